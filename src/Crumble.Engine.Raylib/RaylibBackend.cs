@@ -1,0 +1,89 @@
+using Crumble.Engine.Input;
+using Crumble.Engine.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Crumble.Engine.Raylib;
+
+/// <summary>The desktop window: raylib draws the scene and its UI, plays its sounds and reads the input devices.</summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private readonly SceneRenderer _renderer;
+    private readonly UiRenderer _ui;
+    private readonly RaylibInput _input;
+    private readonly RaylibAudio _audio;
+    private string? _screenshotPath;
+
+    public RaylibBackend(WindowOptions options)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(Application.TargetFrameRate);
+        Clipboard.Backend = new RaylibClipboard();
+        _renderer = new SceneRenderer();
+        _ui = new UiRenderer();
+        _input = new RaylibInput();
+        _audio = new RaylibAudio();
+    }
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => WindowShouldClose();
+
+    public double Now() => GetTime();
+
+    public void PollInput(InputState input) => _input.Poll(input);
+
+    public void Render(Scene scene)
+    {
+        if (GetFPS() > 0 && Application.TargetFrameRate != _targetFps)
+        {
+            _targetFps = Application.TargetFrameRate;
+            SetTargetFPS(_targetFps);
+        }
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        _renderer.Render(scene);
+        _ui.Render(scene);
+        if (_screenshotPath != null)
+        {
+            SaveFrame(_screenshotPath);
+            _screenshotPath = null;
+        }
+        EndDrawing();
+        _audio.Update(scene);
+    }
+
+    private int _targetFps = Application.TargetFrameRate;
+
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public void Dispose()
+    {
+        Clipboard.Backend = new MemoryClipboard();
+        _audio.Dispose();
+        _ui.Dispose();
+        _renderer.Dispose();
+        CloseWindow();
+    }
+
+    // Read the back buffer before the swap: afterwards its content is undefined.
+    private static void SaveFrame(string path)
+    {
+        var image = LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        ExportImage(image, full);
+        UnloadImage(image);
+    }
+}

@@ -1,0 +1,72 @@
+using Crumble.Engine.Input;
+using Crumble.Engine.Platform;
+using Crumble.Engine.Timing;
+
+namespace Crumble.Engine;
+
+/// <summary>
+/// The main loop, the same for a window, headless runs and tests. One frame:
+/// input → start steps → physics steps (fixed ticks, step, events) → ticks, routines, late ticks →
+/// drawing → end of frame (end-of-frame routines, destroys) → preferences flush → pending scene load.
+/// </summary>
+public sealed class GameLoop
+{
+    private double _lastNow;
+
+    public GameLoop(IPlatformBackend backend)
+    {
+        Backend = backend;
+        Time = new GameTime { Clock = backend.Now };
+        Input = new InputState();
+        Scenes = new SceneManager(Time, Input);
+        _lastNow = backend.Now();
+    }
+
+    public IPlatformBackend Backend { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>True when the window was closed or the game asked to quit.</summary>
+    public bool ShouldStop => Backend.CloseRequested || Application.QuitRequested;
+
+    /// <summary>Runs one frame of the active scene.</summary>
+    public void RunFrame()
+    {
+        Input.BeginFrame();
+        Backend.PollInput(Input);
+        var now = Backend.Now();
+        var dt = now - _lastNow;
+        _lastNow = now;
+        Time.BeginFrame(dt);
+
+        var scene = Scenes.ActiveScene;
+        if (scene != null)
+        {
+            scene.RunPendingStarts();
+            scene.RunFixedSteps();
+            scene.RunUpdates();
+            if (!Backend.IsHeadless)
+            {
+                Backend.Render(scene);
+            }
+            scene.EndFrame();
+        }
+        Prefs.FlushIfDirty();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames ran.</summary>
+    public int Run(int maxFrames = -1)
+    {
+        var frames = 0;
+        while (!ShouldStop && (maxFrames < 0 || frames < maxFrames))
+        {
+            RunFrame();
+            frames++;
+        }
+        Scenes.ActiveScene?.NotifyQuit();
+        Prefs.Save();
+        return frames;
+    }
+}

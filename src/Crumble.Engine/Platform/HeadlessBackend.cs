@@ -1,0 +1,24 @@
+using Crumble.Engine.Input;
+
+namespace Crumble.Engine.Platform;
+
+/// <summary>No window: each frame advances a fixed step of real time, as fast as the machine allows.</summary>
+public sealed class HeadlessBackend(double frameSeconds = 1.0 / 60.0) : IPlatformBackend
+{
+    private long _frames;
+
+    public bool IsHeadless => true;
+    public bool CloseRequested => false;
+
+    /// <summary>The fake clock: frames × frame step.</summary>
+    public double Now() => _frames * frameSeconds;
+
+    public void PollInput(InputState input) => _frames++;
+
+    public void Render(Scene scene) { }
+
+    public void RequestScreenshot(string path) =>
+        Log.Warn($"No screenshot without a window: {path}");
+
+    public void Dispose() { }
+}

@@ -1,0 +1,25 @@
+using Crumble.Engine.Input;
+
+namespace Crumble.Engine.Platform;
+
+/// <summary>What the main loop needs from a window (or from nothing, headless).</summary>
+public interface IPlatformBackend : IDisposable
+{
+    /// <summary>True when there is no window: nothing is drawn.</summary>
+    bool IsHeadless { get; }
+
+    /// <summary>True once the user closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Real time in seconds from an arbitrary origin; headless backends advance it by a fixed amount per frame.</summary>
+    double Now();
+
+    /// <summary>Copies this frame's input into <paramref name="input"/>.</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Draws the scene (3-D, then UI) and shows the frame.</summary>
+    void Render(Scene scene);
+
+    /// <summary>Saves the next rendered frame as a PNG.</summary>
+    void RequestScreenshot(string path);
+}
