@@ -56,7 +56,7 @@ public sealed class GameLoop
         Scenes.ApplyPendingLoad();
     }
 
-    /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames ran.</summary>
+    /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames ran; returns the frames run.</summary>
     public int Run(int maxFrames = -1)
     {
         var frames = 0;
@@ -65,8 +65,13 @@ public sealed class GameLoop
             RunFrame();
             frames++;
         }
+        return frames;
+    }
+
+    /// <summary>The quit step: behaviours hear it, then the preferences are written.</summary>
+    public void Shutdown()
+    {
         Scenes.ActiveScene?.NotifyQuit();
         Prefs.Save();
-        return frames;
     }
 }

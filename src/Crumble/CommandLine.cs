@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Crumble;
+
+/// <summary>The executable's options.</summary>
+internal sealed record CommandLine(
+    string? Scene,
+    int Frames,
+    string? Screenshot,
+    bool Headless,
+    int Width,
+    int Height,
+    bool Fullscreen,
+    bool Help)
+{
+    public const string Usage = """
+        Usage: Crumble [options]
+          --scene NAME        open the scene NAME (see the list below)
+          --frames N          run N frames, then exit with code 0
+          --screenshot FILE   with --frames: save the last frame as a PNG
+          --headless          no window; each frame advances 1/60 s of real time as fast as possible,
+                              and a summary line is printed at exit
+          --width W --height H  window size (default 1280 x 720)
+          --fullscreen        start in full screen
+          --help              this text
+        """;
+
+    /// <summary>Parses the arguments; a bad one gives an error message and no options.</summary>
+    public static (CommandLine? Options, string? Error) Parse(string[] args)
+    {
+        string? scene = null, shot = null;
+        int frames = -1, width = 1280, height = 720;
+        bool headless = false, fullscreen = false, help = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--fullscreen":
+                    fullscreen = true;
+                    break;
+                case "--scene":
+                    scene = Next() ?? "";
+                    if (scene.Length == 0)
+                    {
+                        return (null, "--scene needs a name.");
+                    }
+                    break;
+                case "--screenshot":
+                    shot = Next() ?? "";
+                    if (shot.Length == 0)
+                    {
+                        return (null, "--screenshot needs a file name.");
+                    }
+                    break;
+                case "--frames":
+                    if (!TryPositive(Next(), out frames))
+                    {
+                        return (null, "--frames needs a whole number above 0.");
+                    }
+                    break;
+                case "--width":
+                    if (!TryPositive(Next(), out width) || width < 160 || width > 16384)
+                    {
+                        return (null, "--width needs a whole number from 160 to 16384.");
+                    }
+                    break;
+                case "--height":
+                    if (!TryPositive(Next(), out height) || height < 120 || height > 16384)
+                    {
+                        return (null, "--height needs a whole number from 120 to 16384.");
+                    }
+                    break;
+                default:
+                    return (null, $"Unknown option '{a}'. Try --help.");
+            }
+        }
+        if (shot != null && frames < 0)
+        {
+            return (null, "--screenshot needs --frames.");
+        }
+        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, help), null);
+    }
+
+    private static bool TryPositive(string? s, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+}

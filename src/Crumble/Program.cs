@@ -1,0 +1,76 @@
+using Crumble;
+using Crumble.Engine;
+using Crumble.Engine.Platform;
+using Crumble.Engine.Raylib;
+using Crumble.Scenes;
+
+var (options, error) = CommandLine.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine("Scenes:");
+    foreach (var s in SceneCatalog.All)
+    {
+        Console.WriteLine($"  {s.Name,-18} {s.Description}");
+        Console.WriteLine($"  {"",-18} Controls: {s.Controls}");
+    }
+    return 0;
+}
+
+Application.IsHeadless = options.Headless;
+Prefs.Store = PreferenceStore.ForUserConfig();
+
+IPlatformBackend backend;
+try
+{
+    backend = options.Headless
+        ? new HeadlessBackend()
+        : new RaylibBackend(new WindowOptions(options.Width, options.Height, options.Fullscreen));
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"Could not start: {e.Message} Try --headless.");
+    return 1;
+}
+
+using (backend)
+{
+    var loop = new GameLoop(backend);
+    SceneCatalog.RegisterAll(loop.Scenes);
+    var index = options.Scene == null ? 0 : loop.Scenes.IndexOf(options.Scene);
+    if (index < 0)
+    {
+        Console.Error.WriteLine($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))}");
+        return 2;
+    }
+    loop.Scenes.LoadNow(index);
+
+    int frames;
+    if (options.Screenshot != null)
+    {
+        frames = loop.Run(options.Frames - 1);
+        backend.RequestScreenshot(options.Screenshot);
+        frames += loop.Run(1);
+    }
+    else
+    {
+        frames = loop.Run(options.Frames);
+    }
+    loop.Shutdown();
+
+    if (options.Headless)
+    {
+        var scene = loop.Scenes.ActiveScene;
+        Console.WriteLine($"frames={frames} bodies={scene?.Physics.BodyCount ?? 0} objects={scene?.ObjectCount ?? 0}");
+        foreach (var line in HeadlessReport.Lines(scene))
+        {
+            Console.WriteLine(line);
+        }
+    }
+}
+return 0;

@@ -1,0 +1,20 @@
+using Crumble.Engine.Platform;
+
+namespace Crumble.Scenes;
+
+/// <summary>Every scene the executable can open, in build-index order. The first is the default.</summary>
+internal static class SceneCatalog
+{
+    public static IReadOnlyList<SceneDefinition> All { get; } =
+    [
+        PlaygroundScene.Definition,
+    ];
+
+    public static void RegisterAll(SceneManager manager)
+    {
+        foreach (var s in All)
+        {
+            manager.Register(s);
+        }
+    }
+}
