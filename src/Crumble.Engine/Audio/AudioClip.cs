@@ -15,8 +15,7 @@ public sealed class AudioClip
     {
     }
 
-    /// <summary>Takes ownership of <paramref name="samples"/>: for the synthesiser, which never touches them again.</summary>
-    internal AudioClip(string name, int sampleRate, int channels, float[] samples)
+    private AudioClip(string name, int sampleRate, int channels, float[] samples)
     {
         if (sampleRate <= 0)
         {
@@ -35,6 +34,9 @@ public sealed class AudioClip
         Channels = channels;
         _samples = samples;
     }
+
+    /// <summary>Takes ownership of <paramref name="samples"/> without a copy: for the synthesiser, which never touches them again.</summary>
+    internal static AudioClip Wrap(string name, int sampleRate, float[] samples) => new(name, sampleRate, 1, samples);
 
     public string Name { get; }
 

@@ -52,7 +52,7 @@ public sealed class SoundLibrary
     /// <summary>A library of its own (tests); the game uses <see cref="Shared"/>.</summary>
     public SoundLibrary() =>
         _clips = s_recipes.ToFrozenDictionary(r => r.Name, r => new Lazy<AudioClip>(
-            () => new AudioClip(r.Name, Synth.SampleRate, 1, r.Make())));
+            () => AudioClip.Wrap(r.Name, Synth.SampleRate, r.Make())));
 
     /// <summary>The one library the game plays from.</summary>
     public static SoundLibrary Shared => s_shared.Value;
