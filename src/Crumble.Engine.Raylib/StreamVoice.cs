@@ -20,6 +20,9 @@ internal sealed class StreamVoice : Voice
         _startAt = playback.Time;
     }
 
+    /// <summary>False when raylib could not open the stream (it then plays nothing, and unloads safely).</summary>
+    public bool IsValid => IsMusicValid(_music);
+
     public override bool CanFollow(AudioPlayback playback) => true;
 
     public override void Apply(VoiceMix mix)

@@ -13,7 +13,13 @@ internal abstract class Voice : IDisposable
     {
         if (playback.Looping)
         {
-            return new StreamVoice(bank, playback);
+            var stream = new StreamVoice(bank, playback);
+            if (stream.IsValid)
+            {
+                return stream;
+            }
+            stream.Dispose();
+            return null;
         }
         return playback.Time <= LateStartSeconds ? new SoundVoice(bank) : null;
     }

@@ -2,12 +2,12 @@ namespace Crumble.Engine.Audio.Synthesis;
 
 /// <summary>
 /// A small Schroeder room (four parallel combs, two all-passes), mono. Enough to give the music a soft space;
-/// delay lengths are mutually prime so the echoes do not pile up into a buzz.
+/// delay lengths are primes so the echoes never line up into a buzz.
 /// </summary>
 internal sealed class Reverb
 {
-    private static readonly int[] s_combDelays = [1557, 1617, 1491, 1422];
-    private static readonly int[] s_allPassDelays = [225, 556];
+    private static readonly int[] s_combDelays = [1553, 1613, 1489, 1423];
+    private static readonly int[] s_allPassDelays = [223, 557];
 
     private readonly float[][] _combs;
     private readonly float[] _combFilter;
