@@ -4,25 +4,30 @@ namespace Crumble.Game.Content.Fracture;
 
 /// <summary>
 /// A running-bond brick grid for a block: courses along Y, bricks along the longer horizontal axis, wythes
-/// across the other; every other course and wythe is shifted by half a brick, with half bricks at its ends.
+/// across the other; every other course and wythe is shifted by half a brick. A block is a piece cut out of a
+/// wall, so its ends fall at <see cref="Phase"/> of a brick, and every row has a part brick at each end.
 /// </summary>
-internal readonly record struct BrickBond(int Courses, int PerCourse, int Wythes)
+/// <param name="Phase">Where the first joint of an unshifted row sits, in brick lengths from the block's end.</param>
+internal readonly record struct BrickBond(int Courses, int PerCourse, int Wythes, float Phase)
 {
     private const int MaxDivisions = 12;
 
-    /// <summary>Bricks in the block, half bricks counted as bricks.</summary>
-    public int BrickCount => Courses * Wythes * PerCourse + Courses * Wythes / 2;
+    /// <summary>A random phase that leaves every end piece at least a fifth of a brick long.</summary>
+    public static float RandomPhase(Random rng) => 0.2f + 0.1f * rng.NextSingle() + (rng.Next(2) == 0 ? 0f : 0.5f);
+
+    /// <summary>Bricks in the block, part bricks counted as bricks.</summary>
+    public int BrickCount => Courses * Wythes * (PerCourse + 1);
 
     /// <summary>
-    /// The grid whose bricks come closest to twice as long as high and as deep as high, with about a third
-    /// of <paramref name="pieceCount"/> bricks for fine breakings (so each brick still cracks a little) and
-    /// never more bricks than pieces.
+    /// The grid whose bricks come closest to twice as long as high and as deep as high, with one brick per
+    /// piece for coarse breakings, a half or a third as many for fine ones (so each brick still cracks a
+    /// little), and never more bricks than pieces.
     /// </summary>
-    public static BrickBond Choose(Vector3 size, int pieceCount)
+    public static BrickBond Choose(Vector3 size, int pieceCount, float phase)
     {
         var wanted = Math.Max(1, pieceCount / (1 + pieceCount / 12));
         float length = MathF.Max(size.X, size.Z), depth = MathF.Min(size.X, size.Z);
-        var best = new BrickBond(1, 1, 1);
+        var best = new BrickBond(1, 1, 1, phase);
         var bestScore = float.PositiveInfinity;
         for (var courses = 1; courses <= MaxDivisions; courses++)
         {
@@ -30,7 +35,7 @@ internal readonly record struct BrickBond(int Courses, int PerCourse, int Wythes
             {
                 for (var wythes = 1; wythes <= MaxDivisions; wythes++)
                 {
-                    var bond = new BrickBond(courses, perCourse, wythes);
+                    var bond = new BrickBond(courses, perCourse, wythes, phase);
                     if (bond.BrickCount > pieceCount)
                     {
                         continue;
@@ -56,17 +61,17 @@ internal readonly record struct BrickBond(int Courses, int PerCourse, int Wythes
         var half = size * 0.5f;
         var brickLength = size[along] / PerCourse;
         var bricks = new List<(Vector3 Min, Vector3 Max)>(BrickCount);
-        var edges = new List<float>(PerCourse + 2);
+        var edges = new List<float>(PerCourse + 3);
         for (var course = 0; course < Courses; course++)
         {
             for (var wythe = 0; wythe < Wythes; wythe++)
             {
-                var shifted = (course + wythe) % 2 == 1;
+                var offset = (Phase + 0.5f * ((course + wythe) % 2)) % 1f;
                 edges.Clear();
                 edges.Add(-half[along]);
-                for (var k = shifted ? 0 : 1; k < PerCourse; k++)
+                for (var k = 0; k < PerCourse; k++)
                 {
-                    edges.Add(-half[along] + (k + (shifted ? 0.5f : 0f)) * brickLength);
+                    edges.Add(-half[along] + (k + offset) * brickLength);
                 }
                 edges.Add(half[along]);
                 var min = -half;

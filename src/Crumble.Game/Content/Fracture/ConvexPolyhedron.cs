@@ -81,6 +81,26 @@ public sealed class ConvexPolyhedron
         }
     }
 
+    /// <summary>
+    /// Length of the shortest edge. Tiny edges come from seeds lying almost on one sphere; the triangles
+    /// along them are slivers whose normals float far from their face.
+    /// </summary>
+    public float ShortestEdge
+    {
+        get
+        {
+            var shortest = float.PositiveInfinity;
+            foreach (var face in _faces)
+            {
+                for (var k = 0; k < face.Length; k++)
+                {
+                    shortest = MathF.Min(shortest, Vector3.Distance(_vertices[face[k]], _vertices[face[(k + 1) % face.Length]]));
+                }
+            }
+            return IsEmpty ? 0f : shortest;
+        }
+    }
+
     /// <summary>An axis-aligned box between two corners.</summary>
     public static ConvexPolyhedron Box(Vector3 min, Vector3 max)
     {
@@ -219,8 +239,8 @@ public sealed class ConvexPolyhedron
     }
 
     /// <summary>
-    /// The renderable, collidable piece: vertices closer than <paramref name="weldEpsilon"/> merged, collinear
-    /// points dropped from the face loops, faces fanned into triangles, everything relative to the centroid.
+    /// The renderable, collidable piece: vertices closer than <paramref name="weldEpsilon"/> merged, points in the
+    /// middle of an edge dropped, faces split into triangles, everything relative to the centroid.
     /// </summary>
     public ConvexPiece ToPiece(float weldEpsilon = DefaultEpsilon * 10)
     {
@@ -228,7 +248,8 @@ public sealed class ConvexPolyhedron
         {
             throw new InvalidOperationException("An empty polyhedron makes no piece.");
         }
-        var centroid = Centroid;
+        // Welding and dropping are decided once for the whole solid, never per face: a face that disagreed with
+        // its neighbour about a vertex would leave a crack in the mesh.
         var weld = new int[_vertices.Length];
         for (var i = 0; i < weld.Length; i++)
         {
@@ -242,14 +263,11 @@ public sealed class ConvexPolyhedron
                 }
             }
         }
-
-        var used = new Dictionary<int, int>();
-        var pieceVertices = new List<Vector3>();
-        var triangles = new List<int>();
-        var loop = new List<int>(16);
+        var loops = new List<List<int>>(_faces.Length);
+        var facesAt = new int[_vertices.Length];
         foreach (var face in _faces)
         {
-            loop.Clear();
+            var loop = new List<int>(face.Length);
             foreach (var v in face)
             {
                 if (loop.Count == 0 || loop[^1] != weld[v])
@@ -261,46 +279,74 @@ public sealed class ConvexPolyhedron
             {
                 loop.RemoveAt(loop.Count - 1);
             }
-            RemoveCollinear(loop, weldEpsilon);
-            for (var k = 1; k + 1 < loop.Count; k++)
+            if (loop.Count >= 3)
             {
-                triangles.Add(PieceIndex(loop[0]));
-                triangles.Add(PieceIndex(loop[k]));
-                triangles.Add(PieceIndex(loop[k + 1]));
+                loops.Add(loop);
+                loop.ForEach(v => facesAt[v]++);
+            }
+        }
+
+        // A corner of a convex solid meets at least three faces; a point shared by two lies inside an edge.
+        var centroid = Centroid;
+        var pieceIndex = new int[_vertices.Length];
+        var pieceVertices = new List<Vector3>();
+        for (var v = 0; v < _vertices.Length; v++)
+        {
+            pieceIndex[v] = -1;
+            if (facesAt[v] >= 3)
+            {
+                pieceIndex[v] = pieceVertices.Count;
+                pieceVertices.Add(_vertices[v] - centroid);
+            }
+        }
+        var triangles = new List<int>(loops.Count * 6);
+        var corners = new List<int>(16);
+        foreach (var loop in loops)
+        {
+            corners.Clear();
+            foreach (var v in loop)
+            {
+                if (pieceIndex[v] >= 0)
+                {
+                    corners.Add(pieceIndex[v]);
+                }
+            }
+            if (corners.Count >= 3)
+            {
+                Fan(corners, pieceVertices, triangles);
             }
         }
         return new ConvexPiece(pieceVertices, triangles, centroid, Volume);
-
-        int PieceIndex(int v)
-        {
-            if (!used.TryGetValue(v, out var index))
-            {
-                index = pieceVertices.Count;
-                used.Add(v, index);
-                pieceVertices.Add(_vertices[v] - centroid);
-            }
-            return index;
-        }
     }
 
-    private void RemoveCollinear(List<int> loop, float epsilon)
+    /// <summary>
+    /// Triangulates a convex loop as a fan from the corner whose thinnest triangle is the fattest, so points
+    /// that sit almost on a straight side never end up in a sliver triangle.
+    /// </summary>
+    private static void Fan(List<int> loop, List<Vector3> vertices, List<int> triangles)
     {
-        for (var k = 0; k < loop.Count && loop.Count > 3;)
+        var m = loop.Count;
+        var apex = 0;
+        var best = float.NegativeInfinity;
+        for (var a = 0; a < m && m > 3; a++)
         {
-            var prev = _vertices[loop[(k + loop.Count - 1) % loop.Count]];
-            var here = _vertices[loop[k]];
-            var next = _vertices[loop[(k + 1) % loop.Count]];
-            // Distance of the middle point from the line through its neighbours.
-            var chord = next - prev;
-            var offLine = Vector3.Cross(here - prev, chord).Length() / MathF.Max(chord.Length(), epsilon);
-            if (offLine <= epsilon)
+            var p = vertices[loop[a]];
+            var thinnest = float.PositiveInfinity;
+            for (var k = 1; k + 1 < m; k++)
             {
-                loop.RemoveAt(k);
+                var cross = Vector3.Cross(vertices[loop[(a + k) % m]] - p, vertices[loop[(a + k + 1) % m]] - p);
+                thinnest = MathF.Min(thinnest, cross.LengthSquared());
             }
-            else
+            if (thinnest > best)
             {
-                k++;
+                (apex, best) = (a, thinnest);
             }
+        }
+        for (var k = 1; k + 1 < m; k++)
+        {
+            triangles.Add(loop[apex]);
+            triangles.Add(loop[(apex + k) % m]);
+            triangles.Add(loop[(apex + k + 1) % m]);
         }
     }
 

@@ -10,6 +10,15 @@ public static partial class Fracture
 
         /// <summary>Side of a cube with the volume of an average piece.</summary>
         public float Spacing => MathF.Cbrt(Size.X * Size.Y * Size.Z / Count);
+
+        /// <summary>The sound Voronoi cells of <paramref name="seeds"/> in <paramref name="bounds"/>.</summary>
+        public List<ConvexPolyhedron> Cells(
+            ConvexPolyhedron bounds, List<Vector3> seeds, Vector3? stretch = null, Vector3? freedom = null)
+        {
+            var s = stretch ?? Vector3.One;
+            var squeezedEpsilon = Epsilon / MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+            return new VoronoiCells(bounds, Limits, squeezedEpsilon, Rng, s, freedom ?? Vector3.One).Compute(seeds);
+        }
     }
 
     /// <summary>Stone and concrete: even chunks, plus a cluster of small chips around the hit point.</summary>
@@ -24,18 +33,18 @@ public static partial class Fracture
         var lo = Vector3.Max(-half, hit - reach);
         var hi = Vector3.Min(half, hit + reach);
         SeedSampler.AddSpread(seeds, chips, l.Rng, r => SeedSampler.InBox(r, lo, hi));
-        return VoronoiCells.Compute(box, seeds, Vector3.One, l.Limits, l.Epsilon);
+        return l.Cells(box, seeds);
     }
 
     /// <summary>
     /// Brick: courses along Y, bricks laid along the longer horizontal axis, every other course and wythe shifted
-    /// by half a brick. The mortar joints split the block first; each brick then cracks into a few pieces, shared
+    /// by half a brick, the block's ends at a random point of the bond. The mortar joints split the block first; each brick then cracks into a few pieces, shared
     /// out by volume so that the total is the target.
     /// </summary>
     private static List<ConvexPolyhedron> Bricks(Layout l)
     {
-        var bricks = BrickBond.Choose(l.Size, l.Count).Lay(l.Size);
-        var pieces = SharePieces(bricks, l.Count);
+        var bricks = BrickBond.Choose(l.Size, l.Count, BrickBond.RandomPhase(l.Rng)).Lay(l.Size);
+        var pieces = SharePieces(bricks.Select(b => Volume(b.Min, b.Max)).ToArray(), l.Count);
         var cells = new List<ConvexPolyhedron>(l.Count);
         var seeds = new List<Vector3>();
         for (var b = 0; b < bricks.Count; b++)
@@ -49,7 +58,7 @@ public static partial class Fracture
             }
             seeds.Clear();
             SeedSampler.AddSpread(seeds, pieces[b], l.Rng, r => SeedSampler.InBox(r, min, max));
-            cells.AddRange(VoronoiCells.Compute(brick, seeds, Vector3.One, l.Limits, l.Epsilon));
+            cells.AddRange(l.Cells(brick, seeds));
         }
         return cells;
     }
@@ -65,13 +74,14 @@ public static partial class Fracture
         var half = l.Half / stretch;
         var seeds = new List<Vector3>(l.Count);
         SeedSampler.AddSpread(seeds, l.Count, l.Rng, r => SeedSampler.InBox(r, -half, half));
-        return VoronoiCells.Compute(ConvexPolyhedron.Box(-half, half), seeds, stretch, l.Limits, l.Epsilon / grainStretch);
+        return l.Cells(ConvexPolyhedron.Box(-half, half), seeds, stretch);
     }
 
     /// <summary>
-    /// Glass: a 2-D diagram across the pane (all seeds on its middle plane, so every bisector runs straight
-    /// through the thickness). Seeds sit on jittered rays and rings around the hit point, rings denser near it:
-    /// the inner cells are sharp wedges meeting at the hit, the outer ones long radial shards.
+    /// Glass: radial cracks from the hit point split the pane into wedges, then a 2-D diagram inside each wedge
+    /// adds the concentric cracks: sharp triangles at the hit, longer shards further out. Every cutting plane
+    /// runs straight through the thickness (seeds on the middle plane, normals in the pane), so every shard is
+    /// as thick as the pane.
     /// </summary>
     private static List<ConvexPolyhedron> Shards(Layout l, ConvexPolyhedron box, Vector3? impact)
     {
@@ -82,52 +92,92 @@ public static partial class Fracture
         var hit = impact is { } p ? Vector3.Clamp(p, -pane, pane) : SeedSampler.InBox(l.Rng, -0.6f * pane, 0.6f * pane);
         hit[thin] = 0f;
 
-        var rays = Math.Clamp((int)MathF.Round(MathF.Sqrt(3f * l.Count)), 3, 16);
-        var rings = Math.Max(1, (int)MathF.Round((float)l.Count / rays));
-        var reach = new Vector2(pane[u] + MathF.Abs(hit[u]), pane[v] + MathF.Abs(hit[v])).Length();
-        var turn = l.Rng.NextSingle() * MathF.Tau;
+        var rays = Math.Clamp((int)MathF.Round(MathF.Sqrt(2f * l.Count)), 3, Math.Min(12, l.Count));
         var step = MathF.Tau / rays;
-        var seeds = new List<Vector3>(l.Count);
-        for (var ring = 0; ring < rings; ring++)
+        var turn = l.Rng.NextSingle() * MathF.Tau;
+        var angles = new float[rays + 1];
+        for (var k = 0; k < rays; k++)
         {
-            var radius = reach * MathF.Pow((ring + 0.5f) / rings, 1.5f);
-            for (var ray = 0; ray < rays; ray++)
+            // Jitter below half a step keeps the rays in order and every wedge under 180 degrees.
+            angles[k] = turn + step * (k + Jitter(l.Rng, 0.2f));
+        }
+        angles[rays] = angles[0] + MathF.Tau;
+
+        Vector3 InPane(float x, float y)
+        {
+            var w = Vector3.Zero;
+            w[u] = x;
+            w[v] = y;
+            return w;
+        }
+
+        var wedges = new List<ConvexPolyhedron>(rays);
+        // A ray passing just by a corner of the pane leaves a tiny edge that no seed move can fix: turn the rays a little.
+        for (var attempt = 0; attempt < 8 && (wedges.Count == 0 || !wedges.TrueForAll(l.Limits.HasCleanEdges)); attempt++)
+        {
+            wedges.Clear();
+            for (var k = 0; k < rays; k++)
             {
-                var angle = turn + step * (ray + 0.5f * (ring % 2) + Jitter(l.Rng, 0.25f));
-                var r = radius * (1f + Jitter(l.Rng, 0.2f));
-                var seed = hit;
-                seed[u] += r * MathF.Cos(angle);
-                seed[v] += r * MathF.Sin(angle);
-                if (MathF.Abs(seed[u]) < pane[u] && MathF.Abs(seed[v]) < pane[v])
+                float a0 = angles[k] + attempt * 0.1f * step, a1 = angles[k + 1] + attempt * 0.1f * step;
+                // Outward normals: clockwise of the first ray, counter-clockwise of the second.
+                var n0 = InPane(MathF.Sin(a0), -MathF.Cos(a0));
+                var n1 = InPane(-MathF.Sin(a1), MathF.Cos(a1));
+                var wedge = box.Clip(new Plane(n0, -Vector3.Dot(n0, hit)), l.Epsilon).Clip(new Plane(n1, -Vector3.Dot(n1, hit)), l.Epsilon);
+                if (!wedge.IsEmpty)
                 {
-                    seeds.Add(seed);
+                    wedges.Add(wedge);
                 }
             }
         }
-        // Rays that left the pane (an off-centre hit) are made up by even seeds elsewhere.
-        SeedSampler.AddSpread(seeds, l.Count - seeds.Count, l.Rng, r => SeedSampler.InBox(r, -pane, pane));
-        return VoronoiCells.Compute(box, seeds, Vector3.One, l.Limits, l.Epsilon);
+
+        var flat = Vector3.One;
+        flat[thin] = 0f;
+        var shares = SharePieces(wedges.Select(w => w.Volume).ToArray(), l.Count);
+        var cells = new List<ConvexPolyhedron>(l.Count);
+        var seeds = new List<Vector3>();
+        for (var k = 0; k < wedges.Count; k++)
+        {
+            var wedge = wedges[k];
+            var reach = 0f;
+            foreach (var corner in wedge.Vertices)
+            {
+                reach = MathF.Max(reach, Vector3.Distance(corner, hit));
+            }
+            var middle = wedge.Centroid - hit;
+            middle[thin] = 0f;
+            var along = MathF.Atan2(middle[v], middle[u]);
+            // Seeds down the middle of the wedge, crowding towards the hit.
+            seeds.Clear();
+            for (var j = 0; j < shares[k]; j++)
+            {
+                var r = reach * MathF.Pow((j + 0.5f + Jitter(l.Rng, 0.3f)) / shares[k], 1.4f);
+                var a = along + Jitter(l.Rng, 0.3f) * step;
+                seeds.Add(hit + InPane(r * MathF.Cos(a), r * MathF.Sin(a)));
+            }
+            cells.AddRange(l.Cells(wedge, seeds, freedom: flat));
+        }
+        return cells;
     }
 
-    /// <summary>One piece per brick, and the pieces left over shared by volume (largest remainders first).</summary>
-    private static int[] SharePieces(List<(Vector3 Min, Vector3 Max)> bricks, int count)
+    /// <summary>One piece for each part, and the pieces left over shared by volume (largest remainders first).</summary>
+    private static int[] SharePieces(float[] volumes, int count)
     {
-        var volumes = bricks.Select(b => (b.Max.X - b.Min.X) * (b.Max.Y - b.Min.Y) * (b.Max.Z - b.Min.Z)).ToArray();
         var total = volumes.Sum();
-        var spare = Math.Max(0, count - bricks.Count);
-        var pieces = new int[bricks.Count];
-        var remainders = new float[bricks.Count];
-        var order = new int[bricks.Count];
+        var spare = Math.Max(0, count - volumes.Length);
+        var pieces = new int[volumes.Length];
+        var remainders = new float[volumes.Length];
+        var order = new int[volumes.Length];
+        var left = spare;
         for (var b = 0; b < pieces.Length; b++)
         {
             var quota = spare * volumes[b] / total;
             pieces[b] = 1 + (int)quota;
             remainders[b] = -(quota - (int)quota);
             order[b] = b;
-            spare -= (int)quota;
+            left -= (int)quota;
         }
         Array.Sort(remainders, order);
-        for (var k = 0; k < spare; k++)
+        for (var k = 0; k < left; k++)
         {
             pieces[order[k]]++;
         }
@@ -145,6 +195,8 @@ public static partial class Fracture
         point[axis] = l.Rng.Next(2) == 0 ? -half[axis] : half[axis];
         return point;
     }
+
+    private static float Volume(Vector3 min, Vector3 max) => (max.X - min.X) * (max.Y - min.Y) * (max.Z - min.Z);
 
     private static float Jitter(Random rng, float amount) => (rng.NextSingle() * 2f - 1f) * amount;
 

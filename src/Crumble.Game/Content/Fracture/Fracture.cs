@@ -8,6 +8,10 @@ namespace Crumble.Game.Content.Fracture;
 /// </summary>
 public static partial class Fracture
 {
+    // Corners closer than this many clipping epsilons merge: Voronoi cells whose seeds lie almost on one sphere
+    // get sub-millimetre edges and faces that only make sliver triangles.
+    private const float WeldFactor = 10f;
+
     /// <summary>
     /// Breaks a block into about <paramref name="pieceCount"/> convex pieces in the manner of
     /// <paramref name="style"/>. Pieces that would be too small or thin to simulate well are merged into their
@@ -56,7 +60,7 @@ public static partial class Fracture
         var pieces = new ConvexPiece[cells.Count];
         for (var i = 0; i < pieces.Length; i++)
         {
-            pieces[i] = cells[i].ToPiece(epsilon * 10f);
+            pieces[i] = cells[i].ToPiece(epsilon * WeldFactor);
         }
         return pieces;
     }

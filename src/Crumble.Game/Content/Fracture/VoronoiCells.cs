@@ -2,50 +2,94 @@ using System.Numerics;
 
 namespace Crumble.Game.Content.Fracture;
 
-/// <summary>Voronoi cells of seed points, each clipped to a convex bound, with unsound cells merged away.</summary>
-internal static class VoronoiCells
+/// <summary>
+/// Voronoi cells of seed points, each clipped to a convex bound, repaired until every cell makes a sound piece.
+/// The cells always tile the bound: repairs only drop seeds (the neighbours grow over the gap) or move them.
+/// </summary>
+/// <param name="bounds">The convex region to divide.</param>
+/// <param name="limits">What a sound piece is, measured after <paramref name="stretch"/>.</param>
+/// <param name="epsilon">Clipping tolerance in the bound's space.</param>
+/// <param name="rng">Draws the small seed moves, so the same input gives the same cells.</param>
+/// <param name="stretch">
+/// Per-axis stretch applied to every cell afterwards: a diagram built in a squeezed space gives cells elongated
+/// along that axis.
+/// </param>
+/// <param name="freedom">Axes along which seeds may be moved (zero keeps a 2-D diagram flat).</param>
+internal sealed class VoronoiCells(
+    ConvexPolyhedron bounds, PieceLimits limits, float epsilon, Random rng, Vector3 stretch, Vector3 freedom)
 {
-    /// <summary>
-    /// The cell of every seed inside <paramref name="bounds"/>, stretched by <paramref name="stretch"/> afterwards
-    /// (a stretched Voronoi diagram gives cells elongated along that axis). A cell that breaks
-    /// <paramref name="limits"/> loses its seed, so its neighbours grow over it: the cells always tile the bound.
-    /// </summary>
-    public static List<ConvexPolyhedron> Compute(
-        ConvexPolyhedron bounds, IReadOnlyList<Vector3> seeds, Vector3 stretch, PieceLimits limits, float epsilon)
+    // Moves tried on a cell with a tiny edge before its seed is dropped instead.
+    private const int MaxMoves = 6;
+
+    /// <summary>The sound cells of <paramref name="seedPoints"/>, in seed order.</summary>
+    public List<ConvexPolyhedron> Compute(IReadOnlyList<Vector3> seedPoints)
     {
-        var n = seeds.Count;
+        var seeds = seedPoints.ToArray();
+        var n = seeds.Length;
         var alive = new bool[n];
+        var moves = new int[n];
         var cells = new ConvexPolyhedron[n];
         var neighbours = new List<int>[n];
-        var dirty = new List<int>(n);
-        for (var i = 0; i < n; i++)
-        {
-            alive[i] = true;
-            dirty.Add(i);
-        }
+        Array.Fill(alive, true);
         var aliveCount = n;
+        // A nudge of a tenth of the mean seed spacing breaks up seeds lying almost on one sphere.
+        var nudge = 0.1f * MathF.Cbrt(bounds.Volume / Math.Max(1, n));
+
+        void Build(int i)
+        {
+            (cells[i], neighbours[i]) = Cell(i, seeds, alive);
+            if (stretch != Vector3.One && !cells[i].IsEmpty)
+            {
+                cells[i] = cells[i].Scale(stretch);
+            }
+        }
+
+        IEnumerable<int> dirty = Enumerable.Range(0, n);
         while (true)
         {
             foreach (var i in dirty)
             {
                 if (alive[i])
                 {
-                    (cells[i], neighbours[i]) = Cell(i, bounds, seeds, alive, epsilon);
-                    if (stretch != Vector3.One && !cells[i].IsEmpty)
-                    {
-                        cells[i] = cells[i].Scale(stretch);
-                    }
+                    Build(i);
                 }
             }
+            if (aliveCount == 1)
+            {
+                break;
+            }
+
             var worst = -1;
+            var rough = -1;
             for (var i = 0; i < n; i++)
             {
-                if (alive[i] && !limits.Admits(cells[i]) && (worst < 0 || cells[i].Volume < cells[worst].Volume))
+                if (!alive[i])
                 {
-                    worst = i;
+                    continue;
+                }
+                if (!limits.Admits(cells[i]))
+                {
+                    if (worst < 0 || cells[i].Volume < cells[worst].Volume)
+                    {
+                        worst = i;
+                    }
+                }
+                else if (rough < 0 && !limits.HasCleanEdges(cells[i]))
+                {
+                    rough = i;
                 }
             }
-            if (worst < 0 || aliveCount == 1)
+            if (worst < 0 && rough >= 0 && moves[rough] < MaxMoves)
+            {
+                var before = neighbours[rough];
+                moves[rough]++;
+                seeds[rough] += nudge * RandomDirection();
+                Build(rough);
+                dirty = before.Union(neighbours[rough]);
+                continue;
+            }
+            worst = worst >= 0 ? worst : rough;
+            if (worst < 0)
             {
                 break;
             }
@@ -66,12 +110,25 @@ internal static class VoronoiCells
         return result;
     }
 
-    private static (ConvexPolyhedron Cell, List<int> Neighbours) Cell(
-        int i, ConvexPolyhedron bounds, IReadOnlyList<Vector3> seeds, bool[] alive, float epsilon)
+    private Vector3 RandomDirection()
+    {
+        while (true)
+        {
+            var d = new Vector3(rng.NextSingle(), rng.NextSingle(), rng.NextSingle()) * 2f - Vector3.One;
+            d *= freedom;
+            var length = d.Length();
+            if (length is > 0.1f and <= 1f)
+            {
+                return d / length;
+            }
+        }
+    }
+
+    private (ConvexPolyhedron Cell, List<int> Neighbours) Cell(int i, Vector3[] seeds, bool[] alive)
     {
         var s = seeds[i];
-        var others = new List<(float DistanceSquared, int Index)>(seeds.Count);
-        for (var j = 0; j < seeds.Count; j++)
+        var others = new List<(float DistanceSquared, int Index)>(seeds.Length);
+        for (var j = 0; j < seeds.Length; j++)
         {
             if (j != i && alive[j])
             {
