@@ -71,6 +71,7 @@ public class ConvexPolyhedronTests
         var stretched = box.Scale(new Vector3(2, 0.25f, 1));
 
         Assert.Equal(1f, box.Width, 5);
+        Assert.Equal(1f, box.ShortestEdge, 5);
         Assert.Equal(0.5f, stretched.Width, 5);
         Assert.Equal(3f, stretched.Volume, 4);
         AssertClose(new Vector3(1f, 0.25f, 1.5f), stretched.Centroid);

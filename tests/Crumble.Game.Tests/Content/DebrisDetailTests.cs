@@ -33,11 +33,13 @@ public class DebrisDetailTests
     [Fact]
     public void CountsGrowWithVolume_AndWithAPanesArea_NotItsThickness()
     {
-        Assert.True(DebrisDetail.PieceCount(3, new Vector3(2, 2, 2), FractureStyle.Stone) > DebrisDetail.PieceCount(3, Vector3.One, FractureStyle.Stone));
-        Assert.Equal(
-            DebrisDetail.PieceCount(4, new Vector3(1, 1, 0.01f), FractureStyle.Glass),
-            DebrisDetail.PieceCount(4, new Vector3(1, 1, 0.08f), FractureStyle.Glass));
-        Assert.True(DebrisDetail.PieceCount(4, new Vector3(2, 1, 0.05f), FractureStyle.Glass) > DebrisDetail.PieceCount(4, new Vector3(1, 1, 0.05f), FractureStyle.Glass));
+        static int Stone(float side) => DebrisDetail.PieceCount(3, new Vector3(side), FractureStyle.Stone);
+        static int Pane(float width, float thickness) =>
+            DebrisDetail.PieceCount(4, new Vector3(width, 1, thickness), FractureStyle.Glass);
+
+        Assert.True(Stone(2) > Stone(1));
+        Assert.Equal(Pane(1, 0.01f), Pane(1, 0.08f));
+        Assert.True(Pane(2, 0.05f) > Pane(1, 0.05f));
     }
 
     [Theory]

@@ -68,5 +68,6 @@ public class FractureLibraryTests
         string.Join(";", pieces.Select(p => $"{p.Centroid}:{string.Join(",", p.Vertices)}"));
 
     private static string Signature(FractureLibrary library) =>
-        string.Join("|", library.Kinds.Order().SelectMany(k => Enumerable.Range(0, 6).SelectMany(l => library.Variants(k, l).Select(Signature))));
+        string.Join("|", library.Kinds.Order()
+            .SelectMany(k => Enumerable.Range(0, 6).SelectMany(l => library.Variants(k, l).Select(Signature))));
 }

@@ -195,7 +195,8 @@ public class FractureTests
             PieceChecks.AssertConvexHull(p, epsilon);
             Assert.InRange(p.Vertices.Count, 4, PieceLimits.MaxHullVertices);
             Assert.True(p.Volume >= limits.MinVolume, $"volume {p.Volume} below {limits.MinVolume}");
-            Assert.True(PieceChecks.Thickness(p) >= limits.MinThickness * 0.999f, $"thickness {PieceChecks.Thickness(p)} below {limits.MinThickness}");
+            var thickness = PieceChecks.Thickness(p);
+            Assert.True(thickness >= limits.MinThickness * 0.999f, $"thickness {thickness} below {limits.MinThickness}");
             Assert.Equal(p.Volume, PieceChecks.MeshVolume(p), p.Volume * 1e-3f);
         }
     }

@@ -37,9 +37,9 @@ public static partial class Fracture
     }
 
     /// <summary>
-    /// Brick: courses along Y, bricks laid along the longer horizontal axis, every other course and wythe shifted
-    /// by half a brick, the block's ends at a random point of the bond. The mortar joints split the block first; each brick then cracks into a few pieces, shared
-    /// out by volume so that the total is the target.
+    /// Brick: courses along Y, bricks laid along the longer horizontal axis, every other course and wythe
+    /// shifted by half a brick, the block's ends at a random point of the bond. The mortar joints split the
+    /// block first; each brick then cracks into a few pieces, shared out by volume so that the total is the target.
     /// </summary>
     private static List<ConvexPolyhedron> Bricks(Layout l)
     {
@@ -95,40 +95,13 @@ public static partial class Fracture
         var rays = Math.Clamp((int)MathF.Round(MathF.Sqrt(2f * l.Count)), 3, Math.Min(12, l.Count));
         var step = MathF.Tau / rays;
         var turn = l.Rng.NextSingle() * MathF.Tau;
-        var angles = new float[rays + 1];
+        var angles = new float[rays];
         for (var k = 0; k < rays; k++)
         {
-            // Jitter below half a step keeps the rays in order and every wedge under 180 degrees.
+            // Jitter below half a step keeps the rays in order and every wedge under half a turn.
             angles[k] = turn + step * (k + Jitter(l.Rng, 0.2f));
         }
-        angles[rays] = angles[0] + MathF.Tau;
-
-        Vector3 InPane(float x, float y)
-        {
-            var w = Vector3.Zero;
-            w[u] = x;
-            w[v] = y;
-            return w;
-        }
-
-        var wedges = new List<ConvexPolyhedron>(rays);
-        // A ray passing just by a corner of the pane leaves a tiny edge that no seed move can fix: turn the rays a little.
-        for (var attempt = 0; attempt < 8 && (wedges.Count == 0 || !wedges.TrueForAll(l.Limits.HasCleanEdges)); attempt++)
-        {
-            wedges.Clear();
-            for (var k = 0; k < rays; k++)
-            {
-                float a0 = angles[k] + attempt * 0.1f * step, a1 = angles[k + 1] + attempt * 0.1f * step;
-                // Outward normals: clockwise of the first ray, counter-clockwise of the second.
-                var n0 = InPane(MathF.Sin(a0), -MathF.Cos(a0));
-                var n1 = InPane(-MathF.Sin(a1), MathF.Cos(a1));
-                var wedge = box.Clip(new Plane(n0, -Vector3.Dot(n0, hit)), l.Epsilon).Clip(new Plane(n1, -Vector3.Dot(n1, hit)), l.Epsilon);
-                if (!wedge.IsEmpty)
-                {
-                    wedges.Add(wedge);
-                }
-            }
-        }
+        var wedges = Wedges(l, box, hit, thin, angles);
 
         var flat = Vector3.One;
         flat[thin] = 0f;
@@ -152,11 +125,77 @@ public static partial class Fracture
             {
                 var r = reach * MathF.Pow((j + 0.5f + Jitter(l.Rng, 0.3f)) / shares[k], 1.4f);
                 var a = along + Jitter(l.Rng, 0.3f) * step;
-                seeds.Add(hit + InPane(r * MathF.Cos(a), r * MathF.Sin(a)));
+                seeds.Add(hit + InPlane(u, v, r * MathF.Cos(a), r * MathF.Sin(a)));
             }
             cells.AddRange(l.Cells(wedge, seeds, freedom: flat));
         }
         return cells;
+    }
+
+    /// <summary>
+    /// The pane split along rays from the hit. A wedge too small or thin to be a piece is merged with a
+    /// neighbour (their common ray dropped) while the pair stays under half a turn. A ray passing just by a
+    /// corner leaves a tiny edge that no seed move can fix, so then all rays are turned a little and tried again.
+    /// </summary>
+    private static List<ConvexPolyhedron> Wedges(Layout l, ConvexPolyhedron box, Vector3 hit, int thin, float[] rayAngles)
+    {
+        int u = (thin + 1) % 3, v = (thin + 2) % 3;
+        var wedges = new List<ConvexPolyhedron>();
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var angles = rayAngles.Select(a => a + 0.07f * attempt).ToList();
+            // Ray i counted round from the first, so that spans across the last ray come out right.
+            float Around(int i) => angles[i % angles.Count] + MathF.Tau * (i / angles.Count);
+
+            List<ConvexPolyhedron> Build()
+            {
+                var built = new List<ConvexPolyhedron>(angles.Count);
+                for (var k = 0; k < angles.Count; k++)
+                {
+                    float a0 = Around(k), a1 = Around(k + 1);
+                    // Outward normals: clockwise of the first ray, counter-clockwise of the second.
+                    var n0 = InPlane(u, v, MathF.Sin(a0), -MathF.Cos(a0));
+                    var n1 = InPlane(u, v, -MathF.Sin(a1), MathF.Cos(a1));
+                    var wedge = box.Clip(new Plane(n0, -Vector3.Dot(n0, hit)), l.Epsilon);
+                    built.Add(wedge.Clip(new Plane(n1, -Vector3.Dot(n1, hit)), l.Epsilon));
+                }
+                return built;
+            }
+
+            wedges = Build();
+            while (angles.Count > 3 && wedges.FindIndex(w => !l.Limits.Admits(w)) is var bad and >= 0)
+            {
+                var m = angles.Count;
+                if (Around(bad + 2) - Around(bad) < MathF.PI)
+                {
+                    angles.RemoveAt((bad + 1) % m);
+                }
+                else if (Around(bad + 1 + m) - Around(bad - 1 + m) < MathF.PI)
+                {
+                    angles.RemoveAt(bad);
+                }
+                else
+                {
+                    break;
+                }
+                wedges = Build();
+            }
+            if (wedges.TrueForAll(w => w.IsEmpty || l.Limits.HasCleanEdges(w)))
+            {
+                break;
+            }
+        }
+        wedges.RemoveAll(w => w.IsEmpty);
+        return wedges;
+    }
+
+    /// <summary>A point of the plane spanned by axes <paramref name="u"/> and <paramref name="v"/>.</summary>
+    private static Vector3 InPlane(int u, int v, float x, float y)
+    {
+        var p = Vector3.Zero;
+        p[u] = x;
+        p[v] = y;
+        return p;
     }
 
     /// <summary>One piece for each part, and the pieces left over shared by volume (largest remainders first).</summary>

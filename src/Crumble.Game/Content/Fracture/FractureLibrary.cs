@@ -30,7 +30,8 @@ public sealed class FractureLibrary
     /// <param name="blockSizes">The block kinds to break and the size of each, in metres.</param>
     /// <param name="variantsPerLevel">Breakings per kind and level, at least 1.</param>
     /// <param name="seed">Seed of the whole library.</param>
-    public FractureLibrary(IReadOnlyDictionary<FractureStyle, Vector3> blockSizes, int variantsPerLevel = DefaultVariantsPerLevel, int seed = 1)
+    public FractureLibrary(
+        IReadOnlyDictionary<FractureStyle, Vector3> blockSizes, int variantsPerLevel = DefaultVariantsPerLevel, int seed = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(variantsPerLevel, 1);
         VariantsPerLevel = variantsPerLevel;
