@@ -42,7 +42,7 @@ public class FractureTests
     public void Pieces_TileTheBlock_AndAreSoundHulls(string name)
     {
         var c = Cases[name];
-        var pieces = Fracture.Voronoi(c.Size, c.Count, seed: 11, c.Style, c.Impact);
+        var pieces = BlockFracture.Voronoi(c.Size, c.Count, seed: 11, c.Style, c.Impact);
 
         PieceChecks.AssertTiles(pieces, c.Size);
         AssertSound(pieces, c.Size, c.Count);
@@ -72,9 +72,9 @@ public class FractureTests
     public void SameSeed_SamePieces_OtherSeed_OtherPieces(FractureStyle style)
     {
         var size = new Vector3(1.5f, 1, 0.6f);
-        var first = Fracture.Voronoi(size, 14, 5, style);
-        var again = Fracture.Voronoi(size, 14, 5, style);
-        var other = Fracture.Voronoi(size, 14, 6, style);
+        var first = BlockFracture.Voronoi(size, 14, 5, style);
+        var again = BlockFracture.Voronoi(size, 14, 5, style);
+        var other = BlockFracture.Voronoi(size, 14, 6, style);
 
         Assert.Equal(Signature(first), Signature(again));
         Assert.NotEqual(Signature(first), Signature(other));
@@ -87,7 +87,7 @@ public class FractureTests
     public void GlassShards_AreAsThickAsThePane(string name, int thinAxis)
     {
         var c = Cases[name];
-        foreach (var piece in Fracture.Voronoi(c.Size, c.Count, 3, c.Style, c.Impact))
+        foreach (var piece in BlockFracture.Voronoi(c.Size, c.Count, 3, c.Style, c.Impact))
         {
             Assert.Equal(c.Size[thinAxis], piece.Size[thinAxis], 5);
         }
@@ -97,7 +97,7 @@ public class FractureTests
     public void GlassShards_AreSmallAtTheHit_AndLargerFurtherOut()
     {
         var hit = new Vector3(0.1f, -0.2f, 0);
-        var pieces = Fracture.Voronoi(new Vector3(1, 1, 0.05f), 26, 3, FractureStyle.Glass, hit);
+        var pieces = BlockFracture.Voronoi(new Vector3(1, 1, 0.05f), 26, 3, FractureStyle.Glass, hit);
         var near = pieces.Where(p => Vector3.Distance(p.Centroid, hit) < 0.2f).ToArray();
         var far = pieces.Except(near).ToArray();
 
@@ -125,7 +125,7 @@ public class FractureTests
         // A nearly cubic block, so only the grain can make the pieces long.
         var size = new Vector3(1);
         size[grain] = 1.2f;
-        var pieces = Fracture.Voronoi(size, 20, 4, style);
+        var pieces = BlockFracture.Voronoi(size, 20, 4, style);
         var alongGrain = pieces.Average(p => p.Size[grain]);
         var across = pieces.Average(p => p.Size[(grain + 1) % 3] + p.Size[(grain + 2) % 3]) / 2;
 
@@ -140,7 +140,7 @@ public class FractureTests
     public void Bricks_SplitAlongEvenCourses(int count)
     {
         var size = new Vector3(1, 1, 0.5f);
-        var pieces = Fracture.Voronoi(size, count, 2, FractureStyle.Brick);
+        var pieces = BlockFracture.Voronoi(size, count, 2, FractureStyle.Brick);
         float Bottom(ConvexPiece p) => p.Centroid.Y + p.BoundsMin.Y;
         float Top(ConvexPiece p) => p.Centroid.Y + p.BoundsMax.Y;
 
@@ -158,7 +158,7 @@ public class FractureTests
     [Fact]
     public void CoarseBricks_AreWholeBricks()
     {
-        var pieces = Fracture.Voronoi(new Vector3(1, 1, 0.5f), 3, 2, FractureStyle.Brick);
+        var pieces = BlockFracture.Voronoi(new Vector3(1, 1, 0.5f), 3, 2, FractureStyle.Brick);
 
         Assert.Equal(3, pieces.Count);
         Assert.All(pieces, p => Assert.Equal(p.Size.X * p.Size.Y * p.Size.Z, p.Volume, 5));
@@ -169,7 +169,7 @@ public class FractureTests
     [InlineData(FractureStyle.Glass)]
     public void OnePiece_IsTheWholeBlock(FractureStyle style)
     {
-        var piece = Assert.Single(Fracture.Voronoi(new Vector3(2, 1, 0.5f), 1, 0, style));
+        var piece = Assert.Single(BlockFracture.Voronoi(new Vector3(2, 1, 0.5f), 1, 0, style));
 
         Assert.Equal(1f, piece.Volume, 5);
         Assert.Equal(new Vector3(2, 1, 0.5f), piece.Size);
@@ -183,7 +183,7 @@ public class FractureTests
     [InlineData(1f, 1f, 1f, 0)]
     public void BadArguments_Throw(float x, float y, float z, int count)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => Fracture.Voronoi(new Vector3(x, y, z), count, 0, FractureStyle.Stone));
+        Assert.Throws<ArgumentOutOfRangeException>(() => BlockFracture.Voronoi(new Vector3(x, y, z), count, 0, FractureStyle.Stone));
     }
 
     private static void AssertSound(IReadOnlyList<ConvexPiece> pieces, Vector3 size, int count)
@@ -209,7 +209,7 @@ public class FractureTests
         var far = new List<float>();
         for (var seed = 0; seed < 6; seed++)
         {
-            foreach (var p in Fracture.Voronoi(new Vector3(1), 26, seed, style, hit))
+            foreach (var p in BlockFracture.Voronoi(new Vector3(1), 26, seed, style, hit))
             {
                 (Vector3.Distance(p.Centroid, hit) < 0.3f ? near : far).Add(p.Volume);
             }

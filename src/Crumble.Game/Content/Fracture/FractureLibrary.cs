@@ -54,7 +54,7 @@ public sealed class FractureLibrary
             var level = job / variantsPerLevel % levels;
             var variant = job % variantsPerLevel;
             var size = _sizes[kind];
-            _variants[kind][level][variant] = Fracture.Voronoi(
+            _variants[kind][level][variant] = BlockFracture.Voronoi(
                 size, DebrisDetail.PieceCount(level, size, kind), VariantSeed(seed, kind, level, variant), kind);
         });
     }

@@ -6,7 +6,7 @@ namespace Crumble.Game.Content.Fracture;
 /// Procedural breaking of a box-shaped block into convex pieces that tile it exactly. The block is centred on
 /// the origin of its local frame, spanning ±<c>blockSize</c>/2; Y is up. Pure geometry: safe to call from any thread.
 /// </summary>
-public static partial class Fracture
+public static partial class BlockFracture
 {
     // Corners closer than this many clipping epsilons merge: Voronoi cells whose seeds lie almost on one sphere
     // get sub-millimetre edges and faces that only make sliver triangles.

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Crumble.Game.Content.Fracture;
 
-public static partial class Fracture
+public static partial class BlockFracture
 {
     private sealed record Layout(Vector3 Size, int Count, Random Rng, PieceLimits Limits, float Epsilon)
     {
