@@ -18,6 +18,9 @@ public sealed class MeshRenderer : Component
     [NonSerialized] private bool _ownsMaterial;
     [NonSerialized] internal int RegistrySlot = -1;
 
+    /// <summary>Backend bookkeeping (which batch this renderer went to last frame).</summary>
+    [NonSerialized] internal object? RenderCache;
+
     /// <summary>The material as referenced, shared with whoever else holds it.</summary>
     public Material? SharedMaterial
     {

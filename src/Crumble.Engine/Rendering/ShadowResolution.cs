@@ -1,6 +1,6 @@
 namespace Crumble.Engine.Rendering;
 
-/// <summary>Size of the sun's shadow map per cascade (the value is the side in texels).</summary>
+/// <summary>Side of the sun's shadow map in texels; with 2 or 4 cascades each gets a half-side tile of it.</summary>
 public enum ShadowResolution
 {
     Low = 512,
