@@ -11,6 +11,7 @@ internal sealed partial class SceneRenderer
     private static readonly Comparison<DrawBatch> FarToNear = static (a, b) => b.MeanDepth.CompareTo(a.MeanDepth);
 
     private readonly List<DrawBatch> _sorted = new();
+    private Raylib_cs.BlendMode _blendMode = Raylib_cs.BlendMode.Alpha;
     private readonly Vector4[] _pointPos = new Vector4[Light.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[Light.MaxPointLights];
 
@@ -140,10 +141,12 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        _lit.Use();
         foreach (var batch in _sorted)
         {
-            Rlgl.SetBlendMode(batch.Blend == EngineBlend.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            if (SwitchBlend(batch.Blend, _lit))
+            {
+                BindShadowMap(_lit);
+            }
             DrawLitBatch(batch);
         }
         Rlgl.EnableDepthMask();
@@ -172,12 +175,29 @@ internal sealed partial class SceneRenderer
         foreach (var batch in _sorted)
         {
             var additive = batch.Blend == EngineBlend.Additive;
-            Rlgl.SetBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            SwitchBlend(batch.Blend, p);
             p.Set("u_additive", additive ? 1 : 0);
             p.SetTexture("u_albedo", 0, GpuTexture.Id(batch.Texture));
             DrawBatchInstances(batch);
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Sets the blend mode through raylib (which keeps its own record of it). A change makes raylib flush its batch,
+    /// which unbinds the program and textures: the program is bound again here; true tells the caller to rebind textures.
+    /// </summary>
+    private bool SwitchBlend(EngineBlend blend, ShaderProgram program)
+    {
+        var mode = blend == EngineBlend.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha;
+        var changed = mode != _blendMode;
+        if (changed)
+        {
+            Rlgl.SetBlendMode(mode);
+            _blendMode = mode;
+        }
+        program.Use();
+        return changed;
     }
 
     /// <summary>Off-screen frame to the window: downsampling, ambient occlusion, blur, vignette in one pass.</summary>
@@ -197,6 +217,7 @@ internal sealed partial class SceneRenderer
         p.Set("u_clip", new Vector2(view.Near, view.Far));
         p.Set("u_ao", ao == null ? Vector3.Zero : new Vector3(1f, Math.Clamp(ao.Intensity, 0f, 1f), MathF.Max(0.01f, ao.Radius)));
         p.Set("u_projScale", outH * 0.5f / view.TanHalfFov);
+        p.Set("u_tanHalf", new Vector2(view.TanHalfFov * view.Aspect, view.TanHalfFov));
         p.Set("u_blur", blur == null ? Vector2.Zero : new Vector2(1f, MathF.Max(0.5f, blur.Radius)));
         p.Set("u_vignette", vignette == null
             ? Vector3.Zero

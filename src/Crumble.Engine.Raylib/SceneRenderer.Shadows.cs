@@ -160,7 +160,7 @@ internal sealed partial class SceneRenderer
             p.Set("u_shadowMode", 0);
             return;
         }
-        p.SetTexture("u_shadowMap", 1, _shadowMap.DepthId);
+        BindShadowMap(p);
         p.Set("u_cascades", _cascadeCount);
         for (var c = 0; c < _cascadeCount; c++)
         {
@@ -172,6 +172,14 @@ internal sealed partial class SceneRenderer
         var texelX = 1f / _shadowMap.Width;
         var texelY = 1f / _shadowMap.Height;
         p.Set("u_shadowInfo", new Vector4(texelX, texelY, _shadowDistance * 0.85f, _shadowDistance));
+    }
+
+    private void BindShadowMap(ShaderProgram p)
+    {
+        if (_shadowMap != null)
+        {
+            p.SetTexture("u_shadowMap", 1, _shadowMap.DepthId);
+        }
     }
 
     private static Vector4 AsVector(float[] v) => new(v[0], v[1], v[2], v[3]);

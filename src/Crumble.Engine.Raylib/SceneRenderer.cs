@@ -242,7 +242,7 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     // raylib's own 2-D drawing (the UI) expects its defaults back.
-    private static void RestoreRaylibState()
+    private void RestoreRaylibState()
     {
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -255,6 +255,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        _blendMode = Raylib_cs.BlendMode.Alpha;
     }
 
     public void Dispose()

@@ -12,7 +12,7 @@ namespace Crumble.Engine.Raylib.Rendering;
 internal sealed class GpuTexture
 {
     private static readonly List<GpuTexture> s_live = new();
-    private static long s_frameStart;
+    private static double s_spentMs;
     private static Texture2D s_fallback;
 
     private Texture2D _texture;
@@ -20,7 +20,7 @@ internal sealed class GpuTexture
     private int _limit = -1;
 
     /// <summary>Call once per frame before drawing: resets the upload time slice.</summary>
-    public static void BeginFrame() => s_frameStart = Stopwatch.GetTimestamp();
+    public static void BeginFrame() => s_spentMs = 0;
 
     /// <summary>The GL id to bind for <paramref name="texture"/>.</summary>
     public static uint Id(Texture? texture)
@@ -34,7 +34,7 @@ internal sealed class GpuTexture
         var limit = QualitySettings.MasterTextureLimit;
         if (gpu._version != texture.Version || gpu._limit != limit)
         {
-            var spent = Stopwatch.GetElapsedTime(s_frameStart).TotalMilliseconds;
+            var spent = s_spentMs;
             if (gpu._texture.Id != 0 && spent > QualitySettings.AsyncUploadTimeSlice)
             {
                 return gpu._texture.Id; // the old copy is fine for one more frame
@@ -43,7 +43,9 @@ internal sealed class GpuTexture
             {
                 return Fallback();
             }
+            var start = Stopwatch.GetTimestamp();
             gpu.Upload(texture, limit);
+            s_spentMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         return gpu._texture.Id;
     }

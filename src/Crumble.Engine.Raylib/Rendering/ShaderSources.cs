@@ -278,6 +278,7 @@ internal static class ShaderSources
         uniform vec2 u_clip;            // near, far
         uniform vec3 u_ao;              // on, intensity, radius in metres
         uniform float u_projScale;      // output pixels per metre at one metre
+        uniform vec2 u_tanHalf;         // tan of half the field of view: x (with aspect), y
         uniform vec2 u_blur;            // on, radius in output pixels
         uniform vec3 u_vignette;        // on, intensity, smoothness
 
@@ -285,6 +286,13 @@ internal static class ShaderSources
         {
             float z = texture(u_depth, uv).r * 2.0 - 1.0;
             return 2.0 * u_clip.x * u_clip.y / (u_clip.y + u_clip.x - z * (u_clip.y - u_clip.x));
+        }
+
+        // Camera-space position (x right, y up, z forward) of the surface seen at uv.
+        vec3 viewPosition(vec2 uv)
+        {
+            float d = linearDepth(uv);
+            return vec3((uv * 2.0 - 1.0) * u_tanHalf * d, d);
         }
 
         vec3 sampleColor(vec2 uv)
@@ -320,22 +328,24 @@ internal static class ShaderSources
 
             if (u_ao.x > 0.5)
             {
-                float d = linearDepth(uv);
-                if (d < u_clip.y * 0.99)
+                vec3 p = viewPosition(uv);
+                if (p.z < u_clip.y * 0.99)
                 {
-                    float radiusPx = clamp(u_ao.z * u_projScale / d, 2.0, 40.0);
+                    // Normal from the picture's own depth; samples in front of the surface occlude it.
+                    vec3 n = normalize(cross(dFdx(p), dFdy(p)));
+                    if (dot(n, p) > 0.0) n = -n;
+                    float radiusPx = clamp(u_ao.z * u_projScale / p.z, 3.0, 60.0);
                     float angle = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) * 6.2831853;
                     float occlusion = 0.0;
                     for (int i = 0; i < 8; i++)
                     {
                         float a = angle + float(i) * 2.3999632;
                         float r = radiusPx * (float(i) + 1.0) / 8.0;
-                        vec2 o = vec2(cos(a), sin(a)) * r * u_outputTexel;
-                        float sd = linearDepth(uv + o);
-                        float diff = d - sd;
-                        occlusion += step(0.02 * d, diff) * (1.0 - smoothstep(u_ao.z, u_ao.z * 3.0, diff));
+                        vec3 v = viewPosition(uv + vec2(cos(a), sin(a)) * r * u_outputTexel) - p;
+                        float len = length(v);
+                        occlusion += max(dot(v / max(len, 1e-4), n) - 0.15, 0.0) * (1.0 - smoothstep(u_ao.z, u_ao.z * 2.0, len));
                     }
-                    color *= 1.0 - u_ao.y * occlusion / 8.0;
+                    color *= 1.0 - u_ao.y * clamp(occlusion / 8.0 * 1.6, 0.0, 1.0);
                 }
             }
 

@@ -145,7 +145,7 @@ public static class ProceduralTextures
     {
         var patch = Noise.Fbm(u, v, 4, 4, 51);
         var blades = Noise.Fbm(u, v, 64, 2, 52);
-        var c = Vector3.Lerp(new Vector3(0.22f, 0.42f, 0.12f), new Vector3(0.42f, 0.58f, 0.20f), patch);
+        var c = Vector3.Lerp(new Vector3(0.25f, 0.38f, 0.14f), new Vector3(0.45f, 0.53f, 0.24f), patch);
         return Rgb(c * (0.75f + blades * 0.45f));
     }
 

@@ -32,7 +32,7 @@ internal static class RenderTestScene
         sun.Type = LightType.Directional;
         sun.Color = new Vector3(1f, 0.95f, 0.86f);
         sun.Intensity = 1.05f;
-        sun.Transform.Rotation = MathUtil.FromEuler(48f, 35f, 0f);
+        sun.Transform.Rotation = MathUtil.FromEuler(42f, 62f, 0f);
         RenderSettings.Sun = sun;
 
         BuildTerrain(scene);
@@ -146,21 +146,22 @@ internal static class RenderTestScene
         var flames = scene.CreateObject("Flames", root.Transform).AddComponent<ParticleSystem>();
         flames.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0, 0);
         flames.Blend = BlendMode.Additive;
-        flames.EmissionRate = 90f;
-        flames.StartLifetime = 0.9f;
-        flames.StartSpeed = 2.2f;
-        flames.StartSize = 0.9f;
-        flames.ConeAngle = 12f;
-        flames.ShapeRadius = 0.35f;
-        flames.StartColor = new Vector4(1f, 0.55f, 0.15f, 0.9f);
+        flames.EmissionRate = 120f;
+        flames.StartLifetime = 1.1f;
+        flames.StartSpeed = 2.4f;
+        flames.StartSize = 1.4f;
+        flames.ConeAngle = 10f;
+        flames.ShapeRadius = 0.5f;
+        flames.StartColor = new Vector4(1f, 0.42f, 0.1f, 0.32f);
         flames.ColorOverLifetime = new Gradient(
-            (0f, new Vector4(1f, 0.9f, 0.6f, 0.6f)),
-            (0.3f, new Vector4(1f, 0.7f, 0.3f, 1f)),
-            (1f, new Vector4(0.6f, 0.1f, 0.02f, 0f)));
-        flames.SizeOverLifetime = Curve.Linear(1f, 0.3f);
+            (0f, new Vector4(1f, 0.9f, 0.6f, 0.5f)),
+            (0.25f, new Vector4(1f, 0.8f, 0.5f, 1f)),
+            (0.7f, new Vector4(0.9f, 0.35f, 0.1f, 0.6f)),
+            (1f, new Vector4(0.5f, 0.1f, 0.02f, 0f)));
+        flames.SizeOverLifetime = new Curve((0f, 0.6f), (0.3f, 1f), (1f, 0.25f));
 
         var smoke = scene.CreateObject("Smoke", root.Transform).AddComponent<ParticleSystem>();
-        smoke.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        smoke.Transform.LocalPosition = new Vector3(0, 2f, 0);
         smoke.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0, 0);
         smoke.Blend = BlendMode.Transparent;
         smoke.EmissionRate = 18f;
@@ -169,7 +170,7 @@ internal static class RenderTestScene
         smoke.StartSize = 1.2f;
         smoke.ConeAngle = 18f;
         smoke.Damping = 0.2f;
-        smoke.StartColor = new Vector4(0.35f, 0.34f, 0.33f, 1f);
+        smoke.StartColor = new Vector4(0.42f, 0.41f, 0.40f, 1f);
         smoke.ColorOverLifetime = new Gradient((0f, new Vector4(1, 1, 1, 0f)), (0.15f, new Vector4(1, 1, 1, 0.55f)), (1f, new Vector4(1.4f, 1.4f, 1.4f, 0f)));
         smoke.SizeOverLifetime = Curve.Linear(1f, 3.5f);
 
@@ -228,9 +229,9 @@ internal static class RenderTestScene
             Toggle<AmbientOcclusion>(input, Key.O);
             Toggle<Blur>(input, Key.B);
 
-            var target = new Vector3(0, GroundY + 1.5f, 1f);
+            var target = new Vector3(0, GroundY + 2.5f, 1f);
             var yaw = Yaw * MathUtil.Deg2Rad;
-            var offset = new Vector3(MathF.Sin(yaw), 0.42f, -MathF.Cos(yaw)) * Distance;
+            var offset = new Vector3(MathF.Sin(yaw), 0.2f, -MathF.Cos(yaw)) * Distance;
             Transform.Position = target + offset;
             Transform.LookAt(target);
         }
