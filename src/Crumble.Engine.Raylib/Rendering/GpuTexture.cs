@@ -22,6 +22,15 @@ internal sealed class GpuTexture
     /// <summary>Call once per frame before drawing: resets the upload time slice.</summary>
     public static void BeginFrame() => s_spentMs = 0;
 
+    /// <summary>Uploads now, whatever the time slice says (start-up: the library textures).</summary>
+    public static void Preload(Texture texture)
+    {
+        var saved = s_spentMs;
+        s_spentMs = 0;
+        Id(texture);
+        s_spentMs = saved;
+    }
+
     /// <summary>The GL id to bind for <paramref name="texture"/>.</summary>
     public static uint Id(Texture? texture)
     {

@@ -40,12 +40,20 @@ public static class ProceduralTextures
 
     public static Texture White => s_white.Value;
 
-    /// <summary>Makes every texture now, in parallel (start-up).</summary>
-    public static void GenerateAll()
+    private static readonly Lazy<Texture>[] s_all = [s_stone, s_brick, s_concrete, s_wood, s_metal, s_glass, s_grass, s_dirt, s_rock, s_particle, s_white];
+
+    /// <summary>Every texture of the library (made now if not yet).</summary>
+    public static IEnumerable<Texture> All
     {
-        Lazy<Texture>[] all = [s_stone, s_brick, s_concrete, s_wood, s_metal, s_glass, s_grass, s_dirt, s_rock, s_particle, s_white];
-        Parallel.ForEach(all, t => _ = t.Value);
+        get
+        {
+            GenerateAll();
+            return s_all.Select(t => t.Value);
+        }
     }
+
+    /// <summary>Makes every texture now, in parallel (start-up).</summary>
+    public static void GenerateAll() => Parallel.ForEach(s_all, t => _ = t.Value);
 
     private static Texture Make(string name, int size, Func<float, float, Vector4> pixel, bool repeat = true)
     {

@@ -83,18 +83,36 @@ internal static class RenderTestScene
         return t * t * (3f - 2f * t);
     }
 
+    /// <summary>Where the block of a library material stands (row along X, facing the camera's start).</summary>
+    public static (Vector3 Position, float Yaw) Block(Material material)
+    {
+        var i = IndexOf(material);
+        return (new Vector3((i - (Materials.All.Count - 1) / 2f) * 2.2f, GroundY + 0.75f, 0f), i * 9f);
+    }
+
+    private static int IndexOf(Material material)
+    {
+        for (var i = 0; i < Materials.All.Count; i++)
+        {
+            if (Materials.All[i] == material)
+            {
+                return i;
+            }
+        }
+        throw new ArgumentException($"{material} is not in the library.");
+    }
+
     private static void BuildBlocks(Scene scene)
     {
         // Every library material in a row, front to the camera's start position.
         var materials = Materials.All;
-        var spacing = 2.2f;
         for (var i = 0; i < materials.Count; i++)
         {
-            var x = (i - (materials.Count - 1) / 2f) * spacing;
+            var (position, yaw) = Block(materials[i]);
             var block = scene.CreateObject($"Block {materials[i].Name}");
-            block.Transform.Position = new Vector3(x, GroundY + 0.75f, 0f);
+            block.Transform.Position = position;
             block.Transform.LocalScale = new Vector3(1.5f);
-            block.Transform.Rotation = MathUtil.FromEuler(0, i * 9f, 0);
+            block.Transform.Rotation = MathUtil.FromEuler(0, yaw, 0);
             var r = block.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.Cube;
             r.Material = materials[i];
