@@ -22,9 +22,10 @@ public sealed class DisplayFixture : IDisposable
 
     public DisplayFixture()
     {
-        if (!DisplayPresent && !DisplayRequired)
+        if (!DisplayPresent)
         {
-            Failure = "No display.";
+            // Opening a window with no display at all takes the process down; fail the tests instead.
+            Failure = "No display: DISPLAY is not set (run under xvfb-run).";
             return;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
