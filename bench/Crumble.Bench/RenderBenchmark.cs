@@ -41,6 +41,8 @@ internal static class RenderBenchmark
         using var renderer = new SceneRenderer();
         var batched = TimeFrames(() => renderer.Render(scene), out var gen0);
         var drawCalls = renderer.Stats.DrawCalls;
+        var batches = renderer.Stats.Batches;
+        var instances = renderer.Stats.Instances;
         var prepare = 0.0;
         for (var i = 0; i < 20; i++)
         {
@@ -57,7 +59,7 @@ internal static class RenderBenchmark
         naive.Dispose();
 
         Console.WriteLine($"render benchmark: {Objects} cubes, {materials.Length} materials, 1280x720, all in view");
-        Console.WriteLine($"batched: {batched:F2} ms/frame, {drawCalls} draw calls/frame, gen-0 collections over {TimedFrames} frames: {gen0}");
+        Console.WriteLine($"batched: {batched:F2} ms/frame, {drawCalls} draw calls/frame ({batches} instanced batches of {instances} cubes), gen-0 collections over {TimedFrames} frames: {gen0}");
         Console.WriteLine($"naive:   {naiveTime:F2} ms/frame, {naiveCalls} draw calls/frame");
         Console.WriteLine($"frame preparation (gather, cull, batch, matrices): {prepare:F3} ms/frame = {prepare / (Objects / 1000.0):F3} ms per 1,000 objects");
         Console.WriteLine($"ratio batched/naive: {batched / naiveTime:F2}");

@@ -20,7 +20,6 @@ internal sealed partial class SceneRenderer
     {
         var v = _view;
         var t = camera.Transform;
-        v.Camera = camera;
         v.Position = t.Position;
         var rotation = t.Rotation;
         v.Forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -47,7 +46,6 @@ internal sealed partial class SceneRenderer
         ReadOnlySpan<Vector4> planes = view.Planes;
         var frame = _frameCount;
         var renderers = registry.Renderers;
-        Stats.RenderersSeen += renderers.Count;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

@@ -6,7 +6,6 @@ internal sealed class RenderStats
     public int DrawCalls;
     public int Batches;
     public int Instances;
-    public int RenderersSeen;
     public double PrepareMilliseconds;
 
     public void Reset()
@@ -14,7 +13,6 @@ internal sealed class RenderStats
         DrawCalls = 0;
         Batches = 0;
         Instances = 0;
-        RenderersSeen = 0;
         PrepareMilliseconds = 0;
     }
 }

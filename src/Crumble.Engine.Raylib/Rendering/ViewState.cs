@@ -1,12 +1,10 @@
 using System.Numerics;
-using Crumble.Engine.Rendering;
 
 namespace Crumble.Engine.Raylib.Rendering;
 
 /// <summary>One camera's view for the frame being drawn (reused from camera to camera).</summary>
 internal sealed class ViewState
 {
-    public Camera Camera = null!;
     public Vector3 Position;
     public Vector3 Forward, Right, Up;
     public Matrix4x4 ViewProj;

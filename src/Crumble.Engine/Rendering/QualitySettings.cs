@@ -61,7 +61,11 @@ public static class QualitySettings
         Changed?.Invoke();
     }
 
-    /// <summary>Samples per pixel: 0, 2, 4 or 8 (other values round down to one of these).</summary>
+    /// <summary>
+    /// Samples per pixel: 0, 2, 4 or 8 (other values round down to one of these). The window is made before settings
+    /// are read, so this is done by supersampling rather than a multisampled window: the camera draws off screen at
+    /// √N times the size on each axis and the picture is averaged down.
+    /// </summary>
     public static int AntiAliasing
     {
         get => _antiAliasing;
