@@ -92,7 +92,8 @@ public sealed partial class Mesh
     }
 
     /// <summary>A flat plane in XZ facing +Y, centred, cut into <paramref name="cells"/> × <paramref name="cells"/> squares.</summary>
-    public static Mesh CreatePlane(Vector2 size, int cells = 1)
+    /// <summary>A flat grid in XZ facing +Y; the texture repeats <paramref name="textureRepeats"/> times across it.</summary>
+    public static Mesh CreatePlane(Vector2 size, int cells = 1, float textureRepeats = 1f)
     {
         cells = Math.Max(1, cells);
         var b = new MeshBuilder();
@@ -102,7 +103,7 @@ public sealed partial class Mesh
             {
                 var u = x / (float)cells;
                 var v = z / (float)cells;
-                b.AddVertex(new Vector3((u - 0.5f) * size.X, 0, (v - 0.5f) * size.Y), Vector3.UnitY, new Vector2(u, 1 - v));
+                b.AddVertex(new Vector3((u - 0.5f) * size.X, 0, (v - 0.5f) * size.Y), Vector3.UnitY, new Vector2(u, 1 - v) * textureRepeats);
             }
         }
         for (var z = 0; z < cells; z++)

@@ -1,10 +1,14 @@
+using System.Numerics;
 using Crumble.Engine;
+using Crumble.Engine.Audio;
+using Crumble.Engine.Physics;
 using Crumble.Engine.Platform;
+using Crumble.Engine.Rendering;
 
 namespace Crumble.Scenes;
 
-// Physics playground: a ground, stacks and a welded wall of boxes to blow apart.
-// Controls: hold the right mouse button + mouse to look, WASD/QE to fly, left click for an explosion.
+// Physics playground: a ground, stacks of boxes and a welded wall to blow apart.
+// Controls: hold the right mouse button + mouse to look, WASD/QE to fly (Shift: fast), left click for an explosion.
 internal static class PlaygroundScene
 {
     public static SceneDefinition Definition { get; } = new(
@@ -13,8 +17,101 @@ internal static class PlaygroundScene
         "Right mouse + move: look; WASD, Q/E: fly (Shift: fast); left click: explosion at the aimed point.",
         Build);
 
+    public const int StackCount = 8;
+    public const int StackHeight = 8;
+    public const int WallColumns = 10;
+    public const int WallRows = 6;
+    private const float GroundSize = 240f;
+
     private static void Build(Scene scene)
     {
-        scene.CreateObject("Ground");
+        RenderSettings.ApplySky(Sky.ClearDay);
+        RenderSettings.Fog = true;
+        RenderSettings.FogStart = 60f;
+        RenderSettings.FogEnd = 300f;
+
+        var sun = scene.CreateObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Vector3(1f, 0.95f, 0.87f);
+        sun.Intensity = 1.05f;
+        sun.Transform.Rotation = MathUtil.FromEuler(48f, 35f, 0f);
+        RenderSettings.Sun = sun;
+
+        var ground = scene.CreateObject("Ground");
+        ground.Tag = "Finish";
+        ground.AddComponent<BoxCollider>().Size = new Vector3(GroundSize, 1f, GroundSize);
+        ground.GetComponent<BoxCollider>()!.Center = new Vector3(0, -0.5f, 0);
+        var gr = ground.AddComponent<MeshRenderer>();
+        gr.Mesh = Mesh.CreatePlane(new Vector2(GroundSize, GroundSize), 20, textureRepeats: GroundSize / 8f);
+        gr.Material = Materials.Grass;
+        gr.CastShadows = false;
+
+        var materials = new[] { Materials.Stone, Materials.Brick, Materials.Wood, Materials.Concrete };
+        for (var s = 0; s < StackCount; s++)
+        {
+            var x = -10.5f + s * 3f;
+            for (var i = 0; i < StackHeight; i++)
+            {
+                Box(scene, new Vector3(x, 0.5f + i * 1.001f, 6f), Vector3.One, materials[s % materials.Length], mass: 1f);
+            }
+        }
+
+        // A wall whose bricks are welded to their left and lower neighbours, so it falls in chunks.
+        var bricks = new Rigidbody[WallColumns, WallRows];
+        var brickSize = new Vector3(1.2f, 0.6f, 0.6f);
+        for (var row = 0; row < WallRows; row++)
+        {
+            for (var col = 0; col < WallColumns; col++)
+            {
+                var offset = row % 2 == 0 ? 0f : brickSize.X * 0.5f;
+                var p = new Vector3(-6f + col * brickSize.X + offset, brickSize.Y * (row + 0.5f), 16f);
+                var body = Box(scene, p, brickSize, Materials.Brick, mass: 0.8f);
+                bricks[col, row] = body;
+                if (col > 0)
+                {
+                    Weld(body, bricks[col - 1, row]);
+                }
+                if (row > 0)
+                {
+                    Weld(body, bricks[col, row - 1]);
+                }
+            }
+        }
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 6f, -12f), MathUtil.FromEuler(14f, 0f, 0f));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 500f;
+        cameraObject.AddComponent<AudioListener>();
+        cameraObject.AddComponent<FreeFlyCamera>();
+        var clicker = cameraObject.AddComponent<ExplosionClicker>();
+        clicker.Camera = camera;
+        // The playground greets you with one blast at the foot of the middle stacks.
+        clicker.OpeningBlastAt = new Vector3(-1.5f, 0.5f, 4.5f);
+    }
+
+    private static Rigidbody Box(Scene scene, Vector3 position, Vector3 size, Material material, float mass)
+    {
+        var o = scene.CreateObject("Box");
+        o.Transform.Position = position;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Cube;
+        r.Material = material;
+        o.AddComponent<BoxCollider>();
+        var body = o.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        return body;
+    }
+
+    private static void Weld(Rigidbody body, Rigidbody neighbour)
+    {
+        var joint = body.SceneObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = neighbour;
+        joint.BreakForce = 60f;
+        joint.BreakTorque = 90f;
     }
 }
