@@ -82,7 +82,8 @@ public abstract partial class Behaviour : Component
         {
             return;
         }
-        foreach (var r in _routines)
+        // Stopping a routine removes it from the list.
+        foreach (var r in _routines.ToArray())
         {
             r.Stop();
         }

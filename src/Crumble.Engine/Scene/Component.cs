@@ -25,6 +25,9 @@ public abstract class Component
 
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>True once the component is on an object.</summary>
+    public bool IsAttached => _owner != null;
+
     /// <summary>The scene of the owner, null for template parts.</summary>
     public Scene? Scene => _owner?.Scene;
 

@@ -14,9 +14,10 @@ public sealed partial class Scene
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedDestroys = new();
 
-    private static readonly Action<Behaviour> s_update = static b => Guard(b, static x => x.RunUpdate());
-    private static readonly Action<Behaviour> s_lateUpdate = static b => Guard(b, static x => x.RunLateUpdate());
-    private static readonly Action<Behaviour> s_fixedUpdate = static b => Guard(b, static x => x.RunFixedUpdate());
+    // A behaviour made during this frame's ticks waits for its start step before any tick.
+    private static readonly Action<Behaviour> s_update = static b => { if (b.Started) { Guard(b, static x => x.RunUpdate()); } };
+    private static readonly Action<Behaviour> s_lateUpdate = static b => { if (b.Started) { Guard(b, static x => x.RunLateUpdate()); } };
+    private static readonly Action<Behaviour> s_fixedUpdate = static b => { if (b.Started) { Guard(b, static x => x.RunFixedUpdate()); } };
 
     /// <summary>Behaviours receiving frame ticks now.</summary>
     public int UpdateCount => _updates.Count;

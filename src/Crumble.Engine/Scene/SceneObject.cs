@@ -99,7 +99,7 @@ public sealed class SceneObject
     /// <summary>Attaches a component; on a live active object its creation and enable steps run inside this call.</summary>
     public Component AddComponent(Component component)
     {
-        if (component.SceneObject != null)
+        if (component.IsAttached)
         {
             throw new InvalidOperationException("The component is already attached.");
         }

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Crumble.Engine.Tests.Scenes;
+
+public class TemplateTests
+{
+    private sealed class SharedAsset;
+
+    private static (Template Template, Probe RootProbe, Probe ChildProbe, SceneObject Outside, SharedAsset Asset) Build(Crumble.Engine.Scene scene)
+    {
+        var t = new Template("bomb");
+        var child = t.AddChild("fuse");
+        child.Tag = "Rocket";
+        child.Layer = 9;
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var rootProbe = t.Root.AddComponent<Probe>();
+        var childProbe = child.AddComponent<Probe>();
+        var outside = scene.CreateObject("outside");
+        var asset = new SharedAsset();
+        rootProbe.Other = childProbe;
+        rootProbe.Target = child;
+        rootProbe.Targets = [child, outside];
+        rootProbe.Asset = asset;
+        rootProbe.Value = 7;
+        childProbe.Target = outside;
+        return (t, rootProbe, childProbe, outside, asset);
+    }
+
+    [Fact]
+    public void Instantiate_DeepCopiesTree_RemapsInnerReferences_KeepsOuterAndAssets()
+    {
+        var game = new TestGame();
+        var (t, rootProbe, _, outside, asset) = Build(game.Scene);
+
+        var copy = game.Scene.Instantiate(t, new Vector3(5, 0, 0), Quaternion.Identity);
+        var cp = copy.GetComponent<Probe>()!;
+        var cchild = copy.Transform.GetChild(0).SceneObject;
+        var ccp = cchild.GetComponent<Probe>()!;
+
+        Assert.NotSame(rootProbe, cp);
+        Assert.Same(ccp, cp.Other);
+        Assert.Same(cchild, cp.Target);
+        Assert.Equal([cchild, outside], cp.Targets);
+        Assert.NotSame(rootProbe.Targets, cp.Targets);
+        Assert.Same(asset, cp.Asset);
+        Assert.Same(outside, ccp.Target);
+        Assert.Equal(7, cp.Value);
+        Assert.Equal("Rocket", cchild.Tag);
+        Assert.Equal(9, cchild.Layer);
+        Assert.Equal(new Vector3(5, 1, 0), cchild.Transform.Position);
+        Assert.Same(cchild, game.Scene.FindWithTag("Rocket"));
+    }
+
+    [Fact]
+    public void Instantiate_RunsCreationStepsInsideTheCall_AndNeverOnTheTemplate()
+    {
+        var game = new TestGame();
+        var (t, rootProbe, _, _, _) = Build(game.Scene);
+        var copy = game.Scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(["Awake", "OnEnable"], copy.GetComponent<Probe>()!.Steps);
+        Assert.Equal(["Awake", "OnEnable"], copy.Transform.GetChild(0).SceneObject.GetComponent<Probe>()!.Steps);
+        game.Frames(2);
+        Assert.Empty(rootProbe.Steps);
+        Assert.Null(t.Root.Scene);
+    }
+
+    [Fact]
+    public void ChangingTheTemplate_ChangesLaterInstancesOnly()
+    {
+        var game = new TestGame();
+        var (t, rootProbe, _, _, _) = Build(game.Scene);
+        var first = game.Scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        rootProbe.Value = 42;
+        var second = game.Scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(7, first.GetComponent<Probe>()!.Value);
+        Assert.Equal(42, second.GetComponent<Probe>()!.Value);
+        first.GetComponent<Probe>()!.Targets.Clear();
+        Assert.Equal(2, rootProbe.Targets.Count);
+    }
+
+    [Fact]
+    public void Instantiate_AsChild_UsesWorldPose_AndInactiveTemplateStaysAsleep()
+    {
+        var game = new TestGame();
+        var parent = game.Scene.CreateObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var t = new Template("t");
+        var probe = t.Root.AddComponent<Probe>();
+        var inst = game.Scene.Instantiate(t, new Vector3(1, 2, 3), Quaternion.Identity, parent.Transform);
+        Assert.Same(parent.Transform, inst.Transform.Parent);
+        Assert.Equal(new Vector3(1, 2, 3), inst.Transform.Position);
+
+        t.Root.SetActive(false);
+        var sleeping = game.Scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.False(sleeping.ActiveSelf);
+        Assert.Empty(sleeping.GetComponent<Probe>()!.Steps);
+        sleeping.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], sleeping.GetComponent<Probe>()!.Steps);
+        Assert.Empty(probe.Steps);
+    }
+
+    [Fact]
+    public void Instantiate_LiveObject_CopiesItsCurrentState()
+    {
+        var game = new TestGame();
+        var live = game.Scene.CreateObject("live");
+        var p = live.AddComponent<Probe>();
+        p.Value = 3;
+        game.Frames(1);
+        var copy = game.Scene.Instantiate(live, Vector3.One, Quaternion.Identity);
+        var cp = copy.GetComponent<Probe>()!;
+        Assert.Equal(3, cp.Value);
+        Assert.Equal(["Awake", "OnEnable"], cp.Steps); // runtime-only fields start fresh
+    }
+}

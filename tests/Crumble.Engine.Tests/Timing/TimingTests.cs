@@ -1,0 +1,159 @@
+using System.Collections;
+using Crumble.Engine.Tests.Scenes;
+using Crumble.Engine.Timing;
+
+namespace Crumble.Engine.Tests.Timing;
+
+public class TimingTests
+{
+    [Theory]
+    // real frame, time scale, fixed step, max frame step -> physics steps in the first frame, game time
+    [InlineData(0.1, 1.0, 0.02, 0.3333, 5, 0.1)]
+    [InlineData(0.1, 0.5, 0.01, 0.3333, 5, 0.05)]
+    [InlineData(1.0, 1.0, 0.02, 0.33, 16, 0.33)] // clamped by the maximum frame step; remainder kept
+    [InlineData(0.1, 0.0, 0.02, 0.3333, 0, 0.0)] // paused
+    public void FixedSteps_FitTheScaledClampedFrameTime(double realDt, float scale, float step, float max, int steps, double gameTime)
+    {
+        var game = new TestGame(frameSeconds: realDt);
+        game.Scene.Time.TimeScale = scale;
+        game.Scene.Time.FixedDeltaTime = step;
+        game.Scene.Time.MaximumDeltaTime = max;
+        var p = game.Scene.CreateObject("p").AddComponent<Probe>();
+        game.Frames(1);
+        Assert.Equal(steps, p.Count("FixedUpdate"));
+        Assert.Equal(gameTime, game.Scene.Time.Time, 4);
+        Assert.Equal((float)realDt, game.Scene.Time.UnscaledTime, 4);
+    }
+
+    [Fact]
+    public void FixedStepRemainder_IsKeptAcrossFrames()
+    {
+        var game = new TestGame(frameSeconds: 0.015);
+        game.Scene.Time.FixedDeltaTime = 0.02f;
+        var p = game.Scene.CreateObject("p").AddComponent<Probe>();
+        game.Frames(4); // 0.06 s of game time = 3 steps
+        Assert.Equal(3, p.Count("FixedUpdate"));
+    }
+
+    [Fact]
+    public void BadTimeValues_AreIgnored()
+    {
+        var t = new GameTime();
+        t.TimeScale = float.NaN;
+        t.FixedDeltaTime = 0f;
+        t.FixedDeltaTime = float.PositiveInfinity;
+        t.MaximumDeltaTime = -1f;
+        Assert.Equal(1f, t.TimeScale);
+        Assert.Equal(0.02f, t.FixedDeltaTime);
+        Assert.True(t.MaximumDeltaTime > 0f);
+    }
+
+    private sealed class Runner : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public Routine? Inner;
+
+        public IEnumerator GameWait()
+        {
+            Log.Add($"begin {Time.FrameCount}");
+            yield return new WaitForSeconds(0.5f);
+            Log.Add($"game {Time.FrameCount}");
+        }
+
+        public IEnumerator RealWait()
+        {
+            yield return new WaitForSecondsRealtime(0.5f);
+            Log.Add($"real {Time.FrameCount}");
+        }
+
+        public IEnumerator Frames()
+        {
+            yield return null;
+            Log.Add($"next {Time.FrameCount}");
+            yield return WaitForEndOfFrame.Instance;
+            Log.Add($"end {Time.FrameCount}");
+            yield return Nested();
+            Log.Add("after nested");
+        }
+
+        private IEnumerator Nested()
+        {
+            yield return null;
+            Log.Add($"nested {Time.FrameCount}");
+        }
+
+        public IEnumerator WaitOther()
+        {
+            Inner = StartCoroutine(GameWait());
+            yield return Inner;
+            Log.Add($"other done {Time.FrameCount}");
+        }
+
+        private void Fire() => Log.Add($"fired {Time.FrameCount}");
+    }
+
+    [Fact]
+    public void Routines_GameTimeWaitsStandStillWhilePaused_RealTimeWaitsGoOn()
+    {
+        var game = new TestGame();
+        var r = game.Scene.CreateObject("r").AddComponent<Runner>();
+        game.Scene.Time.TimeScale = 0f;
+        r.StartCoroutine(r.GameWait());
+        r.StartCoroutine(r.RealWait());
+        Assert.Equal(["begin 0"], r.Log); // first step runs inside the call
+        game.RunSeconds(1);
+        Assert.Contains("real 30", r.Log);
+        Assert.DoesNotContain(r.Log, l => l.StartsWith("game", StringComparison.Ordinal));
+        game.Scene.Time.TimeScale = 1f;
+        game.RunSeconds(1);
+        Assert.Contains("game 90", r.Log);
+    }
+
+    [Fact]
+    public void Routines_NextFrame_EndOfFrame_Nested_AndWaitingForAnother()
+    {
+        var game = new TestGame();
+        var r = game.Scene.CreateObject("r").AddComponent<Runner>();
+        game.Frames(1);
+        r.StartCoroutine(r.Frames());
+        r.StartCoroutine(r.WaitOther());
+        game.Frames(40);
+        Assert.Equal(["begin 1", "next 2", "end 2", "nested 3", "after nested"], r.Log.Take(5));
+        Assert.Contains("other done 31", r.Log);
+    }
+
+    [Fact]
+    public void Routines_StopWhenTheObjectIsDeactivatedOrDestroyed()
+    {
+        var game = new TestGame();
+        var r = game.Scene.CreateObject("r").AddComponent<Runner>();
+        var routine = r.StartCoroutine(r.RealWait());
+        r.SceneObject.SetActive(false);
+        Assert.True(routine.IsDone);
+        r.SceneObject.SetActive(true);
+        var second = r.StartCoroutine(r.GameWait());
+        r.SceneObject.Destroy();
+        game.RunSeconds(1);
+        Assert.True(second.IsDone);
+        Assert.Equal(["begin 0"], r.Log);
+        Assert.Equal(0, game.Scene.Routines.Count);
+    }
+
+    [Fact]
+    public void DelayedCallByName_FiresAfterGameTime_AndCanBeCancelled()
+    {
+        var game = new TestGame();
+        var r = game.Scene.CreateObject("r").AddComponent<Runner>();
+        r.Invoke("Fire", 0.5f);
+        Assert.True(r.IsInvoking("Fire"));
+        game.RunSeconds(1);
+        Assert.Equal(["fired 30"], r.Log);
+        Assert.False(r.IsInvoking());
+
+        r.Invoke("Fire", 0.5f);
+        r.CancelInvoke("Fire");
+        game.RunSeconds(1);
+        Assert.Single(r.Log);
+        Assert.Throws<MissingMethodException>(() => r.Invoke("NoSuchOperation", 1f));
+    }
+}
