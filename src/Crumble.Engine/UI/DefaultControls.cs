@@ -167,6 +167,7 @@ public static class DefaultControls
         hint.RectTransform.Stretch(20, 0, 20, 0);
         hint.Color = Theme.MutedText;
         hint.Wrap = false;
+        hint.ClipToRect = true;
         var text = CreateText(o.Transform, "", Theme.FontSize, TextAnchor.MiddleLeft, "Text");
         text.RectTransform.Stretch(20, 0, 20, 0);
         text.Wrap = false;

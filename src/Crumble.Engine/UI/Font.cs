@@ -1,9 +1,9 @@
 namespace Crumble.Engine.UI;
 
 /// <summary>
-/// A TTF face from the shipped fonts (or any path). Only the glyphs texts ask for are rasterised: every text set
-/// adds its characters here, and the backend rebuilds the glyph atlas when <see cref="GlyphVersion"/> moves.
-/// Main thread only.
+/// A TTF face from the shipped fonts (or any path). CJK characters always come from the CJK face, so one string may
+/// mix scripts. Only the glyphs texts ask for are rasterised: every text set adds its characters here, and the
+/// backend rebuilds the glyph atlas when <see cref="GlyphVersion"/> moves. Main thread only.
 /// </summary>
 public sealed class Font
 {
@@ -43,30 +43,11 @@ public sealed class Font
     /// <summary>Chinese, Japanese and Korean.</summary>
     public static Font Cjk { get; } = new("DroidSansFallbackFull.ttf", isCjk: true);
 
-    /// <summary>The shipped face for a string: the CJK one when it holds any CJK character, else Latin.</summary>
-    public static Font For(string text, bool bold)
-    {
-        if (NeedsCjk(text))
-        {
-            return Cjk;
-        }
-        return bold ? LatinBold : Latin;
-    }
-
     /// <summary>The face to draw with for the bold flag: this one, or its bold variant.</summary>
     public Font Styled(bool bold) => bold && BoldVariant != null ? BoldVariant : this;
 
-    public static bool NeedsCjk(string text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (IsCjkCodepoint(rune.Value))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>The face that draws <paramref name="codepoint"/>: this one, or the CJK face for CJK characters.</summary>
+    public Font FaceFor(int codepoint) => !IsCjk && IsCjkCodepoint(codepoint) ? Cjk : this;
 
     public static bool IsCjkCodepoint(int c) =>
         c is >= 0x1100 and <= 0x11FF        // Hangul Jamo
@@ -81,20 +62,16 @@ public sealed class Font
         or >= 0xFF00 and <= 0xFFEF          // full-width forms
         or >= 0x20000 and <= 0x2FFFF;       // CJK extensions B and later
 
-    /// <summary>Makes sure the characters of <paramref name="text"/> will be rasterised.</summary>
+    /// <summary>Makes sure the characters of <paramref name="text"/> will be rasterised (CJK ones in the CJK face).</summary>
     public void RequestGlyphs(string text)
     {
-        var grew = false;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (rune.Value >= 32 && _codepoints.Add(rune.Value))
+            var face = FaceFor(rune.Value);
+            if (rune.Value >= 32 && face._codepoints.Add(rune.Value))
             {
-                grew = true;
+                face.GlyphVersion++;
             }
-        }
-        if (grew)
-        {
-            GlyphVersion++;
         }
     }
 }

@@ -1,8 +1,8 @@
 namespace Crumble.Engine.UI;
 
 /// <summary>
-/// A string drawn in its rectangle. The face is <see cref="Font"/> when set, else the shipped one that covers the
-/// string (CJK or Latin+Cyrillic). Sizes are canvas units (the height of a line's glyph box).
+/// A string drawn in its rectangle, in <see cref="Font"/> (the shipped Latin+Cyrillic face when unset; CJK characters
+/// always come from the CJK face). Bold without a bold face is drawn thicker. Sizes are canvas units (a line's glyph box).
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -46,16 +46,14 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The face the string is drawn with (bold variant included).</summary>
-    public Font ResolvedFont => Font?.Styled(Bold) ?? UI.Font.For(_value, Bold);
-
-    /// <summary>Bold was asked for, but the face has no bold variant: the backend thickens the strokes.</summary>
-    public bool FakeBold => Bold && !ResolvedFont.IsBold;
+    public Font ResolvedFont => (Font ?? UI.Font.Latin).Styled(Bold);
 
     /// <summary>Lays the string out in the current rectangle (best fit applied).</summary>
     public TextLayout Layout()
     {
         var rect = RectTransform.CanvasRect;
         var font = ResolvedFont;
+        font.RequestGlyphs(_value); // the face may have changed since the text was set
         float? wrap = Wrap ? rect.Width : null;
         if (!BestFit)
         {

@@ -35,12 +35,14 @@ public sealed class TextLabel3D : Component
         }
     }
 
-    public Font ResolvedFont => Font?.Styled(Bold) ?? UI.Font.For(_value, Bold);
-
-    public bool FakeBold => Bold && !ResolvedFont.IsBold;
+    public Font ResolvedFont => (Font ?? UI.Font.Latin).Styled(Bold);
 
     /// <summary>The lines in world units (Y down from the block's top).</summary>
-    public TextLayout Layout() => TextLayout.Build(_value, ResolvedFont, CharacterSize);
+    public TextLayout Layout()
+    {
+        ResolvedFont.RequestGlyphs(_value);
+        return TextLayout.Build(_value, ResolvedFont, CharacterSize);
+    }
 
     protected override void Awake() => ResolvedFont.RequestGlyphs(_value);
 }

@@ -54,7 +54,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Pen advance of one character at this layout's size.</summary>
-    public float Advance(int codepoint) => Measurer.Advance(Font, codepoint) * FontSize;
+    public float Advance(int codepoint) => Measurer.Advance(Font.FaceFor(codepoint), codepoint) * FontSize;
 
     /// <summary>Width of part of the string at this layout's size.</summary>
     public float Measure(int start, int length)

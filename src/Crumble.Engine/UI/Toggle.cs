@@ -7,12 +7,38 @@ namespace Crumble.Engine.UI;
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     [TemplateField] private bool _isOn;
+    [TemplateField] private ToggleGroup? _group;
+    [TemplateField] private Graphic? _graphic;
 
     /// <summary>Shown while on, hidden while off.</summary>
-    public Graphic? Graphic;
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
 
     /// <summary>Optional group: at most one of its toggles is on.</summary>
-    public ToggleGroup? Group;
+    public ToggleGroup? Group
+    {
+        get => _group;
+        set
+        {
+            _group?.Unregister(this);
+            _group = value;
+            if (value != null && IsActiveAndEnabled)
+            {
+                value.Register(this);
+                if (_isOn)
+                {
+                    value.NotifyOn(this, notify: false);
+                }
+            }
+        }
+    }
 
     /// <summary>Raised with the new value whenever it changes.</summary>
     public event Action<bool>? onValueChanged;
@@ -42,14 +68,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
-        Group?.Register(this);
+        _group?.Register(this);
         ShowGraphic();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        Group?.Unregister(this);
+        _group?.Unregister(this);
     }
 
     private void Set(bool value, bool notify)
@@ -60,10 +86,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
         _isOn = value;
         ShowGraphic();
-        if (value && Group != null)
+        if (value && _group != null)
         {
-            Group.Register(this);
-            Group.NotifyOn(this, notify);
+            _group.Register(this);
+            _group.NotifyOn(this, notify);
         }
         if (notify)
         {
@@ -73,9 +99,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (Graphic != null)
+        if (_graphic != null)
         {
-            Graphic.Enabled = _isOn;
+            _graphic.Enabled = _isOn;
         }
     }
 }

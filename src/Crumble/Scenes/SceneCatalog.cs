@@ -8,6 +8,7 @@ internal static class SceneCatalog
     public static IReadOnlyList<SceneDefinition> All { get; } =
     [
         PlaygroundScene.Definition,
+        GalleryScene.Definition,
     ];
 
     public static void RegisterAll(SceneManager manager)
