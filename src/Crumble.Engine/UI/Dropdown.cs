@@ -116,7 +116,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         var scroll = DefaultControls.CreateScrollView(_list.Transform, "List");
         scroll.RectTransform.Place(Vector2.Zero, new Vector2(me.X, top), new Vector2(me.Width, height));
         var panel = scroll.GetComponent<Image>()!;
-        panel.Color = theme.Panel with { W = 0.97f };
+        panel.Color = theme.Panel with { W = 1f };
         panel.CornerRadius = theme.ControlRadius;
         panel.OutlineWidth = 1.5f;
         panel.OutlineColor = theme.ControlOutline;
