@@ -1,9 +1,281 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crumble.Engine.Raylib.Rendering;
+using Crumble.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
 namespace Crumble.Engine.Raylib;
 
-/// <summary>Draws the 3-D scene: cameras, batched meshes, sun shadows, lights, sky, particles, image effects.</summary>
-internal sealed class SceneRenderer : IDisposable
+/// <summary>
+/// Draws the 3-D scene: every live camera in depth order, into its window rectangle or its render texture.
+/// Per camera: gather and cull renderers into instanced batches (one draw per mesh + texture + blend mode),
+/// the sun's shadow map, sky, opaque batches, terrain, see-through batches far to near, particles, then image
+/// effects and anti-aliasing (supersampling) through an off-screen frame when any is on.
+/// Split by concern: gathering in SceneRenderer.Gather.cs, shadows in .Shadows.cs, passes in .Passes.cs.
+/// </summary>
+internal sealed partial class SceneRenderer : IDisposable
 {
-    public void Render(Scene scene) { }
+    private const int BatchMaxAge = 300;
 
-    public void Dispose() { }
+    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _depth;
+    private readonly ShaderProgram _particles;
+    private readonly ShaderProgram _sky;
+    private readonly ShaderProgram _composite;
+    private readonly InstanceBuffer _instances = new();
+    private readonly uint _emptyVao;
+    private readonly Texture _clouds;
+    private readonly List<Camera> _cameras = new();
+    private GpuTarget? _frame;
+    private int _frameCount;
+
+    public SceneRenderer()
+    {
+        ProceduralTextures.GenerateAll();
+        _lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _particles = new ShaderProgram(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+        _sky = new ShaderProgram(ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
+        _composite = new ShaderProgram(ShaderSources.FullscreenVertex, ShaderSources.CompositeFragment);
+        _emptyVao = Rlgl.LoadVertexArray();
+        _clouds = CloudTexture.Make();
+        // The library's pictures go up at once; textures made later stream in within the upload time slice.
+        foreach (var texture in (Texture[])[.. ProceduralTextures.All, _clouds])
+        {
+            GpuTexture.Preload(texture);
+        }
+    }
+
+    /// <summary>Counters of the last frame (benchmarks and tests read them).</summary>
+    public RenderStats Stats { get; } = new();
+
+    public void Render(Scene scene)
+    {
+        Stats.Reset();
+        GpuTexture.BeginFrame();
+        var registry = RenderRegistry.For(scene);
+        _cameras.Clear();
+        _cameras.AddRange(registry.Cameras);
+        // Insertion sort: few cameras, and stable for equal depths.
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            var j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+        if (_cameras.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var sun = FindSun(registry);
+        foreach (var camera in _cameras)
+        {
+            RenderCamera(scene, registry, camera, sun);
+        }
+        RestoreRaylibState();
+        _frameCount++;
+        GpuMesh.EndFrame();
+        if (_frameCount % 120 == 0)
+        {
+            _mainBatches.Prune(_frameCount, BatchMaxAge);
+            _shadowBatches.Prune(_frameCount, BatchMaxAge);
+        }
+    }
+
+    private static Light? FindSun(RenderRegistry registry)
+    {
+        var sun = RenderSettings.Sun;
+        if (sun != null && sun.IsActiveAndEnabled && sun.Type == LightType.Directional && registry.Lights.Contains(sun))
+        {
+            return sun;
+        }
+        foreach (var l in registry.Lights)
+        {
+            if (l.Type == LightType.Directional)
+            {
+                return l;
+            }
+        }
+        return null;
+    }
+
+    private void RenderCamera(Scene scene, RenderRegistry registry, Camera camera, Light? sun)
+    {
+        // Where the picture goes, in pixels of the window (GL origin bottom left) or of the camera's texture.
+        int outX, outY, outW, outH;
+        GpuTarget? cameraTarget = null;
+        if (camera.TargetTexture != null)
+        {
+            cameraTarget = RenderTextures.TargetOf(camera.TargetTexture);
+            (outX, outY, outW, outH) = (0, 0, cameraTarget.Width, cameraTarget.Height);
+        }
+        else
+        {
+            var screenW = GetRenderWidth();
+            var screenH = GetRenderHeight();
+            var v = camera.Viewport;
+            var x0 = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * screenW);
+            var y0 = (int)MathF.Round(Math.Clamp(v.Y, 0f, 1f) * screenH);
+            var x1 = (int)MathF.Round(Math.Clamp(v.X + v.Z, 0f, 1f) * screenW);
+            var y1 = (int)MathF.Round(Math.Clamp(v.Y + v.W, 0f, 1f) * screenH);
+            (outX, outY, outW, outH) = (x0, screenH - y1, x1 - x0, y1 - y0);
+        }
+        if (outW <= 0 || outH <= 0)
+        {
+            return;
+        }
+        camera.PixelSize = new Vector2(outW, outH);
+        camera.Aspect = outW / (float)outH;
+
+        var prepare = Stopwatch.GetTimestamp();
+        var view = SetUpView(camera);
+        var shadows = sun != null && sun.Shadows && QualitySettings.Shadows != ShadowMode.Off;
+        if (shadows)
+        {
+            SetUpCascades(view, sun!);
+        }
+        Gather(registry, view, shadows);
+        PickPointLights(registry, view);
+        Stats.PrepareMilliseconds += Stopwatch.GetElapsedTime(prepare).TotalMilliseconds;
+
+        _instances.Begin(_mainBatches.TotalInstances + _shadowBatches.TotalInstances + _particleBatches.TotalInstances + _terrainBatches.TotalInstances);
+        UploadBatches(_shadowBatches);
+        UploadBatches(_mainBatches);
+        UploadBatches(_terrainBatches);
+        UploadBatches(_particleBatches);
+
+        if (shadows)
+        {
+            RenderShadowMap();
+        }
+
+        // Image effects and anti-aliasing need the picture off screen first.
+        var ao = camera.GetComponent<AmbientOcclusion>();
+        var vignette = camera.GetComponent<Vignette>();
+        var blur = camera.GetComponent<Blur>();
+        var useAo = ao != null && ao.Enabled;
+        var useVignette = vignette != null && vignette.Enabled;
+        var useBlur = blur != null && blur.Enabled;
+        var samples = cameraTarget == null ? QualitySettings.AntiAliasing : 0;
+        var supersample = samples > 0 ? MathF.Min(MathF.Sqrt(samples), 8192f / MathF.Max(outW, outH)) : 1f;
+        var offscreen = cameraTarget == null && (useAo || useVignette || useBlur || supersample > 1f);
+
+        if (cameraTarget != null)
+        {
+            Rlgl.EnableFramebuffer(cameraTarget.Fbo);
+            Rlgl.Viewport(0, 0, outW, outH);
+        }
+        else if (offscreen)
+        {
+            var frame = GpuTarget.Ensure(ref _frame, (int)(outW * supersample), (int)(outH * supersample), color: true);
+            Rlgl.EnableFramebuffer(frame.Fbo);
+            Rlgl.Viewport(0, 0, frame.Width, frame.Height);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(outX, outY, outW, outH);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(outX, outY, outW, outH);
+        }
+
+        var bg = camera.BackgroundColor;
+        Rlgl.ClearColor(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), ToByte(bg.W));
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+
+        if (RenderSettings.Skybox != null)
+        {
+            DrawSky(view, sun, (float)scene.Time.RealtimeSinceStartup);
+        }
+        DrawOpaque(view, sun, shadows);
+        DrawTransparent(view, sun, shadows);
+        DrawParticles(view, sun);
+
+        if (offscreen)
+        {
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(outX, outY, outW, outH);
+            Composite(view, outW, outH, supersample, useAo ? ao : null, useVignette ? vignette : null, useBlur ? blur : null);
+        }
+        Rlgl.DisableFramebuffer();
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private void UploadBatches(BatchTable table)
+    {
+        foreach (var b in table.Active)
+        {
+            b.GpuFirst = _instances.Upload(b.Span);
+        }
+    }
+
+    /// <summary>One instanced draw of a batch with the program in use.</summary>
+    private void DrawBatchInstances(DrawBatch batch)
+    {
+        if (batch.Count == 0)
+        {
+            return;
+        }
+        var mesh = GpuMesh.Of(batch.Mesh);
+        mesh.Bind();
+        _instances.Bind(batch.GpuFirst);
+        unsafe
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
+        }
+        Rlgl.DisableVertexArray();
+        Stats.DrawCalls++;
+        Stats.Batches++;
+        Stats.Instances += batch.Count;
+    }
+
+    private void DrawFullscreen()
+    {
+        Rlgl.EnableVertexArray(_emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Stats.DrawCalls++;
+    }
+
+    // raylib's own 2-D drawing (the UI) expects its defaults back.
+    private void RestoreRaylibState()
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        _blendMode = Raylib_cs.BlendMode.Alpha;
+    }
+
+    public void Dispose()
+    {
+        _lit.Dispose();
+        _depth.Dispose();
+        _particles.Dispose();
+        _sky.Dispose();
+        _composite.Dispose();
+        _instances.Dispose();
+        _frame?.Dispose();
+        _shadowMap?.Dispose();
+        Rlgl.UnloadVertexArray(_emptyVao);
+        GpuMesh.ReleaseAll();
+        GpuTexture.ReleaseAll();
+        RenderTextures.ReleaseAll();
+    }
 }

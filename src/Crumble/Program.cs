@@ -1,5 +1,6 @@
 using Crumble;
 using Crumble.Engine;
+using Crumble.Engine.Audio;
 using Crumble.Engine.Platform;
 using Crumble.Engine.Raylib;
 using Crumble.Scenes;
@@ -24,6 +25,8 @@ if (options.Help)
 
 Application.IsHeadless = options.Headless;
 Prefs.Store = PreferenceStore.ForUserConfig();
+// Sounds are synthesised in the background while the window opens.
+_ = Task.Run(SoundLibrary.Shared.Preload);
 
 IPlatformBackend backend;
 try

@@ -53,8 +53,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while the clip of <see cref="Play"/> or any one-shot is playing.</summary>
     public bool IsPlaying => _main != null || _oneShots is { Count: > 0 };
 
-    /// <summary>Seconds into the clip of <see cref="Play"/>; 0 when it is not playing. (Game time is <c>Scene.Time</c>.)</summary>
-    public new float Time => _main?.Time ?? 0f;
+    /// <summary>Seconds into the clip of <see cref="Play"/>; 0 when it is not playing.</summary>
+    public float PlaybackTime => _main?.Time ?? 0f;
 
     /// <summary>The rate the source plays at now: <see cref="Pitch"/>, × the scene's time scale when it follows it.</summary>
     public float EffectivePitch => MathF.Max(0f, Pitch) * (FollowTimeScale && Scene != null ? Scene.Time.TimeScale : 1f);

@@ -72,4 +72,8 @@ public sealed class Camera : Component
         var ndcY = local.Y / (z * tan);
         return new Vector3((ndcX + 1f) * 0.5f * PixelSize.X, (1f - ndcY) * 0.5f * PixelSize.Y, local.Z);
     }
+
+    private protected override void Registered() => RenderRegistry.For(Scene!).Cameras.Add(this);
+
+    private protected override void Unregistered() => RenderRegistry.For(Scene!).Cameras.Remove(this);
 }

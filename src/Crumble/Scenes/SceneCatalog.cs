@@ -8,6 +8,7 @@ internal static class SceneCatalog
     public static IReadOnlyList<SceneDefinition> All { get; } =
     [
         PlaygroundScene.Definition,
+        RenderTestScene.Definition,
         GalleryScene.Definition,
     ];
 

@@ -39,13 +39,13 @@ public sealed class AudioSourceTests
         held.Play();
         free.Play();
         _world.Frames(10);
-        var heldAt = held.Time;
+        var heldAt = held.PlaybackTime;
 
         _world.Frames(60);
 
         Assert.Equal(0f, held.EffectivePitch);
         Assert.True(held.IsPlaying);
-        Assert.Equal(heldAt, held.Time);
+        Assert.Equal(heldAt, held.PlaybackTime);
         Assert.False(free.IsPlaying);
     }
 
@@ -58,7 +58,7 @@ public sealed class AudioSourceTests
 
         _world.Frames(100);
         Assert.True(source.IsPlaying);
-        Assert.InRange(source.Time, 0f, 0.5f);
+        Assert.InRange(source.PlaybackTime, 0f, 0.5f);
 
         source.Loop = false;
         var took = _world.RunUntil(() => !source.IsPlaying, maxSeconds: 2f);
@@ -71,10 +71,10 @@ public sealed class AudioSourceTests
         var source = _world.Source();
         source.Play();
         _world.Frames(12);
-        Assert.True(source.Time > 0.15f);
+        Assert.True(source.PlaybackTime > 0.15f);
 
         source.Play();
-        Assert.Equal(0f, source.Time);
+        Assert.Equal(0f, source.PlaybackTime);
 
         source.PlayOneShot(AudioWorld.Clip(2f), 0.5f);
         source.Stop();

@@ -1,0 +1,24 @@
+namespace Crumble.Bench;
+
+/// <summary>
+/// Benchmarks, one mode per class: <c>dotnet run -c Release --project bench/Crumble.Bench -- MODE</c>.
+/// Each mode runs its baseline in the same process and prints the ratio as its last line.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "";
+        switch (mode)
+        {
+            case "physics":
+                return PhysicsBenchmark.Run(args[1..]);
+            case "render":
+                RenderBenchmark.Run();
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | render (needs a display)");
+                return 2;
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Crumble.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Crumble.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The GPU copy of a <see cref="Texture"/>: halved per step of the master texture limit, mipmapped, trilinear.
+/// New uploads stop for the frame once the upload time slice is spent; those textures draw white until uploaded.
+/// </summary>
+internal sealed class GpuTexture
+{
+    private static readonly List<GpuTexture> s_live = new();
+    private static double s_spentMs;
+    private static Texture2D s_fallback;
+
+    private Texture2D _texture;
+    private int _version = -1;
+    private int _limit = -1;
+
+    /// <summary>Call once per frame before drawing: resets the upload time slice.</summary>
+    public static void BeginFrame() => s_spentMs = 0;
+
+    /// <summary>Uploads now, whatever the time slice says (start-up: the library textures).</summary>
+    public static void Preload(Texture texture)
+    {
+        var saved = s_spentMs;
+        s_spentMs = 0;
+        Id(texture);
+        s_spentMs = saved;
+    }
+
+    /// <summary>The GL id to bind for <paramref name="texture"/>.</summary>
+    public static uint Id(Texture? texture)
+    {
+        texture ??= ProceduralTextures.White;
+        if (texture.BackendData is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture();
+            texture.BackendData = gpu;
+        }
+        var limit = QualitySettings.MasterTextureLimit;
+        if (gpu._version != texture.Version || gpu._limit != limit)
+        {
+            var spent = s_spentMs;
+            if (gpu._texture.Id != 0 && spent > QualitySettings.AsyncUploadTimeSlice)
+            {
+                return gpu._texture.Id; // the old copy is fine for one more frame
+            }
+            if (gpu._texture.Id == 0 && spent > QualitySettings.AsyncUploadTimeSlice && texture != ProceduralTextures.White)
+            {
+                return Fallback();
+            }
+            var start = Stopwatch.GetTimestamp();
+            gpu.Upload(texture, limit);
+            s_spentMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        return gpu._texture.Id;
+    }
+
+    private static uint Fallback()
+    {
+        if (s_fallback.Id == 0)
+        {
+            var img = GenImageColor(4, 4, Color.White);
+            s_fallback = LoadTextureFromImage(img);
+            UnloadImage(img);
+        }
+        return s_fallback.Id;
+    }
+
+    private unsafe void Upload(Texture texture, int limit)
+    {
+        if (_texture.Id != 0)
+        {
+            UnloadTexture(_texture);
+        }
+        else
+        {
+            s_live.Add(this);
+        }
+        _version = texture.Version;
+        _limit = limit;
+        fixed (byte* p = texture.Pixels)
+        {
+            var source = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = ImageCopy(source);
+            var w = Math.Max(1, texture.Width >> limit);
+            var h = Math.Max(1, texture.Height >> limit);
+            if (w != texture.Width || h != texture.Height)
+            {
+                ImageResize(ref image, w, h);
+            }
+            _texture = LoadTextureFromImage(image);
+            UnloadImage(image);
+        }
+        if (texture.Width > 4)
+        {
+            GenTextureMipmaps(ref _texture);
+            SetTextureFilter(_texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            SetTextureFilter(_texture, TextureFilter.Point);
+        }
+        SetTextureWrap(_texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    /// <summary>Frees every GPU texture (the window is closing).</summary>
+    public static void ReleaseAll()
+    {
+        foreach (var g in s_live)
+        {
+            if (g._texture.Id != 0)
+            {
+                UnloadTexture(g._texture);
+            }
+            g._texture = default;
+            g._version = -1;
+        }
+        s_live.Clear();
+        if (s_fallback.Id != 0)
+        {
+            UnloadTexture(s_fallback);
+            s_fallback = default;
+        }
+    }
+}

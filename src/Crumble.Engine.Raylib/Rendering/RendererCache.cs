@@ -1,0 +1,8 @@
+namespace Crumble.Engine.Raylib.Rendering;
+
+/// <summary>Per renderer, the batches it went to last time, so most frames skip the batch table lookup.</summary>
+internal sealed class RendererCache
+{
+    public DrawBatch? Main;
+    public DrawBatch? Shadow;
+}

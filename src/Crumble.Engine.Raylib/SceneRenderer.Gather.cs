@@ -1,0 +1,202 @@
+using System.Numerics;
+using Crumble.Engine.Raylib.Rendering;
+using Crumble.Engine.Rendering;
+
+namespace Crumble.Engine.Raylib;
+
+internal sealed partial class SceneRenderer
+{
+    private readonly ViewState _view = new();
+    private readonly BatchTable _mainBatches = new();
+    private readonly BatchTable _shadowBatches = new();
+    private readonly BatchTable _terrainBatches = new();
+    private readonly BatchTable _particleBatches = new();
+    private readonly List<Terrain> _terrainOfBatch = new();
+    private readonly Light?[] _pointLights = new Light?[Light.MaxPointLights];
+    private readonly float[] _pointScores = new float[Light.MaxPointLights];
+    private int _pointCount;
+
+    private ViewState SetUpView(Camera camera)
+    {
+        var v = _view;
+        var t = camera.Transform;
+        v.Position = t.Position;
+        var rotation = t.Rotation;
+        v.Forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        v.Right = Vector3.Transform(Vector3.UnitX, rotation);
+        v.Up = Vector3.Transform(Vector3.UnitY, rotation);
+        v.Near = MathF.Max(camera.NearClip, 1e-3f);
+        v.Far = MathF.Max(camera.FarClip, v.Near * 2f);
+        v.Aspect = camera.Aspect;
+        v.TanHalfFov = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        v.ViewProj = ViewMath.View(v.Position, rotation) * ViewMath.Perspective(camera.FieldOfView, v.Aspect, v.Near, v.Far);
+        Matrix4x4.Invert(v.ViewProj, out v.InverseViewProj);
+        ViewMath.FrustumPlanes(v.ViewProj, v.Planes);
+        return v;
+    }
+
+    /// <summary>Culls every renderer against the view (and the shadow boxes) and sorts the survivors into batches.</summary>
+    private void Gather(RenderRegistry registry, ViewState view, bool shadows)
+    {
+        _mainBatches.BeginPass();
+        _shadowBatches.BeginPass();
+        _terrainBatches.BeginPass();
+        _particleBatches.BeginPass();
+        _terrainOfBatch.Clear();
+        ReadOnlySpan<Vector4> planes = view.Planes;
+        var frame = _frameCount;
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var material = r.SharedMaterial;
+            if (mesh == null || material == null)
+            {
+                continue;
+            }
+            var model = r.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds.Transformed(model);
+            var radius = bounds.Extents.Length();
+            var visible = ViewMath.SphereInside(planes, bounds.Center, radius);
+            var caster = shadows && r.CastShadows && material.Blend == BlendMode.Opaque && InShadowBoxes(bounds.Center, radius);
+            if (!visible && !caster)
+            {
+                continue;
+            }
+            if (r.RenderCache is not RendererCache cache)
+            {
+                cache = new RendererCache();
+                r.RenderCache = cache;
+            }
+            if (visible)
+            {
+                var batch = cache.Main;
+                batch = batch != null && batch.Alive && batch.Mesh == mesh && batch.Texture == material.Texture
+                        && batch.Blend == material.Blend && batch.ReceiveShadows == r.ReceiveShadows
+                    ? _mainBatches.Activate(batch, frame)
+                    : _mainBatches.Get(mesh, material.Texture, material.Blend, r.ReceiveShadows, frame);
+                cache.Main = batch;
+                ref var inst = ref batch.Add();
+                inst.Model = model;
+                inst.Color = material.Color;
+                inst.Extra = new Vector4(material.Emission, material.Smoothness);
+                if (material.Blend != BlendMode.Opaque)
+                {
+                    batch.DepthSum += Vector3.Dot(bounds.Center - view.Position, view.Forward);
+                }
+            }
+            if (caster)
+            {
+                var batch = cache.Shadow;
+                batch = batch != null && batch.Alive && batch.Mesh == mesh
+                    ? _shadowBatches.Activate(batch, frame)
+                    : _shadowBatches.Get(mesh, null, BlendMode.Opaque, false, frame);
+                cache.Shadow = batch;
+                batch.Add().Model = model;
+            }
+        }
+        GatherTerrains(registry, view, shadows);
+        GatherParticles(registry, view);
+        _mainBatches.CountInstances();
+        _shadowBatches.CountInstances();
+        _terrainBatches.CountInstances();
+        _particleBatches.CountInstances();
+    }
+
+    private void GatherTerrains(RenderRegistry registry, ViewState view, bool shadows)
+    {
+        foreach (var terrain in registry.Terrains)
+        {
+            var model = terrain.Transform.LocalToWorldMatrix;
+            foreach (var chunk in terrain.GetMeshes())
+            {
+                var bounds = chunk.Bounds.Transformed(model);
+                var radius = bounds.Extents.Length();
+                if (ViewMath.SphereInside(view.Planes, bounds.Center, radius))
+                {
+                    var batch = _terrainBatches.Get(chunk, terrain.Grass, BlendMode.Opaque, true, _frameCount);
+                    if (batch.Count == 0)
+                    {
+                        _terrainOfBatch.Add(terrain);
+                    }
+                    ref var inst = ref batch.Add();
+                    inst.Model = model;
+                    inst.Color = Vector4.One;
+                    inst.Extra = new Vector4(0, 0, 0, 0.05f);
+                }
+                if (shadows && terrain.CastShadows && InShadowBoxes(bounds.Center, radius))
+                {
+                    _shadowBatches.Get(chunk, null, BlendMode.Opaque, false, _frameCount).Add().Model = model;
+                }
+            }
+        }
+    }
+
+    private void GatherParticles(RenderRegistry registry, ViewState view)
+    {
+        foreach (var system in registry.ParticleSystems)
+        {
+            var particles = system.Particles;
+            if (particles.IsEmpty)
+            {
+                continue;
+            }
+            var batch = _particleBatches.Get(Mesh.Quad, system.Texture, system.Blend, false, _frameCount);
+            var right = view.Right;
+            var up = view.Up;
+            var forward = view.Forward;
+            foreach (ref readonly var p in particles)
+            {
+                ref var inst = ref batch.Add();
+                var s = p.Size;
+                inst.Model = new Matrix4x4(
+                    right.X * s, right.Y * s, right.Z * s, 0,
+                    up.X * s, up.Y * s, up.Z * s, 0,
+                    forward.X, forward.Y, forward.Z, 0,
+                    p.Position.X, p.Position.Y, p.Position.Z, 1);
+                inst.Color = p.Color;
+                inst.Extra = default;
+                batch.DepthSum += Vector3.Dot(p.Position - view.Position, forward);
+            }
+        }
+    }
+
+    /// <summary>Keeps the point lights that matter most to this view: bright, wide and near.</summary>
+    private void PickPointLights(RenderRegistry registry, ViewState view)
+    {
+        _pointCount = 0;
+        foreach (var light in registry.Lights)
+        {
+            if (light.Type != LightType.Point || light.Intensity <= 0f || light.Range <= 0f)
+            {
+                continue;
+            }
+            var position = light.Transform.Position;
+            if (!ViewMath.SphereInside(view.Planes, position, light.Range))
+            {
+                continue;
+            }
+            var score = light.Intensity * light.Range / (1f + Vector3.Distance(position, view.Position));
+            var slot = _pointCount < _pointLights.Length ? _pointCount++ : -1;
+            if (slot < 0)
+            {
+                var weakest = 0;
+                for (var i = 1; i < _pointLights.Length; i++)
+                {
+                    if (_pointScores[i] < _pointScores[weakest])
+                    {
+                        weakest = i;
+                    }
+                }
+                if (_pointScores[weakest] >= score)
+                {
+                    continue;
+                }
+                slot = weakest;
+            }
+            _pointLights[slot] = light;
+            _pointScores[slot] = score;
+        }
+    }
+}

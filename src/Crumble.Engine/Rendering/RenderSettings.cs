@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Crumble.Engine.Rendering;
+
+/// <summary>Lighting of the world as a whole: sky, ambient light, distance fog and which light is the sun. Main thread only.</summary>
+public static class RenderSettings
+{
+    /// <summary>The sky drawn behind everything; null draws the camera's background colour.</summary>
+    public static Sky? Skybox { get; set; } = Sky.ClearDay;
+
+    /// <summary>Light reaching every surface from all around (RGB), stronger on faces turned up.</summary>
+    public static Vector3 AmbientColor { get; set; } = Sky.ClearDay.Ambient;
+
+    /// <summary>The sun; when null or not live, the scene's first directional light.</summary>
+    public static Light? Sun { get; set; }
+
+    public static bool Fog { get; set; } = true;
+    public static Vector3 FogColor { get; set; } = Sky.ClearDay.HorizonColor;
+
+    /// <summary>Linear fog: clear up to <see cref="FogStart"/> metres, full at <see cref="FogEnd"/>.</summary>
+    public static float FogStart { get; set; } = 60f;
+
+    public static float FogEnd { get; set; } = 400f;
+
+    /// <summary>Sets the sky and takes its ambient light and horizon colour for fog.</summary>
+    public static void ApplySky(Sky sky)
+    {
+        Skybox = sky;
+        AmbientColor = sky.Ambient;
+        FogColor = sky.HorizonColor;
+    }
+}

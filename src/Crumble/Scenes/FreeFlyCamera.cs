@@ -1,0 +1,52 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Input;
+
+namespace Crumble.Scenes;
+
+/// <summary>A developer camera: hold the right mouse button to look, WASD/QE to fly, Shift to go fast.</summary>
+internal sealed class FreeFlyCamera : Behaviour
+{
+    public float Speed = 8f;
+    public float FastFactor = 4f;
+    public float LookDegreesPerPixel = 0.15f;
+
+    [NonSerialized] private float _yaw;
+    [NonSerialized] private float _pitch;
+
+    protected override void Start()
+    {
+        var e = Transform.EulerAngles;
+        _yaw = e.Y;
+        _pitch = e.X > 180f ? e.X - 360f : e.X;
+    }
+
+    protected override void Update()
+    {
+        var input = Scene!.Input;
+        var looking = input.GetMouseButton(MouseButton.Right);
+        input.PointerLocked = looking;
+        if (looking)
+        {
+            var d = input.MouseDelta;
+            _yaw += d.X * LookDegreesPerPixel;
+            _pitch = Math.Clamp(_pitch + d.Y * LookDegreesPerPixel, -89f, 89f);
+            Transform.Rotation = MathUtil.FromEuler(_pitch, _yaw, 0f);
+        }
+
+        var move = Vector3.Zero;
+        if (input.GetKey(Key.W)) { move.Z += 1; }
+        if (input.GetKey(Key.S)) { move.Z -= 1; }
+        if (input.GetKey(Key.D)) { move.X += 1; }
+        if (input.GetKey(Key.A)) { move.X -= 1; }
+        if (input.GetKey(Key.E)) { move.Y += 1; }
+        if (input.GetKey(Key.Q)) { move.Y -= 1; }
+        if (move == Vector3.Zero)
+        {
+            return;
+        }
+        var speed = Speed * (input.GetKey(Key.LeftShift) ? FastFactor : 1f);
+        // Real time: the camera keeps flying in slow motion and while paused.
+        Transform.Translate(Vector3.Normalize(move) * speed * Time.UnscaledDeltaTime);
+    }
+}

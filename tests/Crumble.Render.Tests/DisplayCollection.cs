@@ -1,0 +1,7 @@
+namespace Crumble.Render.Tests;
+
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
+{
+    public const string Name = "Window";
+}
