@@ -181,7 +181,7 @@ public sealed class AudioSourceTests
             (copy.Volume, copy.Pitch, copy.Loop, copy.PlayOnAwake, copy.SpatialBlend, copy.MinDistance, copy.MaxDistance,
                 copy.Rolloff, copy.FollowTimeScale, copy.Mute, copy.Group));
         Assert.False(copy.IsPlaying);
-        Assert.Equal(0f, copy.Time);
+        Assert.Equal(0f, copy.PlaybackTime);
         Assert.Empty(copy.OneShots);
         Assert.Contains(copy, AudioRegistry.Of(_world.Scene).Sources);
         Assert.True(original.IsPlaying);
