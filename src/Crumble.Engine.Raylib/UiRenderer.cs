@@ -3,7 +3,7 @@ using Crumble.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Image = Crumble.Engine.UI.Image;
-using UiRenderTexture = Crumble.Engine.Rendering.RenderTexture;
+using Crumble.Engine.Raylib.Rendering;
 
 namespace Crumble.Engine.Raylib;
 
@@ -20,11 +20,8 @@ internal sealed partial class UiRenderer : IDisposable
 
     public UiRenderer() => TextLayout.Measurer = _fonts;
 
-    /// <summary>
-    /// Finds the GPU texture of an image's <see cref="Image.Texture"/> asset, or of a render texture's backend data;
-    /// the 3-D renderer installs it. Returns the texture and whether it is stored upside down (render targets are).
-    /// </summary>
-    internal static Func<object, (Texture2D Texture, bool FlipY)?> TextureLookup { get; set; } = DefaultLookup;
+    /// <summary>The glyph atlases (tests check what they hold).</summary>
+    internal FontCache Fonts => _fonts;
 
     public void Render(Scene scene)
     {
@@ -106,15 +103,11 @@ internal sealed partial class UiRenderer : IDisposable
     private void DrawImage(Image image, Rectangle r, float scale)
     {
         var color = ToColor(image.DrawColor);
-        if (image.RenderTexture != null || image.Texture != null)
+        if (Picture(image) is { } tex)
         {
-            var source = (object?)image.RenderTexture ?? image.Texture!;
-            if (TextureLookup(source) is { } tex)
-            {
-                var h = tex.FlipY ? -tex.Texture.Height : tex.Texture.Height;
-                DrawTexturePro(tex.Texture, new Rectangle(0, 0, tex.Texture.Width, h), r, Vector2.Zero, 0f, color);
-                return;
-            }
+            var h = tex.FlipY ? -tex.Texture.Height : tex.Texture.Height;
+            DrawTexturePro(tex.Texture, new Rectangle(0, 0, tex.Texture.Width, h), r, Vector2.Zero, 0f, color);
+            return;
         }
         if (color.A == 0 && (image.OutlineWidth <= 0 || image.OutlineColor.W <= 0))
         {
@@ -195,12 +188,19 @@ internal sealed partial class UiRenderer : IDisposable
         return new Rectangle(x, y, w, h);
     }
 
-    private static (Texture2D, bool)? DefaultLookup(object source) => source switch
+    /// <summary>The GPU side of an image's picture, and whether its rows run bottom-up (render targets' do); null for none yet.</summary>
+    private static (Texture2D Texture, bool FlipY)? Picture(Image image)
     {
-        UiRenderTexture { BackendData: RenderTexture2D rt } => (rt.Texture, true),
-        Texture2D t => (t, false),
-        _ => null,
-    };
+        if (image.RenderTexture != null)
+        {
+            return RenderTextures.TryGetTexture(image.RenderTexture, out var target) ? (target, true) : null;
+        }
+        if (image.Texture is { } texture && GpuTexture.Id(texture) is var id and not 0)
+        {
+            return (new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, false);
+        }
+        return null;
+    }
 
     private static Rectangle ToRec(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 

@@ -3,7 +3,7 @@ using Crumble.Engine.Rendering;
 
 namespace Crumble.Engine.UI;
 
-/// <summary>A filled rectangle: solid colour, optionally rounded and outlined, or a picture tinted by the colour.</summary>
+/// <summary>A filled rectangle: solid colour, optionally rounded and outlined, or a picture (a texture, or what a camera drew) tinted by the colour.</summary>
 public sealed class Image : Graphic
 {
     public ImageShape Shape = ImageShape.Rectangle;
@@ -19,6 +19,6 @@ public sealed class Image : Graphic
     /// <summary>Shows what a camera draws into this texture.</summary>
     public RenderTexture? RenderTexture;
 
-    /// <summary>A texture asset of the renderer; the UI backend finds its GPU side through its texture lookup.</summary>
-    public object? Texture;
+    /// <summary>A picture to show (tinted by the colour); used when no render texture is set.</summary>
+    public Texture? Texture;
 }
