@@ -24,9 +24,9 @@ internal static class GalleryScene
         var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
         camera.SceneObject.Tag = "MainCamera";
         var label3D = scene.CreateObject("Label 3D").AddComponent<TextLabel3D>();
-        label3D.Transform.Position = new Vector3(3.7f, -2.85f, 6f);
+        label3D.Transform.Position = new Vector3(3.55f, -2.75f, 6f);
         label3D.Value = "3-D метка · 立体";
-        label3D.CharacterSize = 0.45f;
+        label3D.CharacterSize = 0.4f;
         label3D.Billboard = false;
         label3D.Color = UiColor.Rgba(255, 210, 120);
 
@@ -244,7 +244,7 @@ internal static class GalleryScene
         return (joystick, readout);
     }
 
-    /// <summary>Shows the joystick's output and turns the 3-D label.</summary>
+    /// <summary>Shows the joystick's output and sways the 3-D label.</summary>
     private sealed class GalleryTicker : Behaviour
     {
         private Joystick? _joystick;
@@ -265,7 +265,11 @@ internal static class GalleryScene
                 var d = _joystick.Direction;
                 _readout.Value = string.Create(CultureInfo.InvariantCulture, $"X {d.X,5:0.00}\nY {d.Y,5:0.00}\n{(_joystick.IsHeld ? "held" : "—")}");
             }
-            _label?.Transform.Rotate(new Vector3(0, 40f * Time.UnscaledDeltaTime, 0));
+            if (_label != null)
+            {
+                // A gentle sway keeps the label readable (from behind it would read mirrored).
+                _label.Transform.LocalEulerAngles = new Vector3(0, 30f * MathF.Sin(Time.UnscaledTime * 0.8f), 0);
+            }
         }
     }
 }
