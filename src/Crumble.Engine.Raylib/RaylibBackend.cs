@@ -78,8 +78,10 @@ public sealed class RaylibBackend : IPlatformBackend
     }
 
     // Read the back buffer before the swap: afterwards its content is undefined.
+    // Queued draws reach it only when the batch is flushed.
     private static void SaveFrame(string path)
     {
+        Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -33,12 +33,12 @@ public sealed class GameLoop
     /// <summary>Runs one frame of the active scene.</summary>
     public void RunFrame()
     {
-        Input.BeginFrame();
         Backend.PollInput(Input);
         var now = Backend.Now();
         var dt = now - _lastNow;
         _lastNow = now;
         Time.BeginFrame(dt);
+        Input.BeginFrame(Time.UnscaledDeltaTime);
 
         var scene = Scenes.ActiveScene;
         if (scene != null)
@@ -52,6 +52,8 @@ public sealed class GameLoop
             }
             scene.EndFrame();
         }
+        // Cleared here, not at the start, so what a test feeds between frames reaches the next one.
+        Input.EndFrame();
         Prefs.FlushIfDirty();
         Scenes.ApplyPendingLoad();
     }

@@ -3,79 +3,286 @@ using System.Numerics;
 namespace Crumble.Engine.Input;
 
 /// <summary>
-/// What the user did this frame: keys, mouse, text typed. A backend fills it at the start of each frame
-/// (or a test does); game code only reads it. Screen positions are in window pixels, origin top left.
+/// What the user did this frame: keys, mouse, touches, game pad, text typed. A backend fills it at the start of each
+/// frame, or a test does between frames; game code only reads it. Screen positions are in window pixels, origin top left.
+/// Edges (keys down this frame, text typed, wheel) last one frame; held keys and fingers stay until released.
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> _down = new();
-    private readonly HashSet<Key> _pressed = new();
-    private readonly HashSet<Key> _released = new();
-    private readonly bool[] _mouseDown = new bool[3];
-    private readonly bool[] _mousePressed = new bool[3];
-    private readonly bool[] _mouseReleased = new bool[3];
+    /// <summary>Units per second the smoothed axes move toward a held key (and back to 0 when released).</summary>
+    public const float AxisSensitivity = 3f;
+
+    /// <summary>Stick deflection below which the game pad counts as centred.</summary>
+    public const float StickDeadZone = 0.19f;
+
+    private readonly ButtonStates<Key> _keys = new();
+    private readonly ButtonStates<MouseButton> _mouse = new();
+    private readonly ButtonStates<GamepadButton> _pad = new();
+
+    // Fingers down now (set by the backend or a test), in the order they came down.
+    private readonly List<(int Id, Vector2 Position)> _contacts = new();
+    private readonly HashSet<int> _releaseAfterBegin = new();
+    private readonly HashSet<int> _canceled = new();
+    private readonly Dictionary<int, Vector2> _reported = new();
+    private readonly List<Touch> _touches = new();
+
+    private Vector2 _smoothedKeys;
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
-    public float MouseWheel { get; private set; }
 
-    /// <summary>Characters typed this frame, in order.</summary>
+    /// <summary>Wheel movement this frame: Y up/down (positive away from the user), X sideways.</summary>
+    public Vector2 MouseScroll { get; private set; }
+
+    /// <summary>Vertical wheel movement this frame.</summary>
+    public float MouseWheel => MouseScroll.Y;
+
+    /// <summary>True when a mouse moves a pointer (desktop): widgets highlight under it without a press.</summary>
+    public bool MousePresent { get; set; }
+
+    /// <summary>Size of the window in pixels; UI canvases scale to it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Characters typed this frame, in order (no control characters).</summary>
     public string TextTyped { get; private set; } = "";
 
-    /// <summary>When set, the pointer is hidden and held by the window (mouse look).</summary>
+    /// <summary>When set, the pointer is held by the window and hidden (mouse look); the backend applies it.</summary>
     public bool PointerLocked { get; set; }
 
-    public bool GetKey(Key key) => _down.Contains(key);
-    public bool GetKeyDown(Key key) => _pressed.Contains(key);
-    public bool GetKeyUp(Key key) => _released.Contains(key);
-    public bool GetMouseButton(MouseButton b) => _mouseDown[(int)b];
-    public bool GetMouseButtonDown(MouseButton b) => _mousePressed[(int)b];
-    public bool GetMouseButtonUp(MouseButton b) => _mouseReleased[(int)b];
+    /// <summary>When cleared, the pointer is hidden over the window; the backend applies it.</summary>
+    public bool PointerVisible { get; set; } = true;
 
-    /// <summary>Clears the per-frame edges; held keys stay held.</summary>
-    public void BeginFrame()
+    /// <summary>Left stick of the first game pad, X right, Y up, each -1..1.</summary>
+    public Vector2 GamepadStick { get; private set; }
+
+    public bool GetKey(Key key) => _keys.IsDown(key);
+    public bool GetKeyDown(Key key) => _keys.WentDown(key);
+    public bool GetKeyUp(Key key) => _keys.WentUp(key);
+
+    /// <summary>True on the frame the key went down and on each auto-repeat while it is held (text editing keys).</summary>
+    public bool GetKeyRepeat(Key key) => _keys.Repeated(key);
+
+    public bool GetMouseButton(MouseButton b) => _mouse.IsDown(b);
+    public bool GetMouseButtonDown(MouseButton b) => _mouse.WentDown(b);
+    public bool GetMouseButtonUp(MouseButton b) => _mouse.WentUp(b);
+
+    public bool GetGamepadButton(GamepadButton b) => _pad.IsDown(b);
+    public bool GetGamepadButtonDown(GamepadButton b) => _pad.WentDown(b);
+
+    /// <summary>Either control key (command keys count too, for desktop shortcuts).</summary>
+    public bool ControlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl) || GetKey(Key.LeftSuper) || GetKey(Key.RightSuper);
+
+    public bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+
+    // ---- touches ----
+
+    /// <summary>Fingers on the screen this frame, including those lifted this frame (phase Ended or Canceled).</summary>
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Finger <paramref name="fingerId"/> is down at <paramref name="position"/> (it stays there until moved or released).</summary>
+    public void SetTouch(int fingerId, Vector2 position)
     {
-        _pressed.Clear();
-        _released.Clear();
-        Array.Clear(_mousePressed);
-        Array.Clear(_mouseReleased);
+        var i = _contacts.FindIndex(c => c.Id == fingerId);
+        if (i >= 0)
+        {
+            _contacts[i] = (fingerId, position);
+        }
+        else
+        {
+            _contacts.Add((fingerId, position));
+        }
+    }
+
+    /// <summary>Finger <paramref name="fingerId"/> is lifted. A finger pressed and lifted between two frames still begins, then ends a frame later.</summary>
+    public void ReleaseTouch(int fingerId)
+    {
+        if (!_reported.ContainsKey(fingerId) && _contacts.Exists(c => c.Id == fingerId))
+        {
+            _releaseAfterBegin.Add(fingerId);
+            return;
+        }
+        _contacts.RemoveAll(c => c.Id == fingerId);
+    }
+
+    /// <summary>Exactly these fingers are down now; the others are lifted.</summary>
+    public void SetTouches(IReadOnlyList<(int FingerId, Vector2 Position)> fingers)
+    {
+        foreach (var (id, _) in _contacts.ToArray())
+        {
+            if (!fingers.Any(f => f.FingerId == id))
+            {
+                ReleaseTouch(id);
+            }
+        }
+        foreach (var (id, pos) in fingers)
+        {
+            SetTouch(id, pos);
+        }
+    }
+
+    /// <summary>Every finger is lost (the window lost focus): they end with phase Canceled.</summary>
+    public void CancelTouches()
+    {
+        foreach (var (id, _) in _contacts)
+        {
+            _canceled.Add(id);
+        }
+        _contacts.Clear();
+        _releaseAfterBegin.Clear();
+    }
+
+    // ---- feeding ----
+
+    public void SetKey(Key key, bool down) => _keys.Set(key, down);
+
+    /// <summary>An auto-repeat of a held key this frame.</summary>
+    public void RepeatKey(Key key) => _keys.Repeat(key);
+
+    public void SetMouseButton(MouseButton b, bool down) => _mouse.Set(b, down);
+
+    public void SetGamepadButton(GamepadButton b, bool down) => _pad.Set(b, down);
+
+    public void SetGamepadStick(Vector2 stick) => GamepadStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+
+    /// <summary>Moves the mouse (delta and wheel add up within a frame); a mouse is then present.</summary>
+    public void SetMouse(Vector2 position, Vector2 delta, Vector2 scroll)
+    {
+        MousePresent = true;
+        MousePosition = position;
+        MouseDelta += delta;
+        MouseScroll += scroll;
+    }
+
+    public void AddText(string text)
+    {
+        foreach (var ch in text)
+        {
+            if (!char.IsControl(ch))
+            {
+                TextTyped += ch;
+            }
+        }
+    }
+
+    // ---- named axes and buttons ----
+
+    /// <summary>
+    /// A named axis, -1..1: "Horizontal" (A/D, Left/Right, stick X), "Vertical" (S/W, Down/Up, stick Y), smoothed so
+    /// keys ramp up and back down over a third of a second and an opposite key snaps through 0; "Mouse X", "Mouse Y"
+    /// (pointer movement, Y up), "Mouse ScrollWheel".
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Combine(_smoothedKeys.X, Stick.X),
+        "Vertical" => Combine(_smoothedKeys.Y, Stick.Y),
+        _ => GetAxisRaw(name),
+    };
+
+    /// <summary>A named axis without smoothing: keys give -1, 0 or 1; the stick its deflection.</summary>
+    public float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => Combine(KeyAxes.X, Stick.X),
+        "Vertical" => Combine(KeyAxes.Y, Stick.Y),
+        "Mouse X" => MouseDelta.X * 0.1f,
+        "Mouse Y" => -MouseDelta.Y * 0.1f,
+        "Mouse ScrollWheel" => MouseScroll.Y * 0.1f,
+        _ => throw new ArgumentException($"No input axis named '{name}'.", nameof(name)),
+    };
+
+    /// <summary>A virtual button held: "Cancel" (Escape, game-pad right face), "Submit" (Enter, game-pad bottom face).</summary>
+    public bool GetButton(string name) => Button(name, _keys.IsDown, _pad.IsDown);
+
+    public bool GetButtonDown(string name) => Button(name, _keys.WentDown, _pad.WentDown);
+
+    public bool GetButtonUp(string name) => Button(name, _keys.WentUp, _pad.WentUp);
+
+    private static bool Button(string name, Func<Key, bool> key, Func<GamepadButton, bool> pad) => name switch
+    {
+        "Cancel" => key(Key.Escape) || pad(GamepadButton.FaceRight),
+        "Submit" => key(Key.Enter) || key(Key.KeypadEnter) || pad(GamepadButton.FaceDown),
+        _ => throw new ArgumentException($"No input button named '{name}'.", nameof(name)),
+    };
+
+    private Vector2 KeyAxes => new(
+        Sign(GetKey(Key.D) || GetKey(Key.Right), GetKey(Key.A) || GetKey(Key.Left)),
+        Sign(GetKey(Key.W) || GetKey(Key.Up), GetKey(Key.S) || GetKey(Key.Down)));
+
+    private Vector2 Stick => new(DeadZone(GamepadStick.X), DeadZone(GamepadStick.Y));
+
+    private static float Sign(bool plus, bool minus) => (plus ? 1f : 0f) - (minus ? 1f : 0f);
+
+    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+
+    // The stronger of keys and stick wins, so a resting stick never damps the keys.
+    private static float Combine(float keys, float stick) => MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
+
+    // ---- frame ----
+
+    /// <summary>Start of a frame, after the backend has fed it: works out the touch phases and moves the smoothed axes.</summary>
+    public void BeginFrame(float realDeltaTime)
+    {
+        UpdateTouches();
+        var target = KeyAxes;
+        var step = AxisSensitivity * MathF.Max(0f, realDeltaTime);
+        _smoothedKeys = new Vector2(Smooth(_smoothedKeys.X, target.X, step), Smooth(_smoothedKeys.Y, target.Y, step));
+    }
+
+    /// <summary>End of a frame: this frame's edges, text, wheel and movement are cleared; held keys and fingers stay.</summary>
+    public void EndFrame()
+    {
+        _keys.ClearEdges();
+        _mouse.ClearEdges();
+        _pad.ClearEdges();
         MouseDelta = Vector2.Zero;
-        MouseWheel = 0f;
+        MouseScroll = Vector2.Zero;
         TextTyped = "";
     }
 
-    public void SetKey(Key key, bool down)
+    private static float Smooth(float current, float target, float step)
     {
-        if (down && _down.Add(key))
+        if (target != 0f && MathF.Sign(target) != MathF.Sign(current) && current != 0f)
         {
-            _pressed.Add(key);
+            current = 0f; // snap: reversing starts from the centre
         }
-        else if (!down && _down.Remove(key))
-        {
-            _released.Add(key);
-        }
+        return current < target ? MathF.Min(current + step, target) : MathF.Max(current - step, target);
     }
 
-    public void SetMouseButton(MouseButton b, bool down)
+    private void UpdateTouches()
     {
-        var i = (int)b;
-        if (down && !_mouseDown[i])
+        _touches.Clear();
+        foreach (var (id, pos) in _contacts)
         {
-            _mousePressed[i] = true;
+            if (_reported.TryGetValue(id, out var last))
+            {
+                var delta = pos - last;
+                _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+            else
+            {
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+            }
         }
-        else if (!down && _mouseDown[i])
+        foreach (var (id, last) in _reported)
         {
-            _mouseReleased[i] = true;
+            if (!_contacts.Exists(c => c.Id == id))
+            {
+                _touches.Add(new Touch(id, last, Vector2.Zero, _canceled.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended));
+            }
         }
-        _mouseDown[i] = down;
+        _canceled.Clear();
+        _reported.Clear();
+        foreach (var (id, pos) in _contacts)
+        {
+            _reported[id] = pos;
+        }
+        foreach (var id in _releaseAfterBegin)
+        {
+            _contacts.RemoveAll(c => c.Id == id);
+        }
+        _releaseAfterBegin.Clear();
     }
-
-    public void SetMouse(Vector2 position, Vector2 delta, float wheel)
-    {
-        MousePosition = position;
-        MouseDelta += delta;
-        MouseWheel += wheel;
-    }
-
-    public void AddText(string text) => TextTyped += text;
 }

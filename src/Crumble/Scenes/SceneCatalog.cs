@@ -9,6 +9,7 @@ internal static class SceneCatalog
     [
         PlaygroundScene.Definition,
         RenderTestScene.Definition,
+        GalleryScene.Definition,
     ];
 
     public static void RegisterAll(SceneManager manager)

@@ -1,0 +1,19 @@
+namespace Crumble.Engine.UI;
+
+/// <summary>A control that raises <see cref="onClick"/> when pressed and released over it.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    /// <summary>Raised on each click while interactable.</summary>
+    public event Action? onClick;
+
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>Clicks it from code (does nothing when not interactable).</summary>
+    public void Press()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            onClick?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Crumble.Engine.UI;
+
+/// <summary>
+/// Root of a widget tree drawn over the 3-D picture. Layouts are made for <see cref="ReferenceResolution"/> and scaled
+/// to the window: the scale blends the width and height ratios (geometrically) by <see cref="MatchWidthOrHeight"/>.
+/// Canvases draw in <see cref="SortOrder"/> order (ties: hierarchy order); within one, later siblings draw on top.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution = new(1920, 1080);
+
+    /// <summary>0: follow the width ratio, 1: follow the height ratio, between: a blend.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>Higher draws later (on top) and receives pointers first.</summary>
+    public int SortOrder;
+
+    /// <summary>Window size in pixels (from the frame's input).</summary>
+    public Vector2 ScreenSize => Scene?.Input.ScreenSize ?? ReferenceResolution;
+
+    /// <summary>Pixels per canvas unit. A canvas nested in another uses its parent's scale.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var outer = Transform.Parent?.SceneObject.GetComponentInParent<Canvas>();
+            if (outer != null)
+            {
+                return outer.ScaleFactor;
+            }
+            var screen = ScreenSize;
+            var logW = MathF.Log2(MathF.Max(1, screen.X) / MathF.Max(1, ReferenceResolution.X));
+            var logH = MathF.Log2(MathF.Max(1, screen.Y) / MathF.Max(1, ReferenceResolution.Y));
+            var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            return MathF.Pow(2f, logW + (logH - logW) * match);
+        }
+    }
+
+    /// <summary>The window in canvas units.</summary>
+    public Vector2 Size => ScreenSize / ScaleFactor;
+
+    /// <summary>True when no canvas is above this one.</summary>
+    public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
+
+    protected override void Awake()
+    {
+        if (GetComponent<RectTransform>() == null)
+        {
+            SceneObject.AddComponent<RectTransform>();
+        }
+    }
+
+    /// <summary>The active root canvases of a scene in drawing order (bottom first).</summary>
+    public static List<Canvas> RootCanvases(Scene scene)
+    {
+        var all = scene.FindObjectsOfType<Canvas>();
+        all.RemoveAll(c => !c.Enabled || !c.IsRoot);
+        // List.Sort is not stable; hierarchy order breaks ties.
+        return all.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+    }
+}

@@ -1,0 +1,470 @@
+using System.Numerics;
+using System.Text;
+using Crumble.Engine.Input;
+using Crumble.Engine.Platform;
+
+namespace Crumble.Engine.UI;
+
+/// <summary>
+/// A one-line text entry. Pressing it takes the focus; while focused it reads the frame's typed text and editing keys
+/// (arrows and Home/End, with Shift to select; Backspace, Delete; Ctrl+A/C/X/V with the clipboard). Enter, or losing
+/// the focus, ends the edit (<see cref="onEndEdit"/>); Escape ("Cancel") restores the text from before the edit and ends it.
+/// Text set from code goes through the same filter (content type, limit) and runs <see cref="onValueChanged"/> on a change.
+/// </summary>
+public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ICancelHandler
+{
+    [TemplateField] private string _text = "";
+    [NonSerialized] private int _caret;
+    [NonSerialized] private int _anchor;
+    [NonSerialized] private string _original = "";
+    [NonSerialized] private float _blink;
+
+    /// <summary>Shows the text; keep it one line, left aligned.</summary>
+    public Text? TextComponent;
+
+    /// <summary>Shown while the text is empty.</summary>
+    public Graphic? Placeholder;
+
+    public InputContentType ContentType = InputContentType.Standard;
+
+    /// <summary>Most characters allowed; 0 for no limit.</summary>
+    public int CharacterLimit;
+
+    public Vector4 CaretColor = UiColor.White;
+    public Vector4 SelectionColor = UiColor.Rgba(74, 158, 255, 110);
+
+    /// <summary>Caret width in canvas units.</summary>
+    public float CaretWidth = 3f;
+
+    /// <summary>Caret on/off cycles per second.</summary>
+    public float CaretBlinkRate = 1.1f;
+
+    /// <summary>Raised with the new text whenever it changes.</summary>
+    public event Action<string>? onValueChanged;
+
+    /// <summary>Raised with the text when an edit ends: Enter, Escape or the focus moving away.</summary>
+    public event Action<string>? onEndEdit;
+
+    public string Text
+    {
+        get => _text;
+        set => SetText(value, notify: true);
+    }
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Caret position as a string index (0 = before the first character).</summary>
+    public int CaretPosition
+    {
+        get => _caret;
+        set
+        {
+            _caret = Math.Clamp(value, 0, _text.Length);
+            _anchor = _caret;
+            CaretMoved();
+        }
+    }
+
+    /// <summary>The other end of the selection; equal to the caret when nothing is selected.</summary>
+    public int SelectionAnchor
+    {
+        get => _anchor;
+        set => _anchor = Math.Clamp(value, 0, _text.Length);
+    }
+
+    public bool HasSelection => _anchor != _caret;
+
+    public string SelectedText => _text[SelectionStart..SelectionEnd];
+
+    /// <summary>True while the caret is drawn (it blinks).</summary>
+    public bool CaretVisible => IsFocused && !HasSelection && _blink % 1f < 0.5f;
+
+    private int SelectionStart => Math.Min(_anchor, _caret);
+    private int SelectionEnd => Math.Max(_anchor, _caret);
+
+    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
+
+    /// <summary>Focuses the field (through the event system when there is one).</summary>
+    public void ActivateInputField()
+    {
+        var events = EventSystem.Of(Scene);
+        if (events != null)
+        {
+            events.SetSelected(SceneObject);
+        }
+        else
+        {
+            Activate();
+        }
+    }
+
+    /// <summary>Ends the edit and gives up the focus.</summary>
+    public void DeactivateInputField()
+    {
+        var events = EventSystem.Of(Scene);
+        if (events != null && events.CurrentSelected == SceneObject)
+        {
+            events.SetSelected(null);
+        }
+        else
+        {
+            Deactivate();
+        }
+    }
+
+    public override void OnSelect(PointerEventData? eventData)
+    {
+        base.OnSelect(eventData);
+        Activate();
+    }
+
+    public override void OnDeselect(PointerEventData? eventData)
+    {
+        base.OnDeselect(eventData);
+        Deactivate();
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (!IsFocused)
+        {
+            return;
+        }
+        var i = IndexAt(eventData.Position);
+        if (Scene?.Input.ShiftHeld == true)
+        {
+            MoveCaret(i, extend: true);
+        }
+        else
+        {
+            CaretPosition = i;
+        }
+    }
+
+    public void OnBeginDrag(PointerEventData eventData) => OnDrag(eventData);
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (IsFocused)
+        {
+            MoveCaret(IndexAt(eventData.Position), extend: true);
+        }
+    }
+
+    public void OnCancel()
+    {
+        if (IsFocused)
+        {
+            SetText(_original, notify: true);
+            DeactivateInputField();
+        }
+    }
+
+    /// <summary>Where the caret is drawn, in canvas units.</summary>
+    public UiRect CaretRect()
+    {
+        var (origin, layout) = Geometry();
+        var x = origin.X + (layout.Lines.Count > 0 ? layout.CaretX(layout.Lines[0], _caret) : 0f);
+        return new UiRect(x - CaretWidth * 0.5f, origin.Y, CaretWidth, layout.FontSize * TextLayout.LineHeightFactor);
+    }
+
+    /// <summary>The highlighted span of the selection, in canvas units (zero width when nothing is selected).</summary>
+    public UiRect SelectionRect()
+    {
+        var (origin, layout) = Geometry();
+        if (layout.Lines.Count == 0)
+        {
+            return new UiRect(origin, Vector2.Zero);
+        }
+        var line = layout.Lines[0];
+        var a = layout.CaretX(line, SelectionStart);
+        var b = layout.CaretX(line, SelectionEnd);
+        return new UiRect(origin.X + a, origin.Y, b - a, layout.FontSize * TextLayout.LineHeightFactor);
+    }
+
+    protected override void Start() => SetText(_text, notify: false);
+
+    protected override void Update()
+    {
+        if (!IsFocused || Scene == null)
+        {
+            return;
+        }
+        _blink += Time.UnscaledDeltaTime * CaretBlinkRate;
+        var input = Scene.Input;
+        var shift = input.ShiftHeld;
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
+        {
+            DeactivateInputField();
+            return;
+        }
+        if (input.ControlHeld)
+        {
+            if (input.GetKeyDown(Key.A))
+            {
+                _anchor = 0;
+                _caret = _text.Length;
+                CaretMoved();
+            }
+            if ((input.GetKeyDown(Key.C) || input.GetKeyDown(Key.X)) && HasSelection)
+            {
+                Clipboard.Text = SelectedText;
+                if (input.GetKeyDown(Key.X))
+                {
+                    Insert("");
+                }
+            }
+            if (input.GetKeyDown(Key.V))
+            {
+                Insert(Clipboard.Text);
+            }
+        }
+        else if (input.TextTyped.Length > 0)
+        {
+            Insert(input.TextTyped);
+        }
+        if (input.GetKeyRepeat(Key.Backspace))
+        {
+            DeleteBack();
+        }
+        if (input.GetKeyRepeat(Key.Delete))
+        {
+            DeleteForward();
+        }
+        if (input.GetKeyRepeat(Key.Left))
+        {
+            MoveCaret(!shift && HasSelection ? SelectionStart : Step(_caret, -1), shift);
+        }
+        if (input.GetKeyRepeat(Key.Right))
+        {
+            MoveCaret(!shift && HasSelection ? SelectionEnd : Step(_caret, +1), shift);
+        }
+        if (input.GetKeyDown(Key.Home))
+        {
+            MoveCaret(0, shift);
+        }
+        if (input.GetKeyDown(Key.End))
+        {
+            MoveCaret(_text.Length, shift);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (IsFocused)
+        {
+            Deactivate();
+        }
+    }
+
+    private void Activate()
+    {
+        if (IsFocused || !Interactable)
+        {
+            return;
+        }
+        IsFocused = true;
+        _original = _text;
+        _caret = _anchor = _text.Length;
+        CaretMoved();
+    }
+
+    private void Deactivate()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+        IsFocused = false;
+        _anchor = _caret;
+        onEndEdit?.Invoke(_text);
+    }
+
+    private void MoveCaret(int index, bool extend)
+    {
+        _caret = Math.Clamp(index, 0, _text.Length);
+        if (!extend)
+        {
+            _anchor = _caret;
+        }
+        CaretMoved();
+    }
+
+    private void DeleteBack()
+    {
+        if (HasSelection)
+        {
+            Insert("");
+        }
+        else if (_caret > 0)
+        {
+            _anchor = Step(_caret, -1);
+            Insert("");
+        }
+    }
+
+    private void DeleteForward()
+    {
+        if (HasSelection)
+        {
+            Insert("");
+        }
+        else if (_caret < _text.Length)
+        {
+            _anchor = Step(_caret, +1);
+            Insert("");
+        }
+    }
+
+    /// <summary>Replaces the selection with what the filter lets through of <paramref name="typed"/>.</summary>
+    private void Insert(string typed, bool notify = true)
+    {
+        var start = SelectionStart;
+        var head = _text[..start];
+        var tail = _text[SelectionEnd..];
+        var accepted = new StringBuilder();
+        foreach (var rune in typed.EnumerateRunes())
+        {
+            var s = rune.ToString();
+            if (CharacterLimit > 0 && head.Length + accepted.Length + tail.Length + s.Length > CharacterLimit)
+            {
+                break;
+            }
+            if (Accept(ref s, head + accepted, tail))
+            {
+                accepted.Append(s);
+            }
+        }
+        var changed = head + accepted + tail;
+        _caret = _anchor = start + accepted.Length;
+        if (changed != _text)
+        {
+            _text = changed;
+            Show();
+            if (notify)
+            {
+                onValueChanged?.Invoke(_text);
+            }
+        }
+        CaretMoved();
+    }
+
+    private bool Accept(ref string s, string before, string after)
+    {
+        var c = s[0];
+        if (char.IsControl(c) || c is '\u2028' or '\u2029')
+        {
+            return false;
+        }
+        if (ContentType == InputContentType.Standard)
+        {
+            return true;
+        }
+        if (char.IsAsciiDigit(c))
+        {
+            return before.Length > 0 || !after.StartsWith('-'); // nothing goes before the sign
+        }
+        if (c == '-')
+        {
+            return before.Length == 0 && !after.StartsWith('-');
+        }
+        if (ContentType == InputContentType.DecimalNumber && c is '.' or ',')
+        {
+            s = ".";
+            return !before.Contains('.') && !after.Contains('.');
+        }
+        return false;
+    }
+
+    private void SetText(string value, bool notify)
+    {
+        var before = _text;
+        var start = _caret;
+        _text = "";
+        _caret = _anchor = 0;
+        Insert(value ?? "", notify: false);
+        _caret = _anchor = Math.Min(start, _text.Length);
+        Show();
+        if (notify && _text != before)
+        {
+            onValueChanged?.Invoke(_text);
+        }
+    }
+
+    private void Show()
+    {
+        if (TextComponent != null)
+        {
+            TextComponent.Value = _text;
+        }
+        if (Placeholder != null)
+        {
+            Placeholder.Enabled = _text.Length == 0;
+        }
+    }
+
+    private int Step(int index, int direction)
+    {
+        if (direction < 0)
+        {
+            return index <= 0 ? 0 : index - (index >= 2 && char.IsSurrogatePair(_text[index - 2], _text[index - 1]) ? 2 : 1);
+        }
+        return index >= _text.Length ? _text.Length
+            : index + (index + 1 < _text.Length && char.IsSurrogatePair(_text[index], _text[index + 1]) ? 2 : 1);
+    }
+
+    private int IndexAt(Vector2 screen)
+    {
+        var (origin, layout) = Geometry();
+        if (layout.Lines.Count == 0 || TextComponent == null)
+        {
+            return 0;
+        }
+        var local = screen / TextComponent.RectTransform.ScaleFactor;
+        return layout.IndexAtX(layout.Lines[0], local.X - origin.X);
+    }
+
+    /// <summary>Top-left of the first line as drawn (scroll applied) and the layout.</summary>
+    private (Vector2 Origin, TextLayout Layout) Geometry()
+    {
+        if (TextComponent == null)
+        {
+            return (RectTransform.CanvasRect.Min, TextLayout.Build(_text, UI.Font.Latin, 1f));
+        }
+        var layout = TextComponent.Layout();
+        var rect = TextComponent.RectTransform.CanvasRect;
+        var origin = layout.Lines.Count > 0 ? layout.LineOrigin(0, rect, TextComponent.Alignment) : rect.Min;
+        return (origin - new Vector2(TextComponent.ScrollOffset, 0), layout);
+    }
+
+    // Keeps the caret inside the visible width by scrolling the text.
+    private void CaretMoved()
+    {
+        _blink = 0f;
+        if (TextComponent == null)
+        {
+            return;
+        }
+        var layout = TextComponent.Layout();
+        if (layout.Lines.Count == 0)
+        {
+            return;
+        }
+        var rect = TextComponent.RectTransform.CanvasRect;
+        var lineX = layout.LineOrigin(0, rect, TextComponent.Alignment).X - rect.X;
+        var x = lineX + layout.CaretX(layout.Lines[0], _caret);
+        var scroll = TextComponent.ScrollOffset;
+        if (x - scroll > rect.Width - CaretWidth)
+        {
+            scroll = x - rect.Width + CaretWidth;
+        }
+        if (x - scroll < 0)
+        {
+            scroll = x;
+        }
+        var overflow = layout.Lines[0].Width + lineX - rect.Width + CaretWidth;
+        TextComponent.ScrollOffset = Math.Clamp(scroll, 0f, MathF.Max(0f, overflow));
+    }
+}

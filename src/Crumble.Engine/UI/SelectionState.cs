@@ -1,0 +1,4 @@
+namespace Crumble.Engine.UI;
+
+/// <summary>What a control looks like right now.</summary>
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Crumble.Engine.UI;
+
+/// <summary>
+/// Text placed in the 3-D world at its object's position, drawn over the picture through the scene's main camera.
+/// <see cref="Billboard"/> text always faces the camera; otherwise it lies in the object's X/Y plane and reads
+/// correctly when seen along the object's forward axis. Sizes are world units.
+/// </summary>
+public sealed class TextLabel3D : Component
+{
+    [TemplateField] private string _value = "";
+
+    /// <summary>Height of a line's glyph box in world units.</summary>
+    public float CharacterSize = 0.5f;
+
+    public Vector4 Color = UiColor.White;
+    public bool Bold;
+
+    /// <summary>Which point of the text block sits at the object's position.</summary>
+    public TextAnchor Anchor = TextAnchor.MiddleCenter;
+
+    public bool Billboard = true;
+
+    /// <summary>A face to use instead of the automatic choice.</summary>
+    public Font? Font;
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            _value = value ?? "";
+            ResolvedFont.RequestGlyphs(_value);
+        }
+    }
+
+    public Font ResolvedFont => (Font ?? UI.Font.Latin).Styled(Bold);
+
+    /// <summary>The lines in world units (Y down from the block's top).</summary>
+    public TextLayout Layout()
+    {
+        ResolvedFont.RequestGlyphs(_value);
+        return TextLayout.Build(_value, ResolvedFont, CharacterSize);
+    }
+
+    protected override void Awake() => ResolvedFont.RequestGlyphs(_value);
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Crumble.Engine.Input;
+
+namespace Crumble.Engine.Tests.Input;
+
+public class InputStateTests
+{
+    private static List<(int, TouchPhase, Vector2)> Frame(TestGame game)
+    {
+        game.Frames(1);
+        return game.Loop.Input.Touches.Select(t => (t.FingerId, t.Phase, t.DeltaPosition)).ToList();
+    }
+
+    [Fact]
+    public void Touches_go_through_their_phases()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+
+        input.SetTouch(7, new Vector2(10, 10));
+        Assert.Equal([(7, TouchPhase.Began, Vector2.Zero)], Frame(game));
+        Assert.Equal([(7, TouchPhase.Stationary, Vector2.Zero)], Frame(game));
+        input.SetTouch(7, new Vector2(15, 12));
+        input.SetTouch(8, new Vector2(50, 50));
+        Assert.Equal([(7, TouchPhase.Moved, new Vector2(5, 2)), (8, TouchPhase.Began, Vector2.Zero)], Frame(game));
+        input.ReleaseTouch(7);
+        input.CancelTouches();
+        Assert.Equal([(7, TouchPhase.Ended, Vector2.Zero), (8, TouchPhase.Canceled, Vector2.Zero)], Frame(game));
+        Assert.Empty(Frame(game));
+        Assert.Equal(0, input.TouchCount);
+    }
+
+    [Fact]
+    public void A_tap_within_one_frame_still_begins_before_it_ends()
+    {
+        var game = new TestGame();
+        game.Loop.Input.SetTouch(0, new Vector2(1, 2));
+        game.Loop.Input.ReleaseTouch(0);
+        Assert.Equal([(0, TouchPhase.Began, Vector2.Zero)], Frame(game));
+        Assert.Equal([(0, TouchPhase.Ended, Vector2.Zero)], Frame(game));
+    }
+
+    [Fact]
+    public void Edges_fed_between_frames_reach_the_next_frame_only()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<(bool Down, bool Cancel, string Text)>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i => seen.Add((i.GetKeyDown(Key.Space), i.GetButtonDown("Cancel"), i.TextTyped));
+
+        input.SetKey(Key.Space, true);
+        input.SetKey(Key.Escape, true);
+        input.AddText("ж\b");
+        game.Frames(2);
+        input.SetKey(Key.Escape, false);
+        input.SetGamepadButton(GamepadButton.FaceRight, true);
+        game.Frames(1);
+
+        Assert.Equal([(true, true, "ж"), (false, false, ""), (false, true, "")], seen);
+        Assert.True(input.GetKey(Key.Space)); // still held
+    }
+
+    [Fact]
+    public void Axes_ramp_smoothly_snap_on_reversal_and_are_raw_on_request()
+    {
+        var game = new TestGame(frameSeconds: 0.1);
+        var input = game.Loop.Input;
+
+        input.SetKey(Key.D, true);
+        game.Frames(1);
+        Assert.Equal(0.3f, input.GetAxis("Horizontal"), 4);
+        Assert.Equal(1f, input.GetAxisRaw("Horizontal"));
+        game.Frames(5);
+        Assert.Equal(1f, input.GetAxis("Horizontal"));
+
+        input.SetKey(Key.D, false);
+        input.SetKey(Key.Left, true);
+        game.Frames(1);
+        Assert.Equal(-0.3f, input.GetAxis("Horizontal"), 4); // reversing starts from the centre
+
+        input.SetKey(Key.Left, false);
+        game.Frames(1);
+        Assert.Equal(0f, input.GetAxis("Horizontal"), 4);
+    }
+
+    [Fact]
+    public void The_stick_drives_the_axes_past_its_dead_zone()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        input.SetGamepadStick(new Vector2(0.1f, -0.8f));
+        game.Frames(1);
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+        Assert.Equal(-0.8f, input.GetAxis("Vertical"), 4);
+        input.SetKey(Key.W, true);
+        Assert.Equal(1f, input.GetAxisRaw("Vertical")); // keys win over a weaker stick
+        Assert.Throws<ArgumentException>(() => input.GetAxis("Jump"));
+    }
+
+    [Fact]
+    public void Typed_text_drops_control_characters_and_repeats_count_as_presses()
+    {
+        var input = new InputState();
+        input.AddText("a\tb\n");
+        Assert.Equal("ab", input.TextTyped);
+        input.SetKey(Key.Backspace, true);
+        input.EndFrame();
+        Assert.False(input.GetKeyRepeat(Key.Backspace));
+        input.RepeatKey(Key.Backspace);
+        Assert.True(input.GetKeyRepeat(Key.Backspace));
+        input.RepeatKey(Key.Delete); // not held: no repeat
+        Assert.False(input.GetKeyRepeat(Key.Delete));
+    }
+
+    private sealed class Watch : Behaviour
+    {
+        public Action<InputState>? See;
+
+        protected override void Update() => See?.Invoke(Scene!.Input);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Crumble.Engine.UI;
+
+namespace Crumble.Engine.Tests.UI;
+
+[Collection("UI")]
+public class CanvasTests
+{
+    [Fact]
+    public void A_reference_layout_maps_onto_a_smaller_screen()
+    {
+        var ui = new UiScene(new Vector2(1280, 720));
+        var box = ui.Box("Box", new(1920 - 300, 1080 - 200), new(300, 200)); // bottom-right corner of the reference
+
+        Assert.Equal(2f / 3f, ui.Canvas.ScaleFactor, 4);
+        var r = box.RectTransform.ScreenRect;
+        Assert.Equal(1080f, r.X, 2);
+        Assert.Equal(586.67f, r.Y, 2);
+        Assert.Equal(200f, r.Width, 2);
+        Assert.Equal(720f, r.Max.Y, 2);
+        Assert.True(box.RectTransform.Contains(new Vector2(1279, 719)));
+        Assert.False(box.RectTransform.Contains(new Vector2(1079, 700)));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.0f)]    // width: 1920 → 1920
+    [InlineData(1f, 0.5f)]    // height: 1080 → 540
+    [InlineData(0.5f, 0.7071f)] // geometric blend
+    public void Match_blends_the_width_and_height_ratios(float match, float scale)
+    {
+        var ui = new UiScene(new Vector2(1920, 540));
+        ui.Canvas.MatchWidthOrHeight = match;
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 3);
+    }
+
+    [Fact]
+    public void Anchors_pivot_and_size_delta_place_a_child_in_its_parent()
+    {
+        var ui = new UiScene();
+        var parent = ui.Box("Parent", new(100, 100), new(400, 200));
+        var child = DefaultControls.CreateUiObject(parent.Transform, "Child").GetComponent<RectTransform>()!;
+        child.AnchorMin = new Vector2(0, 0.5f);
+        child.AnchorMax = new Vector2(1, 1);       // the lower half of the parent: 400 × 100
+        child.SizeDelta = new Vector2(-40, 20);    // 360 × 120
+        child.Pivot = new Vector2(0, 1);           // bottom-left corner at the anchor point
+        child.AnchoredPosition = new Vector2(10, -5);
+
+        // Anchor point for pivot (0,1): x = 100, y = 300; the pivot sits 10 right and 5 up of it.
+        Assert.Equal(new UiRect(110, 175, 360, 120), child.CanvasRect);
+        Assert.Equal(new Vector2(-10, -20), child.ScreenPointToLocal(new Vector2(100, 275)));
+    }
+
+    [Fact]
+    public void Stretch_insets_follow_the_parent()
+    {
+        var ui = new UiScene();
+        var parent = ui.Box("Parent", new(0, 0), new(400, 200));
+        var child = DefaultControls.CreateUiObject(parent.Transform, "Child").GetComponent<RectTransform>()!.Stretch(10, 20, 30, 40);
+        Assert.Equal(new UiRect(10, 20, 360, 140), child.CanvasRect);
+        parent.RectTransform.SizeDelta = new Vector2(600, 300);
+        Assert.Equal(new UiRect(10, 20, 560, 240), child.CanvasRect);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Crumble.Engine.UI;
+
+namespace Crumble.Engine.Tests.UI;
+
+[Collection("UI")]
+public class DropdownTests
+{
+    private static (UiScene Ui, Dropdown Dropdown, List<int> Seen) Make(int options = 4)
+    {
+        var ui = new UiScene();
+        var d = DefaultControls.CreateDropdown(ui.Root, Enumerable.Range(0, options).Select(i => $"Option {i}"));
+        d.RectTransform.Place(Vector2.Zero, new(100, 100), new(400, 60));
+        var seen = new List<int>();
+        d.onValueChanged += seen.Add;
+        return (ui, d, seen);
+    }
+
+    [Fact]
+    public void Choosing_an_option_sets_the_value_and_closes_the_list()
+    {
+        var (ui, d, seen) = Make();
+
+        ui.Click(d.RectTransform);
+        Assert.True(d.IsExpanded);
+        Assert.Equal(4, d.Items.Count);
+        ui.Click(d.Items[2].RectTransform);
+
+        Assert.False(d.IsExpanded);
+        Assert.Equal(2, d.Value);
+        Assert.Equal([2], seen);
+        Assert.Equal("Option 2", d.CaptionText!.Value);
+    }
+
+    [Fact]
+    public void The_list_opens_over_every_canvas()
+    {
+        var (ui, d, _) = Make();
+        var cover = DefaultControls.CreateCanvas(ui.Scene, "Cover", sortOrder: 1000);
+        ui.Box("Cover", Vector2.Zero, new(1920, 1080), cover.Transform).RaycastTarget = false;
+        d.Show();
+        var item = d.Items[1].RectTransform.ScreenRect.Center;
+        Assert.Equal(d.Items[1].SceneObject, ui.Events.Raycast(item));
+    }
+
+    [Fact]
+    public void Hide_removes_the_list_at_once_and_outside_clicks_or_cancel_close_it_unchanged()
+    {
+        var (ui, d, seen) = Make();
+        d.Show();
+        var item = d.Items[1].RectTransform.ScreenRect.Center;
+        d.Hide();
+        Assert.False(d.IsExpanded);
+        Assert.Null(ui.Events.Raycast(item)); // gone within the same frame
+
+        ui.Click(d.RectTransform);
+        ui.Click(new Vector2(1500, 900));
+        Assert.False(d.IsExpanded);
+
+        ui.Click(d.RectTransform);
+        ui.Key(Engine.Input.Key.Escape);
+        Assert.False(d.IsExpanded);
+        Assert.Empty(seen);
+    }
+
+    [Fact]
+    public void Values_from_code_are_clamped_and_notify_only_on_change()
+    {
+        var (_, d, seen) = Make(3);
+        d.Value = 0;
+        d.Value = 7;
+        d.SetValueWithoutNotify(1);
+        d.Value = 1;
+        Assert.Equal([2], seen);
+        Assert.Equal("Option 1", d.CaptionText!.Value);
+    }
+}
