@@ -1,17 +1,314 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Crumble.Engine.Physics;
 
-/// <summary>The scene's rigid-body world (placeholder until the Jitter2 bridge lands).</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The scene's rigid-body world, a bridge onto Jitter2. <see cref="Rigidbody"/> components own its bodies;
+/// colliders with no rigidbody above them are static geometry. Call it from the main thread only. The scene
+/// steps it in its fixed steps; contact, trigger and joint-break messages are sent right after each step,
+/// never during it. Changes to bodies, colliders and joints made between steps take effect before the
+/// next step or query.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(Scene scene) => Scene = scene;
+    /// <summary>Layer whose colliders rays never hit, whatever the mask.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Mask with every layer.</summary>
+    public const int AllLayers = ~0;
+
+    // Jitter2 finds contacts once per world step and keeps their points through the substeps. At the game's
+    // 0.039 s step that lets a settling stack of ten boxes drift sideways by ~10 cm, even with substeps of
+    // 1/60 s; with contacts refreshed every 1/50 s and substeps of 1/100 s it stays within ~1 cm.
+    private const float MaxWorldStep = 1f / 50f;
+    private const float MaxSubstep = 1f / 100f;
+
+    private readonly World _world;
+    private readonly Filters _filters;
+    private readonly uint[] _layerCollides = new uint[32];
+    private int _ignoredLayerPairs;
+    private int _noCollisionJoints;
+    private int _liveTriggers;
+    private readonly List<Rigidbody> _slept = new();
+    private float _contactOffset = 0.01f;
+    private int _bodyCount;
+    private bool _disposed;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        _world = new World();
+        Array.Fill(_layerCollides, uint.MaxValue);
+        _filters = new Filters(this);
+        UpdateFilters();
+        _world.PostSubStep += OnPostSubStep;
+        _world.IslandDeactivated += OnIslandDeactivated;
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+    }
 
     public Scene Scene { get; }
 
-    public int BodyCount => 0;
+    /// <summary>Acceleration of bodies that use gravity, in m/s² (default (0, −9.81, 0)). Non-finite values are ignored.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set
+        {
+            if (MathUtil.IsFinite(value))
+            {
+                _world.Gravity = value;
+            }
+        }
+    }
 
-    internal void Step(float dt) { }
+    /// <summary>
+    /// Contact offset in metres (default 0.01), kept for the game's settings. Jitter2 2.13 has fixed contact
+    /// margins (0.01 m allowed penetration, 0.02 m break distance), so this value changes nothing in the simulation.
+    /// </summary>
+    public float DefaultContactOffset
+    {
+        get => _contactOffset;
+        set
+        {
+            if (float.IsFinite(value) && value > 0f)
+            {
+                _contactOffset = value;
+            }
+        }
+    }
 
-    internal void AfterFixedSteps(float alpha) { }
+    /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (default true).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
 
-    public void Dispose() { }
+    /// <summary>Steps on Jitter2's worker threads (default true). Messages are still sent on the main thread.</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>Rigid bodies in the world (one per live <see cref="Rigidbody"/>); static geometry is not counted.</summary>
+    public int BodyCount => _bodyCount;
+
+    internal World JitterWorld => _world;
+
+    internal bool IsDisposed => _disposed;
+
+    /// <summary>Sets whether colliders on layers <paramref name="layerA"/> and <paramref name="layerB"/> pass through each other.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (GetIgnoreLayerCollision(layerA, layerB) == ignore)
+        {
+            return;
+        }
+        if (ignore)
+        {
+            _layerCollides[layerA] &= ~(1u << layerB);
+            _layerCollides[layerB] &= ~(1u << layerA);
+            _ignoredLayerPairs++;
+        }
+        else
+        {
+            _layerCollides[layerA] |= 1u << layerB;
+            _layerCollides[layerB] |= 1u << layerA;
+            _ignoredLayerPairs--;
+        }
+        UpdateFilters();
+        // Existing contacts would survive the filter change: drop them so the next step asks again.
+        foreach (var body in _world.RigidBodies)
+        {
+            if (HasColliderOnLayer(body, layerA) || HasColliderOnLayer(body, layerB))
+            {
+                DropContacts(body);
+            }
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_layerCollides[layerA] & (1u << layerB)) == 0;
+    }
+
+    internal bool LayersCollide(int layerA, int layerB) => (_layerCollides[layerA] & (1u << layerB)) != 0;
+
+    internal void TriggersChanged(int delta)
+    {
+        _liveTriggers += delta;
+        UpdateFilters();
+    }
+
+    internal void NoCollisionJointsChanged(int delta)
+    {
+        _noCollisionJoints += delta;
+        UpdateFilters();
+    }
+
+    // Each filter costs a call per shape pair and world step: install them only while something needs them.
+    private void UpdateFilters()
+    {
+        IBroadPhaseFilter? broad = _ignoredLayerPairs > 0 || _noCollisionJoints > 0 ? _filters : null;
+        INarrowPhaseFilter? narrow = _liveTriggers > 0 ? _filters : null;
+        if (_world.BroadPhaseFilter != broad)
+        {
+            _world.BroadPhaseFilter = broad;
+        }
+        if (_world.NarrowPhaseFilter != narrow)
+        {
+            _world.NarrowPhaseFilter = narrow;
+        }
+    }
+
+    /// <summary>One fixed step of <paramref name="dt"/> game seconds (as one or more Jitter2 steps), then its messages.</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed || !float.IsFinite(dt) || dt <= 0f)
+        {
+            return;
+        }
+        Flush();
+        ApplyQueuedForces(dt);
+        ApplyKinematicMoves(dt);
+        var worldSteps = StepPlan(dt, out var substeps);
+        var h = dt / worldSteps;
+        if (_world.SubstepCount != substeps)
+        {
+            _world.SubstepCount = substeps;
+        }
+        for (var i = 0; i < worldSteps; i++)
+        {
+            _world.Step(h, MultiThreaded);
+        }
+        SyncBodies(dt);
+        StopKinematicMoves();
+        CheckJointBreaks(dt);
+        CompareTriggerOverlaps();
+        SendMessages();
+    }
+
+    /// <summary>How a fixed step of <paramref name="dt"/> seconds is cut: the number of Jitter2 world steps, and the substeps of each.</summary>
+    internal static int StepPlan(float dt, out int substeps)
+    {
+        var worldSteps = Math.Clamp((int)MathF.Ceiling(dt / MaxWorldStep - 1e-3f), 1, 32);
+        substeps = Math.Clamp((int)MathF.Ceiling(dt / worldSteps / MaxSubstep - 1e-3f), 1, 8);
+        return worldSteps;
+    }
+
+    /// <summary>After the frame's fixed steps: interpolating bodies show their pose <paramref name="alpha"/> of the way into the last step.</summary>
+    internal void AfterFixedSteps(float alpha)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        alpha = float.IsFinite(alpha) ? Math.Clamp(alpha, 0f, 1f) : 1f;
+        for (var i = 0; i < _interpolated.Count; i++)
+        {
+            _interpolated[i].WriteInterpolatedPose(alpha);
+        }
+    }
+
+    /// <summary>Releases the Jitter2 world; the scene's objects are destroyed before this.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    // Writes the new poses of the bodies that moved in the step, and applies drag per second of game time.
+    private void SyncBodies(float dt)
+    {
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is Rigidbody rb)
+            {
+                rb.AfterStep(dt, asleep: false);
+            }
+        }
+        for (var i = 0; i < _slept.Count; i++)
+        {
+            if (_slept[i].IsLive)
+            {
+                _slept[i].AfterStep(dt, asleep: true);
+            }
+        }
+        _slept.Clear();
+    }
+
+    // Bodies that fell asleep in this step left the active set after their last move.
+    private void OnIslandDeactivated(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.Tag is Rigidbody rb)
+            {
+                _slept.Add(rb);
+            }
+        }
+    }
+
+    private static bool HasColliderOnLayer(RigidBody body, int layer)
+    {
+        switch (body.Tag)
+        {
+            case Rigidbody rb:
+                foreach (var c in rb.Colliders)
+                {
+                    if (c.LayerCache == layer)
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            case Collider c:
+                return c.LayerCache == layer;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Forgets a body's contacts and wakes whatever rested on it, so filters decide afresh.</summary>
+    internal static void DropContacts(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static)
+            {
+                other.SetActivationState(true);
+            }
+        }
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+        body.ClearContactCache();
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), "Layers are 0..31.");
+        }
+    }
+
+    internal static Vector3 Rotate(Vector3 v, Quaternion q) => Vector3.Transform(v, q);
+
+    internal static bool NearlyZero(Vector3 v) => v.LengthSquared() < 1e-12f;
+
+    internal static bool NearlyIdentity(Quaternion q) => MathF.Abs(q.W) > 1f - 1e-7f;
+
+    internal static JMatrix ToMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q);
 }

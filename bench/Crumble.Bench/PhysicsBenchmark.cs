@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Physics;
+using Crumble.Engine.Timing;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Crumble.Bench;
+
+/// <summary>
+/// 1,000 boxes in 100 jittered stacks of 10 that drop a little onto each other, simulated for the same game
+/// seconds at the game's step through the engine (scene, Rigidbody and BoxCollider components, fixed steps)
+/// and straight in Jitter2 (same shapes, steps, substeps and threads). Rounds alternate; the last line is the
+/// median of engine time ÷ raw time.
+/// </summary>
+internal static class PhysicsBenchmark
+{
+    private const int Stacks = 100;
+    private const int Height = 10;
+    private const float Step = 0.035f / 0.9f;
+    private const float SimulatedSeconds = 2f;
+
+    private readonly record struct Placement(Vector3 Position, Quaternion Rotation);
+
+    public static int Run(string[] args)
+    {
+        var rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 15;
+        var boxes = Layout();
+        var steps = (int)MathF.Round(SimulatedSeconds / Step);
+        var worldSteps = PhysicsWorld.StepPlan(Step, out var substeps);
+        Console.WriteLine($"physics: {boxes.Length} boxes, {steps} steps of {Step:F4} s ({worldSteps} Jitter2 steps x {substeps} substeps each), {Environment.ProcessorCount} threads");
+
+        // Warm-up until the tiered JIT settles, and Jitter2's worker pool is up.
+        for (var i = 0; i < 3; i++)
+        {
+            RunEngine(boxes, steps);
+            RunRaw(boxes, steps, worldSteps, substeps);
+        }
+
+        var ratios = new List<double>();
+        var engineTimes = new List<double>();
+        var rawTimes = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            double engine, raw;
+            if (round % 2 == 0)
+            {
+                engine = RunEngine(boxes, steps);
+                raw = RunRaw(boxes, steps, worldSteps, substeps);
+            }
+            else
+            {
+                raw = RunRaw(boxes, steps, worldSteps, substeps);
+                engine = RunEngine(boxes, steps);
+            }
+            engineTimes.Add(engine);
+            rawTimes.Add(raw);
+            ratios.Add(engine / raw);
+            Console.WriteLine($"round {round + 1}: engine {engine:F1} ms, raw {raw:F1} ms, ratio {engine / raw:F3}");
+        }
+        Console.WriteLine($"median per step: engine {Median(engineTimes) / steps:F3} ms, raw {Median(rawTimes) / steps:F3} ms");
+        Console.WriteLine($"ratio engine/raw: {Median(ratios):F2}");
+        return 0;
+    }
+
+    private static Placement[] Layout()
+    {
+        var random = new Random(1234);
+        var boxes = new Placement[Stacks * Height];
+        for (var s = 0; s < Stacks; s++)
+        {
+            for (var i = 0; i < Height; i++)
+            {
+                // A 2 cm gap and a little offset and yaw: the stacks drop, knock and settle.
+                var position = new Vector3(
+                    (s % 10) * 3f + Jitter(random, 0.05f),
+                    0.5f + i * 1.02f,
+                    (s / 10) * 3f + Jitter(random, 0.05f));
+                var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Jitter(random, 0.1f));
+                boxes[s * Height + i] = new Placement(position, rotation);
+            }
+        }
+        return boxes;
+    }
+
+    private static float Jitter(Random random, float amount) => (float)(random.NextDouble() * 2.0 - 1.0) * amount;
+
+    private static double RunEngine(Placement[] boxes, int steps)
+    {
+        var time = new GameTime { FixedDeltaTime = Step, MaximumDeltaTime = 1f };
+        var scene = new Scene("physics bench", time);
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(13.5f, -0.5f, 13.5f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        foreach (var box in boxes)
+        {
+            var obj = scene.CreateObject("Box");
+            obj.Transform.SetPositionAndRotation(box.Position, box.Rotation);
+            obj.AddComponent<Rigidbody>();
+            obj.AddComponent<BoxCollider>();
+        }
+        // Shapes are built before the first step; do it outside the timing, as the raw world does.
+        scene.Physics.Flush();
+        var watch = Stopwatch.StartNew();
+        // One fixed step per frame.
+        for (var i = 0; i < steps; i++)
+        {
+            time.BeginFrame(Step);
+            scene.RunPendingStarts();
+            scene.RunFixedSteps();
+            scene.RunUpdates();
+            scene.EndFrame();
+        }
+        var ms = watch.Elapsed.TotalMilliseconds;
+        scene.Dispose();
+        return ms;
+    }
+
+    private static double RunRaw(Placement[] boxes, int steps, int worldSteps, int substeps)
+    {
+        var world = new World { SubstepCount = substeps };
+        var ground = world.CreateRigidBody();
+        ground.MotionType = MotionType.Static;
+        ground.Position = new Vector3(13.5f, -0.5f, 13.5f);
+        ground.AddShape(new BoxShape(200f, 1f, 200f));
+        foreach (var box in boxes)
+        {
+            var body = world.CreateRigidBody();
+            body.Damping = (0f, 0f);
+            body.Position = box.Position;
+            body.Orientation = box.Rotation;
+            body.AddShape(new BoxShape(1f));
+        }
+        var h = Step / worldSteps;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < steps; i++)
+        {
+            for (var j = 0; j < worldSteps; j++)
+            {
+                world.Step(h, multiThread: true);
+            }
+        }
+        var ms = watch.Elapsed.TotalMilliseconds;
+        world.Dispose();
+        return ms;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2.0;
+    }
+}

@@ -1,0 +1,78 @@
+namespace Crumble.Engine.Physics;
+
+// Triggers. The narrow-phase filter drops a trigger's contacts and records the overlap; enter and exit
+// messages come from comparing this step's overlaps with the last step's, once per collider pair.
+// A destroyed or disabled collider leaves its overlaps silently (no exit message).
+public sealed partial class PhysicsWorld
+{
+    private readonly object _overlapLock = new();
+    private HashSet<ColliderPair> _overlaps = new();
+    private HashSet<ColliderPair> _lastOverlaps = new();
+    private readonly List<(ColliderPair Pair, bool Enter)> _triggerMessages = new();
+
+    /// <summary>Called by the narrow phase, possibly on worker threads.</summary>
+    internal void RecordOverlap(Collider a, Collider b)
+    {
+        var pair = new ColliderPair(a, b);
+        lock (_overlapLock)
+        {
+            _overlaps.Add(pair);
+        }
+    }
+
+    private void CompareTriggerOverlaps()
+    {
+        if (_overlaps.Count == 0 && _lastOverlaps.Count == 0)
+        {
+            return;
+        }
+        foreach (var pair in _lastOverlaps)
+        {
+            if (!pair.A.IsLive || !pair.B.IsLive || _overlaps.Contains(pair))
+            {
+                continue;
+            }
+            // No narrow phase runs between sleeping or static bodies: the overlap goes on.
+            if (!pair.A.BodyAwake && !pair.B.BodyAwake)
+            {
+                _overlaps.Add(pair);
+            }
+            else
+            {
+                _triggerMessages.Add((pair, false));
+            }
+        }
+        foreach (var pair in _overlaps)
+        {
+            if (pair.A.IsLive && pair.B.IsLive && !_lastOverlaps.Contains(pair))
+            {
+                _triggerMessages.Add((pair, true));
+            }
+        }
+        (_lastOverlaps, _overlaps) = (_overlaps, _lastOverlaps);
+        _overlaps.Clear();
+    }
+
+    private void SendTriggerMessages()
+    {
+        for (var i = 0; i < _triggerMessages.Count; i++)
+        {
+            var (pair, enter) = _triggerMessages[i];
+            if (!pair.A.IsLive || !pair.B.IsLive)
+            {
+                continue;
+            }
+            if (enter)
+            {
+                Send(pair.A, PhysicsMessages.TriggerEnter, pair.B, static (b, c) => b.OnTriggerEnter(c));
+                Send(pair.B, PhysicsMessages.TriggerEnter, pair.A, static (b, c) => b.OnTriggerEnter(c));
+            }
+            else
+            {
+                Send(pair.A, PhysicsMessages.TriggerExit, pair.B, static (b, c) => b.OnTriggerExit(c));
+                Send(pair.B, PhysicsMessages.TriggerExit, pair.A, static (b, c) => b.OnTriggerExit(c));
+            }
+        }
+        _triggerMessages.Clear();
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Crumble.Engine.Physics;
+
+namespace Crumble.Engine.Tests.Physics;
+
+public class JointTests
+{
+    private const float BeamMass = 10f;
+
+    /// <summary>A 4 m beam at 3 m height, welded to the world at its left end.</summary>
+    private static (Rigidbody Beam, FixedJoint Weld, PhysicsRecorder Recorder) Cantilever(TestGame game, float breakForce)
+    {
+        var beam = PhysicsFixture.Box(game.Scene, new Vector3(0f, 3f, 0f), BeamMass, new Vector3(4f, 0.3f, 1f), "Beam");
+        var weld = beam.SceneObject.AddComponent<FixedJoint>();
+        weld.Anchor = new Vector3(-2f, 0f, 0f);
+        weld.BreakForce = breakForce;
+        return (beam, weld, beam.SceneObject.AddComponent<PhysicsRecorder>());
+    }
+
+    [Fact]
+    public void Weld_HoldsBeamUnderItsOwnWeight_MeasuresThatWeight_AndLetsGoWhenRemoved()
+    {
+        var game = PhysicsFixture.Game();
+        var (beam, weld, recorder) = Cantilever(game, breakForce: 1500f);
+
+        game.Simulate(3f);
+
+        Assert.True(weld.IsConnected);
+        Assert.Empty(recorder.JointBreaks);
+        var tip = beam.Transform.TransformPoint(new Vector3(2f, 0f, 0f));
+        Assert.InRange(tip.Y, 2.9f, 3.1f);
+        // Force = impulse ÷ step: holding the beam still takes its weight.
+        Assert.InRange(weld.CurrentForce, BeamMass * 9.81f * 0.9f, BeamMass * 9.81f * 1.1f);
+
+        // Removing the joint component lets go, without a break message.
+        game.Scene.Destroy(weld);
+        game.Simulate(1f);
+        Assert.True(beam.Position.Y < 0f, $"beam at {beam.Position}");
+        Assert.Empty(recorder.JointBreaks);
+    }
+
+    [Fact]
+    public void Weld_BreaksUnderDroppedLoad_ReportsForceAboveLimit_AndIsRemoved()
+    {
+        var game = PhysicsFixture.Game();
+        var (beam, weld, recorder) = Cantilever(game, breakForce: 1500f);
+        game.Simulate(1f);
+        Assert.True(weld.IsConnected);
+
+        // Resting on the beam, 50 kg would load the weld with about 600 N: only the impact can break it.
+        PhysicsFixture.Box(game.Scene, new Vector3(1.5f, 8f, 0f), 50f, name: "Load");
+        game.Simulate(1.5f);
+
+        var force = Assert.Single(recorder.JointBreaks);
+        Assert.True(force > 1500f, $"reported {force}");
+        Assert.True(weld.IsDestroyed);
+        Assert.Null(beam.GetComponent<FixedJoint>());
+        Assert.True(beam.Position.Y < 1f, $"beam at {beam.Position}");
+    }
+
+    [Fact]
+    public void JointAddedBeforeItsRigidbodies_ConnectsWhenTheyExist()
+    {
+        var game = PhysicsFixture.Game();
+        var anchor = game.Scene.CreateObject("Anchor");
+        anchor.Transform.Position = new Vector3(0f, 5f, 0f);
+        var hanging = game.Scene.CreateObject("Hanging");
+        hanging.Transform.Position = new Vector3(0f, 4f, 0f);
+        // Joint first, bodies after, in the same frame.
+        var joint = hanging.AddComponent<CharacterJoint>();
+        joint.Anchor = new Vector3(0f, 0.5f, 0f);
+        joint.Axis = Vector3.UnitY;
+        var anchorBody = anchor.AddComponent<Rigidbody>();
+        anchorBody.IsKinematic = true;
+        anchor.AddComponent<BoxCollider>();
+        joint.ConnectedBody = anchorBody;
+        hanging.AddComponent<Rigidbody>();
+        hanging.AddComponent<BoxCollider>();
+
+        game.Simulate(2f);
+
+        Assert.True(joint.IsConnected);
+        Assert.InRange(hanging.Transform.Position.Y, 3.9f, 4.1f);
+    }
+
+    [Fact]
+    public void DestroyedBody_TakesItsJointsAlong_AndSendsNothingAfterwards()
+    {
+        var game = PhysicsFixture.Game();
+        var ground = PhysicsFixture.Ground(game.Scene);
+        var groundRecorder = ground.SceneObject.AddComponent<PhysicsRecorder>();
+        // Upper is welded to the world; lower hangs from upper.
+        var upper = PhysicsFixture.Box(game.Scene, new Vector3(0f, 5f, 0f), name: "Upper");
+        upper.SceneObject.AddComponent<FixedJoint>();
+        var lower = PhysicsFixture.Box(game.Scene, new Vector3(0f, 4f, 0f), name: "Lower");
+        var hook = lower.SceneObject.AddComponent<FixedJoint>();
+        hook.ConnectedBody = upper;
+        var lowerRecorder = lower.SceneObject.AddComponent<PhysicsRecorder>();
+        game.Simulate(1f);
+        Assert.Equal(2, game.Scene.Physics.BodyCount);
+        Assert.InRange(lower.Position.Y, 3.9f, 4.1f);
+
+        upper.SceneObject.Destroy();
+        game.Simulate(2f);
+
+        Assert.Equal(1, game.Scene.Physics.BodyCount);
+        Assert.False(hook.IsConnected);
+        Assert.InRange(lower.Position.Y, 0.45f, 0.55f);
+        Assert.Empty(lowerRecorder.JointBreaks);
+        Assert.All(groundRecorder.Enters, c => Assert.Same(lower, c.Rigidbody));
+        Assert.Single(groundRecorder.Enters);
+    }
+
+    [Fact]
+    public void CharacterJoint_KeepsSwingInsideTheConeAndTwistInsideItsLimits()
+    {
+        var game = PhysicsFixture.Game();
+        var anchor = PhysicsFixture.Box(game.Scene, new Vector3(0f, 5f, 0f), name: "Anchor");
+        anchor.IsKinematic = true;
+        var arm = PhysicsFixture.Box(game.Scene, new Vector3(0f, 3.5f, 0f), size: new Vector3(0.3f, 2f, 0.3f), name: "Arm");
+        arm.AngularDrag = 0f;
+        var joint = arm.SceneObject.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = anchor;
+        joint.Anchor = new Vector3(0f, 1f, 0f);
+        joint.Axis = Vector3.UnitY;
+        joint.SwingAxis = Vector3.UnitX;
+        joint.Swing1Limit = 30f;
+        joint.Swing2Limit = 30f;
+        joint.LowTwistLimit = -10f;
+        joint.HighTwistLimit = 10f;
+        game.Frames(1);
+
+        // A hard kick sideways and a hard spin about the arm.
+        arm.AngularVelocity = new Vector3(6f, 20f, 4f);
+        float maxSwing = 0f, maxTwist = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            game.Frames(1);
+            var q = arm.Rotation;
+            var up = Vector3.Transform(Vector3.UnitY, q);
+            maxSwing = MathF.Max(maxSwing, MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * MathUtil.Rad2Deg);
+            var twist = 2f * MathF.Atan2(q.Y, q.W) * MathUtil.Rad2Deg;
+            maxTwist = MathF.Max(maxTwist, MathF.Abs(twist > 180f ? twist - 360f : twist < -180f ? twist + 360f : twist));
+        }
+
+        Assert.InRange(maxSwing, 15f, 35f);
+        Assert.InRange(maxTwist, 2f, 15f);
+        // The socket holds: the arm's top stays at the anchor.
+        var top = arm.Transform.TransformPoint(new Vector3(0f, 1f, 0f));
+        Assert.True(Vector3.Distance(top, new Vector3(0f, 4.5f, 0f)) < 0.05f, $"top at {top}");
+    }
+}
