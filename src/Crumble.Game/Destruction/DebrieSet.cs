@@ -1,0 +1,209 @@
+using System.Collections;
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Physics;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Timing;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Destruction;
+
+/// <summary>
+/// A loose debris piece: it asks the registry for a slot when created (dissolving when refused), welds briefly
+/// to what it touches, and leaves the world by shrinking away or, in bulk, at once.
+/// </summary>
+public sealed class DebrieSet : Behaviour
+{
+    /// <summary>Join type: 0 stone, 1 wood, 9 welds to every type, −1 never welds.</summary>
+    public int joinType = -1;
+
+    /// <summary>The welding window is open.</summary>
+    public bool cancolid = true;
+
+    /// <summary>Mass factor of the debris detail level (lower for glass).</summary>
+    public float mlt = 1f;
+
+    /// <summary>Weld strength factor of the join type and detail level (lower for glass).</summary>
+    public float cf = 1f;
+
+    /// <summary>Registry slot (≥ 0), −1 not registered or being removed by the registry, −3 demolished.</summary>
+    public int listID = -1;
+
+    /// <summary>Glass never welds.</summary>
+    public bool isGlass;
+
+    /// <summary>
+    /// √(1 ÷ (2 × (level + 1))): about 0.707 at level 0, 0.289 at level 5. Below level 0 the formula has no
+    /// value, so casings, rockets and placed fragments made there weigh what they weigh at level 0.
+    /// </summary>
+    public static float MassFactor(int level) => MathF.Sqrt(1f / (2f * (MathF.Max(level, 0) + 1f)));
+
+    /// <summary>The scale factor of debris-weld strengths at a detail level.</summary>
+    internal static float DetailFactor(int level) => level switch
+    {
+        0 => 0.75f,
+        1 => 0.82f,
+        2 => 0.95f,
+        _ => 1f,
+    };
+
+    protected override void Awake()
+    {
+        var settings = scenesettings.SS;
+        // Without a settings object there is no registry and no limit: the piece stays.
+        var registry = settings && settings!.Scene == Scene ? settings : null;
+        if (registry != null)
+        {
+            listID = registry.DebriApprove(SceneObject);
+        }
+        InitRB();
+        if (registry != null && listID < 0)
+        {
+            Dimolished(false, 1f);
+            return;
+        }
+        cf = joinType switch
+        {
+            0 => scenesettings.StoneHoldForce,
+            9 => scenesettings.AllHoldForce,
+            1 => scenesettings.WoodHoldForce,
+            _ => cf,
+        };
+        cf *= DetailFactor(scenesettings.type);
+        var renderer = GetComponent<MeshRenderer>();
+        var name = renderer?.Material?.Name;
+        if (name is "Glass (Instance)" or "Glass (Instance) (Instance)")
+        {
+            isGlass = true;
+            mlt *= 0.25f;
+            cf *= 0.3f;
+            var rb = GetComponent<Rigidbody>()!;
+            rb.Mass /= 1.5f;
+            Transform.LocalScale *= 0.99f;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (cancolid)
+        {
+            StartCoroutine(CloseWeldWindow(0.2f * Time.TimeScale));
+        }
+    }
+
+    /// <summary>Gives the piece its body (mass <see cref="mlt"/>) if it has none, always interpolated.</summary>
+    public void InitRB()
+    {
+        mlt = MassFactor(scenesettings.type);
+        var rb = GetComponent<Rigidbody>();
+        if (rb == null)
+        {
+            rb = SceneObject.AddComponent<Rigidbody>();
+            rb.Mass = mlt;
+        }
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+    }
+
+    /// <summary>Takes the piece out of the world: at once, or by shrinking it at <paramref name="speed"/>.</summary>
+    public void Dimolished(bool instantDeath, float speed)
+    {
+        if (listID >= 0 && scenesettings.SS)
+        {
+            scenesettings.SS!.RemoveDebri(SceneObject);
+        }
+        if (instantDeath || !SceneObject.ActiveInHierarchy)
+        {
+            Scene?.Destroy(SceneObject);
+        }
+        else
+        {
+            StartCoroutine(Dissolve(speed));
+        }
+        listID = -3;
+    }
+
+    /// <summary>Dissolves the piece after <paramref name="time"/> game seconds.</summary>
+    public void TimeToDeath(float time) => StartCoroutine(DeadInTime(time));
+
+    /// <summary>Waits <paramref name="time"/> game seconds, then dissolves at a speed that grows with the piece's size.</summary>
+    public IEnumerator DeadInTime(float time)
+    {
+        yield return new WaitForSeconds(time);
+        // A mirrored (negative) scale still has a size.
+        Dimolished(false, MathF.Sqrt(MathF.Abs(Transform.LocalScale.X)) * 0.05f);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (isGlass || !cancolid || joinType == -1)
+        {
+            return;
+        }
+        var other = collision.SceneObject;
+        var otherBody = other.GetComponent<Rigidbody>();
+        if (otherBody == null)
+        {
+            return;
+        }
+        if (other.GetComponent<DebrieSet>() is { } piece)
+        {
+            if (Welds(piece.joinType, piece.Transform))
+            {
+                Weld(otherBody, scenesettings.Range(0.5f, 2f) * 25f * cf * mlt);
+            }
+        }
+        else if (other.GetComponent<Destructer>() is { } block)
+        {
+            if (Welds(block.joinType, block.Transform))
+            {
+                Weld(otherBody, scenesettings.Range(0.75f, 1.5f) * 80f * cf * MathF.Sqrt(mlt));
+            }
+        }
+    }
+
+    private bool Welds(int otherJoinType, Transform other)
+    {
+        if (joinType == 9)
+        {
+            return true;
+        }
+        if (joinType != otherJoinType)
+        {
+            return false;
+        }
+        // Wood holds only to wood of the same object.
+        return joinType != 1 || Transform.Parent == other.Parent;
+    }
+
+    private void Weld(Rigidbody other, float strength)
+    {
+        var joint = SceneObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = other;
+        joint.BreakForce = strength;
+        joint.BreakTorque = strength;
+    }
+
+    private IEnumerator CloseWeldWindow(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        cancolid = false;
+    }
+
+    private IEnumerator Dissolve(float speed)
+    {
+        SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        // A speed that is not a positive number would never finish (or grow the piece): dissolve at the normal rate.
+        if (!(speed > 0f) || !float.IsFinite(speed))
+        {
+            speed = 1f;
+        }
+        speed *= scenesettings.Range(0.8f, 1.3f);
+        var smallest = speed < 0.2f ? 0.05f : 7f;
+        while (Transform.LocalScale.X > smallest)
+        {
+            Transform.LocalScale -= Vector3.One * (Time.DeltaTime * 50f * speed);
+            yield return null;
+        }
+        Scene?.Destroy(SceneObject);
+    }
+}

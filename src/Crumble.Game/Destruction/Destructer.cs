@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Physics;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Timing;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Destruction;
+
+/// <summary>
+/// A breakable block. For its first two real seconds it welds to the blocks and ground it touches, so a
+/// structure stands as one; then breaking joints and, with collision damage, hard hits cost health. When
+/// health runs out, or an explosion touches it, it is replaced by one of its debris variants.
+/// </summary>
+public sealed class Destructer : Behaviour
+{
+    /// <summary>Join type: 0 stone, 1 wood, 9 welds to every type, −1 never welds. Its pieces inherit it.</summary>
+    public int joinType;
+
+    /// <summary>Health.</summary>
+    public float hp = 10f;
+
+    /// <summary>Strength of the weld to the ground.</summary>
+    public float tensity = 1f;
+
+    /// <summary>The block welds to the ground ("Finish") it touches.</summary>
+    public bool earthed;
+
+    /// <summary>Debris variant sets, chosen by the debris detail level.</summary>
+    public Debrie[] debs = [new(), new(), new()];
+
+    /// <summary>The block has died; later deaths do nothing.</summary>
+    public bool dest;
+
+    /// <summary>Welding phase: the first two seconds of real time.</summary>
+    public bool cancolid = true;
+
+    protected override void Start()
+    {
+        tensity *= scenesettings.Range(0.7f, 1.3f);
+        hp *= scenesettings.Range(0.7f, 1.3f);
+        var rb = GetComponent<Rigidbody>();
+        if (GetComponent<MeshRenderer>()?.Material?.Name == "Glass (Instance)")
+        {
+            hp /= 13f;
+            tensity /= 5f;
+            if (rb != null)
+            {
+                rb.Mass = 0.33f;
+            }
+        }
+        if (rb == null)
+        {
+            rb = SceneObject.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+        }
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        rb.IsKinematic = false;
+        StartCoroutine(EndWeldingPhase());
+    }
+
+    /// <summary>Costs <paramref name="dmg"/> health; the block dies at zero.</summary>
+    public void Damage(float dmg)
+    {
+        hp -= dmg;
+        if (hp <= 0f)
+        {
+            Dead(false);
+        }
+    }
+
+    /// <summary>Replaces the block with one of its debris variants (once; never at detail level −1).</summary>
+    public void Dead(bool force)
+    {
+        if (dest || scenesettings.type == -1)
+        {
+            return;
+        }
+        dest = true;
+        var rb = GetComponent<Rigidbody>();
+        var velocity = rb?.Velocity ?? Vector3.Zero;
+        var scene = Scene!;
+        scene.Destroy(SceneObject);
+        var template = PickVariant();
+        if (template == null)
+        {
+            return;
+        }
+        var parent = Transform.Parent;
+        var instance = scene.Instantiate(template, Transform.Position, Transform.Rotation, parent);
+        var material = GetComponent<MeshRenderer>()?.SharedMaterial;
+        foreach (var child in instance.Transform.Children.ToArray())
+        {
+            var piece = child.SceneObject;
+            if (material != null && piece.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.Material = material;
+            }
+            var debris = piece.GetComponent<DebrieSet>() ?? piece.AddComponent<DebrieSet>();
+            debris.joinType = joinType;
+        }
+        var massFactor = DebrieSet.MassFactor(scenesettings.type);
+        while (instance.Transform.ChildCount > 0)
+        {
+            var child = instance.Transform.GetChild(0);
+            child.SetParent(parent);
+            var body = child.SceneObject.GetComponent<Rigidbody>();
+            if (body == null)
+            {
+                body = child.SceneObject.AddComponent<Rigidbody>();
+                var drag = scenesettings.Range(0.4f, 0.6f);
+                body.Drag = drag;
+                body.AngularDrag = drag;
+                body.Mass = (rb?.Mass ?? 1f) * massFactor;
+            }
+            body.Velocity = velocity;
+            if (rb != null)
+            {
+                body.UseGravity = rb.UseGravity;
+            }
+        }
+        scene.Destroy(instance);
+    }
+
+    /// <summary>One template of the variant set for the current detail level, or null when there is none.</summary>
+    private Template? PickVariant()
+    {
+        var count = debs?.Length ?? 0;
+        if (count == 0)
+        {
+            return null;
+        }
+        var level = scenesettings.type;
+        // With fewer than five sets, set 0 serves levels 0 and 1, set 1 level 2, and so on.
+        var index = count < 5 && level != 0 ? level - 1 : level;
+        var set = debs![Math.Clamp(index, 0, count - 1)];
+        if (set?.debries is not { Length: > 0 } templates)
+        {
+            return null;
+        }
+        return templates[scenesettings.Random.Next(templates.Length)];
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (cancolid)
+        {
+            Weld(collision);
+            return;
+        }
+        var settings = scenesettings.SS;
+        var level = scenesettings.type;
+        if (!settings || !settings!.ProDest || level < 0)
+        {
+            return;
+        }
+        var d = collision.RelativeVelocity.Length() * (1.1f - 0.1f * level);
+        var timeScale = Time.TimeScale;
+        if (timeScale > 0.02f)
+        {
+            d *= MathF.Pow(timeScale, 0.1f);
+        }
+        var other = collision.SceneObject;
+        if (other.CompareTag("Debries"))
+        {
+            d /= 6f * level + 3f;
+        }
+        else if (other.CompareTag("Finish"))
+        {
+            d *= 2.4f;
+        }
+        if (d > 0.1f)
+        {
+            Damage(d);
+        }
+    }
+
+    protected override void OnJointBreak(float breakForce)
+    {
+        // A welding-phase break is the structure settling; a bad force value is no damage.
+        if (cancolid || !(breakForce > 0f))
+        {
+            return;
+        }
+        var settings = scenesettings.SS;
+        if (settings && settings!.ProDest)
+        {
+            hp -= MathF.Pow(breakForce, 0.33f) / 1.5f;
+        }
+        else
+        {
+            hp -= MathF.Sqrt(breakForce) * 0.5f;
+        }
+        if (hp <= 0f)
+        {
+            Dead(false);
+        }
+    }
+
+    private void Weld(Collision collision)
+    {
+        var parent = Transform.Parent;
+        if (parent != null && parent.SceneObject.GetComponent<Rigidbody>() != null)
+        {
+            return;
+        }
+        var other = collision.SceneObject;
+        var otherBody = other.GetComponent<Rigidbody>();
+        if (otherBody != null && other.GetComponent<Destructer>() is { } block)
+        {
+            if (joinType == -1 || !Welds(block))
+            {
+                return;
+            }
+            var strength = joinType switch
+            {
+                0 => scenesettings.StoneHoldForce,
+                1 => scenesettings.StoneHoldForce * scenesettings.WoodHoldForce,
+                _ => scenesettings.AllHoldForce,
+            } * DebrieSet.DetailFactor(scenesettings.type);
+            var breakForce = strength * scenesettings.Range(0.75f, 1.25f) * 90f;
+            AddJoint(otherBody, breakForce, 1.5f * breakForce);
+        }
+        else if (earthed && other.CompareTag("Finish"))
+        {
+            AddJoint(otherBody, tensity * 140f, 1.5f * tensity * 140f);
+        }
+    }
+
+    private bool Welds(Destructer other)
+    {
+        if (joinType == 9)
+        {
+            return true;
+        }
+        if (joinType != other.joinType)
+        {
+            return false;
+        }
+        // Wood holds only to wood of the same structure.
+        return joinType != 1 || Transform.Parent == other.Transform.Parent;
+    }
+
+    private void AddJoint(Rigidbody? connected, float breakForce, float breakTorque)
+    {
+        var joint = SceneObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = connected;
+        joint.BreakForce = breakForce;
+        joint.BreakTorque = breakTorque;
+    }
+
+    private IEnumerator EndWeldingPhase()
+    {
+        yield return new WaitForSecondsRealtime(2f);
+        cancolid = false;
+    }
+}
