@@ -88,6 +88,7 @@ internal static class PlaygroundScene
         cameraObject.AddComponent<FreeFlyCamera>();
         var clicker = cameraObject.AddComponent<ExplosionClicker>();
         clicker.Camera = camera;
+        StatsOverlay.Create(scene, "Right mouse: look   WASD Q/E: fly   Left click: boom");
         // The playground greets you with one blast at the foot of the middle stacks.
         clicker.OpeningBlastAt = new Vector3(-1.5f, 0.5f, 4.5f);
     }
