@@ -12,8 +12,9 @@ namespace Crumble.Bench;
 /// <summary>
 /// 1,000 boxes in 100 jittered stacks of 10 that drop a little onto each other, simulated for the same game
 /// seconds at the game's step through the engine (scene, Rigidbody and BoxCollider components, fixed steps)
-/// and straight in Jitter2 (same shapes, steps, substeps and threads). Rounds alternate; the last line is the
-/// median of engine time ÷ raw time.
+/// and straight in Jitter2 (same shapes, steps, substeps and threads). In each round the two take turns step
+/// by step, so both see the same load on the machine; the last line is the median over rounds of engine
+/// time ÷ raw time.
 /// </summary>
 internal static class PhysicsBenchmark
 {
@@ -32,11 +33,10 @@ internal static class PhysicsBenchmark
         var worldSteps = PhysicsWorld.StepPlan(Step, out var substeps);
         Console.WriteLine($"physics: {boxes.Length} boxes, {steps} steps of {Step:F4} s ({worldSteps} Jitter2 steps x {substeps} substeps each), {Environment.ProcessorCount} threads");
 
-        // Warm-up until the tiered JIT settles, and Jitter2's worker pool is up.
+        // Warm-up until the tiered JIT settles and Jitter2's worker pool is up.
         for (var i = 0; i < 3; i++)
         {
-            RunEngine(boxes, steps);
-            RunRaw(boxes, steps, worldSteps, substeps);
+            RunRound(boxes, steps, worldSteps, substeps);
         }
 
         var ratios = new List<double>();
@@ -44,17 +44,7 @@ internal static class PhysicsBenchmark
         var rawTimes = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
-            double engine, raw;
-            if (round % 2 == 0)
-            {
-                engine = RunEngine(boxes, steps);
-                raw = RunRaw(boxes, steps, worldSteps, substeps);
-            }
-            else
-            {
-                raw = RunRaw(boxes, steps, worldSteps, substeps);
-                engine = RunEngine(boxes, steps);
-            }
+            var (engine, raw) = RunRound(boxes, steps, worldSteps, substeps);
             engineTimes.Add(engine);
             rawTimes.Add(raw);
             ratios.Add(engine / raw);
@@ -63,6 +53,36 @@ internal static class PhysicsBenchmark
         Console.WriteLine($"median per step: engine {Median(engineTimes) / steps:F3} ms, raw {Median(rawTimes) / steps:F3} ms");
         Console.WriteLine($"ratio engine/raw: {Median(ratios):F2}");
         return 0;
+    }
+
+    private static (double Engine, double Raw) RunRound(Placement[] boxes, int steps, int worldSteps, int substeps)
+    {
+        using var engine = new EngineScene(boxes);
+        using var raw = new RawWorld(boxes, worldSteps, substeps);
+        var engineTicks = 0L;
+        var rawTicks = 0L;
+        for (var i = 0; i < steps; i++)
+        {
+            // Take turns at going first.
+            if (i % 2 == 0)
+            {
+                engineTicks += Time(engine.Step);
+                rawTicks += Time(raw.Step);
+            }
+            else
+            {
+                rawTicks += Time(raw.Step);
+                engineTicks += Time(engine.Step);
+            }
+        }
+        return (engineTicks * 1000.0 / Stopwatch.Frequency, rawTicks * 1000.0 / Stopwatch.Frequency);
+    }
+
+    private static long Time(Action step)
+    {
+        var start = Stopwatch.GetTimestamp();
+        step();
+        return Stopwatch.GetTimestamp() - start;
     }
 
     private static Placement[] Layout()
@@ -87,70 +107,82 @@ internal static class PhysicsBenchmark
 
     private static float Jitter(Random random, float amount) => (float)(random.NextDouble() * 2.0 - 1.0) * amount;
 
-    private static double RunEngine(Placement[] boxes, int steps)
-    {
-        var time = new GameTime { FixedDeltaTime = Step, MaximumDeltaTime = 1f };
-        var scene = new Scene("physics bench", time);
-        var ground = scene.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(13.5f, -0.5f, 13.5f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-        foreach (var box in boxes)
-        {
-            var obj = scene.CreateObject("Box");
-            obj.Transform.SetPositionAndRotation(box.Position, box.Rotation);
-            obj.AddComponent<Rigidbody>();
-            obj.AddComponent<BoxCollider>();
-        }
-        // Shapes are built before the first step; do it outside the timing, as the raw world does.
-        scene.Physics.Flush();
-        var watch = Stopwatch.StartNew();
-        // One fixed step per frame.
-        for (var i = 0; i < steps; i++)
-        {
-            time.BeginFrame(Step);
-            scene.RunPendingStarts();
-            scene.RunFixedSteps();
-            scene.RunUpdates();
-            scene.EndFrame();
-        }
-        var ms = watch.Elapsed.TotalMilliseconds;
-        scene.Dispose();
-        return ms;
-    }
-
-    private static double RunRaw(Placement[] boxes, int steps, int worldSteps, int substeps)
-    {
-        var world = new World { SubstepCount = substeps };
-        var ground = world.CreateRigidBody();
-        ground.MotionType = MotionType.Static;
-        ground.Position = new Vector3(13.5f, -0.5f, 13.5f);
-        ground.AddShape(new BoxShape(200f, 1f, 200f));
-        foreach (var box in boxes)
-        {
-            var body = world.CreateRigidBody();
-            body.Damping = (0f, 0f);
-            body.Position = box.Position;
-            body.Orientation = box.Rotation;
-            body.AddShape(new BoxShape(1f));
-        }
-        var h = Step / worldSteps;
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++)
-        {
-            for (var j = 0; j < worldSteps; j++)
-            {
-                world.Step(h, multiThread: true);
-            }
-        }
-        var ms = watch.Elapsed.TotalMilliseconds;
-        world.Dispose();
-        return ms;
-    }
-
     private static double Median(List<double> values)
     {
         var sorted = values.OrderBy(v => v).ToArray();
         var mid = sorted.Length / 2;
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2.0;
+    }
+
+    /// <summary>The boxes as the game makes them: objects with components, stepped by the scene's frame.</summary>
+    private sealed class EngineScene : IDisposable
+    {
+        private readonly GameTime _time = new() { FixedDeltaTime = PhysicsBenchmark.Step, MaximumDeltaTime = 1f };
+        private readonly Scene _scene;
+
+        public EngineScene(Placement[] boxes)
+        {
+            _scene = new Scene("physics bench", _time);
+            var ground = _scene.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(13.5f, -0.5f, 13.5f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+            foreach (var box in boxes)
+            {
+                var obj = _scene.CreateObject("Box");
+                obj.Transform.SetPositionAndRotation(box.Position, box.Rotation);
+                obj.AddComponent<Rigidbody>();
+                obj.AddComponent<BoxCollider>();
+            }
+            // Shapes are built before the first step; do it outside the timing, as the raw world does.
+            _scene.Physics.Flush();
+        }
+
+        /// <summary>One frame holding exactly one fixed step.</summary>
+        public void Step()
+        {
+            _time.BeginFrame(PhysicsBenchmark.Step);
+            _scene.RunPendingStarts();
+            _scene.RunFixedSteps();
+            _scene.RunUpdates();
+            _scene.EndFrame();
+        }
+
+        public void Dispose() => _scene.Dispose();
+    }
+
+    /// <summary>The same boxes straight in Jitter2, cut into the same world steps and substeps.</summary>
+    private sealed class RawWorld : IDisposable
+    {
+        private readonly World _world;
+        private readonly int _worldSteps;
+
+        public RawWorld(Placement[] boxes, int worldSteps, int substeps)
+        {
+            _worldSteps = worldSteps;
+            _world = new World { SubstepCount = substeps };
+            var ground = _world.CreateRigidBody();
+            ground.MotionType = MotionType.Static;
+            ground.Position = new Vector3(13.5f, -0.5f, 13.5f);
+            ground.AddShape(new BoxShape(200f, 1f, 200f));
+            foreach (var box in boxes)
+            {
+                var body = _world.CreateRigidBody();
+                body.Damping = (0f, 0f);
+                body.Position = box.Position;
+                body.Orientation = box.Rotation;
+                body.AddShape(new BoxShape(1f));
+            }
+        }
+
+        public void Step()
+        {
+            var h = PhysicsBenchmark.Step / _worldSteps;
+            for (var j = 0; j < _worldSteps; j++)
+            {
+                _world.Step(h, multiThread: true);
+            }
+        }
+
+        public void Dispose() => _world.Dispose();
     }
 }

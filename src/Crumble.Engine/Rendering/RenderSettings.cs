@@ -29,4 +29,21 @@ public static class RenderSettings
         AmbientColor = sky.Ambient;
         FogColor = sky.HorizonColor;
     }
+
+    /// <summary>An outdoor look in one call: the sky, linear fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/> metres,
+    /// and a warm directional sun turned by <paramref name="sunEuler"/> (degrees), which becomes <see cref="Sun"/>.</summary>
+    public static Light SetUpDaylight(Scene scene, Sky sky, Vector3 sunEuler, float fogStart, float fogEnd)
+    {
+        ApplySky(sky);
+        Fog = true;
+        FogStart = fogStart;
+        FogEnd = fogEnd;
+        var sun = scene.CreateObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Vector3(1f, 0.95f, 0.86f);
+        sun.Intensity = 1.05f;
+        sun.Transform.Rotation = MathUtil.FromEuler(sunEuler);
+        Sun = sun;
+        return sun;
+    }
 }

@@ -25,17 +25,7 @@ internal static class PlaygroundScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.ApplySky(Sky.ClearDay);
-        RenderSettings.Fog = true;
-        RenderSettings.FogStart = 60f;
-        RenderSettings.FogEnd = 300f;
-
-        var sun = scene.CreateObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Vector3(1f, 0.95f, 0.87f);
-        sun.Intensity = 1.05f;
-        sun.Transform.Rotation = MathUtil.FromEuler(48f, 35f, 0f);
-        RenderSettings.Sun = sun;
+        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
 
         var ground = scene.CreateObject("Ground");
         ground.Tag = "Finish";
@@ -88,6 +78,7 @@ internal static class PlaygroundScene
         cameraObject.AddComponent<FreeFlyCamera>();
         var clicker = cameraObject.AddComponent<ExplosionClicker>();
         clicker.Camera = camera;
+        StatsOverlay.Create(scene, "Right mouse: look   WASD Q/E: fly   Left click: boom");
         // The playground greets you with one blast at the foot of the middle stacks.
         clicker.OpeningBlastAt = new Vector3(-1.5f, 0.5f, 4.5f);
     }

@@ -23,17 +23,7 @@ internal static class RenderTestScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.ApplySky(Sky.ClearDay);
-        RenderSettings.Fog = true;
-        RenderSettings.FogStart = 70f;
-        RenderSettings.FogEnd = 320f;
-
-        var sun = scene.CreateObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Vector3(1f, 0.95f, 0.86f);
-        sun.Intensity = 1.05f;
-        sun.Transform.Rotation = MathUtil.FromEuler(42f, 62f, 0f);
-        RenderSettings.Sun = sun;
+        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(42f, 62f, 0f), fogStart: 70f, fogEnd: 320f);
 
         BuildTerrain(scene);
         BuildBlocks(scene);

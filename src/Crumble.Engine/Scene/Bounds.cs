@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Crumble.Engine.Rendering;
+namespace Crumble.Engine;
 
 /// <summary>An axis-aligned box: centre and half size.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
@@ -37,6 +37,13 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
             MathF.Abs(m.M12) * Extents.X + MathF.Abs(m.M22) * Extents.Y + MathF.Abs(m.M32) * Extents.Z,
             MathF.Abs(m.M13) * Extents.X + MathF.Abs(m.M23) * Extents.Y + MathF.Abs(m.M33) * Extents.Z);
         return new Bounds(c, e);
+    }
+
+    public bool Intersects(Bounds other)
+    {
+        var d = Vector3.Abs(Center - other.Center);
+        var e = Extents + other.Extents;
+        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
 
     public bool Contains(Vector3 p) =>
