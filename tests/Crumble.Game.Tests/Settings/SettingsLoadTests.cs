@@ -1,0 +1,121 @@
+using Crumble.Engine.Platform;
+using Crumble.Engine.UI;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Tests.Settings;
+
+public class SettingsLoadTests
+{
+    [Fact]
+    public void EmptyStore_GivesFirstRunDefaults()
+    {
+        var game = new TestGame(scene => TestGame.AddSettings(scene));
+        var s = game.Settings;
+
+        Assert.Equal(0, scenesettings.type);
+        Assert.Equal(0f, scenesettings.Scat);
+        Assert.Equal(200, s.maxDebris);
+        Assert.Equal(0.3f, Prefs.GetFloat("GameSpeed"));
+        Assert.Equal(0.09f, s.rate, 1e-6f);
+        Assert.False(s.ProDest);
+        Assert.True(s.Smoke);
+        Assert.True(s.Light);
+        Assert.Empty(s.debrisList);
+        // Keys that are absent leave the statics as the run had them.
+        Assert.Equal(1, scenesettings.explosion);
+        Assert.Equal(1f, scenesettings.sens);
+        Assert.Equal(0.2f, scenesettings.MscV);
+        Assert.Equal(0.2f, scenesettings.FXV);
+        Assert.Equal(60f, scenesettings.FOV);
+    }
+
+    [Fact]
+    public void FilledStore_IsLoadedUnchecked()
+    {
+        var game = new TestGame(scene => TestGame.AddSettings(scene), store =>
+        {
+            store.SetInt("type", 7);
+            store.SetFloat("Scat", 4f);
+            store.SetInt("explosion", 0);
+            store.SetFloat("sens", 2.5f);
+            store.SetFloat("MscV", 0.7f);
+            store.SetFloat("FXV", 0.6f);
+            store.SetFloat("FOV", 85f);
+            store.SetInt("debrisLimit", -5);
+            store.SetFloat("GameSpeed", 0.5f);
+            store.SetString("ColDamage", "");
+            store.SetString("NoSmoke", "");
+            store.SetString("NoLight", "");
+        });
+        var s = game.Settings;
+
+        Assert.Same(s, scenesettings.SS);
+        Assert.Equal(7, scenesettings.type);
+        Assert.Equal(4f, scenesettings.Scat);
+        Assert.Equal(0, scenesettings.explosion);
+        Assert.Equal(2.5f, scenesettings.sens);
+        Assert.Equal(0.7f, scenesettings.MscV);
+        Assert.Equal(0.6f, scenesettings.FXV);
+        Assert.Equal(85f, scenesettings.FOV);
+        Assert.Equal(-5, s.maxDebris);
+        Assert.Equal(0.25f, s.rate);
+        Assert.True(s.ProDest);
+        Assert.False(s.Smoke);
+        Assert.False(s.Light);
+    }
+
+    [Fact]
+    public void StaticsWithoutKeys_CarryOverToTheNextScene()
+    {
+        var game = new TestGame(scene => TestGame.AddSettings(scene));
+        scenesettings.sens = 3f;
+        scenesettings.FOV = 90f;
+        var first = game.Settings;
+
+        game.Settings.Load(1);
+        game.Frames(1);
+        TestGame.AddSettings(game.Loop.Scenes.ActiveScene!);
+
+        Assert.Equal("other", game.Loop.Scenes.ActiveScene!.Name);
+        Assert.NotSame(first, scenesettings.SS);
+        Assert.Equal(3f, scenesettings.sens);
+        Assert.Equal(90f, scenesettings.FOV);
+    }
+
+    [Fact]
+    public void CollisionDamage_NeedsAStoredDebrisLevel()
+    {
+        var game = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetString("ColDamage", ""));
+
+        Assert.False(game.Settings.ProDest);
+    }
+
+    [Fact]
+    public void StoredSpeedZero_StartsStopped()
+    {
+        var game = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetFloat("GameSpeed", 0f));
+        var time = game.Scene.Time;
+
+        game.Frames(30);
+
+        Assert.Equal(0f, game.Settings.rate);
+        Assert.Equal(0f, time.TimeScale);
+        Assert.Equal(0f, time.Time);
+        Assert.Equal(0f, Prefs.GetFloat("GameSpeed", -1f));
+    }
+
+    [Fact]
+    public void Display_ShowsTheTimeScaleTruncatedToTwoDecimals()
+    {
+        var game = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetFloat("GameSpeed", 0.3f));
+        game.Settings.forceTimeChange = true;
+        var text = game.Settings.currentSpeed!;
+
+        game.Settings.SetSpeed(0.3f);
+        Assert.Equal("0.09", text.Value);
+        game.Settings.SetSpeed(0.75f);
+        Assert.Equal("0.56", text.Value);
+        game.Settings.SetSpeed(1f);
+        Assert.Equal("1", text.Value);
+    }
+}

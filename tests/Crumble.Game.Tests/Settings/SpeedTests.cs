@@ -1,0 +1,169 @@
+using Crumble.Engine.Platform;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Tests.Settings;
+
+public class SpeedTests
+{
+    private const float Step = 0.035f;
+
+    private static TestGame AtSpeed(float speed) =>
+        new(scene => TestGame.AddSettings(scene), store => store.SetFloat("GameSpeed", speed));
+
+    [Theory]
+    [InlineData(1f, 0.5f, 0.25f)]
+    [InlineData(0.5f, 1f, 1f)]
+    public void Glide_MovesFrameByFrame_WithTheStepFollowing(float from, float to, float target)
+    {
+        var game = AtSpeed(from);
+        game.RunSeconds(3);
+        var s = game.Settings;
+        var time = game.Scene.Time;
+        Assert.Equal(from * from, time.TimeScale);
+
+        s.SetSpeed(to);
+        Assert.Equal(to, Prefs.GetFloat("GameSpeed"));
+        Assert.Equal(target, s.rate);
+        Assert.True(s.speedChanging);
+
+        var previous = time.TimeScale;
+        var frames = 0;
+        while (s.speedChanging && frames < 600)
+        {
+            game.Frames(1);
+            frames++;
+            var ts = time.TimeScale;
+            // Never overshoots, never turns back, and never jumps (a step is at most FDT × scale × frame).
+            Assert.InRange(ts, MathF.Min(from * from, target), MathF.Max(from * from, target));
+            Assert.True(MathF.Abs(ts - previous) <= 0.9f * previous * (float)TestGame.FrameSeconds * 1.001f);
+            Assert.Equal(ts * Step / 0.9f, time.FixedDeltaTime, 1e-7f);
+            Assert.Equal(ts * 0.33f, time.MaximumDeltaTime, 1e-6f);
+            Assert.Equal((Math.Truncate(ts * 100.0) / 100.0).ToString(System.Globalization.CultureInfo.InvariantCulture), s.currentSpeed!.Value);
+            previous = ts;
+        }
+
+        Assert.Equal(target, time.TimeScale);
+        Assert.Equal(target * Step / 0.9f, time.FixedDeltaTime, 1e-7f);
+        // A factor of four at FDT 0.9 takes about ln 4 / 0.9 ≈ 1.5 s of real time.
+        Assert.InRange(frames * TestGame.FrameSeconds, 1.3, 1.8);
+    }
+
+    [Fact]
+    public void StopDuringGlide_StopsAtOnce_AndTheGlideEnds()
+    {
+        var game = AtSpeed(1f);
+        game.Frames(2);
+        var s = game.Settings;
+        var time = game.Scene.Time;
+        s.SetSpeed(0.5f);
+        game.Frames(10);
+        var shown = s.currentSpeed!.Value;
+
+        s.SetSpeed(0f);
+        Assert.Equal(0f, time.TimeScale);
+        game.Frames(60);
+
+        Assert.Equal(0f, time.TimeScale);
+        Assert.False(s.speedChanging);
+        Assert.Equal(0.25f, s.rate);
+        Assert.Equal(0f, Prefs.GetFloat("GameSpeed", -1f));
+        Assert.Equal(shown, s.currentSpeed.Value);
+    }
+
+    [Fact]
+    public void ResumeFromStop_JumpsToTheTarget()
+    {
+        var game = AtSpeed(0f);
+        game.Frames(2);
+        var time = game.Scene.Time;
+
+        game.Settings.SetSpeed(1f);
+
+        Assert.Equal(1f, time.TimeScale);
+        Assert.Equal(0.0389f, time.FixedDeltaTime, 1e-4f);
+        Assert.False(game.Settings.speedChanging);
+        Assert.Equal("1", game.Settings.currentSpeed!.Value);
+    }
+
+    [Fact]
+    public void Pause_AtExactlyOneHundredth_StillStops()
+    {
+        var game = AtSpeed(1f);
+        game.Frames(2);
+
+        game.Settings.SetSpeed(0.01f);
+
+        Assert.Equal(0.0001f, game.Settings.rate, 1e-9f);
+        Assert.Equal(0f, game.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Instant_ChangesEverythingAtOnce()
+    {
+        var game = AtSpeed(1f);
+        game.Frames(2);
+        var s = game.Settings;
+        var time = game.Scene.Time;
+        s.forceTimeChange = true;
+
+        s.SetSpeed(0.5f);
+
+        Assert.Equal(0.25f, time.TimeScale);
+        Assert.Equal(0.25f * Step / 0.9f, time.FixedDeltaTime, 1e-7f);
+        Assert.Equal(0.0825f, time.MaximumDeltaTime, 1e-6f);
+        Assert.Equal(0.02f / MathF.Pow(0.9f, 0.66f), game.Scene.Physics.DefaultContactOffset, 1e-6f);
+        Assert.Equal("0.25", s.currentSpeed!.Value);
+        Assert.False(s.speedChanging);
+    }
+
+    [Fact]
+    public void Instant_BelowTheFloor_SetsTheStepOnceAndKeepsTheRest()
+    {
+        var game = AtSpeed(1f);
+        game.Frames(2);
+        var s = game.Settings;
+        var time = game.Scene.Time;
+        s.forceTimeChange = true;
+        var maxStep = time.MaximumDeltaTime;
+        var offset = game.Scene.Physics.DefaultContactOffset;
+
+        s.SetSpeed(0.05f);
+
+        Assert.Equal(0.0025f, s.rate, 1e-7f);
+        Assert.Equal(0.0025f, time.TimeScale, 1e-7f);
+        Assert.Equal(0.0025f * Step / 0.9f, time.FixedDeltaTime, 1e-8f);
+        Assert.Equal(maxStep, time.MaximumDeltaTime);
+        Assert.Equal(offset, game.Scene.Physics.DefaultContactOffset);
+    }
+
+    [Fact]
+    public void SetPhysics_UsesTheTargetRate_AndIgnoresANonPositiveQuality()
+    {
+        var game = AtSpeed(0.5f);
+        var s = game.Settings;
+        var time = game.Scene.Time;
+
+        s.SetPhysics(1f);
+        Assert.Equal(1f, scenesettings.FDT);
+        Assert.Equal(0.00875f, time.FixedDeltaTime, 1e-7f);
+        Assert.Equal(0.02f, game.Scene.Physics.DefaultContactOffset, 1e-7f);
+        Assert.Equal(0.25f, s.getRargetRate());
+
+        s.SetPhysics(0f);
+        s.SetPhysics(float.NaN);
+        Assert.Equal(1f, scenesettings.FDT);
+        Assert.Equal(0.00875f, time.FixedDeltaTime, 1e-7f);
+    }
+
+    [Fact]
+    public void Load_ReplacesTheSceneAtTheEndOfTheFrame()
+    {
+        var game = AtSpeed(1f);
+
+        game.Settings.Load(1);
+        Assert.Equal("test", game.Loop.Scenes.ActiveScene!.Name);
+        game.Frames(1);
+
+        Assert.Equal("other", game.Loop.Scenes.ActiveScene!.Name);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Physics;
+using Crumble.Engine.Platform;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.UI;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Tests;
+
+/// <summary>
+/// The real main loop on a fake 60 Hz clock, with fresh statics and an in-memory preferences store
+/// (filled by <paramref name="prefs"/> before the scene is built).
+/// </summary>
+internal sealed class TestGame
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234)
+    {
+        ResetStatics(seed);
+        var store = PreferenceStore.InMemory();
+        prefs?.Invoke(store);
+        Prefs.Store = store;
+        Backend = new HeadlessBackend(FrameSeconds);
+        Loop = new GameLoop(Backend);
+        Loop.Scenes.Register(new SceneDefinition("test", "test scene", "", build ?? (_ => { })));
+        Loop.Scenes.Register(new SceneDefinition("other", "second scene", "", _ => { }));
+        Scene = Loop.Scenes.LoadNow(0);
+    }
+
+    public HeadlessBackend Backend { get; }
+    public GameLoop Loop { get; }
+    public Scene Scene { get; }
+    public scenesettings Settings => scenesettings.SS!;
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Loop.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time on the fake clock.</summary>
+    public void RunSeconds(double seconds) => Frames((int)Math.Round(seconds / FrameSeconds));
+
+    /// <summary>The statics' values of a fresh run.</summary>
+    public static void ResetStatics(int seed)
+    {
+        scenesettings.SS = null;
+        scenesettings.type = 0;
+        scenesettings.explosion = 1;
+        scenesettings.FDT = 0.9f;
+        scenesettings.sens = 1f;
+        scenesettings.MscV = 0.2f;
+        scenesettings.FXV = 0.2f;
+        scenesettings.MastV = 1f;
+        scenesettings.FOV = 60f;
+        scenesettings.Scat = 10f;
+        scenesettings.Random = new Random(seed);
+    }
+
+    /// <summary>The settings object as a scene has it: made from a template, its speed display wired.</summary>
+    public static scenesettings AddSettings(Scene scene)
+    {
+        var template = new Template("Settings");
+        var settings = template.Root.AddComponent<scenesettings>();
+        settings.currentSpeed = template.AddChild("Speed").AddComponent<Text>();
+        return scene.Instantiate(template).GetComponent<scenesettings>()!;
+    }
+
+    /// <summary>A play scene at full speed (stored game speed 1), debris level <paramref name="level"/>.</summary>
+    public static TestGame FullSpeed(Action<Scene>? build = null, int level = 0, bool collisionDamage = false) =>
+        new(scene =>
+        {
+            AddSettings(scene);
+            build?.Invoke(scene);
+        }, store =>
+        {
+            store.SetFloat("GameSpeed", 1f);
+            store.SetInt("type", level);
+            if (collisionDamage)
+            {
+                store.SetString("ColDamage", "");
+            }
+        });
+
+    /// <summary>A unit cube body without gravity, optionally with a material.</summary>
+    public static Rigidbody Cube(Scene scene, Vector3 position, string name = "Cube", Material? material = null, float mass = 1f)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider>();
+        if (material != null)
+        {
+            obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        }
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Mass = mass;
+        return rb;
+    }
+
+    /// <summary>A broken-block template: a parent with two half-cube pieces named <paramref name="name"/>-a and -b, without bodies.</summary>
+    public static Template TwoPieces(string name)
+    {
+        var template = new Template(name);
+        for (var i = 0; i < 2; i++)
+        {
+            var piece = template.AddChild($"{name}-{(char)('a' + i)}");
+            piece.Tag = "Debries";
+            piece.Transform.LocalPosition = new Vector3(i == 0 ? -0.25f : 0.25f, 0f, 0f);
+            piece.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1f, 1f);
+            piece.AddComponent<MeshRenderer>().SharedMaterial = new Material("Stone", Vector4.One);
+        }
+        return template;
+    }
+}
