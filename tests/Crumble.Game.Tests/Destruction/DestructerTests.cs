@@ -288,6 +288,7 @@ public class DestructerTests
         a.GetComponent<Rigidbody>()!.Velocity = velocity;
         game.Frames(1);
 
+        var at = a.Transform.Position;
         a.Dead(false);
         a.Dead(false);
 
@@ -308,8 +309,10 @@ public class DestructerTests
             Assert.Equal(MathF.Sqrt(0.5f), rb.Mass, 1e-5f);
             Assert.False(rb.UseGravity);
             Assert.Equal(velocity, rb.Velocity);
-            Assert.Equal(4f, t.Position.X, 0.3f);
-            Assert.Equal(0.25f, MathF.Abs(t.Position.Z), 1e-3f);
+            // Turned a quarter about y: the pieces' offsets along x now lie along z.
+            Assert.Equal(at.X, t.Position.X, 1e-3f);
+            Assert.Equal(at.Y, t.Position.Y, 1e-3f);
+            Assert.Equal(0.25f, MathF.Abs(t.Position.Z - at.Z), 1e-3f);
         }
         game.Frames(1);
         Assert.True(a.SceneObject.IsDestroyed);
