@@ -294,7 +294,7 @@ public sealed class scenesettings : Behaviour
             }
             var current = time.TimeScale;
             var maxStep = FDT * current * time.UnscaledDeltaTime;
-            var next = MathF.Abs(rate - current) <= maxStep ? rate : current + MathF.Sign(rate - current) * maxStep;
+            var next = MathF.Abs(rate - current) <= maxStep ? rate : rate > current ? current + maxStep : current - maxStep;
             time.TimeScale = next;
             if (time.TimeScale != next)
             {
