@@ -10,6 +10,7 @@ internal static class SceneCatalog
         PlaygroundScene.Definition,
         RenderTestScene.Definition,
         GalleryScene.Definition,
+        DestructionTestScene.Definition,
     ];
 
     public static void RegisterAll(SceneManager manager)

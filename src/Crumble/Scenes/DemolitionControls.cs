@@ -1,0 +1,231 @@
+using System.Collections;
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Input;
+using Crumble.Engine.Physics;
+using Crumble.Engine.Platform;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Timing;
+using Crumble.Engine.UI;
+using Crumble.Game.Content;
+using Crumble.Game.Destruction;
+using Crumble.Game.Hazards;
+using Crumble.Game.Settings;
+
+namespace Crumble.Scenes;
+
+/// <summary>
+/// Throws, places and fires charges, steers game speed, debris detail and the debris limit, and shows the status
+/// line. It opens with a scripted demolition, which is also what a headless run measures.
+/// </summary>
+internal sealed class DemolitionControls : Behaviour, IHeadlessReport
+{
+    public Camera? Camera;
+    public Text? Status;
+
+    /// <summary>Launch speed of a thrown charge, m/s.</summary>
+    public float ThrowSpeed = 26f;
+
+    private static readonly float[] Speeds = [0.1f, 0.25f, 0.5f, 0.75f, 1f];
+    private static readonly int[] Limits = [100, 250, 500, 1000, 2000, 4000];
+    private static readonly string[] ChargeNames = ["contact bomb", "grenade", "placed charge"];
+
+    [NonSerialized] private readonly List<Charge> _placed = new();
+    [NonSerialized] private int _selected;
+    [NonSerialized] private int _speed = Speeds.Length - 1;
+    [NonSerialized] private bool _paused;
+    [NonSerialized] private float _rightDrag;
+
+    protected override void Start()
+    {
+        var settings = scenesettings.SS!;
+        scenesettings.type = 2;
+        settings.maxDebris = 2000;
+        SetGameSpeed(instant: true);
+        StartCoroutine(Opening());
+    }
+
+    protected override void Update()
+    {
+        var input = Scene!.Input;
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            var (origin, direction) = ViewRay();
+            Throw(ChargeTemplate(_selected), origin + direction, direction, ThrowSpeed);
+        }
+        if (input.GetMouseButton(MouseButton.Right))
+        {
+            _rightDrag += input.MouseDelta.Length();
+        }
+        // The right button also looks around: only a click without a drag places.
+        if (input.GetMouseButtonUp(MouseButton.Right))
+        {
+            if (_rightDrag < 6f)
+            {
+                var (origin, direction) = ViewRay();
+                PlaceAt(origin, direction);
+            }
+            _rightDrag = 0f;
+        }
+        if (input.GetKeyDown(Key.F))
+        {
+            FirePlaced();
+        }
+        for (var i = 0; i < ChargeNames.Length; i++)
+        {
+            if (input.GetKeyDown(Key.D1 + i))
+            {
+                _selected = i;
+            }
+        }
+        HandleSettingsKeys(input);
+        ShowStatus();
+    }
+
+    public IEnumerable<string> ReportLines()
+    {
+        var settings = scenesettings.SS;
+        var blocks = Scene?.FindObjectsOfType<Destructer>().Count ?? 0;
+        var debris = Scene?.CountWithTag(DebrisTemplates.PieceTag) ?? 0;
+        yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
+    }
+
+    /// <summary>A grenade lobbed at the shed, a bomb into the glass front, then three placed charges fired at once.</summary>
+    private IEnumerator Opening()
+    {
+        var map = TestMap.Origin;
+        yield return new WaitForSeconds(0.6f);
+        var grenade = Throw(ChargeTemplates.GrenadeTemplate, map + new Vector3(6.5f, 3.5f, -7f), -Vector3.UnitY, speed: 2f);
+        grenade.LifeTime = 1.2f;
+        yield return new WaitForSeconds(0.5f);
+        PlaceAt(map + new Vector3(-8.5f, 0.6f, 3f), Vector3.UnitZ);
+        PlaceAt(map + new Vector3(-1.5f, 1.5f, -3f), Vector3.UnitZ);
+        PlaceAt(map + new Vector3(8.5f, 0.6f, 3f), Vector3.UnitZ);
+        Throw(ChargeTemplates.ContactBombTemplate, map + new Vector3(0.5f, 2f, -12f), Vector3.UnitZ, ThrowSpeed);
+        yield return new WaitForSeconds(0.7f);
+        FirePlaced();
+    }
+
+    private (Vector3 Origin, Vector3 Direction) ViewRay() =>
+        Camera != null && !Scene!.Input.PointerLocked
+            ? Camera.ScreenPointToRay(Scene.Input.MousePosition)
+            : (Transform.Position, Transform.Forward);
+
+    private Charge Throw(Template template, Vector3 at, Vector3 direction, float speed)
+    {
+        var charge = Scene!.Instantiate(template, at, Quaternion.Identity);
+        if (charge.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = direction * speed;
+        }
+        var c = charge.GetComponent<Charge>()!;
+        Remember(c);
+        return c;
+    }
+
+    /// <summary>Puts a placed charge flat on the surface the ray hits, if it hits one within 200 m.</summary>
+    private void PlaceAt(Vector3 origin, Vector3 direction)
+    {
+        if (!Scene!.Physics.Raycast(origin, direction, out var hit, 200f, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            return;
+        }
+        var rotation = FromUp(hit.Normal);
+        var charge = Scene.Instantiate(ChargeTemplates.PlacedChargeTemplate, hit.Point + hit.Normal * 0.09f, rotation);
+        Remember(charge.GetComponent<Charge>()!);
+    }
+
+    private void Remember(Charge charge)
+    {
+        if (charge.detonationForce > 0f && charge.LifeTime <= 0f)
+        {
+            _placed.Add(charge);
+        }
+    }
+
+    private void FirePlaced()
+    {
+        foreach (var c in _placed)
+        {
+            if (c)
+            {
+                c.Dead();
+            }
+        }
+        _placed.Clear();
+    }
+
+    private static Template ChargeTemplate(int index) => index switch
+    {
+        0 => ChargeTemplates.ContactBombTemplate,
+        1 => ChargeTemplates.GrenadeTemplate,
+        _ => ChargeTemplates.PlacedChargeTemplate,
+    };
+
+    private void HandleSettingsKeys(InputState input)
+    {
+        var settings = scenesettings.SS!;
+        if (input.GetKeyDown(Key.Minus) && _speed > 0)
+        {
+            _speed--;
+            SetGameSpeed(instant: false);
+        }
+        if (input.GetKeyDown(Key.Equal) && _speed < Speeds.Length - 1)
+        {
+            _speed++;
+            SetGameSpeed(instant: false);
+        }
+        if (input.GetKeyDown(Key.P))
+        {
+            _paused = !_paused;
+            SetGameSpeed(instant: false);
+        }
+        if (input.GetKeyDown(Key.K))
+        {
+            scenesettings.type = Math.Max(scenesettings.type - 1, -1);
+        }
+        if (input.GetKeyDown(Key.L))
+        {
+            scenesettings.type = Math.Min(scenesettings.type + 1, 5);
+        }
+        var limit = Array.IndexOf(Limits, settings.maxDebris);
+        if (input.GetKeyDown(Key.N) && limit > 0)
+        {
+            settings.maxDebris = Limits[limit - 1];
+            settings.LimitUpdate();
+        }
+        if (input.GetKeyDown(Key.M) && limit < Limits.Length - 1)
+        {
+            settings.maxDebris = Limits[Math.Max(limit + 1, 0)];
+        }
+    }
+
+    private void SetGameSpeed(bool instant)
+    {
+        var settings = scenesettings.SS!;
+        settings.forceTimeChange = instant;
+        settings.SetSpeed(_paused ? 0f : Speeds[_speed]);
+        settings.forceTimeChange = false;
+    }
+
+    private void ShowStatus()
+    {
+        if (Status == null)
+        {
+            return;
+        }
+        var settings = scenesettings.SS!;
+        Status.Value = $"× time   debris {settings.debrisList.Count}/{settings.maxDebris}   bodies {Scene!.Physics.BodyCount}   "
+            + $"detail {scenesettings.type}   [{_selected + 1}] {ChargeNames[_selected]}   placed {_placed.Count}";
+    }
+
+    private static Quaternion FromUp(Vector3 up)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, up);
+        var sin = axis.Length();
+        var cos = Vector3.Dot(Vector3.UnitY, up);
+        return sin < 1e-5f
+            ? (cos > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
+            : Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, cos));
+    }
+}
