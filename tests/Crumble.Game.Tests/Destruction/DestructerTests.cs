@@ -321,6 +321,29 @@ public class DestructerTests
     }
 
     [Fact]
+    public void SameSeed_SameBreak()
+    {
+        (float Hp, float Tensity, string Variant) Run(int seed)
+        {
+            Destructer a = null!;
+            var game = new TestGame(scene =>
+            {
+                TestGame.AddSettings(scene);
+                a = Block(scene, Vector3.Zero);
+                a.debs = [new Debrie { debries = Enumerable.Range(0, 4).Select(i => TestGame.TwoPieces($"v{i}")).ToArray() }];
+            }, store => store.SetFloat("GameSpeed", 1f), seed);
+            game.Frames(1);
+            var hp = a.hp;
+            a.Dead(false);
+            var variant = game.Scene.RootObjects.First(o => o.Name.StartsWith('v')).Name;
+            return (hp, a.tensity, variant);
+        }
+
+        Assert.Equal(Run(7), Run(7));
+        Assert.NotEqual(Run(7).Hp, Run(8).Hp);
+    }
+
+    [Fact]
     public void EmptyVariantSet_TheBlockGoesAndNothingComes()
     {
         Destructer a = null!;
