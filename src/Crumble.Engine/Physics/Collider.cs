@@ -228,11 +228,17 @@ public abstract class Collider : Component
             return;
         }
         StaticBody.ClearShapes(MassInertiaUpdateMode.Preserve);
-        var shape = BuildShape(t, out var offset, out var turn);
+        AddStaticShapes(StaticBody);
+    }
+
+    /// <summary>Fills a freshly cleared static body; one shape for most colliders, many for a terrain.</summary>
+    private protected virtual void AddStaticShapes(RigidBody body)
+    {
+        var shape = BuildShape(Transform, out var offset, out var turn);
         Shape = shape == null ? null : Place(shape, offset, turn);
         if (Shape != null)
         {
-            StaticBody.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+            body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
         }
     }
 

@@ -158,7 +158,8 @@ public sealed partial class PhysicsWorld
     private static Collider? ColliderOfShapeId(RigidBody body, ulong shapeId) => body.Tag switch
     {
         Rigidbody rb => rb.ColliderOfShapeId(shapeId),
-        Collider c when c.Shape?.ShapeId == shapeId => c,
+        // A static body carries the shapes of one collider only (a terrain has many).
+        Collider c => c,
         _ => null,
     };
 

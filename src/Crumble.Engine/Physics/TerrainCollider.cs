@@ -1,0 +1,88 @@
+using System.Numerics;
+using Crumble.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Crumble.Engine.Physics;
+
+/// <summary>
+/// The static ground of the <see cref="Rendering.Terrain"/> on the same object, as a triangle mesh that follows
+/// the heightmap: it is rebuilt whenever the heights change. Terrains never move, so it cannot be part of a rigid body.
+/// </summary>
+public sealed class TerrainCollider : Collider
+{
+    [NonSerialized] private Terrain? _terrain;
+    [NonSerialized] private Action<Terrain>? _onHeightsChanged;
+
+    /// <summary>Triangles in the collider now (two per heightmap cell).</summary>
+    public int TriangleCount { get; private set; }
+
+    protected override void Awake()
+    {
+        _terrain = GetComponent<Terrain>();
+        if (_terrain != null)
+        {
+            _onHeightsChanged ??= _ => GeometryChanged();
+            _terrain.HeightsChanged += _onHeightsChanged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_terrain != null && _onHeightsChanged != null)
+        {
+            _terrain.HeightsChanged -= _onHeightsChanged;
+        }
+    }
+
+    // A terrain has no single convex shape to offer a compound body.
+    private protected override RigidBodyShape? CreateShape(Vector3 scale) => null;
+
+    private protected override void AddStaticShapes(RigidBody body)
+    {
+        // Records the placement, so the body is rebuilt only when the heights or the pose change.
+        BuildShape(Transform, out _, out _);
+        Shape = null;
+        TriangleCount = 0;
+        if (_terrain == null || _terrain.Resolution < 2)
+        {
+            return;
+        }
+        var r = _terrain.Resolution;
+        var size = _terrain.Size;
+        var scale = Transform.LossyScale;
+        var vertices = new JVector[r * r];
+        for (var z = 0; z < r; z++)
+        {
+            for (var x = 0; x < r; x++)
+            {
+                var local = new Vector3(x / (float)(r - 1) * size.X, _terrain.GetHeight(x, z) * size.Y, z / (float)(r - 1) * size.Z);
+                vertices[z * r + x] = local * scale;
+            }
+        }
+        var indices = new int[(r - 1) * (r - 1) * 6];
+        var n = 0;
+        for (var z = 0; z < r - 1; z++)
+        {
+            for (var x = 0; x < r - 1; x++)
+            {
+                var i = z * r + x;
+                // Rays hit the side that (b − a) × (c − a) faces: up.
+                indices[n++] = i;
+                indices[n++] = i + r;
+                indices[n++] = i + 1;
+                indices[n++] = i + 1;
+                indices[n++] = i + r;
+                indices[n++] = i + r + 1;
+            }
+        }
+        var mesh = new TriangleMesh(vertices, indices);
+        foreach (var triangle in TriangleShape.CreateAllShapes(mesh))
+        {
+            body.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+            Shape ??= triangle;
+            TriangleCount++;
+        }
+    }
+}
