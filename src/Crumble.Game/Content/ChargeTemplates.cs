@@ -35,7 +35,7 @@ public static class ChargeTemplates
         var capsule = t.Root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.14f;
         capsule.Height = 0.55f;
-        Arm(t, force: 22f, radius: 6f, duration: 0.6f, ExplosionSize.Medium);
+        Arm(t, force: 6f, radius: 3.5f, duration: 0.5f, ExplosionSize.Medium);
         SmokeTrail(t);
         return t;
     }
@@ -44,7 +44,7 @@ public static class ChargeTemplates
     {
         var t = Body("Grenade", Mesh.CreateSphere(0.16f), mass: 0.5f);
         t.Root.AddComponent<SphereCollider>().Radius = 0.16f;
-        var charge = Arm(t, force: 16f, radius: 5f, duration: 0.5f, ExplosionSize.Small);
+        var charge = Arm(t, force: 5f, radius: 3f, duration: 0.45f, ExplosionSize.Small);
         charge.LifeTime = 2.5f;
         // Never by contact: a grenade only goes off on its fuse.
         charge.detonationForce = 1e6f;
@@ -57,7 +57,7 @@ public static class ChargeTemplates
         var size = new Vector3(0.4f, 0.16f, 0.3f);
         var t = Body("Placed charge", Mesh.CreateBox(size), mass: 1f);
         t.Root.AddComponent<BoxCollider>().Size = size;
-        var charge = Arm(t, force: 34f, radius: 8f, duration: 0.8f, ExplosionSize.Large);
+        var charge = Arm(t, force: 8f, radius: 4.5f, duration: 0.6f, ExplosionSize.Large);
         charge.detonationForce = 24f;
         return t;
     }

@@ -28,20 +28,29 @@ public static class ExplosionVisuals
         var t = new Template("Fireball");
         var fire = Burst(t.Root, lifetime: 0.55f, speed: 7f, size: 1.8f, count: 40, BlendMode.Additive);
         fire.Damping = 3f;
+        fire.StartColor = new Vector4(1f, 0.6f, 0.25f, 0.8f);
         fire.ColorOverLifetime = new Gradient(
-            (0f, new Vector4(1f, 0.95f, 0.7f, 1f)),
-            (0.35f, new Vector4(1f, 0.55f, 0.15f, 0.9f)),
-            (1f, new Vector4(0.35f, 0.08f, 0.02f, 0f)));
+            (0f, new Vector4(1f, 0.8f, 0.45f, 1f)),
+            (0.35f, new Vector4(1f, 0.45f, 0.1f, 0.8f)),
+            (1f, new Vector4(0.4f, 0.06f, 0.01f, 0f)));
         fire.SizeOverLifetime = Curve.Linear(1f, 0.5f);
-        var smoke = Smoke(t, "Smoke", new Vector4(0.22f, 0.2f, 0.19f, 0.75f), rise: -0.06f);
-        Flash(t, new Vector4(1f, 0.85f, 0.55f, 1f));
+        var smoke = Smoke(t, "Smoke", new Vector4(0.3f, 0.28f, 0.26f, 0.7f), rise: -0.15f);
+        Flash(t, new Vector4(1f, 0.72f, 0.4f, 0.5f));
+        // The tuned burst is over in a blink; these flames roll upward a little longer.
+        var flames = Burst(t.AddChild("Flames"), lifetime: 0.9f, speed: 2.5f, size: 2.4f, count: 28, BlendMode.Additive);
+        flames.GravityModifier = -0.25f;
+        flames.Damping = 1.5f;
+        flames.ShapeRadius = 0.9f;
+        flames.ColorOverLifetime = fire.ColorOverLifetime;
+        flames.SizeOverLifetime = Curve.Linear(0.8f, 1.4f);
+        flames.StopAction = ParticleStopAction.Destroy;
         var embers = Burst(t.AddChild("Embers"), lifetime: 1.4f, speed: 14f, size: 0.12f, count: 60, BlendMode.Additive);
         embers.GravityModifier = 0.6f;
         embers.Damping = 0.8f;
         embers.StartColor = new Vector4(1f, 0.6f, 0.2f, 1f);
         embers.ColorOverLifetime = new Gradient((0f, new Vector4(1f, 0.8f, 0.4f, 1f)), (1f, new Vector4(0.8f, 0.2f, 0.05f, 0f)));
         embers.StopAction = ParticleStopAction.Destroy;
-        var light = FlashLight(t, new Vector3(1f, 0.62f, 0.3f), intensity: 7f, seconds: 0.6f);
+        var light = FlashLight(t, new Vector3(1f, 0.55f, 0.25f), intensity: 3.5f, seconds: 0.6f);
         Finish(t, smoke, light, seconds: 5f);
         return t;
     }
@@ -67,9 +76,9 @@ public static class ExplosionVisuals
             (0f, new Vector4(0.72f, 0.63f, 0.5f, 0.85f)), (1f, new Vector4(0.6f, 0.54f, 0.45f, 0f)));
         dust.SizeOverLifetime = Curve.Linear(0.6f, 2.2f);
         dust.StopAction = ParticleStopAction.Destroy;
-        Flash(t, new Vector4(0.8f, 0.9f, 1f, 0.9f));
+        Flash(t, new Vector4(0.8f, 0.9f, 1f, 0.45f));
         var cloud = Smoke(t, "Dust cloud", new Vector4(0.55f, 0.5f, 0.42f, 0.6f), rise: -0.02f);
-        var light = FlashLight(t, new Vector3(0.75f, 0.85f, 1f), intensity: 6f, seconds: 0.35f);
+        var light = FlashLight(t, new Vector3(0.75f, 0.85f, 1f), intensity: 3.5f, seconds: 0.35f);
         Finish(t, cloud, light, seconds: 5f);
         return t;
     }
@@ -100,7 +109,8 @@ public static class ExplosionVisuals
         smoke.Damping = 1.2f;
         smoke.ShapeRadius = 1f;
         smoke.ColorOverLifetime = new Gradient((0f, colour), (0.6f, colour with { W = colour.W * 0.6f }), (1f, colour with { W = 0f }));
-        smoke.SizeOverLifetime = Curve.Linear(0.7f, 2.4f);
+        // Small at first, so the fire shows through before the cloud swells.
+        smoke.SizeOverLifetime = new Curve((0f, 0.25f), (0.3f, 1.2f), (1f, 2.4f));
         smoke.StopAction = ParticleStopAction.Destroy;
         return o;
     }

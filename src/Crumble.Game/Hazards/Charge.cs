@@ -93,7 +93,10 @@ public sealed class Charge : Behaviour
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Contact(collision.Impulse.Length());
+
+    /// <summary>A contact with <paramref name="impulse"/> (total normal impulse) uses up the threshold; at zero it goes off.</summary>
+    public void Contact(float impulse)
     {
         if (!ce)
         {
@@ -104,7 +107,7 @@ public sealed class Charge : Behaviour
         {
             // In slow motion contacts are softer: count them for more.
             var divisor = Math.Clamp(MathF.Pow(Time.TimeScale, 0.35f), 0.1f, 1f);
-            detonationForce -= collision.Impulse.Length() / divisor;
+            detonationForce -= impulse / divisor;
             if (detonationForce > 0f)
             {
                 return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Game.Destruction;
@@ -48,6 +49,8 @@ public sealed class Explosion : Behaviour
 
     /// <summary>Frame time gathered since the last push.</summary>
     public float additDeltaTime = 0.01f;
+
+    [NonSerialized] private float _wokenRadius;
 
     protected override void Awake()
     {
@@ -138,7 +141,30 @@ public sealed class Explosion : Behaviour
             collider!.Radius = radius;
         }
         additDeltaTime = 0f;
+        WakeSleepers();
         Push();
+    }
+
+    /// <summary>
+    /// The physics runs no overlap test between a static trigger and a sleeping body, so a settled structure
+    /// would never be touched: bodies the growing sphere is about to reach are woken first.
+    /// </summary>
+    private void WakeSleepers()
+    {
+        if (radius <= _wokenRadius)
+        {
+            return;
+        }
+        _wokenRadius = radius;
+        var centre = Transform.Position;
+        var reach = radius + 1.5f;
+        foreach (var body in Scene!.FindObjectsOfType<Rigidbody>())
+        {
+            if (body.IsSleeping && Vector3.DistanceSquared(body.Position, centre) < reach * reach)
+            {
+                body.WakeUp();
+            }
+        }
     }
 
     /// <summary>A piece welded into a compound body leaves it and becomes a body of its own.</summary>

@@ -94,13 +94,14 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
     private IEnumerator Opening()
     {
         var map = TestMap.Origin;
-        yield return new WaitForSeconds(0.6f);
+        // Let the structures settle and weld first.
+        yield return new WaitForSeconds(2f);
         var grenade = Throw(ChargeTemplates.GrenadeTemplate, map + new Vector3(6.5f, 3.5f, -7f), -Vector3.UnitY, speed: 2f);
         grenade.LifeTime = 1.2f;
         yield return new WaitForSeconds(0.5f);
-        PlaceAt(map + new Vector3(-8.5f, 0.6f, 3f), Vector3.UnitZ);
+        PlaceAt(map + new Vector3(-8.2f, 0.6f, 3f), Vector3.UnitZ);
         PlaceAt(map + new Vector3(-1.5f, 1.5f, -3f), Vector3.UnitZ);
-        PlaceAt(map + new Vector3(8.5f, 0.6f, 3f), Vector3.UnitZ);
+        PlaceAt(map + new Vector3(8.2f, 0.6f, 3f), Vector3.UnitZ);
         Throw(ChargeTemplates.ContactBombTemplate, map + new Vector3(0.5f, 2f, -12f), Vector3.UnitZ, ThrowSpeed);
         yield return new WaitForSeconds(0.7f);
         FirePlaced();

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Physics;
+using Crumble.Game.Destruction;
+using Crumble.Game.Hazards;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Tests.Hazards;
+
+public class ExplosionTests
+{
+    /// <summary>An explosion made the way a charge makes one: created first, its values written afterwards.</summary>
+    private static Explosion Blast(Scene scene, Vector3 at, float hit, float distance, float duration, float maxRadTime)
+    {
+        var o = scene.CreateObject("Explosion");
+        o.Transform.Position = at;
+        var e = o.AddComponent<Explosion>();
+        e.Hit = hit;
+        e.distance = distance;
+        e.duration = duration;
+        e.maxRadTime = maxRadTime;
+        return e;
+    }
+
+    private static Rigidbody Body(Scene scene, Vector3 at, int colliders = 1)
+    {
+        var rb = TestGame.Cube(scene, at);
+        for (var i = 1; i < colliders; i++)
+        {
+            rb.SceneObject.AddComponent<BoxCollider>().Center = new Vector3(0f, 0.01f * i, 0f);
+        }
+        return rb;
+    }
+
+    [Fact]
+    public void Sphere_GrowsLinearlyToItsReach_InMaxRadTimeOver2_4()
+    {
+        Explosion e = null!;
+        var game = TestGame.FullSpeed(scene => e = Blast(scene, Vector3.Zero, 1f, 6f, 5f, 0.6f), level: 0);
+        var pushes = 0;
+        for (var frame = 0; frame < 40; frame++)
+        {
+            game.Frames(1);
+            if (e.additDeltaTime != 0f)
+            {
+                continue;
+            }
+            pushes++;
+            var age = game.Scene.Time.Time - e.startTime;
+            var expected = Math.Clamp(0.1f + (6f - 0.1f) * 2.4f * age / 0.6f, 0.1f, 6f);
+            Assert.Equal(expected, e.radius, 3);
+            Assert.Equal(e.radius, e.collider!.Radius, 5);
+        }
+        Assert.True(pushes > 5);
+        Assert.Equal(6f, e.radius);
+        Assert.Equal(Explosion.FieldLayer, e.SceneObject.Layer);
+    }
+
+    [Theory]
+    [InlineData(10f, 1f)]
+    [InlineData(-10f, -1f)]
+    public void CollectedBodies_ArePushedOutward_OrPulledInWhenNegative(float hit, float expectedSign)
+    {
+        Explosion e = null!;
+        Rigidbody body = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            e = Blast(scene, Vector3.Zero, hit, 5f, 0.5f, 0.5f);
+            body = Body(scene, new Vector3(2.5f, 0f, 0f));
+        });
+
+        game.Frames(12);
+
+        Assert.Contains(body.SceneObject, e._objects);
+        Assert.Equal(expectedSign, MathF.Sign(body.Velocity.X));
+        Assert.True(MathF.Abs(body.Velocity.X) > 0.5f);
+    }
+
+    [Fact]
+    public void ABodyWithTwoColliders_IsCollectedAndPushedTwice_ChildCollidersAreNeverPushed()
+    {
+        Explosion e = null!;
+        Rigidbody single = null!, twin = null!, compound = null!;
+        SceneObject child = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            e = Blast(scene, Vector3.Zero, 10f, 5f, 0.4f, 0.4f);
+            single = Body(scene, new Vector3(2.5f, 0f, 0f));
+            twin = Body(scene, new Vector3(-2.5f, 0f, 0f), colliders: 2);
+            var holder = scene.CreateObject("Holder");
+            holder.Transform.Position = new Vector3(0f, 0f, 2.5f);
+            compound = holder.AddComponent<Rigidbody>();
+            compound.UseGravity = false;
+            child = scene.CreateObject("Part", holder.Transform);
+            child.AddComponent<BoxCollider>();
+        });
+
+        game.Frames(10);
+
+        Assert.Equal(2, e._objects.Count(o => o == twin.SceneObject));
+        Assert.Contains(child, e._objects);
+        Assert.InRange(twin.Velocity.Length() / single.Velocity.Length(), 1.9f, 2.1f);
+        Assert.True(compound.Velocity.Length() < 1e-3f);
+    }
+
+    [Fact]
+    public void OneColliderLeaving_RemovesOneEntry()
+    {
+        Explosion e = null!;
+        Rigidbody twin = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            e = Blast(scene, Vector3.Zero, 0f, 3f, 10f, 0.2f);
+            twin = Body(scene, new Vector3(1.5f, 0f, 0f), colliders: 2);
+        });
+        game.Frames(10);
+        Assert.Equal(2, e._objects.Count(o => o == twin.SceneObject));
+
+        game.Scene.Destroy(twin.SceneObject.GetComponents<BoxCollider>()[1]);
+        twin.Position = new Vector3(1.5f, 0f, 0f);
+        twin.SceneObject.GetComponent<BoxCollider>()!.Center = new Vector3(20f, 0f, 0f);
+        game.Frames(3);
+
+        Assert.Equal(1, e._objects.Count(o => o == twin.SceneObject));
+    }
+
+    [Theory]
+    // level, strength factor, reach factor
+    [InlineData(-1, 4f, 1f)]
+    [InlineData(0, 1.4f, 1f)]
+    [InlineData(1, 1.4f, 1f)]
+    [InlineData(2, 1f, 0.8f)]
+    [InlineData(5, 1f, 0.8f)]
+    public void TemplateValues_AreScaledByTheDetailLevel(int level, float hitFactor, float reachFactor)
+    {
+        var template = new Template("Field");
+        var values = template.Root.AddComponent<Explosion>();
+        values.Hit = 10f;
+        values.distance = 5f;
+        Explosion e = null!;
+        TestGame.FullSpeed(scene => e = scene.Instantiate(template).GetComponent<Explosion>()!, level);
+
+        Assert.Equal(10f * hitFactor, e.Hit, 4);
+        Assert.Equal(5f * reachFactor, e.distance, 4);
+        Assert.Equal(10f, values.Hit);
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    public void Destructibles_BreakInTheSphere_ExceptAtLevelMinusOne_AndAreNotCollected(int level, bool breaks)
+    {
+        Explosion e = null!;
+        Destructer block = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            e = Blast(scene, Vector3.Zero, 5f, 4f, 1f, 0.3f);
+            block = TestGame.Cube(scene, new Vector3(2f, 0f, 0f)).SceneObject.AddComponent<Destructer>();
+        }, level);
+
+        game.Frames(15);
+
+        Assert.Equal(breaks, block.dest);
+        Assert.Equal(breaks, block.SceneObject.IsDestroyed);
+        Assert.DoesNotContain(block.SceneObject, e._objects);
+    }
+
+    [Fact]
+    public void ShortFrames_AreGathered_AndTheGatheredPushIsCappedAtThree()
+    {
+        Explosion e = null!;
+        var game = TestGame.FullSpeed(scene => e = Blast(scene, Vector3.Zero, 10f, 4f, 30f, 1f));
+        game.Frames(1);
+        game.Scene.Time.FixedDeltaTime = 0.5f;
+        var radius = e.collider!.Radius;
+        var frames = 0;
+        do
+        {
+            Assert.Equal(radius, e.collider.Radius);
+            game.Frames(1);
+            frames++;
+        }
+        while (e.additDeltaTime != 0f && frames < 60);
+
+        // About half a second of frames was gathered: √(0.5 × 50) = 5, capped at 3.
+        Assert.InRange(frames, 25, 32);
+        var t = (game.Scene.Time.Time - e.startTime) / e.maxRadTime;
+        Assert.Equal(10f * 0.35f * 3f * MathF.Sqrt(t), e.force, 3);
+        Assert.True(e.collider.Radius > radius);
+    }
+
+    [Fact]
+    public void ItEnds_AtTheEndOfTheFirstFrameOfItsDuration()
+    {
+        Explosion zero = null!, timed = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            zero = Blast(scene, Vector3.Zero, 1f, 1f, 0f, 0.1f);
+            timed = Blast(scene, new Vector3(50f, 0f, 0f), 1f, 1f, 0.25f, 0.1f);
+        });
+        game.Frames(1);
+        Assert.True(zero.SceneObject.IsDestroyed);
+
+        while (!timed.SceneObject.IsDestroyed)
+        {
+            Assert.True(game.Scene.Time.Time - timed.startTime < 0.25f);
+            game.Frames(1);
+        }
+        Assert.InRange(game.Scene.Time.Time - timed.startTime, 0.25f, 0.25f + 1f / 60f + 1e-4f);
+    }
+
+    [Fact]
+    public void DestroyedBodies_AreDroppedFromTheList()
+    {
+        Explosion e = null!;
+        Rigidbody body = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            e = Blast(scene, Vector3.Zero, 10f, 4f, 5f, 0.3f);
+            body = Body(scene, new Vector3(1.5f, 0f, 0f));
+        });
+        game.Frames(6);
+        Assert.Contains(body.SceneObject, e._objects);
+
+        game.Scene.Destroy(body.SceneObject);
+        game.Frames(4);
+
+        Assert.Empty(e._objects);
+    }
+
+    [Fact]
+    public void Visual_DropsSmokeAndLights_WhenTheSettingsTurnThemOff()
+    {
+        ExplosionVisual v = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            scenesettings.SS!.Smoke = false;
+            var o = scene.CreateObject("Visual");
+            v = o.AddComponent<ExplosionVisual>();
+            v.smokeObj = [scene.CreateObject("Smoke", o.Transform)];
+            v.lightObj = [scene.CreateObject("Light", o.Transform)];
+        });
+        game.Frames(1);
+
+        Assert.True(v.smokeObj[0].IsDestroyed);
+        Assert.False(v.lightObj[0].IsDestroyed);
+    }
+}
