@@ -1,0 +1,92 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Rendering;
+using Crumble.Game.Hazards;
+
+namespace Crumble.Game.Tests.Hazards;
+
+public class TerrainControllerTests
+{
+    private const int Resolution = 5;
+
+    /// <summary>A configured terrain whose heights are <paramref name="h"/> everywhere, with its controller.</summary>
+    private static (Terrain Terrain, TerrainController Controller) Make(float h)
+    {
+        Terrain terrain = null!;
+        TerrainController controller = null!;
+        _ = new TestGame(scene =>
+        {
+            var o = scene.CreateObject("Terrain");
+            terrain = o.AddComponent<Terrain>();
+            terrain.Configure(Resolution, new Vector3(10f, 5f, 10f));
+            terrain.SetHeights(0, 0, Filled(h));
+            controller = o.AddComponent<TerrainController>();
+        });
+        return (terrain, controller);
+    }
+
+    private static float[,] Filled(float h)
+    {
+        var a = new float[Resolution, Resolution];
+        for (var z = 0; z < Resolution; z++)
+        {
+            for (var x = 0; x < Resolution; x++)
+            {
+                a[z, x] = h + 0.01f * x;
+            }
+        }
+        return a;
+    }
+
+    private static float[,] Heights(Terrain t) => t.GetHeights(0, 0, Resolution, Resolution);
+
+    [Fact]
+    public void StartHeights_ShowsTheGroundAsCreated_AndLastHeightsGivesTheGameBack()
+    {
+        var (terrain, controller) = Make(0.2f);
+        terrain.SetHeights(0, 0, Filled(0.7f));
+
+        controller.StartHeights();
+        Assert.Equal(Filled(0.2f), Heights(terrain));
+
+        controller.LastHeights();
+        Assert.Equal(Filled(0.7f), Heights(terrain));
+    }
+
+    [Fact]
+    public void LastHeights_BeforeAnyStartHeights_ChangesNothing()
+    {
+        var (terrain, controller) = Make(0.2f);
+        terrain.SetHeights(0, 0, Filled(0.7f));
+        var changes = 0;
+        terrain.HeightsChanged += _ => changes++;
+
+        controller.LastHeights();
+
+        Assert.Null(controller.gameHeights);
+        Assert.Equal(Filled(0.7f), Heights(terrain));
+        Assert.Equal(0, changes);
+    }
+
+    [Fact]
+    public void StartHeightsTwice_SavesTheStartHeightsAsTheGames()
+    {
+        var (terrain, controller) = Make(0.2f);
+        terrain.SetHeights(0, 0, Filled(0.7f));
+
+        controller.StartHeights();
+        controller.StartHeights();
+        controller.LastHeights();
+
+        Assert.Equal(Filled(0.2f), Heights(terrain));
+    }
+
+    [Fact]
+    public void TheSnapshot_IsACopy_NotTheTerrainsOwnStore()
+    {
+        var (terrain, controller) = Make(0.2f);
+        terrain.SetHeights(0, 0, Filled(0.9f));
+
+        Assert.Equal(Filled(0.2f), controller.stHeights);
+    }
+}
