@@ -13,11 +13,13 @@ internal static class Program
         {
             case "physics":
                 return PhysicsBenchmark.Run(args[1..]);
+            case "destruction":
+                return DestructionBenchmark.Run();
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | render (needs a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | render (needs a display)");
                 return 2;
         }
     }
