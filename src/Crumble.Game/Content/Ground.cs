@@ -34,10 +34,7 @@ public static class Ground
         var terrain = o.AddComponent<Terrain>();
         terrain.Configure(Resolution, new Vector3(Side, MaxHeight, Side));
         terrain.SetHeights(0, 0, Heights());
-        // The play area stands on a flat static box: the heightmap's own collider is not in the physics yet.
-        var floor = o.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(Side, 2f, Side);
-        floor.Center = new Vector3(Side / 2f, PlayHeight - 1f, Side / 2f);
+        o.AddComponent<TerrainCollider>();
         o.AddComponent<TerrainController>();
 
         // Below and around the play area: anything that falls off the floor or flies far away is taken.

@@ -132,7 +132,13 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
             return;
         }
         var rotation = FromUp(hit.Normal);
-        var charge = Scene.Instantiate(ChargeTemplates.PlacedChargeTemplate, hit.Point + hit.Normal * 0.09f, rotation);
+        // Just touching the surface and moving into it, so the sticky window sees the contact.
+        var charge = Scene.Instantiate(ChargeTemplates.PlacedChargeTemplate, hit.Point + hit.Normal * 0.075f, rotation);
+        if (scenesettings.SS!.velcro)
+        {
+            charge.AddComponent<Velcro>();
+        }
+        charge.GetComponent<Rigidbody>()!.Velocity = -hit.Normal * 0.5f;
         Remember(charge.GetComponent<Charge>()!);
     }
 
@@ -181,6 +187,10 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
             _paused = !_paused;
             SetGameSpeed(instant: false);
         }
+        if (input.GetKeyDown(Key.V))
+        {
+            settings.explosionPack = (settings.explosionPack + 1) % ExplosionVisuals.Packs.Length;
+        }
         if (input.GetKeyDown(Key.K))
         {
             scenesettings.type = Math.Max(scenesettings.type - 1, -1);
@@ -217,7 +227,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
         }
         var settings = scenesettings.SS!;
         Status.Value = $"× time   debris {settings.debrisList.Count}/{settings.maxDebris}   bodies {Scene!.Physics.BodyCount}   "
-            + $"detail {scenesettings.type}   [{_selected + 1}] {ChargeNames[_selected]}   placed {_placed.Count}";
+            + $"detail {scenesettings.type}   look {settings.explosionPack}   [{_selected + 1}] {ChargeNames[_selected]}   placed {_placed.Count}";
     }
 
     private static Quaternion FromUp(Vector3 up)
