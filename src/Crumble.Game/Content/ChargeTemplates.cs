@@ -35,7 +35,7 @@ public static class ChargeTemplates
         var capsule = t.Root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.14f;
         capsule.Height = 0.55f;
-        Arm(t, force: 6f, radius: 3.5f, duration: 0.5f, ExplosionSize.Medium);
+        Arm(t, force: 9f, radius: 3.5f, duration: 0.5f, ExplosionSize.Medium);
         SmokeTrail(t);
         return t;
     }
@@ -57,7 +57,7 @@ public static class ChargeTemplates
         var size = new Vector3(0.4f, 0.16f, 0.3f);
         var t = Body("Placed charge", Mesh.CreateBox(size), mass: 1f);
         t.Root.AddComponent<BoxCollider>().Size = size;
-        var charge = Arm(t, force: 8f, radius: 4.5f, duration: 0.6f, ExplosionSize.Large);
+        var charge = Arm(t, force: 14f, radius: 4.5f, duration: 0.6f, ExplosionSize.Large);
         charge.detonationForce = 24f;
         return t;
     }
