@@ -20,16 +20,16 @@ public static class RagdollTemplate
         var t = new Template("Ragdoll");
         t.Root.AddComponent<Ragdoll>();
         var skin = Materials.Default;
-        var pelvis = Limb(t, "Pelvis", new Vector3(0f, 1.0f, 0f), radius: 0.16f, length: 0.36f, mass: 0.4f, skin, sideways: true);
-        var chest = Limb(t, "Chest", new Vector3(0f, 1.33f, 0f), radius: 0.18f, length: 0.5f, mass: 0.5f, skin);
+        var pelvis = Limb(t, "Pelvis", new Vector3(0f, 1.0f, 0f), radius: 0.16f, length: 0.36f, mass: 0.2f, skin, sideways: true);
+        var chest = Limb(t, "Chest", new Vector3(0f, 1.33f, 0f), radius: 0.18f, length: 0.5f, mass: 0.25f, skin);
         Joint(chest, pelvis, new Vector3(0f, -0.2f, 0f), Vector3.UnitY, swing: 25f, twist: 20f);
-        var head = Limb(t, "Head", new Vector3(0f, 1.72f, 0f), radius: 0.12f, length: 0.26f, mass: 0.15f, skin);
+        var head = Limb(t, "Head", new Vector3(0f, 1.72f, 0f), radius: 0.12f, length: 0.26f, mass: 0.08f, skin);
         Joint(head, chest, new Vector3(0f, -0.14f, 0f), Vector3.UnitY, swing: 35f, twist: 40f);
         foreach (var side in new[] { -1f, 1f })
         {
-            var arm = Limb(t, "Arm", new Vector3(side * 0.3f, 1.22f, 0f), radius: 0.07f, length: 0.62f, mass: 0.12f, skin);
+            var arm = Limb(t, "Arm", new Vector3(side * 0.3f, 1.22f, 0f), radius: 0.07f, length: 0.62f, mass: 0.06f, skin);
             Joint(arm, chest, new Vector3(0f, 0.28f, 0f), Vector3.UnitY, swing: 80f, twist: 45f);
-            var leg = Limb(t, "Leg", new Vector3(side * 0.11f, 0.45f, 0f), radius: 0.09f, length: 0.86f, mass: 0.25f, skin);
+            var leg = Limb(t, "Leg", new Vector3(side * 0.11f, 0.43f, 0f), radius: 0.09f, length: 0.86f, mass: 0.12f, skin);
             Joint(leg, pelvis, new Vector3(0f, 0.42f, 0f), Vector3.UnitY, swing: 60f, twist: 15f);
         }
         return t;
