@@ -44,7 +44,7 @@ public static class ChargeTemplates
     {
         var t = Body("Grenade", Mesh.CreateSphere(0.16f), mass: 0.5f);
         t.Root.AddComponent<SphereCollider>().Radius = 0.16f;
-        var charge = Arm(t, force: 5f, radius: 3f, duration: 0.45f, ExplosionSize.Small);
+        var charge = Arm(t, force: 10f, radius: 3f, duration: 0.45f, ExplosionSize.Small);
         charge.LifeTime = 2.5f;
         // Never by contact: a grenade only goes off on its fuse.
         charge.detonationForce = 1e6f;
