@@ -7,16 +7,17 @@ namespace Crumble.Engine.Physics;
 
 /// <summary>
 /// Points whose convex hull is a <see cref="MeshCollider"/>'s shape. Share one between the colliders of
-/// many objects (debris variants): the hull costs about a millisecond to build, so it is built once per
-/// scale and copied for each body. Thread-safe.
+/// many objects (debris variants): the hull costs about a millisecond to build, so it is built once, at unit
+/// scale, and each body gets a copy, scaled by a linear transform when its object is scaled (dissolving debris
+/// shrinks every frame, which must not rebuild a hull each time). Thread-safe.
 /// </summary>
 public sealed class ConvexMesh
 {
-    // Bounds the cache when many different scales come along.
-    private const int MaxCachedScales = 64;
+    // Below this a scaled axis is held at it: Jitter2 needs a volume.
+    private const float MinScale = 1e-3f;
 
     private readonly Vector3[] _points;
-    private readonly Dictionary<Vector3, PointCloudShape?> _hulls = new();
+    private readonly Lazy<PointCloudShape?> _hull;
 
     /// <summary>Non-finite points are dropped.</summary>
     public ConvexMesh(IEnumerable<Vector3> points)
@@ -30,6 +31,7 @@ public sealed class ConvexMesh
             }
         }
         _points = kept.ToArray();
+        _hull = new Lazy<PointCloudShape?>(BuildHull, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public IReadOnlyList<Vector3> Points => _points;
@@ -37,35 +39,36 @@ public sealed class ConvexMesh
     /// <summary>A new shape for one body, or null when the points span no volume.</summary>
     internal RigidBodyShape? CreateShape(Vector3 scale)
     {
-        lock (_hulls)
+        if (_hull.Value is not { } hull)
         {
-            if (!_hulls.TryGetValue(scale, out var hull))
-            {
-                if (_hulls.Count >= MaxCachedScales)
-                {
-                    _hulls.Clear();
-                }
-                hull = BuildHull(scale);
-                _hulls[scale] = hull;
-            }
-            return hull?.Clone();
+            return null;
         }
+        var copy = hull.Clone();
+        // Mirrored scales keep their size: a negative determinant would give the body a negative mass.
+        var s = Vector3.Max(Vector3.Abs(scale), new Vector3(MinScale));
+        if (Vector3.DistanceSquared(s, Vector3.One) < 1e-12f)
+        {
+            return copy;
+        }
+        var zero = JVector.Zero;
+        var matrix = JMatrix.CreateScale(s.X, s.Y, s.Z);
+        return new TransformedShape(copy, zero, matrix);
     }
 
-    private PointCloudShape? BuildHull(Vector3 scale)
+    private PointCloudShape? BuildHull()
     {
         if (_points.Length < 4)
         {
             return null;
         }
-        var scaled = new JVector[_points.Length];
-        for (var i = 0; i < scaled.Length; i++)
+        var points = new JVector[_points.Length];
+        for (var i = 0; i < points.Length; i++)
         {
-            scaled[i] = _points[i] * scale;
+            points[i] = _points[i];
         }
         try
         {
-            return new PointCloudShape(scaled);
+            return new PointCloudShape(points);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
