@@ -226,7 +226,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
             return;
         }
         var settings = scenesettings.SS!;
-        Status.Value = $"debris {settings.debrisList.Count}/{settings.maxDebris}   bodies {Scene!.Physics.BodyCount}   "
+        Status.Value = $"× time   debris {settings.debrisList.Count}/{settings.maxDebris}   bodies {Scene!.Physics.BodyCount}   "
             + $"detail {scenesettings.type}   look {settings.explosionPack}   [{_selected + 1}] {ChargeNames[_selected]}   placed {_placed.Count}";
     }
 

@@ -43,13 +43,11 @@ internal static class DestructionTestScene
         var canvas = DefaultControls.CreateCanvas(scene, "HUD", sortOrder: 5);
         var panel = DefaultControls.CreatePanel(canvas.Transform, "Status");
         panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(1180f, 60f));
-        DefaultControls.CreateText(panel.Transform, "speed ×", 26f, name: "Speed label")
-            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(100f, 44f));
-        var speed = DefaultControls.CreateText(panel.Transform, "1", 26f, name: "Speed");
-        speed.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(70f, 44f));
+        var speed = DefaultControls.CreateText(panel.Transform, "1", 26f, TextAnchor.MiddleRight, name: "Speed");
+        speed.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(70f, 44f));
         settings.currentSpeed = speed;
         var status = DefaultControls.CreateText(panel.Transform, "", 26f, name: "Line");
-        status.RectTransform.Stretch(190f, 8f, 18f, 8f);
+        status.RectTransform.Stretch(98f, 8f, 18f, 8f);
 
         var controls = cameraObject.AddComponent<DemolitionControls>();
         controls.Camera = camera;
