@@ -4,6 +4,7 @@ using Crumble.Engine.Audio;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content;
 
 namespace Crumble.Scenes;
 
@@ -49,40 +50,8 @@ internal sealed class ExplosionClicker : Behaviour
             body.AddExplosionForce(force, point, radius, 0.5f, ForceMode.VelocityChange);
         }
 
-        var fx = scene.CreateObject("Explosion");
-        fx.Transform.Position = point;
-        scene.Destroy(fx, 3f);
-        var fire = scene.CreateObject("Fire", fx.Transform).AddComponent<ParticleSystem>();
-        fire.Looping = false;
-        fire.EmissionRate = 0f;
-        fire.StartLifetime = 0.6f;
-        fire.StartSpeed = 6f;
-        fire.StartSize = 1.6f;
-        fire.Shape = ParticleShape.Sphere;
-        fire.StartColor = new Vector4(1f, 0.65f, 0.25f, 1f);
-        fire.SizeOverLifetime = Curve.Linear(1f, 0.2f);
-        fire.Emit(40);
-
-        var smoke = scene.CreateObject("Smoke", fx.Transform).AddComponent<ParticleSystem>();
-        smoke.Looping = false;
-        smoke.EmissionRate = 0f;
-        smoke.StartLifetime = 2.5f;
-        smoke.StartSpeed = 2f;
-        smoke.StartSize = 2.5f;
-        smoke.GravityModifier = -0.05f;
-        smoke.Shape = ParticleShape.Sphere;
-        smoke.Blend = BlendMode.Transparent;
-        smoke.StartColor = new Vector4(0.3f, 0.3f, 0.3f, 0.6f);
-        smoke.SizeOverLifetime = Curve.Linear(0.6f, 1.6f);
-        smoke.Emit(25);
-
-        var flash = scene.CreateObject("Flash", fx.Transform).AddComponent<Light>();
-        flash.Type = LightType.Point;
-        flash.Color = new Vector3(1f, 0.7f, 0.35f);
-        flash.Intensity = 4f;
-        flash.Range = radius * 2.5f;
-        flash.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        scene.Destroy(flash.SceneObject, 0.25f);
+        // The game's own fireball: flames, smoke and a flash light that end themselves.
+        scene.Instantiate(ExplosionVisuals.FireballPack, point, Quaternion.Identity);
 
         AudioSource.PlayClipAtPoint(scene, SoundLibrary.Shared.Explosion(ExplosionSize.Medium), point);
     }
