@@ -52,6 +52,9 @@ public sealed class Explosion : Behaviour
 
     [NonSerialized] private float _wokenRadius;
 
+    // Shared scratch list: explosions tick one after another on the main thread.
+    private static readonly List<Rigidbody> s_nearby = new();
+
     protected override void Awake()
     {
         SceneObject.Layer = FieldLayer;
@@ -156,15 +159,16 @@ public sealed class Explosion : Behaviour
             return;
         }
         _wokenRadius = radius;
-        var centre = Transform.Position;
-        var reach = radius + 1.5f;
-        foreach (var body in Scene!.FindObjectsOfType<Rigidbody>())
+        s_nearby.Clear();
+        Scene!.Physics.OverlapSphereBodies(Transform.Position, radius + 1.5f, s_nearby);
+        foreach (var body in s_nearby)
         {
-            if (body.IsSleeping && Vector3.DistanceSquared(body.Position, centre) < reach * reach)
+            if (body.IsSleeping)
             {
                 body.WakeUp();
             }
         }
+        s_nearby.Clear();
     }
 
     /// <summary>A piece welded into a compound body leaves it and becomes a body of its own.</summary>

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Crumble.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _overlapProxies = new();
+    private readonly HashSet<Rigidbody> _overlapSeen = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Adds to <paramref name="results"/> every rigid body (once) with a collider whose bounding box comes within
+    /// <paramref name="radius"/> metres of <paramref name="centre"/>, sleeping ones included. Uses the broad phase,
+    /// so it costs little however many bodies the scene holds. Main thread, outside the physics step.
+    /// </summary>
+    public void OverlapSphereBodies(Vector3 centre, float radius, List<Rigidbody> results)
+    {
+        if (_disposed || !MathUtil.IsFinite(centre) || !(radius > 0f) || !float.IsFinite(radius))
+        {
+            return;
+        }
+        Flush();
+        var box = new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius));
+        _overlapProxies.Clear();
+        _world.DynamicTree.Query(_overlapProxies, box);
+        var r2 = radius * radius;
+        foreach (var proxy in _overlapProxies)
+        {
+            if (proxy is not RigidBodyShape shape || ColliderOf(shape)?.Owner is not { IsLive: true } body)
+            {
+                continue;
+            }
+            var bounds = shape.WorldBoundingBox;
+            var nearest = Vector3.Clamp(centre, bounds.Min, bounds.Max);
+            if (Vector3.DistanceSquared(nearest, centre) <= r2 && _overlapSeen.Add(body))
+            {
+                results.Add(body);
+            }
+        }
+        _overlapSeen.Clear();
+        _overlapProxies.Clear();
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Crumble.Engine.Physics;
+
+namespace Crumble.Engine.Tests.Physics;
+
+public class OverlapTests
+{
+    [Fact]
+    public void OverlapSphere_FindsBodiesInReachOnce_SleepingIncluded_StaticsAndFarOnesNot()
+    {
+        var game = PhysicsFixture.Game();
+        PhysicsFixture.Ground(game.Scene);
+        var near = PhysicsFixture.Box(game.Scene, new Vector3(2f, 0.5f, 0f), name: "near");
+        var far = PhysicsFixture.Box(game.Scene, new Vector3(9f, 0.5f, 0f), name: "far");
+        var compound = PhysicsFixture.Box(game.Scene, new Vector3(-2f, 0.5f, 0f), name: "compound");
+        var extra = game.Scene.CreateObject("extra", compound.Transform);
+        extra.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        extra.AddComponent<BoxCollider>();
+        PhysicsFixture.Simulate(game, 4f); // long enough to settle and fall asleep
+        Assert.True(near.IsSleeping);
+
+        var found = new List<Rigidbody>();
+        game.Scene.Physics.OverlapSphereBodies(new Vector3(0f, 0.5f, 0f), 2f, found);
+
+        Assert.Equal(2, found.Count);
+        Assert.Contains(near, found);
+        Assert.Contains(compound, found);
+        Assert.DoesNotContain(far, found);
+    }
+}
