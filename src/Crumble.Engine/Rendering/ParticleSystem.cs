@@ -60,6 +60,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Most live particles of this system.</summary>
     public int MaxParticles = 1000;
 
+    /// <summary>New particles take the object's scale (its X): size, speed and emitter shape grow with it,
+    /// so scaling an effect's object scales the effect.</summary>
+    public bool ScaleWithHierarchy = true;
+
     [NonSerialized] private Particle[] _particles = [];
     [NonSerialized] private int _count;
     [NonSerialized] private bool _playing;
@@ -205,14 +209,21 @@ public sealed class ParticleSystem : Behaviour
             direction = t.TransformDirection(local);
             offset = t.TransformDirection(disc);
         }
+        var k = ScaleWithHierarchy ? HierarchyScale(t) : 1f;
         ref var p = ref _particles[_count++];
-        p.Position = t.Position + offset;
-        p.Velocity = direction * (StartSpeed * Vary());
+        p.Position = t.Position + offset * k;
+        p.Velocity = direction * (StartSpeed * Vary() * k);
         p.Age = 0f;
         p.Lifetime = MathF.Max(1e-3f, StartLifetime * Vary());
-        p.StartSize = StartSize * Vary();
+        p.StartSize = StartSize * Vary() * k;
         Shade(ref p);
         s_live++;
+    }
+
+    private static float HierarchyScale(Transform t)
+    {
+        var k = MathF.Abs(t.LossyScale.X);
+        return float.IsFinite(k) ? k : 1f;
     }
 
     private void RunStopAction()

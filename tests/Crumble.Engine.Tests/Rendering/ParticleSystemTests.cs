@@ -22,6 +22,27 @@ public class ParticleSystemTests
         return (game, system!);
     }
 
+    [Theory]
+    [InlineData(true, 3f)]
+    [InlineData(false, 1f)]
+    public void Scaling_the_object_scales_new_particles_size_and_speed(bool withHierarchy, float expected)
+    {
+        var (_, system) = Burst(s =>
+        {
+            s.ScaleWithHierarchy = withHierarchy;
+            s.StartSize = 2f;
+            s.StartSpeed = 4f;
+            s.Transform.LocalScale = new Vector3(3f);
+            s.Emit(5);
+        });
+        Assert.Equal(5, system.ParticleCount);
+        foreach (var p in system.Particles)
+        {
+            Assert.Equal(2f * expected, p.StartSize, 3);
+            Assert.Equal(4f * expected, p.Velocity.Length(), 3);
+        }
+    }
+
     [Fact]
     public void A_burst_with_stop_action_destroy_removes_its_object_when_its_particles_are_gone()
     {
