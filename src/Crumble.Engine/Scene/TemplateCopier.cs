@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Crumble.Engine;
@@ -8,12 +9,14 @@ namespace Crumble.Engine;
 /// Deep-copies an object tree: objects, transforms and components. References to objects, transforms and
 /// components inside the tree are remapped to the copies; everything else (meshes, materials, clips,
 /// templates, objects outside the tree) is shared. Lists and arrays get new storage; [Serializable] plain
-/// classes are copied too. Field plans are built once per type.
+/// classes are copied too. Field plans are compiled once per type: fields that need no remapping are copied by
+/// one generated method, without reflection or boxing (debris is instantiated by the thousand).
 /// </summary>
 internal sealed class TemplateCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_plans = new();
+    private static readonly ConcurrentDictionary<Type, TypePlan> s_plans = new();
     private static readonly ConcurrentDictionary<Type, bool> s_needsDeepCopy = new();
+    private static readonly ConcurrentDictionary<Type, ValueKind> s_kinds = new();
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component From, Component To)> _components = new();
@@ -68,9 +71,11 @@ internal sealed class TemplateCopier
 
     private void CopyFields(object from, object to)
     {
-        foreach (var f in Plan(from.GetType()))
+        var plan = Plan(from.GetType());
+        plan.CopyDirect?.Invoke(from, to);
+        foreach (var f in plan.Mapped)
         {
-            f.SetValue(to, MapValue(f.GetValue(from), f.FieldType));
+            f.Set(to, MapValue(f.Get(from), f.FieldType));
         }
     }
 
@@ -88,51 +93,73 @@ internal sealed class TemplateCopier
                 return value;
         }
         var type = value.GetType();
-        if (type.IsValueType)
+        switch (KindOf(type))
         {
-            return value;
-        }
-        if (value is Array array)
-        {
-            var elem = type.GetElementType()!;
-            var copy = Array.CreateInstance(elem, array.Length);
-            if (!NeedsDeepCopy(elem))
+            case ValueKind.Array:
             {
-                Array.Copy(array, copy, array.Length);
+                var array = (Array)value;
+                var elem = type.GetElementType()!;
+                var copy = Array.CreateInstance(elem, array.Length);
+                if (!NeedsDeepCopy(elem))
+                {
+                    Array.Copy(array, copy, array.Length);
+                    return copy;
+                }
+                for (var i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(MapValue(array.GetValue(i), elem), i);
+                }
                 return copy;
             }
-            for (var i = 0; i < array.Length; i++)
+            case ValueKind.List:
             {
-                copy.SetValue(MapValue(array.GetValue(i), elem), i);
+                var elem = type.GetGenericArguments()[0];
+                var src = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+                var deep = NeedsDeepCopy(elem);
+                foreach (var item in src)
+                {
+                    copy.Add(deep ? MapValue(item, elem) : item);
+                }
+                return copy;
             }
-            return copy;
+            case ValueKind.Copy:
+            {
+                if (_map.TryGetValue(value, out var done))
+                {
+                    return done;
+                }
+                var copy = Activator.CreateInstance(type)!;
+                _map[value] = copy;
+                CopyFields(value, copy);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private enum ValueKind { Share, Array, List, Copy }
+
+    // Reflection on attributes and constructors is slow: each runtime type is classified once.
+    private static ValueKind KindOf(Type type) => s_kinds.GetOrAdd(type, static type =>
+    {
+        if (type.IsValueType)
+        {
+            return ValueKind.Share;
+        }
+        if (type.IsArray)
+        {
+            return ValueKind.Array;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var elem = type.GetGenericArguments()[0];
-            var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
-            var deep = NeedsDeepCopy(elem);
-            foreach (var item in src)
-            {
-                copy.Add(deep ? MapValue(item, elem) : item);
-            }
-            return copy;
+            return ValueKind.List;
         }
-        if (IsCopyable(type) && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null
-            && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
-        {
-            if (_map.TryGetValue(value, out var done))
-            {
-                return done;
-            }
-            var copy = Activator.CreateInstance(type)!;
-            _map[value] = copy;
-            CopyFields(value, copy);
-            return copy;
-        }
-        return value;
-    }
+        return IsCopyable(type) && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null
+            ? ValueKind.Copy
+            : ValueKind.Share;
+    });
 
     /// <summary>Element types whose values can point into the tree or need copies of their own.</summary>
     private static bool NeedsDeepCopy(Type t) => s_needsDeepCopy.GetOrAdd(t, static t =>
@@ -144,24 +171,72 @@ internal sealed class TemplateCopier
     private static bool IsCopyable(Type t) =>
         t.IsDefined(typeof(SerializableAttribute), inherit: false) && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
 
+    /// <summary>A field whose value may point into the tree or needs storage of its own.</summary>
+    private sealed record MappedField(Type FieldType, Func<object, object?> Get, Action<object, object?> Set);
+
+    private sealed record TypePlan(Action<object, object>? CopyDirect, MappedField[] Mapped);
+
     /// <summary>Fields copied for a type: public instance fields and [TemplateField] ones, not [NonSerialized], up the base types.</summary>
-    private static FieldInfo[] Plan(Type type) => s_plans.GetOrAdd(type, static t =>
+    private static TypePlan Plan(Type type) => s_plans.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
+        var direct = new List<FieldInfo>();
+        var mapped = new List<MappedField>();
         for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsLiteral)
+                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute))
+                    || !(f.IsPublic || f.IsDefined(typeof(TemplateFieldAttribute))))
                 {
                     continue;
                 }
-                if (f.IsPublic || f.IsDefined(typeof(TemplateFieldAttribute)))
+                if (NeedsDeepCopy(f.FieldType))
                 {
-                    fields.Add(f);
+                    mapped.Add(new MappedField(f.FieldType, Getter(t, f), Setter(t, f)));
+                }
+                else
+                {
+                    direct.Add(f);
                 }
             }
         }
-        return fields.ToArray();
+        return new TypePlan(DirectCopier(t, direct), mapped.ToArray());
     });
+
+    private static Action<object, object>? DirectCopier(Type t, List<FieldInfo> fields)
+    {
+        if (fields.Count == 0)
+        {
+            return null;
+        }
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var source = Expression.Variable(t, "source");
+        var target = Expression.Variable(t, "target");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, t)),
+            Expression.Assign(target, Expression.Convert(to, t)),
+        };
+        foreach (var f in fields)
+        {
+            body.Add(Expression.Assign(Expression.Field(target, f), Expression.Field(source, f)));
+        }
+        return Expression.Lambda<Action<object, object>>(Expression.Block([source, target], body), from, to).Compile();
+    }
+
+    private static Func<object, object?> Getter(Type t, FieldInfo f)
+    {
+        var o = Expression.Parameter(typeof(object), "o");
+        var read = Expression.Convert(Expression.Field(Expression.Convert(o, t), f), typeof(object));
+        return Expression.Lambda<Func<object, object?>>(read, o).Compile();
+    }
+
+    private static Action<object, object?> Setter(Type t, FieldInfo f)
+    {
+        var o = Expression.Parameter(typeof(object), "o");
+        var v = Expression.Parameter(typeof(object), "v");
+        var write = Expression.Assign(Expression.Field(Expression.Convert(o, t), f), Expression.Convert(v, f.FieldType));
+        return Expression.Lambda<Action<object, object?>>(write, o, v).Compile();
+    }
 }
