@@ -48,8 +48,8 @@ internal static class InstantiateBenchmark
                 Console.WriteLine($"round {round}: template {t * 1000 / TreesPerRound:F1} us, by hand {h * 1000 / TreesPerRound:F1} us per tree");
             }
         }
-        var ratio = Median(copied) / Median(built);
-        Console.WriteLine($"median per tree: template {Median(copied) * 1000 / TreesPerRound:F1} us, by hand {Median(built) * 1000 / TreesPerRound:F1} us");
+        var ratio = Stats.Median(copied) / Stats.Median(built);
+        Console.WriteLine($"median per tree: template {Stats.Median(copied) * 1000 / TreesPerRound:F1} us, by hand {Stats.Median(built) * 1000 / TreesPerRound:F1} us");
         Console.WriteLine($"ratio template/hand: {ratio:F2}");
         return 0;
     }
@@ -81,9 +81,4 @@ internal static class InstantiateBenchmark
         }
     }
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
-    }
 }

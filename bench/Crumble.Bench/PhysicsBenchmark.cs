@@ -50,8 +50,8 @@ internal static class PhysicsBenchmark
             ratios.Add(engine / raw);
             Console.WriteLine($"round {round + 1}: engine {engine:F1} ms, raw {raw:F1} ms, ratio {engine / raw:F3}");
         }
-        Console.WriteLine($"median per step: engine {Median(engineTimes) / steps:F3} ms, raw {Median(rawTimes) / steps:F3} ms");
-        Console.WriteLine($"ratio engine/raw: {Median(ratios):F2}");
+        Console.WriteLine($"median per step: engine {Stats.Median(engineTimes) / steps:F3} ms, raw {Stats.Median(rawTimes) / steps:F3} ms");
+        Console.WriteLine($"ratio engine/raw: {Stats.Median(ratios):F2}");
         return 0;
     }
 
@@ -107,12 +107,6 @@ internal static class PhysicsBenchmark
 
     private static float Jitter(Random random, float amount) => (float)(random.NextDouble() * 2.0 - 1.0) * amount;
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2.0;
-    }
 
     /// <summary>The boxes as the game makes them: objects with components, stepped by the scene's frame.</summary>
     private sealed class EngineScene : IDisposable
