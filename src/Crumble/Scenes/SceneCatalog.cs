@@ -2,7 +2,10 @@ using Crumble.Engine.Platform;
 
 namespace Crumble.Scenes;
 
-/// <summary>Every scene the executable can open, in build-index order. The first is the default.</summary>
+/// <summary>
+/// Every scene the executable can open, in build-index order. The first is the default. The game loads its main
+/// menu by build index 1, so the menu scene goes at that place when it is built.
+/// </summary>
 internal static class SceneCatalog
 {
     public static IReadOnlyList<SceneDefinition> All { get; } =
