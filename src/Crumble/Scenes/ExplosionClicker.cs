@@ -45,8 +45,11 @@ internal sealed class ExplosionClicker : Behaviour
     /// <summary>Pushes every body within the radius away from the point, with a flash, fire, smoke and a bang.</summary>
     public static void Explode(Scene scene, Vector3 point, float force, float radius)
     {
-        foreach (var body in scene.FindObjectsOfType<Rigidbody>())
+        var bodies = new List<Rigidbody>();
+        scene.Physics.OverlapSphereBodies(point, radius, bodies);
+        foreach (var body in bodies)
         {
+            body.WakeUp();
             body.AddExplosionForce(force, point, radius, 0.5f, ForceMode.VelocityChange);
         }
 
