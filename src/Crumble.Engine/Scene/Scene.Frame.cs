@@ -170,12 +170,7 @@ public sealed partial class Scene
             {
                 continue;
             }
-            Guard(c, static x => x.RunDestroy());
-            if (c is Behaviour b)
-            {
-                b.StopAllCoroutines();
-                Routines.Forget(b);
-            }
+            EndComponent(c);
             c.SceneObject.RemoveComponentNow(c);
         }
         _componentDestroyQueue.Clear();
@@ -212,19 +207,24 @@ public sealed partial class Scene
         }
         foreach (var c in o.Components)
         {
-            if (c.IsDestroyed)
+            if (!c.IsDestroyed)
             {
-                continue;
-            }
-            Guard(c, static x => x.RunDestroy());
-            if (c is Behaviour b)
-            {
-                b.StopAllCoroutines();
-                Routines.Forget(b);
+                EndComponent(c);
             }
         }
         o.IsDestroyed = true;
         Unregister(o);
+    }
+
+    /// <summary>The destroy step, then its routines and delayed calls go.</summary>
+    private void EndComponent(Component c)
+    {
+        Guard(c, static x => x.RunDestroy());
+        if (c is Behaviour b)
+        {
+            b.StopAllCoroutines();
+            Routines.Forget(b);
+        }
     }
 
     private static void Guard<T>(T c, Action<T> step) where T : Component
