@@ -49,11 +49,13 @@ public class TerrainColliderTests
     [Fact]
     public void DroppedBody_ComesToRestOnTheTerrain()
     {
-        var (game, _, _) = Ramp();
+        var (game, terrain, _) = Ramp();
         var ball = PhysicsFixture.Sphere(game.Scene, new Vector3(0f, 8f, 0f), radius: 0.5f);
         var box = PhysicsFixture.Box(game.Scene, new Vector3(-8f, 5f, 5f));
         PhysicsFixture.Simulate(game, 3f);
-        Assert.True(box.Position.Y is > 0.8f and < 1.2f, $"box at {box.Position}"); // ramp height 0.4 m at x = -8
-        Assert.True(ball.Position.Y > -0.1f, $"ball fell through to {ball.Position}");
+        // The box may slide down the ramp a little; it must lie on the surface wherever it stops.
+        var clearance = box.Position.Y - terrain.SampleHeight(box.Position);
+        Assert.True(clearance is > 0.4f and < 0.8f, $"box at {box.Position}, {clearance:F2} m above the ground");
+        Assert.True(ball.Position.Y - terrain.SampleHeight(ball.Position) > 0.3f, $"ball fell through to {ball.Position}");
     }
 }
