@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 using Crumble.Game.Content;
 using Crumble.Game.Hazards;

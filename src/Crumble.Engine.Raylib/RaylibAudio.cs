@@ -1,5 +1,5 @@
 using Crumble.Engine.Audio;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using static Raylib_cs.Raylib;
 
 namespace Crumble.Engine.Raylib;

@@ -1,5 +1,6 @@
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,4 +1,4 @@
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using static Raylib_cs.Raylib;
 
 namespace Crumble.Engine.Raylib;

@@ -1,5 +1,5 @@
 using Crumble.Engine;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Hosting;
 
 namespace Crumble;
 

@@ -1,8 +1,9 @@
 using Crumble;
 using Crumble.Engine;
 using Crumble.Engine.Audio;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
+using Crumble.Engine.Services;
 using Crumble.Scenes;
 
 var (options, error) = CommandLine.Parse(args);

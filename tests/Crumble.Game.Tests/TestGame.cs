@@ -1,8 +1,9 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Physics;
-using Crumble.Engine.Platform;
 using Crumble.Engine.Rendering;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;
 

@@ -1,6 +1,6 @@
 // Child process of the preferences kill test: rewrites the store in the given folder in a
 // tight loop, alternating two contents, until the test kills it.
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using Crumble.PrefsWriter;
 
 if (args.Length != 1)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
 using Crumble.Scenes;

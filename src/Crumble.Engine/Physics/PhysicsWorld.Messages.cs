@@ -1,4 +1,5 @@
-using Crumble.Engine.Platform;
+
+using Crumble.Engine.Services;
 
 namespace Crumble.Engine.Physics;
 

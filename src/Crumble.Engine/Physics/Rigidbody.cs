@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;

@@ -1,4 +1,5 @@
-using Crumble.Engine.Platform;
+
+using Crumble.Engine.Hosting;
 
 namespace Crumble.Engine.Rendering;
 

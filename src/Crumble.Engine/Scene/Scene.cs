@@ -1,7 +1,7 @@
 using System.Numerics;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
-using Crumble.Engine.Platform;
 using Crumble.Engine.Timing;
 
 namespace Crumble.Engine;

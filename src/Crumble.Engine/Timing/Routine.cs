@@ -1,5 +1,5 @@
 using System.Collections;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 
 namespace Crumble.Engine.Timing;
 

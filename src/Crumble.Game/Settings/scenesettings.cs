@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Crumble.Engine;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 using Crumble.Engine.UI;
 using Crumble.Game.Destruction;

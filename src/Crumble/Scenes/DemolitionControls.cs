@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
-using Crumble.Engine.Platform;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
 using Crumble.Engine.UI;

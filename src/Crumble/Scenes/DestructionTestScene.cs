@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Audio;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;

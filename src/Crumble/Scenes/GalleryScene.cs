@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
 

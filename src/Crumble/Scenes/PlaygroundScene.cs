@@ -1,8 +1,8 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Audio;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Physics;
-using Crumble.Engine.Platform;
 using Crumble.Engine.Rendering;
 
 namespace Crumble.Scenes;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
-using Crumble.Engine.Platform;
 using Crumble.Engine.Rendering;
 
 namespace Crumble.Scenes;

@@ -1,4 +1,4 @@
-using Crumble.Engine.Platform;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Rendering;
 
 namespace Crumble.Engine.Tests.Rendering;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Crumble.Engine.Services;
 using Crumble.Engine.Tests.Scenes;
 using Crumble.Engine.Timing;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Crumble.Engine.Input;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;

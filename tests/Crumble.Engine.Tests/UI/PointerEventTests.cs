@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;

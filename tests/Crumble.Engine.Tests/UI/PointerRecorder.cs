@@ -1,3 +1,4 @@
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;

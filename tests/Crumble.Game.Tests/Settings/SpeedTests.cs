@@ -1,4 +1,4 @@
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Settings;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumble.Engine.Services;
 
 namespace Crumble.Game.Content.Fracture;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 /// <summary>
 /// The device's language, read the way POSIX programs pick their message language:

@@ -1,6 +1,6 @@
 using Crumble.Engine.Input;
 
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Hosting;
 
 /// <summary>What the main loop needs from a window (or from nothing, headless).</summary>
 public interface IPlatformBackend : IDisposable

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 /// <summary>
 /// Preferences kept in <c>prefs.json</c> in one folder. Changes stay in memory until

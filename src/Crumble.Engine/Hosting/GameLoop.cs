@@ -1,8 +1,8 @@
 using Crumble.Engine.Input;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 
-namespace Crumble.Engine;
+namespace Crumble.Engine.Hosting;
 
 /// <summary>
 /// The main loop, the same for a window, headless runs and tests. One frame:

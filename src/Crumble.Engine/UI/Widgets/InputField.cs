@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Crumble.Engine.Input;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 
 namespace Crumble.Engine.UI;
 

@@ -1,6 +1,7 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Services;
 
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Hosting;
 
 /// <summary>No window: each frame advances a fixed step of real time, as fast as the machine allows.</summary>
 public sealed class HeadlessBackend(double frameSeconds = 1.0 / 60.0) : IPlatformBackend

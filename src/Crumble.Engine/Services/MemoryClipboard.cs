@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 /// <summary>A clipboard that lives in the process: the headless default.</summary>
 public sealed class MemoryClipboard : IClipboardBackend

@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Hosting;
 
 /// <summary>A component that adds lines to the summary printed at the end of a headless run.</summary>
 public interface IHeadlessReport

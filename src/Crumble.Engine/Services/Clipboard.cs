@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 /// <summary>The system clipboard as the game sees it. Main thread only.</summary>
 public static class Clipboard

@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 internal enum PreferenceKind
 {

@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 /// <summary>
 /// The game's preferences, over a replaceable <see cref="Store"/>. Starts in memory, so tests

@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 /// <summary>
 /// Typed key-value preferences (32-bit int, 32-bit float, string). Reading a key stored with

@@ -1,7 +1,7 @@
 using System.Text;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 
-namespace Crumble.Engine.Tests.Platform;
+namespace Crumble.Engine.Tests.Services;
 
 [Collection(LogCapture.Collection)]
 public sealed class PreferenceStoreTests : IDisposable

@@ -1,6 +1,7 @@
-using Crumble.Engine.Platform;
 
-namespace Crumble.Engine.Tests.Platform;
+using Crumble.Engine.Services;
+
+namespace Crumble.Engine.Tests.Services;
 
 public class SystemLanguageTests
 {

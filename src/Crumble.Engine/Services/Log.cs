@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 /// <summary>
 /// Diagnostic log: one timestamped line per call, to stderr unless a sink is set.

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Physics;
-using Crumble.Engine.Platform;
 
-namespace Crumble.Engine.Tests.Platform;
+namespace Crumble.Engine.Tests.Hosting;
 
 public class SceneManagerTests
 {

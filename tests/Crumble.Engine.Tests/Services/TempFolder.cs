@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Tests.Platform;
+namespace Crumble.Engine.Tests.Services;
 
 /// <summary>A fresh folder under the system temp folder, deleted on dispose.</summary>
 internal sealed class TempFolder : IDisposable

@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 /// <summary>
 /// The preferences file format:

@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using Crumble.Engine.Platform;
+using Crumble.Engine.Services;
 using Crumble.PrefsWriter;
 using Xunit.Abstractions;
 
-namespace Crumble.Engine.Tests.Platform;
+namespace Crumble.Engine.Tests.Services;
 
 [Collection(LogCapture.Collection)]
 public sealed class PreferenceStoreKillTests(ITestOutputHelper output)

@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Hosting;
 
 /// <summary>Process-wide run settings the main loop and the backend read each frame.</summary>
 public static class Application

@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Services;
 
 /// <summary>Where <see cref="Clipboard"/> reads and writes text: the window system, or memory when headless.</summary>
 public interface IClipboardBackend

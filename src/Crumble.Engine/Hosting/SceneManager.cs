@@ -1,7 +1,8 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 
-namespace Crumble.Engine.Platform;
+namespace Crumble.Engine.Hosting;
 
 /// <summary>
 /// The scene list (build index = position in the list) and the active scene. A load asked for during a frame
