@@ -26,6 +26,12 @@ public sealed class SceneManager
 
     public Scene? ActiveScene { get; private set; }
 
+    /// <summary>
+    /// When set, each scene loaded from then on is seeded with it before it is built (see <see cref="Scene.UseSeed"/>),
+    /// so a reload repeats the run from the same start. Null (the default): scenes are not seeded.
+    /// </summary>
+    public int? Seed { get; set; }
+
     /// <summary>Raised after a scene was built and became active.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -79,6 +85,10 @@ public sealed class SceneManager
         ActiveScene = null;
         var def = _scenes[buildIndex];
         var scene = new Scene(def.Name, Time) { BuildIndex = buildIndex, Manager = this, Input = Input };
+        if (Seed is { } seed)
+        {
+            scene.UseSeed(seed);
+        }
         ActiveScene = scene;
         def.Build(scene);
         SceneLoaded?.Invoke(scene);

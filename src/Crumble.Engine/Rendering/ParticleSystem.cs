@@ -17,7 +17,6 @@ public sealed class ParticleSystem : Behaviour
 {
     private static readonly Vector3 Gravity = new(0, -9.81f, 0);
     private static int s_live;
-    private static int s_seed = 12345;
 
     public float Duration = 1f;
     public bool Looping = true;
@@ -146,7 +145,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Awake()
     {
-        _random = (uint)Interlocked.Increment(ref s_seed) * 2654435761u | 1u;
+        // Xorshift needs a state other than zero.
+        _random = (uint)Scene!.Random.Next() | 1u;
         if (PlayOnAwake)
         {
             Play();
