@@ -196,7 +196,7 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawSky(view, sun, (float)scene.Time.RealtimeSinceStartup);
         }
         DrawOpaque(view, sun, shadows);
-        DrawTransparent(view, sun, shadows);
+        DrawTransparent();
         DrawParticles(view, sun);
 
         if (offscreen)

@@ -90,7 +90,8 @@ public class TimingTests
             Log.Add($"other done {Time.FrameCount}");
         }
 
-        private void Fire() => Log.Add($"fired {Time.FrameCount}");
+        // Called by name through Invoke.
+        public void Fire() => Log.Add($"fired {Time.FrameCount}");
     }
 
     [Fact]

@@ -17,8 +17,8 @@ public class InputFieldTests
             Input.RectTransform.Place(Vector2.Zero, new(100, 100), new(600, 64));
             Input.ContentType = type;
             Input.Text = text;
-            Input.onValueChanged += Changes.Add;
-            Input.onEndEdit += Ends.Add;
+            Input.OnValueChanged += Changes.Add;
+            Input.OnEndEdit += Ends.Add;
             Ui.Click(Input.RectTransform); // focus
         }
 

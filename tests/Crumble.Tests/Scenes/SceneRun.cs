@@ -12,7 +12,7 @@ namespace Crumble.Tests.Scenes;
 /// A headless run of one catalogue scene through the executable's own run, as <c>--scene NAME --headless --frames N</c>
 /// would make it, with an empty in-memory preferences store so the machine's stored settings change nothing.
 /// </summary>
-internal sealed partial class SceneRun
+public sealed partial class SceneRun
 {
     private SceneRun(GameRun run, int framesRun, IReadOnlyList<string> reportAtStart, int bodiesAtStart)
     {
@@ -23,7 +23,7 @@ internal sealed partial class SceneRun
         Report = run.ReportLines(framesRun).ToList();
     }
 
-    public GameRun Run { get; }
+    internal GameRun Run { get; }
     public Scene Scene => Run.Scene!;
     public int FramesRun { get; }
 

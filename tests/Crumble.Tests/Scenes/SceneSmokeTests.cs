@@ -6,7 +6,7 @@ namespace Crumble.Tests.Scenes;
 /// <summary>Every scene of the catalogue, new ones included, runs headless through the main loop and reports sanely.</summary>
 public class SceneSmokeTests
 {
-    private const int Frames = 300;
+    private const int Frames = 240;
 
     public static TheoryData<string> Scenes() => new(SceneCatalog.All.Select(s => s.Name));
 

@@ -1,33 +1,40 @@
-using Crumble.Engine;
+using System.Numerics;
 
 namespace Crumble.Tests.Scenes;
 
 /// <summary><c>--seed</c>: the same seeded headless run repeats exactly, demolition included.</summary>
-public class SeedTests
+public class SeedTests(SeedTests.SeededRun seven) : IClassFixture<SeedTests.SeededRun>
 {
     // Past the scripted demolition (charges go off 3.2 s in), so fracture choices, welds and the registry's draws
     // all take part.
     private const int Frames = 240;
+
+    /// <summary>The destruction test seeded with 7, run once for the class.</summary>
+    public sealed class SeededRun
+    {
+        public SceneRun Run { get; } = SceneRun.Headless("destruction-test", Frames, seed: 7);
+        public List<(string Name, Vector3 Position, Quaternion Rotation)> Poses { get; }
+
+        public SeededRun() => Poses = Run.BodyPoses();
+    }
 
     // Catches any draw, thread race or iteration order that escapes the seed: contact and trigger messages in the
     // order worker threads found them, an unseeded random source, a clock read in a headless run.
     [Fact]
     public void The_same_seed_gives_bit_identical_poses_of_every_body()
     {
-        var first = SceneRun.Headless("destruction-test", Frames, seed: 7);
-        var firstPoses = first.BodyPoses();
-        var second = SceneRun.Headless("destruction-test", Frames, seed: 7);
-        var secondPoses = second.BodyPoses();
+        var again = SceneRun.Headless("destruction-test", Frames, seed: 7);
+        var poses = again.BodyPoses();
 
-        var (blocksAtStart, _, _, _) = SceneRun.Demolition(first.ReportAtStart)!.Value;
-        var (blocks, debris, _, _) = SceneRun.Demolition(first.Report)!.Value;
+        var (blocksAtStart, _, _, _) = SceneRun.Demolition(seven.Run.ReportAtStart)!.Value;
+        var (blocks, debris, _, _) = SceneRun.Demolition(seven.Run.Report)!.Value;
         Assert.True(blocks < blocksAtStart && debris > 0, "the compared runs must include the demolition");
-        Assert.Equal(first.Report, second.Report);
-        Assert.Equal(firstPoses.Count, secondPoses.Count);
-        for (var i = 0; i < firstPoses.Count; i++)
+        Assert.Equal(seven.Run.Report, again.Report);
+        Assert.Equal(seven.Poses.Count, poses.Count);
+        for (var i = 0; i < poses.Count; i++)
         {
-            var (name, p, q) = firstPoses[i];
-            var (otherName, op, oq) = secondPoses[i];
+            var (name, p, q) = seven.Poses[i];
+            var (otherName, op, oq) = poses[i];
             Assert.Equal(name, otherName);
             Assert.True(Bits(p, q).SequenceEqual(Bits(op, oq)), $"body {i} '{name}': {p} {q} vs {op} {oq}");
         }
@@ -37,11 +44,10 @@ public class SeedTests
     [Fact]
     public void Another_seed_gives_another_run()
     {
-        var a = SceneRun.Headless("destruction-test", Frames, seed: 7).BodyPoses();
-        var b = SceneRun.Headless("destruction-test", Frames, seed: 8).BodyPoses();
-        Assert.False(a.Count == b.Count && a.SequenceEqual(b), "seeds 7 and 8 gave the same run");
+        var eight = SceneRun.Headless("destruction-test", Frames, seed: 8).BodyPoses();
+        Assert.False(eight.SequenceEqual(seven.Poses), "seeds 7 and 8 gave the same run");
     }
 
-    private static int[] Bits(System.Numerics.Vector3 p, System.Numerics.Quaternion q) =>
+    private static int[] Bits(Vector3 p, Quaternion q) =>
         [.. new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits)];
 }
