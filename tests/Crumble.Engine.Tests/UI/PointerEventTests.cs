@@ -4,7 +4,6 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
 
-[Collection("UI")]
 public class PointerEventTests
 {
     private static (UiScene Ui, List<string> Log) WithRecorders(UiScene ui, params Image[] images)
