@@ -67,6 +67,10 @@ public sealed partial class Scene : IDisposable
     /// <summary>All live objects of the scene (any depth), including inactive ones.</summary>
     public int ObjectCount => _objectCount;
 
+    /// <summary>Searches of the whole object tree so far (the Find…OfType and ForEachObject calls): per-frame engine
+    /// code must use the scene's registries instead, and tests hold it to that.</summary>
+    internal int TreeSearchCount { get; private set; }
+
     /// <summary>Creates an empty active object, at the root or under <paramref name="parent"/> (keeping a zero local pose).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
@@ -124,6 +128,7 @@ public sealed partial class Scene : IDisposable
     /// <summary>All components of type T on active objects, in hierarchy order.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
+        TreeSearchCount++;
         var result = new List<T>();
         foreach (var root in _roots)
         {
@@ -134,6 +139,7 @@ public sealed partial class Scene : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        TreeSearchCount++;
         foreach (var root in _roots)
         {
             var c = root.GetComponentInChildren<T>(includeInactive);
@@ -163,6 +169,7 @@ public sealed partial class Scene : IDisposable
     /// <summary>Visits every object of the scene, depth first.</summary>
     public void ForEachObject(Action<SceneObject> visit)
     {
+        TreeSearchCount++;
         foreach (var r in _roots.ToArray())
         {
             Visit(r.Transform, visit);
