@@ -1,7 +1,7 @@
 using System.Numerics;
+using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
-using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;

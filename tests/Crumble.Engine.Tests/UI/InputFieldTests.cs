@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crumble.Engine.Input;
-using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
