@@ -13,10 +13,11 @@ internal sealed class GameRun
 {
     private readonly CommandLine _options;
 
-    public GameRun(CommandLine options, IPlatformBackend backend)
+    /// <param name="host">The services of the run; null gives a host with in-memory preferences (tests).</param>
+    public GameRun(CommandLine options, IPlatformBackend backend, GameHost? host = null)
     {
         _options = options;
-        Loop = new GameLoop(backend);
+        Loop = new GameLoop(backend, host);
         SceneCatalog.RegisterAll(Loop.Scenes);
         if (options.Seed is { } seed)
         {

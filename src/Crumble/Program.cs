@@ -24,8 +24,7 @@ if (options.Help)
     return 0;
 }
 
-Application.IsHeadless = options.Headless;
-Prefs.Store = PreferenceStore.ForUserConfig();
+var host = new GameHost(PreferenceStore.ForUserConfig());
 if (!options.Headless)
 {
     // Sounds are synthesised in the background while the window opens; headless, only the sounds played are made.
@@ -44,9 +43,10 @@ catch (Exception e)
     Console.Error.WriteLine($"Could not start: {e.Message} Try --headless.");
     return 1;
 }
+
 using (backend)
 {
-    var run = new GameRun(options, backend);
+    var run = new GameRun(options, backend, host);
     if (run.Open() is { } unknownScene)
     {
         Console.Error.WriteLine(unknownScene);

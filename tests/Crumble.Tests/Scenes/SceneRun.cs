@@ -4,13 +4,12 @@ using System.Text.RegularExpressions;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Physics;
-using Crumble.Engine.Services;
 
 namespace Crumble.Tests.Scenes;
 
 /// <summary>
 /// A headless run of one catalogue scene through the executable's own run, as <c>--scene NAME --headless --frames N</c>
-/// would make it, with an empty in-memory preferences store so the machine's stored settings change nothing.
+/// would make it, on a host with an empty in-memory preferences store so the machine's stored settings change nothing.
 /// </summary>
 public sealed partial class SceneRun
 {
@@ -38,7 +37,6 @@ public sealed partial class SceneRun
 
     public static SceneRun Headless(string scene, int frames, int? seed = null)
     {
-        Prefs.Store = PreferenceStore.InMemory();
         string[] args = ["--scene", scene, "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture)];
         if (seed is { } s)
         {
