@@ -1,2 +1,2 @@
-// The game's settings and the preferences store are process-wide statics: scene runs take turns.
+// The game's settings (scenesettings and its draws) are process-wide statics: scene runs take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
