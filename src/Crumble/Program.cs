@@ -1,6 +1,6 @@
 using Crumble;
 using Crumble.Engine;
-using Crumble.Engine.Audio;
+using Crumble.Game.Content.Sounds;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Services;

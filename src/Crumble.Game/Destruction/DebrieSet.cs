@@ -51,7 +51,7 @@ public sealed class DebrieSet : Behaviour
     {
         var settings = scenesettings.SS;
         // Without a settings object there is no registry and no limit: the piece stays.
-        var registry = settings && settings!.Scene == Scene ? settings : null;
+        var registry = settings.IsAlive() && settings.Scene == Scene ? settings : null;
         if (registry != null)
         {
             listID = registry.DebriApprove(SceneObject);

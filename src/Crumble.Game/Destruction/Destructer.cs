@@ -151,7 +151,7 @@ public sealed class Destructer : Behaviour
         }
         var settings = scenesettings.SS;
         var level = scenesettings.type;
-        if (!settings || !settings!.ProDest || level < 0)
+        if (!settings.IsAlive() || !settings.ProDest || level < 0)
         {
             return;
         }
@@ -184,7 +184,7 @@ public sealed class Destructer : Behaviour
             return;
         }
         var settings = scenesettings.SS;
-        if (settings && settings!.ProDest)
+        if (settings.IsAlive() && settings.ProDest)
         {
             hp -= MathF.Pow(breakForce, 0.33f) / 1.5f;
         }

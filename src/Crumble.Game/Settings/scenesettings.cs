@@ -203,7 +203,7 @@ public sealed class scenesettings : Behaviour
         }
     }
 
-    private static DebrieSet? PieceOf(SceneObject? entry) => entry ? entry!.GetComponent<DebrieSet>() : null;
+    private static DebrieSet? PieceOf(SceneObject? entry) => entry.IsAlive() ? entry.GetComponent<DebrieSet>() : null;
 
     // ---- time scale and physics step ----
 
