@@ -1,5 +1,6 @@
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -66,6 +67,8 @@ public sealed class RaylibBackend : IPlatformBackend
     }
 
     private int _targetFps = Application.TargetFrameRate;
+
+    public void PreloadTextures(IEnumerable<Texture> textures) => _renderer.Preload(textures);
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
 

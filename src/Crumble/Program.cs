@@ -1,6 +1,7 @@
 using Crumble;
 using Crumble.Engine;
 using Crumble.Game.Content.Sounds;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Services;
@@ -44,6 +45,7 @@ catch (Exception e)
 
 using (backend)
 {
+    backend.PreloadTextures(SurfaceTextures.All);
     var loop = new GameLoop(backend);
     SceneCatalog.RegisterAll(loop.Scenes);
     var index = options.Scene == null ? 0 : loop.Scenes.IndexOf(options.Scene);

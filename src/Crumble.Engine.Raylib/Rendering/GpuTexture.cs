@@ -22,7 +22,7 @@ internal sealed class GpuTexture
     /// <summary>Call once per frame before drawing: resets the upload time slice.</summary>
     public static void BeginFrame() => s_spentMs = 0;
 
-    /// <summary>Uploads now, whatever the time slice says (start-up: the library textures).</summary>
+    /// <summary>Uploads now, whatever the time slice says (start-up: the textures the game hands over).</summary>
     public static void Preload(Texture texture)
     {
         var saved = s_spentMs;
@@ -31,10 +31,13 @@ internal sealed class GpuTexture
         s_spentMs = saved;
     }
 
-    /// <summary>The GL id to bind for <paramref name="texture"/>.</summary>
+    /// <summary>The GL id to bind for <paramref name="texture"/>; plain white for none.</summary>
     public static uint Id(Texture? texture)
     {
-        texture ??= ProceduralTextures.White;
+        if (texture == null)
+        {
+            return Fallback();
+        }
         if (texture.BackendData is not GpuTexture gpu)
         {
             gpu = new GpuTexture();
@@ -48,7 +51,7 @@ internal sealed class GpuTexture
             {
                 return gpu._texture.Id; // the old copy is fine for one more frame
             }
-            if (gpu._texture.Id == 0 && spent > QualitySettings.AsyncUploadTimeSlice && texture != ProceduralTextures.White)
+            if (gpu._texture.Id == 0 && spent > QualitySettings.AsyncUploadTimeSlice)
             {
                 return Fallback();
             }

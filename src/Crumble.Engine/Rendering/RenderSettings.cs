@@ -5,17 +5,19 @@ namespace Crumble.Engine.Rendering;
 /// <summary>Lighting of the world as a whole: sky, ambient light, distance fog and which light is the sun. Main thread only.</summary>
 public static class RenderSettings
 {
+    private static readonly Sky s_defaultSky = new();
+
     /// <summary>The sky drawn behind everything; null draws the camera's background colour.</summary>
-    public static Sky? Skybox { get; set; } = Sky.ClearDay;
+    public static Sky? Skybox { get; set; } = s_defaultSky;
 
     /// <summary>Light reaching every surface from all around (RGB), stronger on faces turned up.</summary>
-    public static Vector3 AmbientColor { get; set; } = Sky.ClearDay.Ambient;
+    public static Vector3 AmbientColor { get; set; } = s_defaultSky.Ambient;
 
     /// <summary>The sun; when null or not live, the scene's first directional light.</summary>
     public static Light? Sun { get; set; }
 
     public static bool Fog { get; set; } = true;
-    public static Vector3 FogColor { get; set; } = Sky.ClearDay.HorizonColor;
+    public static Vector3 FogColor { get; set; } = s_defaultSky.HorizonColor;
 
     /// <summary>Linear fog: clear up to <see cref="FogStart"/> metres, full at <see cref="FogEnd"/>.</summary>
     public static float FogStart { get; set; } = 60f;

@@ -22,9 +22,14 @@ public sealed class Terrain : Component
     /// <summary>World metres per repeat of the ground textures.</summary>
     public float TextureTiling = 4f;
 
-    public Texture Grass = ProceduralTextures.Grass;
-    public Texture Rock = ProceduralTextures.Rock;
-    public Texture Dirt = ProceduralTextures.Dirt;
+    /// <summary>The flat ground; null draws plain white, like the other two.</summary>
+    public Texture? Grass;
+
+    /// <summary>Steep sides.</summary>
+    public Texture? Rock;
+
+    /// <summary>Low ground.</summary>
+    public Texture? Dirt;
 
     public bool CastShadows = true;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Crumble.Engine.Rendering;
 
 /// <summary>
@@ -16,6 +18,28 @@ public sealed class Texture
         Width = width;
         Height = height;
         Pixels = pixels;
+    }
+
+    /// <summary>
+    /// A square picture of <paramref name="size"/> pixels, each the colour <paramref name="pixel"/> gives at its centre
+    /// (u, v in 0..1 from the top left; values are clamped to 0..1). Rows are made in parallel.
+    /// </summary>
+    public static Texture Generate(string name, int size, Func<float, float, Vector4> pixel, bool repeat = true)
+    {
+        var data = new byte[size * size * 4];
+        Parallel.For(0, size, y =>
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var c = Vector4.Clamp(pixel((x + 0.5f) / size, (y + 0.5f) / size), Vector4.Zero, Vector4.One);
+                var i = (y * size + x) * 4;
+                data[i] = (byte)(c.X * 255f + 0.5f);
+                data[i + 1] = (byte)(c.Y * 255f + 0.5f);
+                data[i + 2] = (byte)(c.Z * 255f + 0.5f);
+                data[i + 3] = (byte)(c.W * 255f + 0.5f);
+            }
+        });
+        return new Texture(name, size, size, data) { Repeat = repeat };
     }
 
     public string Name { get; }

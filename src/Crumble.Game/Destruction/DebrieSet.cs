@@ -4,6 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -72,7 +73,7 @@ public sealed class DebrieSet : Behaviour
         cf *= DetailFactor(scenesettings.type);
         var renderer = GetComponent<MeshRenderer>();
         var name = renderer?.Material?.Name;
-        if (name is "Glass (Instance)" or "Glass (Instance) (Instance)")
+        if (name is Materials.GlassCopy or Materials.GlassCopyOfCopy)
         {
             isGlass = true;
             mlt *= 0.25f;

@@ -4,6 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -41,7 +42,7 @@ public sealed class Destructer : Behaviour
         tensity *= scenesettings.Range(0.7f, 1.3f);
         hp *= scenesettings.Range(0.7f, 1.3f);
         var rb = GetComponent<Rigidbody>();
-        if (GetComponent<MeshRenderer>()?.Material?.Name == "Glass (Instance)")
+        if (GetComponent<MeshRenderer>()?.Material?.Name == Materials.GlassCopy)
         {
             hp /= 13f;
             tensity /= 5f;

@@ -4,6 +4,8 @@ using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Skies;
+using Crumble.Game.Content.Surfaces;
 
 namespace Crumble.Scenes;
 
@@ -25,7 +27,7 @@ internal static class PlaygroundScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
+        RenderSettings.SetUpDaylight(scene, SkyPresets.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
 
         var ground = scene.CreateObject("Ground");
         ground.Tag = "Finish";
