@@ -34,9 +34,9 @@ public static class Ground
         o.Transform.Position = new Vector3(-Side / 2f, 0f, -Side / 2f);
         var terrain = o.AddComponent<Terrain>();
         SurfaceTextures.Dress(terrain);
-        terrain.Configure(Resolution, new Vector3(Side, MaxHeight, Side));
-        terrain.SetHeights(0, 0, Heights());
-        o.AddComponent<TerrainCollider>();
+        terrain.Heights.Configure(Resolution, new Vector3(Side, MaxHeight, Side));
+        terrain.Heights.SetHeights(0, 0, Heights());
+        o.AddComponent<TerrainCollider>().Heights = terrain.Heights;
         o.AddComponent<TerrainController>();
 
         // Below and around the play area: anything that falls off the floor or flies far away is taken.

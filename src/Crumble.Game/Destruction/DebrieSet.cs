@@ -176,13 +176,7 @@ public sealed class DebrieSet : Behaviour
         return joinType != 1 || Transform.Parent == other.Parent;
     }
 
-    private void Weld(Rigidbody other, float strength)
-    {
-        var joint = SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = other;
-        joint.BreakForce = strength;
-        joint.BreakTorque = strength;
-    }
+    private void Weld(Rigidbody other, float strength) => FixedJoint.Weld(SceneObject, other, strength, strength);
 
     private IEnumerator CloseWeldWindow(float delay)
     {

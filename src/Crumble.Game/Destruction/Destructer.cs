@@ -221,11 +221,11 @@ public sealed class Destructer : Behaviour
                 _ => scenesettings.AllHoldForce,
             } * DebrieSet.DetailFactor(scenesettings.type);
             var breakForce = strength * scenesettings.Range(0.75f, 1.25f) * 90f;
-            AddJoint(otherBody, breakForce, 1.5f * breakForce);
+            FixedJoint.Weld(SceneObject, otherBody, breakForce, 1.5f * breakForce);
         }
         else if (earthed && other.CompareTag("Finish"))
         {
-            AddJoint(otherBody, tensity * 140f, 1.5f * tensity * 140f);
+            FixedJoint.Weld(SceneObject, otherBody, tensity * 140f, 1.5f * tensity * 140f);
         }
     }
 
@@ -241,14 +241,6 @@ public sealed class Destructer : Behaviour
         }
         // Wood holds only to wood of the same structure.
         return joinType != 1 || Transform.Parent == other.Transform.Parent;
-    }
-
-    private void AddJoint(Rigidbody? connected, float breakForce, float breakTorque)
-    {
-        var joint = SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = connected;
-        joint.BreakForce = breakForce;
-        joint.BreakTorque = breakTorque;
     }
 
     private IEnumerator EndWeldingPhase()

@@ -25,6 +25,9 @@ internal static class PlaygroundScene
     public const int WallRows = 6;
     private const float GroundSize = 240f;
 
+    // Newtons a brick's weld to a neighbour holds; it takes one and a half times that in newton-metres.
+    private const float BrickHold = 60f;
+
     private static void Build(Scene scene)
     {
         RenderSettings.SetUpDaylight(scene, SkyPresets.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
@@ -61,11 +64,11 @@ internal static class PlaygroundScene
                 bricks[col, row] = body;
                 if (col > 0)
                 {
-                    Weld(body, bricks[col - 1, row]);
+                    FixedJoint.Weld(body.SceneObject, bricks[col - 1, row], BrickHold, BrickHold * 1.5f);
                 }
                 if (row > 0)
                 {
-                    Weld(body, bricks[col, row - 1]);
+                    FixedJoint.Weld(body.SceneObject, bricks[col, row - 1], BrickHold, BrickHold * 1.5f);
                 }
             }
         }
@@ -98,13 +101,5 @@ internal static class PlaygroundScene
         body.Mass = mass;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         return body;
-    }
-
-    private static void Weld(Rigidbody body, Rigidbody neighbour)
-    {
-        var joint = body.SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = neighbour;
-        joint.BreakForce = 60f;
-        joint.BreakTorque = 90f;
     }
 }

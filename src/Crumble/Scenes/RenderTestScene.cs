@@ -49,7 +49,7 @@ internal static class RenderTestScene
         SurfaceTextures.Dress(terrain);
         var size = new Vector3(240f, 40f, 240f);
         const int resolution = 129;
-        terrain.Configure(resolution, size);
+        terrain.Heights.Configure(resolution, size);
         o.Transform.Position = new Vector3(-size.X / 2, 0, -size.Z / 2);
         var heights = new float[resolution, resolution];
         var random = new Random(7);
@@ -67,7 +67,7 @@ internal static class RenderTestScene
                 heights[z, x] = GroundY / size.Y + rise * hills * 0.8f;
             }
         }
-        terrain.SetHeights(0, 0, heights);
+        terrain.Heights.SetHeights(0, 0, heights);
     }
 
     private static float Smooth(float a, float b, float v)
