@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Crumble.Engine.Rendering;
 
 /// <summary>
-/// Draws the ground of a <see cref="HeightField"/> from the object's position (the field's corner with the smallest X and Z).
-/// The surface is textured by height and slope (grass on the flat, rock on steep sides, dirt low down), and its mesh
+/// Draws the ground of a <see cref="HeightField"/> from the object's position (the field's corner with the smallest
+/// X and Z). The surface is textured by height and slope (grass on the flat, rock on steep sides, dirt low down), and its mesh
 /// is rebuilt on the next draw after the heights change.
 /// </summary>
 public sealed class Terrain : Component
