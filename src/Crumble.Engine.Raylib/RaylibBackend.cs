@@ -1,5 +1,6 @@
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Raylib_cs;
@@ -76,6 +77,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private int _targetFps = 60;
     private GameHost? _host;
+
+    public void PreloadTextures(IEnumerable<Texture> textures) => _renderer.Preload(textures);
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
 

@@ -1,9 +1,10 @@
 using Crumble;
 using Crumble.Engine;
-using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Services;
+using Crumble.Game.Content.Sounds;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Scenes;
 
 var (options, error) = CommandLine.Parse(args);
@@ -46,6 +47,10 @@ catch (Exception e)
 
 using (backend)
 {
+    if (!options.Headless)
+    {
+        backend.PreloadTextures(SurfaceTextures.All);
+    }
     var run = new GameRun(options, backend, host);
     if (run.Open() is { } unknownScene)
     {

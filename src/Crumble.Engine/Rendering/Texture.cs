@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Crumble.Engine.Rendering;
 
 /// <summary>
@@ -29,6 +31,32 @@ public sealed class Texture
         Width = width;
         Height = height;
         _pixels = new Lazy<byte[]>(() => CheckSize(makePixels()));
+    }
+
+    /// <summary>
+    /// A square picture of <paramref name="size"/> pixels, each the colour <paramref name="pixel"/> gives at its centre
+    /// (u, v in 0..1 from the top left; values are clamped to 0..1). The pixels are made on first read, rows in
+    /// parallel, so a headless run that never draws never pays for them.
+    /// </summary>
+    public static Texture Generate(string name, int size, Func<float, float, Vector4> pixel, bool repeat = true) =>
+        new(name, size, size, () => Paint(size, pixel)) { Repeat = repeat };
+
+    private static byte[] Paint(int size, Func<float, float, Vector4> pixel)
+    {
+        var data = new byte[size * size * 4];
+        Parallel.For(0, size, y =>
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var c = Vector4.Clamp(pixel((x + 0.5f) / size, (y + 0.5f) / size), Vector4.Zero, Vector4.One);
+                var i = (y * size + x) * 4;
+                data[i] = (byte)(c.X * 255f + 0.5f);
+                data[i + 1] = (byte)(c.Y * 255f + 0.5f);
+                data[i + 2] = (byte)(c.Z * 255f + 0.5f);
+                data[i + 3] = (byte)(c.W * 255f + 0.5f);
+            }
+        });
+        return data;
     }
 
     public string Name { get; }

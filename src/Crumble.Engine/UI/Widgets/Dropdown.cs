@@ -36,7 +36,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         set => Set(value, notify: true);
     }
 
-    public bool IsExpanded => _list && _list!.ActiveSelf;
+    public bool IsExpanded => _list.IsAlive() && _list.ActiveSelf;
 
     /// <summary>The rows of the open list, one per option (empty while closed).</summary>
     public IReadOnlyList<Button> Items => _items;
@@ -160,9 +160,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
     /// <summary>Closes the option list at once (it is gone from the next hit test and draw).</summary>
     public void Hide()
     {
-        if (_list)
+        if (_list.IsAlive())
         {
-            _list!.SetActive(false);
+            _list.SetActive(false);
             _list.Destroy();
         }
         _list = null;

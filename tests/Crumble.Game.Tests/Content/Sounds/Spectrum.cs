@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumble.Engine.Audio;
 
-namespace Crumble.Engine.Tests.Audio;
+namespace Crumble.Game.Tests.Content.Sounds;
 
 /// <summary>Measuring tools for clips: levels and where their energy sits in frequency.</summary>
 internal static class Spectrum

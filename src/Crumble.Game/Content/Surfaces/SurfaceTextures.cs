@@ -1,12 +1,15 @@
 using System.Numerics;
 
-namespace Crumble.Engine.Rendering;
+using Crumble.Engine.Rendering;
+
+namespace Crumble.Game.Content.Surfaces;
 
 /// <summary>
 /// The game's surface pictures, made from noise on the CPU the first time each is asked for (no image files).
-/// All tile seamlessly. <see cref="GenerateAll"/> makes them up front, in parallel.
+/// All tile seamlessly. Pixels are made when first read; <see cref="All"/> makes them all up front, in parallel,
+/// for the backend to upload at start-up.
 /// </summary>
-public static class ProceduralTextures
+public static class SurfaceTextures
 {
     private const int Size = 256;
 
@@ -19,8 +22,6 @@ public static class ProceduralTextures
     private static readonly Lazy<Texture> s_grass = new(() => Make("Grass", Size, GrassPixel));
     private static readonly Lazy<Texture> s_dirt = new(() => Make("Dirt", Size, DirtPixel));
     private static readonly Lazy<Texture> s_rock = new(() => Make("Rock", Size, RockPixel));
-    private static readonly Lazy<Texture> s_particle = new(() => Make("Soft particle", 64, ParticlePixel, repeat: false));
-    private static readonly Lazy<Texture> s_white = new(() => Make("White", 4, (_, _) => Vector4.One));
 
     public static Texture Stone => s_stone.Value;
     public static Texture Brick => s_brick.Value;
@@ -35,47 +36,27 @@ public static class ProceduralTextures
     public static Texture Dirt => s_dirt.Value;
     public static Texture Rock => s_rock.Value;
 
-    /// <summary>A soft round spot, white with alpha falling to zero at the edge: fire, smoke, sparks, dust.</summary>
-    public static Texture SoftParticle => s_particle.Value;
+    private static readonly Lazy<Texture>[] s_all = [s_stone, s_brick, s_concrete, s_wood, s_metal, s_glass, s_grass, s_dirt, s_rock];
 
-    public static Texture White => s_white.Value;
-
-    private static readonly Lazy<Texture>[] s_all = [s_stone, s_brick, s_concrete, s_wood, s_metal, s_glass, s_grass, s_dirt, s_rock, s_particle, s_white];
-
-    /// <summary>Every texture of the library (made now if not yet).</summary>
-    public static IEnumerable<Texture> All
+    /// <summary>Every texture of the library with its pixels made now, in parallel (a window's start-up upload).</summary>
+    public static IReadOnlyList<Texture> All
     {
         get
         {
-            GenerateAll();
-            return s_all.Select(t => t.Value);
+            Parallel.ForEach(s_all, t => _ = t.Value.Pixels);
+            return Array.ConvertAll(s_all, t => t.Value);
         }
     }
 
-    /// <summary>Makes every texture's pixels now, in parallel (start-up of a window).</summary>
-    public static void GenerateAll() => Parallel.ForEach(s_all, t => _ = t.Value.Pixels);
-
-    // The pixels are made when first read: headless runs never draw them.
-    private static Texture Make(string name, int size, Func<float, float, Vector4> pixel, bool repeat = true) =>
-        new(name, size, size, () => Paint(size, pixel)) { Repeat = repeat };
-
-    private static byte[] Paint(int size, Func<float, float, Vector4> pixel)
+    /// <summary>Gives a terrain the game's ground: grass on the flat, rock on steep sides, dirt low down.</summary>
+    public static void Dress(Terrain terrain)
     {
-        var data = new byte[size * size * 4];
-        Parallel.For(0, size, y =>
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var c = Vector4.Clamp(pixel((x + 0.5f) / size, (y + 0.5f) / size), Vector4.Zero, Vector4.One);
-                var i = (y * size + x) * 4;
-                data[i] = (byte)(c.X * 255f + 0.5f);
-                data[i + 1] = (byte)(c.Y * 255f + 0.5f);
-                data[i + 2] = (byte)(c.Z * 255f + 0.5f);
-                data[i + 3] = (byte)(c.W * 255f + 0.5f);
-            }
-        });
-        return data;
+        terrain.Grass = Grass;
+        terrain.Rock = Rock;
+        terrain.Dirt = Dirt;
     }
+
+    private static Texture Make(string name, int size, Func<float, float, Vector4> pixel) => Texture.Generate(name, size, pixel);
 
     private static Vector4 Rgb(Vector3 c) => new(c, 1f);
 
@@ -175,12 +156,5 @@ public static class ProceduralTextures
         var layers = 0.5f + 0.5f * MathF.Sin((v * 10f + Noise.Fbm(u, v, 2, 3, 72) * 3f) * MathF.Tau);
         var c = Vector3.Lerp(new Vector3(0.36f, 0.34f, 0.31f), new Vector3(0.58f, 0.55f, 0.50f), ridged * 0.7f + layers * 0.3f);
         return Rgb(c);
-    }
-
-    private static Vector4 ParticlePixel(float u, float v)
-    {
-        var r = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 2f;
-        var a = Math.Clamp(1f - r, 0f, 1f);
-        return new Vector4(1, 1, 1, a * a * (3f - 2f * a));
     }
 }

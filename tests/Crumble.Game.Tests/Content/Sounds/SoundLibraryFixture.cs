@@ -1,6 +1,6 @@
-using Crumble.Engine.Audio;
+using Crumble.Game.Content.Sounds;
 
-namespace Crumble.Engine.Tests.Audio;
+namespace Crumble.Game.Tests.Content.Sounds;
 
 /// <summary>One library for the clip tests: synthesis runs once for the whole class.</summary>
 public sealed class SoundLibraryFixture

@@ -1,4 +1,4 @@
-namespace Crumble.Engine.Audio;
+namespace Crumble.Game.Content.Sounds;
 
 /// <summary>How big a blast sounds: bigger ones last longer and sit lower.</summary>
 public enum ExplosionSize

@@ -1,6 +1,7 @@
-using Crumble.Engine.Audio;
+using Crumble.Engine.Tests.Audio;
+using Crumble.Game.Content.Sounds;
 
-namespace Crumble.Engine.Tests.Audio;
+namespace Crumble.Game.Tests.Content.Sounds;
 
 public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixture<SoundLibraryFixture>
 {

@@ -1,7 +1,8 @@
 using System.Collections.Frozen;
+using Crumble.Engine.Audio;
 using Crumble.Engine.Audio.Synthesis;
 
-namespace Crumble.Engine.Audio;
+namespace Crumble.Game.Content.Sounds;
 
 /// <summary>
 /// The game's sounds, synthesised on first use and kept. Every sound is made from fixed seeds, so each start-up
@@ -52,7 +53,7 @@ public sealed class SoundLibrary
     /// <summary>A library of its own (tests); the game uses <see cref="Shared"/>.</summary>
     public SoundLibrary() =>
         _clips = s_recipes.ToFrozenDictionary(r => r.Name, r => new Lazy<AudioClip>(
-            () => AudioClip.Wrap(r.Name, Synth.SampleRate, r.Make())));
+            () => Synth.ToClip(r.Name, r.Make())));
 
     /// <summary>The one library the game plays from.</summary>
     public static SoundLibrary Shared => s_shared.Value;

@@ -1,4 +1,6 @@
-namespace Crumble.Engine.Audio.Synthesis;
+using Crumble.Engine.Audio.Synthesis;
+
+namespace Crumble.Game.Content.Sounds;
 
 /// <summary>The recipes of the game's sounds, one method a sound. Each returns mono samples at <see cref="Synth.SampleRate"/>.</summary>
 internal static partial class AudioSynth

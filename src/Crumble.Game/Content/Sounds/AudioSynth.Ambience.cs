@@ -1,4 +1,6 @@
-namespace Crumble.Engine.Audio.Synthesis;
+using Crumble.Engine.Audio.Synthesis;
+
+namespace Crumble.Game.Content.Sounds;
 
 internal static partial class AudioSynth
 {
