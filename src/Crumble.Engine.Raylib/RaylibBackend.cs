@@ -72,6 +72,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public void Dispose()
     {
         Clipboard.Backend = new MemoryClipboard();
+        _input.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _renderer.Dispose();

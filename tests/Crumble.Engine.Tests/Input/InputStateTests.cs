@@ -60,6 +60,54 @@ public class InputStateTests
         Assert.True(input.GetKey(Key.Space)); // still held
     }
 
+    // A tap on a touchpad is shorter than a frame: state read once a frame saw nothing of it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Presses_and_releases_inside_one_frame_each_count_once(int clicks)
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<string>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i => seen.Add(
+            $"{Edge(i.GetMouseButtonDown(MouseButton.Left), i.GetMouseButton(MouseButton.Left), i.GetMouseButtonUp(MouseButton.Left))} "
+            + Edge(i.GetKeyDown(Key.Space), i.GetKey(Key.Space), i.GetKeyUp(Key.Space)));
+
+        for (var c = 0; c < clicks; c++)
+        {
+            input.SetMouseButton(MouseButton.Left, true);
+            input.SetMouseButton(MouseButton.Left, false);
+            input.SetKey(Key.Space, true);
+            input.SetKey(Key.Space, false);
+        }
+        game.Frames(2 * clicks + 1);
+
+        var expected = Enumerable.Repeat(new[] { "pressed pressed", "released released" }, clicks).SelectMany(f => f).Append("- -");
+        Assert.Equal(expected, seen);
+        Assert.False(input.GetMouseButton(MouseButton.Left));
+    }
+
+    [Fact]
+    public void A_release_and_press_again_of_a_held_key_inside_one_frame_is_seen_as_both()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<string>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i => seen.Add(Edge(i.GetKeyDown(Key.W), i.GetKey(Key.W), i.GetKeyUp(Key.W)));
+
+        input.SetKey(Key.W, true);
+        game.Frames(1);
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.W, true);
+        game.Frames(3);
+
+        Assert.Equal(["pressed", "released", "pressed", "held"], seen);
+    }
+
+    private static string Edge(bool down, bool held, bool up) =>
+        down && held ? "pressed" : up && !held ? "released" : held ? "held" : "-";
+
     [Fact]
     public void Axes_ramp_smoothly_snap_on_reversal_and_are_raw_on_request()
     {
