@@ -38,6 +38,7 @@ internal sealed class RaylibInput : IDisposable
     ];
 
     private readonly List<(int, Vector2)> _fingers = new();
+    private readonly HashSet<int> _down = new();
     private readonly GlfwEvents? _events = GlfwEvents.TryInstall();
     private bool _locked;
     private bool _hidden;
@@ -152,6 +153,7 @@ internal sealed class RaylibInput : IDisposable
         {
             input.CancelTouches();
             _mouseFinger = false;
+            _down.Clear();
         }
         _focused = focused;
 
@@ -169,7 +171,20 @@ internal sealed class RaylibInput : IDisposable
         {
             _fingers.Add((0, GetMousePosition()));
         }
-        input.SetTouches(_fingers);
+        // Only the fingers this device put down are lifted here: an input script may hold others.
+        foreach (var id in _down)
+        {
+            if (!_fingers.Exists(f => f.Item1 == id))
+            {
+                input.ReleaseTouch(id);
+            }
+        }
+        _down.Clear();
+        foreach (var (id, position) in _fingers)
+        {
+            input.SetTouch(id, position);
+            _down.Add(id);
+        }
     }
 
     private static void PollGamepad(InputState input)

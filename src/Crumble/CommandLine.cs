@@ -11,15 +11,17 @@ internal sealed record CommandLine(
     int Width,
     int Height,
     bool Fullscreen,
-    bool Help)
+    bool Help,
+    string? Script = null)
 {
     public const string Usage = """
         Usage: Crumble [options]
           --scene NAME        open the scene NAME (see the list below)
           --frames N          run N frames, then exit with code 0
-          --screenshot FILE   with --frames: save the last frame as a PNG
+          --screenshot FILE   with --frames: save the last frame as a PNG (needs a window)
           --headless          no window; each frame advances 1/60 s of real time as fast as possible,
                               and a summary line is printed at exit
+          --script FILE       feed timed input from FILE, lines of FRAME ACTION ARGS (see the README)
           --width W --height H  window size (default 1280 x 720)
           --fullscreen        start in full screen
           --help              this text
@@ -28,7 +30,7 @@ internal sealed record CommandLine(
     /// <summary>Parses the arguments; a bad one gives an error message and no options.</summary>
     public static (CommandLine? Options, string? Error) Parse(string[] args)
     {
-        string? scene = null, shot = null;
+        string? scene = null, shot = null, script = null;
         int frames = -1, width = 1280, height = 720;
         bool headless = false, fullscreen = false, help = false;
         for (var i = 0; i < args.Length; i++)
@@ -60,6 +62,13 @@ internal sealed record CommandLine(
                         return (null, "--screenshot needs a file name.");
                     }
                     break;
+                case "--script":
+                    script = Next() ?? "";
+                    if (script.Length == 0)
+                    {
+                        return (null, "--script needs a file name.");
+                    }
+                    break;
                 case "--frames":
                     if (!TryPositive(Next(), out frames))
                     {
@@ -86,7 +95,11 @@ internal sealed record CommandLine(
         {
             return (null, "--screenshot needs --frames.");
         }
-        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, help), null);
+        if (shot != null && headless)
+        {
+            return (null, "--screenshot needs a window: it cannot be used with --headless.");
+        }
+        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, help, script), null);
     }
 
     private static bool TryPositive(string? s, out int value) =>

@@ -5,6 +5,7 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Services;
 using Crumble.Scenes;
+using Crumble.Scripting;
 
 var (options, error) = CommandLine.Parse(args);
 if (options == null)
@@ -22,6 +23,26 @@ if (options.Help)
         Console.WriteLine($"  {"",-18} Controls: {s.Controls}");
     }
     return 0;
+}
+
+// Everything the run will need to write or read is checked before anything starts.
+if (options.Screenshot != null && ScreenshotPath.Problem(options.Screenshot) is { } shotProblem)
+{
+    Console.Error.WriteLine($"--screenshot: {shotProblem}");
+    return 2;
+}
+InputScript? script = null;
+if (options.Script != null)
+{
+    var errors = ScriptFile.Load(options.Script, options.Headless, out script);
+    foreach (var e in errors)
+    {
+        Console.Error.WriteLine(e);
+    }
+    if (script == null)
+    {
+        return 2;
+    }
 }
 
 Application.IsHeadless = options.Headless;
@@ -42,9 +63,27 @@ catch (Exception e)
     return 1;
 }
 
+var failedScreenshots = 0;
+void Saved(string path, string? problem)
+{
+    if (problem != null)
+    {
+        Console.Error.WriteLine($"Screenshot {path} not saved: {problem}");
+        failedScreenshots++;
+    }
+}
+if (script != null)
+{
+    backend = new ScriptedBackend(backend, script, Saved);
+}
+
 using (backend)
 {
     var loop = new GameLoop(backend);
+    if (options.Headless)
+    {
+        loop.Input.ScreenSize = new(options.Width, options.Height);
+    }
     SceneCatalog.RegisterAll(loop.Scenes);
     var index = options.Scene == null ? 0 : loop.Scenes.IndexOf(options.Scene);
     if (index < 0)
@@ -58,8 +97,17 @@ using (backend)
     if (options.Screenshot != null)
     {
         frames = loop.Run(options.Frames - 1);
-        backend.RequestScreenshot(options.Screenshot);
+        var taken = false;
+        backend.RequestScreenshot(options.Screenshot, problem =>
+        {
+            taken = true;
+            Saved(options.Screenshot, problem);
+        });
         frames += loop.Run(1);
+        if (!taken)
+        {
+            Saved(options.Screenshot, $"the game ended after {frames} frames, before the last one");
+        }
     }
     else
     {
@@ -77,4 +125,4 @@ using (backend)
         }
     }
 }
-return 0;
+return failedScreenshots > 0 ? 1 : 0;

@@ -86,7 +86,12 @@ public static class RegularFile
             return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
         }
         outcome = error == NotFound ? Outcome.Missing : Outcome.Unreadable;
-        problem = error == PermissionDenied ? "permission denied" : $"error {error}";
+        problem = error switch
+        {
+            NotFound => "no such file",
+            PermissionDenied => "permission denied",
+            _ => $"system error {error}",
+        };
         return null;
     }
 }
