@@ -2,8 +2,8 @@ namespace Crumble.Engine.Input;
 
 /// <summary>
 /// Held buttons of one device, with the edges of the current frame. Changes may come as events, several between two
-/// frames: each frame takes at most one press and one release of a button, and the rest waits for the next frames,
-/// so a press and release inside one frame is down for a frame and up the next, and every press counts once.
+/// frames. A button pressed for the coming frame stays down for it: a release, or another press, waits for the next
+/// frame. So a press and release inside one frame is down for a frame and up the next, and every press counts once.
 /// </summary>
 internal sealed class ButtonStates<T> where T : notnull
 {
@@ -19,10 +19,10 @@ internal sealed class ButtonStates<T> where T : notnull
     public bool WentUp(T b) => _released.Contains(b);
     public bool Repeated(T b) => _pressed.Contains(b) || _repeated.Contains(b);
 
-    /// <summary>The button is down or up now; a change that would undo one made this frame waits for the next frame.</summary>
+    /// <summary>The button is down or up now; after a press for the coming frame, the change waits for the next frame.</summary>
     public void Set(T b, bool down)
     {
-        if (Waiting(b) || (down ? _released.Contains(b) : _pressed.Contains(b)))
+        if (Waiting(b) || _pressed.Contains(b))
         {
             _later.Add((b, down));
             return;
