@@ -25,7 +25,7 @@ if (options.Help)
     return 0;
 }
 
-// Everything the run will need to write or read is checked before anything starts.
+// What the run will write or read is checked before anything starts.
 if (options.Screenshot != null && ScreenshotPath.Problem(options.Screenshot) is { } shotProblem)
 {
     Console.Error.WriteLine($"--screenshot: {shotProblem}");
@@ -45,10 +45,12 @@ if (options.Script != null)
     }
 }
 
-Application.IsHeadless = options.Headless;
-Prefs.Store = PreferenceStore.ForUserConfig();
-// Sounds are synthesised in the background while the window opens.
-_ = Task.Run(SoundLibrary.Shared.Preload);
+var host = new GameHost(PreferenceStore.ForUserConfig());
+if (!options.Headless)
+{
+    // Sounds are synthesised in the background while the window opens; headless, only the sounds played are made.
+    _ = Task.Run(SoundLibrary.Shared.Preload);
+}
 
 IPlatformBackend backend;
 try
@@ -63,66 +65,27 @@ catch (Exception e)
     return 1;
 }
 
-var failedScreenshots = 0;
-void Saved(string path, string? problem)
-{
-    if (problem != null)
-    {
-        Console.Error.WriteLine($"Screenshot {path} not saved: {problem}");
-        failedScreenshots++;
-    }
-}
+var screenshots = new ScreenshotResults();
 if (script != null)
 {
-    backend = new ScriptedBackend(backend, script, Saved);
+    backend = new ScriptedBackend(backend, script, screenshots.Saved);
 }
 
 using (backend)
 {
-    var loop = new GameLoop(backend);
-    if (options.Headless)
+    var run = new GameRun(options, backend, host);
+    if (run.Open() is { } unknownScene)
     {
-        loop.Input.ScreenSize = new(options.Width, options.Height);
-    }
-    SceneCatalog.RegisterAll(loop.Scenes);
-    var index = options.Scene == null ? 0 : loop.Scenes.IndexOf(options.Scene);
-    if (index < 0)
-    {
-        Console.Error.WriteLine($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))}");
+        Console.Error.WriteLine(unknownScene);
         return 2;
     }
-    loop.Scenes.LoadNow(index);
-
-    int frames;
-    if (options.Screenshot != null)
-    {
-        frames = loop.Run(options.Frames - 1);
-        var taken = false;
-        backend.RequestScreenshot(options.Screenshot, problem =>
-        {
-            taken = true;
-            Saved(options.Screenshot, problem);
-        });
-        frames += loop.Run(1);
-        if (!taken)
-        {
-            Saved(options.Screenshot, $"the game ended after {frames} frames, before the last one");
-        }
-    }
-    else
-    {
-        frames = loop.Run(options.Frames);
-    }
-    loop.Shutdown();
-
+    var frames = run.Run(screenshots);
     if (options.Headless)
     {
-        var scene = loop.Scenes.ActiveScene;
-        Console.WriteLine($"frames={frames} bodies={scene?.Physics.BodyCount ?? 0} objects={scene?.ObjectCount ?? 0}");
-        foreach (var line in HeadlessReport.Lines(scene))
+        foreach (var line in run.ReportLines(frames))
         {
             Console.WriteLine(line);
         }
     }
 }
-return failedScreenshots > 0 ? 1 : 0;
+return screenshots.Failures > 0 ? 1 : 0;

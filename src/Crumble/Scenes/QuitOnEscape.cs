@@ -21,7 +21,7 @@ internal sealed class QuitOnEscape : Behaviour
     {
         if (Scene!.Input.GetKeyDown(Key.Escape) && !_widgetTakesEscape)
         {
-            Application.Quit();
+            Scene.Host.Application.Quit();
         }
     }
 

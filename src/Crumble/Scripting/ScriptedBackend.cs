@@ -18,6 +18,8 @@ internal sealed class ScriptedBackend(IPlatformBackend device, InputScript scrip
     private Vector2? _pointer;
     private bool _mouseFinger;
 
+    public void Attach(GameHost host) => device.Attach(host);
+
     public bool IsHeadless => device.IsHeadless;
     public bool CloseRequested => device.CloseRequested;
 
