@@ -12,15 +12,17 @@ internal sealed record CommandLine(
     int Height,
     bool Fullscreen,
     int? Seed,
-    bool Help)
+    bool Help,
+    string? Script = null)
 {
     public const string Usage = """
         Usage: Crumble [options]
           --scene NAME        open the scene NAME (see the list below)
           --frames N          run N frames, then exit with code 0
-          --screenshot FILE   with --frames: save the last frame as a PNG
+          --screenshot FILE   with --frames: save the last frame as a PNG (needs a window)
           --headless          no window; each frame advances 1/60 s of real time as fast as possible,
                               and a summary line is printed at exit
+          --script FILE       feed timed input from FILE, lines of FRAME ACTION ARGS (see the README)
           --width W --height H  window size (default 1280 x 720)
           --fullscreen        start in full screen
           --seed N            seed every random draw and solve physics in a repeatable order, so the same
@@ -31,7 +33,7 @@ internal sealed record CommandLine(
     /// <summary>Parses the arguments; a bad one gives an error message and no options.</summary>
     public static (CommandLine? Options, string? Error) Parse(string[] args)
     {
-        string? scene = null, shot = null;
+        string? scene = null, shot = null, script = null;
         int frames = -1, width = 1280, height = 720;
         bool headless = false, fullscreen = false, help = false;
         int? seed = null;
@@ -62,6 +64,13 @@ internal sealed record CommandLine(
                     if (shot.Length == 0)
                     {
                         return (null, "--screenshot needs a file name.");
+                    }
+                    break;
+                case "--script":
+                    script = Next() ?? "";
+                    if (script.Length == 0)
+                    {
+                        return (null, "--script needs a file name.");
                     }
                     break;
                 case "--frames":
@@ -97,7 +106,11 @@ internal sealed record CommandLine(
         {
             return (null, "--screenshot needs --frames.");
         }
-        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, seed, help), null);
+        if (shot != null && headless)
+        {
+            return (null, "--screenshot needs a window: it cannot be used with --headless.");
+        }
+        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, seed, help, script), null);
     }
 
     private static bool TryPositive(string? s, out int value) =>

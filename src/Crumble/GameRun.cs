@@ -18,6 +18,11 @@ internal sealed class GameRun
     {
         _options = options;
         Loop = new GameLoop(backend, host);
+        if (backend.IsHeadless)
+        {
+            // Scripted pointer positions are window pixels of the asked size, with or without a window.
+            Loop.Input.ScreenSize = new(options.Width, options.Height);
+        }
         SceneCatalog.RegisterAll(Loop.Scenes);
         if (options.Seed is { } seed)
         {
@@ -43,15 +48,27 @@ internal sealed class GameRun
         return null;
     }
 
-    /// <summary>Runs the main loop until the window closes or the asked frames ran, then the quit step; returns the frames run.</summary>
-    public int Run()
+    /// <summary>
+    /// Runs the main loop until the window closes or the asked frames ran, then the quit step; returns the frames run.
+    /// The asked screenshot's outcome goes to <paramref name="screenshots"/>, also when the game ended before its frame.
+    /// </summary>
+    public int Run(ScreenshotResults? screenshots = null)
     {
         int frames;
-        if (_options.Screenshot != null)
+        if (_options.Screenshot is { } shot)
         {
             frames = Loop.Run(_options.Frames - 1);
-            Loop.Backend.RequestScreenshot(_options.Screenshot);
+            var done = false;
+            Loop.Backend.RequestScreenshot(shot, problem =>
+            {
+                done = true;
+                screenshots?.Saved(shot, problem);
+            });
             frames += Loop.Run(1);
+            if (!done)
+            {
+                screenshots?.Saved(shot, $"the game ended after {frames} frames, before the last one");
+            }
         }
         else
         {

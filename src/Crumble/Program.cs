@@ -6,6 +6,7 @@ using Crumble.Engine.Services;
 using Crumble.Game.Content.Sounds;
 using Crumble.Game.Content.Surfaces;
 using Crumble.Scenes;
+using Crumble.Scripting;
 
 var (options, error) = CommandLine.Parse(args);
 if (options == null)
@@ -23,6 +24,26 @@ if (options.Help)
         Console.WriteLine($"  {"",-18} Controls: {s.Controls}");
     }
     return 0;
+}
+
+// What the run will write or read is checked before anything starts.
+if (options.Screenshot != null && ScreenshotPath.Problem(options.Screenshot) is { } shotProblem)
+{
+    Console.Error.WriteLine($"--screenshot: {shotProblem}");
+    return 2;
+}
+InputScript? script = null;
+if (options.Script != null)
+{
+    var errors = ScriptFile.Load(options.Script, options.Headless, out script);
+    foreach (var e in errors)
+    {
+        Console.Error.WriteLine(e);
+    }
+    if (script == null)
+    {
+        return 2;
+    }
 }
 
 var host = new GameHost(PreferenceStore.ForUserConfig());
@@ -45,6 +66,12 @@ catch (Exception e)
     return 1;
 }
 
+var screenshots = new ScreenshotResults();
+if (script != null)
+{
+    backend = new ScriptedBackend(backend, script, screenshots.Saved);
+}
+
 using (backend)
 {
     if (!options.Headless)
@@ -57,7 +84,7 @@ using (backend)
         Console.Error.WriteLine(unknownScene);
         return 2;
     }
-    var frames = run.Run();
+    var frames = run.Run(screenshots);
     if (options.Headless)
     {
         foreach (var line in run.ReportLines(frames))
@@ -66,4 +93,4 @@ using (backend)
         }
     }
 }
-return 0;
+return screenshots.Failures > 0 ? 1 : 0;

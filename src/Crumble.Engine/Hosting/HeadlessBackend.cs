@@ -23,8 +23,11 @@ public sealed class HeadlessBackend(double frameSeconds = 1.0 / 60.0) : IPlatfor
 
     public void PreloadTextures(IEnumerable<Texture> textures) { }
 
-    public void RequestScreenshot(string path) =>
+    public void RequestScreenshot(string path, Action<string?>? saved = null)
+    {
         Log.Warn($"No screenshot without a window: {path}");
+        saved?.Invoke("there is no window to take it from");
+    }
 
     public void Dispose() { }
 }

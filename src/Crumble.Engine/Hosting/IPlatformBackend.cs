@@ -31,6 +31,9 @@ public interface IPlatformBackend : IDisposable
     /// </summary>
     void PreloadTextures(IEnumerable<Texture> textures);
 
-    /// <summary>Saves the next rendered frame as a PNG.</summary>
-    void RequestScreenshot(string path);
+    /// <summary>
+    /// Saves the next rendered frame as a PNG. <paramref name="saved"/> is called on the main thread once it is done,
+    /// with null, or with why the file could not be written.
+    /// </summary>
+    void RequestScreenshot(string path, Action<string?>? saved = null);
 }

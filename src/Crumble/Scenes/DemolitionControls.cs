@@ -14,13 +14,17 @@ using Crumble.Game.Weapons;
 namespace Crumble.Scenes;
 
 /// <summary>
-/// Throws, places and fires charges through the <see cref="ChargeThrower"/> on its object, steers game speed, debris detail and the debris limit, and shows the status
-/// line. It opens with a scripted demolition, which is also what a headless run measures.
+/// Throws, places and fires charges through the <see cref="ChargeThrower"/> on its object, steers game speed, debris
+/// detail and the debris limit, and shows the status line. R builds the scene again. A headless run opens with a
+/// scripted demolition, which is what it measures; in a window the map stands until the player acts.
 /// </summary>
 internal sealed class DemolitionControls : Behaviour, IHeadlessReport
 {
     public Camera? Camera;
     public Text? Status;
+
+    /// <summary>When set, the scripted demolition runs at the start.</summary>
+    public bool ScriptedOpening;
 
     /// <summary>Launch speed of a thrown charge, m/s.</summary>
     public float ThrowSpeed = 26f;
@@ -42,7 +46,10 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
         scenesettings.type = 2;
         settings.maxDebris = 2000;
         SetGameSpeed(instant: true);
-        StartCoroutine(Opening());
+        if (ScriptedOpening)
+        {
+            StartCoroutine(Opening());
+        }
     }
 
     protected override void Update()
@@ -69,6 +76,10 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
         if (input.GetKeyDown(Key.F))
         {
             _thrower!.FirePlaced();
+        }
+        if (input.GetKeyDown(Key.R))
+        {
+            Scene.Manager?.ReloadActive();
         }
         for (var i = 0; i < ChargeNames.Length; i++)
         {

@@ -8,13 +8,14 @@ using Crumble.Engine.UI;
 namespace Crumble.Scenes;
 
 // Widget gallery: every UI control, with texts in English, Russian, Japanese and Chinese, and a 3-D label.
-// Controls: mouse (or touch) on the controls, wheel over the list, type in the fields, Escape closes a list or cancels an edit.
+// Controls: mouse (or touch) on the controls, wheel over the list, type in the fields, Escape closes a list or cancels an edit, otherwise quits.
 internal static class GalleryScene
 {
     public static SceneDefinition Definition { get; } = new(
         "gallery",
         "Widget gallery: buttons, toggles, sliders, drop-down, text fields, scrolling list, joystick, 3-D label, four scripts.",
-        "Mouse or touch on the controls; wheel scrolls the list; type in the fields; Escape closes the list or cancels an edit.",
+        "Mouse or touch on the controls; wheel scrolls the list; type in the fields; Escape closes the list or cancels an edit, "
+        + "otherwise quits.",
         Build);
 
     private static readonly string[] s_languages = ["English", "Русский", "日本語", "中文", "Deutsch", "Español", "Français", "Português"];
@@ -30,7 +31,7 @@ internal static class GalleryScene
         label3D.Billboard = false;
         label3D.Color = UiColor.Rgba(255, 210, 120);
 
-        DefaultControls.CreateEventSystem(scene);
+        DefaultControls.CreateEventSystem(scene).SceneObject.AddComponent<QuitOnEscape>();
         var canvas = DefaultControls.CreateCanvas(scene);
         var root = canvas.Transform;
         var status = Title(root);

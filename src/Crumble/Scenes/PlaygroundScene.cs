@@ -10,13 +10,13 @@ using Crumble.Game.Content.Surfaces;
 namespace Crumble.Scenes;
 
 // Physics playground: a ground, stacks of boxes and a welded wall to blow apart.
-// Controls: hold the right mouse button + mouse to look, WASD/QE to fly (Shift: fast), left click for an explosion.
+// Controls: hold the right mouse button + mouse to look, WASD/QE to fly (Shift: fast), left click for an explosion, Escape to quit.
 internal static class PlaygroundScene
 {
     public static SceneDefinition Definition { get; } = new(
         "playground",
         "Physics playground: stacks and a welded wall of boxes on a ground.",
-        "Right mouse + move: look; WASD, Q/E: fly (Shift: fast); left click: explosion at the aimed point.",
+        "Right mouse + move: look; WASD, Q/E: fly (Shift: fast); left click: explosion at the aimed point; Escape: quit.",
         Build);
 
     public const int StackCount = 8;
@@ -81,6 +81,7 @@ internal static class PlaygroundScene
         camera.FarClip = 500f;
         cameraObject.AddComponent<AudioListener>();
         cameraObject.AddComponent<FreeFlyCamera>();
+        cameraObject.AddComponent<QuitOnEscape>();
         var clicker = cameraObject.AddComponent<ExplosionClicker>();
         clicker.Camera = camera;
         StatsOverlay.Create(scene, "Right mouse: look   WASD Q/E: fly   Left click: boom");

@@ -9,13 +9,14 @@ using Crumble.Game.Content.Surfaces;
 namespace Crumble.Scenes;
 
 // Renderer showcase: sunlit, shadowed hills under a sky, a row of blocks of every material, fire, smoke, sparks and a flickering light.
-// Controls: left/right arrows orbit, up/down zoom, Space pauses the orbit; 1/2/3 sky; V vignette, O ambient occlusion, B blur.
+// Controls: left/right arrows orbit, up/down zoom, Space pauses the orbit; 1/2/3 sky; V vignette, O ambient occlusion, B blur; Escape quits.
 internal static class RenderTestScene
 {
     public static SceneDefinition Definition { get; } = new(
         "render-test",
         "Renderer showcase: terrain, sky, shadows, every material, fire and smoke particles, a point light.",
-        "Left/Right: orbit; Up/Down: zoom; Space: pause orbit; 1/2/3: clear, sunset, overcast sky; V/O/B: vignette, ambient occlusion, blur.",
+        "Left/Right: orbit; Up/Down: zoom; Space: pause orbit; 1/2/3: clear, sunset, overcast sky; V/O/B: vignette, ambient occlusion, blur; "
+        + "Escape: quit.",
         Build);
 
     /// <summary>Height of the flat ground where the blocks stand.</summary>
@@ -36,6 +37,7 @@ internal static class RenderTestScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 500f;
+        cameraObject.AddComponent<QuitOnEscape>();
         cameraObject.AddComponent<AmbientOcclusion>();
         cameraObject.AddComponent<Vignette>();
         cameraObject.AddComponent<Blur>().Enabled = false;

@@ -27,8 +27,11 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
 
     public InputContentType ContentType = InputContentType.Standard;
 
-    /// <summary>Most characters allowed; 0 for no limit.</summary>
-    public int CharacterLimit;
+    /// <summary>What <see cref="CharacterLimit"/> starts at: ample for a name or a number, and it keeps a pasted book out.</summary>
+    public const int DefaultCharacterLimit = 256;
+
+    /// <summary>Most characters (UTF-16 units) allowed; 0 for no limit.</summary>
+    public int CharacterLimit = DefaultCharacterLimit;
 
     public Vector4 CaretColor = UiColor.White;
     public Vector4 SelectionColor = UiColor.Rgba(74, 158, 255, 110);
@@ -319,25 +322,27 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
     }
 
     /// <summary>Replaces the selection with what the filter lets through of <paramref name="typed"/>.</summary>
+    // One pass over the typed text: a long paste costs as much as its length, not its square.
     private void Insert(string typed, bool notify = true)
     {
         var start = SelectionStart;
-        var head = _text[..start];
-        var tail = _text[SelectionEnd..];
-        var accepted = new StringBuilder();
+        var head = _text.AsSpan(0, start);
+        var tail = _text.AsSpan(SelectionEnd);
+        var room = CharacterLimit > 0 ? Math.Max(0, CharacterLimit - head.Length - tail.Length) : int.MaxValue;
+        var accepted = new StringBuilder(Math.Min(typed.Length, room));
+        var context = new FilterContext(head.Length == 0, head.Contains('.'), tail.StartsWith("-"), tail.Contains('.'));
         foreach (var rune in typed.EnumerateRunes())
         {
-            var s = rune.ToString();
-            if (CharacterLimit > 0 && head.Length + accepted.Length + tail.Length + s.Length > CharacterLimit)
+            if (accepted.Length + rune.Utf16SequenceLength > room)
             {
                 break;
             }
-            if (Accept(ref s, head + accepted, tail))
+            if (Accept(rune, ref context, out var c))
             {
-                accepted.Append(s);
+                accepted.Append(c ?? rune.ToString());
             }
         }
-        var changed = head + accepted + tail;
+        var changed = string.Concat(head, accepted.ToString(), tail);
         _caret = _anchor = start + accepted.Length;
         if (changed != _text)
         {
@@ -351,31 +356,31 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
         CaretMoved();
     }
 
-    private bool Accept(ref string s, string before, string after)
+    // What the number filters need to know of the text around the insertion point, kept up to date as it grows.
+    private record struct FilterContext(bool NothingBefore, bool DotBefore, bool SignAfter, bool DotAfter);
+
+    // True when the rune may go in; replaced is what goes in instead of it (a decimal comma becomes a point).
+    private bool Accept(Rune rune, ref FilterContext at, out string? replaced)
     {
-        var c = s[0];
-        if (char.IsControl(c) || c is '\u2028' or '\u2029')
+        replaced = null;
+        var c = rune.IsBmp ? (char)rune.Value : '\0';
+        if (Rune.IsControl(rune) || c is '\u2028' or '\u2029')
         {
             return false;
         }
-        if (ContentType == InputContentType.Standard)
+        var ok = ContentType == InputContentType.Standard
+            || (char.IsAsciiDigit(c) && (!at.NothingBefore || !at.SignAfter)) // nothing goes before the sign
+            || (c == '-' && at.NothingBefore && !at.SignAfter)
+            || (ContentType == InputContentType.DecimalNumber && c is '.' or ',' && !at.DotBefore && !at.DotAfter);
+        if (ok)
         {
-            return true;
+            if (c == ',' && ContentType == InputContentType.DecimalNumber)
+            {
+                replaced = ".";
+            }
+            at = at with { NothingBefore = false, DotBefore = at.DotBefore || c is '.' or ',' && ContentType == InputContentType.DecimalNumber };
         }
-        if (char.IsAsciiDigit(c))
-        {
-            return before.Length > 0 || !after.StartsWith('-'); // nothing goes before the sign
-        }
-        if (c == '-')
-        {
-            return before.Length == 0 && !after.StartsWith('-');
-        }
-        if (ContentType == InputContentType.DecimalNumber && c is '.' or ',')
-        {
-            s = ".";
-            return !before.Contains('.') && !after.Contains('.');
-        }
-        return false;
+        return ok;
     }
 
     private void SetText(string value, bool notify)
