@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _onEndCollide = OnEndCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
+        _threadOverlaps = new ThreadLocal<List<ColliderPair>>(NewOverlapList);
     }
 
     public Scene Scene { get; }
@@ -183,6 +184,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         for (var i = 0; i < worldSteps; i++)
         {
+            BeginWorldStep();
             _world.Step(h, MultiThreaded);
         }
         SyncBodies(dt);
@@ -208,9 +210,14 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         alpha = float.IsFinite(alpha) ? Math.Clamp(alpha, 0f, 1f) : 1f;
-        for (var i = 0; i < _interpolated.Count; i++)
+        // Only bodies that moved in the last step blend; one that has caught up with its pose leaves the list.
+        for (var i = _blending.Count - 1; i >= 0; i--)
         {
-            _interpolated[i].WriteInterpolatedPose(alpha);
+            var rb = _blending[i];
+            if (rb.WriteInterpolatedPose(alpha))
+            {
+                StopBlending(rb);
+            }
         }
     }
 
@@ -223,6 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _disposed = true;
         _world.Dispose();
+        _threadOverlaps.Dispose();
     }
 
     // Writes the new poses of the bodies that moved in the step, and applies drag per second of game time.

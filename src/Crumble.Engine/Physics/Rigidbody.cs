@@ -62,8 +62,12 @@ public sealed class Rigidbody : Component
     /// <summary>Connected joints that use this body (as their own or as the connected one).</summary>
     internal readonly List<Joint> Joints = new();
 
+    /// <summary>Joints of other objects waiting for this body to come back (it is disabled).</summary>
+    internal readonly List<Joint> ParkedJoints = new();
+
     internal int NoCollisionJoints;
-    internal int InterpolationSlot = -1;
+    internal bool Interpolates;
+    internal int BlendSlot = -1;
     internal bool RebuildQueued;
     internal bool ForcesQueued;
     internal bool MoveQueued;
@@ -670,7 +674,7 @@ public sealed class Rigidbody : Component
         }
         if (position == _syncedPosition && rotation == _syncedRotation && !asleep)
         {
-            if (InterpolationSlot >= 0)
+            if (Interpolates)
             {
                 _previousPosition = _currentPosition;
                 _previousRotation = _currentRotation;
@@ -680,29 +684,32 @@ public sealed class Rigidbody : Component
         _syncedPosition = position;
         _syncedRotation = rotation;
         var frame = _centerOfMass == Vector3.Zero ? position : position - PhysicsWorld.Rotate(_centerOfMass, rotation);
-        if (InterpolationSlot >= 0)
+        if (Interpolates)
         {
             // A sleeping body stops blending.
             _previousPosition = asleep ? frame : _currentPosition;
             _previousRotation = asleep ? rotation : _currentRotation;
             _currentPosition = frame;
             _currentRotation = rotation;
+            _world!.StartBlending(this);
             return;
         }
         Transform.SetWorldPoseFromPhysics(frame, rotation);
     }
 
-    internal void WriteInterpolatedPose(float alpha)
+    /// <summary>Shows the blended pose; true once the body shows its last step's pose and needs no more blending.</summary>
+    internal bool WriteInterpolatedPose(float alpha)
     {
-        var position = Vector3.Lerp(_previousPosition, _currentPosition, alpha);
-        var rotation = Quaternion.Slerp(_previousRotation, _currentRotation, alpha);
-        if (position == _shownPosition && rotation == _shownRotation)
+        var caughtUp = _previousPosition == _currentPosition && _previousRotation == _currentRotation;
+        var position = caughtUp ? _currentPosition : Vector3.Lerp(_previousPosition, _currentPosition, alpha);
+        var rotation = caughtUp ? _currentRotation : Quaternion.Slerp(_previousRotation, _currentRotation, alpha);
+        if (position != _shownPosition || rotation != _shownRotation)
         {
-            return;
+            _shownPosition = position;
+            _shownRotation = rotation;
+            Transform.SetWorldPoseFromPhysics(position, rotation);
         }
-        _shownPosition = position;
-        _shownRotation = rotation;
-        Transform.SetWorldPoseFromPhysics(position, rotation);
+        return caughtUp;
     }
 
     // Game code moved the transform: the body follows at once, keeping its velocity.
