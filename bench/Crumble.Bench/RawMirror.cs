@@ -12,10 +12,11 @@ using Joint = Crumble.Engine.Physics.Joint;
 namespace Crumble.Bench;
 
 /// <summary>
-/// A bare Jitter2 world that steps the same work as the game's physics: before each step it takes the game's
+/// A bare Jitter2 world that does the same physics work as the game's: before each step it takes the game's
 /// bodies (simulated poses, velocities, sleep), adds the bodies the game made and removes those it destroyed,
 /// holds the welds the game holds (and drops those that broke), and keeps welded pairs from colliding as the
-/// game does. Its steps and substeps are the game's. <see cref="Sync"/> is not timed; <see cref="Step"/> is.
+/// game does. Its steps and substeps are the game's. <see cref="Sync"/> finds what changed and copies states
+/// (not timed); <see cref="Step"/> makes the Jitter2 changes (shapes, bodies, welds) and steps (timed).
 /// </summary>
 internal sealed class RawMirror : IDisposable
 {
@@ -26,8 +27,10 @@ internal sealed class RawMirror : IDisposable
     private readonly Dictionary<Joint, (WeldJoint Weld, long Pair)> _welds = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Rigidbody> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Joint> _seenJoints = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Rigidbody> _gone = new();
-    private readonly List<Joint> _goneJoints = new();
+    private readonly List<Rigidbody> _newBodies = new();
+    private readonly List<Rigidbody> _goneBodies = new();
+    private readonly List<Joint> _newWelds = new();
+    private readonly List<Joint> _goneWelds = new();
     private readonly WeldFilter _filter = new();
     private int _nextId;
 
@@ -47,7 +50,7 @@ internal sealed class RawMirror : IDisposable
 
     public int WeldCount => _welds.Count;
 
-    /// <summary>Brings the copy to the game's state: bodies, poses, velocities, sleep and welds.</summary>
+    /// <summary>Copies the game's body states and notes which bodies and welds came and went.</summary>
     public void Sync(Scene scene)
     {
         _seen.Clear();
@@ -57,43 +60,49 @@ internal sealed class RawMirror : IDisposable
             {
                 continue;
             }
-            if (!_bodies.TryGetValue(rb, out var body))
-            {
-                var shapes = Shapes(rb);
-                if (shapes.Count == 0)
-                {
-                    continue;
-                }
-                body = _world.CreateRigidBody();
-                body.Tag = _nextId++;
-                body.Damping = (0f, 0f);
-                body.Position = rb.Position;
-                body.Orientation = rb.Rotation;
-                body.AddShapes(shapes, MassInertiaUpdateMode.Update);
-                body.SetMassInertia(rb.Mass);
-                _bodies[rb] = body;
-            }
             _seen.Add(rb);
-            CopyState(rb, body);
+            if (_bodies.TryGetValue(rb, out var body))
+            {
+                CopyState(rb, body);
+            }
+            else
+            {
+                _newBodies.Add(rb);
+            }
         }
         foreach (var rb in _bodies.Keys)
         {
             if (!_seen.Contains(rb))
             {
-                _gone.Add(rb);
+                _goneBodies.Add(rb);
             }
         }
-        foreach (var rb in _gone)
+
+        _seenJoints.Clear();
+        foreach (var joint in scene.FindObjectsOfType<FixedJoint>())
         {
-            _world.Remove(_bodies[rb]);
-            _bodies.Remove(rb);
+            if (joint.IsConnected)
+            {
+                _seenJoints.Add(joint);
+                if (!_welds.ContainsKey(joint))
+                {
+                    _newWelds.Add(joint);
+                }
+            }
         }
-        _gone.Clear();
-        SyncWelds(scene);
+        foreach (var joint in _welds.Keys)
+        {
+            if (!_seenJoints.Contains(joint))
+            {
+                _goneWelds.Add(joint);
+            }
+        }
     }
 
+    /// <summary>The changes found by <see cref="Sync"/>, then one game step.</summary>
     public void Step()
     {
+        ApplyChanges();
         var h = _step / _worldSteps;
         for (var j = 0; j < _worldSteps; j++)
         {
@@ -102,6 +111,78 @@ internal sealed class RawMirror : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    private void ApplyChanges()
+    {
+        foreach (var joint in _goneWelds)
+        {
+            var (weld, pair) = _welds[joint];
+            if (weld.BallSocket.IsValid)
+            {
+                _world.Remove(weld.BallSocket);
+            }
+            if (weld.FixedAngle.IsValid)
+            {
+                _world.Remove(weld.FixedAngle);
+            }
+            if (pair != 0L)
+            {
+                _filter.Remove(pair);
+            }
+            _welds.Remove(joint);
+        }
+        _goneWelds.Clear();
+        foreach (var rb in _goneBodies)
+        {
+            _world.Remove(_bodies[rb]);
+            _bodies.Remove(rb);
+        }
+        _goneBodies.Clear();
+        foreach (var rb in _newBodies)
+        {
+            var shapes = Shapes(rb);
+            if (shapes.Count == 0)
+            {
+                continue;
+            }
+            var body = _world.CreateRigidBody();
+            body.Tag = _nextId++;
+            body.Damping = (0f, 0f);
+            body.AddShapes(shapes, MassInertiaUpdateMode.Update);
+            body.SetMassInertia(rb.Mass);
+            _bodies[rb] = body;
+            CopyState(rb, body);
+        }
+        _newBodies.Clear();
+        foreach (var joint in _newWelds)
+        {
+            AddWeld(joint);
+        }
+        _newWelds.Clear();
+        _world.BroadPhaseFilter = _filter.Count > 0 ? _filter : null;
+    }
+
+    private void AddWeld(Joint joint)
+    {
+        var own = joint.SceneObject.GetComponent<Rigidbody>();
+        if (own == null || !_bodies.TryGetValue(own, out var body1))
+        {
+            return;
+        }
+        var body2 = joint.ConnectedBody == null ? _world.NullBody : _bodies.GetValueOrDefault(joint.ConnectedBody);
+        if (body2 == null)
+        {
+            return;
+        }
+        var weld = new WeldJoint(_world, body1, body2, joint.Transform.TransformPoint(joint.Anchor));
+        var pair = 0L;
+        if (!joint.EnableCollision && joint.ConnectedBody != null)
+        {
+            pair = WeldFilter.Key(body1, body2);
+            _filter.Add(pair);
+        }
+        _welds[joint] = (weld, pair);
+    }
 
     private static void CopyState(Rigidbody rb, RigidBody body)
     {
@@ -120,68 +201,6 @@ internal sealed class RawMirror : IDisposable
         {
             body.SetActivationState(!asleep);
         }
-    }
-
-    // Welds that hold in the game hold here; broken or destroyed ones go, as the game's do.
-    private void SyncWelds(Scene scene)
-    {
-        _seenJoints.Clear();
-        foreach (var joint in scene.FindObjectsOfType<FixedJoint>())
-        {
-            if (!joint.IsConnected)
-            {
-                continue;
-            }
-            var own = joint.SceneObject.GetComponent<Rigidbody>();
-            if (own == null || !_bodies.TryGetValue(own, out var body1))
-            {
-                continue;
-            }
-            RigidBody? body2 = joint.ConnectedBody == null ? _world.NullBody : _bodies.GetValueOrDefault(joint.ConnectedBody);
-            if (body2 == null)
-            {
-                continue;
-            }
-            _seenJoints.Add(joint);
-            if (_welds.ContainsKey(joint))
-            {
-                continue;
-            }
-            var weld = new WeldJoint(_world, body1, body2, joint.Transform.TransformPoint(joint.Anchor));
-            var pair = 0L;
-            if (!joint.EnableCollision && joint.ConnectedBody != null)
-            {
-                pair = WeldFilter.Key(body1, body2);
-                _filter.Add(pair);
-            }
-            _welds[joint] = (weld, pair);
-        }
-        foreach (var joint in _welds.Keys)
-        {
-            if (!_seenJoints.Contains(joint))
-            {
-                _goneJoints.Add(joint);
-            }
-        }
-        foreach (var joint in _goneJoints)
-        {
-            var (weld, pair) = _welds[joint];
-            if (weld.BallSocket.IsValid)
-            {
-                _world.Remove(weld.BallSocket);
-            }
-            if (weld.FixedAngle.IsValid)
-            {
-                _world.Remove(weld.FixedAngle);
-            }
-            if (pair != 0L)
-            {
-                _filter.Remove(pair);
-            }
-            _welds.Remove(joint);
-        }
-        _goneJoints.Clear();
-        _world.BroadPhaseFilter = _filter.Count > 0 ? _filter : null;
     }
 
     /// <summary>The body's own colliders as Jitter2 shapes, scaled and offset as the game has them.</summary>

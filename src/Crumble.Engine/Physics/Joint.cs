@@ -214,18 +214,13 @@ public abstract class Joint : Component
         CurrentForce = CurrentTorque = 0f;
     }
 
-    /// <summary>Adds the last substep's impulses; false when the pair sleeps (its impulses are stale).</summary>
-    internal bool AccumulateSubstep()
+    /// <summary>Adds the last substep's impulses; called only while one of its bodies is awake (a sleeping pair's are stale).</summary>
+    internal void AccumulateSubstep()
     {
-        if (!_body1!.IsActive && !_body2!.IsActive)
-        {
-            return false;
-        }
         ReadImpulses(out var linear, out var angular);
         _linearImpulse += linear;
         _angularImpulse += angular;
         _solved = true;
-        return true;
     }
 
     /// <summary>Turns the step's summed impulses into force and torque; a sleeping joint keeps its last values.</summary>

@@ -127,7 +127,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _awakeJoints.Count; i++)
         {
             var joint = _awakeJoints[i];
-            if (joint.AccumulateSubstep() && !joint.MeasureQueued)
+            joint.AccumulateSubstep();
+            if (!joint.MeasureQueued)
             {
                 joint.MeasureQueued = true;
                 _solvedJoints.Add(joint);
