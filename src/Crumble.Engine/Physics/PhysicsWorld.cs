@@ -184,14 +184,17 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         for (var i = 0; i < worldSteps; i++)
         {
+            CapSpeeds();
             BeginWorldStep();
             _world.Step(h, MultiThreaded);
         }
+        CapSpeeds();
         SyncBodies(dt);
         StopKinematicMoves();
         CheckJointBreaks(dt);
         CompareTriggerOverlaps();
         SendMessages();
+        RemoveBodiesThatLeftWorld();
     }
 
     /// <summary>How a fixed step of <paramref name="dt"/> seconds is cut: the number of Jitter2 world steps, and the substeps of each.</summary>
@@ -242,6 +245,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (active[i].Tag is Rigidbody rb)
             {
                 rb.AfterStep(dt, asleep: false);
+                CheckInWorld(rb, active[i].Data);
             }
         }
         for (var i = 0; i < _slept.Count; i++)
