@@ -56,6 +56,15 @@ public sealed class scenesettings : Behaviour
     /// <summary>Launcher scatter.</summary>
     public static float Scat = 10f;
 
+    /// <summary>Highest game speed: a time scale of 4. A stored or given speed above it is taken as this.</summary>
+    public const float MaxGameSpeed = 2f;
+
+    /// <summary>Lowest physics quality <see cref="FDT"/>: a step of at most 0.07 × time scale game seconds.</summary>
+    public const float MinPhysicsQuality = 0.5f;
+
+    /// <summary>Highest physics quality <see cref="FDT"/>: about two physics steps per 60 Hz frame at any speed.</summary>
+    public const float MaxPhysicsQuality = 4f;
+
     /// <summary>Every random draw of the destruction code; replace it with a seeded one for repeatable runs.</summary>
     public static Random Random = new();
 
@@ -210,6 +219,8 @@ public sealed class scenesettings : Behaviour
     /// <summary>Sets the game speed s (0 pauses); the time scale goes to s², gliding unless changes are instant.</summary>
     public void SetSpeed(float speed)
     {
+        // Beyond the top speed the step grows past what the physics can take each frame; NaN pauses.
+        speed = float.IsNaN(speed) ? 0f : Math.Clamp(speed, 0f, MaxGameSpeed);
         Prefs.SetFloat("GameSpeed", speed);
         if (speed >= 0.01f)
         {
@@ -258,15 +269,18 @@ public sealed class scenesettings : Behaviour
         }
     }
 
-    /// <summary>Sets the physics quality <see cref="FDT"/> (above 0; other values are ignored).</summary>
+    /// <summary>
+    /// Sets the physics quality <see cref="FDT"/>, held to [<see cref="MinPhysicsQuality"/>, <see cref="MaxPhysicsQuality"/>];
+    /// zero, negative and non-finite values are ignored.
+    /// </summary>
     public void SetPhysics(float speed)
     {
-        // A zero or negative quality would make the step infinite and stall every glide.
+        // A zero or negative quality would make the step infinite and stall every glide; a tiny one nearly so.
         if (!(speed > 0f) || !float.IsFinite(speed))
         {
             return;
         }
-        FDT = speed;
+        FDT = Math.Clamp(speed, MinPhysicsQuality, MaxPhysicsQuality);
         if (rate > 0f)
         {
             Time.FixedDeltaTime = rate * 0.035f / FDT;
