@@ -107,6 +107,26 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void ThePush_IsAVelocityChange_SoHeavyAndLightBodiesFlyEquallyFast()
+    {
+        // An impulse instead would leave the ten-times heavier body with a tenth of the speed.
+        Rigidbody light = null!, heavy = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            Blast(scene, Vector3.Zero, 10f, 5f, 0.5f, 0.5f);
+            light = Body(scene, new Vector3(2.5f, 0f, 0f));
+            heavy = Body(scene, new Vector3(-2.5f, 0f, 0f));
+            heavy.Mass = 10f;
+        });
+
+        game.Frames(12);
+
+        Assert.True(light.Velocity.X > 0.5f);
+        Assert.True(heavy.Velocity.X < -0.5f);
+        Assert.Equal(light.Velocity.Length(), heavy.Velocity.Length(), light.Velocity.Length() * 0.02f);
+    }
+
+    [Fact]
     public void ABodyWithTwoColliders_IsCollectedAndPushedTwice_ChildCollidersAreNeverPushed()
     {
         Explosion e = null!;
@@ -259,13 +279,19 @@ public class ExplosionTests
         Assert.Empty(e._objects);
     }
 
-    [Fact]
-    public void Visual_DropsSmokeAndLights_WhenTheSettingsTurnThemOff()
+    [Theory]
+    // smoke on, lights on
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Visual_DropsSmokeAndLights_WhenTheSettingsTurnThemOff(bool smoke, bool light)
     {
         ExplosionVisual v = null!;
         var game = TestGame.FullSpeed(scene =>
         {
-            scenesettings.SS!.Smoke = false;
+            scenesettings.SS!.Smoke = smoke;
+            scenesettings.SS.Light = light;
             var o = scene.CreateObject("Visual");
             v = o.AddComponent<ExplosionVisual>();
             v.smokeObj = [scene.CreateObject("Smoke", o.Transform)];
@@ -273,7 +299,7 @@ public class ExplosionTests
         });
         game.Frames(1);
 
-        Assert.True(v.smokeObj[0].IsDestroyed);
-        Assert.False(v.lightObj[0].IsDestroyed);
+        Assert.Equal(!smoke, v.smokeObj[0].IsDestroyed);
+        Assert.Equal(!light, v.lightObj[0].IsDestroyed);
     }
 }
