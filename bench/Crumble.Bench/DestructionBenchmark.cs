@@ -32,7 +32,7 @@ internal static class DestructionBenchmark
         var blastRaw = DemolitionTurns.Of(turns.RawMs, 0, second);
         var settledGame = DemolitionTurns.Of(turns.GameMs, second, second * SettledSeconds);
         var settledRaw = DemolitionTurns.Of(turns.RawMs, second, second * SettledSeconds);
-        Console.WriteLine($"blast second ({second} frames): game {blastGame.Total:F0} ms (median {blastGame.Median:F1}, worst {blastGame.Worst:F1} = {blastGame.Worst / blastGame.Median:F1} x median), raw {blastRaw.Total:F0} ms (median {blastRaw.Median:F1})");
+        Console.WriteLine($"blast second ({second} frames): game {blastGame.Total:F0} ms (median {blastGame.Median:F1}, worst {blastGame.Worst:F1} = {blastGame.Worst / blastGame.Median:F1} x median), raw {blastRaw.Total:F0} ms (median {blastRaw.Median:F1}, worst {blastRaw.Worst:F1} = {blastRaw.Worst / blastRaw.Median:F1} x median)");
         Console.WriteLine($"settled {SettledSeconds} s: game {settledGame.Total:F0} ms (median {settledGame.Median:F1}), raw {settledRaw.Total:F0} ms (median {settledRaw.Median:F1}); {demolition.Scene.Physics.BodyCount} bodies left");
         Console.WriteLine($"ratio game/raw (blast): {blastGame.Total / blastRaw.Total:F2}");
         Console.WriteLine($"ratio game/raw: {settledGame.Total / settledRaw.Total:F2}");

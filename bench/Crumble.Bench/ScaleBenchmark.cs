@@ -28,10 +28,12 @@ internal static class ScaleBenchmark
             var game = DemolitionTurns.Of(turns.GameMs, 0, 2 * second);
             var rawWindow = DemolitionTurns.Of(turns.RawMs, 0, 2 * second);
             var blast = DemolitionTurns.Of(turns.GameMs, 0, second);
+            var rawBlast = DemolitionTurns.Of(turns.RawMs, 0, second);
             var ratio = game.Total / rawWindow.Total;
             worst = Math.Max(worst, ratio);
             Console.WriteLine($"debris={size} game={game.Median:F1} ms raw={rawWindow.Median:F1} ms ratio={ratio:F2}"
                 + $" (blast second {blast.Total / 1000:F2} s, worst frame {blast.Worst:F0} ms = {blast.Worst / blast.Median:F1} x median;"
+                + $" raw {rawBlast.Total / 1000:F2} s, worst {rawBlast.Worst:F0} ms = {rawBlast.Worst / rawBlast.Median:F1} x median;"
                 + $" {demolition.Blocks} blocks, {demolition.RegisteredPieces} pieces, {demolition.Scene.Physics.BodyCount} bodies)");
         }
         Console.WriteLine($"ratio game/raw (worst size): {worst:F2}");
