@@ -18,8 +18,7 @@ internal static class DestructionBenchmark
         demolition.Settle();
         var charge = demolition.PlaceCharge();
         using var raw = new RawMirror(Demolition.StepSeconds);
-        raw.Sync(demolition.Scene);
-        Console.WriteLine($"before the blast: {demolition.Scene.Physics.BodyCount} bodies; raw copy {raw.BodyCount} bodies, {raw.WeldCount} welds");
+        Console.WriteLine($"before the blast: {demolition.Scene.Physics.BodyCount} bodies");
 
         Demolition.Detonate(charge);
         var turns = new DemolitionTurns(demolition, raw);

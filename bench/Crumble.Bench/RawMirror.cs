@@ -34,6 +34,9 @@ internal sealed class RawMirror : IDisposable
     private readonly WeldFilter _filter = new();
     private int _nextId;
 
+    private const float PoseTolerance = 0.01f;
+    private const float VelocityTolerance = 0.05f;
+
     public RawMirror(float step)
     {
         _step = step;
@@ -184,6 +187,8 @@ internal sealed class RawMirror : IDisposable
         _welds[joint] = (weld, pair);
     }
 
+    // Both worlds step from the same state, so most copies already match: a body is only set where it differs (a
+    // teleport each frame would cost the copy broad-phase updates that the game's bodies do not pay).
     private static void CopyState(Rigidbody rb, RigidBody body)
     {
         var asleep = rb.IsSleeping;
@@ -191,12 +196,28 @@ internal sealed class RawMirror : IDisposable
         {
             return;
         }
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+        }
         body.AffectedByGravity = rb.UseGravity;
-        body.Position = rb.Position;
-        body.Orientation = rb.Rotation;
-        body.Velocity = rb.Velocity;
-        body.AngularVelocity = rb.AngularVelocity;
+        Vector3 position = body.Position;
+        Quaternion rotation = body.Orientation;
+        if (Vector3.DistanceSquared(position, rb.Position) > PoseTolerance * PoseTolerance
+            || MathF.Abs(Quaternion.Dot(rotation, rb.Rotation)) < 1f - PoseTolerance * PoseTolerance)
+        {
+            body.Position = rb.Position;
+            body.Orientation = rb.Rotation;
+        }
+        if (Vector3.DistanceSquared(body.Velocity, rb.Velocity) > VelocityTolerance * VelocityTolerance)
+        {
+            body.Velocity = rb.Velocity;
+        }
+        if (Vector3.DistanceSquared(body.AngularVelocity, rb.AngularVelocity) > VelocityTolerance * VelocityTolerance)
+        {
+            body.AngularVelocity = rb.AngularVelocity;
+        }
         if (asleep == body.IsActive)
         {
             body.SetActivationState(!asleep);
