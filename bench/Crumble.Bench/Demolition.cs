@@ -42,7 +42,6 @@ internal sealed class Demolition : IDisposable
         _storeys = Math.Max(2, (int)MathF.Round(ReferenceStoreys * grow));
         _radius = ReferenceRadius * grow;
 
-        Prefs.Store = PreferenceStore.InMemory();
         scenesettings.Random = new Random(1234);
         _time = new GameTime { FixedDeltaTime = StepSeconds, MaximumDeltaTime = 1f };
         Scene = new Scene("demolition bench", _time);

@@ -59,7 +59,7 @@ internal sealed class RawMirror : IDisposable
         _seen.Clear();
         foreach (var rb in scene.FindObjectsOfType<Rigidbody>())
         {
-            if (!rb.IsLive)
+            if (!rb.IsActiveAndEnabled)
             {
                 continue;
             }

@@ -26,7 +26,6 @@ public abstract class Joint : Component
     private Rigidbody? _own;
     private Rigidbody? _connected;
     private RigidBody? _body1;
-    private RigidBody? _body2;
     private Vector3 _linearImpulse;
     private Vector3 _angularImpulse;
     private bool _solved;
@@ -174,7 +173,6 @@ public abstract class Joint : Component
         _own = own;
         _connected = connected;
         _body1 = own.Body;
-        _body2 = body2;
         own.Joints.Add(this);
         if (connected != null)
         {
@@ -210,7 +208,7 @@ public abstract class Joint : Component
             }
         }
         _own = _connected = null;
-        _body1 = _body2 = null;
+        _body1 = null;
         CurrentForce = CurrentTorque = 0f;
     }
 
