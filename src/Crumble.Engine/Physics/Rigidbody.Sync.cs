@@ -16,7 +16,8 @@ public sealed partial class Rigidbody
     private Quaternion _shownRotation;
     private bool _warnedNonFinite;
 
-    internal int InterpolationSlot = -1;
+    internal bool Interpolates;
+    internal int BlendSlot = -1;
 
     /// <summary>After a step, for awake bodies (and those that just fell asleep): drag, then the pose to the transform.</summary>
     internal void AfterStep(float dt, bool asleep)
@@ -43,7 +44,7 @@ public sealed partial class Rigidbody
         }
         if (position == _syncedPosition && rotation == _syncedRotation && !asleep)
         {
-            if (InterpolationSlot >= 0)
+            if (Interpolates)
             {
                 _previousPosition = _currentPosition;
                 _previousRotation = _currentRotation;
@@ -53,29 +54,32 @@ public sealed partial class Rigidbody
         _syncedPosition = position;
         _syncedRotation = rotation;
         var frame = _centerOfMass == Vector3.Zero ? position : position - PhysicsWorld.Rotate(_centerOfMass, rotation);
-        if (InterpolationSlot >= 0)
+        if (Interpolates)
         {
             // A sleeping body stops blending.
             _previousPosition = asleep ? frame : _currentPosition;
             _previousRotation = asleep ? rotation : _currentRotation;
             _currentPosition = frame;
             _currentRotation = rotation;
+            _world!.StartBlending(this);
             return;
         }
         Transform.SetWorldPoseFromPhysics(frame, rotation);
     }
 
-    internal void WriteInterpolatedPose(float alpha)
+    /// <summary>Shows the blended pose; true once the body shows its last step's pose and needs no more blending.</summary>
+    internal bool WriteInterpolatedPose(float alpha)
     {
-        var position = Vector3.Lerp(_previousPosition, _currentPosition, alpha);
-        var rotation = Quaternion.Slerp(_previousRotation, _currentRotation, alpha);
-        if (position == _shownPosition && rotation == _shownRotation)
+        var caughtUp = _previousPosition == _currentPosition && _previousRotation == _currentRotation;
+        var position = caughtUp ? _currentPosition : Vector3.Lerp(_previousPosition, _currentPosition, alpha);
+        var rotation = caughtUp ? _currentRotation : Quaternion.Slerp(_previousRotation, _currentRotation, alpha);
+        if (position != _shownPosition || rotation != _shownRotation)
         {
-            return;
+            _shownPosition = position;
+            _shownRotation = rotation;
+            Transform.SetWorldPoseFromPhysics(position, rotation);
         }
-        _shownPosition = position;
-        _shownRotation = rotation;
-        Transform.SetWorldPoseFromPhysics(position, rotation);
+        return caughtUp;
     }
 
     // Game code moved the transform: the body follows at once, keeping its velocity.

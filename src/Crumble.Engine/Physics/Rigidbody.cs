@@ -31,6 +31,9 @@ public sealed partial class Rigidbody : Component
     /// <summary>Connected joints that use this body (as their own or as the connected one).</summary>
     internal readonly List<Joint> Joints = new();
 
+    /// <summary>Joints of other objects waiting for this body to come back (it is disabled).</summary>
+    internal readonly List<Joint> ParkedJoints = new();
+
     internal int NoCollisionJoints;
 
     /// <summary>Linear drag per second of game time: each step multiplies the velocity by 1 / (1 + drag × step). Default 0.</summary>

@@ -17,7 +17,7 @@ namespace Crumble.Engine;
 /// </summary>
 public sealed partial class Scene : IDisposable
 {
-    private readonly List<SceneObject> _roots = new();
+    private readonly SiblingList<SceneObject> _roots = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
     private int _objectCount;
 

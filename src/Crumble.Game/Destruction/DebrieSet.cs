@@ -33,6 +33,9 @@ public sealed class DebrieSet : Behaviour
     /// <summary>Glass never welds.</summary>
     public bool isGlass;
 
+    /// <summary>No axis of a dissolving piece shrinks below this, so a flat piece never turns inside out.</summary>
+    public const float SmallestDissolveScale = 0.01f;
+
     /// <summary>
     /// √(1 ÷ (2 × (level + 1))): about 0.707 at level 0, 0.289 at level 5. Below level 0 the formula has no
     /// value, so casings, rockets and placed fragments made there weigh what they weigh at level 0.
@@ -184,6 +187,19 @@ public sealed class DebrieSet : Behaviour
         cancolid = false;
     }
 
+    // Each axis loses the same amount but stops at the smallest size, keeping its sign (a mirrored axis stays mirrored).
+    private static Vector3 Shrunk(Vector3 scale, float by) => new(Shrunk(scale.X, by), Shrunk(scale.Y, by), Shrunk(scale.Z, by));
+
+    private static float Shrunk(float axis, float by)
+    {
+        var size = MathF.Abs(axis);
+        if (size <= SmallestDissolveScale)
+        {
+            return axis;
+        }
+        return MathF.CopySign(MathF.Max(size - by, SmallestDissolveScale), axis);
+    }
+
     private IEnumerator Dissolve(float speed)
     {
         SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
@@ -196,7 +212,7 @@ public sealed class DebrieSet : Behaviour
         var smallest = speed < 0.2f ? 0.05f : 7f;
         while (Transform.LocalScale.X > smallest)
         {
-            Transform.LocalScale -= Vector3.One * (Time.DeltaTime * 50f * speed);
+            Transform.LocalScale = Shrunk(Transform.LocalScale, Time.DeltaTime * 50f * speed);
             yield return null;
         }
         Scene?.Destroy(SceneObject);

@@ -33,6 +33,8 @@ public sealed partial class scenesettings
     /// <summary>Sets the game speed s (0 pauses); the time scale goes to s², gliding unless changes are instant.</summary>
     public void SetSpeed(float speed)
     {
+        // Beyond the top speed the step grows past what the physics can take each frame; NaN pauses.
+        speed = float.IsNaN(speed) ? 0f : Math.Clamp(speed, 0f, MaxGameSpeed);
         Prefs.SetFloat("GameSpeed", speed);
         if (speed >= 0.01f)
         {
@@ -81,15 +83,18 @@ public sealed partial class scenesettings
         }
     }
 
-    /// <summary>Sets the physics quality <see cref="FDT"/> (above 0; other values are ignored).</summary>
+    /// <summary>
+    /// Sets the physics quality <see cref="FDT"/>, held to [<see cref="MinPhysicsQuality"/>, <see cref="MaxPhysicsQuality"/>];
+    /// zero, negative and non-finite values are ignored.
+    /// </summary>
     public void SetPhysics(float speed)
     {
-        // A zero or negative quality would make the step infinite and stall every glide.
+        // A zero or negative quality would make the step infinite and stall every glide; a tiny one nearly so.
         if (!(speed > 0f) || !float.IsFinite(speed))
         {
             return;
         }
-        FDT = speed;
+        FDT = Math.Clamp(speed, MinPhysicsQuality, MaxPhysicsQuality);
         if (rate > 0f)
         {
             Time.FixedDeltaTime = PhysicsStep(rate);

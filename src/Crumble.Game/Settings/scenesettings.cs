@@ -52,6 +52,15 @@ public sealed partial class scenesettings : Behaviour
     /// <summary>Launcher scatter.</summary>
     public static float Scat = 10f;
 
+    /// <summary>Highest game speed: a time scale of 4. A stored or given speed above it is taken as this.</summary>
+    public const float MaxGameSpeed = 2f;
+
+    /// <summary>Lowest physics quality <see cref="FDT"/>: a step of at most 0.07 × time scale game seconds.</summary>
+    public const float MinPhysicsQuality = 0.5f;
+
+    /// <summary>Highest physics quality <see cref="FDT"/>: about two physics steps per 60 Hz frame at any speed.</summary>
+    public const float MaxPhysicsQuality = 4f;
+
     /// <summary>Every random draw of the destruction code; replace it with a seeded one for repeatable runs.</summary>
     public static Random Random = new();
 
