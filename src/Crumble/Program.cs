@@ -46,7 +46,7 @@ using (backend)
 {
     var loop = new GameLoop(backend);
     SceneCatalog.RegisterAll(loop.Scenes);
-    var index = options.Scene == null ? 0 : loop.Scenes.IndexOf(options.Scene);
+    var index = options.Scene == null ? SceneCatalog.StartIndex : loop.Scenes.IndexOf(options.Scene);
     if (index < 0)
     {
         Console.Error.WriteLine($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))}");
