@@ -15,8 +15,8 @@ public sealed class MenuCameraOrbit : Behaviour
 
     public float DegreesPerSecond = 4f;
 
-    /// <summary>Metres the view aims left of the centre, so the centre shows right of the menu's button column.</summary>
-    public float AimLeft = 8f;
+    /// <summary>Metres the view aims beside the centre, so the centre shows right of the menu's button column.</summary>
+    public float AimAside = 8f;
 
     /// <summary>Angle at start, degrees.</summary>
     public float StartAngle = 200f;
@@ -32,7 +32,7 @@ public sealed class MenuCameraOrbit : Behaviour
         var height = Height + 2f * MathF.Sin(seconds * 0.11f);
         var position = Centre + new Vector3(MathF.Sin(angle) * Radius, height, MathF.Cos(angle) * Radius);
         var toCentre = Centre - position;
-        var left = Vector3.Normalize(Vector3.Cross(toCentre, Vector3.UnitY)) * AimLeft;
-        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(Centre + left + new Vector3(0f, LookHeight, 0f) - position));
+        var aside = Vector3.Normalize(Vector3.Cross(toCentre, Vector3.UnitY)) * AimAside;
+        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(Centre + aside + new Vector3(0f, LookHeight, 0f) - position));
     }
 }
