@@ -28,11 +28,23 @@ internal static class MenuWidgets
         return button;
     }
 
-    /// <summary>A translated text in a box placed from the parent's top left; it shrinks to fit from <paramref name="size"/>.</summary>
+    /// <summary>A check box with the table's text <paramref name="id"/> beside it, placed from the parent's top left.</summary>
+    public static Toggle Toggle(Transform parent, string id, Vector2 position, Vector2 size, bool isOn = false)
+    {
+        var toggle = DefaultControls.CreateToggle(parent, "", isOn, id);
+        toggle.RectTransform.Place(Vector2.Zero, position, size);
+        var label = Label(toggle);
+        Fit(label, 28f);
+        GameTexts.Translate(label, id);
+        return toggle;
+    }
+
+    /// <summary>A translated line in a box placed from the parent's top left; it shrinks to fit from <paramref name="size"/> (set Wrap for several lines).</summary>
     public static Text Caption(Transform parent, string id, Vector2 position, Vector2 box, float size, TextAnchor alignment = TextAnchor.MiddleLeft)
     {
         var text = DefaultControls.CreateText(parent, "", size, alignment, id);
         text.RectTransform.Place(Vector2.Zero, position, box);
+        text.Wrap = false;
         Fit(text, size);
         GameTexts.Translate(text, id);
         return text;
@@ -99,6 +111,7 @@ internal static class MenuWidgets
         return button;
     }
 
-    private static Text Label(Button button) => button.SceneObject.Transform.Children
+    // The control's own label: the first text among its children.
+    private static Text Label(Component control) => control.SceneObject.Transform.Children
         .Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null)!;
 }

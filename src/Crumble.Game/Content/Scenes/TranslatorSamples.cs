@@ -36,11 +36,7 @@ internal static class TranslatorSamples
         }
         foreach (var id in new[] { "settings.smoke", "settings.collision_damage" })
         {
-            var toggle = DefaultControls.CreateToggle(box, "", isOn: id == "settings.smoke", id);
-            toggle.RectTransform.Place(Vector2.Zero, new Vector2(30f, y + 8f), new Vector2(400f, 52f));
-            var label = toggle.SceneObject.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null)!;
-            MenuWidgets.Fit(label, 28f);
-            GameTexts.Translate(label, id);
+            MenuWidgets.Toggle(box, id, new Vector2(30f, y + 8f), new Vector2(400f, 52f), isOn: id == "settings.smoke");
             y += 60f;
         }
     }

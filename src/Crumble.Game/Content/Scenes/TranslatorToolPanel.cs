@@ -28,11 +28,7 @@ internal static class TranslatorToolPanel
             controls.fields[i] = LanguageRow(box, i, 100f + i * 72f);
         }
 
-        controls.multilangToggle = DefaultControls.CreateToggle(box, "", false, "Never translate");
-        controls.multilangToggle.RectTransform.Place(Vector2.Zero, new Vector2(36f, 690f), new Vector2(788f, 52f));
-        var toggleLabel = controls.multilangToggle.SceneObject.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null)!;
-        MenuWidgets.Fit(toggleLabel, 28f);
-        GameTexts.Translate(toggleLabel, "tool.never_translate");
+        controls.multilangToggle = MenuWidgets.Toggle(box, "tool.never_translate", new Vector2(36f, 690f), new Vector2(788f, 52f));
 
         var size = new Vector2(248f, 76f);
         MenuWidgets.Button(box, "tool.swap_all", new Vector2(36f, 770f), size).onClick += controls.Collect;
