@@ -24,10 +24,12 @@ if (options.Help)
     return 0;
 }
 
-Application.IsHeadless = options.Headless;
-Prefs.Store = PreferenceStore.ForUserConfig();
-// Sounds are synthesised in the background while the window opens.
-_ = Task.Run(SoundLibrary.Shared.Preload);
+var host = new GameHost(PreferenceStore.ForUserConfig());
+if (!options.Headless)
+{
+    // Sounds are synthesised in the background while the window opens; headless, only the sounds played are made.
+    _ = Task.Run(SoundLibrary.Shared.Preload);
+}
 
 IPlatformBackend backend;
 try
@@ -44,34 +46,16 @@ catch (Exception e)
 
 using (backend)
 {
-    var loop = new GameLoop(backend);
-    SceneCatalog.RegisterAll(loop.Scenes);
-    var index = options.Scene == null ? SceneCatalog.StartIndex : loop.Scenes.IndexOf(options.Scene);
-    if (index < 0)
+    var run = new GameRun(options, backend, host);
+    if (run.Open() is { } unknownScene)
     {
-        Console.Error.WriteLine($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))}");
+        Console.Error.WriteLine(unknownScene);
         return 2;
     }
-    loop.Scenes.LoadNow(index);
-
-    int frames;
-    if (options.Screenshot != null)
-    {
-        frames = loop.Run(options.Frames - 1);
-        backend.RequestScreenshot(options.Screenshot);
-        frames += loop.Run(1);
-    }
-    else
-    {
-        frames = loop.Run(options.Frames);
-    }
-    loop.Shutdown();
-
+    var frames = run.Run();
     if (options.Headless)
     {
-        var scene = loop.Scenes.ActiveScene;
-        Console.WriteLine($"frames={frames} bodies={scene?.Physics.BodyCount ?? 0} objects={scene?.ObjectCount ?? 0}");
-        foreach (var line in HeadlessReport.Lines(scene))
+        foreach (var line in run.ReportLines(frames))
         {
             Console.WriteLine(line);
         }

@@ -36,9 +36,9 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
     [MemberData(nameof(ScenesAndLanguages))]
     public void Every_text_fits_its_box_and_has_its_glyphs(string sceneName, int language)
     {
-        Prefs.Store = PreferenceStore.InMemory();
-        Prefs.SetInt(LanguageManager.LangNumKey, language);
-        var loop = new GameLoop(new HeadlessBackend());
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(LanguageManager.LangNumKey, language);
+        var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
         loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
         loop.Scenes.Register(MainMenuScene.Definition);
         loop.Scenes.Register(TranslatorScene.Definition);
@@ -69,7 +69,7 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
     private static List<SceneObject> HiddenPanels(Scene scene)
     {
         var panels = new List<SceneObject>();
-        foreach (var canvas in Canvas.RootCanvases(scene))
+        foreach (var canvas in scene.Ui.RootCanvases())
         {
             panels.AddRange(canvas.Transform.Children.Select(c => c.SceneObject).Where(o => !o.ActiveSelf && o.GetComponentInChildren<Text>(includeInactive: true) != null));
         }

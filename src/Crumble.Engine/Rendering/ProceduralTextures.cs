@@ -52,10 +52,14 @@ public static class ProceduralTextures
         }
     }
 
-    /// <summary>Makes every texture now, in parallel (start-up).</summary>
-    public static void GenerateAll() => Parallel.ForEach(s_all, t => _ = t.Value);
+    /// <summary>Makes every texture's pixels now, in parallel (start-up of a window).</summary>
+    public static void GenerateAll() => Parallel.ForEach(s_all, t => _ = t.Value.Pixels);
 
-    private static Texture Make(string name, int size, Func<float, float, Vector4> pixel, bool repeat = true)
+    // The pixels are made when first read: headless runs never draw them.
+    private static Texture Make(string name, int size, Func<float, float, Vector4> pixel, bool repeat = true) =>
+        new(name, size, size, () => Paint(size, pixel)) { Repeat = repeat };
+
+    private static byte[] Paint(int size, Func<float, float, Vector4> pixel)
     {
         var data = new byte[size * size * 4];
         Parallel.For(0, size, y =>
@@ -70,7 +74,7 @@ public static class ProceduralTextures
                 data[i + 3] = (byte)(c.W * 255f + 0.5f);
             }
         });
-        return new Texture(name, size, size, data) { Repeat = repeat };
+        return data;
     }
 
     private static Vector4 Rgb(Vector3 c) => new(c, 1f);

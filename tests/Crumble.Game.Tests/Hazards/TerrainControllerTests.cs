@@ -5,16 +5,17 @@ using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Tests.Hazards;
 
+[Collection(GameStaticsCollection.Name)]
 public class TerrainControllerTests
 {
     private const int Resolution = 5;
 
     /// <summary>A configured terrain whose heights are <paramref name="h"/> everywhere, with its controller.</summary>
-    private static (Terrain Terrain, TerrainController Controller) Make(float h)
+    private static (Terrain Terrain, TerrainController Controller, TestGame Game) Make(float h)
     {
         Terrain terrain = null!;
         TerrainController controller = null!;
-        _ = new TestGame(scene =>
+        var game = new TestGame(scene =>
         {
             var o = scene.CreateObject("Terrain");
             terrain = o.AddComponent<Terrain>();
@@ -22,7 +23,7 @@ public class TerrainControllerTests
             terrain.SetHeights(0, 0, Filled(h));
             controller = o.AddComponent<TerrainController>();
         });
-        return (terrain, controller);
+        return (terrain, controller, game);
     }
 
     private static float[,] Filled(float h)
@@ -43,7 +44,7 @@ public class TerrainControllerTests
     [Fact]
     public void StartHeights_ShowsTheGroundAsCreated_AndLastHeightsGivesTheGameBack()
     {
-        var (terrain, controller) = Make(0.2f);
+        var (terrain, controller, _) = Make(0.2f);
         terrain.SetHeights(0, 0, Filled(0.7f));
 
         controller.StartHeights();
@@ -56,7 +57,7 @@ public class TerrainControllerTests
     [Fact]
     public void LastHeights_BeforeAnyStartHeights_ChangesNothing()
     {
-        var (terrain, controller) = Make(0.2f);
+        var (terrain, controller, _) = Make(0.2f);
         terrain.SetHeights(0, 0, Filled(0.7f));
         var changes = 0;
         terrain.HeightsChanged += _ => changes++;
@@ -71,7 +72,7 @@ public class TerrainControllerTests
     [Fact]
     public void StartHeightsTwice_SavesTheStartHeightsAsTheGames()
     {
-        var (terrain, controller) = Make(0.2f);
+        var (terrain, controller, _) = Make(0.2f);
         terrain.SetHeights(0, 0, Filled(0.7f));
 
         controller.StartHeights();
@@ -82,9 +83,22 @@ public class TerrainControllerTests
     }
 
     [Fact]
+    public void Quitting_LeavesTheGroundAsCreated_NotAsPlayed()
+    {
+        var (terrain, controller, game) = Make(0.2f);
+        terrain.SetHeights(0, 0, Filled(0.7f));
+        controller.StartHeights();
+        controller.LastHeights();
+
+        game.Loop.Shutdown();
+
+        Assert.Equal(Filled(0.2f), Heights(terrain));
+    }
+
+    [Fact]
     public void TheSnapshot_IsACopy_NotTheTerrainsOwnStore()
     {
-        var (terrain, controller) = Make(0.2f);
+        var (terrain, controller, _) = Make(0.2f);
         terrain.SetHeights(0, 0, Filled(0.9f));
 
         Assert.Equal(Filled(0.2f), controller.stHeights);

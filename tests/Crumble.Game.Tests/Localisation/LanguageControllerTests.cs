@@ -1,10 +1,10 @@
 using Crumble.Engine;
-using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Localisation;
 
 namespace Crumble.Game.Tests.Localisation;
 
+[Collection(GameStaticsCollection.Name)]
 public class LanguageControllerTests
 {
     /// <summary>A tool root holding: Title, Panel (with Caption, then Button with its Label), Footer; and a text outside the root.</summary>
@@ -68,8 +68,8 @@ public class LanguageControllerTests
     [Fact]
     public void SetText_writes_the_edits_stores_each_under_English_and_number_then_loads_the_next_text()
     {
-        Clipboard.Text = "";
         var tool = new Tool();
+        tool.World.Clipboard.Text = "";
         var c = tool.Controller;
         c.SwapAll();
         c.langTranslation[1] = "Заголовок";
@@ -79,10 +79,10 @@ public class LanguageControllerTests
 
         var title = tool.Title.GetComponent<TextLanguage>()!;
         Assert.Equal(["Title", "Заголовок", "", "", "", "", "タイトル", ""], title.LanguageText);
-        Assert.Equal("Title", Prefs.GetString("Title0"));
-        Assert.Equal("Заголовок", Prefs.GetString("Title1"));
-        Assert.Equal("タイトル", Prefs.GetString("Title6"));
-        Assert.False(Prefs.HasKey("Title2")); // empty edits are not stored
+        Assert.Equal("Title", tool.World.Game.Prefs.GetString("Title0"));
+        Assert.Equal("Заголовок", tool.World.Game.Prefs.GetString("Title1"));
+        Assert.Equal("タイトル", tool.World.Game.Prefs.GetString("Title6"));
+        Assert.False(tool.World.Game.Prefs.HasKey("Title2")); // empty edits are not stored
         Assert.Equal(1, c.curtxt);
         Assert.Same(tool.Caption.SceneObject, c.curGo);
         Assert.Equal("Caption", c.langTranslation[0]);
@@ -104,7 +104,7 @@ public class LanguageControllerTests
         Assert.True(title.multilang);
         Assert.Equal("Crumble", title.LanguageText[0]);
         Assert.Equal("", title.LanguageText[1]);
-        Assert.False(Prefs.HasKey("Crumble0"));
+        Assert.False(tool.World.Game.Prefs.HasKey("Crumble0"));
     }
 
     [Fact]
@@ -124,26 +124,26 @@ public class LanguageControllerTests
     [Fact]
     public void Refresh_fills_gaps_from_the_store_and_puts_the_source_on_the_clipboard_when_one_is_still_missing()
     {
-        Clipboard.Text = "";
         var tool = new Tool();
+        tool.World.Clipboard.Text = "";
         var c = tool.Controller;
         c.SwapAll();
-        Prefs.SetString("Caption0", "Caption");
-        Prefs.SetString("Caption2", "Beschriftung");
+        tool.World.Game.Prefs.SetString("Caption0", "Caption");
+        tool.World.Game.Prefs.SetString("Caption2", "Beschriftung");
         c.curtxt = 1;
 
         c.Refresh();
 
         Assert.Equal("Beschriftung", c.langTranslation[2]);
         Assert.Equal("", c.langTranslation[1]);
-        Assert.Equal("Caption", Clipboard.Text);
+        Assert.Equal("Caption", tool.World.Clipboard.Text);
     }
 
     [Fact]
     public void Refresh_without_stored_work_copies_a_short_source_into_empty_languages_and_leaves_a_long_one_empty()
     {
-        Clipboard.Text = "untouched";
         var tool = new Tool();
+        tool.World.Clipboard.Text = "untouched";
         var c = tool.Controller;
         c.SwapAll();
 
@@ -154,7 +154,7 @@ public class LanguageControllerTests
         c.curtxt = 3; // "Footer", six characters
         c.Refresh();
         Assert.Equal(["Footer", "", "", "", "", "", "", ""], c.langTranslation.Take(8));
-        Assert.Equal("untouched", Clipboard.Text);
+        Assert.Equal("untouched", tool.World.Clipboard.Text);
     }
 
     [Fact]

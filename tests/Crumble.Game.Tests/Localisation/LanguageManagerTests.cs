@@ -2,6 +2,7 @@ using Crumble.Game.Localisation;
 
 namespace Crumble.Game.Tests.Localisation;
 
+[Collection(GameStaticsCollection.Name)]
 public class LanguageManagerTests
 {
     [Theory]
@@ -24,7 +25,7 @@ public class LanguageManagerTests
         world.Settle();
 
         Assert.Equal(expected, world.Manager.langNum);
-        Assert.Equal(expected, LanguageScene.StoredLanguage);
+        Assert.Equal(expected, world.StoredLanguage);
         Assert.Equal("t" + expected, text.myTxt!.Value);
     }
 
@@ -53,10 +54,10 @@ public class LanguageManagerTests
 
         Assert.Equal(shown, text.myTxt!.Value);
         Assert.InRange(world.Manager.langNum, 0, 7);
-        Assert.Equal(stored, LanguageScene.StoredLanguage);
+        Assert.Equal(stored, world.StoredLanguage);
 
         world.Manager.ChangeLanguage(3);
-        Assert.Equal(3, LanguageScene.StoredLanguage);
+        Assert.Equal(3, world.StoredLanguage);
         Assert.Equal("t3", text.myTxt.Value);
     }
 
@@ -86,7 +87,7 @@ public class LanguageManagerTests
 
         Assert.Equal([a, b], world.Manager.textes);
         Assert.Equal(("a6", "b6"), (a.myTxt!.Value, b.myTxt!.Value));
-        Assert.Equal(6, LanguageScene.StoredLanguage);
+        Assert.Equal(6, world.StoredLanguage);
     }
 
     [Fact]

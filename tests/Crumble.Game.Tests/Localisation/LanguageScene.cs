@@ -29,7 +29,10 @@ internal sealed class LanguageScene
     public LanguageManager Manager => Scene.FindObjectOfType<LanguageManager>()!;
 
     /// <summary>The stored language number, or null when none is stored.</summary>
-    public static int? StoredLanguage => Prefs.HasKey(LanguageManager.LangNumKey) ? Prefs.GetInt(LanguageManager.LangNumKey) : null;
+    public int? StoredLanguage => Game.Prefs.HasKey(LanguageManager.LangNumKey) ? Game.Prefs.GetInt(LanguageManager.LangNumKey) : null;
+
+    /// <summary>The clipboard of the game.</summary>
+    public Clipboard Clipboard => Game.Loop.Host.Clipboard;
 
     /// <summary>A UI text under <paramref name="parent"/> (the canvas) showing "start", with translations.</summary>
     public TextLanguage AddText(string[]? entries = null, Transform? parent = null, bool multilang = false, string name = "Text")

@@ -4,6 +4,7 @@ using Crumble.Game.Localisation;
 
 namespace Crumble.Game.Tests.Localisation;
 
+[Collection(GameStaticsCollection.Name)]
 public class TextLanguageTests
 {
     [Fact]

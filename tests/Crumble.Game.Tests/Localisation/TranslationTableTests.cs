@@ -6,6 +6,7 @@ using Crumble.Game.Localisation;
 
 namespace Crumble.Game.Tests.Localisation;
 
+[Collection(GameStaticsCollection.Name)]
 public class TranslationTableTests
 {
     [Fact]

@@ -10,24 +10,22 @@ using Crumble.Game.UI;
 
 namespace Crumble.Game.Tests.UI;
 
-public class MainMenuTests : IDisposable
+[Collection(GameStaticsCollection.Name)]
+public class MainMenuTests
 {
     private readonly GameLoop _loop;
 
     public MainMenuTests()
     {
         TestGame.ResetStatics(1);
-        Application.ResetQuit();
-        Prefs.Store = PreferenceStore.InMemory();
-        Prefs.SetInt("LangNum", 0);
-        _loop = new GameLoop(new HeadlessBackend());
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("LangNum", 0);
+        _loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
         _loop.Scenes.Register(new SceneDefinition("play", "stands in for the play scene", "", _ => { }));
         _loop.Scenes.Register(MainMenuScene.Definition);
         _loop.Scenes.LoadNow(1);
         Frames(12);
     }
-
-    public void Dispose() => Application.ResetQuit();
 
     private Scene Scene => _loop.Scenes.ActiveScene!;
     private MainMenu Menu => Scene.FindObjectOfType<MainMenu>()!;
@@ -92,7 +90,7 @@ public class MainMenuTests : IDisposable
         Assert.Same(Menu.languageButtons[2], Navigator.Focused);
         Press(Key.Space);
 
-        Assert.Equal(2, Prefs.GetInt("LangNum"));
+        Assert.Equal(2, _loop.Host.Prefs.GetInt("LangNum"));
         Assert.False(Menu.languagePanel.ActiveSelf);
         Assert.Same(Menu.languageButton, Navigator.Focused);
         Assert.Equal(["Spielen", "Sprache", "Beenden"], new[] { Menu.playButton!, Menu.languageButton!, Menu.quitButton! }.Select(Label));
@@ -111,7 +109,7 @@ public class MainMenuTests : IDisposable
         Assert.True(Menu.quitPanel.ActiveSelf);
         Tap(Menu.quitNoButton!);
         Assert.False(Menu.quitPanel.ActiveSelf);
-        Assert.False(Application.QuitRequested);
+        Assert.False(_loop.Host.Application.QuitRequested);
     }
 
     [Fact]
@@ -126,7 +124,7 @@ public class MainMenuTests : IDisposable
         Press(Key.Left);
         Press(Key.Enter);
 
-        Assert.True(Application.QuitRequested);
+        Assert.True(_loop.Host.Application.QuitRequested);
     }
 
     [Fact]

@@ -26,13 +26,13 @@ internal static class LanguageChooser
             var position = new Vector2(60f + i % 2 * (ButtonSize.X + 20f), 140f + i / 2 * (ButtonSize.Y + 18f));
             var button = MenuWidgets.FixedButton(box, "Language " + i, LanguageManager.NativeNames[i], position, ButtonSize);
             var lng = i;
-            button.onClick += () => menu.SetLanguage(lng);
+            button.OnClick += () => menu.SetLanguage(lng);
             menu.languageButtons[i] = button;
             menu.languageMarks[i] = Mark(button.Transform);
         }
 
         var back = MenuWidgets.Button(box, "common.back", new Vector2(290f, 600f), new Vector2(320f, 76f));
-        back.onClick += menu.CloseLanguages;
+        back.OnClick += menu.CloseLanguages;
         panel.SetActive(false);
     }
 

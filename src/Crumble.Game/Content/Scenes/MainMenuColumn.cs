@@ -27,11 +27,11 @@ internal static class MainMenuColumn
         column.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100f, 500f), new Vector2(ButtonSize.X, 3 * ButtonStep));
         menu.mainPanel = column;
         menu.playButton = MenuWidgets.Button(column.Transform, "menu.play", Vector2.Zero, ButtonSize, primary: true);
-        menu.playButton.onClick += menu.Play;
+        menu.playButton.OnClick += menu.Play;
         menu.languageButton = MenuWidgets.Button(column.Transform, "menu.language", new Vector2(0f, ButtonStep), ButtonSize);
-        menu.languageButton.onClick += menu.Languages;
+        menu.languageButton.OnClick += menu.Languages;
         menu.quitButton = MenuWidgets.Button(column.Transform, "menu.quit", new Vector2(0f, 2 * ButtonStep), ButtonSize);
-        menu.quitButton.onClick += menu.ConfirmQuit;
+        menu.quitButton.OnClick += menu.ConfirmQuit;
 
         var hint = MenuWidgets.Caption(canvas, "menu.hint", Vector2.Zero, new Vector2(1100f, 40f), 24f);
         hint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(100f, -44f), new Vector2(1100f, 40f));

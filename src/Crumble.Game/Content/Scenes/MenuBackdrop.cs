@@ -11,7 +11,7 @@ internal static class MenuBackdrop
 {
     public static void Build(Scene scene)
     {
-        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(42f, 35f, 0f), fogStart: 110f, fogEnd: 480f);
+        scene.Rendering.SetUpDaylight(Sky.ClearDay, new Vector3(42f, 35f, 0f), fogStart: 110f, fogEnd: 480f);
         Ground.Create(scene);
 
         var cameraObject = scene.CreateObject("Main Camera");

@@ -16,9 +16,9 @@ internal static class QuitQuestion
         var box = MenuWidgets.Dialog(panel.Transform, new Vector2(760f, 330f));
         MenuWidgets.Caption(box, "confirm.quit", new Vector2(50f, 50f), new Vector2(660f, 90f), 46f, Engine.UI.TextAnchor.MiddleCenter);
         var yes = MenuWidgets.Button(box, "common.yes", new Vector2(60f, 196f), ButtonSize);
-        yes.onClick += menu.Quit;
+        yes.OnClick += menu.Quit;
         menu.quitNoButton = MenuWidgets.Button(box, "common.no", new Vector2(400f, 196f), ButtonSize, primary: true);
-        menu.quitNoButton.onClick += menu.CancelQuit;
+        menu.quitNoButton.OnClick += menu.CancelQuit;
         panel.SetActive(false);
     }
 }

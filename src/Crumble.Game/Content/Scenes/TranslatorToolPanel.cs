@@ -31,9 +31,9 @@ internal static class TranslatorToolPanel
         controls.multilangToggle = MenuWidgets.Toggle(box, "tool.never_translate", new Vector2(36f, 690f), new Vector2(788f, 52f));
 
         var size = new Vector2(248f, 76f);
-        MenuWidgets.Button(box, "tool.swap_all", new Vector2(36f, 770f), size).onClick += controls.Collect;
-        MenuWidgets.Button(box, "tool.set_text", new Vector2(306f, 770f), size, primary: true).onClick += controls.Set;
-        MenuWidgets.Button(box, "tool.next", new Vector2(576f, 770f), size).onClick += controls.Next;
+        MenuWidgets.Button(box, "tool.swap_all", new Vector2(36f, 770f), size).OnClick += controls.Collect;
+        MenuWidgets.Button(box, "tool.set_text", new Vector2(306f, 770f), size, primary: true).OnClick += controls.Set;
+        MenuWidgets.Button(box, "tool.next", new Vector2(576f, 770f), size).OnClick += controls.Next;
         var hint = MenuWidgets.Caption(box, "tool.hint", new Vector2(36f, 870f), new Vector2(788f, 96f), 26f, TextAnchor.UpperLeft);
         hint.Wrap = true;
 
