@@ -39,7 +39,7 @@ internal sealed class GameRun
     /// <summary>Builds the asked scene (the first of the list by default); returns an error for an unknown name.</summary>
     public string? Open()
     {
-        var index = _options.Scene == null ? 0 : Loop.Scenes.IndexOf(_options.Scene);
+        var index = _options.Scene == null ? SceneCatalog.StartIndex : Loop.Scenes.IndexOf(_options.Scene);
         if (index < 0)
         {
             return $"No scene named '{_options.Scene}'. Scenes: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))}";
