@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
+using Crumble.Engine.Jobs;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Timing;
 
@@ -40,6 +41,11 @@ public sealed partial class Scene : IDisposable
 
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The host's job workers (main thread only); a scene made by hand gets its own.</summary>
+    public JobSystem Jobs => Manager?.Jobs ?? (_ownJobs ??= new JobSystem());
+
+    private JobSystem? _ownJobs;
 
     /// <summary>Objects at the top of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
@@ -220,6 +226,7 @@ public sealed partial class Scene : IDisposable
         }
         ApplyDestroys(all: true);
         Physics.Dispose();
+        _ownJobs?.Dispose();
     }
 
     /// <summary>Convenience: instantiates at the template's own pose.</summary>
