@@ -71,6 +71,7 @@ public sealed partial class SLite
         if (launchTemplate != null && MathUtil.IsFinite(at))
         {
             var shot = scene.Instantiate(launchTemplate, at, rotation);
+            Fired++;
             if (shot.GetComponent<Charge>() != null)
             {
                 bmbsc++;
@@ -135,6 +136,7 @@ public sealed partial class SLite
         if (launchTemplate != null && AimHit(out var hit))
         {
             Scene!.Instantiate(launchTemplate, new Vector3(hit.Point.X, EarthquakeHeight, hit.Point.Z), Yaw());
+            Fired++;
         }
     }
 
@@ -152,6 +154,7 @@ public sealed partial class SLite
             return;
         }
         var drop = scene.Instantiate(launchTemplate, ground.Point + Vector3.UnitY * AirStrikeDropHeight, Yaw());
+        Fired++;
         drop.GetComponent<Rigidbody>()?.AddForce(-Vector3.UnitY * 500f);
     }
 
@@ -162,8 +165,15 @@ public sealed partial class SLite
         return Scene!.Physics.Raycast(eye.Position, eye.Forward, out hit, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers);
     }
 
-    private SceneObject? PlaceOn(RaycastHit hit) =>
-        launchTemplate == null ? null : Scene!.Instantiate(launchTemplate, hit.Point, MathUtil.FromToRotation(Vector3.UnitY, hit.Normal));
+    private SceneObject? PlaceOn(RaycastHit hit)
+    {
+        if (launchTemplate == null)
+        {
+            return null;
+        }
+        Placed++;
+        return Scene!.Instantiate(launchTemplate, hit.Point, MathUtil.FromToRotation(Vector3.UnitY, hit.Normal));
+    }
 
     /// <summary>Nudges the x and y of the aim quaternion by up to scatter ÷ 1000 each.</summary>
     private Quaternion Scatter(Quaternion aim)

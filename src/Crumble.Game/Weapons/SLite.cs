@@ -67,6 +67,15 @@ public sealed partial class SLite : Behaviour
     /// <summary>Automatic fire is on.</summary>
     public bool autoshoot;
 
+    /// <summary>Objects launched, planted or dropped by the fire modes since the launcher was created.</summary>
+    public int Fired { get; private set; }
+
+    /// <summary>Charges placed (also those set off at once) since the launcher was created.</summary>
+    public int Placed { get; private set; }
+
+    /// <summary>Detonations of charges heard since the launcher was created.</summary>
+    public int Detonated { get; private set; }
+
     protected override void Awake()
     {
         RestoreAutoSpeed();
@@ -94,6 +103,7 @@ public sealed partial class SLite : Behaviour
     /// <summary>A charge has gone off: the counter becomes the live "Rocket" objects other than that charge.</summary>
     public void DeadRocket()
     {
+        Detonated++;
         // Charges not counted by this launcher (air strikes, say) must not drive it below zero.
         bmbsc = Math.Max(Scene!.CountWithTag("Rocket") - 1, 0);
         ShowCounter();

@@ -4,17 +4,20 @@ using Crumble.Engine.Hosting;
 namespace Crumble.Scenes;
 
 /// <summary>
-/// Every scene the executable can open, in build-index order. The first is the default. The game loads its main
-/// menu by build index 1, so the menu scene goes at that place when it is built.
+/// Every scene the executable can open, in build-index order: the play scene first (the default), the main menu
+/// at build index 1 (the game loads it by that index), then the test scenes.
 /// </summary>
 internal static class SceneCatalog
 {
     public static IReadOnlyList<SceneDefinition> All { get; } =
     [
+        SandboxSceneEntry.Definition,
+        MainMenuPlaceholder.Definition,
         PlaygroundScene.Definition,
         RenderTestScene.Definition,
         GalleryScene.Definition,
         DestructionTestScene.Definition,
+        WeaponsTestScene.Definition,
     ];
 
     public static void RegisterAll(SceneManager manager)
