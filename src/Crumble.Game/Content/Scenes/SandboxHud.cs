@@ -21,7 +21,7 @@ public static class SandboxHud
         var controls = new WeaponKeys();
 
         var status = DefaultControls.CreatePanel(canvas, "Status");
-        status.RectTransform.Place(new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(760f, 64f));
+        status.RectTransform.Place(new Vector2(0f, 0f), new Vector2(16f, 16f), new Vector2(760f, 64f));
         var name = DefaultControls.CreateText(status.Transform, "", 30f, name: "Weapon");
         name.RectTransform.Stretch(20f, 6f, 220f, 6f);
         name.Bold = true;
@@ -30,26 +30,26 @@ public static class SandboxHud
         controls.weaponName = name;
 
         var auto = DefaultControls.CreateToggle(canvas, SandboxTexts.English("Auto"), name: "Auto fire");
-        auto.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-200f, -16f), new Vector2(220f, 56f));
+        auto.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-200f, 20f), new Vector2(220f, 56f));
         var rate = DefaultControls.CreateText(canvas, "", 28f, TextAnchor.MiddleRight, "Rate");
-        rate.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-36f, -16f), new Vector2(130f, 56f));
+        rate.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-36f, 20f), new Vector2(130f, 56f));
         controls.autoToggle = auto;
         controls.rateText = rate;
 
-        var fire = RoundButton(canvas, "Fire", new Vector2(-40f, 60f));
+        var fire = RoundButton(canvas, "Fire", new Vector2(-40f, -60f));
         fire.onClick += () => controls.launcher?.Shoot();
         controls.fireLabel = fire.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
-        var place = RoundButton(canvas, "Place", new Vector2(-40f - ButtonSize.X - 30f, 60f));
+        var place = RoundButton(canvas, "Place", new Vector2(-40f - ButtonSize.X - 30f, -60f));
         place.onClick += () => controls.launcher?.Place();
         controls.placeButton = place.SceneObject;
         return new Parts(counter, auto, controls);
     }
 
-    /// <summary>A big round button in the lower right, where a thumb reaches it.</summary>
+    /// <summary>A big round button in the lower right, where a thumb reaches it (canvas y grows downward).</summary>
     private static Button RoundButton(Transform canvas, string key, Vector2 fromCorner)
     {
         var button = DefaultControls.CreateButton(canvas, SandboxTexts.English(key), key);
-        button.RectTransform.Place(new Vector2(1f, 0f), fromCorner, ButtonSize);
+        button.RectTransform.Place(new Vector2(1f, 1f), fromCorner, ButtonSize);
         if (button.TargetGraphic is Image background)
         {
             background.CornerRadius = ButtonSize.X / 2f;

@@ -12,7 +12,7 @@ namespace Crumble.Game.Content.Scenes;
 public static class SandboxPlayer
 {
     /// <summary>Where the muzzle sits in the camera's frame: low on the right, ahead of the eye.</summary>
-    public static readonly Vector3 MuzzleOffset = new(0.28f, -0.24f, 0.7f);
+    public static readonly Vector3 MuzzleOffset = new(0.3f, -0.27f, 0.95f);
 
     public static SceneObject Build(Scene scene, Vector3 at, SandboxHud.Parts hud)
     {
@@ -38,10 +38,10 @@ public static class SandboxPlayer
         gun.Transform.LocalPosition = MuzzleOffset;
         // The barrel reaches back from the muzzle towards the eye.
         var barrel = scene.CreateObject("Barrel", gun.Transform);
-        barrel.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
+        barrel.Transform.LocalPosition = new Vector3(0f, 0f, -0.22f);
         barrel.Transform.LocalRotation = WeaponParts.AlongZ;
         var renderer = barrel.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.CreateCylinder(0.045f, 0.5f);
+        renderer.Mesh = Mesh.CreateCylinder(0.03f, 0.44f);
         renderer.SharedMaterial = WeaponParts.DarkIron;
         renderer.CastShadows = false;
 

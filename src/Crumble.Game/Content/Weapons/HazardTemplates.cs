@@ -60,7 +60,7 @@ public static class HazardTemplates
         tornado.moveSpeed = 2.5f;
         tornado.duration = 10f;
         tornado.radius = 8f;
-        tornado.Power = 100f;
+        tornado.Power = 250f;
 
         // Child 0, the funnel: grey air rising and widening, with its dark core as its own child.
         var funnel = Column(t, root, "Funnel", radius: 1.4f, angle: 12f, speed: 11f, size: 2.2f, grow: 3.2f,
