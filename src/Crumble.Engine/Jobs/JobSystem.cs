@@ -96,7 +96,10 @@ public sealed class JobSystem : IDisposable
             return;
         }
         _disposed = true;
-        _wake.Release(_workers.Length);
+        if (_workers.Length > 0)
+        {
+            _wake.Release(_workers.Length);
+        }
         foreach (var w in _workers)
         {
             w.Join();

@@ -165,16 +165,18 @@ public sealed class Tornado : Behaviour
     {
         // A radius that is not positive would divide the power by zero.
         var full = float.IsFinite(target) && target > 0f ? target : CoreRadius;
+        // Steps keep to a schedule from creation, so waits rounded up to whole frames do not add up.
+        var next = Time.Time;
         while (Col!.Radius != full)
         {
             Step(full, full);
-            yield return new WaitForSeconds(StepSeconds);
+            yield return Until(next += StepSeconds);
         }
-        yield return new WaitForSeconds(duration - 2.25f);
+        yield return Until(next += duration - 2.25f);
         while (Col.Radius != CoreRadius)
         {
             Step(CoreRadius, full);
-            yield return new WaitForSeconds(StepSeconds);
+            yield return Until(next += StepSeconds);
         }
     }
 
@@ -188,17 +190,21 @@ public sealed class Tornado : Behaviour
     /// <summary>After <see cref="duration"/>, the particles thin out every 0.15 s; when the funnel emits nothing the tornado goes.</summary>
     private IEnumerator Fade()
     {
-        yield return new WaitForSeconds(duration);
+        var next = Time.Time + duration;
+        yield return Until(next);
         while (ps != null && ps.EmissionRateMultiplier > 0f)
         {
             Lower(subPS[0], 4f);
             Lower(subPS[1], 7f);
             Lower(ps, 0.5f);
             Lower(ps2, 0.7f);
-            yield return new WaitForSeconds(0.15f);
+            yield return Until(next += 0.15f);
         }
         Scene!.Destroy(SceneObject);
     }
+
+    /// <summary>A wait until game time <paramref name="time"/>; a step due within a tenth of a millisecond counts as due.</summary>
+    private WaitForSeconds Until(float time) => new(MathF.Max(time - Time.Time - 1e-4f, 0f));
 
     private static void Lower(ParticleSystem? p, float by)
     {

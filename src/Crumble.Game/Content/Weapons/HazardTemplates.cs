@@ -16,7 +16,7 @@ public static class HazardTemplates
     /// <summary>Seven seconds of jolting ground within 32 m, with its rumble and rising dust.</summary>
     public static Template Earthquake => s_earthquake.Value;
 
-    /// <summary>A tornado 40 m tall that grows to 8 m across its capture radius and lives about 11 s.</summary>
+    /// <summary>A tornado 40 m tall whose capture radius grows to 8 m; it fades out while it shrinks and is gone after about 13.3 s.</summary>
     public static Template Tornado => s_tornado.Value;
 
     private static readonly Quaternion Upward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
@@ -64,17 +64,17 @@ public static class HazardTemplates
 
         // Child 0, the funnel: grey air rising and widening, with its dark core as its own child.
         var funnel = Column(t, root, "Funnel", radius: 1.4f, angle: 12f, speed: 11f, size: 2.2f, grow: 3.2f,
-            new Vector4(0.62f, 0.62f, 0.64f, 0.32f), rate: 30f, multiplier: 3f);
+            new Vector4(0.62f, 0.62f, 0.64f, 0.32f), rate: 2.8f, multiplier: 11f);
         Column(t, funnel.SceneObject, "Core", radius: 0.5f, angle: 6f, speed: 14f, size: 1.4f, grow: 2f,
-            new Vector4(0.3f, 0.3f, 0.32f, 0.45f), rate: 12f, multiplier: 4.2f);
+            new Vector4(0.3f, 0.3f, 0.32f, 0.45f), rate: 0.8f, multiplier: 15.4f);
         // Child 1, dust thrown out along the ground at its foot.
         var dust = Column(t, root, "Dust", radius: 2.5f, angle: 80f, speed: 6f, size: 3.5f, grow: 2f,
-            new Vector4(0.58f, 0.5f, 0.38f, 0.5f), rate: 1.5f, multiplier: 24f);
+            new Vector4(0.58f, 0.5f, 0.38f, 0.5f), rate: 0.4f, multiplier: 88f);
         dust.Damping = 1.2f;
         dust.GravityModifier = 0.05f;
         // Child 2, bits of debris whirling up.
         var bits = Column(t, root, "Debris swirl", radius: 4f, angle: 35f, speed: 8f, size: 0.25f, grow: 1f,
-            new Vector4(0.28f, 0.22f, 0.16f, 1f), rate: 1f, multiplier: 42f);
+            new Vector4(0.28f, 0.22f, 0.16f, 1f), rate: 0.27f, multiplier: 154f);
         bits.GravityModifier = 0.25f;
         bits.StartLifetime = 2.5f;
         var wind = t.AddChild("Wind");
