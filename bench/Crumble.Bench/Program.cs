@@ -17,11 +17,13 @@ internal static class Program
                 return DestructionBenchmark.Run();
             case "instantiate":
                 return InstantiateBenchmark.Run();
+            case "tornado":
+                return TornadoBenchmark.Run();
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | instantiate | render (needs a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | instantiate | tornado | render (needs a display)");
                 return 2;
         }
     }

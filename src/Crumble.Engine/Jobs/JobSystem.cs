@@ -6,20 +6,24 @@ namespace Crumble.Engine.Jobs;
 /// <para>Threading: <see cref="Run{T}"/> is called from the main thread only, one job at a time; it blocks the
 /// caller, which works on batches too, until the last batch is finished. Nothing else runs on the workers. A job
 /// reads what the main thread gathered before the call and writes its own outputs; the main thread reads them
-/// and touches physics after the call returns.</para>
-/// <para>A steady job allocates nothing: batch state lives in one cached holder per job type, and per-tick arrays
-/// come from <see cref="TempArray{T}"/>. An exception thrown by an item is rethrown from <see cref="Run{T}"/>.</para>
+/// and touches physics after the call returns. Results go through arrays (<see cref="TempArray{T}"/>): the
+/// workers run a copy of the job value, so its own fields are not written back.</para>
+/// <para>A steady job allocates nothing: batch state lives in one cached holder per job type. The caller never
+/// waits for a worker to wake: batches are claimed one by one, tagged with the job's number, so a worker that
+/// wakes late finds the batches taken (or the job over) and goes back to sleep. An exception thrown by an item
+/// is rethrown from <see cref="Run{T}"/>.</para>
 /// </summary>
 public sealed class JobSystem : IDisposable
 {
     private readonly Thread[] _workers;
     private readonly SemaphoreSlim _wake = new(0);
-    private readonly ManualResetEventSlim _finished = new(false);
     private readonly Dictionary<Type, Batches> _holders = new();
     private Batches? _current;
-    private int _nextBatch;
+    // High 32 bits: the job's number; low 32 bits: the next batch to claim.
+    private long _claim;
+    private int _job;
     private int _batchCount;
-    private int _busyWorkers;
+    private int _finishedBatches;
     private Exception? _failure;
     private volatile bool _disposed;
 
@@ -55,7 +59,8 @@ public sealed class JobSystem : IDisposable
         }
         batchSize = Math.Max(batchSize, 1);
         var batchCount = (count + batchSize - 1) / batchSize;
-        var helpers = Math.Min(_workers.Length, batchCount - 1);
+        // Waking a worker costs about as much as a few batches: each helper gets four at least.
+        var helpers = Math.Min(_workers.Length, (batchCount - 1) / 4);
         if (helpers == 0)
         {
             for (var i = 0; i < count; i++)
@@ -69,18 +74,22 @@ public sealed class JobSystem : IDisposable
         holder.Job = job;
         holder.Count = count;
         holder.BatchSize = batchSize;
-        _current = holder;
         _failure = null;
-        _nextBatch = 0;
         _batchCount = batchCount;
-        _busyWorkers = helpers;
-        _finished.Reset();
+        _finishedBatches = 0;
+        _current = holder;
+        var number = ++_job;
+        Interlocked.Exchange(ref _claim, (long)number << 32);
         _wake.Release(helpers);
 
-        RunBatches(holder);
-        // Every woken worker checks in before the job ends, so none can pick up a later job's batches by mistake.
-        _finished.Wait();
-        _current = null;
+        RunBatches(number, holder);
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _finishedBatches) < batchCount)
+        {
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+        // Close the job: late workers see another number and claim nothing.
+        Interlocked.Exchange(ref _claim, (long)number << 32 | uint.MaxValue);
         holder.Job = default;
         if (_failure is { } failure)
         {
@@ -105,7 +114,6 @@ public sealed class JobSystem : IDisposable
             w.Join();
         }
         _wake.Dispose();
-        _finished.Dispose();
     }
 
     private Batches<T> Holder<T>() where T : struct, IJobParallelFor
@@ -127,27 +135,38 @@ public sealed class JobSystem : IDisposable
             {
                 return;
             }
-            RunBatches(_current!);
-            if (Interlocked.Decrement(ref _busyWorkers) == 0)
+            // The job number is read before the work: if the job changes in between, no claim succeeds.
+            var number = (int)(Volatile.Read(ref _claim) >> 32);
+            if (Volatile.Read(ref _current) is { } work)
             {
-                _finished.Set();
+                RunBatches(number, work);
             }
         }
     }
 
-    private void RunBatches(Batches work)
+    private void RunBatches(int number, Batches work)
     {
-        int batch;
-        while ((batch = Interlocked.Increment(ref _nextBatch) - 1) < _batchCount)
+        while (true)
         {
+            var claim = Volatile.Read(ref _claim);
+            var batch = (long)(uint)claim;
+            if ((int)(claim >> 32) != number || batch >= Volatile.Read(ref _batchCount))
+            {
+                return;
+            }
+            if (Interlocked.CompareExchange(ref _claim, claim + 1, claim) != claim)
+            {
+                continue;
+            }
             try
             {
-                work.Run(batch);
+                work.Run((int)batch);
             }
             catch (Exception e)
             {
                 Interlocked.CompareExchange(ref _failure, e, null);
             }
+            Interlocked.Increment(ref _finishedBatches);
         }
     }
 

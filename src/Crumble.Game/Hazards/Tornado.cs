@@ -116,8 +116,8 @@ public sealed class Tornado : Behaviour
         }
     }
 
-    /// <summary>One tick's pull: gather positions, run the force law on the workers, apply one velocity change per body.</summary>
-    private void Push()
+    /// <summary>One tick's pull: gather positions, run the force law on the workers, apply one velocity change per body. Main thread.</summary>
+    internal void Push()
     {
         _objects.RemoveAll(static o => !o);
         var n = _objects.Count;
@@ -145,19 +145,31 @@ public sealed class Tornado : Behaviour
         var scale = Power / 40f;
         for (var j = 0; j < n; j++)
         {
-            var obj = _objects[j];
-            if (obj.GetComponent<Rigidbody>() is not { } body)
-            {
-                continue;
-            }
-            var v = force[j];
+            var (body, limb) = BodyOf(_objects[j]);
             // Ragdoll limbs get a tenth, or a figure would be flung like a brick.
-            if (obj.GetComponent<CharacterJoint>() != null)
-            {
-                v *= 0.1f;
-            }
-            body.AddForce(v * scale, ForceMode.VelocityChange);
+            body?.AddForce(force[j] * (limb ? scale * 0.1f : scale), ForceMode.VelocityChange);
         }
+    }
+
+    /// <summary>The object's own body and whether it is a ragdoll limb, in one pass over its components.</summary>
+    private static (Rigidbody? Body, bool Limb) BodyOf(SceneObject obj)
+    {
+        Rigidbody? body = null;
+        var limb = false;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Rigidbody rb when !rb.IsDestroyed:
+                    body ??= rb;
+                    break;
+                case CharacterJoint joint when !joint.IsDestroyed:
+                    limb = true;
+                    break;
+            }
+        }
+        return (body, limb);
     }
 
     /// <summary>The capsule grows to <paramref name="target"/> in steps of 0.25 every 0.1 s, holds, then shrinks back to the core.</summary>
