@@ -11,6 +11,7 @@ internal sealed record CommandLine(
     int Width,
     int Height,
     bool Fullscreen,
+    int? Seed,
     bool Help)
 {
     public const string Usage = """
@@ -22,6 +23,8 @@ internal sealed record CommandLine(
                               and a summary line is printed at exit
           --width W --height H  window size (default 1280 x 720)
           --fullscreen        start in full screen
+          --seed N            seed every random draw and solve physics in a repeatable order, so the same
+                              headless run (same scene, frames and seed) gives the same result each time
           --help              this text
         """;
 
@@ -31,6 +34,7 @@ internal sealed record CommandLine(
         string? scene = null, shot = null;
         int frames = -1, width = 1280, height = 720;
         bool headless = false, fullscreen = false, help = false;
+        int? seed = null;
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -66,6 +70,13 @@ internal sealed record CommandLine(
                         return (null, "--frames needs a whole number above 0.");
                     }
                     break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var s))
+                    {
+                        return (null, "--seed needs a whole number from 0 to 2147483647.");
+                    }
+                    seed = s;
+                    break;
                 case "--width":
                     if (!TryPositive(Next(), out width) || width < 160 || width > 16384)
                     {
@@ -86,7 +97,7 @@ internal sealed record CommandLine(
         {
             return (null, "--screenshot needs --frames.");
         }
-        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, help), null);
+        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, seed, help), null);
     }
 
     private static bool TryPositive(string? s, out int value) =>

@@ -1,9 +1,10 @@
 using Crumble;
 using Crumble.Engine;
-using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Services;
+using Crumble.Game.Content.Sounds;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Scenes;
 
 var (options, error) = CommandLine.Parse(args);
@@ -24,10 +25,12 @@ if (options.Help)
     return 0;
 }
 
-Application.IsHeadless = options.Headless;
-Prefs.Store = PreferenceStore.ForUserConfig();
-// Sounds are synthesised in the background while the window opens.
-_ = Task.Run(SoundLibrary.Shared.Preload);
+var host = new GameHost(PreferenceStore.ForUserConfig());
+if (!options.Headless)
+{
+    // Sounds are synthesised in the background while the window opens; headless, only the sounds played are made.
+    _ = Task.Run(SoundLibrary.Shared.Preload);
+}
 
 IPlatformBackend backend;
 try
@@ -44,34 +47,20 @@ catch (Exception e)
 
 using (backend)
 {
-    var loop = new GameLoop(backend);
-    SceneCatalog.RegisterAll(loop.Scenes);
-    var index = options.Scene == null ? 0 : loop.Scenes.IndexOf(options.Scene);
-    if (index < 0)
+    if (!options.Headless)
     {
-        Console.Error.WriteLine($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))}");
+        backend.PreloadTextures(SurfaceTextures.All);
+    }
+    var run = new GameRun(options, backend, host);
+    if (run.Open() is { } unknownScene)
+    {
+        Console.Error.WriteLine(unknownScene);
         return 2;
     }
-    loop.Scenes.LoadNow(index);
-
-    int frames;
-    if (options.Screenshot != null)
-    {
-        frames = loop.Run(options.Frames - 1);
-        backend.RequestScreenshot(options.Screenshot);
-        frames += loop.Run(1);
-    }
-    else
-    {
-        frames = loop.Run(options.Frames);
-    }
-    loop.Shutdown();
-
+    var frames = run.Run();
     if (options.Headless)
     {
-        var scene = loop.Scenes.ActiveScene;
-        Console.WriteLine($"frames={frames} bodies={scene?.Physics.BodyCount ?? 0} objects={scene?.ObjectCount ?? 0}");
-        foreach (var line in HeadlessReport.Lines(scene))
+        foreach (var line in run.ReportLines(frames))
         {
             Console.WriteLine(line);
         }

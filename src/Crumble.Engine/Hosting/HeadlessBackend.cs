@@ -1,4 +1,5 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 
 namespace Crumble.Engine.Hosting;
@@ -7,6 +8,8 @@ namespace Crumble.Engine.Hosting;
 public sealed class HeadlessBackend(double frameSeconds = 1.0 / 60.0) : IPlatformBackend
 {
     private long _frames;
+
+    public void Attach(GameHost host) { }
 
     public bool IsHeadless => true;
     public bool CloseRequested => false;
@@ -17,6 +20,8 @@ public sealed class HeadlessBackend(double frameSeconds = 1.0 / 60.0) : IPlatfor
     public void PollInput(InputState input) => _frames++;
 
     public void Render(Scene scene) { }
+
+    public void PreloadTextures(IEnumerable<Texture> textures) { }
 
     public void RequestScreenshot(string path) =>
         Log.Warn($"No screenshot without a window: {path}");

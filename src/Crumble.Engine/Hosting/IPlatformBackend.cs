@@ -1,10 +1,15 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 
 namespace Crumble.Engine.Hosting;
 
 /// <summary>What the main loop needs from a window (or from nothing, headless).</summary>
 public interface IPlatformBackend : IDisposable
 {
+    /// <summary>Called once by the game loop that runs this backend, in the loop's constructor: a window backend plugs
+    /// its clipboard and text measuring into <paramref name="host"/> here.</summary>
+    void Attach(GameHost host);
+
     /// <summary>True when there is no window: nothing is drawn.</summary>
     bool IsHeadless { get; }
 
@@ -19,6 +24,12 @@ public interface IPlatformBackend : IDisposable
 
     /// <summary>Draws the scene (3-D, then UI) and shows the frame.</summary>
     void Render(Scene scene);
+
+    /// <summary>
+    /// Makes the GPU copies of <paramref name="textures"/> now instead of when first drawn, so the first frames show
+    /// no untextured surfaces. Main thread; call once the backend is made. Headless backends ignore it.
+    /// </summary>
+    void PreloadTextures(IEnumerable<Texture> textures);
 
     /// <summary>Saves the next rendered frame as a PNG.</summary>
     void RequestScreenshot(string path);

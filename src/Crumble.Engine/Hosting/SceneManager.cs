@@ -14,11 +14,15 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> _scenes = new();
     private int? _pending;
 
-    public SceneManager(GameTime time, InputState input)
+    public SceneManager(GameTime time, InputState input, GameHost host)
     {
         Time = time;
         Input = input;
+        Host = host;
     }
+
+    /// <summary>The host every scene of this list runs with.</summary>
+    public GameHost Host { get; }
 
     public GameTime Time { get; }
     public InputState Input { get; }
@@ -31,6 +35,12 @@ public sealed class SceneManager
     public IReadOnlyList<SceneDefinition> Scenes => _scenes;
 
     public Scene? ActiveScene { get; private set; }
+
+    /// <summary>
+    /// When set, each scene loaded from then on is seeded with it before it is built (see <see cref="Scene.UseSeed"/>),
+    /// so a reload repeats the run from the same start. Null (the default): scenes are not seeded.
+    /// </summary>
+    public int? Seed { get; set; }
 
     /// <summary>Raised after a scene was built and became active.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -84,7 +94,11 @@ public sealed class SceneManager
         ActiveScene?.Dispose();
         ActiveScene = null;
         var def = _scenes[buildIndex];
-        var scene = new Scene(def.Name, Time) { BuildIndex = buildIndex, Manager = this, Input = Input };
+        var scene = new Scene(def.Name, Time, Host) { BuildIndex = buildIndex, Manager = this, Input = Input };
+        if (Seed is { } seed)
+        {
+            scene.UseSeed(seed);
+        }
         ActiveScene = scene;
         def.Build(scene);
         SceneLoaded?.Invoke(scene);

@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderPair> _exits = new();
     private readonly HashSet<ColliderPair> _exitSeen = new();
 
+    private static readonly Comparison<ContactRecord> s_byShapes = static (x, y) =>
+        x.Shape1 != y.Shape1 ? x.Shape1.CompareTo(y.Shape1) : x.Shape2.CompareTo(y.Shape2);
+
     [InlineArray(4)]
     private struct FourPoints
     {
@@ -27,6 +30,7 @@ public sealed partial class PhysicsWorld
     private struct ContactRecord
     {
         public Arbiter? Arbiter;        // null once the pair ended inside the step
+        public ulong Shape1, Shape2;    // the arbiter's shape ids: the order of a deterministic run's messages
         public Collider A;              // the collider of the arbiter's first body
         public Collider B;
         public Vector3 Normal;          // a positive impulse pushes B along it and A against it
@@ -48,7 +52,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         ref var data = ref arbiter.Handle.Data;
-        var record = new ContactRecord { Arbiter = arbiter, A = a, B = b };
+        var key = data.Key;
+        var record = new ContactRecord { Arbiter = arbiter, Shape1 = key.Key1, Shape2 = key.Key2, A = a, B = b };
         var used = data.UsageMask & ContactData.MaskContactAll;
         ref var body1 = ref arbiter.Body1.Data;
         ref var body2 = ref arbiter.Body2.Data;
@@ -165,6 +170,13 @@ public sealed partial class PhysicsWorld
 
     private void SendContactMessages()
     {
+        if (Deterministic)
+        {
+            // Jitter2 reports new and ended pairs in the order its worker threads found them.
+            _contactSlots.Clear();
+            _contacts.Sort(s_byShapes);
+            _exits.Sort(ColliderPair.Compare);
+        }
         for (var i = 0; i < _contacts.Count; i++)
         {
             var record = _contacts[i];

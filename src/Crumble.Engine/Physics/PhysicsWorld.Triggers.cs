@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     private HashSet<ColliderPair> _lastOverlaps = new();
     private readonly List<(ColliderPair Pair, bool Enter)> _triggerMessages = new();
 
+    private static readonly Comparison<(ColliderPair Pair, bool Enter)> s_exitsFirstByPair = static (x, y) =>
+        x.Enter != y.Enter ? x.Enter.CompareTo(y.Enter) : ColliderPair.Compare(x.Pair, y.Pair);
+
     /// <summary>Called by the narrow phase, possibly on worker threads.</summary>
     internal void RecordOverlap(Collider a, Collider b)
     {
@@ -55,6 +58,11 @@ public sealed partial class PhysicsWorld
 
     private void SendTriggerMessages()
     {
+        if (Deterministic)
+        {
+            // Overlaps are recorded in the order the worker threads find them; exits still go first.
+            _triggerMessages.Sort(s_exitsFirstByPair);
+        }
         for (var i = 0; i < _triggerMessages.Count; i++)
         {
             var (pair, enter) = _triggerMessages[i];

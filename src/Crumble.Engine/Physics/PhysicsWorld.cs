@@ -90,6 +90,17 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Steps on Jitter2's worker threads (default true). Messages are still sent on the main thread.</summary>
     public bool MultiThreaded { get; set; } = true;
 
+    /// <summary>
+    /// Solves contacts and joints in a repeatable order (default false), so the same scene fed the same input
+    /// gives bit-identical poses run after run, with the worker threads still on. Slower than the default solve.
+    /// Takes effect at the next step.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     /// <summary>Rigid bodies in the world (one per live <see cref="Rigidbody"/>); static geometry is not counted.</summary>
     public int BodyCount => _bodyCount;
 
@@ -193,7 +204,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>How a fixed step of <paramref name="dt"/> seconds is cut: the number of Jitter2 world steps, and the substeps of each.</summary>
-    internal static int StepPlan(float dt, out int substeps)
+    public static int StepPlan(float dt, out int substeps)
     {
         var worldSteps = Math.Clamp((int)MathF.Ceiling(dt / MaxWorldStep - 1e-3f), 1, 32);
         substeps = Math.Clamp((int)MathF.Ceiling(dt / worldSteps / MaxSubstep - 1e-3f), 1, 8);

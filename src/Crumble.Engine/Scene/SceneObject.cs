@@ -90,7 +90,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Truthy when the reference is set and the object not destroyed, so <c>if (obj)</c> reads naturally.</summary>
-    public static implicit operator bool(SceneObject? o) => o != null && !o.IsDestroyed;
+    public static implicit operator bool(SceneObject? o) => o.IsAlive();
 
     // ---- components ----
 

@@ -3,6 +3,8 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Sounds;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 

@@ -4,6 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -51,7 +52,7 @@ public sealed class DebrieSet : Behaviour
     {
         var settings = scenesettings.SS;
         // Without a settings object there is no registry and no limit: the piece stays.
-        var registry = settings && settings!.Scene == Scene ? settings : null;
+        var registry = settings.IsAlive() && settings.Scene == Scene ? settings : null;
         if (registry != null)
         {
             listID = registry.DebriApprove(SceneObject);
@@ -72,7 +73,7 @@ public sealed class DebrieSet : Behaviour
         cf *= DetailFactor(scenesettings.type);
         var renderer = GetComponent<MeshRenderer>();
         var name = renderer?.Material?.Name;
-        if (name is "Glass (Instance)" or "Glass (Instance) (Instance)")
+        if (name is Materials.GlassCopy or Materials.GlassCopyOfCopy)
         {
             isGlass = true;
             mlt *= 0.25f;
@@ -175,13 +176,7 @@ public sealed class DebrieSet : Behaviour
         return joinType != 1 || Transform.Parent == other.Parent;
     }
 
-    private void Weld(Rigidbody other, float strength)
-    {
-        var joint = SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = other;
-        joint.BreakForce = strength;
-        joint.BreakTorque = strength;
-    }
+    private void Weld(Rigidbody other, float strength) => FixedJoint.Weld(SceneObject, other, strength, strength);
 
     private IEnumerator CloseWeldWindow(float delay)
     {

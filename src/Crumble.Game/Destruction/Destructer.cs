@@ -4,6 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -41,7 +42,7 @@ public sealed class Destructer : Behaviour
         tensity *= scenesettings.Range(0.7f, 1.3f);
         hp *= scenesettings.Range(0.7f, 1.3f);
         var rb = GetComponent<Rigidbody>();
-        if (GetComponent<MeshRenderer>()?.Material?.Name == "Glass (Instance)")
+        if (GetComponent<MeshRenderer>()?.Material?.Name == Materials.GlassCopy)
         {
             hp /= 13f;
             tensity /= 5f;
@@ -151,7 +152,7 @@ public sealed class Destructer : Behaviour
         }
         var settings = scenesettings.SS;
         var level = scenesettings.type;
-        if (!settings || !settings!.ProDest || level < 0)
+        if (!settings.IsAlive() || !settings.ProDest || level < 0)
         {
             return;
         }
@@ -193,7 +194,7 @@ public sealed class Destructer : Behaviour
             return;
         }
         var settings = scenesettings.SS;
-        if (settings && settings!.ProDest)
+        if (settings.IsAlive() && settings.ProDest)
         {
             hp -= MathF.Pow(breakForce, 0.33f) / 1.5f;
         }
@@ -229,11 +230,11 @@ public sealed class Destructer : Behaviour
                 _ => scenesettings.AllHoldForce,
             } * DebrieSet.DetailFactor(scenesettings.type);
             var breakForce = strength * scenesettings.Range(0.75f, 1.25f) * 90f;
-            AddJoint(otherBody, breakForce, 1.5f * breakForce);
+            FixedJoint.Weld(SceneObject, otherBody, breakForce, 1.5f * breakForce);
         }
         else if (earthed && other.CompareTag("Finish"))
         {
-            AddJoint(otherBody, tensity * 140f, 1.5f * tensity * 140f);
+            FixedJoint.Weld(SceneObject, otherBody, tensity * 140f, 1.5f * tensity * 140f);
         }
     }
 
@@ -249,14 +250,6 @@ public sealed class Destructer : Behaviour
         }
         // Wood holds only to wood of the same structure.
         return joinType != 1 || Transform.Parent == other.Transform.Parent;
-    }
-
-    private void AddJoint(Rigidbody? connected, float breakForce, float breakTorque)
-    {
-        var joint = SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = connected;
-        joint.BreakForce = breakForce;
-        joint.BreakTorque = breakTorque;
     }
 
     private IEnumerator EndWeldingPhase()

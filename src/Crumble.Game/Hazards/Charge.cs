@@ -79,13 +79,13 @@ public sealed class Charge : Behaviour
             Invoke(nameof(DeadT), LifeTime);
         }
         var settings = scenesettings.SS;
-        if (settings && !settings!.Smoke && smoke)
+        if (settings.IsAlive() && !settings.Smoke && smoke.IsAlive())
         {
-            Scene!.Destroy(smoke!);
+            Scene!.Destroy(smoke);
         }
         if (GetComponent<Rigidbody>() is { } body)
         {
-            body.Interpolation = !settings || settings!.interpolation
+            body.Interpolation = !settings.IsAlive() || settings.interpolation
                 ? RigidbodyInterpolation.Interpolate
                 : RigidbodyInterpolation.None;
         }
@@ -101,7 +101,7 @@ public sealed class Charge : Behaviour
             return;
         }
         var settings = scenesettings.SS;
-        if (detonationForce > 0f && !(settings && settings!.AlwaysDetonate))
+        if (detonationForce > 0f && !(settings.IsAlive() && settings.AlwaysDetonate))
         {
             // In slow motion contacts are softer: count them for more.
             var divisor = Math.Clamp(MathF.Pow(Time.TimeScale, 0.35f), 0.1f, 1f);
@@ -147,12 +147,12 @@ public sealed class Charge : Behaviour
             var clip = sound.GetComponent<AudioSource>()?.Clip;
             scene.Destroy(sound, clip?.Length ?? 0f);
         }
-        if (smoke)
+        if (smoke.IsAlive())
         {
-            smoke!.Transform.SetParent(Transform.Parent);
-            scene.Destroy(smoke, settings && !settings!.Smoke ? 0f : SmokeLinger);
+            smoke.Transform.SetParent(Transform.Parent);
+            scene.Destroy(smoke, settings.IsAlive() && !settings.Smoke ? 0f : SmokeLinger);
         }
-        var pack = settings ? settings!.explosionPack : 0;
+        var pack = settings.IsAlive() ? settings.explosionPack : 0;
         if (showVisual && pack >= 0 && pack < Explosion.Length)
         {
             ShowVisual(scene, Explosion[pack], at, rotation);

@@ -5,6 +5,7 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
+using Crumble.Game.Content.Skies;
 using Crumble.Game.Settings;
 
 namespace Crumble.Scenes;
@@ -22,7 +23,7 @@ internal static class DestructionTestScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
+        scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
 
         var settingsObject = scene.CreateObject("Scene settings");
         var settings = settingsObject.AddComponent<scenesettings>();

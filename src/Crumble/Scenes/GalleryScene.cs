@@ -60,7 +60,7 @@ internal static class GalleryScene
         title.Bold = true;
         var status = DefaultControls.CreateText(bar.Transform, "Ready · Готово · 準備完了 · 就绪", 26, TextAnchor.MiddleRight, "Status");
         status.RectTransform.Stretch(700, 0, 28, 0);
-        status.Color = DefaultControls.Theme.MutedText;
+        status.Color = status.Host.Theme.MutedText;
         return status;
     }
 
@@ -71,7 +71,7 @@ internal static class GalleryScene
         var h = DefaultControls.CreateText(panel.Transform, heading, 30, TextAnchor.MiddleLeft, "Heading");
         h.RectTransform.Place(Vector2.Zero, new Vector2(30, 20), new Vector2(size.X - 60, 44));
         h.Bold = true;
-        h.Color = DefaultControls.Theme.Accent;
+        h.Color = h.Host.Theme.Accent;
         return panel.Transform;
     }
 
@@ -85,10 +85,10 @@ internal static class GalleryScene
 
         var play = DefaultControls.CreateButton(panel, "Play · Играть", "Play");
         Row(play.RectTransform, 30, 290, 64);
-        play.onClick += () => status.Value = "Play pressed · Нажато «Играть»";
+        play.OnClick += () => status.Value = "Play pressed · Нажато «Играть»";
         var start = DefaultControls.CreateButton(panel, "開始 · 开始", "Start");
         Row(start.RectTransform, 340, 290, 64);
-        start.onClick += () => status.Value = "開始 · 开始 ✓";
+        start.OnClick += () => status.Value = "開始 · 开始 ✓";
         y += 84;
         var off = DefaultControls.CreateButton(panel, "Disabled · Недоступно", "Disabled");
         Row(off.RectTransform, 30, 600, 64);
@@ -99,7 +99,7 @@ internal static class GalleryScene
         {
             var t = DefaultControls.CreateToggle(panel, label, on, name);
             Row(t.RectTransform, 30, 600, 52);
-            t.onValueChanged += v => status.Value = $"{name}: {(v ? "on · вкл" : "off · выкл")}";
+            t.OnValueChanged += v => status.Value = $"{name}: {(v ? "on · вкл" : "off · выкл")}";
             y += 62;
         }
         var group = DefaultControls.CreateUiObject(panel, "Quality").AddComponent<ToggleGroup>();
@@ -109,7 +109,7 @@ internal static class GalleryScene
             var t = DefaultControls.CreateToggle(panel, q, i == 1, q);
             Row(t.RectTransform, x, 190, 52);
             t.Group = group;
-            t.onValueChanged += v =>
+            t.OnValueChanged += v =>
             {
                 if (v)
                 {
@@ -125,25 +125,25 @@ internal static class GalleryScene
 
         var lang = DefaultControls.CreateDropdown(panel, s_languages, "Language");
         Row(lang.RectTransform, 30, 600, 64);
-        lang.onValueChanged += i => status.Value = $"Language · Язык · 言語: {s_languages[i]}";
+        lang.OnValueChanged += i => status.Value = $"Language · Язык · 言語: {s_languages[i]}";
         y += 88;
 
         var power = DefaultControls.CreateInputField(panel, "Power · Мощность", "Power");
         Row(power.RectTransform, 30, 290, 64);
         power.ContentType = InputContentType.DecimalNumber;
         power.CharacterLimit = 8;
-        power.onEndEdit += s => status.Value = $"Power · Мощность = {s}";
+        power.OnEndEdit += s => status.Value = $"Power · Мощность = {s}";
         var mapName = DefaultControls.CreateInputField(panel, "Map name · 名前", "Name");
         Row(mapName.RectTransform, 340, 290, 64);
         mapName.Text = "Башня 塔";
-        mapName.onEndEdit += s => status.Value = $"Name · Имя: {s}";
+        mapName.OnEndEdit += s => status.Value = $"Name · Имя: {s}";
     }
 
     private static void SliderRow(Transform panel, ref float y, string label, float min, float max, float value, bool whole, Text status)
     {
         var caption = DefaultControls.CreateText(panel, label, 26, TextAnchor.MiddleLeft, label + " Label");
         caption.RectTransform.Place(Vector2.Zero, new Vector2(30, y), new Vector2(420, 36));
-        caption.Color = DefaultControls.Theme.MutedText;
+        caption.Color = caption.Host.Theme.MutedText;
         var readout = DefaultControls.CreateText(panel, "", 26, TextAnchor.MiddleRight, label + " Value");
         readout.RectTransform.Place(Vector2.Zero, new Vector2(430, y), new Vector2(200, 36));
         var slider = DefaultControls.CreateSlider(panel, min, max, value, label);
@@ -151,7 +151,7 @@ internal static class GalleryScene
         slider.WholeNumbers = whole;
         string Format(float v) => whole ? v.ToString("0", CultureInfo.InvariantCulture) : v.ToString("0.00", CultureInfo.InvariantCulture);
         readout.Value = Format(slider.Value);
-        slider.onValueChanged += v =>
+        slider.OnValueChanged += v =>
         {
             readout.Value = Format(v);
             status.Value = $"{label}: {Format(v)}";
@@ -181,13 +181,13 @@ internal static class GalleryScene
             label.Alignment = TextAnchor.MiddleLeft;
             label.Bold = false;
             label.RectTransform.Stretch(24, 0, 24, 0);
-            b.onClick += () => status.Value = $"Map · Карта · 地图: {title.Trim()}";
+            b.OnClick += () => status.Value = $"Map · Карта · 地图: {title.Trim()}";
         }
     }
 
     private static void BuildTexts(Transform panel)
     {
-        var theme = DefaultControls.Theme;
+        var theme = panel.SceneObject.Scene!.Host.Theme;
         (string Text, float Size, bool Bold, TextAnchor Align)[] samples =
         [
             ("The quick brown fox jumps over the lazy dog.", 28, false, TextAnchor.UpperLeft),
@@ -223,24 +223,24 @@ internal static class GalleryScene
         joystick.Handle!.SizeDelta = new Vector2(84, 84);
         joystick.Handle.GetComponent<Image>()!.CornerRadius = 42;
         var hint = DefaultControls.CreateText(joystick.Transform, "Touch here · Коснитесь · 触摸", 22, TextAnchor.MiddleCenter, "Hint");
-        hint.Color = DefaultControls.Theme.MutedText;
+        hint.Color = hint.Host.Theme.MutedText;
         hint.SceneObject.Transform.SetAsFirstSibling();
 
         var readout = DefaultControls.CreateText(panel, "", 26, TextAnchor.UpperLeft, "Output");
         readout.RectTransform.Place(Vector2.Zero, new Vector2(344, 76), new Vector2(236, 110));
-        readout.Color = DefaultControls.Theme.Text;
+        readout.Color = readout.Host.Theme.Text;
 
         var mode = DefaultControls.CreateDropdown(panel, ["Fixed", "Floating", "Dynamic"], "Mode");
         mode.RectTransform.Place(Vector2.Zero, new Vector2(344, 196), new Vector2(236, 64));
         mode.SetValueWithoutNotify((int)JoystickType.Floating);
-        mode.onValueChanged += i =>
+        mode.OnValueChanged += i =>
         {
             joystick.JoystickType = (JoystickType)i;
             status.Value = $"Joystick · Джойстик: {(JoystickType)i}";
         };
         var snap = DefaultControls.CreateToggle(panel, "Snap", false, "Snap");
         snap.RectTransform.Place(Vector2.Zero, new Vector2(344, 280), new Vector2(236, 52));
-        snap.onValueChanged += v => joystick.SnapX = joystick.SnapY = v;
+        snap.OnValueChanged += v => joystick.SnapX = joystick.SnapY = v;
         return (joystick, readout);
     }
 

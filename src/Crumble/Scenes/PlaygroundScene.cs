@@ -4,6 +4,8 @@ using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Skies;
+using Crumble.Game.Content.Surfaces;
 
 namespace Crumble.Scenes;
 
@@ -23,9 +25,12 @@ internal static class PlaygroundScene
     public const int WallRows = 6;
     private const float GroundSize = 240f;
 
+    // Newtons a brick's weld to a neighbour holds; it takes one and a half times that in newton-metres.
+    private const float BrickHold = 60f;
+
     private static void Build(Scene scene)
     {
-        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
+        scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
 
         var ground = scene.CreateObject("Ground");
         ground.Tag = "Finish";
@@ -59,11 +64,11 @@ internal static class PlaygroundScene
                 bricks[col, row] = body;
                 if (col > 0)
                 {
-                    Weld(body, bricks[col - 1, row]);
+                    FixedJoint.Weld(body.SceneObject, bricks[col - 1, row], BrickHold, BrickHold * 1.5f);
                 }
                 if (row > 0)
                 {
-                    Weld(body, bricks[col, row - 1]);
+                    FixedJoint.Weld(body.SceneObject, bricks[col, row - 1], BrickHold, BrickHold * 1.5f);
                 }
             }
         }
@@ -96,13 +101,5 @@ internal static class PlaygroundScene
         body.Mass = mass;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         return body;
-    }
-
-    private static void Weld(Rigidbody body, Rigidbody neighbour)
-    {
-        var joint = body.SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = neighbour;
-        joint.BreakForce = 60f;
-        joint.BreakTorque = 90f;
     }
 }

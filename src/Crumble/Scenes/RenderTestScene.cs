@@ -3,6 +3,8 @@ using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Skies;
+using Crumble.Game.Content.Surfaces;
 
 namespace Crumble.Scenes;
 
@@ -23,7 +25,7 @@ internal static class RenderTestScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(42f, 62f, 0f), fogStart: 70f, fogEnd: 320f);
+        scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(42f, 62f, 0f), fogStart: 70f, fogEnd: 320f);
 
         BuildTerrain(scene);
         BuildBlocks(scene);
@@ -44,9 +46,10 @@ internal static class RenderTestScene
     {
         var o = scene.CreateObject("Terrain");
         var terrain = o.AddComponent<Terrain>();
+        SurfaceTextures.Dress(terrain);
         var size = new Vector3(240f, 40f, 240f);
         const int resolution = 129;
-        terrain.Configure(resolution, size);
+        terrain.Heights.Configure(resolution, size);
         o.Transform.Position = new Vector3(-size.X / 2, 0, -size.Z / 2);
         var heights = new float[resolution, resolution];
         var random = new Random(7);
@@ -64,7 +67,7 @@ internal static class RenderTestScene
                 heights[z, x] = GroundY / size.Y + rise * hills * 0.8f;
             }
         }
-        terrain.SetHeights(0, 0, heights);
+        terrain.Heights.SetHeights(0, 0, heights);
     }
 
     private static float Smooth(float a, float b, float v)
@@ -230,9 +233,9 @@ internal static class RenderTestScene
             if (input.GetKey(Key.Right)) Yaw += 60f * dt;
             if (input.GetKey(Key.Up)) Distance = MathF.Max(5f, Distance - 10f * dt);
             if (input.GetKey(Key.Down)) Distance = MathF.Min(60f, Distance + 10f * dt);
-            if (input.GetKeyDown(Key.D1)) RenderSettings.ApplySky(Sky.ClearDay);
-            if (input.GetKeyDown(Key.D2)) RenderSettings.ApplySky(Sky.Sunset);
-            if (input.GetKeyDown(Key.D3)) RenderSettings.ApplySky(Sky.Overcast);
+            if (input.GetKeyDown(Key.D1)) Scene!.Rendering.ApplySky(SkyPresets.ClearDay);
+            if (input.GetKeyDown(Key.D2)) Scene!.Rendering.ApplySky(SkyPresets.Sunset);
+            if (input.GetKeyDown(Key.D3)) Scene!.Rendering.ApplySky(SkyPresets.Overcast);
             Toggle<Vignette>(input, Key.V);
             Toggle<AmbientOcclusion>(input, Key.O);
             Toggle<Blur>(input, Key.B);

@@ -53,7 +53,11 @@ public class WorldTests
         game.Simulate(0.5f);
         Assert.Null(block.AttachedRigidbody);
         Assert.InRange(block.Transform.Position.Y, height - 0.3f, height);
-        Assert.Equal(block.Transform.Position.Y, block.Transform.Position.Y);
+        // Frozen as static geometry where the object stands: a ray from above meets its top face.
+        Assert.True(game.Scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(block.SceneObject, hit.SceneObject);
+        Assert.Null(hit.Rigidbody);
+        Assert.Equal(block.Transform.Position.Y + 0.5f, hit.Point.Y, 1e-3f);
         var stopped = block.Transform.Position.Y;
         game.Simulate(0.5f);
         Assert.Equal(stopped, block.Transform.Position.Y);

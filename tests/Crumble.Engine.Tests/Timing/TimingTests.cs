@@ -90,7 +90,84 @@ public class TimingTests
             Log.Add($"other done {Time.FrameCount}");
         }
 
-        private void Fire() => Log.Add($"fired {Time.FrameCount}");
+        // Called by name through Invoke.
+        public void Fire() => Log.Add($"fired {Time.FrameCount}");
+    }
+
+    /// <summary>A game whose clocks have drifted apart: 2 s of real time at time scale 0.5, so 1 s of game time.</summary>
+    private static TestGame Drifted()
+    {
+        var game = new TestGame();
+        game.Scene.Time.TimeScale = 0.5f;
+        game.RunSeconds(2);
+        Assert.Equal(2f, game.Scene.Time.UnscaledTime, 3);
+        Assert.Equal(1f, game.Scene.Time.Time, 3);
+        return game;
+    }
+
+    [Fact]
+    public void DestroyWithDelay_EndsOnGameTime_AfterTheClocksDrift()
+    {
+        // Timed from real time it would end a second and a half late (or at once, compared with real time).
+        var game = Drifted();
+        var o = game.Scene.CreateObject("o");
+        game.Scene.Destroy(o, 0.5f);
+        game.RunSeconds(0.95);
+        Assert.False(o.IsDestroyed);
+        game.RunSeconds(0.1);
+        Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void RealTimeWait_EndsOnRealTime_AfterTheClocksDrift()
+    {
+        var game = Drifted();
+        var r = game.Scene.CreateObject("r").AddComponent<Runner>();
+        r.StartCoroutine(r.RealWait());
+        game.RunSeconds(1);
+        Assert.Equal(["real 150"], r.Log);
+    }
+
+    /// <summary>Starts a two-step routine from its first frame tick and from its first physics step.</summary>
+    private sealed class TickStarter : Behaviour
+    {
+        public readonly List<(string From, int First, int Second)> Runs = new();
+        private bool _fromTick, _fromStep;
+
+        protected override void Update()
+        {
+            if (!_fromTick)
+            {
+                _fromTick = true;
+                StartCoroutine(TwoSteps("tick"));
+            }
+        }
+
+        protected override void FixedUpdate()
+        {
+            if (!_fromStep)
+            {
+                _fromStep = true;
+                StartCoroutine(TwoSteps("step"));
+            }
+        }
+
+        private IEnumerator TwoSteps(string from)
+        {
+            var first = Time.FrameCount;
+            yield return null;
+            Runs.Add((from, first, Time.FrameCount));
+        }
+    }
+
+    [Fact]
+    public void RoutineStartedInATickOrPhysicsStep_TakesItsNextStepOnTheNextFrame()
+    {
+        var game = new TestGame();
+        var s = game.Scene.CreateObject("s").AddComponent<TickStarter>();
+        game.Frames(5);
+        Assert.Equal(2, s.Runs.Count);
+        Assert.All(s.Runs, run => Assert.Equal(run.First + 1, run.Second));
     }
 
     [Fact]

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
 
-[Collection("UI")]
 public class PointerEventTests
 {
     private static (UiScene Ui, List<string> Log) WithRecorders(UiScene ui, params Image[] images)
@@ -108,7 +106,7 @@ public class PointerEventTests
         var button = DefaultControls.CreateButton(scroll.Content.Transform, "Row");
         button.RectTransform.Place(Vector2.Zero, new(0, 0), new(380, 200));
         var clicks = 0;
-        button.onClick += () => clicks++;
+        button.OnClick += () => clicks++;
 
         ui.Drag(new Vector2(200, 150), new Vector2(200, 50));
 
@@ -139,7 +137,7 @@ public class PointerEventTests
 
         button.Interactable = false;
         var clicks = 0;
-        button.onClick += () => clicks++;
+        button.OnClick += () => clicks++;
         ui.Click(center);
         Assert.Equal(0, clicks);
         Assert.Equal(button.DisabledTint, bg.Tint);

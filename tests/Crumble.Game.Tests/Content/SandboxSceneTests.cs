@@ -10,6 +10,7 @@ using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Content;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class SandboxSceneTests
 {
     private static TestGame Sandbox() => new(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));

@@ -7,6 +7,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Destruction;
 
+[Collection(GameStaticsCollection.Name)]
 public class DestructerTests
 {
     private static Destructer Block(Scene scene, Vector3 position, int joinType = 0, Transform? parent = null, string name = "Block", float mass = 1f)
@@ -77,6 +78,41 @@ public class DestructerTests
         // 1.5 × 0.75 at level 0, × 90, × 0.75..1.25.
         Assert.All(forces, f => Assert.InRange(f, 75.9f, 126.6f));
         Assert.True(forces.Max() - forces.Min() > 10f);
+    }
+
+    /// <summary>Every random draw at the middle of its range, so a weld's strength is its rule's mean.</summary>
+    private sealed class MidRangeRandom : Random
+    {
+        protected override double Sample() => 0.5;
+        public override double NextDouble() => 0.5;
+        public override int Next(int maxValue) => maxValue / 2;
+    }
+
+    [Theory]
+    // join type, detail level → break force: base × level factor × 90 (torque 1.5 times it)
+    [InlineData(0, 0, 1.5f * 0.75f * 90f)]
+    [InlineData(0, 5, 1.5f * 90f)]
+    [InlineData(1, 0, 0.525f * 0.75f * 90f)]
+    [InlineData(1, 3, 0.525f * 90f)]
+    [InlineData(9, 1, 0.82f * 90f)]
+    [InlineData(2, 2, 0.95f * 90f)]
+    public void WeldStrength_FollowsTheJoinTypeAndDetailLevel(int joinType, int level, float breakForce)
+    {
+        // Catches a join type losing its own factor, e.g. wood welding as hard as stone.
+        Destructer a = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            var wall = scene.CreateObject("Wall").Transform;
+            a = Block(scene, Vector3.Zero, joinType, wall, "A");
+            Block(scene, new Vector3(0.99f, 0f, 0f), joinType, wall, "B");
+        }, level);
+        scenesettings.Random = new MidRangeRandom();
+
+        game.Frames(5);
+
+        var joint = Assert.Single(a.SceneObject.GetComponents<FixedJoint>());
+        Assert.Equal(breakForce, joint.BreakForce, 1e-3f);
+        Assert.Equal(1.5f * breakForce, joint.BreakTorque, 1e-3f);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Tests.Destruction;
 
+[Collection(GameStaticsCollection.Name)]
 public class VelcroTests
 {
     /// <summary>A small placed charge, set down on <paramref name="surfaceTop"/>.</summary>
@@ -73,6 +74,27 @@ public class VelcroTests
         Assert.Null(charge.SceneObject.GetComponent<Velcro>());
         Assert.True(charge.ce);
         Assert.InRange(charge.detonationForce, 20f, 24f);
+    }
+
+    [Fact]
+    public void ChargeTouchingTwoBodiesAtOnce_SticksToOneOnly()
+    {
+        // A second weld in the same step would hang the charge between the two bodies.
+        Charge charge = null!;
+        Rigidbody left = null!, right = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            left = TestGame.Cube(scene, new Vector3(-0.599f, 0f, 0f), "Left", mass: 20f);
+            right = TestGame.Cube(scene, new Vector3(0.599f, 0f, 0f), "Right", mass: 20f);
+            charge = PlacedCharge(scene, -0.099f);
+            charge.GetComponent<Rigidbody>()!.UseGravity = false;
+        });
+
+        game.Frames(5);
+
+        var joint = Assert.Single(charge.SceneObject.GetComponents<FixedJoint>());
+        Assert.Contains(joint.ConnectedBody, new[] { left, right });
+        Assert.Null(charge.SceneObject.GetComponent<Velcro>());
     }
 
     [Fact]

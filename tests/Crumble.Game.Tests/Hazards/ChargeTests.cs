@@ -10,6 +10,7 @@ using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Hazards;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class ChargeTests
 {
     private const int Counted = 7;

@@ -7,6 +7,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Hazards;
 
+[Collection(GameStaticsCollection.Name)]
 public class ExplosionTests
 {
     /// <summary>An explosion made the way a charge makes one: created first, its values written afterwards.</summary>
@@ -74,6 +75,26 @@ public class ExplosionTests
         Assert.Contains(body.SceneObject, e._objects);
         Assert.Equal(expectedSign, MathF.Sign(body.Velocity.X));
         Assert.True(MathF.Abs(body.Velocity.X) > 0.5f);
+    }
+
+    [Fact]
+    public void ThePush_IsAVelocityChange_SoHeavyAndLightBodiesFlyEquallyFast()
+    {
+        // An impulse instead would leave the ten-times heavier body with a tenth of the speed.
+        Rigidbody light = null!, heavy = null!;
+        var game = TestGame.FullSpeed(scene =>
+        {
+            Blast(scene, Vector3.Zero, 10f, 5f, 0.5f, 0.5f);
+            light = Body(scene, new Vector3(2.5f, 0f, 0f));
+            heavy = Body(scene, new Vector3(-2.5f, 0f, 0f));
+            heavy.Mass = 10f;
+        });
+
+        game.Frames(12);
+
+        Assert.True(light.Velocity.X > 0.5f);
+        Assert.True(heavy.Velocity.X < -0.5f);
+        Assert.Equal(light.Velocity.Length(), heavy.Velocity.Length(), light.Velocity.Length() * 0.02f);
     }
 
     [Fact]
@@ -229,13 +250,19 @@ public class ExplosionTests
         Assert.Empty(e._objects);
     }
 
-    [Fact]
-    public void Visual_DropsSmokeAndLights_WhenTheSettingsTurnThemOff()
+    [Theory]
+    // smoke on, lights on
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Visual_DropsSmokeAndLights_WhenTheSettingsTurnThemOff(bool smoke, bool light)
     {
         ExplosionVisual v = null!;
         var game = TestGame.FullSpeed(scene =>
         {
-            scenesettings.SS!.Smoke = false;
+            scenesettings.SS!.Smoke = smoke;
+            scenesettings.SS.Light = light;
             var o = scene.CreateObject("Visual");
             v = o.AddComponent<ExplosionVisual>();
             v.smokeObj = [scene.CreateObject("Smoke", o.Transform)];
@@ -243,7 +270,7 @@ public class ExplosionTests
         });
         game.Frames(1);
 
-        Assert.True(v.smokeObj[0].IsDestroyed);
-        Assert.False(v.lightObj[0].IsDestroyed);
+        Assert.Equal(!smoke, v.smokeObj[0].IsDestroyed);
+        Assert.Equal(!light, v.lightObj[0].IsDestroyed);
     }
 }

@@ -7,6 +7,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Hazards;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class RocketTests
 {
     /// <summary>A gravity- and drag-free rocket of flight law <paramref name="law"/>, far from anything it could hit.</summary>

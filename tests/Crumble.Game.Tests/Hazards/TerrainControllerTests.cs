@@ -5,24 +5,25 @@ using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Tests.Hazards;
 
+[Collection(GameStaticsCollection.Name)]
 public class TerrainControllerTests
 {
     private const int Resolution = 5;
 
     /// <summary>A configured terrain whose heights are <paramref name="h"/> everywhere, with its controller.</summary>
-    private static (Terrain Terrain, TerrainController Controller) Make(float h)
+    private static (Terrain Terrain, TerrainController Controller, TestGame Game) Make(float h)
     {
         Terrain terrain = null!;
         TerrainController controller = null!;
-        _ = new TestGame(scene =>
+        var game = new TestGame(scene =>
         {
             var o = scene.CreateObject("Terrain");
             terrain = o.AddComponent<Terrain>();
-            terrain.Configure(Resolution, new Vector3(10f, 5f, 10f));
-            terrain.SetHeights(0, 0, Filled(h));
+            terrain.Heights.Configure(Resolution, new Vector3(10f, 5f, 10f));
+            terrain.Heights.SetHeights(0, 0, Filled(h));
             controller = o.AddComponent<TerrainController>();
         });
-        return (terrain, controller);
+        return (terrain, controller, game);
     }
 
     private static float[,] Filled(float h)
@@ -38,13 +39,13 @@ public class TerrainControllerTests
         return a;
     }
 
-    private static float[,] Heights(Terrain t) => t.GetHeights(0, 0, Resolution, Resolution);
+    private static float[,] Heights(Terrain t) => t.Heights.GetHeights(0, 0, Resolution, Resolution);
 
     [Fact]
     public void StartHeights_ShowsTheGroundAsCreated_AndLastHeightsGivesTheGameBack()
     {
-        var (terrain, controller) = Make(0.2f);
-        terrain.SetHeights(0, 0, Filled(0.7f));
+        var (terrain, controller, _) = Make(0.2f);
+        terrain.Heights.SetHeights(0, 0, Filled(0.7f));
 
         controller.StartHeights();
         Assert.Equal(Filled(0.2f), Heights(terrain));
@@ -56,10 +57,10 @@ public class TerrainControllerTests
     [Fact]
     public void LastHeights_BeforeAnyStartHeights_ChangesNothing()
     {
-        var (terrain, controller) = Make(0.2f);
-        terrain.SetHeights(0, 0, Filled(0.7f));
+        var (terrain, controller, _) = Make(0.2f);
+        terrain.Heights.SetHeights(0, 0, Filled(0.7f));
         var changes = 0;
-        terrain.HeightsChanged += _ => changes++;
+        terrain.Heights.Changed += _ => changes++;
 
         controller.LastHeights();
 
@@ -71,8 +72,8 @@ public class TerrainControllerTests
     [Fact]
     public void StartHeightsTwice_SavesTheStartHeightsAsTheGames()
     {
-        var (terrain, controller) = Make(0.2f);
-        terrain.SetHeights(0, 0, Filled(0.7f));
+        var (terrain, controller, _) = Make(0.2f);
+        terrain.Heights.SetHeights(0, 0, Filled(0.7f));
 
         controller.StartHeights();
         controller.StartHeights();
@@ -82,10 +83,23 @@ public class TerrainControllerTests
     }
 
     [Fact]
+    public void Quitting_LeavesTheGroundAsCreated_NotAsPlayed()
+    {
+        var (terrain, controller, game) = Make(0.2f);
+        terrain.Heights.SetHeights(0, 0, Filled(0.7f));
+        controller.StartHeights();
+        controller.LastHeights();
+
+        game.Loop.Shutdown();
+
+        Assert.Equal(Filled(0.2f), Heights(terrain));
+    }
+
+    [Fact]
     public void TheSnapshot_IsACopy_NotTheTerrainsOwnStore()
     {
-        var (terrain, controller) = Make(0.2f);
-        terrain.SetHeights(0, 0, Filled(0.9f));
+        var (terrain, controller, _) = Make(0.2f);
+        terrain.Heights.SetHeights(0, 0, Filled(0.9f));
 
         Assert.Equal(Filled(0.2f), controller.stHeights);
     }

@@ -8,6 +8,7 @@ using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Tests.Hazards;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class TornadoTests
 {
     /// <summary>A tornado that stands still: trigger capsule 40 high from its foot, three particle children, power 100.</summary>

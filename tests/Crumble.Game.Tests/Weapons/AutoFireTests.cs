@@ -3,6 +3,7 @@ using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Weapons;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class AutoFireTests
 {
     [Theory]
@@ -49,7 +50,7 @@ public sealed class AutoFireTests
         range.Launcher.SetAutoSpeed(4f);
         range.Launcher.ToggleAutoShoot(true);
         range.Launcher.ToggleAutoShoot(false);
-        Assert.Equal(0.25f, Crumble.Engine.Services.Prefs.GetFloat(SLite.AutoGunTimeKey), 5);
+        Assert.Equal(0.25f, range.Game.Prefs.GetFloat(SLite.AutoGunTimeKey), 5);
 
         var next = new LauncherRange(prefs: s => s.SetFloat(SLite.AutoGunTimeKey, 0.25f), withSlider: true);
         Assert.Equal(4f, next.Launcher.autotmSlid!.Value, 4);
@@ -100,6 +101,6 @@ public sealed class AutoFireTests
 
         Assert.False(range.Launcher.autoshoot);
         Assert.Equal(fired, range.Launcher.Fired);
-        Assert.Equal(0.1f, Crumble.Engine.Services.Prefs.GetFloat(SLite.AutoGunTimeKey), 5);
+        Assert.Equal(0.1f, range.Game.Prefs.GetFloat(SLite.AutoGunTimeKey), 5);
     }
 }

@@ -35,7 +35,7 @@ internal sealed class LauncherRange
             if (withSlider)
             {
                 launcher.autotmSlid = DefaultControls.CreateSlider(DefaultControls.CreateCanvas(scene).Transform, 0.1f, 20f, 1f);
-                launcher.autotmSlid.onValueChanged += launcher.SetAutoSpeed;
+                launcher.autotmSlid.OnValueChanged += launcher.SetAutoSpeed;
             }
             gun.AddComponent(launcher);
         }, store =>

@@ -7,6 +7,7 @@ using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Weapons;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class LauncherTests
 {
     public enum Made { Nothing, AtMuzzle, PlacedLive, PlacedAndDetonated, QuakeHeight, DroppedFromAbove }

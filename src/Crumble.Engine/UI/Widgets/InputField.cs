@@ -8,8 +8,8 @@ namespace Crumble.Engine.UI;
 /// <summary>
 /// A one-line text entry. Pressing it takes the focus; while focused it reads the frame's typed text and editing keys
 /// (arrows and Home/End, with Shift to select; Backspace, Delete; Ctrl+A/C/X/V with the clipboard). Enter, or losing
-/// the focus, ends the edit (<see cref="onEndEdit"/>); Escape ("Cancel") restores the text from before the edit and ends it.
-/// Text set from code goes through the same filter (content type, limit) and runs <see cref="onValueChanged"/> on a change.
+/// the focus, ends the edit (<see cref="OnEndEdit"/>); Escape ("Cancel") restores the text from before the edit and ends it.
+/// Text set from code goes through the same filter (content type, limit) and runs <see cref="OnValueChanged"/> on a change.
 /// </summary>
 public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ICancelHandler
 {
@@ -40,10 +40,10 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
     public float CaretBlinkRate = 1.1f;
 
     /// <summary>Raised with the new text whenever it changes.</summary>
-    public event Action<string>? onValueChanged;
+    public event Action<string>? OnValueChanged;
 
     /// <summary>Raised with the text when an edit ends: Enter, Escape or the focus moving away.</summary>
-    public event Action<string>? onEndEdit;
+    public event Action<string>? OnEndEdit;
 
     public string Text
     {
@@ -279,7 +279,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
         }
         IsFocused = false;
         _anchor = _caret;
-        onEndEdit?.Invoke(_text);
+        OnEndEdit?.Invoke(_text);
     }
 
     private void MoveCaret(int index, bool extend)
@@ -345,7 +345,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
             Show();
             if (notify)
             {
-                onValueChanged?.Invoke(_text);
+                OnValueChanged?.Invoke(_text);
             }
         }
         CaretMoved();
@@ -389,7 +389,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
         Show();
         if (notify && _text != before)
         {
-            onValueChanged?.Invoke(_text);
+            OnValueChanged?.Invoke(_text);
         }
     }
 
@@ -431,7 +431,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
     {
         if (TextComponent == null)
         {
-            return (RectTransform.CanvasRect.Min, TextLayout.Build(_text, UI.Font.Latin, 1f));
+            return (RectTransform.CanvasRect.Min, TextLayout.Build(Host.TextMeasurer, _text, UI.Font.Latin, 1f));
         }
         var layout = TextComponent.Layout();
         var rect = TextComponent.RectTransform.CanvasRect;

@@ -37,10 +37,10 @@ public static class SandboxHud
         controls.rateText = rate;
 
         var fire = RoundButton(canvas, "Fire", new Vector2(-40f, -60f));
-        fire.onClick += () => controls.launcher?.Shoot();
+        fire.OnClick += () => controls.launcher?.Shoot();
         controls.fireLabel = fire.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         var place = RoundButton(canvas, "Place", new Vector2(-40f - ButtonSize.X - 30f, -60f));
-        place.onClick += () => controls.launcher?.Place();
+        place.OnClick += () => controls.launcher?.Place();
         controls.placeButton = place.SceneObject;
         return new Parts(counter, auto, controls);
     }

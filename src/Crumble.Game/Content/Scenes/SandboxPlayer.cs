@@ -52,7 +52,7 @@ public static class SandboxPlayer
             bombsT = hud.Counter,
             autotgl = hud.AutoFire,
         };
-        hud.AutoFire.onValueChanged += launcher.ToggleAutoShoot;
+        hud.AutoFire.OnValueChanged += launcher.ToggleAutoShoot;
         gun.AddComponent(launcher);
     }
 }

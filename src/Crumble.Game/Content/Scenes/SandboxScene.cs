@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Skies;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Content.Scenes;
@@ -24,7 +25,7 @@ public static class SandboxScene
     /// </summary>
     public static SceneObject Build(Scene scene, Action<SceneObject>? addLook = null)
     {
-        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
+        scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
         scene.CreateObject("Scene settings").AddComponent<scenesettings>();
         Ground.Create(scene);
         TestMap.Build(scene);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Content.Sounds;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Rendering;
 
@@ -8,10 +10,10 @@ namespace Crumble.Game.Content.Weapons;
 /// <summary>The pieces weapons are made of: painted metal, nose cones, fins, engine flames and sounds.</summary>
 internal static class WeaponParts
 {
-    public static readonly Material RedPaint = new("Red paint", new Vector4(0.72f, 0.1f, 0.08f, 1f), ProceduralTextures.White) { Smoothness = 0.55f };
-    public static readonly Material OlivePaint = new("Olive paint", new Vector4(0.3f, 0.34f, 0.2f, 1f), ProceduralTextures.Metal) { Smoothness = 0.35f };
-    public static readonly Material YellowPaint = new("Yellow paint", new Vector4(0.85f, 0.68f, 0.12f, 1f), ProceduralTextures.White) { Smoothness = 0.5f };
-    public static readonly Material DarkIron = new("Dark iron", new Vector4(0.22f, 0.22f, 0.24f, 1f), ProceduralTextures.Metal) { Smoothness = 0.45f };
+    public static readonly Material RedPaint = new("Red paint", new Vector4(0.72f, 0.1f, 0.08f, 1f)) { Smoothness = 0.55f };
+    public static readonly Material OlivePaint = new("Olive paint", new Vector4(0.3f, 0.34f, 0.2f, 1f), SurfaceTextures.Metal) { Smoothness = 0.35f };
+    public static readonly Material YellowPaint = new("Yellow paint", new Vector4(0.85f, 0.68f, 0.12f, 1f)) { Smoothness = 0.5f };
+    public static readonly Material DarkIron = new("Dark iron", new Vector4(0.22f, 0.22f, 0.24f, 1f), SurfaceTextures.Metal) { Smoothness = 0.45f };
 
     /// <summary>A cylinder along the object's forward (+Z): the mesh is along Y, so the part is turned.</summary>
     public static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
