@@ -193,7 +193,7 @@ public sealed class InputState
         _ => throw new ArgumentException($"No input axis named '{name}'.", nameof(name)),
     };
 
-    /// <summary>A virtual button held: "Cancel" (Escape, game-pad right face), "Submit" (Enter, game-pad bottom face).</summary>
+    /// <summary>A virtual button held: "Cancel" (Escape, game-pad right face or start), "Submit" (Enter, game-pad bottom face).</summary>
     public bool GetButton(string name) => Button(name, _keys.IsDown, _pad.IsDown);
 
     public bool GetButtonDown(string name) => Button(name, _keys.WentDown, _pad.WentDown);
@@ -202,7 +202,7 @@ public sealed class InputState
 
     private static bool Button(string name, Func<Key, bool> key, Func<GamepadButton, bool> pad) => name switch
     {
-        "Cancel" => key(Key.Escape) || pad(GamepadButton.FaceRight),
+        "Cancel" => key(Key.Escape) || pad(GamepadButton.FaceRight) || pad(GamepadButton.Start),
         "Submit" => key(Key.Enter) || key(Key.KeypadEnter) || pad(GamepadButton.FaceDown),
         _ => throw new ArgumentException($"No input button named '{name}'.", nameof(name)),
     };

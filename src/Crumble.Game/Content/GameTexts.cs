@@ -22,6 +22,18 @@ public static class GameTexts
         return language;
     }
 
+    /// <summary>
+    /// Switches a text shown earlier to the row <paramref name="id"/>: it shows the scene's current language now
+    /// and follows later language changes.
+    /// </summary>
+    public static void Retranslate(Text text, string id)
+    {
+        var language = text.SceneObject.GetComponent<TextLanguage>() ?? text.SceneObject.AddComponent<TextLanguage>();
+        language.LanguageText = Table[id];
+        var current = LanguageManager.LM?.langNum ?? 0;
+        text.Value = language.LanguageText[Math.Clamp(current, 0, language.LanguageText.Length - 1)];
+    }
+
     /// <summary>Marks a text that is the same in every language (numbers, names, the game's title).</summary>
     public static TextLanguage Fixed(Text text, string value)
     {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Weapons;
 
 namespace Crumble.Game.Weapons;
@@ -11,7 +11,7 @@ namespace Crumble.Game.Weapons;
 /// The sandbox's desktop controls of the launcher, until the weapon catalogue and the movement controls take
 /// over: left click fires, a right click without dragging places, the number keys equip a weapon of the list
 /// (Shift for the second ten), T switches automatic fire, [ and ] change its rate. It keeps the weapon's name,
-/// the fire button's label, the place button and the rate on screen.
+/// the fire button's label, the place button and the rate (shots per second) on screen.
 /// </summary>
 public sealed class WeaponKeys : Behaviour
 {
@@ -22,6 +22,7 @@ public sealed class WeaponKeys : Behaviour
     public float ClickSlop = 6f;
 
     public SLite? launcher;
+    public Text? weaponNumber;
     public Text? weaponName;
     public Text? fireLabel;
     public SceneObject? placeButton;
@@ -58,13 +59,17 @@ public sealed class WeaponKeys : Behaviour
         var weapon = weapons[index];
         launcher!.launchTemplate = weapon.Template;
         launcher.useType = weapon.UseType;
+        if (weaponNumber)
+        {
+            weaponNumber!.Value = (index + 1).ToString(CultureInfo.InvariantCulture);
+        }
         if (weaponName)
         {
-            weaponName!.Value = $"{index + 1}  {SandboxTexts.English(weapon.Key)}";
+            GameTexts.Retranslate(weaponName!, weapon.TextId);
         }
         if (fireLabel)
         {
-            fireLabel!.Value = SandboxTexts.English(weapon.UseType == 1 ? "Detonate" : "Fire");
+            GameTexts.Retranslate(fireLabel!, weapon.UseType == 1 ? "weapon.detonate" : "weapon.fire");
         }
         placeButton?.SetActive(weapon.UseType == 1);
     }
@@ -135,7 +140,7 @@ public sealed class WeaponKeys : Behaviour
         if (rateText && launcher)
         {
             var rate = 1f / launcher!.autotime;
-            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture) + SandboxTexts.English("PerSecond");
+            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture);
         }
     }
 }

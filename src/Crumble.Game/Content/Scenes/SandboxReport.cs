@@ -1,15 +1,24 @@
+using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
+using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Content.Scenes;
 
-/// <summary>The sandbox's lines at the end of a headless run: the launcher, the live hazards, the run's totals and the destruction.</summary>
+/// <summary>
+/// The sandbox's lines at the end of a headless run: the launcher, the live hazards, the run's totals, the
+/// destruction, and the menu and HUD state.
+/// </summary>
 public sealed class SandboxReport : Behaviour, IHeadlessReport
 {
+    public PauseMenu? menu;
+    public HUDController? hud;
+    public StatBar? stats;
+
     public IEnumerable<string> ReportLines()
     {
         var scene = Scene!;
@@ -22,5 +31,8 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         var blocks = scene.FindObjectsOfType<Destructer>().Count;
         var debris = scene.CountWithTag(DebrisTemplates.PieceTag);
         yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
+        var paused = menu != null && menu.SceneObject.ActiveSelf ? 1 : 0;
+        var rate = (settings?.rate ?? 0f).ToString("0.####", CultureInfo.InvariantCulture);
+        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)}";
     }
 }

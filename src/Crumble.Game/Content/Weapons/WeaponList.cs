@@ -2,8 +2,12 @@ using Crumble.Engine;
 
 namespace Crumble.Game.Content.Weapons;
 
-/// <summary>One weapon of the list: its text key, its template and the launcher's fire mode for it.</summary>
-public sealed record Weapon(string Key, Template Template, int UseType);
+/// <summary>One weapon of the list: its key, its template and the launcher's fire mode for it.</summary>
+public sealed record Weapon(string Key, Template Template, int UseType)
+{
+    /// <summary>The id of its name in the translation table: "weapon." and the key in lower case with underscores.</summary>
+    public string TextId => "weapon." + string.Concat(Key.Select((c, i) => char.IsUpper(c) && i > 0 ? "_" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
+}
 
 /// <summary>Every weapon the sandbox offers, in the order of the number keys, until the weapon catalogue takes over.</summary>
 public static class WeaponList
