@@ -77,22 +77,18 @@ public sealed class SandboxSceneTests
         var game = Sandbox();
         game.Frames(1);
         SLite.SL!.MShoot();
-        var lines = HeadlessReportLines(game.Scene);
+        var lines = HeadlessReportLines(game.Scene).Where(l => !l.StartsWith("language=")).ToList();
 
         Assert.Matches(@"^weapon=ContactBomb useType=0 counter=1/1000 rockets=1 explosions=0 tornadoes=0$", lines[0]);
         Assert.Equal("fired=1 placed=0 detonated=0", lines[1]);
         Assert.Matches(@"^blocks=\d+ debris=0 registry=0/\d+$", lines[2]);
+        Assert.Equal("paused=0 rate=1 quality=3 hud=shown fps-shown=1", lines[3]);
     }
 
     [Fact]
-    public void EveryText_HasAllEightLanguages()
+    public void EveryWeapon_HasItsNameInTheTranslationTable()
     {
-        Assert.All(SandboxTexts.All, e =>
-        {
-            Assert.Equal(SandboxTexts.Languages, e.Value.Length);
-            Assert.All(e.Value, text => Assert.False(string.IsNullOrWhiteSpace(text), e.Key));
-        });
-        Assert.All(WeaponList.All, w => Assert.True(SandboxTexts.All.ContainsKey(w.Key), w.Key));
+        Assert.All(WeaponList.All, w => Assert.True(GameTexts.Table.Contains(w.TextId), w.TextId));
     }
 
     private static List<string> HeadlessReportLines(Scene scene) =>
