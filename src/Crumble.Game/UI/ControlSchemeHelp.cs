@@ -15,7 +15,9 @@ public sealed class ControlSchemeHelp : Behaviour
 
     protected override void Update()
     {
-        _touched |= Scene!.Input.TouchCount > 0;
+        // A mouse also reports its button as a finger; only a touch without a mouse counts.
+        var input = Scene!.Input;
+        _touched |= input.TouchCount > 0 && !input.MousePresent;
         Show();
     }
 

@@ -9,7 +9,7 @@ namespace Crumble.Game.Content.Scenes;
 
 /// <summary>
 /// The sandbox's HUD over the play view: the weapon and live-charge counter, frame rate and body count, the
-/// crosshair, the pause, hide, freeze, photo and restart buttons, automatic fire, the game-speed slider and the
+/// crosshair, the pause, hide, freeze and restart buttons, automatic fire, the game-speed slider and the
 /// fire and place buttons for touch and mouse. The pause button stays out of the play controls, so it answers
 /// the back key while the game is paused; the settings toggles that switch these elements live in the pause menu.
 /// </summary>
@@ -18,7 +18,7 @@ public static class SandboxHud
     /// <summary>What the player, the pause menu and the settings panel are wired to.</summary>
     public sealed record Parts(
         Text Counter, Toggle AutoFire, WeaponKeys Controls, HUDController Hud, StatBar Stats,
-        SceneObject PlayControls, Pausepress PauseButton, Button Restart, Button Photo);
+        SceneObject PlayControls, Pausepress PauseButton, Button Restart);
 
     private static readonly Vector2 RoundSize = new(220f, 220f);
     private static readonly Vector2 BarButton = new(210f, 84f);
@@ -40,7 +40,6 @@ public static class SandboxHud
         var pause = PauseButton(canvas);
         var hide = BarTextButton(canvas, "hud.hide", new Vector2(-128f, 24f), BarButton);
         var freeze = BarTextButton(play.Transform, "hud.freeze", new Vector2(-128f - BarButton.X - 16f, 24f), BarButton);
-        var photo = BarTextButton(play.Transform, "hud.photo", new Vector2(-128f - 2 * (BarButton.X + 16f), 24f), new Vector2(170f, 84f));
         var restart = BarTextButton(play.Transform, "pause.restart", new Vector2(-128f, 124f), BarButton);
 
         var autoGroup = Group(play.Transform, "Auto fire group");
@@ -64,7 +63,7 @@ public static class SandboxHud
         place.OnClick += () => controls.launcher?.Place();
         controls.placeButton = place.SceneObject;
 
-        hud.hudhide = [status, stats, buttons, autoGroup, speed.SceneObject, restart.SceneObject, freeze.SceneObject, photo.SceneObject, crosshairGroup];
+        hud.hudhide = [status, stats, buttons, autoGroup, speed.SceneObject, restart.SceneObject, freeze.SceneObject, crosshairGroup];
         hud.hudimg = [(Image)pause.GetComponent<Button>()!.TargetGraphic!, (Image)hide.TargetGraphic!, .. Bars(pause), Label(hide)];
         hud.hudGS = speed;
         hud.crosshair = crosshair;
@@ -82,7 +81,7 @@ public static class SandboxHud
         };
         canvas.SceneObject.AddComponent(hud);
         canvas.SceneObject.AddComponent(statBar);
-        return new Parts(counter, auto, controls, hud, statBar, play, pause, restart, photo);
+        return new Parts(counter, auto, controls, hud, statBar, play, pause, restart);
     }
 
     /// <summary>The weapon's number and name, and the live charges against their limit, in the top left.</summary>
