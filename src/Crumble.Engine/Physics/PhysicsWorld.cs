@@ -28,7 +28,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private const float MaxSubstep = 1f / 100f;
 
     // With one or two substeps a world step, welded stacks spring: a 12-block column's welds swing past twice the
-    // load above them and break, most at the smallest steps (one substep). From four on, each weld carries its load.
+    // load above them and break, most at the smallest steps (one substep). Three hold it; four settle it more
+    // exactly, but then a box dropped on a terrain ramp falls through it.
     private const int MinSubsteps = 3;
 
     private readonly World _world;
