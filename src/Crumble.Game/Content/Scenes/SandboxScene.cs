@@ -8,7 +8,7 @@ namespace Crumble.Game.Content.Scenes;
 
 /// <summary>
 /// The play scene: the settings object, the terrain with its boundary volume, the player with the gun and its
-/// launcher, the HUD, and the test map until the map catalogue brings real ones. Each object group has its own
+/// launcher and the weapon menu, the HUD, and the test map until the map catalogue brings real ones. Each object group has its own
 /// builder; this only puts them together.
 /// </summary>
 public static class SandboxScene
@@ -33,6 +33,7 @@ public static class SandboxScene
         var player = SandboxPlayer.Build(scene, PlayerStart, hud);
         addLook?.Invoke(player);
         hud.Controls.launcher = SandboxPlayer.Launcher(player);
+        hud.Controls.weaponer = WeaponMenu.Attach(scene, player, hud);
         player.AddComponent(hud.Controls);
         player.AddComponent<SandboxReport>();
         return player;
