@@ -18,17 +18,21 @@ internal sealed class TestGame
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234)
+    public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234, double frameSeconds = FrameSeconds)
     {
+        FrameTime = frameSeconds;
         ResetStatics(seed);
         var store = PreferenceStore.InMemory();
         prefs?.Invoke(store);
-        Backend = new HeadlessBackend(FrameSeconds);
+        Backend = new HeadlessBackend(frameSeconds);
         Loop = new GameLoop(Backend, new GameHost(store));
         Loop.Scenes.Register(new SceneDefinition("test", "test scene", "", build ?? (_ => { })));
         Loop.Scenes.Register(new SceneDefinition("other", "second scene", "", _ => { }));
         Scene = Loop.Scenes.LoadNow(0);
     }
+
+    /// <summary>Real seconds of one frame on the fake clock.</summary>
+    public double FrameTime { get; }
 
     public HeadlessBackend Backend { get; }
     public GameLoop Loop { get; }
@@ -45,7 +49,7 @@ internal sealed class TestGame
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of real time on the fake clock.</summary>
-    public void RunSeconds(double seconds) => Frames((int)Math.Round(seconds / FrameSeconds));
+    public void RunSeconds(double seconds) => Frames((int)Math.Round(seconds / FrameTime));
 
     /// <summary>The statics' values of a fresh run.</summary>
     public static void ResetStatics(int seed)

@@ -22,15 +22,12 @@ public static class GameTexts
         return language;
     }
 
-    /// <summary>
-    /// Switches a text shown earlier to the row <paramref name="id"/>: it shows the scene's current language now
-    /// and follows later language changes.
-    /// </summary>
-    public static void Retranslate(Text text, string id)
+    /// <summary>Switches <paramref name="text"/> to the row <paramref name="id"/> and shows it in the current language at once.</summary>
+    public static void Show(Text text, string id)
     {
         var language = text.SceneObject.GetComponent<TextLanguage>() ?? text.SceneObject.AddComponent<TextLanguage>();
         language.LanguageText = Table[id];
-        var current = LanguageManager.LM?.langNum ?? 0;
+        var current = LanguageManager.LM is { } manager && manager && manager.Scene == text.Scene ? manager.langNum : 0;
         text.Value = language.LanguageText[Math.Clamp(current, 0, language.LanguageText.Length - 1)];
     }
 

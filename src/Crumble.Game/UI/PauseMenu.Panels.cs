@@ -1,5 +1,6 @@
 using Crumble.Engine;
 using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.UI;
 
@@ -37,7 +38,7 @@ public sealed partial class PauseMenu
     /// <summary>Continues the game and opens the weapon chooser. Does nothing without one.</summary>
     public void Weaponry()
     {
-        var weapons = Player?.GetComponent<IWeaponChooser>();
+        var weapons = Player?.GetComponent<Weaponer>();
         if (weapons == null)
         {
             return;

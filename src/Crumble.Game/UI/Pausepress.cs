@@ -1,4 +1,5 @@
 using Crumble.Engine;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.UI;
 
@@ -37,7 +38,12 @@ public sealed class Pausepress : Behaviour
         {
             return;
         }
-        if (!menu.ActiveSelf)
+        if (Weaponer.W is { IsOpen: true } weapons && weapons.Scene == Scene)
+        {
+            // The back key leaves the weapon menu first, as its play button does.
+            weapons.GoPlay();
+        }
+        else if (!menu.ActiveSelf)
         {
             Paus();
         }

@@ -4,12 +4,12 @@ using Crumble.Game.Content.Scenes;
 namespace Crumble.Scenes;
 
 // The play scene: the test map on the terrain, the player with the launcher and every weapon.
-// Controls: right mouse + move: look; WASD Q/E: fly; left click: fire; right click: place; 1-9, 0, Shift+1-5: weapon; T: automatic fire; [ ]: its rate.
+// Controls: right mouse + move: look; WASD Q/E: fly; left click: fire; right click: place; Tab: weapon menu; 1-9, 0: weapon of the shown pack; T: automatic fire; [ ]: its rate.
 internal static class SandboxSceneEntry
 {
     public const string Controls =
         "Right mouse + move: look; WASD, Q/E: fly (Shift: fast); left click: fire; right click: place; "
-        + "1-9, 0, Shift+1-5: weapon; T: automatic fire; [ / ]: its rate.";
+        + "Tab: weapon menu; 1-9, 0: weapon of the shown pack; T: automatic fire; [ / ]: its rate.";
 
     public static SceneDefinition Definition { get; } = new(
         SandboxScene.Name,

@@ -9,7 +9,7 @@ namespace Crumble.Game.Content.Scenes;
 
 /// <summary>
 /// The sandbox's HUD over the play view: the weapon and live-charge counter, frame rate and body count, the
-/// crosshair, the pause, hide, freeze and restart buttons, automatic fire, the game-speed slider and the
+/// crosshair, the pause, hide, weapons, freeze and restart buttons, automatic fire, the game-speed slider and the
 /// fire and place buttons for touch and mouse. The pause button stays out of the play controls, so it answers
 /// the back key while the game is paused; the settings toggles that switch these elements live in the pause menu.
 /// </summary>
@@ -18,7 +18,7 @@ public static class SandboxHud
     /// <summary>What the player, the pause menu and the settings panel are wired to.</summary>
     public sealed record Parts(
         Text Counter, Toggle AutoFire, WeaponKeys Controls, HUDController Hud, StatBar Stats,
-        SceneObject PlayControls, Pausepress PauseButton, Button Restart);
+        SceneObject PlayControls, Pausepress PauseButton, Button Restart, SceneObject PlaceButton, Button WeaponsButton);
 
     private static readonly Vector2 RoundSize = new(220f, 220f);
     private static readonly Vector2 BarButton = new(210f, 84f);
@@ -39,7 +39,7 @@ public static class SandboxHud
 
         var pause = PauseButton(canvas);
         var hide = BarTextButton(canvas, "hud.hide", new Vector2(-128f, 24f), BarButton);
-        var freeze = BarTextButton(play.Transform, "hud.freeze", new Vector2(-128f - BarButton.X - 16f, 24f), BarButton);
+        var freeze = BarTextButton(play.Transform, "hud.freeze", new Vector2(-128f - 2 * (BarButton.X + 16f), 24f), BarButton);
         var restart = BarTextButton(play.Transform, "pause.restart", new Vector2(-128f, 124f), BarButton);
 
         var autoGroup = Group(play.Transform, "Auto fire group");
@@ -61,9 +61,9 @@ public static class SandboxHud
         controls.fireLabel = fire.SceneObject.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null);
         var place = RoundButton(buttons.Transform, "weapon.place", new Vector2(-40f - RoundSize.X - 30f, -60f));
         place.OnClick += () => controls.launcher?.Place();
-        controls.placeButton = place.SceneObject;
+        var weapons = BarTextButton(play.Transform, "pause.weapons", new Vector2(-128f - BarButton.X - 16f, 24f), BarButton);
 
-        hud.hudhide = [status, stats, buttons, autoGroup, speed.SceneObject, restart.SceneObject, freeze.SceneObject, crosshairGroup];
+        hud.hudhide = [status, stats, buttons, autoGroup, speed.SceneObject, restart.SceneObject, freeze.SceneObject, weapons.SceneObject, crosshairGroup];
         hud.hudimg = [(Image)pause.GetComponent<Button>()!.TargetGraphic!, (Image)hide.TargetGraphic!, .. Bars(pause), Label(hide)];
         hud.hudGS = speed;
         hud.crosshair = crosshair;
@@ -72,35 +72,29 @@ public static class SandboxHud
         hide.OnClick += () =>
         {
             hud.HUDstat(!hud.Shown);
-            GameTexts.Retranslate(Label(hide), hud.Shown ? "hud.hide" : "hud.show");
+            GameTexts.Show(Label(hide), hud.Shown ? "hud.hide" : "hud.show");
         };
         freeze.OnClick += () =>
         {
             hud.PauseTime(!hud.paused);
-            GameTexts.Retranslate(Label(freeze), hud.paused ? "hud.unfreeze" : "hud.freeze");
+            GameTexts.Show(Label(freeze), hud.paused ? "hud.unfreeze" : "hud.freeze");
         };
         canvas.SceneObject.AddComponent(hud);
         canvas.SceneObject.AddComponent(statBar);
-        return new Parts(counter, auto, controls, hud, statBar, play, pause, restart);
+        return new Parts(counter, auto, controls, hud, statBar, play, pause, restart, place.SceneObject, weapons);
     }
 
-    /// <summary>The weapon's number and name, and the live charges against their limit, in the top left.</summary>
+    /// <summary>The weapon's name and the live charges against their limit, in the top left.</summary>
     private static SceneObject Status(Transform parent, WeaponKeys controls, out Text counter)
     {
         var status = DefaultControls.CreatePanel(parent, "Status");
         status.RectTransform.Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(760f, 72f));
-        var number = DefaultControls.CreateText(status.Transform, "", 30f, TextAnchor.MiddleLeft, "Weapon number");
-        number.RectTransform.Stretch(22f, 6f, 690f, 6f);
-        number.Bold = true;
-        number.Color = MenuWidgets.Accent;
-        GameTexts.Fixed(number, "1");
-        var name = MenuWidgets.Caption(status.Transform, "weapon.contact_bomb", new Vector2(78f, 6f), new Vector2(460f, 60f), 30f);
+        var name = MenuWidgets.Caption(status.Transform, "weapon.contact_bomb", new Vector2(24f, 6f), new Vector2(500f, 60f), 30f);
         name.SceneObject.Name = "Weapon";
         name.Bold = true;
         counter = DefaultControls.CreateText(status.Transform, "", 30f, TextAnchor.MiddleRight, "Counter");
         counter.RectTransform.Stretch(540f, 6f, 22f, 6f);
         GameTexts.Fixed(counter, "0/1000");
-        controls.weaponNumber = number;
         controls.weaponName = name;
         return status.SceneObject;
     }

@@ -39,6 +39,7 @@ public static class SandboxScene
         var player = SandboxPlayer.Build(scene, PlayerStart, hud);
         addLook?.Invoke(player);
         hud.Controls.launcher = SandboxPlayer.Launcher(player);
+        hud.Controls.weaponer = WeaponMenu.Attach(scene, player, hud);
         player.AddComponent(hud.Controls);
         var menu = SandboxPauseMenu.Build(scene, player, hud);
         hud.Restart.OnClick += () => RebuildTestMap(scene);
