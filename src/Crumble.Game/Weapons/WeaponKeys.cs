@@ -8,18 +8,15 @@ using Crumble.Game.Content.Weapons;
 namespace Crumble.Game.Weapons;
 
 /// <summary>
-/// The sandbox's desktop controls of the launcher, until the weapon catalogue and the movement controls take
-/// over: left click fires, a right click without dragging places, the number keys equip a weapon of the list
-/// (Shift for the second ten), T switches automatic fire, [ and ] change its rate. It keeps the weapon's name,
-/// the fire button's label, the place button and the rate on screen.
+/// The sandbox's keyboard controls of the launcher, until the weapon catalogue takes over: the number keys equip a
+/// weapon of the list (Shift for the second ten), T switches automatic fire, [ and ] change its rate (firing and
+/// placing are the player's controls). It keeps the weapon's name, the fire button's label, the place button and the
+/// rate on screen.
 /// </summary>
 public sealed class WeaponKeys : Behaviour
 {
     /// <summary>Automatic-fire rates the bracket keys step through, shots per second.</summary>
     public static readonly float[] Rates = [0.5f, 1f, 2f, 4f, 8f, 16f];
-
-    /// <summary>A right-button press that moves the mouse further than this (pixels) looks around instead of placing.</summary>
-    public float ClickSlop = 6f;
 
     public SLite? launcher;
     public Text? weaponName;
@@ -29,7 +26,6 @@ public sealed class WeaponKeys : Behaviour
     public Text? rateText;
 
     [NonSerialized] private int _equipped = -1;
-    [NonSerialized] private float _rightDrag;
 
     /// <summary>Index of the equipped weapon in <see cref="WeaponList.All"/>.</summary>
     public int Equipped => _equipped;
@@ -76,23 +72,6 @@ public sealed class WeaponKeys : Behaviour
             return;
         }
         var input = Scene!.Input;
-        var overUi = EventSystem.Of(Scene)?.IsPointerOverUi() ?? false;
-        if (input.GetMouseButtonDown(MouseButton.Left) && !overUi)
-        {
-            launcher!.Shoot();
-        }
-        if (input.GetMouseButton(MouseButton.Right))
-        {
-            _rightDrag += input.MouseDelta.Length();
-        }
-        if (input.GetMouseButtonUp(MouseButton.Right))
-        {
-            if (_rightDrag < ClickSlop && !overUi)
-            {
-                launcher!.Place();
-            }
-            _rightDrag = 0f;
-        }
         for (var i = 0; i < 10; i++)
         {
             if (input.GetKeyDown(Key.D0 + i))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Game.Destruction;
@@ -7,7 +8,7 @@ using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Content.Scenes;
 
-/// <summary>The sandbox's lines at the end of a headless run: the launcher, the live hazards, the run's totals and the destruction.</summary>
+/// <summary>The sandbox's lines at the end of a headless run: the launcher, the live hazards, the run's totals, the destruction and the player.</summary>
 public sealed class SandboxReport : Behaviour, IHeadlessReport
 {
     public IEnumerable<string> ReportLines()
@@ -22,5 +23,15 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         var blocks = scene.FindObjectsOfType<Destructer>().Count;
         var debris = scene.CountWithTag(DebrisTemplates.PieceTag);
         yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
+        yield return PlayerLine();
+    }
+
+    private string PlayerLine()
+    {
+        var at = Transform.Position;
+        var look = GetComponent<LookRotator>();
+        var scheme = Scene!.FindObjectOfType<ControlSchemes>()?.Current ?? ControlScheme.Desktop;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"player={at.X:0.###},{at.Y:0.###},{at.Z:0.###} yaw={look?.angH ?? 0f:0.###} pitch={look?.angV ?? 0f:0.###} scheme={scheme.ToString().ToLowerInvariant()}");
     }
 }
