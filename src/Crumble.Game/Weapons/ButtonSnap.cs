@@ -5,12 +5,11 @@ namespace Crumble.Game.Weapons;
 /// <summary>The four-button reading of a stick: one of right, left, up or down, at full strength.</summary>
 public static class ButtonSnap
 {
-    /// <summary>cos 45°: only a direction strictly closer to the horizontal than the diagonal reads as left or right.</summary>
-    public const float Diagonal = 0.70710677f;
-
     /// <summary>
-    /// (±1, 0) when the direction's normalised x exceeds <see cref="Diagonal"/> in magnitude, else (0, ±1); the
-    /// sign follows the input, y up. No deflection stays none: a thumb resting on the centre presses no arrow.
+    /// (±1, 0) when the normalised x exceeds cos 45° in magnitude, that is, when the direction is strictly closer to
+    /// the horizontal than the diagonal, else (0, ±1); the sign follows the input, y up. Compared as |x| > |y|, so an
+    /// exact diagonal reads as up or down however normalising rounds it. No deflection stays none: a thumb resting
+    /// on the centre presses no arrow.
     /// </summary>
     public static Vector2 Snap(Vector2 input)
     {
@@ -18,9 +17,8 @@ public static class ButtonSnap
         {
             return Vector2.Zero;
         }
-        var n = Vector2.Normalize(input);
-        return MathF.Abs(n.X) > Diagonal
-            ? new Vector2(n.X > 0f ? 1f : -1f, 0f)
-            : new Vector2(0f, n.Y > 0f ? 1f : -1f);
+        return MathF.Abs(input.X) > MathF.Abs(input.Y)
+            ? new Vector2(input.X > 0f ? 1f : -1f, 0f)
+            : new Vector2(0f, input.Y > 0f ? 1f : -1f);
     }
 }

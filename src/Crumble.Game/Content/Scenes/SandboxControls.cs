@@ -33,33 +33,33 @@ public static class SandboxControls
 
     public static void Build(Scene scene, SceneObject player, ControlSchemes schemes)
     {
-        var look = player.AddComponent<LookRotator>();
-        var mover = player.AddComponent<JoyController>();
-        var desktop = new DesktopControls { schemes = schemes };
-        player.AddComponent(desktop);
-        player.AddComponent(new GamepadControls { schemes = schemes });
-
         var canvas = DefaultControls.CreateCanvas(scene, "Controls", sortOrder: 4).Transform;
         var touch = DefaultControls.CreateUiObject(canvas, "Touch controls").GetComponent<RectTransform>()!;
         touch.Stretch();
-        LookPanel(touch.Transform, look);
-        mover.jostick = MoveStick(touch.Transform);
-        look.js = LookStick(touch.Transform);
+        var lookPanel = LookPanel(touch.Transform);
+        var moveStick = MoveStick(touch.Transform);
+        var lookStick = LookStick(touch.Transform);
         schemes.onScreen = [touch.SceneObject, TouchButtons(scene, canvas)];
-        desktop.captureHint = CaptureHint(canvas);
 
+        // The movement joystick must be in place when the mover is created: it restores its button mode then.
+        var look = new LookRotator { js = lookStick };
+        player.AddComponent(look);
+        player.AddComponent(new JoyController { jostick = moveStick });
+        lookPanel.AddComponent(new UIRotator { lr = look });
+        player.AddComponent(new DesktopControls { schemes = schemes, captureHint = CaptureHint(canvas) });
+        player.AddComponent(new GamepadControls { schemes = schemes });
         var tutorial = SandboxTutorial.Build(scene);
         tutorial.schemes = schemes;
         player.AddComponent(tutorial);
     }
 
     /// <summary>The whole view under the other controls: a drag on it looks around.</summary>
-    private static void LookPanel(Transform parent, LookRotator look)
+    private static SceneObject LookPanel(Transform parent)
     {
         var panel = DefaultControls.CreateUiObject(parent, "Look panel").AddComponent<Image>();
         panel.RectTransform.Stretch();
         panel.Color = UiColor.Clear;
-        panel.SceneObject.AddComponent(new UIRotator { lr = look });
+        return panel.SceneObject;
     }
 
     private static VariableJoystick MoveStick(Transform parent)
