@@ -6,9 +6,9 @@ namespace Crumble.Tests;
 /// <summary>The sandbox's player steered by the real executable's input path, from a script, headless.</summary>
 public sealed class PlayerControlsEndToEndTests : IDisposable
 {
-    // The sandbox's player: south of the map, looking 12° down; a full push flies 9 units a second.
+    // The sandbox's player: south of the map, looking level along +Z; a full push flies 9 units a second.
     private static readonly Vector3 Start = new(0f, 14f, -24f);
-    private static readonly Quaternion StartView = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathF.PI / 180f);
+    private static readonly Quaternion StartView = Quaternion.Identity;
     private const float UnitsPerSecond = 9f;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("crumble-controls-").FullName;
