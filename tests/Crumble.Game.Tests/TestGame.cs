@@ -23,6 +23,7 @@ internal sealed class TestGame
     public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234,
         double frameSeconds = FrameSeconds, Vector2? screen = null)
     {
+        FrameTime = frameSeconds;
         ResetStatics(seed);
         var store = PreferenceStore.InMemory();
         prefs?.Invoke(store);
@@ -36,6 +37,9 @@ internal sealed class TestGame
         Loop.Scenes.Register(new SceneDefinition("other", "second scene", "", _ => { }));
         Scene = Loop.Scenes.LoadNow(0);
     }
+
+    /// <summary>Real seconds of one frame on the fake clock.</summary>
+    public double FrameTime { get; }
 
     public HeadlessBackend Backend { get; }
     public GameLoop Loop { get; }
@@ -53,7 +57,7 @@ internal sealed class TestGame
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of real time on the fake clock.</summary>
-    public void RunSeconds(double seconds) => Frames((int)Math.Round(seconds / FrameSeconds));
+    public void RunSeconds(double seconds) => Frames((int)Math.Round(seconds / FrameTime));
 
     /// <summary>The statics' values of a fresh run.</summary>
     public static void ResetStatics(int seed)

@@ -24,6 +24,9 @@ public sealed class ControlSchemes : Behaviour
     /// <summary>The scheme in use.</summary>
     public ControlScheme Current { get; private set; } = ControlScheme.Desktop;
 
+    /// <summary>A menu over the game has the input (the weapon menu is open): the player's controls stand still.</summary>
+    public static bool MenuOpen => Weaponer.W is { IsOpen: true };
+
     /// <summary>The on-screen-controls setting in force.</summary>
     public OnScreenControls Setting { get; private set; }
 

@@ -10,7 +10,7 @@ namespace Crumble.Game.Weapons;
 /// player's axes (Shift: faster), all through <see cref="JoyController.Move"/>; a click on the view captures the
 /// pointer, after which the mouse looks through <see cref="LookRotator.RotateCam"/>, the left button fires and the
 /// right one places. Escape (or <see cref="ReleasePointer"/>, which the pause menu calls) frees the pointer; leaving
-/// the desktop scheme frees it too. Runs in the frame tick on the main thread.
+/// the desktop scheme, or a menu opening over the game, frees it too. Runs in the frame tick on the main thread.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -54,7 +54,7 @@ public sealed class DesktopControls : Behaviour
     protected override void Update()
     {
         var input = Scene!.Input;
-        var active = schemes?.Current == ControlScheme.Desktop;
+        var active = schemes?.Current == ControlScheme.Desktop && !ControlSchemes.MenuOpen;
         if (!active)
         {
             if (input.PointerLocked)

@@ -37,7 +37,7 @@ public sealed class GamepadControls : Behaviour
         var input = Scene!.Input;
         var fire = Pulled(input.GamepadRightTrigger, ref _firePulled);
         var place = Pulled(input.GamepadLeftTrigger, ref _placePulled);
-        if (schemes?.Current != ControlScheme.Pad)
+        if (schemes?.Current != ControlScheme.Pad || ControlSchemes.MenuOpen)
         {
             return;
         }

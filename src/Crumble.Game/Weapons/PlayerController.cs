@@ -35,7 +35,7 @@ public sealed class PlayerController : Behaviour
         {
             return;
         }
-        if (Scene!.Input.GetButtonDown("Submit"))
+        if (Scene!.Input.GetButtonDown("Submit") && !ControlSchemes.MenuOpen)
         {
             TutorEnd();
             return;

@@ -204,6 +204,21 @@ public class ControlSchemeTests
     }
 
     [Fact]
+    public void An_open_weapon_menu_frees_the_mouse_and_holds_the_player_still()
+    {
+        var sandbox = new Sandbox(store => store.SetInt(PlayerController.TutorialKey, 1));
+        sandbox.MoveMouse(Vector2.Zero);
+        sandbox.Click(MouseButton.Left);
+        Assert.True(sandbox.Input.PointerLocked);
+        Weaponer.W!.Changer();
+        sandbox.Game.Frames(1);
+        Assert.False(sandbox.Input.PointerLocked);
+        var at = sandbox.Player.Transform.Position;
+        sandbox.Hold(Key.W, 10);
+        Assert.Equal(at, sandbox.Player.Transform.Position);
+    }
+
+    [Fact]
     public void Enter_closes_the_help_card()
     {
         var sandbox = new Sandbox();

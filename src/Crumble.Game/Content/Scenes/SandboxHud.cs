@@ -5,11 +5,11 @@ using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Content.Scenes;
 
-/// <summary>The sandbox's HUD: the live-charge counter, the weapon's name, the crosshair, automatic fire, and a fire and a place button for touch and mouse.</summary>
+/// <summary>The sandbox's HUD: the live-charge counter, the weapon's name, the crosshair, automatic fire, a fire and a place button for touch and mouse, and the weapons button.</summary>
 public static class SandboxHud
 {
     /// <summary>What the player and the controls are wired to.</summary>
-    public sealed record Parts(Text Counter, Toggle AutoFire, WeaponKeys Controls);
+    public sealed record Parts(Text Counter, Toggle AutoFire, WeaponKeys Controls, SceneObject PlaceButton, Button WeaponsButton);
 
     private static readonly Vector2 ButtonSize = new(220f, 220f);
 
@@ -41,8 +41,10 @@ public static class SandboxHud
         controls.fireLabel = fire.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         var place = RoundButton(canvas, "Place", new Vector2(-40f - ButtonSize.X - 30f, -60f));
         place.OnClick += () => controls.launcher?.Place();
-        controls.placeButton = place.SceneObject;
-        return new Parts(counter, auto, controls);
+        // Opens the weapon menu until the pause menu's weapons button does.
+        var weapons = MenuWidgets.Button(canvas, "pause.weapons", Vector2.Zero, new Vector2(260f, 80f));
+        weapons.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-24f, 96f), new Vector2(260f, 80f));
+        return new Parts(counter, auto, controls, place.SceneObject, weapons);
     }
 
     /// <summary>A big round button in the lower right, where a thumb reaches it (canvas y grows downward).</summary>

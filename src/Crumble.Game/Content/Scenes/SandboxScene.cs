@@ -8,7 +8,7 @@ namespace Crumble.Game.Content.Scenes;
 
 /// <summary>
 /// The play scene: the settings object, the terrain with its boundary volume, the player with the gun and its
-/// launcher, the HUD, and the test map until the map catalogue brings real ones. Each object group has its own
+/// launcher and the weapon menu, the HUD, and the test map until the map catalogue brings real ones. Each object group has its own
 /// builder; this only puts them together.
 /// </summary>
 public static class SandboxScene
@@ -30,6 +30,7 @@ public static class SandboxScene
         var hud = SandboxHud.Build(scene);
         var player = SandboxPlayer.Build(scene, PlayerStart, hud);
         hud.Controls.launcher = SandboxPlayer.Launcher(player);
+        hud.Controls.weaponer = WeaponMenu.Attach(scene, player, hud);
         SandboxControls.Build(scene, player, schemes);
         player.AddComponent(hud.Controls);
         player.AddComponent<SandboxReport>();
