@@ -32,7 +32,7 @@ public sealed class EndToEndTests : IDisposable
         // Escape continues.
         var script = Script("""
             10 press ESCAPE
-            20 mouse-move 1113 421
+            20 mouse-move 1113 394
             25 click left
             40 press ESCAPE
             """);

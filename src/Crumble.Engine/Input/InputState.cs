@@ -21,9 +21,11 @@ public sealed class InputState
 
     // Fingers down now (set by the backend or a test), in the order they came down.
     private readonly List<(int Id, Vector2 Position)> _contacts = new();
+    private readonly HashSet<int> _mouseFingers = new();
     private readonly HashSet<int> _releaseAfterBegin = new();
     private readonly HashSet<int> _canceled = new();
     private readonly Dictionary<int, Vector2> _reported = new();
+    private readonly HashSet<int> _reportedMouse = new();
     private readonly List<Touch> _touches = new();
 
     private Vector2 _smoothedKeys;
@@ -55,6 +57,14 @@ public sealed class InputState
     /// <summary>Left stick of the first game pad, X right, Y up, each -1..1.</summary>
     public Vector2 GamepadStick { get; private set; }
 
+    /// <summary>Right stick of the first game pad, X right, Y up, each -1..1, before any dead zone.</summary>
+    public Vector2 GamepadRightStick { get; private set; }
+
+    /// <summary>Left and right triggers of the first game pad, each 0 (released) to 1 (fully pulled).</summary>
+    public float GamepadLeftTrigger { get; private set; }
+
+    public float GamepadRightTrigger { get; private set; }
+
     public bool GetKey(Key key) => _keys.IsDown(key);
     public bool GetKeyDown(Key key) => _keys.WentDown(key);
     public bool GetKeyUp(Key key) => _keys.WentUp(key);
@@ -68,6 +78,15 @@ public sealed class InputState
 
     public bool GetGamepadButton(GamepadButton b) => _pad.IsDown(b);
     public bool GetGamepadButtonDown(GamepadButton b) => _pad.WentDown(b);
+
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => _keys.AnyWentDown;
+
+    /// <summary>Some mouse button is held.</summary>
+    public bool AnyMouseButton => _mouse.AnyDown;
+
+    /// <summary>Some game-pad button went down this frame.</summary>
+    public bool AnyGamepadButtonDown => _pad.AnyWentDown;
 
     /// <summary>Either control key (command keys count too, for desktop shortcuts).</summary>
     public bool ControlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl) || GetKey(Key.LeftSuper) || GetKey(Key.RightSuper);
@@ -83,9 +102,20 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
-    /// <summary>Finger <paramref name="fingerId"/> is down at <paramref name="position"/> (it stays there until moved or released).</summary>
-    public void SetTouch(int fingerId, Vector2 position)
+    /// <summary>
+    /// Finger <paramref name="fingerId"/> is down at <paramref name="position"/> (it stays there until moved or released).
+    /// <paramref name="fromMouse"/>: the mouse's left button stands in for the finger, which its touches then say.
+    /// </summary>
+    public void SetTouch(int fingerId, Vector2 position, bool fromMouse = false)
     {
+        if (fromMouse)
+        {
+            _mouseFingers.Add(fingerId);
+        }
+        else
+        {
+            _mouseFingers.Remove(fingerId);
+        }
         var i = _contacts.FindIndex(c => c.Id == fingerId);
         if (i >= 0)
         {
@@ -147,6 +177,15 @@ public sealed class InputState
     public void SetGamepadButton(GamepadButton b, bool down) => _pad.Set(b, down);
 
     public void SetGamepadStick(Vector2 stick) => GamepadStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+
+    public void SetGamepadRightStick(Vector2 stick) => GamepadRightStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+
+    /// <summary>Trigger pulls, each clamped to 0..1.</summary>
+    public void SetGamepadTriggers(float left, float right)
+    {
+        GamepadLeftTrigger = Math.Clamp(left, 0f, 1f);
+        GamepadRightTrigger = Math.Clamp(right, 0f, 1f);
+    }
 
     /// <summary>Moves the mouse (delta and wheel add up within a frame); a mouse is then present.</summary>
     public void SetMouse(Vector2 position, Vector2 delta, Vector2 scroll)
@@ -256,28 +295,36 @@ public sealed class InputState
         _touches.Clear();
         foreach (var (id, pos) in _contacts)
         {
+            var mouse = _mouseFingers.Contains(id);
             if (_reported.TryGetValue(id, out var last))
             {
                 var delta = pos - last;
-                _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+                _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, mouse));
             }
             else
             {
-                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began, mouse));
             }
         }
         foreach (var (id, last) in _reported)
         {
             if (!_contacts.Exists(c => c.Id == id))
             {
-                _touches.Add(new Touch(id, last, Vector2.Zero, _canceled.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended));
+                var phase = _canceled.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended;
+                _touches.Add(new Touch(id, last, Vector2.Zero, phase, _reportedMouse.Contains(id)));
+                _mouseFingers.Remove(id);
             }
         }
         _canceled.Clear();
         _reported.Clear();
+        _reportedMouse.Clear();
         foreach (var (id, pos) in _contacts)
         {
             _reported[id] = pos;
+            if (_mouseFingers.Contains(id))
+            {
+                _reportedMouse.Add(id);
+            }
         }
         foreach (var id in _releaseAfterBegin)
         {

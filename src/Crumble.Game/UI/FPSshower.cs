@@ -1,3 +1,4 @@
+using Crumble.Engine.Services;
 using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.UI;

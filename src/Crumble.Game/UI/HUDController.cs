@@ -1,3 +1,4 @@
+using Crumble.Engine.Services;
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;

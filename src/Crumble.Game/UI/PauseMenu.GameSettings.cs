@@ -1,8 +1,9 @@
+using Crumble.Engine.Services;
 using System.Numerics;
 using Crumble.Engine.Physics;
-using Crumble.Engine.UI;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.UI;
 
@@ -96,10 +97,14 @@ public sealed partial class PauseMenu
         Prefs.SetFlag("NoInterpolation", !on);
     }
 
-    /// <summary>Joystick type 0 fixed, 1 floating, 2 dynamic; a type without a look in <see cref="jostickVarious"/> is ignored.</summary>
+    /// <summary>
+    /// Joystick type 0 fixed, 1 floating, 2 dynamic, stored by the joystick. A type outside the looks of
+    /// <see cref="jostickVarious"/> (outside 0–2 when there are none) is ignored.
+    /// </summary>
     public void SetJostType(int tp)
     {
-        if (tp < 0 || tp >= jostickVarious.Length)
+        var types = jostickVarious.Length > 0 ? jostickVarious.Length : 3;
+        if (tp < 0 || tp >= types)
         {
             return;
         }
@@ -107,11 +112,7 @@ public sealed partial class PauseMenu
         {
             jostickVarious[i]?.SetActive(i == tp);
         }
-        if (jostick)
-        {
-            jostick!.JoystickType = (JoystickType)tp;
-            Prefs.SetInt("JostType", tp);
-        }
+        jostick?.SetModeByInt(tp);
     }
 
     public void PhysQualSpeed(float q)

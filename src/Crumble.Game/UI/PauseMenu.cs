@@ -101,9 +101,9 @@ public sealed partial class PauseMenu : Behaviour
     public ImageEffect? blurEffect;
 
     /// <summary>The on-screen movement joystick; receives the joystick type.</summary>
-    public Joystick? jostick;
+    public VariableJoystick? jostick;
 
-    /// <summary>One look of the joystick per type.</summary>
+    /// <summary>One look of the joystick per type; optional (without looks the three types still apply).</summary>
     public SceneObject[] jostickVarious = [];
 
     /// <summary>The player's rotation when the game was paused.</summary>
@@ -112,6 +112,11 @@ public sealed partial class PauseMenu : Behaviour
     /// <summary>The explosion-look and language choices, put on the current values at start and on pausing.</summary>
     public Dropdown? ExplosionPackChoice;
     public Dropdown? LanguageChoice;
+
+    /// <summary>The joystick-type and on-screen-controls choices, put on the current values when the menu opens.</summary>
+    public Dropdown? JoystickChoice;
+    public Dropdown? OnScreenChoice;
+    public ControlSchemes? schemes;
 
     /// <summary>Drives keyboard and game-pad focus through the open panel; optional.</summary>
     public MenuNavigator? navigator;
@@ -196,6 +201,8 @@ public sealed partial class PauseMenu : Behaviour
             drpdnQS!.Value = QualitySettings.Level;
         }
         LanguageChoice?.SetValueWithoutNotify(LanguageManager.LM?.langNum ?? 0);
+        JoystickChoice?.SetValueWithoutNotify(Prefs.GetInt(VariableJoystick.TypeKey, 0));
+        OnScreenChoice?.SetValueWithoutNotify((int)(schemes?.Setting ?? 0));
         gams = CurrentSpeed();
         scenesettings.SS?.SetSpeed(0f);
         Prosettings?.SetActive(false);

@@ -1,3 +1,4 @@
+using Crumble.Engine.Services;
 using System.Collections;
 using System.Globalization;
 using Crumble.Engine;

@@ -72,7 +72,7 @@ public sealed class SandboxSceneTests
         Assert.Equal("fired=1 placed=0 detonated=0", lines[1]);
         Assert.Matches(@"^blocks=\d+ debris=0 registry=0/\d+$", lines[2]);
         Assert.Equal("custom=100/1.5/0.2 largest-explosion=0", lines[3]);
-        Assert.Equal("paused=0 rate=1 quality=3 hud=shown fps-shown=1", lines[4]);
+        Assert.Contains("paused=0 rate=1 quality=3 hud=shown fps-shown=1", lines);
     }
 
     [Fact]

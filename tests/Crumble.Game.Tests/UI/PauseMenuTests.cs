@@ -188,9 +188,9 @@ public sealed class PauseMenuTests
     [Fact]
     public void Pausing_HidesThePlayControlsAndTheGun_StopsTheMouseLook_AndContinuingGivesItBack()
     {
-        var game = new TestGame(scene => SandboxScene.Build(scene, p => p.AddComponent<FakeMouseLook>()));
+        var game = Sandbox();
         game.Frames(2);
-        var look = game.Scene.FindWithTag("Player")!.GetComponent<FakeMouseLook>()!;
+        var look = game.Scene.FindWithTag("Player")!.GetComponent<Crumble.Game.Weapons.LookRotator>()!;
         look.RotationSpeed = 1.7f;
 
         PressCancel(game);
@@ -204,11 +204,6 @@ public sealed class PauseMenuTests
         Assert.Equal(1.7f, look.RotationSpeed);
         Assert.True(Menu.controls.ActiveSelf && Menu.gun.ActiveSelf);
         Assert.Equal(1.7f, game.Prefs.GetFloat("sens"), 1e-6f);
-    }
-
-    private sealed class FakeMouseLook : Behaviour, Crumble.Game.Weapons.IMouseLook
-    {
-        public float RotationSpeed { get; set; } = 1f;
     }
 
     public static TheoryData<string, Action<PauseMenu>, Func<Scene, bool>, string, string?> Handlers() => new()
@@ -239,6 +234,8 @@ public sealed class PauseMenuTests
         { "sensitivity", m => m.Sensetivity(2.5f), _ => scenesettings.sens == 2.5f, "sens", null },
         { "game speed", m => m.GameSpeed(0.9f), _ => PauseMenu.PM!.gams == 0.9f && PauseMenu.PM.GSsld!.Value == 0.9f, "GameSpeed", "0.3" },
         { "explosion look", m => m.Explos(4), _ => scenesettings.explosion == 4, "explosion", null },
+        { "joystick floating", m => m.SetJostType(1), _ => PauseMenu.PM!.jostick!.JoystickType == Engine.UI.JoystickType.Floating, "JostType", "1" },
+        { "joystick type out of range", m => m.SetJostType(7), _ => PauseMenu.PM!.jostick!.JoystickType == Engine.UI.JoystickType.Fixed, "JostType", "0" },
     };
 
     /// <summary>Each handler's effect and what it leaves in the store (null: the key is absent; numbers as stored).</summary>
@@ -262,7 +259,7 @@ public sealed class PauseMenuTests
         }
         else
         {
-            var value = key is "type" or "debrisLimit" or "ExplosionPack" ? game.Prefs.GetInt(key, -999) : game.Prefs.GetFloat(key, -999f);
+            var value = key is "type" or "debrisLimit" or "ExplosionPack" or "JostType" ? game.Prefs.GetInt(key, -999) : game.Prefs.GetFloat(key, -999f);
             Assert.Equal(float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture), (float)value, 1e-5f);
         }
     }

@@ -16,7 +16,8 @@ internal static class SandboxGameSettings
 {
     private const float ColumnWidth = 620f;
     private const float Step = SettingsWidgets.RowHeight;
-    private static readonly Vector2 ToggleSize = new(300f, 58f);
+    private const float ChoiceStep = 60f;
+    private static readonly Vector2 ToggleSize = new(300f, 54f);
 
     public static void Build(Transform root, PauseMenu menu, SandboxHud.Parts hud)
     {
@@ -78,8 +79,8 @@ internal static class SandboxGameSettings
             ("settings.interpolation", menu.InterpolationToggle, t => menu.InterpolationTgl = t),
         };
         y = Grid(panel, x, y, game);
-        SettingsWidgets.Section(panel, "settings.section_hud", new Vector2(x, y + 8f), ColumnWidth);
-        y += 60f;
+        SettingsWidgets.Section(panel, "settings.section_hud", new Vector2(x, y + 4f), ColumnWidth);
+        y += 52f;
         var stats = hud.Stats;
         var screen = new (string Id, Action<bool> Handler, Action<Toggle> Keep)[]
         {
@@ -97,22 +98,30 @@ internal static class SandboxGameSettings
     {
         for (var i = 0; i < entries.Length; i++)
         {
-            var position = new Vector2(x + i % 2 * (ToggleSize.X + 20f), y + i / 2 * (ToggleSize.Y + 6f));
+            var position = new Vector2(x + i % 2 * (ToggleSize.X + 20f), y + i / 2 * (ToggleSize.Y + 4f));
             var toggle = MenuWidgets.Toggle(panel, entries[i].Id, position, ToggleSize);
             toggle.OnValueChanged += entries[i].Handler;
             entries[i].Keep(toggle);
         }
-        return y + (entries.Length + 1) / 2 * (ToggleSize.Y + 6f);
+        return y + (entries.Length + 1) / 2 * (ToggleSize.Y + 4f);
     }
 
     private static void Choices(Transform panel, PauseMenu menu)
     {
         var x = 700f;
-        var y = 690f;
+        var y = 622f;
         var pack = SettingsWidgets.Choice(panel, "settings.explosion_style", new Vector2(x, y), ColumnWidth, "settings.explosion_fireball", "settings.explosion_shockwave");
         pack.OnValueChanged += menu.SetExplosionPack;
         menu.ExplosionPackChoice = pack;
-        y += Step;
+        y += ChoiceStep;
+        var joystick = SettingsWidgets.Choice(panel, "settings.joystick", new Vector2(x, y), ColumnWidth, "settings.joystick_fixed", "settings.joystick_floating", "settings.joystick_dynamic");
+        joystick.OnValueChanged += menu.SetJostType;
+        menu.JoystickChoice = joystick;
+        y += ChoiceStep;
+        var onScreen = SettingsWidgets.Choice(panel, "controls.on_screen", new Vector2(x, y), ColumnWidth, "controls.on_screen_auto", "controls.on_screen_always", "controls.on_screen_never");
+        onScreen.OnValueChanged += mode => menu.schemes?.SetOnScreenControls(mode);
+        menu.OnScreenChoice = onScreen;
+        y += ChoiceStep;
         var language = DefaultControls.CreateDropdown(panel, LanguageManager.NativeNames, "Language choice");
         var label = MenuWidgets.Caption(panel, "menu.language", new Vector2(x, y), new Vector2(SettingsWidgets.LabelWidth - 16f, SettingsWidgets.RowHeight), 28f);
         label.Color = UiColor.Rgba(222, 228, 238);
@@ -120,10 +129,10 @@ internal static class SandboxGameSettings
         GameTexts.Fixed(language.CaptionText!, LanguageManager.NativeNames[0]);
         language.OnValueChanged += lng => LanguageManager.LM?.ChangeLanguage(lng);
         menu.LanguageChoice = language;
-        y += Step + 14f;
-        var all = MenuWidgets.Button(panel, "settings.clear_all", new Vector2(x, y), new Vector2(300f, 70f));
+        y += ChoiceStep + 6f;
+        var all = MenuWidgets.Button(panel, "settings.clear_all", new Vector2(x, y), new Vector2(300f, 60f));
         all.OnClick += () => menu.ClearDebr(true);
-        var half = MenuWidgets.Button(panel, "settings.clear_half_debris", new Vector2(x + 320f, y), new Vector2(300f, 70f));
+        var half = MenuWidgets.Button(panel, "settings.clear_half_debris", new Vector2(x + 320f, y), new Vector2(300f, 60f));
         half.OnClick += () => menu.ClearDebr(false);
     }
 

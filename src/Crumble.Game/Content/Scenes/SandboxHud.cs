@@ -55,11 +55,13 @@ public static class SandboxHud
         controls.rateText = rate;
 
         var speed = SpeedSlider(play.Transform);
-        var buttons = Group(play.Transform, "Fire buttons");
-        var fire = RoundButton(buttons.Transform, "weapon.fire", new Vector2(-40f, -60f));
+        // The touch scheme shows and hides "Touch buttons"; the HUD hides the group inside it.
+        var touch = Group(canvas, "Touch buttons");
+        var buttons = Group(touch.Transform, "Fire buttons");
+        var fire = RoundButton(buttons.Transform, "weapon.fire", "Fire", new Vector2(-80f, -350f));
         fire.OnClick += () => controls.launcher?.Shoot();
         controls.fireLabel = fire.SceneObject.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null);
-        var place = RoundButton(buttons.Transform, "weapon.place", new Vector2(-40f - RoundSize.X - 30f, -60f));
+        var place = RoundButton(buttons.Transform, "weapon.place", "Place", new Vector2(-80f - RoundSize.X - 30f, -350f));
         place.OnClick += () => controls.launcher?.Place();
         var weapons = BarTextButton(play.Transform, "pause.weapons", new Vector2(-128f - BarButton.X - 16f, 24f), BarButton);
 
@@ -171,10 +173,11 @@ public static class SandboxHud
         return button;
     }
 
-    /// <summary>A big round button in the lower right, where a thumb reaches it (canvas y grows downward).</summary>
-    private static Button RoundButton(Transform parent, string id, Vector2 fromCorner)
+    /// <summary>A big round button in the lower right above the look stick, where a thumb reaches it (canvas y grows downward).</summary>
+    private static Button RoundButton(Transform parent, string id, string name, Vector2 fromCorner)
     {
         var button = MenuWidgets.Button(parent, id, Vector2.Zero, RoundSize);
+        button.SceneObject.Name = name;
         button.RectTransform.Place(new Vector2(1f, 1f), fromCorner, RoundSize);
         ((Image)button.TargetGraphic!).CornerRadius = RoundSize.X / 2f;
         return button;

@@ -37,6 +37,8 @@ public static class SandboxPauseMenu
         menu.vignette = camera.GetComponent<Vignette>() ?? camera.SceneObject.AddComponent<Vignette>();
         menu.blurEffect = camera.GetComponent<Blur>() ?? camera.SceneObject.AddComponent<Blur>();
         menu.Ms = Music(root);
+        menu.jostick = player.GetComponent<Crumble.Game.Weapons.JoyController>()?.jostick;
+        menu.schemes = scene.FindObjectOfType<Crumble.Game.Weapons.ControlSchemes>();
 
         Column(root.Transform, menu);
         SandboxGameSettings.Build(root.Transform, menu, hud);

@@ -24,22 +24,20 @@ public static class SandboxScene
     /// <summary>Where the player starts: south of the map, looking at it.</summary>
     public static readonly Vector3 PlayerStart = TestMap.Origin + new Vector3(0f, 4f, -24f);
 
-    /// <summary>
-    /// Builds the scene. <paramref name="addLook"/> gives the player its look and movement controller (the host's
-    /// developer camera until the game's own controls exist).
-    /// </summary>
-    public static SceneObject Build(Scene scene, Action<SceneObject>? addLook = null)
+    /// <summary>Builds the scene; the player is steered only through the game's own controls.</summary>
+    public static SceneObject Build(Scene scene)
     {
         scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
         scene.CreateObject("Scene settings").AddComponent<scenesettings>();
         scene.CreateObject("Language manager").AddComponent<LanguageManager>();
         Ground.Create(scene);
         TestMap.Build(scene);
+        var schemes = SandboxControls.Schemes(scene);
         var hud = SandboxHud.Build(scene);
         var player = SandboxPlayer.Build(scene, PlayerStart, hud);
-        addLook?.Invoke(player);
         hud.Controls.launcher = SandboxPlayer.Launcher(player);
         hud.Controls.weaponer = WeaponMenu.Attach(scene, player, hud);
+        SandboxControls.Build(scene, player, schemes);
         player.AddComponent(hud.Controls);
         var menu = SandboxPauseMenu.Build(scene, player, hud);
         hud.Restart.OnClick += () => RebuildTestMap(scene);
