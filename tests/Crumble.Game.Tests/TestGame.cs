@@ -11,16 +11,16 @@ namespace Crumble.Game.Tests;
 
 /// <summary>
 /// The real main loop on a fake 60 Hz clock, with fresh game statics and an in-memory preferences store
-/// (filled by <paramref name="prefs"/> before the scene is built).
+/// (filled by <paramref name="prefs"/> before the scene is built), or the given <paramref name="store"/>.
 /// </summary>
 internal sealed class TestGame
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234)
+    public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234, IPreferenceStore? store = null)
     {
         ResetStatics(seed);
-        var store = PreferenceStore.InMemory();
+        store ??= PreferenceStore.InMemory();
         prefs?.Invoke(store);
         Backend = new HeadlessBackend(FrameSeconds);
         Loop = new GameLoop(Backend, new GameHost(store));

@@ -57,7 +57,7 @@ public sealed partial class Builder
         }
         if (reader.WrongInput)
         {
-            ShowLoaderText("builder.wrong_input");
+            ShowLoaderText("status.wrong_input");
             yield return new Engine.Timing.WaitForSecondsRealtime(1f);
         }
         yield return null;

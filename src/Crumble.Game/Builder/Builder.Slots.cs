@@ -40,14 +40,14 @@ public sealed partial class Builder
     /// taken in the call itself, unless map text is still being read: then once the reading has finished.</summary>
     public IEnumerator Save(int mapnum)
     {
-        ShowLoaderPanel(true, "builder.saving", bold: false);
+        ShowLoaderPanel(true, "status.saving", bold: false);
         while (IsReading)
         {
             yield return null;
         }
         var walls = Scene!.FindAllWithTag(WallTag);
         Prefs.SetString(SlotKey(mapnum), GetCurrentMapString(walls));
-        ShowLoaderPanel(true, "builder.saved", bold: true);
+        ShowLoaderPanel(true, "status.saved", bold: true);
         if (mapnum != WorkingCopy)
         {
             saved = true;
@@ -64,7 +64,7 @@ public sealed partial class Builder
     public IEnumerator Load(int mapnum)
     {
         isLoading = true;
-        ShowLoaderPanel(true, "builder.loading", bold: false);
+        ShowLoaderPanel(true, "status.loading", bold: false);
         var key = SlotKey(mapnum);
         if (Prefs.HasKey(key))
         {
@@ -75,7 +75,7 @@ public sealed partial class Builder
             objCountT.Value = "0";
         }
         ShowCounter();
-        ShowLoaderPanel(true, "builder.loaded", bold: false);
+        ShowLoaderPanel(true, "status.loaded", bold: false);
         isLoading = false;
         yield return new WaitForSecondsRealtime(0.4f);
         ShowLoaderPanel(false, null, bold: true);

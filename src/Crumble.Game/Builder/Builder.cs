@@ -164,7 +164,8 @@ public sealed partial class Builder : Behaviour
         }
         if (demoPlace!.GetComponent<MeshRenderer>() is { } renderer && demoMat.Length >= 2)
         {
-            var fits = demoPlace.GetComponent<Placable>()?.canbuild == true && q.Y > BuildFloor;
+            // The same height test as placing: a block that can be placed is not shown as one that cannot.
+            var fits = demoPlace.GetComponent<Placable>()?.canbuild == true && q.Y >= BuildFloor;
             renderer.SharedMaterial = demoMat[fits ? 0 : 1];
         }
     }
