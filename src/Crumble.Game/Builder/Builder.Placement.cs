@@ -265,6 +265,8 @@ public sealed partial class Builder
         }
         if (preview.GetComponent<Destructer>() is { } destructer)
         {
+            // Disabled first: its removal waits for the frame's end, and its start step would make the body dynamic.
+            destructer.Enabled = false;
             Scene.Destroy(destructer);
         }
         if (preview.GetComponent<Rigidbody>() is { } body)
