@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Crumble.Game.Building;
 
 /// <summary>
-/// The orientation class of a rotation, from which of its Euler angles are turned (an angle modulo 180 above one
-/// degree): upright, sideways, or plain, with the tipped-over flag beside it. The builder classifies the next
+/// The orientation class of a rotation, from which of its Euler angles are turned (an angle more than one degree from
+/// a multiple of 180): upright, sideways, or plain, with the tipped-over flag beside it. The builder classifies the next
 /// block with it and every placed block classifies itself.
 /// </summary>
 public readonly record struct Orientation(bool Upright, bool Sideways, bool Tipped, bool TurnedX, bool TurnedY, bool TurnedZ)
@@ -37,6 +37,7 @@ public readonly record struct Orientation(bool Upright, bool Sideways, bool Tipp
         {
             d += 180f;
         }
-        return d > 1f;
+        // Within a degree of a half turn on either side: a turn of 179.99 degrees is float noise, not a turn.
+        return d > 1f && d < 179f;
     }
 }
