@@ -13,7 +13,7 @@ public sealed partial class Builder
     /// the loader line. False when the name is refused or the file cannot be written.</summary>
     public bool ExportMap(string name)
     {
-        var ok = files?.Save(name, GetCurrentMapString(Scene!.FindAllWithTag(WallTag))) == true;
+        var ok = files?.Save(name, GetCurrentMapString(LiveWalls())) == true;
         StartCoroutine(Flash(ok ? "builder.file_saved" : "builder.file_not_saved"));
         return ok;
     }

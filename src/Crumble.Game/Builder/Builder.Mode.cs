@@ -104,7 +104,7 @@ public sealed partial class Builder
             return;
         }
         StartCoroutine(Save(-1));
-        var walls = Scene!.FindAllWithTag(WallTag);
+        var walls = LiveWalls();
         for (var i = 0; i < walls.Length; i++)
         {
             var wall = walls[i];
@@ -115,18 +115,18 @@ public sealed partial class Builder
             }
             var position = wall.Transform.Position;
             var rotation = wall.Transform.Rotation;
-            // The block's own copy, shared as it is: assigning it would copy it again, and a copy of glass's copy
-            // is no longer glass.
-            var material = wall.GetComponent<MeshRenderer>()?.SharedMaterial;
+            // The played block gets its own copy of the table's material, as the editable block did: a copy of the
+            // editable block's copy would be named "Glass (Instance) (Instance)", and no longer be glass.
+            var material = pref.mat >= 0 && pref.mat < Mats.Length ? Mats[pref.mat] : wall.GetComponent<MeshRenderer>()?.SharedMaterial;
             wall.Destroy();
             if (pref.type < 0 || pref.type >= block.Length || block[pref.type].game_template is not { } template)
             {
                 continue;
             }
-            var played = Scene.Instantiate(template, position, rotation);
+            var played = Scene!.Instantiate(template, position, rotation);
             if (material != null && played.GetComponent<MeshRenderer>() is { } renderer)
             {
-                renderer.SharedMaterial = material;
+                renderer.Material = material;
             }
         }
         BuilderOff();

@@ -45,7 +45,7 @@ public sealed partial class Builder
         {
             yield return null;
         }
-        var walls = Scene!.FindAllWithTag(WallTag);
+        var walls = LiveWalls();
         Prefs.SetString(SlotKey(mapnum), GetCurrentMapString(walls));
         ShowLoaderPanel(true, "status.saved", bold: true);
         if (mapnum != WorkingCopy)
@@ -77,12 +77,14 @@ public sealed partial class Builder
         ShowCounter();
         ShowLoaderPanel(true, "status.loaded", bold: false);
         isLoading = false;
-        yield return new WaitForSecondsRealtime(0.4f);
-        ShowLoaderPanel(false, null, bold: true);
+        // Marked saved as the loading ends, not after the loader line's pause: a block placed in that pause is
+        // a change to keep.
         if (mapnum != WorkingCopy)
         {
             saved = true;
         }
+        yield return new WaitForSecondsRealtime(0.4f);
+        ShowLoaderPanel(false, null, bold: true);
     }
 
     /// <summary>Next (true) or previous (false) slot; unsaved changes ask first.</summary>
@@ -114,7 +116,7 @@ public sealed partial class Builder
     }
 
     /// <summary>Puts the map text of the blocks on the system clipboard.</summary>
-    public void CopyMapToClipboard() => Clipboard.Text = GetCurrentMapString(Scene!.FindAllWithTag(WallTag));
+    public void CopyMapToClipboard() => Clipboard.Text = GetCurrentMapString(LiveWalls());
 
     /// <summary>Replaces the map with the clipboard's map text, read over the next frames. Does not mark the map
     /// changed (the text came from somewhere it is kept). Ignored while a slot loads; can be undone.</summary>
@@ -130,6 +132,9 @@ public sealed partial class Builder
         _pasting = ClearBlocks(leaveStepOpen: true);
         StartReading(text ?? "");
     }
+
+    /// <summary>The editable blocks, without those destroyed this frame (a map cleared and saved at once is empty).</summary>
+    private SceneObject[] LiveWalls() => Array.FindAll(Scene!.FindAllWithTag(WallTag), w => !w.IsDestroyPending);
 
     /// <summary>Map text is being read onto the map (a slot load or a paste).</summary>
     public bool IsReading => _reader is { IsDone: false };

@@ -26,6 +26,9 @@ public static class BuilderBlocks
     /// <summary>How far a played block reaches past its cell: 4 mm sideways, 6 mm up and down.</summary>
     public static readonly Vector3 WeldOverlap = new(0.004f, 0.006f, 0.004f);
 
+    /// <summary>Tag of played blocks, cleared with the map.</summary>
+    public const string PlayedTag = "cwall";
+
     /// <summary>Scale of an editable block's root; its parts are modelled at 1 / this size.</summary>
     public const float EditScale = 0.5f;
 
@@ -130,6 +133,8 @@ public static class BuilderBlocks
         var size = shape.Size + WeldOverlap;
         var template = new Template($"{shape.Name} (played)");
         var o = template.Root;
+        // Played blocks go when the map is cleared, like the editable ones.
+        o.Tag = PlayedTag;
         var middle = new Vector3(0f, shape.Size.Y / 2f, 0f);
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.Mesh = Raised(shape.Name + " played", size, shape.Size.Y / 2f);
