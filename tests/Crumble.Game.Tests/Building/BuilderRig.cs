@@ -117,11 +117,12 @@ internal sealed class BuilderRig
 
     public SceneObject[] Walls => Scene.FindAllWithTag(Builder.WallTag).Where(w => !w.IsDestroyPending).ToArray();
 
-    /// <summary>Places a block of the current type where the ray hits and lets the frame end.</summary>
+    /// <summary>Places a block of the current type where the ray hits and lets the frame end. The preview gets a
+    /// few frames to move off the last block placed and see that it is clear.</summary>
     public void PlaceAtGround(float x, float z)
     {
         AimAtGround(x, z);
-        Game.Frames(1);
+        Game.Frames(3);
         Builder.SpawnBox();
         Game.Frames(1);
     }
