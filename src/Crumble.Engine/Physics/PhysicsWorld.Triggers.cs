@@ -108,8 +108,9 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            // No narrow phase runs between sleeping or static bodies: the overlap goes on.
-            if (!pair.A.BodyAwake && !pair.B.BodyAwake)
+            // No narrow phase runs between sleeping or static bodies: the overlap goes on. Pairs with a kinematic
+            // body are tested every step (RecordKinematicTriggerOverlaps), so for them a missing overlap has ended.
+            if (!pair.A.BodyAwake && !pair.B.BodyAwake && !Kinematic(pair.A) && !Kinematic(pair.B))
             {
                 _overlaps.Add(pair);
             }
@@ -128,6 +129,8 @@ public sealed partial class PhysicsWorld
         (_lastOverlaps, _overlaps) = (_overlaps, _lastOverlaps);
         _overlaps.Clear();
     }
+
+    private static bool Kinematic(Collider c) => c.Owner is { IsKinematic: true };
 
     private void SendTriggerMessages()
     {

@@ -17,6 +17,7 @@ internal static class SceneCatalog
         GalleryScene.Definition,
         DestructionTestScene.Definition,
         TranslatorScene.Definition,
+        BuilderScene.Definition,
     ];
 
     /// <summary>Build index of the scene opened when no scene is named.</summary>
