@@ -19,11 +19,13 @@ internal static class Program
                 return ScaleBenchmark.Run(args[1..]);
             case "instantiate":
                 return InstantiateBenchmark.Run();
+            case "builder":
+                return BuilderBenchmark.Run();
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | render (needs a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | builder | render (needs a display)");
                 return 2;
         }
     }

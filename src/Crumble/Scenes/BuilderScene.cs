@@ -45,6 +45,7 @@ internal static class BuilderScene
         camera.FarClip = 600f;
         player.AddComponent<AudioListener>();
         player.AddComponent<FreeFlyCamera>();
+        player.AddComponent<QuitOnEscape>();
         var builder = player.AddComponent<Builder>();
         builder.Enabled = false;
         builder.files = new MapFiles(MapFiles.DefaultFolder);
