@@ -137,7 +137,7 @@ internal sealed class RaylibInput : IDisposable
     {
         if (down && !_locked)
         {
-            input.SetTouch(0, GetMousePosition());
+            input.SetTouch(0, GetMousePosition(), fromMouse: true);
             _mouseFinger = true;
         }
         else if (!down && _mouseFinger)
@@ -172,6 +172,7 @@ internal sealed class RaylibInput : IDisposable
         {
             _fingers.Add((0, GetMousePosition()));
         }
+        var mouse = count <= 1 && _mouseFinger;
         // Only the fingers this device put down are lifted here: an input script may hold others.
         foreach (var id in _down)
         {
@@ -183,7 +184,7 @@ internal sealed class RaylibInput : IDisposable
         _down.Clear();
         foreach (var (id, position) in _fingers)
         {
-            input.SetTouch(id, position);
+            input.SetTouch(id, position, mouse);
             _down.Add(id);
         }
     }
@@ -193,6 +194,8 @@ internal sealed class RaylibInput : IDisposable
         if (!IsGamepadAvailable(0))
         {
             input.SetGamepadStick(Vector2.Zero);
+            input.SetGamepadRightStick(Vector2.Zero);
+            input.SetGamepadTriggers(0f, 0f);
             foreach (var (ours, _) in s_pad)
             {
                 input.SetGamepadButton(ours, false);
@@ -200,6 +203,11 @@ internal sealed class RaylibInput : IDisposable
             return;
         }
         input.SetGamepadStick(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        input.SetGamepadRightStick(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.RightX), -GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        // Triggers rest at -1 and pull to +1.
+        input.SetGamepadTriggers(
+            (GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f,
+            (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
         foreach (var (ours, theirs) in s_pad)
         {
             input.SetGamepadButton(ours, IsGamepadButtonDown(0, theirs));

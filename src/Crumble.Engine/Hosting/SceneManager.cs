@@ -1,4 +1,5 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Jobs;
 using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 
@@ -25,6 +26,11 @@ public sealed class SceneManager
 
     public GameTime Time { get; }
     public InputState Input { get; }
+
+    /// <summary>Job workers shared by every scene of this list, started on first use.</summary>
+    public JobSystem Jobs => _jobs ??= new JobSystem();
+
+    private JobSystem? _jobs;
 
     public IReadOnlyList<SceneDefinition> Scenes => _scenes;
 

@@ -22,6 +22,15 @@ public static class GameTexts
         return language;
     }
 
+    /// <summary>Switches <paramref name="text"/> to the row <paramref name="id"/> and shows it in the current language at once.</summary>
+    public static void Show(Text text, string id)
+    {
+        var language = text.SceneObject.GetComponent<TextLanguage>() ?? text.SceneObject.AddComponent<TextLanguage>();
+        language.LanguageText = Table[id];
+        var current = LanguageManager.LM is { } manager && manager && manager.Scene == text.Scene ? manager.langNum : 0;
+        text.Value = language.LanguageText[Math.Clamp(current, 0, language.LanguageText.Length - 1)];
+    }
+
     /// <summary>Marks a text that is the same in every language (numbers, names, the game's title).</summary>
     public static TextLanguage Fixed(Text text, string value)
     {

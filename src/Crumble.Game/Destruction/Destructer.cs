@@ -156,25 +156,34 @@ public sealed class Destructer : Behaviour
         {
             return;
         }
-        var d = collision.RelativeVelocity.Length() * (1.1f - 0.1f * level);
-        var timeScale = Time.TimeScale;
-        if (timeScale > 0.02f)
-        {
-            d *= MathF.Pow(timeScale, 0.1f);
-        }
-        var other = collision.SceneObject;
-        if (other.CompareTag("Debries"))
-        {
-            d /= 6f * level + 3f;
-        }
-        else if (other.CompareTag("Finish"))
-        {
-            d *= 2.4f;
-        }
+        var d = ContactDamage(collision.RelativeVelocity.Length(), Time.TimeScale, collision.SceneObject.Tag);
         if (d > 0.1f)
         {
             Damage(d);
         }
+    }
+
+    /// <summary>
+    /// The damage of a hard contact at relative <paramref name="speed"/> with an object tagged
+    /// <paramref name="otherTag"/>: debris hits soft, the ground ("Finish") hard. It counts from above 0.1.
+    /// </summary>
+    public static float ContactDamage(float speed, float timeScale, string otherTag)
+    {
+        var level = scenesettings.type;
+        var d = speed * (1.1f - 0.1f * level);
+        if (timeScale > 0.02f)
+        {
+            d *= MathF.Pow(timeScale, 0.1f);
+        }
+        if (otherTag == "Debries")
+        {
+            d /= 6f * level + 3f;
+        }
+        else if (otherTag == "Finish")
+        {
+            d *= 2.4f;
+        }
+        return d;
     }
 
     protected override void OnJointBreak(float breakForce)

@@ -6,6 +6,7 @@ using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Hazards;
 
@@ -18,9 +19,6 @@ public sealed class Charge : Behaviour
 {
     /// <summary>Layer of the explosion objects charges make.</summary>
     public const int ExplosionLayer = 9;
-
-    /// <summary>Counts live charges; set by the launcher. Nothing is told while it is unset.</summary>
-    public static IChargeCounter? Counter;
 
     /// <summary>This charge's force, radius, duration and peak time replace the field's, and tune the visual.</summary>
     public bool overrideForce = true;
@@ -135,6 +133,7 @@ public sealed class Charge : Behaviour
         }
         spawn ??= SceneObject;
         ce = false;
+        GetComponent<Lrocket>()?.Stop();
         StartCoroutine(Remove());
         var showVisual = scenesettings.explosion == 1;
         var scene = Scene!;
@@ -166,7 +165,10 @@ public sealed class Charge : Behaviour
             field.Hit = force;
             field.maxRadTime = peakTime;
         }
-        Counter?.DeadRocket();
+        if (SLite.SL)
+        {
+            SLite.SL!.DeadRocket();
+        }
     }
 
     private void ShowVisual(Scene scene, Template template, Vector3 at, Quaternion rotation)

@@ -90,8 +90,9 @@ public sealed class LanguageManager : Behaviour, IHeadlessReport
 
     /// <summary>
     /// The language number for a device locale tag: English, Russian, German, French, Spanish, Portuguese and
-    /// Japanese by their language code; Chinese only for the general Chinese value (a bare "zh"); the
-    /// territory-marked simplified and traditional values ("zh_CN", "zh_TW", ...) and every other language give 0.
+    /// Japanese by their language code; Chinese for the general Chinese value (a bare "zh") and for the regions that
+    /// write simplified Chinese ("zh_CN", "zh_SG"), which is what the table's Chinese is; traditional-Chinese regions
+    /// ("zh_TW", "zh_HK", "zh_MO") and every other language give 0.
     /// </summary>
     public static int LanguageForSystem(string tag)
     {
@@ -104,7 +105,8 @@ public sealed class LanguageManager : Behaviour, IHeadlessReport
             "es" => 4,
             "pt" => 5,
             "ja" => 6,
-            "zh" when !tag!.Contains('_') => 7,
+            // Nearly every Chinese device reports a region: sending mainland players to English would be a plain miss.
+            "zh" when tag is "zh" or "zh_CN" or "zh_SG" => 7,
             _ => 0,
         };
     }

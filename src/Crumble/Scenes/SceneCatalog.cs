@@ -4,19 +4,21 @@ using Crumble.Game.Content.Scenes;
 namespace Crumble.Scenes;
 
 /// <summary>
-/// Every scene the executable can open, in build-index order. The main menu is build index 1 (the game loads it
-/// by that number) and the scene the game opens with; Play loads build index 0.
+/// Every scene the executable can open, in build-index order: the play scene at build index 0 (what Play opens),
+/// the main menu at build index 1 (the game loads it by that index, and opens with it), then the test scenes.
 /// </summary>
 internal static class SceneCatalog
 {
     public static IReadOnlyList<SceneDefinition> All { get; } =
     [
-        PlaygroundScene.Definition,
+        SandboxSceneEntry.Definition,
         MainMenuScene.Definition,
+        PlaygroundScene.Definition,
         RenderTestScene.Definition,
         GalleryScene.Definition,
         DestructionTestScene.Definition,
         TranslatorScene.Definition,
+        WeaponsTestScene.Definition,
         BuilderScene.Definition,
     ];
 

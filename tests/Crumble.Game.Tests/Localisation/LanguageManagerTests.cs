@@ -15,8 +15,10 @@ public class LanguageManagerTests
     [InlineData("pt_BR", 5)]
     [InlineData("ja_JP", 6)]
     [InlineData("zh", 7)]    // the general Chinese value
-    [InlineData("zh_CN", 0)] // the simplified-Chinese value selects 0
+    [InlineData("zh_CN", 7)] // simplified-Chinese regions read the table's (simplified) Chinese
+    [InlineData("zh_SG", 7)]
     [InlineData("zh_TW", 0)] // the traditional-Chinese value selects 0
+    [InlineData("zh_HK", 0)]
     public void First_run_applies_and_stores_the_device_language(string device, int expected)
     {
         var world = new LanguageScene(device);
