@@ -1,0 +1,54 @@
+using System.Numerics;
+using Crumble.Game.Content;
+using Crumble.Game.Content.Maps;
+using Crumble.Game.Destruction;
+using Xunit.Abstractions;
+
+namespace Crumble.Game.Tests.Maps;
+
+/// <summary>Every map of the catalogue stands by itself once its welds have formed.</summary>
+public class MapStandingTests(ITestOutputHelper output)
+{
+    /// <summary>How far a block may settle onto its neighbours; anything more is a block falling.</summary>
+    private const float MaxDrop = 0.05f;
+
+    private static readonly Vector3 PlayPosition = new(0f, Ground.PlayHeight, 0f);
+
+    public static TheoryData<int, int> AllMaps()
+    {
+        var data = new TheoryData<int, int>();
+        for (var p = 0; p < MapCatalogue.PackCount; p++)
+        {
+            for (var m = 0; m < MapCatalogue.MapsIn(p); m++)
+            {
+                data.Add(p, m);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllMaps))]
+    public void AMap_CreatedOnTheGround_StillStandsAfterTenSeconds(int pack, int map)
+    {
+        var blocks = new List<(Destructer Block, Vector3 Start)>();
+        var game = TestGame.FullSpeed(scene =>
+        {
+            Ground.Create(scene);
+            var root = scene.Instantiate(MapCatalogue.Template(pack, map), PlayPosition, Quaternion.Identity);
+            blocks.AddRange(root.GetComponentsInChildren<Destructer>().Select(d => (d, d.Transform.Position)));
+        });
+        var started = DateTime.UtcNow;
+
+        game.RunSeconds(10.0);
+
+        Assert.Equal(MapCatalogue.Blueprint(pack, map).Blocks.Count, blocks.Count);
+        var broken = blocks.Count(b => b.Block.dest || b.Block.SceneObject.IsDestroyed);
+        var drops = blocks.Where(b => !b.Block.dest).Select(b => (b.Block, Drop: b.Start.Y - b.Block.Transform.Position.Y)).ToArray();
+        var worst = drops.MaxBy(d => d.Drop);
+        output.WriteLine($"{MapCatalogue.MapId(pack, map)}: {blocks.Count} blocks, worst drop {worst.Drop:0.000} m at "
+            + $"{worst.Block.Transform.Parent?.SceneObject.Name}, {(DateTime.UtcNow - started).TotalSeconds:0.0} s");
+        Assert.Equal(0, broken);
+        Assert.True(worst.Drop <= MaxDrop, $"{MapCatalogue.MapId(pack, map)}: a block of {worst.Block.Transform.Parent?.SceneObject.Name} fell {worst.Drop:0.00} m");
+    }
+}
