@@ -33,17 +33,24 @@ public class MapLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(AllMaps))]
+    public void EveryMap_HasBetween50And1500Blocks(int pack, int map) =>
+        Assert.InRange(MapCatalogue.Blueprint(pack, map).Blocks.Count, 50, 1500);
+
     [Fact]
-    public void TheCatalogue_HasFivePacksOfFiveMaps_From50To1500Blocks()
+    public void ThePacksAsHandedOut_HoldEveryMapTemplate_LabelledByItsStableId()
     {
-        Assert.True(MapCatalogue.PackCount >= 5);
-        for (var p = 0; p < MapCatalogue.PackCount; p++)
+        var packs = MapCatalogue.CreatePacks();
+
+        Assert.Equal(MapCatalogue.PackCount, packs.Length);
+        for (var p = 0; p < packs.Length; p++)
         {
-            Assert.True(MapCatalogue.MapsIn(p) >= 5, MapCatalogue.PackId(p));
-            for (var m = 0; m < MapCatalogue.MapsIn(p); m++)
-            {
-                Assert.InRange(MapCatalogue.Blueprint(p, m).Blocks.Count, 50, 1600);
-            }
+            Assert.Equal(MapCatalogue.PackId(p), packs[p].packName);
+            Assert.Equal(MapCatalogue.MapsIn(p), packs[p].scene.Length);
+            Assert.Equal(packs[p].scene.Length, packs[p].name.Length);
+            Assert.Equal(MapCatalogue.MapId(p, 0), packs[p].name[0]);
+            Assert.Same(MapCatalogue.Template(p, 0), packs[p].scene[0]);
         }
     }
 

@@ -32,13 +32,13 @@ public class MapStandingTests(ITestOutputHelper output)
     public void AMap_CreatedOnTheGround_StillStandsAfterTenSeconds(int pack, int map)
     {
         var blocks = new List<(Destructer Block, Vector3 Start)>();
+        // Default settings at full game speed: the longest physics step, and the welding phase longest in game time.
         var game = TestGame.FullSpeed(scene =>
         {
             Ground.Create(scene);
             var root = scene.Instantiate(MapCatalogue.Template(pack, map), PlayPosition, Quaternion.Identity);
             blocks.AddRange(root.GetComponentsInChildren<Destructer>().Select(d => (d, d.Transform.Position)));
         });
-        var started = DateTime.UtcNow;
 
         game.RunSeconds(10.0);
 
@@ -46,8 +46,10 @@ public class MapStandingTests(ITestOutputHelper output)
         var broken = blocks.Count(b => b.Block.dest || b.Block.SceneObject.IsDestroyed);
         var drops = blocks.Where(b => !b.Block.dest).Select(b => (b.Block, Drop: b.Start.Y - b.Block.Transform.Position.Y)).ToArray();
         var worst = drops.MaxBy(d => d.Drop);
-        output.WriteLine($"{MapCatalogue.MapId(pack, map)}: {blocks.Count} blocks, worst drop {worst.Drop:0.000} m at "
-            + $"{worst.Block.Transform.Parent?.SceneObject.Name}, {(DateTime.UtcNow - started).TotalSeconds:0.0} s");
+        var lost = string.Join(", ", blocks.Where(b => b.Block.dest || b.Block.SceneObject.IsDestroyed)
+            .Select(b => $"{b.Block.Name}@{b.Start - PlayPosition}").Take(6));
+        output.WriteLine($"{MapCatalogue.MapId(pack, map)}: {blocks.Count} blocks, {broken} broken ({lost}), worst drop {worst.Drop:0.000} m at "
+            + $"{worst.Block.Transform.Parent?.SceneObject.Name}");
         Assert.Equal(0, broken);
         Assert.True(worst.Drop <= MaxDrop, $"{MapCatalogue.MapId(pack, map)}: a block of {worst.Block.Transform.Parent?.SceneObject.Name} fell {worst.Drop:0.00} m");
     }

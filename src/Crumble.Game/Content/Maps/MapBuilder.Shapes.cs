@@ -94,7 +94,8 @@ internal sealed partial class MapBuilder
         (i, y) => y < top ? below(i, y) : i % 2 == 0 ? kind : null;
 
     /// <summary>A stepped pyramid on (x0, z0): each course one cell in from the one below until it closes.
-    /// Hollow pyramids keep only the outer <paramref name="shell"/> cells of each course.</summary>
+    /// Hollow pyramids keep only the outer <paramref name="shell"/> cells of each course; at least two, so each
+    /// course rests on the one below rather than hanging off its inner edge.</summary>
     public void Pyramid(BlockKind kind, int x0, int z0, int baseSide, int y0 = 0, int shell = int.MaxValue)
     {
         for (var y = 0; 2 * y < baseSide; y++)

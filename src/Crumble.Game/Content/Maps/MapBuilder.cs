@@ -66,9 +66,21 @@ internal sealed partial class MapBuilder
     /// <summary>A cube-sized block (stone, concrete; bricks and panes face Z unless <paramref name="alongZ"/>) in grid cell (x, y, z).</summary>
     public void Cell(BlockKind kind, int x, int y, int z, bool alongZ = false) => Cell(kind, new Vector3(x, y, z), alongZ);
 
-    /// <summary>A cube-sized block in a grid cell given with fractions (half-cell offsets of bonded courses).</summary>
-    public void Cell(BlockKind kind, Vector3 cell, bool alongZ = false) =>
-        Block(kind, CellCentre(cell, kind.Size.Y), alongZ ? AlongZ : Quaternion.Identity);
+    /// <summary>A cube-sized block in a grid cell given with fractions. Bricks are half a cell thick, so a brick cell
+    /// holds two, back to back: a brick wall is as thick as a stone one and its corners meet.</summary>
+    public void Cell(BlockKind kind, Vector3 cell, bool alongZ = false)
+    {
+        var rotation = alongZ ? AlongZ : Quaternion.Identity;
+        var centre = CellCentre(cell, kind.Size.Y);
+        if (kind != BlockKind.Brick)
+        {
+            Block(kind, centre, rotation);
+            return;
+        }
+        var half = Vector3.Transform(new Vector3(0f, 0f, (kind.Size.Z - Overlap) / 2f), rotation);
+        Block(kind, centre - half, rotation);
+        Block(kind, centre + half, rotation);
+    }
 
     /// <summary>Centre of a block <paramref name="height"/> tall standing in grid cell <paramref name="cell"/>.</summary>
     public static Vector3 CellCentre(Vector3 cell, float height = 1f) =>

@@ -11,18 +11,13 @@ internal sealed record PackEntry(string Id, IReadOnlyList<MapEntry> Maps);
 
 /// <summary>
 /// The game's map packs. Each map is built once, on first use, and shared; <see cref="CreatePacks"/> hands out the
-/// packs as the catalogue holds them, with the stable ids of <see cref="MapNames"/> as their labels.
+/// packs as the catalogue holds them, with stable ids (keys for the names of the translation table) as their labels.
 /// </summary>
 public static class MapCatalogue
 {
     private static readonly PackEntry[] s_packs =
     [
         TowerPack.Entry,
-
-
-
-
-
     ];
 
     private static readonly Lazy<MapBlueprint>[][] s_blueprints =

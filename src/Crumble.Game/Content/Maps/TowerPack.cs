@@ -25,7 +25,7 @@ internal static class TowerPack
     {
         var b = new MapBuilder("Watchtower");
         b.Part("Tower", Vector3.Zero);
-        const int top = 14;
+        const int top = 9;
         b.RoundWall(0f, 0f, 3.3f, 1.3f, top + 1, (angle, y) =>
         {
             var door = y < 2 && MathF.Abs(angle - 270f) < 12f;
@@ -40,7 +40,7 @@ internal static class TowerPack
             }
             return slit ? Glass : Stone;
         });
-        b.Disc(Stone, 0f, 0f, 2.1f, 8);
+        b.Disc(Stone, 0f, 0f, 1.9f, 5);
         return b.Build();
     }
 
@@ -50,7 +50,7 @@ internal static class TowerPack
         var b = new MapBuilder("Chimney");
         b.Part("Chimney", new Vector3(-4f, 0f, 2f));
         b.Fill(Concrete, -2, 0, -2, 2, 1, 2);
-        b.Walls(-1, -1, 3, 3, 26, (_, _, y) => y >= 24 ? Concrete : Brick, y0: 2);
+        b.Walls(-1, -1, 3, 3, 9, (_, _, y) => y >= 9 ? Concrete : Brick, y0: 2);
         b.Part("Hall", new Vector3(0f, 0f, -2f));
         b.Walls(0, 0, 9, 6, 4, (side, i, y) =>
         {
@@ -62,22 +62,24 @@ internal static class TowerPack
         return b.Build();
     }
 
-    /// <summary>A tapering lighthouse in red and white bands, a glass lantern and a cap.</summary>
+    /// <summary>A slightly tapering lighthouse in red and white bands, a glass lantern round its lamp, and a cap.</summary>
     private static MapBlueprint Lighthouse()
     {
         var b = new MapBuilder("Lighthouse");
         b.Part("Lighthouse", Vector3.Zero);
-        const int shaft = 16;
+        const int shaft = 8;
         for (var y = 0; y < shaft; y++)
         {
-            var radius = 3.2f - y * 0.07f;
+            var radius = 3.2f - y * 0.05f;
             var band = y / 3 % 2 == 0 ? Concrete : Brick;
-            b.RoundWall(0f, 0f, radius, 1.3f, 1, (angle, yy) => yy < 2 && MathF.Abs(angle - 270f) < 15f ? null : band, y);
+            b.RoundWall(0f, 0f, radius, 1.3f, 1, (_, _) => band, y);
         }
         b.Disc(Concrete, 0f, 0f, 2.9f, shaft);
+        // The lamp in the middle carries the cap; the panes around it only close the lantern.
+        b.Fill(Concrete, 0, shaft + 1, 0, 0, shaft + 2, 0);
         b.RoundWall(0f, 0f, 1.9f, 1f, 2, (_, _) => Glass, shaft + 1);
-        b.Disc(Concrete, 0f, 0f, 2.3f, shaft + 3);
-        b.Disc(Concrete, 0f, 0f, 1.2f, shaft + 4);
+        b.Disc(Concrete, 0f, 0f, 1.9f, shaft + 3);
+        b.Disc(Concrete, 0f, 0f, 1f, shaft + 4);
         return b.Build();
     }
 
@@ -86,42 +88,35 @@ internal static class TowerPack
     {
         var b = new MapBuilder("Clock tower");
         b.Part("Tower", Vector3.Zero);
-        const int body = 16;
+        const int body = 7;
         b.Walls(-2, -2, 5, 5, body, (side, i, y) =>
         {
-            if (side == 0 && i == 2 && y < 2)
-            {
-                return null;
-            }
             var window = i == 2 && y % 5 == 3;
             return window ? Glass : y % 5 == 0 ? Stone : Brick;
         });
         b.Walls(-2, -2, 5, 5, 3, (_, i, y) => y == 1 && i is 1 or 3 ? null : Stone, y0: body);
         b.Fill(Stone, -2, body + 3, -2, 2, body + 3, 2);
-        b.Pyramid(Brick, -2, -2, 5, y0: body + 4, shell: 1);
+        b.Pyramid(Brick, -2, -2, 5, y0: body + 4, shell: 2);
         return b.Build();
     }
 
-    /// <summary>A stone tank on eight legs with a ring of bracing half way up and a pointed roof.</summary>
+    /// <summary>A stone tank on four square legs with a ring of bracing half way up and a pointed roof.</summary>
     private static MapBlueprint WaterTower()
     {
         var b = new MapBuilder("Water tower");
         b.Part("Tower", Vector3.Zero);
-        const int legs = 8;
-        for (var x = -3; x <= 3; x += 3)
+        const int legs = 4;
+        foreach (var x in (int[])[-3, -2, 2, 3])
         {
-            for (var z = -3; z <= 3; z += 3)
+            foreach (var z in (int[])[-3, -2, 2, 3])
             {
-                if (x != 0 || z != 0)
-                {
-                    b.Fill(Stone, x, 0, z, x, legs - 1, z);
-                }
+                b.Fill(Stone, x, 0, z, x, legs - 1, z);
             }
         }
-        b.Walls(-3, -3, 7, 7, 1, (_, i, _) => i % 3 == 0 ? null : Concrete, y0: legs / 2);
+        b.Walls(-3, -3, 7, 7, 1, (_, i, _) => i is 0 or 1 or 5 or 6 ? null : Concrete, y0: legs / 2);
         b.Fill(Concrete, -3, legs, -3, 3, legs, 3);
-        b.Walls(-3, -3, 7, 7, 4, (_, _, y) => y == legs + 2 ? Brick : Stone, y0: legs + 1);
-        b.Pyramid(Concrete, -3, -3, 7, y0: legs + 5, shell: 1);
+        b.Walls(-3, -3, 7, 7, 2, (_, _, _) => Stone, y0: legs + 1);
+        b.Pyramid(Concrete, -3, -3, 7, y0: legs + 3, shell: 2);
         return b.Build();
     }
 }
