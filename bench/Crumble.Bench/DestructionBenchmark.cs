@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
-using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 using Crumble.Game.Content;
 using Crumble.Game.Hazards;
@@ -31,7 +30,6 @@ internal static class DestructionBenchmark
 
     public static int Run()
     {
-        Prefs.Store = PreferenceStore.InMemory();
         scenesettings.Random = new Random(1234);
         var time = new GameTime { FixedDeltaTime = StepSeconds, MaximumDeltaTime = 1f };
         using var scene = new Scene("destruction bench", time);

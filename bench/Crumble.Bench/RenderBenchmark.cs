@@ -34,9 +34,9 @@ internal static class RenderBenchmark
         SetTargetFPS(0);
 
         // The comparison is about submitting draws: no shadows, no image effects, no supersampling on either side.
-        QualitySettings.SetQualityLevel(0);
         Material[] materials = [Materials.Stone, Materials.Brick, Materials.Wood, Materials.Metal];
         var scene = BuildScene(materials);
+        scene.Host.QualitySettings.SetQualityLevel(0);
 
         using var renderer = new SceneRenderer();
         var batched = TimeFrames(() => renderer.Render(scene), out var gen0);

@@ -115,10 +115,10 @@ internal sealed class RaylibAudio : IDisposable
     private void Gather(Scene scene)
     {
         _wanted.Clear();
-        var registry = AudioRegistry.Of(scene);
-        var listener = registry.Listener;
+        var audio = scene.Audio;
+        var listener = audio.Listener;
         var master = AudioListener.Volume;
-        foreach (var source in registry.Sources)
+        foreach (var source in audio.Sources)
         {
             var group = AudioMixer.GetVolume(source.Group);
             if (source.MainPlayback is { } main)

@@ -1,6 +1,7 @@
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
+using Crumble.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -29,12 +30,19 @@ public sealed class RaylibBackend : IPlatformBackend
             ToggleFullscreen();
         }
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Application.TargetFrameRate);
-        Clipboard.Backend = new RaylibClipboard();
+        SetTargetFPS(_targetFps);
         _renderer = new SceneRenderer();
         _ui = new UiRenderer();
         _input = new RaylibInput();
         _audio = new RaylibAudio();
+    }
+
+    /// <summary>Plugs the system clipboard and the UI's font metrics into the loop's host.</summary>
+    public void Attach(GameHost host)
+    {
+        _host = host;
+        host.Clipboard.Backend = new RaylibClipboard();
+        host.TextMeasurer = _ui.Fonts;
     }
 
     public bool IsHeadless => false;
@@ -47,9 +55,10 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void Render(Scene scene)
     {
-        if (GetFPS() > 0 && Application.TargetFrameRate != _targetFps)
+        var wanted = scene.Host.Application.TargetFrameRate;
+        if (GetFPS() > 0 && wanted != _targetFps)
         {
-            _targetFps = Application.TargetFrameRate;
+            _targetFps = wanted;
             SetTargetFPS(_targetFps);
         }
         BeginDrawing();
@@ -65,13 +74,19 @@ public sealed class RaylibBackend : IPlatformBackend
         _audio.Update(scene);
     }
 
-    private int _targetFps = Application.TargetFrameRate;
+    private int _targetFps = 60;
+    private GameHost? _host;
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
     public void Dispose()
     {
-        Clipboard.Backend = new MemoryClipboard();
+        // The host may outlive the window (the headless report is printed after it closes).
+        if (_host != null)
+        {
+            _host.Clipboard.Backend = new MemoryClipboard();
+            _host.TextMeasurer = new EstimatedTextMeasurer();
+        }
         _audio.Dispose();
         _ui.Dispose();
         _renderer.Dispose();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Crumble.Engine.Raylib.Rendering;
 using Crumble.Engine.Rendering;
 using Raylib_cs;
@@ -10,10 +11,12 @@ namespace Crumble.Engine.Raylib;
 /// </summary>
 internal static class RenderTextures
 {
+    private static readonly ConditionalWeakTable<RenderTexture, GpuTarget> s_targets = new();
+
     /// <summary>The texture of <paramref name="target"/>, if a camera has drawn into it already.</summary>
     public static bool TryGetTexture(RenderTexture target, out Texture2D texture)
     {
-        if (target.BackendData is GpuTarget gpu && gpu.ColorId != 0)
+        if (s_targets.TryGetValue(target, out var gpu) && gpu.ColorId != 0)
         {
             texture = gpu.ColorTexture;
             return true;
@@ -25,10 +28,10 @@ internal static class RenderTextures
     /// <summary>The framebuffer of <paramref name="target"/>, made on first use.</summary>
     internal static GpuTarget TargetOf(RenderTexture target)
     {
-        if (target.BackendData is not GpuTarget gpu || gpu.ColorId == 0)
+        if (!s_targets.TryGetValue(target, out var gpu) || gpu.ColorId == 0)
         {
             gpu = GpuTarget.WithColor(target.Width, target.Height);
-            target.BackendData = gpu;
+            s_targets.AddOrUpdate(target, gpu);
             Live.Add(gpu);
         }
         return gpu;

@@ -16,6 +16,10 @@ internal sealed partial class SceneRenderer
     private readonly float[] _pointScores = new float[Light.MaxPointLights];
     private int _pointCount;
 
+    // Per renderer, indexed by its render id: the batches it went to last time, so most frames skip the batch table.
+    // Ids are reused once a renderer leaves, so an entry is only a hint that the batch checks below confirm.
+    private RendererCache[] _rendererCaches = new RendererCache[256];
+
     private ViewState SetUpView(Camera camera)
     {
         var v = _view;
@@ -35,8 +39,16 @@ internal sealed partial class SceneRenderer
         return v;
     }
 
+    private void EnsureRendererCaches(int count)
+    {
+        if (_rendererCaches.Length < count)
+        {
+            Array.Resize(ref _rendererCaches, Math.Max(count, _rendererCaches.Length * 2));
+        }
+    }
+
     /// <summary>Culls every renderer against the view (and the shadow boxes) and sorts the survivors into batches.</summary>
-    private void Gather(RenderRegistry registry, ViewState view, bool shadows)
+    private void Gather(ViewState view, bool shadows)
     {
         _mainBatches.BeginPass();
         _shadowBatches.BeginPass();
@@ -45,8 +57,9 @@ internal sealed partial class SceneRenderer
         _terrainOfBatch.Clear();
         ReadOnlySpan<Vector4> planes = view.Planes;
         var frame = _frameCount;
-        var renderers = registry.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        var renderers = _rendering.Renderers;
+        EnsureRendererCaches(_rendering.RenderIdCount);
+        for (var i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
@@ -64,11 +77,7 @@ internal sealed partial class SceneRenderer
             {
                 continue;
             }
-            if (r.RenderCache is not RendererCache cache)
-            {
-                cache = new RendererCache();
-                r.RenderCache = cache;
-            }
+            ref var cache = ref _rendererCaches[r.RenderId];
             if (visible)
             {
                 var batch = cache.Main;
@@ -96,17 +105,17 @@ internal sealed partial class SceneRenderer
                 batch.Add().Model = model;
             }
         }
-        GatherTerrains(registry, view, shadows);
-        GatherParticles(registry, view);
+        GatherTerrains(view, shadows);
+        GatherParticles(view);
         _mainBatches.CountInstances();
         _shadowBatches.CountInstances();
         _terrainBatches.CountInstances();
         _particleBatches.CountInstances();
     }
 
-    private void GatherTerrains(RenderRegistry registry, ViewState view, bool shadows)
+    private void GatherTerrains(ViewState view, bool shadows)
     {
-        foreach (var terrain in registry.Terrains)
+        foreach (var terrain in _rendering.Terrains)
         {
             var model = terrain.Transform.LocalToWorldMatrix;
             foreach (var chunk in terrain.GetMeshes())
@@ -133,9 +142,9 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    private void GatherParticles(RenderRegistry registry, ViewState view)
+    private void GatherParticles(ViewState view)
     {
-        foreach (var system in registry.ParticleSystems)
+        foreach (var system in _rendering.ParticleSystems)
         {
             var particles = system.Particles;
             if (particles.IsEmpty)
@@ -163,10 +172,10 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>Keeps the point lights that matter most to this view: bright, wide and near.</summary>
-    private void PickPointLights(RenderRegistry registry, ViewState view)
+    private void PickPointLights(ViewState view)
     {
         _pointCount = 0;
-        foreach (var light in registry.Lights)
+        foreach (var light in _rendering.Lights)
         {
             if (light.Type != LightType.Point || light.Intensity <= 0f || light.Range <= 0f)
             {

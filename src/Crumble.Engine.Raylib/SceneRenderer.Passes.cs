@@ -22,7 +22,7 @@ internal sealed partial class SceneRenderer
 
     private void DrawSky(ViewState view, Light? sun, float time)
     {
-        var sky = RenderSettings.Skybox!;
+        var sky = _rendering.Skybox!;
         var (sunDir, _) = SunLight(sun);
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
@@ -54,8 +54,8 @@ internal sealed partial class SceneRenderer
         var (sunDir, sunColor) = SunLight(sun);
         p.Set("u_sunDir", sunDir);
         p.Set("u_sunColor", sunColor);
-        var ambient = RenderSettings.AmbientColor;
-        var ground = RenderSettings.Skybox?.GroundColor ?? ambient;
+        var ambient = _rendering.AmbientColor;
+        var ground = _rendering.Skybox?.GroundColor ?? ambient;
         p.Set("u_ambient", ambient);
         p.Set("u_groundAmbient", ambient * 0.55f + ground * 0.12f);
         SetShadowUniforms(p, shadows);
@@ -78,10 +78,10 @@ internal sealed partial class SceneRenderer
         p.Set("u_dirt", 3);
     }
 
-    private static void SetFog(ShaderProgram p)
+    private void SetFog(ShaderProgram p)
     {
-        p.Set("u_fog", new Vector4(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f, 0f));
-        p.Set("u_fogColor", RenderSettings.FogColor);
+        p.Set("u_fog", new Vector4(_rendering.FogStart, _rendering.FogEnd, _rendering.Fog ? 1f : 0f, 0f));
+        p.Set("u_fogColor", _rendering.FogColor);
     }
 
     private void DrawOpaque(ViewState view, Light? sun, bool shadows)
@@ -170,7 +170,7 @@ internal sealed partial class SceneRenderer
         p.Use();
         p.Set("u_viewProj", view.ViewProj);
         p.Set("u_camPos", view.Position);
-        p.Set("u_tint", Vector3.Min(RenderSettings.AmbientColor + sunColor * 0.6f, Vector3.One));
+        p.Set("u_tint", Vector3.Min(_rendering.AmbientColor + sunColor * 0.6f, Vector3.One));
         SetFog(p);
         foreach (var batch in _sorted)
         {

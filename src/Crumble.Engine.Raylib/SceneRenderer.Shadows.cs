@@ -30,14 +30,14 @@ internal sealed partial class SceneRenderer
     /// <summary>Fits one shadow box per cascade around slices of the view, up to the shadow distance.</summary>
     private void SetUpCascades(ViewState view, Light sun)
     {
-        _cascadeCount = QualitySettings.ShadowCascades;
-        var resolution = (int)QualitySettings.ShadowResolution;
+        _cascadeCount = _quality.ShadowCascades;
+        var resolution = (int)_quality.ShadowResolution;
         _tileSize = _cascadeCount == 1 ? resolution : resolution / 2;
-        _shadowDistance = MathF.Min(QualitySettings.ShadowDistance, view.Far);
+        _shadowDistance = MathF.Min(_quality.ShadowDistance, view.Far);
         _sunForward = Vector3.Normalize(sun.Transform.Forward);
         (_sunRight, _sunUp) = ViewMath.Basis(_sunForward);
         var splits = CascadeSplits[_cascadeCount - 1];
-        var stable = QualitySettings.ShadowProjection == ShadowProjection.StableFit;
+        var stable = _quality.ShadowProjection == ShadowProjection.StableFit;
         var start = view.Near;
         for (var c = 0; c < _cascadeCount; c++)
         {
@@ -153,7 +153,7 @@ internal sealed partial class SceneRenderer
 
     private void SetShadowUniforms(ShaderProgram p, bool shadows)
     {
-        var mode = shadows ? (int)QualitySettings.Shadows : 0;
+        var mode = shadows ? (int)_quality.Shadows : 0;
         p.Set("u_shadowMode", mode);
         if (mode == 0 || _shadowMap == null)
         {

@@ -27,6 +27,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly uint _emptyVao;
     private readonly Texture _clouds;
     private readonly List<Camera> _cameras = new();
+    private SceneRendering _rendering = null!;
+    private QualitySettings _quality = null!;
     private GpuTarget? _frame;
     private int _frameCount;
 
@@ -53,10 +55,11 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Render(Scene scene)
     {
         Stats.Reset();
-        GpuTexture.BeginFrame();
-        var registry = RenderRegistry.For(scene);
+        _rendering = scene.Rendering;
+        _quality = scene.Host.QualitySettings;
+        GpuTexture.BeginFrame(_quality);
         _cameras.Clear();
-        _cameras.AddRange(registry.Cameras);
+        _cameras.AddRange(_rendering.Cameras);
         // Insertion sort: few cameras, and stable for equal depths.
         for (var i = 1; i < _cameras.Count; i++)
         {
@@ -74,10 +77,10 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        var sun = FindSun(registry);
+        var sun = _rendering.ActiveSun;
         foreach (var camera in _cameras)
         {
-            RenderCamera(scene, registry, camera, sun);
+            RenderCamera(scene, camera, sun);
         }
         RestoreRaylibState();
         _frameCount++;
@@ -89,24 +92,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private static Light? FindSun(RenderRegistry registry)
-    {
-        var sun = RenderSettings.Sun;
-        if (sun != null && sun.IsActiveAndEnabled && sun.Type == LightType.Directional && registry.Lights.Contains(sun))
-        {
-            return sun;
-        }
-        foreach (var l in registry.Lights)
-        {
-            if (l.Type == LightType.Directional)
-            {
-                return l;
-            }
-        }
-        return null;
-    }
-
-    private void RenderCamera(Scene scene, RenderRegistry registry, Camera camera, Light? sun)
+    private void RenderCamera(Scene scene, Camera camera, Light? sun)
     {
         // Where the picture goes, in pixels of the window (GL origin bottom left) or of the camera's texture.
         int outX, outY, outW, outH;
@@ -131,18 +117,17 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             return;
         }
-        camera.PixelSize = new Vector2(outW, outH);
-        camera.Aspect = outW / (float)outH;
+        camera.SetOutputSize(outW, outH);
 
         var prepare = Stopwatch.GetTimestamp();
         var view = SetUpView(camera);
-        var shadows = sun != null && sun.Shadows && QualitySettings.Shadows != ShadowMode.Off;
+        var shadows = sun != null && sun.Shadows && _quality.Shadows != ShadowMode.Off;
         if (shadows)
         {
             SetUpCascades(view, sun!);
         }
-        Gather(registry, view, shadows);
-        PickPointLights(registry, view);
+        Gather(view, shadows);
+        PickPointLights(view);
         Stats.PrepareMilliseconds += Stopwatch.GetElapsedTime(prepare).TotalMilliseconds;
 
         _instances.Begin(_mainBatches.TotalInstances + _shadowBatches.TotalInstances + _particleBatches.TotalInstances + _terrainBatches.TotalInstances);
@@ -163,7 +148,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var useAo = ao != null && ao.Enabled;
         var useVignette = vignette != null && vignette.Enabled;
         var useBlur = blur != null && blur.Enabled;
-        var samples = cameraTarget == null ? QualitySettings.AntiAliasing : 0;
+        var samples = cameraTarget == null ? _quality.AntiAliasing : 0;
         var supersample = samples > 0 ? MathF.Min(MathF.Sqrt(samples), 8192f / MathF.Max(outW, outH)) : 1f;
         var offscreen = cameraTarget == null && (useAo || useVignette || useBlur || supersample > 1f);
 
@@ -191,7 +176,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
 
-        if (RenderSettings.Skybox != null)
+        if (_rendering.Skybox != null)
         {
             DrawSky(view, sun, (float)scene.Time.RealtimeSinceStartup);
         }

@@ -14,7 +14,7 @@ internal sealed partial class UiRenderer
 {
     private void DrawLabels(Scene scene)
     {
-        var labels = scene.FindObjectsOfType<TextLabel3D>();
+        var labels = scene.Ui.Labels;
         if (labels.Count == 0 || Camera.Main(scene) is not { } camera)
         {
             return;

@@ -18,16 +18,14 @@ internal sealed partial class UiRenderer : IDisposable
     private readonly Stack<Rectangle?> _clips = new();
     private Rectangle? _clip;
 
-    public UiRenderer() => TextLayout.Measurer = _fonts;
-
-    /// <summary>The glyph atlases (tests check what they hold).</summary>
+    /// <summary>The glyph atlases: the text measurer to lay out with what this draws (tests check what they hold).</summary>
     internal FontCache Fonts => _fonts;
 
     public void Render(Scene scene)
     {
         _fonts.BeginFrame();
         DrawLabels(scene);
-        foreach (var canvas in Canvas.RootCanvases(scene))
+        foreach (var canvas in scene.Ui.RootCanvases())
         {
             DrawNode(canvas.Transform, canvas.ScaleFactor);
         }
@@ -39,14 +37,7 @@ internal sealed partial class UiRenderer : IDisposable
         _clips.Clear();
     }
 
-    public void Dispose()
-    {
-        if (TextLayout.Measurer == _fonts)
-        {
-            TextLayout.Measurer = new EstimatedTextMeasurer();
-        }
-        _fonts.Dispose();
-    }
+    public void Dispose() => _fonts.Dispose();
 
     private void DrawNode(Transform t, float scale)
     {

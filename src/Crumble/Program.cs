@@ -24,8 +24,7 @@ if (options.Help)
     return 0;
 }
 
-Application.IsHeadless = options.Headless;
-Prefs.Store = PreferenceStore.ForUserConfig();
+var host = new GameHost(PreferenceStore.ForUserConfig());
 // Sounds are synthesised in the background while the window opens.
 _ = Task.Run(SoundLibrary.Shared.Preload);
 
@@ -44,7 +43,7 @@ catch (Exception e)
 
 using (backend)
 {
-    var loop = new GameLoop(backend);
+    var loop = new GameLoop(backend, host);
     SceneCatalog.RegisterAll(loop.Scenes);
     var index = options.Scene == null ? 0 : loop.Scenes.IndexOf(options.Scene);
     if (index < 0)

@@ -10,7 +10,7 @@ using Crumble.Game.Settings;
 namespace Crumble.Game.Tests;
 
 /// <summary>
-/// The real main loop on a fake 60 Hz clock, with fresh statics and an in-memory preferences store
+/// The real main loop on a fake 60 Hz clock, with fresh game statics and an in-memory preferences store
 /// (filled by <paramref name="prefs"/> before the scene is built).
 /// </summary>
 internal sealed class TestGame
@@ -22,9 +22,8 @@ internal sealed class TestGame
         ResetStatics(seed);
         var store = PreferenceStore.InMemory();
         prefs?.Invoke(store);
-        Prefs.Store = store;
         Backend = new HeadlessBackend(FrameSeconds);
-        Loop = new GameLoop(Backend);
+        Loop = new GameLoop(Backend, new GameHost(store));
         Loop.Scenes.Register(new SceneDefinition("test", "test scene", "", build ?? (_ => { })));
         Loop.Scenes.Register(new SceneDefinition("other", "second scene", "", _ => { }));
         Scene = Loop.Scenes.LoadNow(0);
@@ -33,6 +32,7 @@ internal sealed class TestGame
     public HeadlessBackend Backend { get; }
     public GameLoop Loop { get; }
     public Scene Scene { get; }
+    public IPreferenceStore Prefs => Loop.Host.Prefs;
     public scenesettings Settings => scenesettings.SS!;
 
     public void Frames(int n)

@@ -24,6 +24,8 @@ public class CameraTests(DisplayFixture display)
     private static (Scene, Camera) AxisScene()
     {
         var scene = new Scene("axes");
+        scene.Rendering.Skybox = null;
+        scene.Rendering.Fog = false;
         Cube(scene, new Vector3(2, 0, 6), new Vector4(1, 0, 0, 1));
         Cube(scene, new Vector3(-2, 0, 6), new Vector4(0, 0, 1, 1));
         Cube(scene, new Vector3(0, 2, 6), new Vector4(0, 1, 0, 1));
@@ -32,28 +34,11 @@ public class CameraTests(DisplayFixture display)
         return (scene, camera);
     }
 
-    private static T WithoutSky<T>(Func<T> body)
-    {
-        var sky = RenderSettings.Skybox;
-        var fog = RenderSettings.Fog;
-        RenderSettings.Skybox = null;
-        RenderSettings.Fog = false;
-        try
-        {
-            return body();
-        }
-        finally
-        {
-            RenderSettings.Skybox = sky;
-            RenderSettings.Fog = fog;
-        }
-    }
-
     [DisplayFact]
     public void Right_is_right_and_up_is_up_looking_along_forward()
     {
         var (scene, camera) = AxisScene();
-        var frame = WithoutSky(() => display.Capture(scene));
+        var frame = display.Capture(scene);
 
         var right = frame.Mean(new Vector2(camera.WorldToScreenPoint(new Vector3(2, 0, 6)).X, DisplayFixture.Height / 2f));
         var left = frame.Mean(new Vector2(camera.WorldToScreenPoint(new Vector3(-2, 0, 6)).X, DisplayFixture.Height / 2f));
@@ -74,7 +59,7 @@ public class CameraTests(DisplayFixture display)
         preview.TargetTexture = new RenderTexture(128, 64);
         preview.Depth = -1;
 
-        var frame = WithoutSky(() => display.Capture(scene));
+        var frame = display.Capture(scene);
 
         Assert.Equal(new Vector2(DisplayFixture.Width / 2, DisplayFixture.Height), camera.PixelSize);
         Assert.Equal(DisplayFixture.Width / 2f / DisplayFixture.Height, camera.Aspect, 3);

@@ -16,7 +16,6 @@ public class RenderTestSceneTests(DisplayFixture display)
 
     private static (Scene Scene, Camera Camera) LoadScene(Vector3 cameraAt, Vector3 lookAt)
     {
-        QualitySettings.SetQualityLevel(3);
         var loop = new GameLoop(new HeadlessBackend());
         loop.Scenes.Register(RenderTestScene.Definition);
         var scene = loop.Scenes.LoadNow(0);
@@ -40,7 +39,7 @@ public class RenderTestSceneTests(DisplayFixture display)
     {
         var (scene, camera) = LoadScene(new Vector3(-4, Ground + 10, -8), new Vector3(-4, Ground, 6));
         var pillar = scene.Find("Pillar")!.Transform.Position;
-        var sun = RenderSettings.Sun!.Transform.Forward;
+        var sun = scene.Rendering.Sun!.Transform.Forward;
         var shadow = pillar + sun * ((Ground - pillar.Y) / sun.Y);
         var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(sun.X, 0, sun.Z)));
         var lit = shadow + across * 2.5f;

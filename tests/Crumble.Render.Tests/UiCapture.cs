@@ -23,6 +23,7 @@ internal sealed class UiCapture : IDisposable
     {
         BeginDrawing();
         ClearBackground(Color.Black);
+        scene.Host.TextMeasurer = Renderer.Fonts; // lay out with the faces drawn
         Renderer.Render(scene);
         Rlgl.DrawRenderBatchActive(); // the read-back sees only what was flushed
         var image = LoadImageFromScreen();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Crumble.Engine.Rendering;
 using Raylib_cs;
 using Mesh = Crumble.Engine.Rendering.Mesh;
@@ -11,6 +12,9 @@ internal sealed class GpuMesh
     private const int FloatType = 0x1406;
     private const int UnusedFramesBeforeRelease = 600;
     private static readonly List<GpuMesh> s_live = new();
+
+    // Keyed by the engine's mesh, so an entry goes when the mesh is collected (its GPU side is freed once unused).
+    private static readonly ConditionalWeakTable<Mesh, GpuMesh> s_ofMesh = new();
     private static int s_frame;
 
     private uint _vao, _positions, _uvs, _normals, _indices;
@@ -23,10 +27,10 @@ internal sealed class GpuMesh
     /// <summary>The up-to-date GPU copy of <paramref name="mesh"/>, uploading it first if needed.</summary>
     public static GpuMesh Of(Mesh mesh)
     {
-        if (mesh.BackendData is not GpuMesh gpu)
+        if (!s_ofMesh.TryGetValue(mesh, out var gpu))
         {
             gpu = new GpuMesh();
-            mesh.BackendData = gpu;
+            s_ofMesh.Add(mesh, gpu);
         }
         if (gpu._version != mesh.Version)
         {

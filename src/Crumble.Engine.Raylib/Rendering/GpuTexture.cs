@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Crumble.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -12,15 +13,24 @@ namespace Crumble.Engine.Raylib.Rendering;
 internal sealed class GpuTexture
 {
     private static readonly List<GpuTexture> s_live = new();
+    private static readonly ConditionalWeakTable<Texture, GpuTexture> s_ofTexture = new();
     private static double s_spentMs;
+    private static int s_textureLimit;
+    private static int s_timeSliceMs = 2;
     private static Texture2D s_fallback;
 
     private Texture2D _texture;
     private int _version = -1;
     private int _limit = -1;
 
-    /// <summary>Call once per frame before drawing: resets the upload time slice.</summary>
-    public static void BeginFrame() => s_spentMs = 0;
+    /// <summary>Call once per frame before drawing: resets the upload time slice and takes this frame's texture limit
+    /// and time slice from <paramref name="quality"/>.</summary>
+    public static void BeginFrame(QualitySettings quality)
+    {
+        s_spentMs = 0;
+        s_textureLimit = quality.MasterTextureLimit;
+        s_timeSliceMs = quality.AsyncUploadTimeSlice;
+    }
 
     /// <summary>Uploads now, whatever the time slice says (start-up: the library textures).</summary>
     public static void Preload(Texture texture)
@@ -35,20 +45,20 @@ internal sealed class GpuTexture
     public static uint Id(Texture? texture)
     {
         texture ??= ProceduralTextures.White;
-        if (texture.BackendData is not GpuTexture gpu)
+        if (!s_ofTexture.TryGetValue(texture, out var gpu))
         {
             gpu = new GpuTexture();
-            texture.BackendData = gpu;
+            s_ofTexture.Add(texture, gpu);
         }
-        var limit = QualitySettings.MasterTextureLimit;
+        var limit = s_textureLimit;
         if (gpu._version != texture.Version || gpu._limit != limit)
         {
             var spent = s_spentMs;
-            if (gpu._texture.Id != 0 && spent > QualitySettings.AsyncUploadTimeSlice)
+            if (gpu._texture.Id != 0 && spent > s_timeSliceMs)
             {
                 return gpu._texture.Id; // the old copy is fine for one more frame
             }
-            if (gpu._texture.Id == 0 && spent > QualitySettings.AsyncUploadTimeSlice && texture != ProceduralTextures.White)
+            if (gpu._texture.Id == 0 && spent > s_timeSliceMs && texture != ProceduralTextures.White)
             {
                 return Fallback();
             }

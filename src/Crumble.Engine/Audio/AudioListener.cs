@@ -22,9 +22,9 @@ public sealed class AudioListener : Component
     }
 
     /// <summary>The listener hearing <paramref name="scene"/>, or null when it has none.</summary>
-    public static AudioListener? Of(Scene scene) => AudioRegistry.Of(scene).Listener;
+    public static AudioListener? Of(Scene scene) => scene.Audio.Listener;
 
-    protected override void OnEnable() => AudioRegistry.Of(Scene!).Add(this);
+    protected override void OnEnable() => Scene!.Audio.Add(this);
 
-    protected override void OnDisable() => AudioRegistry.Of(Scene!).Remove(this);
+    protected override void OnDisable() => Scene!.Audio.Remove(this);
 }

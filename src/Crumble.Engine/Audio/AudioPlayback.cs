@@ -2,13 +2,13 @@ namespace Crumble.Engine.Audio;
 
 /// <summary>
 /// One sound a source is playing, with its position. The source advances it every frame, device or not;
-/// the backend gives each playback a voice, keyed by this object.
+/// the backend gives each playback a voice, keyed by this object, and only reads it.
 /// </summary>
-internal sealed class AudioPlayback
+public sealed class AudioPlayback
 {
     private readonly int _startFrame;
 
-    public AudioPlayback(AudioClip clip, float volumeScale, bool looping, int startFrame)
+    internal AudioPlayback(AudioClip clip, float volumeScale, bool looping, int startFrame)
     {
         Clip = clip;
         VolumeScale = volumeScale;
@@ -21,13 +21,13 @@ internal sealed class AudioPlayback
     /// <summary>Extra gain of a one-shot; 1 for the source's own clip.</summary>
     public float VolumeScale { get; }
 
-    public bool Looping { get; set; }
+    public bool Looping { get; internal set; }
 
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; private set; }
 
     /// <summary>Moves on by <paramref name="seconds"/> of clip time; false once a non-looping clip has run out.</summary>
-    public bool Advance(float seconds, int frame)
+    internal bool Advance(float seconds, int frame)
     {
         // The frame that started it has not been heard yet, whenever in the frame Play came.
         if (frame == _startFrame)

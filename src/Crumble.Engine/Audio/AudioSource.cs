@@ -59,10 +59,11 @@ public sealed class AudioSource : Behaviour
     /// <summary>The rate the source plays at now: <see cref="Pitch"/>, × the scene's time scale when it follows it.</summary>
     public float EffectivePitch => MathF.Max(0f, Pitch) * (FollowTimeScale && Scene != null ? Scene.Time.TimeScale : 1f);
 
-    /// <summary>The source's own clip, then its one-shots: what the backend gives voices to.</summary>
-    internal AudioPlayback? MainPlayback => _main;
+    /// <summary>The sound of <see cref="Play"/> while it plays, else null: what the backend gives a voice to, with the one-shots.</summary>
+    public AudioPlayback? MainPlayback => _main;
 
-    internal IReadOnlyList<AudioPlayback> OneShots => (IReadOnlyList<AudioPlayback>?)_oneShots ?? [];
+    /// <summary>The one-shots playing now (a view: read it within the frame).</summary>
+    public IReadOnlyList<AudioPlayback> OneShots => (IReadOnlyList<AudioPlayback>?)_oneShots ?? [];
 
     /// <summary>Plays <see cref="Clip"/> from the start (restarting it if it plays). Ignored without a clip or off a live, enabled object.</summary>
     public void Play()
@@ -113,7 +114,7 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnEnable()
     {
-        AudioRegistry.Of(Scene!).Add(this);
+        Scene!.Audio.Add(this);
         if (PlayOnAwake)
         {
             Play();
@@ -123,7 +124,7 @@ public sealed class AudioSource : Behaviour
     protected override void OnDisable()
     {
         Stop();
-        AudioRegistry.Of(Scene!).Remove(this);
+        Scene!.Audio.Remove(this);
     }
 
     protected override void Update()

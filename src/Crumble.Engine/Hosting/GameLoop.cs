@@ -1,5 +1,4 @@
 using Crumble.Engine.Input;
-using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 
 namespace Crumble.Engine.Hosting;
@@ -13,22 +12,30 @@ public sealed class GameLoop
 {
     private double _lastNow;
 
-    public GameLoop(IPlatformBackend backend)
+    /// <summary>A loop over <paramref name="backend"/>, running its scenes with <paramref name="host"/>
+    /// (a new host with in-memory preferences if null). The backend is attached to the host here.</summary>
+    public GameLoop(IPlatformBackend backend, GameHost? host = null)
     {
         Backend = backend;
+        Host = host ?? new GameHost();
+        Host.Application.IsHeadless = backend.IsHeadless;
+        backend.Attach(Host);
         Time = new GameTime { Clock = backend.Now };
         Input = new InputState();
-        Scenes = new SceneManager(Time, Input);
+        Scenes = new SceneManager(Time, Input, Host);
         _lastNow = backend.Now();
     }
 
     public IPlatformBackend Backend { get; }
+
+    /// <summary>The services every scene of this loop shares.</summary>
+    public GameHost Host { get; }
     public GameTime Time { get; }
     public InputState Input { get; }
     public SceneManager Scenes { get; }
 
     /// <summary>True when the window was closed or the game asked to quit.</summary>
-    public bool ShouldStop => Backend.CloseRequested || Application.QuitRequested;
+    public bool ShouldStop => Backend.CloseRequested || Host.Application.QuitRequested;
 
     /// <summary>Runs one frame of the active scene.</summary>
     public void RunFrame()
@@ -54,7 +61,7 @@ public sealed class GameLoop
         }
         // Cleared here, not at the start, so what a test feeds between frames reaches the next one.
         Input.EndFrame();
-        Prefs.FlushIfDirty();
+        Host.Prefs.FlushIfDirty();
         Scenes.ApplyPendingLoad();
     }
 
@@ -74,6 +81,6 @@ public sealed class GameLoop
     public void Shutdown()
     {
         Scenes.ActiveScene?.NotifyQuit();
-        Prefs.Save();
+        Host.Prefs.Save();
     }
 }

@@ -8,6 +8,8 @@ public sealed class HeadlessBackend(double frameSeconds = 1.0 / 60.0) : IPlatfor
 {
     private long _frames;
 
+    public void Attach(GameHost host) { }
+
     public bool IsHeadless => true;
     public bool CloseRequested => false;
 

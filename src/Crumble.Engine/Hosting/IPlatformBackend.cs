@@ -5,6 +5,10 @@ namespace Crumble.Engine.Hosting;
 /// <summary>What the main loop needs from a window (or from nothing, headless).</summary>
 public interface IPlatformBackend : IDisposable
 {
+    /// <summary>Called once by the game loop that runs this backend, in the loop's constructor: a window backend plugs
+    /// its clipboard and text measuring into <paramref name="host"/> here.</summary>
+    void Attach(GameHost host);
+
     /// <summary>True when there is no window: nothing is drawn.</summary>
     bool IsHeadless { get; }
 

@@ -13,11 +13,15 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> _scenes = new();
     private int? _pending;
 
-    public SceneManager(GameTime time, InputState input)
+    public SceneManager(GameTime time, InputState input, GameHost host)
     {
         Time = time;
         Input = input;
+        Host = host;
     }
+
+    /// <summary>The host every scene of this list runs with.</summary>
+    public GameHost Host { get; }
 
     public GameTime Time { get; }
     public InputState Input { get; }
@@ -78,7 +82,7 @@ public sealed class SceneManager
         ActiveScene?.Dispose();
         ActiveScene = null;
         var def = _scenes[buildIndex];
-        var scene = new Scene(def.Name, Time) { BuildIndex = buildIndex, Manager = this, Input = Input };
+        var scene = new Scene(def.Name, Time, Host) { BuildIndex = buildIndex, Manager = this, Input = Input };
         ActiveScene = scene;
         def.Build(scene);
         SceneLoaded?.Invoke(scene);

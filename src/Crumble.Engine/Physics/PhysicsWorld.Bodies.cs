@@ -134,8 +134,9 @@ public sealed partial class PhysicsWorld
         rb.InterpolationSlot = -1;
     }
 
-    /// <summary>Applies queued joins, leaves and changes. Cheap when nothing changed.</summary>
-    internal void Flush()
+    /// <summary>Applies queued joins, leaves and changes now rather than at the next step (which does it anyway).
+    /// Cheap when nothing changed. Main thread, outside the physics step.</summary>
+    public void Flush()
     {
         if (!_dirty || _disposed)
         {

@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>How a fixed step of <paramref name="dt"/> seconds is cut: the number of Jitter2 world steps, and the substeps of each.</summary>
-    internal static int StepPlan(float dt, out int substeps)
+    public static int StepPlan(float dt, out int substeps)
     {
         var worldSteps = Math.Clamp((int)MathF.Ceiling(dt / MaxWorldStep - 1e-3f), 1, 32);
         substeps = Math.Clamp((int)MathF.Ceiling(dt / worldSteps / MaxSubstep - 1e-3f), 1, 8);

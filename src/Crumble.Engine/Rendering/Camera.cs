@@ -26,16 +26,13 @@ public sealed class Camera : Component
     /// <summary>Colour behind everything when no sky is set.</summary>
     public Vector4 BackgroundColor = new(0.45f, 0.6f, 0.8f, 1f);
 
-    /// <summary>The camera marked as main (the first enabled one tagged "MainCamera", else the first enabled one).</summary>
+    /// <summary>The camera marked as main: the first live one tagged "MainCamera", else the first live one
+    /// (in the order they became live).</summary>
     public static Camera? Main(Scene scene)
     {
         Camera? first = null;
-        foreach (var c in scene.FindObjectsOfType<Camera>())
+        foreach (var c in scene.Rendering.Cameras)
         {
-            if (!c.Enabled)
-            {
-                continue;
-            }
             if (c.CompareTag("MainCamera"))
             {
                 return c;
@@ -45,11 +42,26 @@ public sealed class Camera : Component
         return first;
     }
 
-    /// <summary>Aspect ratio of what this camera draws into, set by the renderer each frame (width ÷ height).</summary>
-    public float Aspect { get; internal set; } = 16f / 9f;
+    /// <summary>Aspect ratio of what this camera draws into (width ÷ height), from <see cref="SetOutputSize"/>.</summary>
+    public float Aspect { get; private set; } = 16f / 9f;
 
-    /// <summary>Size in pixels of the area last drawn into.</summary>
-    public Vector2 PixelSize { get; internal set; } = new(1280, 720);
+    /// <summary>Size in pixels of the area last drawn into, from <see cref="SetOutputSize"/>.</summary>
+    public Vector2 PixelSize { get; private set; } = new(1280, 720);
+
+    /// <summary>
+    /// Tells the camera the size in pixels of what it draws into. The renderer calls it each frame before drawing the
+    /// camera; <see cref="Aspect"/>, <see cref="ScreenPointToRay"/> and <see cref="WorldToScreenPoint"/> use it from then on.
+    /// A size below one pixel on either axis is ignored.
+    /// </summary>
+    public void SetOutputSize(int width, int height)
+    {
+        if (width < 1 || height < 1)
+        {
+            return;
+        }
+        PixelSize = new Vector2(width, height);
+        Aspect = width / (float)height;
+    }
 
     /// <summary>The ray from the camera through a point of its drawing area (pixels, origin top left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel)
@@ -73,7 +85,7 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * PixelSize.X, (1f - ndcY) * 0.5f * PixelSize.Y, local.Z);
     }
 
-    private protected override void Registered() => RenderRegistry.For(Scene!).Cameras.Add(this);
+    private protected override void Registered() => Scene!.Rendering.Add(this);
 
-    private protected override void Unregistered() => RenderRegistry.For(Scene!).Cameras.Remove(this);
+    private protected override void Unregistered() => Scene!.Rendering.Remove(this);
 }

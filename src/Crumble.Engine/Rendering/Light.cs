@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crumble.Engine.Rendering;
 
 /// <summary>
-/// A light. The scene's sun is <see cref="RenderSettings.Sun"/> or else its first directional light; it alone casts shadows.
+/// A light. The scene's sun is <see cref="SceneRendering.Sun"/> or else its first directional light; it alone casts shadows.
 /// Up to <see cref="MaxPointLights"/> point lights light a frame (the brightest near the camera win);
 /// game code may animate colour, intensity and range every frame (explosion flashes).
 /// </summary>
@@ -24,7 +24,7 @@ public sealed class Light : Component
     /// <summary>Directional lights: whether this sun casts shadows (also subject to <see cref="QualitySettings.Shadows"/>).</summary>
     public bool Shadows = true;
 
-    private protected override void Registered() => RenderRegistry.For(Scene!).Lights.Add(this);
+    private protected override void Registered() => Scene!.Rendering.Add(this);
 
-    private protected override void Unregistered() => RenderRegistry.For(Scene!).Lights.Remove(this);
+    private protected override void Unregistered() => Scene!.Rendering.Remove(this);
 }

@@ -35,9 +35,6 @@ public sealed partial class Mesh
     /// <summary>Grows each time the data is replaced, so the GPU copy knows to refresh.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Backend handle, made when first drawn.</summary>
-    internal object? BackendData { get; set; }
-
     /// <summary>Replaces the whole mesh (same length for vertices, normals and uvs).</summary>
     public void SetData(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
     {

@@ -17,9 +17,7 @@ public sealed class MeshRenderer : Component
     // Runtime only: a copy made from a template must make its own copy again.
     [NonSerialized] private bool _ownsMaterial;
     [NonSerialized] internal int RegistrySlot = -1;
-
-    /// <summary>Backend bookkeeping (which batch this renderer went to last frame).</summary>
-    [NonSerialized] internal object? RenderCache;
+    [NonSerialized] private int _renderId = -1;
 
     /// <summary>The material as referenced, shared with whoever else holds it.</summary>
     public Material? SharedMaterial
@@ -51,10 +49,21 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// A small number unique among the live renderers of its scene, from 0 up to <see cref="SceneRendering.RenderIdCount"/>;
+    /// -1 while not live. Kept while the renderer stays live; once it leaves, a later renderer may get the same number,
+    /// so a backend table indexed by it must check what it holds.
+    /// </summary>
+    public int RenderId
+    {
+        get => _renderId;
+        internal set => _renderId = value;
+    }
+
     /// <summary>The mesh's box carried to world space.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 
-    private protected override void Registered() => RenderRegistry.For(Scene!).Add(this);
+    private protected override void Registered() => Scene!.Rendering.Add(this);
 
-    private protected override void Unregistered() => RenderRegistry.For(Scene!).Remove(this);
+    private protected override void Unregistered() => Scene!.Rendering.Remove(this);
 }

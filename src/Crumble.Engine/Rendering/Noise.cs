@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crumble.Engine.Rendering;
 
 /// <summary>Tileable value noise and cell noise for the procedural textures; deterministic for a seed.</summary>
-internal static class Noise
+public static class Noise
 {
     private static uint Hash(int x, int y, int seed)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crumble.Engine.Rendering;
 
 /// <summary>One live particle, in world space.</summary>
-internal struct Particle
+public struct Particle
 {
     public Vector3 Position;
     public Vector3 Velocity;

@@ -10,13 +10,12 @@ namespace Crumble.Engine.Rendering;
 /// and colour (<see cref="StartColor"/> × <see cref="ColorOverLifetime"/>) over its life.
 /// While playing it emits <see cref="EmissionRate"/> × <see cref="EmissionRateMultiplier"/> particles a second;
 /// <see cref="Emit"/> adds a burst. A system that is not <see cref="Looping"/> stops emitting after <see cref="Duration"/>;
-/// once stopped and empty it runs its <see cref="StopAction"/>. Live particles across all systems are capped by
+/// once stopped and empty it runs its <see cref="StopAction"/>. Live particles across the systems of a scene are capped by
 /// <see cref="QualitySettings.ParticleBudget"/>.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
     private static readonly Vector3 Gravity = new(0, -9.81f, 0);
-    private static int s_live;
     private static int s_seed = 12345;
 
     public float Duration = 1f;
@@ -72,16 +71,14 @@ public sealed class ParticleSystem : Behaviour
     [NonSerialized] private float _emitDebt;
     [NonSerialized] private uint _random;
 
-    /// <summary>Live particles across every system.</summary>
-    public static int LiveParticleCount => s_live;
-
     public int ParticleCount => _count;
     public bool IsPlaying => _playing;
 
     /// <summary>Playing, or still has particles in the air.</summary>
     public bool IsAlive => _playing || _count > 0;
 
-    internal ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    /// <summary>The live particles, for drawing (a view: read it within the frame).</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// <summary>Starts (or restarts) emitting from the beginning of <see cref="Duration"/>.</summary>
     public void Play()
@@ -98,7 +95,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Removes every live particle at once.</summary>
     public void Clear()
     {
-        s_live -= _count;
+        CountLive(-_count);
         _count = 0;
     }
 
@@ -107,7 +104,7 @@ public sealed class ParticleSystem : Behaviour
     {
         _ran = true;
         var budget = QualitySettings.ParticleBudget;
-        for (var i = 0; i < count && _count < MaxParticles && s_live < budget; i++)
+        for (var i = 0; i < count && _count < MaxParticles && (Scene?.Rendering.LiveParticleCount ?? 0) < budget; i++)
         {
             Spawn();
         }
@@ -169,7 +166,7 @@ public sealed class ParticleSystem : Behaviour
             if (p.Age >= p.Lifetime)
             {
                 _particles[i] = _particles[--_count];
-                s_live--;
+                CountLive(-1);
                 continue;
             }
             p.Velocity = (p.Velocity + gravity) * damping;
@@ -217,7 +214,16 @@ public sealed class ParticleSystem : Behaviour
         p.Lifetime = MathF.Max(1e-3f, StartLifetime * Vary());
         p.StartSize = StartSize * Vary() * k;
         Shade(ref p);
-        s_live++;
+        CountLive(1);
+    }
+
+    // The budget is shared by the systems of one scene.
+    private void CountLive(int delta)
+    {
+        if (Scene is { } scene)
+        {
+            scene.Rendering.LiveParticleCount += delta;
+        }
     }
 
     private static float HierarchyScale(Transform t)
@@ -260,12 +266,12 @@ public sealed class ParticleSystem : Behaviour
     private protected override void Registered()
     {
         base.Registered();
-        RenderRegistry.For(Scene!).ParticleSystems.Add(this);
+        Scene!.Rendering.Add(this);
     }
 
     private protected override void Unregistered()
     {
-        RenderRegistry.For(Scene!).ParticleSystems.Remove(this);
+        Scene!.Rendering.Remove(this);
         base.Unregistered();
     }
 }

@@ -6,18 +6,19 @@ namespace Crumble.Engine.Rendering;
 /// <summary>
 /// How much the renderer spends per frame. Levels 0..5 apply a row of <see cref="Presets"/>; level 6
 /// (<see cref="CustomLevel"/>) keeps whatever the single settings hold. Single settings can be changed at any level
-/// and take effect on the next frame. Main thread only.
+/// and take effect on the next frame. One per game (<see cref="GameHost.QualitySettings"/>). Main thread only.
 /// </summary>
-public static class QualitySettings
+public sealed class QualitySettings
 {
     public const int CustomLevel = 6;
 
-    private static int _antiAliasing;
-    private static int _textureLimit;
-    private static int _cascades = 1;
-    private static float _shadowDistance = 60f;
-    private static int _particleBudget = 4000;
-    private static int _uploadTimeSlice = 2;
+    private readonly Application _application;
+    private int _antiAliasing;
+    private int _textureLimit;
+    private int _cascades = 1;
+    private float _shadowDistance = 60f;
+    private int _particleBudget = 4000;
+    private int _uploadTimeSlice = 2;
 
     /// <summary>The table for levels 0 (fastest) .. 5 (best looking).</summary>
     public static IReadOnlyList<QualityPreset> Presets { get; } =
@@ -30,16 +31,21 @@ public static class QualitySettings
         new("Fantastic", 8, 0, ShadowMode.HardAndSoft, ShadowResolution.VeryHigh, ShadowProjection.StableFit, 4, 150f, 16000, 4),
     ];
 
-    static QualitySettings() => SetQualityLevel(3);
+    /// <summary>Settings at level 3; <see cref="TargetFrameRate"/> goes to <paramref name="application"/>.</summary>
+    public QualitySettings(Application application)
+    {
+        _application = application;
+        SetQualityLevel(3);
+    }
 
     /// <summary>The current level, 0..6.</summary>
-    public static int Level { get; private set; }
+    public int Level { get; private set; }
 
-    /// <summary>Raised after any setting changed.</summary>
-    public static event Action? Changed;
+    /// <summary>Raised on the main thread, inside the setter, after any setting changed.</summary>
+    public event Action? Changed;
 
     /// <summary>Applies row <paramref name="level"/> of <see cref="Presets"/>; <see cref="CustomLevel"/> keeps the current values.</summary>
-    public static void SetQualityLevel(int level)
+    public void SetQualityLevel(int level)
     {
         if (level is < 0 or > CustomLevel)
         {
@@ -67,61 +73,61 @@ public static class QualitySettings
     /// are read, so this is done by supersampling rather than a multisampled window: the camera draws off screen at
     /// √N times the size on each axis and the picture is averaged down.
     /// </summary>
-    public static int AntiAliasing
+    public int AntiAliasing
     {
         get => _antiAliasing;
         set => Set(ref _antiAliasing, value >= 8 ? 8 : value >= 4 ? 4 : value >= 2 ? 2 : 0);
     }
 
     /// <summary>0 full-size textures, 1 half, 2 quarter, 3 eighth.</summary>
-    public static int MasterTextureLimit
+    public int MasterTextureLimit
     {
         get => _textureLimit;
         set => Set(ref _textureLimit, Math.Clamp(value, 0, 3));
     }
 
-    public static ShadowMode Shadows { get; set; }
+    public ShadowMode Shadows { get; set; }
 
-    public static ShadowResolution ShadowResolution { get; set; }
+    public ShadowResolution ShadowResolution { get; set; }
 
-    public static ShadowProjection ShadowProjection { get; set; }
+    public ShadowProjection ShadowProjection { get; set; }
 
     /// <summary>1, 2 or 4 (other values round down to one of these).</summary>
-    public static int ShadowCascades
+    public int ShadowCascades
     {
         get => _cascades;
         set => Set(ref _cascades, value >= 4 ? 4 : value >= 2 ? 2 : 1);
     }
 
     /// <summary>Metres from the camera that get shadows (at least 1).</summary>
-    public static float ShadowDistance
+    public float ShadowDistance
     {
         get => _shadowDistance;
         set => _shadowDistance = float.IsFinite(value) ? MathF.Max(1f, value) : _shadowDistance;
     }
 
     /// <summary>Most live particles across all systems (at least 0).</summary>
-    public static int ParticleBudget
+    public int ParticleBudget
     {
         get => _particleBudget;
         set => Set(ref _particleBudget, Math.Max(0, value));
     }
 
     /// <summary>Milliseconds per frame for uploading new textures and meshes to the GPU (1..33).</summary>
-    public static int AsyncUploadTimeSlice
+    public int AsyncUploadTimeSlice
     {
         get => _uploadTimeSlice;
         set => Set(ref _uploadTimeSlice, Math.Clamp(value, 1, 33));
     }
 
     /// <summary>Frames per second the game aims for: 30 or 60 (a front for <see cref="Application.TargetFrameRate"/>).</summary>
-    public static int TargetFrameRate
+    public int TargetFrameRate
     {
-        get => Application.TargetFrameRate;
-        set => Application.TargetFrameRate = value <= 30 ? 30 : 60;
+        get => _application.TargetFrameRate;
+        set => _application.TargetFrameRate = value <= 30 ? 30 : 60;
     }
 
-    private static void Set(ref int field, int value)
+    private void Set(ref int field, int value)
     {
         if (field == value)
         {

@@ -5,7 +5,4 @@ public sealed class RenderTexture(int width, int height)
 {
     public int Width { get; } = Math.Max(1, width);
     public int Height { get; } = Math.Max(1, height);
-
-    /// <summary>Backend handle, created on first use.</summary>
-    internal object? BackendData { get; set; }
 }

@@ -4,7 +4,7 @@ namespace Crumble.Engine.Rendering;
 
 /// <summary>
 /// A procedural sky: a gradient from the zenith down to the horizon and below, a sun disc with a glow
-/// (towards the scene's sun), and optional soft clouds. Swap presets at run time through <see cref="RenderSettings.Skybox"/>.
+/// (towards the scene's sun), and optional soft clouds. Swap presets at run time through <see cref="SceneRendering.Skybox"/>.
 /// </summary>
 public sealed class Sky
 {
@@ -25,7 +25,7 @@ public sealed class Sky
 
     public Vector3 CloudColor = new(1f, 1f, 1f);
 
-    /// <summary>Ambient light a scene gets under this sky when it sets <see cref="RenderSettings.AmbientColor"/> from it.</summary>
+    /// <summary>Ambient light a scene gets under this sky when it sets <see cref="SceneRendering.AmbientColor"/> from it.</summary>
     public Vector3 Ambient = new(0.42f, 0.46f, 0.55f);
 
     public static Sky ClearDay { get; } = new() { Name = "Clear day" };

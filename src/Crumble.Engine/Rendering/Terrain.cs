@@ -216,7 +216,7 @@ public sealed class Terrain : Component
         return (vertices, normals, uvs, indices);
     }
 
-    private protected override void Registered() => RenderRegistry.For(Scene!).Terrains.Add(this);
+    private protected override void Registered() => Scene!.Rendering.Add(this);
 
-    private protected override void Unregistered() => RenderRegistry.For(Scene!).Terrains.Remove(this);
+    private protected override void Unregistered() => Scene!.Rendering.Remove(this);
 }

@@ -31,9 +31,6 @@ public sealed class Texture
     /// <summary>Grows on <see cref="MarkChanged"/>, so the GPU copy knows to refresh.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Backend handle, made when first drawn.</summary>
-    internal object? BackendData { get; set; }
-
     /// <summary>Call after changing <see cref="Pixels"/>.</summary>
     public void MarkChanged() => Version++;
 

@@ -1,3 +1,7 @@
+using Crumble.Engine.Hosting;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Services;
+
 namespace Crumble.Engine;
 
 /// <summary>
@@ -32,6 +36,29 @@ public abstract class Component
     public Scene? Scene => _owner?.Scene;
 
     public string Name => SceneObject.Name;
+
+    /// <summary>The services of the game running this component's scene (<see cref="Scene.Host"/>).
+    /// Throws for a component that is in no scene (a template part).</summary>
+    public GameHost Host => Scene?.Host ?? throw new InvalidOperationException("The component is in no scene, so it has no host.");
+
+    /// <summary>
+    /// The preferences store of the game running this component: <see cref="Scene.Host"/>'s
+    /// <see cref="GameHost.Prefs"/>, looked up on each use, so code here writes <c>Prefs.GetInt("key", 0)</c>.
+    /// Changes are written after the frame they are made in. Throws for a component that is in no scene.
+    /// </summary>
+    public IPreferenceStore Prefs => Host.Prefs;
+
+    /// <summary>The run flags of the game running this component (<see cref="GameHost.Application"/>), so code here
+    /// writes <c>Application.Quit()</c>. Throws for a component that is in no scene.</summary>
+    public Application Application => Host.Application;
+
+    /// <summary>The quality settings of the game running this component (<see cref="GameHost.QualitySettings"/>).
+    /// Changes take effect on the next frame drawn. Throws for a component that is in no scene.</summary>
+    public QualitySettings QualitySettings => Host.QualitySettings;
+
+    /// <summary>The clipboard of the game running this component (<see cref="GameHost.Clipboard"/>).
+    /// Throws for a component that is in no scene.</summary>
+    public Clipboard Clipboard => Host.Clipboard;
 
     public bool IsDestroyed { get; internal set; }
 

@@ -1,13 +1,17 @@
 using System.Numerics;
+using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
+using Crumble.Engine.UI;
 
 namespace Crumble.Engine;
 
 /// <summary>
-/// A live scene: its objects, their lifecycle and ticks, its routines and its physics world.
+/// A live scene: its objects, their lifecycle and ticks, its routines, and its parts: physics world, rendering
+/// (what to draw, sky, sun, fog), audio and UI. What outlives a scene (settings, preferences) is in <see cref="Host"/>.
 /// Split by concern: objects and lookups here, the frame steps in Scene.Frame.cs, instantiation in Scene.Instantiate.cs.
 /// All calls come from the main thread.
 /// </summary>
@@ -17,12 +21,16 @@ public sealed partial class Scene : IDisposable
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
     private int _objectCount;
 
-    public Scene(string name = "Scene", GameTime? time = null)
+    /// <summary>A scene on <paramref name="time"/> (a clock of its own if null) run by <paramref name="host"/>
+    /// (a host of its own, with in-memory preferences, if null).</summary>
+    public Scene(string name = "Scene", GameTime? time = null, GameHost? host = null)
     {
         Name = name;
         Time = time ?? new GameTime();
+        Host = host ?? new GameHost();
         Routines = new RoutineScheduler(Time);
         Physics = new PhysicsWorld(this);
+        Rendering = new SceneRendering(this);
     }
 
     public string Name { get; }
@@ -38,14 +46,30 @@ public sealed partial class Scene : IDisposable
     /// <summary>The scene list this scene was loaded from; null for a scene made by hand.</summary>
     public SceneManager? Manager { get; internal set; }
 
+    /// <summary>The services of the game running this scene, shared with the scenes before and after it.</summary>
+    public GameHost Host { get; }
+
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>What a frame draws and how the world is lit; starts at the defaults in every new scene.</summary>
+    public SceneRendering Rendering { get; }
+
+    /// <summary>The live sound sources and the listener.</summary>
+    public SceneAudio Audio { get; } = new();
+
+    /// <summary>The live canvases, event systems and 3-D labels.</summary>
+    public SceneUi Ui { get; } = new();
 
     /// <summary>Objects at the top of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     /// <summary>All live objects of the scene (any depth), including inactive ones.</summary>
     public int ObjectCount => _objectCount;
+
+    /// <summary>Searches of the whole object tree so far (the Find…OfType and ForEachObject calls): per-frame engine
+    /// code must use the scene's registries instead, and tests hold it to that.</summary>
+    internal int TreeSearchCount { get; private set; }
 
     /// <summary>Creates an empty active object, at the root or under <paramref name="parent"/> (keeping a zero local pose).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -104,6 +128,7 @@ public sealed partial class Scene : IDisposable
     /// <summary>All components of type T on active objects, in hierarchy order.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
+        TreeSearchCount++;
         var result = new List<T>();
         foreach (var root in _roots)
         {
@@ -114,6 +139,7 @@ public sealed partial class Scene : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        TreeSearchCount++;
         foreach (var root in _roots)
         {
             var c = root.GetComponentInChildren<T>(includeInactive);
@@ -143,6 +169,7 @@ public sealed partial class Scene : IDisposable
     /// <summary>Visits every object of the scene, depth first.</summary>
     public void ForEachObject(Action<SceneObject> visit)
     {
+        TreeSearchCount++;
         foreach (var r in _roots.ToArray())
         {
             Visit(r.Transform, visit);

@@ -91,8 +91,9 @@ public sealed class GameTime
 
     private double _accumulator;
 
-    /// <summary>Starts a frame that took <paramref name="realDeltaTime"/> real seconds.</summary>
-    internal void BeginFrame(double realDeltaTime)
+    /// <summary>Starts a frame that took <paramref name="realDeltaTime"/> real seconds: the game loop calls it first in
+    /// every frame; a harness that runs a scene's frame steps itself (benchmarks) calls it in the same place.</summary>
+    public void BeginFrame(double realDeltaTime)
     {
         if (!double.IsFinite(realDeltaTime) || realDeltaTime < 0)
         {

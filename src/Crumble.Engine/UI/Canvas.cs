@@ -5,7 +5,7 @@ namespace Crumble.Engine.UI;
 /// <summary>
 /// Root of a widget tree drawn over the 3-D picture. Layouts are made for <see cref="ReferenceResolution"/> and scaled
 /// to the window: the scale blends the width and height ratios (geometrically) by <see cref="MatchWidthOrHeight"/>.
-/// Canvases draw in <see cref="SortOrder"/> order (ties: hierarchy order); within one, later siblings draw on top.
+/// Canvases draw in <see cref="SortOrder"/> order (ties: the order they became live); within one, later siblings draw on top.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -52,12 +52,7 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The active root canvases of a scene in drawing order (bottom first).</summary>
-    public static List<Canvas> RootCanvases(Scene scene)
-    {
-        var all = scene.FindObjectsOfType<Canvas>();
-        all.RemoveAll(c => !c.Enabled || !c.IsRoot);
-        // List.Sort is not stable; hierarchy order breaks ties.
-        return all.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-    }
+    private protected override void Registered() => Scene!.Ui.Add(this);
+
+    private protected override void Unregistered() => Scene!.Ui.Remove(this);
 }

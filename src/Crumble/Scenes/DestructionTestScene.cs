@@ -22,7 +22,7 @@ internal static class DestructionTestScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
+        scene.Rendering.SetUpDaylight(Sky.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
 
         var settingsObject = scene.CreateObject("Scene settings");
         var settings = settingsObject.AddComponent<scenesettings>();

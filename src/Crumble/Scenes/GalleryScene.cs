@@ -60,7 +60,7 @@ internal static class GalleryScene
         title.Bold = true;
         var status = DefaultControls.CreateText(bar.Transform, "Ready · Готово · 準備完了 · 就绪", 26, TextAnchor.MiddleRight, "Status");
         status.RectTransform.Stretch(700, 0, 28, 0);
-        status.Color = DefaultControls.Theme.MutedText;
+        status.Color = status.Host.Theme.MutedText;
         return status;
     }
 
@@ -71,7 +71,7 @@ internal static class GalleryScene
         var h = DefaultControls.CreateText(panel.Transform, heading, 30, TextAnchor.MiddleLeft, "Heading");
         h.RectTransform.Place(Vector2.Zero, new Vector2(30, 20), new Vector2(size.X - 60, 44));
         h.Bold = true;
-        h.Color = DefaultControls.Theme.Accent;
+        h.Color = h.Host.Theme.Accent;
         return panel.Transform;
     }
 
@@ -143,7 +143,7 @@ internal static class GalleryScene
     {
         var caption = DefaultControls.CreateText(panel, label, 26, TextAnchor.MiddleLeft, label + " Label");
         caption.RectTransform.Place(Vector2.Zero, new Vector2(30, y), new Vector2(420, 36));
-        caption.Color = DefaultControls.Theme.MutedText;
+        caption.Color = caption.Host.Theme.MutedText;
         var readout = DefaultControls.CreateText(panel, "", 26, TextAnchor.MiddleRight, label + " Value");
         readout.RectTransform.Place(Vector2.Zero, new Vector2(430, y), new Vector2(200, 36));
         var slider = DefaultControls.CreateSlider(panel, min, max, value, label);
@@ -187,7 +187,7 @@ internal static class GalleryScene
 
     private static void BuildTexts(Transform panel)
     {
-        var theme = DefaultControls.Theme;
+        var theme = panel.SceneObject.Scene!.Host.Theme;
         (string Text, float Size, bool Bold, TextAnchor Align)[] samples =
         [
             ("The quick brown fox jumps over the lazy dog.", 28, false, TextAnchor.UpperLeft),
@@ -223,12 +223,12 @@ internal static class GalleryScene
         joystick.Handle!.SizeDelta = new Vector2(84, 84);
         joystick.Handle.GetComponent<Image>()!.CornerRadius = 42;
         var hint = DefaultControls.CreateText(joystick.Transform, "Touch here · Коснитесь · 触摸", 22, TextAnchor.MiddleCenter, "Hint");
-        hint.Color = DefaultControls.Theme.MutedText;
+        hint.Color = hint.Host.Theme.MutedText;
         hint.SceneObject.Transform.SetAsFirstSibling();
 
         var readout = DefaultControls.CreateText(panel, "", 26, TextAnchor.UpperLeft, "Output");
         readout.RectTransform.Place(Vector2.Zero, new Vector2(344, 76), new Vector2(236, 110));
-        readout.Color = DefaultControls.Theme.Text;
+        readout.Color = readout.Host.Theme.Text;
 
         var mode = DefaultControls.CreateDropdown(panel, ["Fixed", "Floating", "Dynamic"], "Mode");
         mode.RectTransform.Place(Vector2.Zero, new Vector2(344, 196), new Vector2(236, 64));

@@ -25,7 +25,7 @@ internal static class PlaygroundScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
+        scene.Rendering.SetUpDaylight(Sky.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
 
         var ground = scene.CreateObject("Ground");
         ground.Tag = "Finish";

@@ -23,7 +23,7 @@ internal static class RenderTestScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.SetUpDaylight(scene, Sky.ClearDay, new Vector3(42f, 62f, 0f), fogStart: 70f, fogEnd: 320f);
+        scene.Rendering.SetUpDaylight(Sky.ClearDay, new Vector3(42f, 62f, 0f), fogStart: 70f, fogEnd: 320f);
 
         BuildTerrain(scene);
         BuildBlocks(scene);
@@ -230,9 +230,9 @@ internal static class RenderTestScene
             if (input.GetKey(Key.Right)) Yaw += 60f * dt;
             if (input.GetKey(Key.Up)) Distance = MathF.Max(5f, Distance - 10f * dt);
             if (input.GetKey(Key.Down)) Distance = MathF.Min(60f, Distance + 10f * dt);
-            if (input.GetKeyDown(Key.D1)) RenderSettings.ApplySky(Sky.ClearDay);
-            if (input.GetKeyDown(Key.D2)) RenderSettings.ApplySky(Sky.Sunset);
-            if (input.GetKeyDown(Key.D3)) RenderSettings.ApplySky(Sky.Overcast);
+            if (input.GetKeyDown(Key.D1)) Scene!.Rendering.ApplySky(Sky.ClearDay);
+            if (input.GetKeyDown(Key.D2)) Scene!.Rendering.ApplySky(Sky.Sunset);
+            if (input.GetKeyDown(Key.D3)) Scene!.Rendering.ApplySky(Sky.Overcast);
             Toggle<Vignette>(input, Key.V);
             Toggle<AmbientOcclusion>(input, Key.O);
             Toggle<Blur>(input, Key.B);

@@ -140,7 +140,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void Destroyed_sources_stop_and_leave_the_scene_registry()
     {
-        var registry = AudioRegistry.Of(_world.Scene);
+        var registry = _world.Scene.Audio;
         var a = _world.Source();
         var b = _world.Source();
         var c = _world.Source();
@@ -183,7 +183,7 @@ public sealed class AudioSourceTests
         Assert.False(copy.IsPlaying);
         Assert.Equal(0f, copy.PlaybackTime);
         Assert.Empty(copy.OneShots);
-        Assert.Contains(copy, AudioRegistry.Of(_world.Scene).Sources);
+        Assert.Contains(copy, _world.Scene.Audio.Sources);
         Assert.True(original.IsPlaying);
     }
 
@@ -198,7 +198,7 @@ public sealed class AudioSourceTests
 
         _world.RunUntil(() => source.SceneObject.IsDestroyed, maxSeconds: 2f);
         Assert.True(source.SceneObject.IsDestroyed);
-        Assert.DoesNotContain(source, AudioRegistry.Of(_world.Scene).Sources);
+        Assert.DoesNotContain(source, _world.Scene.Audio.Sources);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Crumble.Engine.Rendering;
 
 namespace Crumble.Engine.Tests.Rendering;
 
-[Collection(RenderStatics.Name)]
 public class ParticleSystemTests
 {
     private static (TestGame Game, ParticleSystem System) Burst(Action<ParticleSystem> setup)
@@ -146,24 +145,25 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void The_quality_particle_budget_caps_live_particles_across_systems()
+    public void The_quality_particle_budget_caps_live_particles_across_the_systems_of_a_scene()
     {
-        var before = QualitySettings.ParticleBudget;
-        try
-        {
-            var (_, system) = Burst(s => s.StartLifetime = 5f);
-            QualitySettings.ParticleBudget = ParticleSystem.LiveParticleCount + 7;
-            system.Emit(100);
-            Assert.Equal(7, system.ParticleCount);
+        var (game, system) = Burst(s => s.StartLifetime = 5f);
+        var other = game.Scene.CreateObject("other burst").AddComponent<ParticleSystem>();
+        other.EmissionRate = 0f;
+        other.StartLifetime = 5f;
+        other.Emit(5);
+        game.Scene.Host.QualitySettings.ParticleBudget = 12;
+        system.Emit(100);
+        Assert.Equal(7, system.ParticleCount);
+        Assert.Equal(12, game.Scene.Rendering.LiveParticleCount);
 
-            system.MaxParticles = 3;
-            system.Clear();
-            system.Emit(100);
-            Assert.Equal(3, system.ParticleCount);
-        }
-        finally
-        {
-            QualitySettings.ParticleBudget = before;
-        }
+        system.MaxParticles = 3;
+        system.Clear();
+        system.Emit(100);
+        Assert.Equal(3, system.ParticleCount);
+
+        // Another game's budget is its own: a fresh scene starts with none of these particles counted.
+        var (fresh, _) = Burst(_ => { });
+        Assert.Equal(0, fresh.Scene.Rendering.LiveParticleCount);
     }
 }

@@ -3,7 +3,6 @@ using Crumble.Engine.Rendering;
 
 namespace Crumble.Engine.Tests.Rendering;
 
-[Collection(RenderStatics.Name)]
 public class QualitySettingsTests
 {
     [Fact]
@@ -29,29 +28,22 @@ public class QualitySettingsTests
     [Fact]
     public void A_level_applies_its_row_and_the_custom_level_keeps_single_settings()
     {
-        var before = QualitySettings.Level;
-        try
-        {
-            QualitySettings.SetQualityLevel(1);
-            var row = QualitySettings.Presets[1];
-            Assert.Equal(row.ShadowResolution, QualitySettings.ShadowResolution);
-            Assert.Equal(row.ShadowDistance, QualitySettings.ShadowDistance);
-            Assert.Equal(row.TextureLimit, QualitySettings.MasterTextureLimit);
-            Assert.Equal(row.ParticleBudget, QualitySettings.ParticleBudget);
+        var quality = new GameHost().QualitySettings;
+        quality.SetQualityLevel(1);
+        var row = QualitySettings.Presets[1];
+        Assert.Equal(row.ShadowResolution, quality.ShadowResolution);
+        Assert.Equal(row.ShadowDistance, quality.ShadowDistance);
+        Assert.Equal(row.TextureLimit, quality.MasterTextureLimit);
+        Assert.Equal(row.ParticleBudget, quality.ParticleBudget);
 
-            QualitySettings.ShadowCascades = 2;
-            QualitySettings.AntiAliasing = 8;
-            QualitySettings.SetQualityLevel(QualitySettings.CustomLevel);
-            Assert.Equal(QualitySettings.CustomLevel, QualitySettings.Level);
-            Assert.Equal(2, QualitySettings.ShadowCascades);
-            Assert.Equal(8, QualitySettings.AntiAliasing);
+        quality.ShadowCascades = 2;
+        quality.AntiAliasing = 8;
+        quality.SetQualityLevel(QualitySettings.CustomLevel);
+        Assert.Equal(QualitySettings.CustomLevel, quality.Level);
+        Assert.Equal(2, quality.ShadowCascades);
+        Assert.Equal(8, quality.AntiAliasing);
 
-            Assert.Throws<ArgumentOutOfRangeException>(() => QualitySettings.SetQualityLevel(7));
-        }
-        finally
-        {
-            QualitySettings.SetQualityLevel(before == QualitySettings.CustomLevel ? 3 : before);
-        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => quality.SetQualityLevel(7));
     }
 
     [Theory]
@@ -62,36 +54,22 @@ public class QualitySettingsTests
     [InlineData(-1, 0, 0, 1, 0)]
     public void Single_settings_snap_to_their_allowed_values(int aa, int expectedAa, int cascades, int expectedCascades, int expectedLimit)
     {
-        var before = QualitySettings.Level;
-        try
-        {
-            QualitySettings.AntiAliasing = aa;
-            QualitySettings.ShadowCascades = cascades;
-            QualitySettings.MasterTextureLimit = aa;
-            Assert.Equal(expectedAa, QualitySettings.AntiAliasing);
-            Assert.Equal(expectedCascades, QualitySettings.ShadowCascades);
-            Assert.Equal(expectedLimit, QualitySettings.MasterTextureLimit);
-        }
-        finally
-        {
-            QualitySettings.SetQualityLevel(before == QualitySettings.CustomLevel ? 3 : before);
-        }
+        var quality = new GameHost().QualitySettings;
+        quality.AntiAliasing = aa;
+        quality.ShadowCascades = cascades;
+        quality.MasterTextureLimit = aa;
+        Assert.Equal(expectedAa, quality.AntiAliasing);
+        Assert.Equal(expectedCascades, quality.ShadowCascades);
+        Assert.Equal(expectedLimit, quality.MasterTextureLimit);
     }
 
     [Fact]
     public void Target_frame_rate_is_thirty_or_sixty_and_reaches_the_application()
     {
-        var before = Application.TargetFrameRate;
-        try
-        {
-            QualitySettings.TargetFrameRate = 25;
-            Assert.Equal(30, Application.TargetFrameRate);
-            QualitySettings.TargetFrameRate = 144;
-            Assert.Equal(60, QualitySettings.TargetFrameRate);
-        }
-        finally
-        {
-            Application.TargetFrameRate = before;
-        }
+        var host = new GameHost();
+        host.QualitySettings.TargetFrameRate = 25;
+        Assert.Equal(30, host.Application.TargetFrameRate);
+        host.QualitySettings.TargetFrameRate = 144;
+        Assert.Equal(60, host.QualitySettings.TargetFrameRate);
     }
 }

@@ -3,7 +3,6 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
 
-[Collection("UI")]
 public class CanvasTests
 {
     [Fact]

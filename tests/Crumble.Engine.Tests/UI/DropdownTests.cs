@@ -3,7 +3,6 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
 
-[Collection("UI")]
 public class DropdownTests
 {
     private static (UiScene Ui, Dropdown Dropdown, List<int> Seen) Make(int options = 4)

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Crumble.Engine.Input;
-using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
 
-[Collection("UI")]
+[Collection(FontGlyphsCollection.Name)]
 public class InputFieldTests
 {
     private sealed class Field
@@ -86,14 +85,14 @@ public class InputFieldTests
         Assert.Equal("one two", f.Input.SelectedText);
 
         f.Ui.Chord(Key.LeftControl, Key.X);
-        Assert.Equal("one two", Clipboard.Text);
+        Assert.Equal("one two", f.Input.Clipboard.Text);
         Assert.Equal("", f.Input.Text);
-        Clipboard.Text = "pasted\ntext";
+        f.Input.Clipboard.Text = "pasted\ntext";
         f.Ui.Chord(Key.LeftControl, Key.V);
         Assert.Equal("pastedtext", f.Input.Text); // one line: the line break is dropped
         f.Ui.Chord(Key.LeftControl, Key.A);
         f.Ui.Chord(Key.LeftControl, Key.C);
-        Assert.Equal("pastedtext", Clipboard.Text);
+        Assert.Equal("pastedtext", f.Input.Clipboard.Text);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
 
-[Collection("UI")]
 public class JoystickTests
 {
     // Touch area 400 × 400 at (100, 100); base 200 × 200 (radius 100) centred in it, at (300, 300).

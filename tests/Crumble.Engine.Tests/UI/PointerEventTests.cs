@@ -1,10 +1,8 @@
 using System.Numerics;
-using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
 
-[Collection("UI")]
 public class PointerEventTests
 {
     private static (UiScene Ui, List<string> Log) WithRecorders(UiScene ui, params Image[] images)

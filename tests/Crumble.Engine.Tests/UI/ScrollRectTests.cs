@@ -3,7 +3,6 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
 
-[Collection("UI")]
 public class ScrollRectTests
 {
     // A 400 × 300 view (viewport inset 6) over 1000 units of content.

@@ -4,14 +4,10 @@ using Crumble.Engine.UI;
 namespace Crumble.Engine.Tests.UI;
 
 /// <summary>Layout with fixed metrics: every character is one unit wide at size 1, a space half a unit.</summary>
-[Collection("UI")]
-public class TextLayoutTests : IDisposable
+[Collection(FontGlyphsCollection.Name)]
+public class TextLayoutTests
 {
-    private readonly ITextMeasurer _saved = TextLayout.Measurer;
-
-    public TextLayoutTests() => TextLayout.Measurer = new Fixed();
-
-    public void Dispose() => TextLayout.Measurer = _saved;
+    private static readonly Fixed Metrics = new();
 
     private sealed class Fixed : ITextMeasurer
     {
@@ -20,7 +16,7 @@ public class TextLayoutTests : IDisposable
 
     private static string[] Lines(string text, float width)
     {
-        var layout = TextLayout.Build(text, Font.Latin, 10f, width);
+        var layout = TextLayout.Build(Metrics, text, Font.Latin, 10f, width);
         return layout.Lines.Select(l => text.Substring(l.Start, l.Length)).ToArray();
     }
 
@@ -36,14 +32,14 @@ public class TextLayoutTests : IDisposable
     [Fact]
     public void Trailing_spaces_do_not_count_toward_a_line_width()
     {
-        var layout = TextLayout.Build("ab  cd", Font.Latin, 10f, 45f);
+        var layout = TextLayout.Build(Metrics, "ab  cd", Font.Latin, 10f, 45f);
         Assert.Equal(20f, layout.Lines[0].Width);
     }
 
     [Fact]
     public void Alignment_places_the_block_in_its_rectangle()
     {
-        var layout = TextLayout.Build("abcd", Font.Latin, 10f);
+        var layout = TextLayout.Build(Metrics, "abcd", Font.Latin, 10f);
         var rect = new UiRect(0, 0, 100, 50);
         Assert.Equal(new Vector2(0, 0), layout.LineOrigin(0, rect, TextAnchor.UpperLeft));
         Assert.Equal(new Vector2(30, 20), layout.LineOrigin(0, rect, TextAnchor.MiddleCenter));
@@ -54,6 +50,7 @@ public class TextLayoutTests : IDisposable
     public void Best_fit_picks_the_largest_size_that_fits()
     {
         var ui = new UiScene();
+        ui.Scene.Host.TextMeasurer = Metrics;
         var text = DefaultControls.CreateText(ui.Root, "abcdefghij");
         text.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100));
         text.Wrap = false;

@@ -4,7 +4,6 @@ using Crumble.Engine.UI;
 namespace Crumble.Engine.Tests.UI;
 
 /// <summary>Toggles and sliders: values from code and from the pointer, and when their handlers run.</summary>
-[Collection("UI")]
 public class ValueControlTests
 {
     [Fact]

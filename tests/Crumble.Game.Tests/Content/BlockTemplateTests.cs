@@ -8,6 +8,7 @@ using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Tests.Content;
 
+[Collection(GameStaticsCollection.Name)]
 public class BlockTemplateTests
 {
     public static TheoryData<string> Kinds => new(BlockKind.All.Select(k => k.Style.ToString()));

@@ -5,6 +5,7 @@ using Crumble.Game.Content;
 
 namespace Crumble.Game.Tests.Content;
 
+[Collection(GameStaticsCollection.Name)]
 public class RagdollTemplateTests
 {
     private static (TestGame Game, SceneObject Figure) Standing()

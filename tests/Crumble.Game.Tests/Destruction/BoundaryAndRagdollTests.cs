@@ -5,6 +5,7 @@ using Crumble.Game.Destruction;
 
 namespace Crumble.Game.Tests.Destruction;
 
+[Collection(GameStaticsCollection.Name)]
 public class BoundaryAndRagdollTests
 {
     /// <summary>A boundary trigger 10 m wide around the origin.</summary>

@@ -7,6 +7,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Destruction;
 
+[Collection(GameStaticsCollection.Name)]
 public class DebrieSetTests
 {
     /// <summary>A placed fragment: its join type comes from its template, before it is set up.</summary>

@@ -7,6 +7,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Destruction;
 
+[Collection(GameStaticsCollection.Name)]
 public class DestructerTests
 {
     private static Destructer Block(Scene scene, Vector3 position, int joinType = 0, Transform? parent = null, string name = "Block", float mass = 1f)

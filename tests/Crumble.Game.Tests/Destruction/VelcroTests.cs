@@ -6,6 +6,7 @@ using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Tests.Destruction;
 
+[Collection(GameStaticsCollection.Name)]
 public class VelcroTests
 {
     /// <summary>A small placed charge, set down on <paramref name="surfaceTop"/>.</summary>

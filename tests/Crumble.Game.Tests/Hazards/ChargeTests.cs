@@ -9,6 +9,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Hazards;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class ChargeTests : IDisposable
 {
     private readonly CountingLauncher _launcher = new();

@@ -7,6 +7,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Hazards;
 
+[Collection(GameStaticsCollection.Name)]
 public class ExplosionTests
 {
     /// <summary>An explosion made the way a charge makes one: created first, its values written afterwards.</summary>

@@ -5,6 +5,7 @@ using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Tests.Hazards;
 
+[Collection(GameStaticsCollection.Name)]
 public class TerrainControllerTests
 {
     private const int Resolution = 5;

@@ -6,6 +6,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Settings;
 
+[Collection(GameStaticsCollection.Name)]
 public class DebrisRegistryTests
 {
     private static TestGame Registry(int limit)

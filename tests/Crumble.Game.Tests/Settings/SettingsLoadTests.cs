@@ -4,6 +4,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Settings;
 
+[Collection(GameStaticsCollection.Name)]
 public class SettingsLoadTests
 {
     [Fact]
@@ -15,7 +16,7 @@ public class SettingsLoadTests
         Assert.Equal(0, scenesettings.type);
         Assert.Equal(0f, scenesettings.Scat);
         Assert.Equal(200, s.maxDebris);
-        Assert.Equal(0.3f, Prefs.GetFloat("GameSpeed"));
+        Assert.Equal(0.3f, game.Prefs.GetFloat("GameSpeed"));
         Assert.Equal(0.09f, s.rate, 1e-6f);
         Assert.False(s.ProDest);
         Assert.True(s.Smoke);
@@ -101,7 +102,7 @@ public class SettingsLoadTests
         Assert.Equal(0f, game.Settings.rate);
         Assert.Equal(0f, time.TimeScale);
         Assert.Equal(0f, time.Time);
-        Assert.Equal(0f, Prefs.GetFloat("GameSpeed", -1f));
+        Assert.Equal(0f, game.Prefs.GetFloat("GameSpeed", -1f));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Crumble.Game.Settings;
 
 namespace Crumble.Game.Tests.Settings;
 
+[Collection(GameStaticsCollection.Name)]
 public class SpeedTests
 {
     private const float Step = 0.035f;
@@ -22,7 +23,7 @@ public class SpeedTests
         Assert.Equal(from * from, time.TimeScale);
 
         s.SetSpeed(to);
-        Assert.Equal(to, Prefs.GetFloat("GameSpeed"));
+        Assert.Equal(to, game.Prefs.GetFloat("GameSpeed"));
         Assert.Equal(target, s.rate);
         Assert.True(s.speedChanging);
 
@@ -66,7 +67,7 @@ public class SpeedTests
         Assert.Equal(0f, time.TimeScale);
         Assert.False(s.speedChanging);
         Assert.Equal(0.25f, s.rate);
-        Assert.Equal(0f, Prefs.GetFloat("GameSpeed", -1f));
+        Assert.Equal(0f, game.Prefs.GetFloat("GameSpeed", -1f));
         Assert.Equal(shown, s.currentSpeed.Value);
     }
 

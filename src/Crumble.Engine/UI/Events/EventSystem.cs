@@ -24,8 +24,8 @@ public sealed class EventSystem : Behaviour
     /// <summary>The focused object (the last pressed control, or one set from code).</summary>
     public SceneObject? CurrentSelected => _selected ? _selected : null;
 
-    /// <summary>The event system of a scene, or null.</summary>
-    public static EventSystem? Of(Scene? scene) => scene?.FindObjectOfType<EventSystem>();
+    /// <summary>The event system of a scene (<see cref="SceneUi.EventSystem"/>), or null.</summary>
+    public static EventSystem? Of(Scene? scene) => scene?.Ui.EventSystem;
 
     /// <summary>Moves the focus: the old object hears a deselect, the new one a select.</summary>
     public void SetSelected(SceneObject? obj, PointerEventData? data = null)
@@ -64,7 +64,7 @@ public sealed class EventSystem : Behaviour
             return null;
         }
         SceneObject? hit = null;
-        foreach (var canvas in Canvas.RootCanvases(Scene))
+        foreach (var canvas in Scene.Ui.RootCanvases())
         {
             Walk(canvas.Transform, screenPoint, ref hit);
         }
@@ -138,6 +138,18 @@ public sealed class EventSystem : Behaviour
         {
             Execute<ICancelHandler>(CurrentSelected, h => h.OnCancel());
         }
+    }
+
+    private protected override void Registered()
+    {
+        base.Registered();
+        Scene!.Ui.Add(this);
+    }
+
+    private protected override void Unregistered()
+    {
+        Scene!.Ui.Remove(this);
+        base.Unregistered();
     }
 
     protected override void OnDisable()

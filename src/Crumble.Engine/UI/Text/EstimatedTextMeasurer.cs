@@ -1,7 +1,7 @@
 namespace Crumble.Engine.UI;
 
 /// <summary>Metrics without fonts (headless runs): close to the shipped faces, so layouts behave alike.</summary>
-internal sealed class EstimatedTextMeasurer : ITextMeasurer
+public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
     public float Advance(Font font, int codepoint) => codepoint switch
     {

@@ -57,15 +57,15 @@ public sealed class Text : Graphic
         float? wrap = Wrap ? rect.Width : null;
         if (!BestFit)
         {
-            return TextLayout.Build(_value, font, FontSize, wrap, LineSpacing);
+            return TextLayout.Build(Host.TextMeasurer, _value, font, FontSize, wrap, LineSpacing);
         }
         // Largest size that fits, to half a unit.
         float lo = MinSize, hi = MathF.Max(MinSize, MaxSize);
-        var best = TextLayout.Build(_value, font, lo, wrap, LineSpacing);
+        var best = TextLayout.Build(Host.TextMeasurer, _value, font, lo, wrap, LineSpacing);
         while (hi - lo > 0.5f)
         {
             var mid = (lo + hi) * 0.5f;
-            var l = TextLayout.Build(_value, font, mid, wrap, LineSpacing);
+            var l = TextLayout.Build(Host.TextMeasurer, _value, font, mid, wrap, LineSpacing);
             if (Fits(l, rect))
             {
                 best = l;
@@ -76,7 +76,7 @@ public sealed class Text : Graphic
                 hi = mid;
             }
         }
-        var top = TextLayout.Build(_value, font, hi, wrap, LineSpacing);
+        var top = TextLayout.Build(Host.TextMeasurer, _value, font, hi, wrap, LineSpacing);
         return Fits(top, rect) ? top : best;
     }
 

@@ -41,8 +41,12 @@ public sealed class TextLabel3D : Component
     public TextLayout Layout()
     {
         ResolvedFont.RequestGlyphs(_value);
-        return TextLayout.Build(_value, ResolvedFont, CharacterSize);
+        return TextLayout.Build(Host.TextMeasurer, _value, ResolvedFont, CharacterSize);
     }
 
     protected override void Awake() => ResolvedFont.RequestGlyphs(_value);
+
+    private protected override void Registered() => Scene!.Ui.Add(this);
+
+    private protected override void Unregistered() => Scene!.Ui.Remove(this);
 }

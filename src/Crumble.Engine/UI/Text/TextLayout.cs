@@ -14,16 +14,16 @@ public sealed class TextLayout
 
     private readonly List<TextLine> _lines = new();
 
-    private TextLayout(string text, Font font, float fontSize, float lineSpacing)
+    private readonly ITextMeasurer _measurer;
+
+    private TextLayout(ITextMeasurer measurer, string text, Font font, float fontSize, float lineSpacing)
     {
+        _measurer = measurer;
         Text = text;
         Font = font;
         FontSize = fontSize;
         LineHeight = fontSize * LineHeightFactor * lineSpacing;
     }
-
-    /// <summary>Where glyph metrics come from; the UI backend sets the real one.</summary>
-    public static ITextMeasurer Measurer { get; set; } = new EstimatedTextMeasurer();
 
     public string Text { get; }
     public Font Font { get; }
@@ -35,9 +35,10 @@ public sealed class TextLayout
     public Vector2 Size => new(_lines.Count == 0 ? 0 : _lines.Max(l => l.Width),
         _lines.Count == 0 ? 0 : (_lines.Count - 1) * LineHeight + FontSize);
 
-    public static TextLayout Build(string text, Font font, float fontSize, float? wrapWidth = null, float lineSpacing = 1f)
+    /// <summary>Lays out <paramref name="text"/> with glyph metrics from <paramref name="measurer"/> (a scene's <see cref="Hosting.GameHost.TextMeasurer"/>).</summary>
+    public static TextLayout Build(ITextMeasurer measurer, string text, Font font, float fontSize, float? wrapWidth = null, float lineSpacing = 1f)
     {
-        var layout = new TextLayout(text, font, fontSize, lineSpacing);
+        var layout = new TextLayout(measurer, text, font, fontSize, lineSpacing);
         var start = 0;
         while (true)
         {
@@ -54,7 +55,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Pen advance of one character at this layout's size.</summary>
-    public float Advance(int codepoint) => Measurer.Advance(Font.FaceFor(codepoint), codepoint) * FontSize;
+    public float Advance(int codepoint) => _measurer.Advance(Font.FaceFor(codepoint), codepoint) * FontSize;
 
     /// <summary>Width of part of the string at this layout's size.</summary>
     public float Measure(int start, int length)

@@ -3,14 +3,12 @@ using System.Numerics;
 namespace Crumble.Engine.UI;
 
 /// <summary>
-/// Builds ready-made widget trees in the look of <see cref="Theme"/>: canvases, panels, texts and every control.
+/// Builds ready-made widget trees in the look of the scene's <see cref="Hosting.GameHost.Theme"/>: canvases, panels, texts and every control.
 /// Each returns the main component; find parts by name (e.g. "Label", "Handle") or through the component's fields.
 /// Sizes are canvas units; place the result with its <see cref="RectTransform"/>.
 /// </summary>
 public static class DefaultControls
 {
-    public static UiTheme Theme { get; set; } = new();
-
     /// <summary>An empty object with a rectangle, under <paramref name="parent"/> (or at the root).</summary>
     public static SceneObject CreateUiObject(Scene scene, string name, Transform? parent)
     {
@@ -33,22 +31,24 @@ public static class DefaultControls
     /// <summary>A dark translucent rounded panel.</summary>
     public static Image CreatePanel(Transform parent, string name = "Panel")
     {
+        var theme = SceneOf(parent).Host.Theme;
         var image = CreateUiObject(parent, name).AddComponent<Image>();
-        image.Color = Theme.Panel;
-        image.CornerRadius = Theme.PanelRadius;
+        image.Color = theme.Panel;
+        image.CornerRadius = theme.PanelRadius;
         image.OutlineWidth = 1.5f;
-        image.OutlineColor = Theme.PanelOutline;
+        image.OutlineColor = theme.PanelOutline;
         return image;
     }
 
     /// <summary>A text filling its parent.</summary>
     public static Text CreateText(Transform parent, string value, float size = 0, TextAnchor alignment = TextAnchor.MiddleLeft, string name = "Text")
     {
+        var theme = SceneOf(parent).Host.Theme;
         var text = CreateUiObject(parent, name).AddComponent<Text>();
         text.RectTransform.Stretch();
-        text.FontSize = size > 0 ? size : Theme.FontSize;
+        text.FontSize = size > 0 ? size : theme.FontSize;
         text.Alignment = alignment;
-        text.Color = Theme.Text;
+        text.Color = theme.Text;
         text.Value = value;
         return text;
     }
@@ -56,12 +56,13 @@ public static class DefaultControls
     /// <summary>A rounded button with a centred label (child "Label").</summary>
     public static Button CreateButton(Transform parent, string label, string name = "Button")
     {
+        var theme = SceneOf(parent).Host.Theme;
         var o = CreateUiObject(parent, name);
-        o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(320, Theme.ControlHeight);
+        o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(320, theme.ControlHeight);
         var bg = ControlBackground(o);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = bg;
-        var text = CreateText(o.Transform, label, Theme.FontSize, TextAnchor.MiddleCenter, "Label");
+        var text = CreateText(o.Transform, label, theme.FontSize, TextAnchor.MiddleCenter, "Label");
         text.RectTransform.Stretch(12, 0, 12, 0);
         text.Bold = true;
         text.Wrap = false;
@@ -71,20 +72,21 @@ public static class DefaultControls
     /// <summary>A check box (child "Box" with "Checkmark") and its label (child "Label"); the whole row is clickable.</summary>
     public static Toggle CreateToggle(Transform parent, string label, bool isOn = false, string name = "Toggle")
     {
+        var theme = SceneOf(parent).Host.Theme;
         var o = CreateUiObject(parent, name);
         o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(420, 56);
         o.AddComponent<Image>().Color = UiColor.Clear; // hit area
         var box = CreateUiObject(o.Transform, "Box").AddComponent<Image>();
         box.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(46, 46));
-        box.Color = Theme.Control;
+        box.Color = theme.Control;
         box.CornerRadius = 11;
         box.OutlineWidth = 1.5f;
-        box.OutlineColor = Theme.ControlOutline;
+        box.OutlineColor = theme.ControlOutline;
         var check = CreateUiObject(box.Transform, "Checkmark").AddComponent<Image>();
         check.RectTransform.Stretch(9, 9, 9, 9);
-        check.Color = Theme.Accent;
+        check.Color = theme.Accent;
         check.CornerRadius = 6;
-        var text = CreateText(o.Transform, label, Theme.FontSize, TextAnchor.MiddleLeft, "Label");
+        var text = CreateText(o.Transform, label, theme.FontSize, TextAnchor.MiddleLeft, "Label");
         text.RectTransform.Stretch(64, 0, 0, 0);
         text.Wrap = false;
         var toggle = o.AddComponent<Toggle>();
@@ -97,6 +99,7 @@ public static class DefaultControls
     /// <summary>A horizontal slider: track ("Background"), fill ("Fill Area/Fill") and a round handle ("Handle Slide Area/Handle").</summary>
     public static Slider CreateSlider(Transform parent, float min = 0, float max = 1, float value = 0, string name = "Slider")
     {
+        var theme = SceneOf(parent).Host.Theme;
         const float knob = 40f;
         var o = CreateUiObject(parent, name);
         o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(420, 48);
@@ -104,7 +107,7 @@ public static class DefaultControls
 
         var track = CreateUiObject(o.Transform, "Background").AddComponent<Image>();
         TrackRect(track.RectTransform, knob / 2, 10);
-        track.Color = Theme.Track;
+        track.Color = theme.Track;
         track.CornerRadius = 5;
 
         var fillArea = CreateUiObject(o.Transform, "Fill Area").GetComponent<RectTransform>()!;
@@ -112,7 +115,7 @@ public static class DefaultControls
         var fill = CreateUiObject(fillArea.Transform, "Fill").AddComponent<Image>();
         fill.RectTransform.SizeDelta = Vector2.Zero;
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
-        fill.Color = Theme.Accent;
+        fill.Color = theme.Accent;
         fill.CornerRadius = 5;
         fill.RaycastTarget = false;
 
@@ -120,7 +123,7 @@ public static class DefaultControls
         TrackRect(handleArea, knob / 2, knob);
         var handle = CreateUiObject(handleArea.Transform, "Handle").AddComponent<Image>();
         handle.RectTransform.SizeDelta = new Vector2(knob, 0);
-        handle.Color = Theme.Handle;
+        handle.Color = theme.Handle;
         handle.CornerRadius = knob / 2;
         handle.OutlineWidth = 2;
         handle.OutlineColor = UiColor.Rgba(0, 0, 0, 60);
@@ -138,16 +141,17 @@ public static class DefaultControls
     /// <summary>A drop-down: caption ("Label") and arrow ("Arrow").</summary>
     public static Dropdown CreateDropdown(Transform parent, IEnumerable<string> options, string name = "Dropdown")
     {
+        var theme = SceneOf(parent).Host.Theme;
         var o = CreateUiObject(parent, name);
-        o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(420, Theme.ControlHeight);
+        o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(420, theme.ControlHeight);
         var bg = ControlBackground(o);
-        var caption = CreateText(o.Transform, "", Theme.FontSize, TextAnchor.MiddleLeft, "Label");
+        var caption = CreateText(o.Transform, "", theme.FontSize, TextAnchor.MiddleLeft, "Label");
         caption.RectTransform.Stretch(20, 0, 60, 0);
         caption.Wrap = false;
         var arrow = CreateUiObject(o.Transform, "Arrow").AddComponent<Image>();
         arrow.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(20, 12));
         arrow.Shape = ImageShape.TriangleDown;
-        arrow.Color = Theme.MutedText;
+        arrow.Color = theme.MutedText;
         arrow.RaycastTarget = false;
         var dropdown = o.AddComponent<Dropdown>();
         dropdown.TargetGraphic = bg;
@@ -159,16 +163,17 @@ public static class DefaultControls
     /// <summary>A text box: text ("Text") and placeholder ("Placeholder").</summary>
     public static InputField CreateInputField(Transform parent, string placeholder = "", string name = "InputField")
     {
+        var theme = SceneOf(parent).Host.Theme;
         var o = CreateUiObject(parent, name);
-        o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(420, Theme.ControlHeight);
+        o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(420, theme.ControlHeight);
         var bg = ControlBackground(o);
-        bg.Color = Theme.Control * new Vector4(0.7f, 0.7f, 0.7f, 1f);
-        var hint = CreateText(o.Transform, placeholder, Theme.FontSize, TextAnchor.MiddleLeft, "Placeholder");
+        bg.Color = theme.Control * new Vector4(0.7f, 0.7f, 0.7f, 1f);
+        var hint = CreateText(o.Transform, placeholder, theme.FontSize, TextAnchor.MiddleLeft, "Placeholder");
         hint.RectTransform.Stretch(20, 0, 20, 0);
-        hint.Color = Theme.MutedText;
+        hint.Color = theme.MutedText;
         hint.Wrap = false;
         hint.ClipToRect = true;
-        var text = CreateText(o.Transform, "", Theme.FontSize, TextAnchor.MiddleLeft, "Text");
+        var text = CreateText(o.Transform, "", theme.FontSize, TextAnchor.MiddleLeft, "Text");
         text.RectTransform.Stretch(20, 0, 20, 0);
         text.Wrap = false;
         text.ClipToRect = true;
@@ -176,19 +181,20 @@ public static class DefaultControls
         field.TargetGraphic = bg;
         field.TextComponent = text;
         field.Placeholder = hint;
-        field.CaretColor = Theme.Text;
-        field.SelectionColor = Theme.Selection;
+        field.CaretColor = theme.Text;
+        field.SelectionColor = theme.Selection;
         return field;
     }
 
     /// <summary>A vertical scroll view: clipped "Viewport" holding "Content", whose height sets how far it scrolls.</summary>
     public static ScrollRect CreateScrollView(Transform parent, string name = "Scroll View")
     {
+        var theme = SceneOf(parent).Host.Theme;
         var o = CreateUiObject(parent, name);
         o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(480, 400);
         var bg = o.AddComponent<Image>();
-        bg.Color = Theme.Control * new Vector4(0.55f, 0.55f, 0.55f, 0.9f);
-        bg.CornerRadius = Theme.ControlRadius;
+        bg.Color = theme.Control * new Vector4(0.55f, 0.55f, 0.55f, 0.9f);
+        bg.CornerRadius = theme.ControlRadius;
         var viewport = CreateUiObject(o.Transform, "Viewport");
         viewport.GetComponent<RectTransform>()!.Stretch(6, 6, 6, 6);
         viewport.AddComponent<RectMask>();
@@ -230,11 +236,12 @@ public static class DefaultControls
 
     private static Image ControlBackground(SceneObject o)
     {
+        var theme = SceneOf(o.Transform).Host.Theme;
         var bg = o.AddComponent<Image>();
-        bg.Color = Theme.Control;
-        bg.CornerRadius = Theme.ControlRadius;
+        bg.Color = theme.Control;
+        bg.CornerRadius = theme.ControlRadius;
         bg.OutlineWidth = 1.5f;
-        bg.OutlineColor = Theme.ControlOutline;
+        bg.OutlineColor = theme.ControlOutline;
         return bg;
     }
 

@@ -90,7 +90,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         {
             return;
         }
-        var theme = DefaultControls.Theme;
+        var theme = Host.Theme;
         var home = RootCanvas();
         var canvas = DefaultControls.CreateCanvas(Scene, "Dropdown List", ListSortOrder);
         if (home != null)

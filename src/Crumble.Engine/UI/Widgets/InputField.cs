@@ -431,7 +431,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
     {
         if (TextComponent == null)
         {
-            return (RectTransform.CanvasRect.Min, TextLayout.Build(_text, UI.Font.Latin, 1f));
+            return (RectTransform.CanvasRect.Min, TextLayout.Build(Host.TextMeasurer, _text, UI.Font.Latin, 1f));
         }
         var layout = TextComponent.Layout();
         var rect = TextComponent.RectTransform.CanvasRect;

@@ -1,34 +1,33 @@
-using System.Runtime.CompilerServices;
-
 namespace Crumble.Engine.Audio;
 
 /// <summary>
-/// The live sources and listeners of one scene, kept as they enable and disable so the backend never walks
-/// the whole object tree (thousands of debris) to find the few that make sound.
+/// The audio part of a scene (<see cref="Scene.Audio"/>): its live sources and listeners, kept as they enable and
+/// disable so the backend never walks the whole object tree (thousands of debris) to find the few that make sound.
+/// Changes on the main thread only; the backend reads it after the frame's ticks.
 /// </summary>
-internal sealed class AudioRegistry
+public sealed class SceneAudio
 {
-    private static readonly ConditionalWeakTable<Scene, AudioRegistry> s_registries = new();
-
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
 
-    public static AudioRegistry Of(Scene scene) => s_registries.GetValue(scene, static _ => new AudioRegistry());
+    internal SceneAudio()
+    {
+    }
 
     /// <summary>Sources enabled on active objects, in no fixed order.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 
-    /// <summary>The listener that hears the scene: the first enabled one.</summary>
+    /// <summary>The listener that hears the scene: the first enabled one, or null.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
 
-    public void Add(AudioSource source)
+    internal void Add(AudioSource source)
     {
         source.RegistrySlot = _sources.Count;
         _sources.Add(source);
     }
 
     // Swap-remove: O(1) when many sources go in one frame.
-    public void Remove(AudioSource source)
+    internal void Remove(AudioSource source)
     {
         var slot = source.RegistrySlot;
         if (slot < 0 || slot >= _sources.Count || _sources[slot] != source)
@@ -42,7 +41,7 @@ internal sealed class AudioRegistry
         source.RegistrySlot = -1;
     }
 
-    public void Add(AudioListener listener) => _listeners.Add(listener);
+    internal void Add(AudioListener listener) => _listeners.Add(listener);
 
-    public void Remove(AudioListener listener) => _listeners.Remove(listener);
+    internal void Remove(AudioListener listener) => _listeners.Remove(listener);
 }

@@ -1,0 +1,37 @@
+#version 330
+in vec2 v_ndc;
+out vec4 finalColor;
+uniform mat4 u_invViewProj;
+uniform vec3 u_camPos;
+uniform vec3 u_zenith;
+uniform vec3 u_horizon;
+uniform vec3 u_ground;
+uniform vec3 u_sunDir;
+uniform vec3 u_sunColor;
+uniform vec3 u_sun;             // cos of disc radius, glow, cloud cover
+uniform vec3 u_cloudColor;
+uniform sampler2D u_clouds;
+uniform float u_time;
+void main()
+{
+    vec4 far = u_invViewProj * vec4(v_ndc, 1.0, 1.0);
+    vec3 dir = normalize(far.xyz / far.w - u_camPos);
+    float y = dir.y;
+    vec3 sky = y > 0.0
+        ? mix(u_horizon, u_zenith, pow(y, 0.55))
+        : mix(u_horizon, u_ground, pow(min(-y * 3.0, 1.0), 0.6));
+    float cosSun = dot(dir, u_sunDir);
+    float glow = pow(max(cosSun, 0.0), 6.0) * 0.35 + pow(max(cosSun, 0.0), 64.0);
+    sky += u_sunColor * glow * u_sun.y;
+    if (y > 0.0 && u_sun.z > 0.0)
+    {
+        vec2 uv = dir.xz / (y + 0.12) * 0.12 + vec2(u_time * 0.004, 0.0);
+        float n = texture(u_clouds, uv).r * 0.65 + texture(u_clouds, uv * 3.1 + 0.3).r * 0.35;
+        float cover = smoothstep(1.0 - u_sun.z, 1.15 - u_sun.z * 0.5, n) * smoothstep(0.0, 0.15, y);
+        vec3 lit = u_cloudColor * (0.85 + 0.25 * pow(max(cosSun, 0.0), 4.0));
+        sky = mix(sky, lit, cover * 0.9);
+    }
+    float disc = smoothstep(u_sun.x - 0.00005, u_sun.x + 0.00005, cosSun) * step(0.0, y);
+    sky = mix(sky, u_sunColor * 1.6, disc);
+    finalColor = vec4(sky, 1.0);
+}

@@ -1,0 +1,54 @@
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Services;
+using Crumble.Engine.UI;
+
+namespace Crumble.Engine.Hosting;
+
+/// <summary>
+/// The services of one running game, shared by all its scenes: run flags, quality settings, preferences, clipboard,
+/// text measuring and the widget theme. The game loop owns one and hands it to every scene it loads
+/// (<see cref="Scene.Host"/>); components reach it through <see cref="Component.Host"/>. A scene made by hand gets a
+/// host of its own, with in-memory preferences. Main thread only, unless a member says otherwise.
+/// </summary>
+public sealed class GameHost
+{
+    private IPreferenceStore _prefs;
+    private ITextMeasurer _textMeasurer = new EstimatedTextMeasurer();
+    private UiTheme _theme = new();
+
+    /// <summary>A host over <paramref name="prefs"/>, or over an in-memory store so tests never touch the user's file.</summary>
+    public GameHost(IPreferenceStore? prefs = null)
+    {
+        _prefs = prefs ?? PreferenceStore.InMemory();
+        QualitySettings = new QualitySettings(Application);
+    }
+
+    public Application Application { get; } = new();
+
+    public QualitySettings QualitySettings { get; }
+
+    /// <summary>The preferences store; the main loop flushes it after every frame and saves it on quit.
+    /// Replacing it takes effect at once (the old store is not flushed).</summary>
+    public IPreferenceStore Prefs
+    {
+        get => _prefs;
+        set => _prefs = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The system clipboard; a windowed backend plugs the real one in when the loop attaches it.</summary>
+    public Clipboard Clipboard { get; } = new();
+
+    /// <summary>Where text layouts get glyph metrics: an estimate until a UI backend installs the real fonts.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set => _textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The look of the ready-made widgets (<see cref="DefaultControls"/>); widgets made later use the new one.</summary>
+    public UiTheme Theme
+    {
+        get => _theme;
+        set => _theme = value ?? throw new ArgumentNullException(nameof(value));
+    }
+}
