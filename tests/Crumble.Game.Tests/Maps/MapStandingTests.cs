@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Crumble.Game.Tests.Maps;
 
 /// <summary>Every map of the catalogue stands by itself once its welds have formed.</summary>
+[Collection(GameStaticsCollection.Name)]
 public class MapStandingTests(ITestOutputHelper output)
 {
     /// <summary>How far a block may settle onto its neighbours; anything more is a block falling.</summary>
