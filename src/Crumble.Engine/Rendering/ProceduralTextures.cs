@@ -55,7 +55,9 @@ public static class ProceduralTextures
     /// <summary>Makes every texture now, in parallel (start-up).</summary>
     public static void GenerateAll() => Parallel.ForEach(s_all, t => _ = t.Value);
 
-    private static Texture Make(string name, int size, Func<float, float, Vector4> pixel, bool repeat = true)
+    /// <summary>A <paramref name="size"/>² texture whose pixel at (u, v) in 0..1 is <paramref name="pixel"/>'s colour (RGBA 0..1);
+    /// rows are made in parallel, so the function must be thread-safe.</summary>
+    public static Texture Make(string name, int size, Func<float, float, Vector4> pixel, bool repeat = true)
     {
         var data = new byte[size * size * 4];
         Parallel.For(0, size, y =>

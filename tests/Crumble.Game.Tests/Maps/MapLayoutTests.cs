@@ -18,17 +18,16 @@ public class MapLayoutTests
     public void NoTwoBlocks_OfAMap_ArePlacedIntoEachOther(int pack, int map)
     {
         var blocks = MapCatalogue.Blueprint(pack, map).Blocks
-            .Select(b => (b.Position, Half: HalfExtents(b.Block.Root.GetComponent<BoxCollider>()!.Size, b.Rotation)))
+            .Select(b => new Box(b.Position, b.Rotation, b.Block.Root.GetComponent<BoxCollider>()!.Size / 2f))
             .ToArray();
 
         for (var i = 0; i < blocks.Length; i++)
         {
             for (var j = i + 1; j < blocks.Length; j++)
             {
-                var depth = blocks[i].Half + blocks[j].Half - Vector3.Abs(blocks[i].Position - blocks[j].Position);
-                var deepest = MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z));
+                var deepest = Penetration(blocks[i], blocks[j]);
                 Assert.True(deepest <= MaxPenetration,
-                    $"{MapCatalogue.MapId(pack, map)}: blocks at {blocks[i].Position} and {blocks[j].Position} overlap by {deepest:0.000} m");
+                    $"{MapCatalogue.MapId(pack, map)}: blocks at {blocks[i].Centre} and {blocks[j].Centre} overlap by {deepest:0.000} m");
             }
         }
     }
@@ -54,13 +53,43 @@ public class MapLayoutTests
         }
     }
 
-    private static Vector3 HalfExtents(Vector3 size, Quaternion rotation)
+    private readonly record struct Box(Vector3 Centre, Quaternion Rotation, Vector3 Half)
     {
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        var h = size / 2f;
-        return new Vector3(
-            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
-            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
-            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        public Vector3 Axis(int i) => Vector3.Transform(i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ, Rotation);
+
+        public float Radius(Vector3 direction) =>
+            MathF.Abs(Vector3.Dot(Axis(0), direction)) * Half.X + MathF.Abs(Vector3.Dot(Axis(1), direction)) * Half.Y
+            + MathF.Abs(Vector3.Dot(Axis(2), direction)) * Half.Z;
+    }
+
+    /// <summary>How deep two turned boxes overlap along the axis that separates them best (face normals and edge
+    /// crossings); zero or less when they are apart.</summary>
+    private static float Penetration(Box a, Box b)
+    {
+        var d = b.Centre - a.Centre;
+        if (d.Length() > a.Half.Length() + b.Half.Length())
+        {
+            return 0f;
+        }
+        var least = float.MaxValue;
+        void Test(Vector3 axis)
+        {
+            if (axis.LengthSquared() < 1e-6f)
+            {
+                return;
+            }
+            axis = Vector3.Normalize(axis);
+            least = MathF.Min(least, a.Radius(axis) + b.Radius(axis) - MathF.Abs(Vector3.Dot(d, axis)));
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            Test(a.Axis(i));
+            Test(b.Axis(i));
+            for (var j = 0; j < 3; j++)
+            {
+                Test(Vector3.Cross(a.Axis(i), b.Axis(j)));
+            }
+        }
+        return least;
     }
 }

@@ -41,7 +41,16 @@ public class MapStandingTests(ITestOutputHelper output)
             blocks.AddRange(root.GetComponentsInChildren<Destructer>().Select(d => (d, d.Transform.Position)));
         });
 
-        game.RunSeconds(10.0);
+        // Frame by frame, so a failure names the block that went first: the weak spot, not what fell on others.
+        string? first = null;
+        for (var frame = 0; frame < 10.0 / TestGame.FrameSeconds; frame++)
+        {
+            game.Frames(1);
+            if (first == null && blocks.FirstOrDefault(b => b.Block.dest || b.Block.SceneObject.IsDestroyed) is { Block: not null } gone)
+            {
+                first = $"{gone.Block.Name}@{gone.Start - PlayPosition} of {gone.Block.Transform.Parent?.SceneObject.Name} at {frame * TestGame.FrameSeconds:0.00} s";
+            }
+        }
 
         Assert.Equal(MapCatalogue.Blueprint(pack, map).Blocks.Count, blocks.Count);
         var broken = blocks.Count(b => b.Block.dest || b.Block.SceneObject.IsDestroyed);
@@ -49,7 +58,7 @@ public class MapStandingTests(ITestOutputHelper output)
         var worst = drops.MaxBy(d => d.Drop);
         var lost = string.Join(", ", blocks.Where(b => b.Block.dest || b.Block.SceneObject.IsDestroyed)
             .Select(b => $"{b.Block.Name}@{b.Start - PlayPosition}").Take(6));
-        output.WriteLine($"{MapCatalogue.MapId(pack, map)}: {blocks.Count} blocks, {broken} broken ({lost}), worst drop {worst.Drop:0.000} m at "
+        output.WriteLine($"{MapCatalogue.MapId(pack, map)}: {blocks.Count} blocks, {broken} broken (first {first}; {lost}), worst drop {worst.Drop:0.000} m at "
             + $"{worst.Block.Transform.Parent?.SceneObject.Name}");
         Assert.Equal(0, broken);
         Assert.True(worst.Drop <= MaxDrop, $"{MapCatalogue.MapId(pack, map)}: a block of {worst.Block.Transform.Parent?.SceneObject.Name} fell {worst.Drop:0.00} m");

@@ -18,6 +18,11 @@ public static class MapCatalogue
     private static readonly PackEntry[] s_packs =
     [
         TowerPack.Entry,
+        VillagePack.Entry,
+        CastlePack.Entry,
+        BridgePack.Entry,
+        CityPack.Entry,
+        WonderPack.Entry,
     ];
 
     private static readonly Lazy<MapBlueprint>[][] s_blueprints =
