@@ -15,13 +15,17 @@ internal static class Program
                 return PhysicsBenchmark.Run(args[1..]);
             case "destruction":
                 return DestructionBenchmark.Run();
+            case "scale":
+                return ScaleBenchmark.Run(args[1..]);
             case "instantiate":
                 return InstantiateBenchmark.Run();
+            case "tornado":
+                return TornadoBenchmark.Run();
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | instantiate | render (needs a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | tornado | render (needs a display)");
                 return 2;
         }
     }

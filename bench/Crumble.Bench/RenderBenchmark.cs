@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
+using Camera = Crumble.Engine.Rendering.Camera;
 using Crumble.Engine;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-using Camera = Crumble.Engine.Rendering.Camera;
+using Crumble.Game.Content.Surfaces;
 using Material = Crumble.Engine.Rendering.Material;
 using Mesh = Crumble.Engine.Rendering.Mesh;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Crumble.Bench;
 
@@ -39,6 +40,7 @@ internal static class RenderBenchmark
         scene.Host.QualitySettings.SetQualityLevel(0);
 
         using var renderer = new SceneRenderer();
+        renderer.Preload(SurfaceTextures.All);
         var batched = TimeFrames(() => renderer.Render(scene), out var gen0);
         var drawCalls = renderer.Stats.DrawCalls;
         var batches = renderer.Stats.Batches;

@@ -1,5 +1,7 @@
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Raylib.Native;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Raylib_cs;
@@ -14,10 +16,14 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly UiRenderer _ui;
     private readonly RaylibInput _input;
     private readonly RaylibAudio _audio;
-    private string? _screenshotPath;
+    private readonly List<(string Path, Action<string?>? Saved)> _screenshots = new();
 
     public RaylibBackend(WindowOptions options)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
@@ -65,11 +71,16 @@ public sealed class RaylibBackend : IPlatformBackend
         ClearBackground(Color.Black);
         _renderer.Render(scene);
         _ui.Render(scene);
-        if (_screenshotPath != null)
+        foreach (var (path, saved) in _screenshots)
         {
-            SaveFrame(_screenshotPath);
-            _screenshotPath = null;
+            var problem = SaveFrame(path);
+            if (problem != null)
+            {
+                Log.Warn($"Screenshot {path} not saved: {problem}");
+            }
+            saved?.Invoke(problem);
         }
+        _screenshots.Clear();
         EndDrawing();
         _audio.Update(scene);
     }
@@ -77,7 +88,9 @@ public sealed class RaylibBackend : IPlatformBackend
     private int _targetFps = 60;
     private GameHost? _host;
 
-    public void RequestScreenshot(string path) => _screenshotPath = path;
+    public void PreloadTextures(IEnumerable<Texture> textures) => _renderer.Preload(textures);
+
+    public void RequestScreenshot(string path, Action<string?>? saved = null) => _screenshots.Add((path, saved));
 
     public void Dispose()
     {
@@ -87,6 +100,7 @@ public sealed class RaylibBackend : IPlatformBackend
             _host.Clipboard.Backend = new MemoryClipboard();
             _host.TextMeasurer = new EstimatedTextMeasurer();
         }
+        _input.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
@@ -95,13 +109,24 @@ public sealed class RaylibBackend : IPlatformBackend
 
     // Read the back buffer before the swap: afterwards its content is undefined.
     // Queued draws reach it only when the batch is flushed.
-    private static void SaveFrame(string path)
+    // Returns why the file was not written, or null.
+    private static string? SaveFrame(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        ExportImage(image, full);
-        UnloadImage(image);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return ExportImage(image, full) && File.Exists(full) ? null : "the image could not be written";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 }

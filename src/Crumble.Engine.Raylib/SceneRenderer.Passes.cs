@@ -121,7 +121,7 @@ internal sealed partial class SceneRenderer
         DrawBatchInstances(batch);
     }
 
-    private void DrawTransparent(ViewState view, Light? sun, bool shadows)
+    private void DrawTransparent()
     {
         _sorted.Clear();
         foreach (var batch in _mainBatches.Active)

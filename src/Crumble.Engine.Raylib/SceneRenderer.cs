@@ -34,7 +34,6 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        ProceduralTextures.GenerateAll();
         _lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _particles = new ShaderProgram(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
@@ -42,8 +41,13 @@ internal sealed partial class SceneRenderer : IDisposable
         _composite = new ShaderProgram(ShaderSources.FullscreenVertex, ShaderSources.CompositeFragment);
         _emptyVao = Rlgl.LoadVertexArray();
         _clouds = CloudTexture.Make();
-        // The library's pictures go up at once; textures made later stream in within the upload time slice.
-        foreach (var texture in (Texture[])[.. ProceduralTextures.All, _clouds])
+        Preload([_clouds, ParticleSystem.SoftSpot]);
+    }
+
+    /// <summary>Uploads <paramref name="textures"/> now; others stream in within the upload time slice when first drawn.</summary>
+    public void Preload(IEnumerable<Texture> textures)
+    {
+        foreach (var texture in textures)
         {
             GpuTexture.Preload(texture);
         }
@@ -181,7 +185,7 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawSky(view, sun, (float)scene.Time.RealtimeSinceStartup);
         }
         DrawOpaque(view, sun, shadows);
-        DrawTransparent(view, sun, shadows);
+        DrawTransparent();
         DrawParticles(view, sun);
 
         if (offscreen)

@@ -6,6 +6,7 @@ using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests;
 
@@ -50,6 +51,7 @@ internal sealed class TestGame
     public static void ResetStatics(int seed)
     {
         scenesettings.SS = null;
+        SLite.SL = null;
         scenesettings.type = 0;
         scenesettings.explosion = 1;
         scenesettings.FDT = 0.9f;

@@ -32,7 +32,7 @@ internal sealed class GpuTexture
         s_timeSliceMs = quality.AsyncUploadTimeSlice;
     }
 
-    /// <summary>Uploads now, whatever the time slice says (start-up: the library textures).</summary>
+    /// <summary>Uploads now, whatever the time slice says (start-up: the textures the game hands over).</summary>
     public static void Preload(Texture texture)
     {
         var saved = s_spentMs;
@@ -41,10 +41,13 @@ internal sealed class GpuTexture
         s_spentMs = saved;
     }
 
-    /// <summary>The GL id to bind for <paramref name="texture"/>.</summary>
+    /// <summary>The GL id to bind for <paramref name="texture"/>; plain white for none.</summary>
     public static uint Id(Texture? texture)
     {
-        texture ??= ProceduralTextures.White;
+        if (texture == null)
+        {
+            return Fallback();
+        }
         if (!s_ofTexture.TryGetValue(texture, out var gpu))
         {
             gpu = new GpuTexture();
@@ -58,7 +61,7 @@ internal sealed class GpuTexture
             {
                 return gpu._texture.Id; // the old copy is fine for one more frame
             }
-            if (gpu._texture.Id == 0 && spent > s_timeSliceMs && texture != ProceduralTextures.White)
+            if (gpu._texture.Id == 0 && spent > s_timeSliceMs)
             {
                 return Fallback();
             }

@@ -13,6 +13,20 @@ public sealed class FixedJoint : Joint
 
     private WeldJoint? _weld;
 
+    /// <summary>
+    /// Adds a weld to <paramref name="obj"/> holding its body to <paramref name="connected"/> (to the world when null),
+    /// breaking past <paramref name="breakForce"/> newtons or <paramref name="breakTorque"/> newton-metres. The bodies
+    /// are tied in their poses before the next step.
+    /// </summary>
+    public static FixedJoint Weld(SceneObject obj, Rigidbody? connected, float breakForce, float breakTorque)
+    {
+        var joint = obj.AddComponent<FixedJoint>();
+        joint.ConnectedBody = connected;
+        joint.BreakForce = breakForce;
+        joint.BreakTorque = breakTorque;
+        return joint;
+    }
+
     private protected override void CreateConstraints(World world, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis)
     {
         _weld = new WeldJoint(world, body1, body2, anchor);

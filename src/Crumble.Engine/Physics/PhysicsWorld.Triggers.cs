@@ -2,26 +2,48 @@ namespace Crumble.Engine.Physics;
 
 // Triggers. The narrow-phase filter drops a trigger's contacts and records the overlap; enter and exit
 // messages come from comparing this step's overlaps with the last step's, once per collider pair.
-// A destroyed or disabled collider leaves its overlaps silently (no exit message).
+// A destroyed or disabled collider leaves its overlaps silently (no exit message). Worker threads record
+// overlaps in lists of their own; the main thread gathers them after the step.
 public sealed partial class PhysicsWorld
 {
-    private readonly object _overlapLock = new();
+    private readonly ThreadLocal<List<ColliderPair>> _threadOverlaps;
+    private readonly List<List<ColliderPair>> _overlapLists = new();
     private HashSet<ColliderPair> _overlaps = new();
     private HashSet<ColliderPair> _lastOverlaps = new();
     private readonly List<(ColliderPair Pair, bool Enter)> _triggerMessages = new();
 
-    /// <summary>Called by the narrow phase, possibly on worker threads.</summary>
-    internal void RecordOverlap(Collider a, Collider b)
+    private static readonly Comparison<(ColliderPair Pair, bool Enter)> s_exitsFirstByPair = static (x, y) =>
+        x.Enter != y.Enter ? x.Enter.CompareTo(y.Enter) : ColliderPair.Compare(x.Pair, y.Pair);
+
+    private List<ColliderPair> NewOverlapList()
     {
-        var pair = new ColliderPair(a, b);
-        lock (_overlapLock)
+        var list = new List<ColliderPair>();
+        // Once per thread and world.
+        lock (_overlapLists)
         {
-            _overlaps.Add(pair);
+            _overlapLists.Add(list);
+        }
+        return list;
+    }
+
+    /// <summary>Called by the narrow phase, possibly on worker threads.</summary>
+    internal void RecordOverlap(Collider a, Collider b) => _threadOverlaps.Value!.Add(new ColliderPair(a, b));
+
+    private void GatherOverlaps()
+    {
+        foreach (var list in _overlapLists)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                _overlaps.Add(list[i]);
+            }
+            list.Clear();
         }
     }
 
     private void CompareTriggerOverlaps()
     {
+        GatherOverlaps();
         if (_overlaps.Count == 0 && _lastOverlaps.Count == 0)
         {
             return;
@@ -55,6 +77,11 @@ public sealed partial class PhysicsWorld
 
     private void SendTriggerMessages()
     {
+        if (Deterministic)
+        {
+            // Overlaps are recorded in the order the worker threads find them; exits still go first.
+            _triggerMessages.Sort(s_exitsFirstByPair);
+        }
         for (var i = 0; i < _triggerMessages.Count; i++)
         {
             var (pair, enter) = _triggerMessages[i];

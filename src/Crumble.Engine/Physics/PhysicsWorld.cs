@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _onEndCollide = OnEndCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
+        _threadOverlaps = new ThreadLocal<List<ColliderPair>>(NewOverlapList);
     }
 
     public Scene Scene { get; }
@@ -89,6 +90,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Steps on Jitter2's worker threads (default true). Messages are still sent on the main thread.</summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>
+    /// Solves contacts and joints in a repeatable order (default false), so the same scene fed the same input
+    /// gives bit-identical poses run after run, with the worker threads still on. Slower than the default solve.
+    /// Takes effect at the next step.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     /// <summary>Rigid bodies in the world (one per live <see cref="Rigidbody"/>); static geometry is not counted.</summary>
     public int BodyCount => _bodyCount;
@@ -183,13 +195,17 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         for (var i = 0; i < worldSteps; i++)
         {
+            CapSpeeds();
+            BeginWorldStep();
             _world.Step(h, MultiThreaded);
         }
+        CapSpeeds();
         SyncBodies(dt);
         StopKinematicMoves();
         CheckJointBreaks(dt);
         CompareTriggerOverlaps();
         SendMessages();
+        RemoveBodiesThatLeftWorld();
     }
 
     /// <summary>How a fixed step of <paramref name="dt"/> seconds is cut: the number of Jitter2 world steps, and the substeps of each.</summary>
@@ -208,9 +224,14 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         alpha = float.IsFinite(alpha) ? Math.Clamp(alpha, 0f, 1f) : 1f;
-        for (var i = 0; i < _interpolated.Count; i++)
+        // Only bodies that moved in the last step blend; one that has caught up with its pose leaves the list.
+        for (var i = _blending.Count - 1; i >= 0; i--)
         {
-            _interpolated[i].WriteInterpolatedPose(alpha);
+            var rb = _blending[i];
+            if (rb.WriteInterpolatedPose(alpha))
+            {
+                StopBlending(rb);
+            }
         }
     }
 
@@ -223,6 +244,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _disposed = true;
         _world.Dispose();
+        _threadOverlaps.Dispose();
     }
 
     // Writes the new poses of the bodies that moved in the step, and applies drag per second of game time.
@@ -234,6 +256,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (active[i].Tag is Rigidbody rb)
             {
                 rb.AfterStep(dt, asleep: false);
+                CheckInWorld(rb, active[i].Data);
             }
         }
         for (var i = 0; i < _slept.Count; i++)

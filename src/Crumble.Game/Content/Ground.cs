@@ -40,12 +40,12 @@ public static class Ground
         o.Tag = "Finish";
         o.Transform.Position = new Vector3(-Side / 2f, 0f, -Side / 2f);
         var terrain = o.AddComponent<Terrain>();
-        terrain.Configure(Resolution, new Vector3(Side, landscape.MaxHeight, Side));
-        terrain.SetHeights(0, 0, Heights(landscape));
         terrain.Grass = landscape.Surface;
         terrain.Rock = landscape.Rock;
         terrain.Dirt = landscape.Patches;
-        o.AddComponent<TerrainCollider>();
+        terrain.Heights.Configure(Resolution, new Vector3(Side, landscape.MaxHeight, Side));
+        terrain.Heights.SetHeights(0, 0, Heights(landscape));
+        o.AddComponent<TerrainCollider>().Heights = terrain.Heights;
         // Added after the heights are set: it keeps them as the ground's start heights.
         o.AddComponent<TerrainController>();
         return terrain;

@@ -60,6 +60,58 @@ public class InputStateTests
         Assert.True(input.GetKey(Key.Space)); // still held
     }
 
+    // A tap on a touchpad is shorter than a frame: state read once a frame saw nothing of it.
+    [Theory]
+    [InlineData(1, "down|up|-")]
+    [InlineData(2, "down|up down|up|-")]
+    [InlineData(3, "down|up down|up down|up|-")]
+    public void Presses_and_releases_inside_one_frame_each_count_once(int clicks, string frames)
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var mouse = new List<string>();
+        var keys = new List<string>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i =>
+        {
+            mouse.Add(Edges(i.GetMouseButtonUp(MouseButton.Left), i.GetMouseButtonDown(MouseButton.Left), i.GetMouseButton(MouseButton.Left)));
+            keys.Add(Edges(i.GetKeyUp(Key.Space), i.GetKeyDown(Key.Space), i.GetKey(Key.Space)));
+        };
+
+        for (var c = 0; c < clicks; c++)
+        {
+            input.SetMouseButton(MouseButton.Left, true);
+            input.SetMouseButton(MouseButton.Left, false);
+            input.SetKey(Key.Space, true);
+            input.SetKey(Key.Space, false);
+        }
+        game.Frames(clicks + 2);
+
+        Assert.Equal(frames, string.Join('|', mouse));
+        Assert.Equal(frames, string.Join('|', keys));
+    }
+
+    [Fact]
+    public void A_held_key_released_and_pressed_again_inside_one_frame_shows_both_edges_and_stays_held()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<string>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i => seen.Add(Edges(i.GetKeyUp(Key.W), i.GetKeyDown(Key.W), i.GetKey(Key.W)));
+
+        input.SetKey(Key.W, true);
+        game.Frames(1);
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.W, true);
+        game.Frames(2);
+
+        Assert.Equal("down|up down|held", string.Join('|', seen));
+    }
+
+    // "down": pressed and held this frame; "up": released and no longer held.
+    private static string Edges(bool up, bool down, bool held) =>
+        string.Join(' ', new[] { up ? "up" : null, down && held ? "down" : null }.Where(e => e != null)) is { Length: > 0 } e ? e
+        : held ? "held" : "-";
+
     [Fact]
     public void Axes_ramp_smoothly_snap_on_reversal_and_are_raw_on_request()
     {

@@ -33,7 +33,7 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
     public RectTransform? Handle;
 
     /// <summary>The deflection, Y up, after dead zone, clamping and axis options.</summary>
-    protected Vector2 input = Vector2.Zero;
+    protected Vector2 Deflection = Vector2.Zero;
 
     public JoystickType JoystickType
     {
@@ -49,8 +49,8 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
         }
     }
 
-    public float Horizontal => SnapX ? SnapFloat(input.X, AxisOptions.Horizontal) : input.X;
-    public float Vertical => SnapY ? SnapFloat(input.Y, AxisOptions.Vertical) : input.Y;
+    public float Horizontal => SnapX ? SnapFloat(Deflection.X, AxisOptions.Horizontal) : Deflection.X;
+    public float Vertical => SnapY ? SnapFloat(Deflection.Y, AxisOptions.Vertical) : Deflection.Y;
     public Vector2 Direction => new(Horizontal, Vertical);
 
     /// <summary>True while a finger holds the stick.</summary>
@@ -76,21 +76,21 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
         var bg = Background.ScreenRect;
         var radius = bg.Size * 0.5f;
         var offset = eventData.Position - bg.Center;
-        input = new Vector2(radius.X > 0 ? offset.X / radius.X : 0, radius.Y > 0 ? -offset.Y / radius.Y : 0);
+        Deflection = new Vector2(radius.X > 0 ? offset.X / radius.X : 0, radius.Y > 0 ? -offset.Y / radius.Y : 0);
         FormatInput();
-        var magnitude = input.Length();
-        HandleInput(magnitude, magnitude > 0 ? input / magnitude : Vector2.Zero, radius, eventData.PressEventCamera);
+        var magnitude = Deflection.Length();
+        HandleInput(magnitude, magnitude > 0 ? Deflection / magnitude : Vector2.Zero, radius, eventData.PressEventCamera);
         if (Handle != null)
         {
             var scale = RectTransform.ScaleFactor;
-            Handle.AnchoredPosition = new Vector2(input.X * radius.X, -input.Y * radius.Y) * HandleRange / scale;
+            Handle.AnchoredPosition = new Vector2(Deflection.X * radius.X, -Deflection.Y * radius.Y) * HandleRange / scale;
         }
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         IsHeld = false;
-        input = Vector2.Zero;
+        Deflection = Vector2.Zero;
         if (Handle != null)
         {
             Handle.AnchoredPosition = Vector2.Zero;
@@ -113,12 +113,12 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
         {
             if (magnitude > 1f)
             {
-                input = normalised;
+                Deflection = normalised;
             }
         }
         else
         {
-            input = Vector2.Zero;
+            Deflection = Vector2.Zero;
         }
     }
 
@@ -127,11 +127,11 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
     {
         if (AxisOptions == AxisOptions.Horizontal)
         {
-            input = new Vector2(input.X, 0f);
+            Deflection = new Vector2(Deflection.X, 0f);
         }
         else if (AxisOptions == AxisOptions.Vertical)
         {
-            input = new Vector2(0f, input.Y);
+            Deflection = new Vector2(0f, Deflection.Y);
         }
     }
 
@@ -172,7 +172,7 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
             return MathF.Sign(value);
         }
         // Eight sectors: the axis counts only within 67.5° of its own direction.
-        var angle = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(input), Vector2.UnitY), -1f, 1f)) * (180f / MathF.PI);
+        var angle = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(Deflection), Vector2.UnitY), -1f, 1f)) * (180f / MathF.PI);
         if (snapAxis == AxisOptions.Horizontal)
         {
             return angle is < 22.5f or > 157.5f ? 0 : MathF.Sign(value);

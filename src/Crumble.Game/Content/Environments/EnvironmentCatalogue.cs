@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Skies;
 using Crumble.Game.Maps;
 
 namespace Crumble.Game.Content.Environments;
@@ -18,9 +19,9 @@ public static class EnvironmentCatalogue
 {
     private static readonly EnvironmentEntry[] s_entries =
     [
-        new("environment.hills", Landscape.Hills, Sky.ClearDay, new Vector3(50f, 30f, 0f), new Vector3(1f, 0.95f, 0.86f), 1.05f),
-        new("environment.desert", Landscape.Desert, EnvironmentSkies.DesertNoon, new Vector3(58f, 120f, 0f), new Vector3(1f, 0.87f, 0.68f), 1.2f),
-        new("environment.snow", Landscape.SnowyValley, EnvironmentSkies.WinterMorning, new Vector3(24f, -35f, 0f), new Vector3(0.84f, 0.9f, 1f), 0.95f),
+        new("environment.hills", Landscape.Hills, SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), new Vector3(1f, 0.95f, 0.86f), 1.05f),
+        new("environment.desert", Landscape.Desert, SkyPresets.DesertNoon, new Vector3(58f, 120f, 0f), new Vector3(1f, 0.87f, 0.68f), 1.2f),
+        new("environment.snow", Landscape.SnowyValley, SkyPresets.WinterMorning, new Vector3(24f, -35f, 0f), new Vector3(0.84f, 0.9f, 1f), 0.95f),
     ];
 
     public static int Count => s_entries.Length;

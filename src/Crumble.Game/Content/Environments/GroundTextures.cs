@@ -8,12 +8,12 @@ internal static class GroundTextures
 {
     private const int Size = 256;
 
-    private static readonly Lazy<Texture> s_sand = new(() => ProceduralTextures.Make("Sand", Size, SandPixel));
-    private static readonly Lazy<Texture> s_sandstone = new(() => ProceduralTextures.Make("Sandstone", Size, SandstonePixel));
-    private static readonly Lazy<Texture> s_hardpan = new(() => ProceduralTextures.Make("Hardpan", Size, HardpanPixel));
-    private static readonly Lazy<Texture> s_snow = new(() => ProceduralTextures.Make("Snow", Size, SnowPixel));
-    private static readonly Lazy<Texture> s_granite = new(() => ProceduralTextures.Make("Granite", Size, GranitePixel));
-    private static readonly Lazy<Texture> s_ice = new(() => ProceduralTextures.Make("Ice", Size, IcePixel));
+    private static readonly Lazy<Texture> s_sand = new(() => Texture.Generate("Sand", Size, SandPixel));
+    private static readonly Lazy<Texture> s_sandstone = new(() => Texture.Generate("Sandstone", Size, SandstonePixel));
+    private static readonly Lazy<Texture> s_hardpan = new(() => Texture.Generate("Hardpan", Size, HardpanPixel));
+    private static readonly Lazy<Texture> s_snow = new(() => Texture.Generate("Snow", Size, SnowPixel));
+    private static readonly Lazy<Texture> s_granite = new(() => Texture.Generate("Granite", Size, GranitePixel));
+    private static readonly Lazy<Texture> s_ice = new(() => Texture.Generate("Ice", Size, IcePixel));
 
     public static Texture Sand => s_sand.Value;
     public static Texture Sandstone => s_sandstone.Value;

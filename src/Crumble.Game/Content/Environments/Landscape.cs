@@ -1,4 +1,5 @@
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Surfaces;
 
 namespace Crumble.Game.Content.Environments;
 
@@ -19,7 +20,7 @@ public sealed record Landscape(string Name, float MaxHeight, float RiseDistance,
     /// <summary>Rolling green hills.</summary>
     public static Landscape Hills { get; } = new("Green hills", 40f, 80f, (x, z) =>
             0.4f + 0.4f * MathF.Sin(x * 0.021f + 1.3f) * MathF.Cos(z * 0.017f - 0.4f),
-        ProceduralTextures.Grass, ProceduralTextures.Rock, ProceduralTextures.Dirt);
+        SurfaceTextures.Grass, SurfaceTextures.Rock, SurfaceTextures.Dirt);
 
     /// <summary>Sand dunes in long crests across the wind, sharp on the lee side.</summary>
     public static Landscape Desert { get; } = new("Desert", 34f, 50f, Reliefs.Dunes,
