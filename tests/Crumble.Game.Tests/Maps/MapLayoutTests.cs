@@ -1,5 +1,7 @@
 using System.Numerics;
 using Crumble.Engine.Physics;
+using Crumble.Game.Content;
+using Crumble.Game.Content.Environments;
 using Crumble.Game.Content.Maps;
 
 namespace Crumble.Game.Tests.Maps;
@@ -51,6 +53,22 @@ public class MapLayoutTests
             Assert.Equal(MapCatalogue.MapId(p, 0), packs[p].name[0]);
             Assert.Same(MapCatalogue.Template(p, 0), packs[p].scene[0]);
         }
+    }
+
+    [Fact]
+    public void EveryPackMapAndEnvironment_IsNamedInTheTranslationTable()
+    {
+        // The table's own test checks each row has all eight languages; this catches an id with no row at all,
+        // or two maps sharing one name.
+        var ids = Enumerable.Range(0, MapCatalogue.PackCount)
+            .SelectMany(p => Enumerable.Range(0, MapCatalogue.MapsIn(p)).Select(m => MapCatalogue.MapId(p, m)).Prepend(MapCatalogue.PackId(p)))
+            .Concat(Enumerable.Range(0, EnvironmentCatalogue.Count).Select(EnvironmentCatalogue.Id))
+            .ToList();
+
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.DoesNotContain(ids, id => !GameTexts.Table.Contains(id));
+        var english = ids.Select(id => GameTexts.Table[id][0]).ToList();
+        Assert.Equal(english.Count, english.Distinct().Count());
     }
 
     private readonly record struct Box(Vector3 Centre, Quaternion Rotation, Vector3 Half)
