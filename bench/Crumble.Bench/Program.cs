@@ -19,13 +19,15 @@ internal static class Program
                 return ScaleBenchmark.Run(args[1..]);
             case "instantiate":
                 return InstantiateBenchmark.Run();
+            case "maps":
+                return MapsBenchmark.Run();
             case "tornado":
                 return TornadoBenchmark.Run();
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | tornado | render (needs a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | render (needs a display)");
                 return 2;
         }
     }

@@ -81,7 +81,7 @@ internal static class GroundTextures
         // Blue-grey ice with white streaks; red is bright only in the broad patches.
         var blotch = Noise.Fbm(u, v, 2, 2, 951);
         var streak = Noise.Fbm(u, v, 8, 3, 952);
-        var c = new Vector3(0.42f + 0.3f * blotch, 0.55f + 0.22f * blotch, 0.68f + 0.18f * blotch);
+        var c = new Vector3(0.30f + 0.3f * blotch, 0.62f + 0.2f * blotch, 0.78f + 0.15f * blotch);
         return Rgb(c * (0.85f + streak * 0.25f));
     }
 }
