@@ -1,8 +1,7 @@
-using System.Numerics;
-
 namespace Crumble.Game.Content.Maps;
 
 // Log walls and timber roofs: beams lying side by side and course on course, so every beam rests on another.
+// Keep log walls a few courses high, on masonry: a tall stack of light beams does not hold its welds.
 internal sealed partial class MapBuilder
 {
     /// <summary>
@@ -71,7 +70,4 @@ internal sealed partial class MapBuilder
 
     /// <summary>Height of <paramref name="courses"/> courses of logs, metres.</summary>
     public static float LogCourses(int courses) => courses * BeamSide;
-
-    /// <summary>A point of the grid cell (x, y, z)'s floor, metres in the part's frame; for timber on masonry.</summary>
-    public static Vector3 CellFloor(float x, int y, float z) => new(x * Pitch, y * Rise, z * Pitch);
 }
