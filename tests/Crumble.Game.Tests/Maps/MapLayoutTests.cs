@@ -13,7 +13,18 @@ public class MapLayoutTests
     // which the physics throws apart.
     private const float MaxPenetration = 0.02f;
 
-    public static TheoryData<int, int> AllMaps() => MapStandingTests.AllMaps();
+    public static TheoryData<int, int> AllMaps()
+    {
+        var data = new TheoryData<int, int>();
+        for (var p = 0; p < MapCatalogue.PackCount; p++)
+        {
+            for (var m = 0; m < MapCatalogue.MapsIn(p); m++)
+            {
+                data.Add(p, m);
+            }
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(AllMaps))]

@@ -62,7 +62,7 @@ internal static class TowerPack
         return b.Build();
     }
 
-    /// <summary>A slightly tapering lighthouse in red and white bands, a glass lantern round its lamp, and a cap.</summary>
+    /// <summary>A slightly tapering lighthouse in red and white bands, an open lantern of mullions round its lamp, and a cap.</summary>
     private static MapBlueprint Lighthouse()
     {
         var b = new MapBuilder("Lighthouse");
@@ -75,9 +75,9 @@ internal static class TowerPack
             b.RoundWall(0f, 0f, radius, 1.3f, 1, (_, _) => band, y);
         }
         b.Disc(Concrete, 0f, 0f, 2.9f, shaft);
-        // The lamp in the middle carries the cap; the panes around it only close the lantern.
+        // The lamp in the middle and concrete mullions carry the cap; panes there crack under it once the welds settle.
         b.Fill(Concrete, 0, shaft + 1, 0, 0, shaft + 2, 0);
-        b.RoundWall(0f, 0f, 1.9f, 1f, 2, (_, _) => Glass, shaft + 1);
+        b.RoundWall(0f, 0f, 1.9f, 1f, 2, (angle, _) => (int)((angle + 22.5f) / 45f) % 2 == 0 ? Concrete : null, shaft + 1);
         b.Disc(Concrete, 0f, 0f, 1.9f, shaft + 3);
         b.Disc(Concrete, 0f, 0f, 1f, shaft + 4);
         return b.Build();
