@@ -7,7 +7,8 @@ namespace Crumble.Game.Content.Environments;
 /// A kind of ground around the play area: how it rises beyond the flat disc and what covers it.
 /// </summary>
 /// <param name="Name">Name of the terrain object.</param>
-/// <param name="MaxHeight">Height of the terrain's top, metres.</param>
+/// <param name="MaxHeight">Height of the terrain's top, metres. Under an eighth of it the ground counts as low and
+/// takes on <paramref name="Patches"/>, so keep it below eight times the play height for a clean play area.</param>
 /// <param name="RiseDistance">Metres beyond the flat disc over which the relief grows to its full height.</param>
 /// <param name="Relief">Height at world (x, z) as a share (0..1) of the climb from play height to the top.</param>
 /// <param name="Surface">What covers the open ground.</param>
@@ -27,6 +28,6 @@ public sealed record Landscape(string Name, float MaxHeight, float RiseDistance,
         GroundTextures.Sand, GroundTextures.Sandstone, GroundTextures.Hardpan);
 
     /// <summary>A valley running north to south between steep snowy mountains.</summary>
-    public static Landscape SnowyValley { get; } = new("Snowy valley", 130f, 110f, Reliefs.Valley,
+    public static Landscape SnowyValley { get; } = new("Snowy valley", 80f, 110f, Reliefs.Valley,
         GroundTextures.Snow, GroundTextures.Granite, GroundTextures.Ice);
 }
