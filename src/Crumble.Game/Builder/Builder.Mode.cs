@@ -165,7 +165,7 @@ public sealed partial class Builder
     }
 
     /// <summary>The pause menu, if the scene has one.</summary>
-    private IBuilderMenu? Menu => Scene?.FindObjectOfType<IBuilderMenu>();
+    private IBuilderMenu? Menu => Scene?.FindObjectOfType<IBuilderMenu>(includeInactive: true);
 
     /// <summary>Empties the map; in the editor the step is kept for undo, or handed back still open when a paste
     /// is to add its blocks to it.</summary>

@@ -7,6 +7,8 @@ using Crumble.Game.Localisation;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
 
+using Crumble.Game.Building;
+
 namespace Crumble.Game.UI;
 
 /// <summary>
@@ -16,13 +18,13 @@ namespace Crumble.Game.UI;
 /// in PauseMenu.GameSettings.cs; graphics in PauseMenu.Graphics.cs. Every handler runs on the main thread, from a
 /// control's event or a frame tick, and takes effect at once.
 /// </summary>
-public sealed partial class PauseMenu : Behaviour
+public sealed partial class PauseMenu : Behaviour, IBuilderMenu
 {
     /// <summary>The menu of the current scene; set by <see cref="Begin"/>.</summary>
     public static PauseMenu? PM;
 
     /// <summary>Builder mode is on (set and cleared by the builder).</summary>
-    public bool bld;
+    public bool bld { get; set; }
 
     /// <summary>The on-screen play controls, hidden while paused.</summary>
     public SceneObject? controls;

@@ -3,6 +3,8 @@ using Crumble.Engine;
 using Crumble.Game.UI;
 using Crumble.Engine.Input;
 
+using Crumble.Game.Maps;
+
 namespace Crumble.Game.Weapons;
 
 /// <summary>
@@ -26,7 +28,8 @@ public sealed class ControlSchemes : Behaviour
     public ControlScheme Current { get; private set; } = ControlScheme.Desktop;
 
     /// <summary>A menu over the game has the input (the weapon menu is open): the player's controls stand still.</summary>
-    public static bool MenuOpen => Weaponer.W is { IsOpen: true } || PauseMenu.PM is { } menu && menu && menu.SceneObject.ActiveSelf;
+    public static bool MenuOpen => Weaponer.W is { IsOpen: true } || PauseMenu.PM is { } menu && menu && menu.SceneObject.ActiveSelf
+        || Mapper.M is { inuse: true } catalogue && catalogue;
 
     /// <summary>The on-screen-controls setting in force.</summary>
     public OnScreenControls Setting { get; private set; }

@@ -35,7 +35,8 @@ public sealed class WeaponKeys : Behaviour
 
     protected override void Update()
     {
-        if (!launcher || !weaponer)
+        // A hidden gun (builder mode) leaves the keys to the builder.
+        if (!launcher || !weaponer || !launcher!.SceneObject.ActiveInHierarchy)
         {
             return;
         }

@@ -31,7 +31,8 @@ public static class SandboxControls
     /// </summary>
     public static ControlSchemes Schemes(Scene scene) => scene.CreateObject("Control schemes").AddComponent<ControlSchemes>();
 
-    public static void Build(Scene scene, SceneObject player, ControlSchemes schemes)
+    /// <summary>Builds the controls for <paramref name="player"/>; returns their canvas (the movement controls).</summary>
+    public static SceneObject Build(Scene scene, SceneObject player, ControlSchemes schemes)
     {
         var canvas = DefaultControls.CreateCanvas(scene, "Controls", sortOrder: 4).Transform;
         var touch = DefaultControls.CreateUiObject(canvas, "Touch controls").GetComponent<RectTransform>()!;
@@ -51,6 +52,7 @@ public static class SandboxControls
         var tutorial = SandboxTutorial.Build(scene);
         tutorial.schemes = schemes;
         player.AddComponent(tutorial);
+        return canvas.SceneObject;
     }
 
     /// <summary>The whole view under the other controls: a drag on it looks around.</summary>

@@ -2,7 +2,9 @@ using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Game.Destruction;
+using Crumble.Game.Content.Environments;
 using Crumble.Game.Hazards;
+using Crumble.Game.Maps;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
@@ -40,10 +42,25 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
             var typed = weapons!.customstats;
             yield return $"custom={F(typed[0])}/{F(typed[1])}/{F(typed[2])} largest-explosion={F(LargestField)}";
         }
+        yield return MapLine();
         yield return PlayerLine();
         var paused = menu != null && menu.SceneObject.ActiveSelf ? 1 : 0;
         var rate = (settings?.rate ?? 0f).ToString("0.####", CultureInfo.InvariantCulture);
         yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)}";
+    }
+
+    /// <summary>The selected map, its name's id, the environment in use and the blocks of the map on show still standing.</summary>
+    private string MapLine()
+    {
+        if (GetComponent<Mapper>() is not { } maps)
+        {
+            return "map=none";
+        }
+        var name = maps.cpack < maps.packs.Length && maps.cmapnum < maps.packs[maps.cpack].name.Length
+            ? maps.packs[maps.cpack].name[maps.cmapnum] : "none";
+        var standing = maps.cmap.IsAlive() ? maps.cmap.GetComponentsInChildren<Destructer>().Count(d => !d.dest) : 0;
+        var environment = maps.lastTer >= 0 && maps.lastTer < EnvironmentCatalogue.Count ? EnvironmentCatalogue.Id(maps.lastTer) : "none";
+        return $"map={maps.cpack}/{maps.cmapnum} name={name} environment={environment} blocks={standing}";
     }
 
     private string PlayerLine()

@@ -1,63 +1,52 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Skies;
+using Crumble.Game.Content.Environments;
 using Crumble.Game.Localisation;
 using Crumble.Game.Settings;
-using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Content.Scenes;
 
 /// <summary>
-/// The play scene: the settings object, the terrain with its boundary volume, the player with the gun and its
-/// launcher, the HUD, the pause menu, the language manager, and the test map until the map catalogue brings real
-/// ones. Each object group has its own builder; this only puts them together.
+/// The play scene: the settings object, every environment's terrain with the boundary volume, the player with the
+/// gun and its launcher, the HUD, the pause menu, the map catalogue (which raises the first map shortly after the
+/// start), the builder and the language manager. Each object group has its own builder; this only puts them together.
 /// </summary>
 public static class SandboxScene
 {
     /// <summary>The scene's name on the command line.</summary>
     public const string Name = "sandbox";
 
-    /// <summary>The name of the test map's root object.</summary>
-    public const string MapName = "Test map";
-
-    /// <summary>Where the player starts: south of the map, looking at it.</summary>
-    public static readonly Vector3 PlayerStart = TestMap.Origin + new Vector3(0f, 4f, -24f);
+    /// <summary>The player's start pose, where the catalogue and the builder put it; play begins 10 m further back,
+    /// south of the map, looking at it.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, Ground.PlayHeight + 4f, -14f);
 
     /// <summary>Builds the scene; the player is steered only through the game's own controls.</summary>
     public static SceneObject Build(Scene scene)
     {
-        scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
         scene.CreateObject("Scene settings").AddComponent<scenesettings>();
         scene.CreateObject("Language manager").AddComponent<LanguageManager>();
-        Ground.Create(scene);
-        TestMap.Build(scene);
+        var environments = EnvironmentCatalogue.CreateAll(scene);
+        Ground.CreateBoundary(scene);
+        scene.Rendering.Fog = true;
+        scene.Rendering.FogStart = 120f;
+        scene.Rendering.FogEnd = 650f;
         var schemes = SandboxControls.Schemes(scene);
         var hud = SandboxHud.Build(scene);
         var player = SandboxPlayer.Build(scene, PlayerStart, hud);
+        player.AddComponent(hud.Hud);
         hud.Controls.launcher = SandboxPlayer.Launcher(player);
         hud.Controls.weaponer = WeaponMenu.Attach(scene, player, hud);
-        SandboxControls.Build(scene, player, schemes);
+        var movement = SandboxControls.Build(scene, player, schemes);
         player.AddComponent(hud.Controls);
         var menu = SandboxPauseMenu.Build(scene, player, hud);
-        hud.Restart.OnClick += () => RebuildTestMap(scene);
+        var mapper = MapCataloguePanel.Build(scene, player,
+            new MapCataloguePanel.Links(hud.PauseButton.SceneObject, hud.Canvas, movement, environments));
+        hud.Restart.OnClick += mapper.RestartCurrentMap;
+        SandboxBuilder.Build(scene, player, [mapper.MapUI!, hud.PlayControls, menu.gun!]);
         var report = player.AddComponent<SandboxReport>();
         report.menu = menu;
         report.hud = hud.Hud;
         report.stats = hud.Stats;
         return player;
-    }
-
-    /// <summary>Clears every charge and piece of debris and builds the test map again (the restart button, until the map catalogue).</summary>
-    public static void RebuildTestMap(Scene scene)
-    {
-        SLite.SL?.ClearAll();
-        scenesettings.SS?.ClearDebris();
-        foreach (var piece in scene.FindAllWithTag(DebrisTemplates.PieceTag))
-        {
-            scene.Destroy(piece);
-        }
-        scene.Find(MapName)?.Destroy();
-        TestMap.Build(scene);
     }
 }

@@ -1,0 +1,155 @@
+using System.Collections;
+using Crumble.Engine;
+using Crumble.Engine.Timing;
+using Crumble.Game.Building;
+using Crumble.Game.Hazards;
+using Crumble.Game.Settings;
+using Crumble.Game.UI;
+using Crumble.Game.Weapons;
+
+namespace Crumble.Game.Maps;
+
+// Start-up and the first map, the physics ramp, the map restart, the environments and the builder's hand-over.
+public sealed partial class Mapper
+{
+    /// <summary>Preference key of the environment chosen last (an index into <see cref="enviroments"/>).</summary>
+    public const string TerrainTypeKey = "TerrainType";
+
+    /// <summary>Physics quality when "FDT" was never stored.</summary>
+    public const float StoredQualityDefault = 0.75f;
+
+    /// <summary>How far the player stands back from the start pose while playing, metres.</summary>
+    public const float PlayDistance = 10f;
+
+    protected override void Awake()
+    {
+        if (Scene!.FindWithTag("Finish") is { } ground)
+        {
+            tc = ground.GetComponent<TerrainController>();
+        }
+        // A stored index from another version of the game may point past the list: the first environment then.
+        var stored = Prefs.GetInt(TerrainTypeKey, 0);
+        var environment = stored >= 0 && stored < enviroments.Count ? stored : 0;
+        terrainTypeDD?.SetValueWithoutNotify(environment);
+        terrainTypeDD?.RefreshShownValue();
+        if (environment < enviroments.Count)
+        {
+            SetTerrainTo(environment);
+        }
+        // The stored environment is the one the game starts in, so going back to the running map stays possible.
+        playTer = lastTer;
+        M = this;
+    }
+
+    protected override void Start()
+    {
+        stpos = Transform.Position;
+        strot = Transform.Rotation;
+        Transform.Translate(new System.Numerics.Vector3(0f, 0f, -PlayDistance));
+        pauspos = Transform.Position;
+        pausrot = Transform.Rotation;
+        StartCoroutine(Starter());
+        ResumeSpeed();
+        previewCam?.SetActive(false);
+    }
+
+    /// <summary>Restarts the running map (the builder's, in builder mode) after the current frame.</summary>
+    public void RestartCurrentMap() => StartCoroutine(mapRestart());
+
+    /// <summary>Shows environment <paramref name="ternum"/> (its ground and sky) and keeps the choice for the next
+    /// run; an index outside the list is ignored. Going back to the running map is possible only in the
+    /// environment it was started in.</summary>
+    public void SetTerrainTo(int ternum)
+    {
+        if (ternum < 0 || ternum >= enviroments.Count)
+        {
+            return;
+        }
+        if (lastTer >= 0 && lastTer < enviroments.Count)
+        {
+            enviroments[lastTer].terrainObject?.SetActive(false);
+        }
+        var chosen = enviroments[ternum];
+        chosen.terrainObject?.SetActive(true);
+        if (chosen.skyBox != null)
+        {
+            Scene!.Rendering.ApplySky(chosen.skyBox);
+        }
+        Scene!.Rendering.Sun = chosen.terrainObject?.GetComponentInChildren<Crumble.Engine.Rendering.Light>();
+        lastTer = ternum;
+        backBut?.SetActive(ternum == playTer);
+        tc = chosen.terrainObject?.GetComponent<TerrainController>();
+        Prefs.SetInt(TerrainTypeKey, ternum);
+    }
+
+    /// <summary>Leaves the catalogue for builder mode on the empty ground of the current environment.</summary>
+    public void BuildMod()
+    {
+        Play();
+        Transform.SetPositionAndRotation(stpos, strot);
+        cmap?.Destroy();
+        lastmap?.Destroy();
+        cmap = null;
+        lastmap = null;
+    }
+
+    /// <summary>Back into builder mode, for the pause menu while a built map runs.</summary>
+    public void BuildStart() => Builder?.BuildStart();
+
+    /// <summary>The first map, half a second of real time after the start, at full physics quality.</summary>
+    public IEnumerator Starter()
+    {
+        yield return new WaitForSecondsRealtime(0.5f);
+        Settings?.SetPhysics(1f);
+        GoScene();
+        StartCoroutine(PhysicsLower());
+    }
+
+    /// <summary>A fresh instance of the selected map (or the builder's working copy), debris and charges cleared.</summary>
+    public IEnumerator mapRestart()
+    {
+        Settings?.SetPhysics(1f);
+        SLite.SL?.ClearAll();
+        if (cmap.IsAlive())
+        {
+            Settings?.ClearDebris();
+            lastmap?.Destroy();
+        }
+        else
+        {
+            cmap = lastmap;
+        }
+        yield return null;
+        if (BuilderMenu?.bld == true)
+        {
+            if (Builder is { } builder)
+            {
+                builder.StartCoroutine(builder.BuilderRestart());
+            }
+        }
+        else
+        {
+            GoScene();
+            if (lastmap.IsAlive() && lastmap != cmap)
+            {
+                lastmap!.Destroy();
+            }
+            lastmap = cmap;
+        }
+        StartCoroutine(PhysicsLower());
+    }
+
+    /// <summary>Holds the physics quality where the caller put it for one second of real time, then goes back to the stored one.</summary>
+    public IEnumerator PhysicsLower()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        var stored = Prefs.GetFloat("FDT", StoredQualityDefault);
+        Settings?.SetPhysics(SettingRanges.PhysicsQuality.Stored(stored));
+    }
+
+    /// <summary>The builder on the player: the pause menu's player, else this object.</summary>
+    private Builder? Builder =>
+        (Menu?.Player is { } player && player ? player.GetComponent<Builder>() : null) ?? GetComponent<Builder>();
+
+    private IBuilderMenu? BuilderMenu => Scene?.FindObjectOfType<IBuilderMenu>(includeInactive: true);
+}
