@@ -16,19 +16,21 @@ public sealed class SandboxSceneTests
     private static TestGame Sandbox() => new(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));
 
     [Fact]
-    public void Layout_SettingsPlayerWithGunTerrainBoundaryAndTestMap()
+    public void Layout_SettingsPlayerWithGunTerrainsBoundaryAndFirstMap()
     {
         var game = Sandbox();
-        game.Frames(2);
+        game.RunSeconds(0.6);
         var scene = game.Scene;
 
         Assert.NotNull(scenesettings.SS);
         var player = scene.FindWithTag("Player")!;
         Assert.NotNull(player.GetComponent<Crumble.Engine.Rendering.Camera>());
         Assert.Same(player.Transform, SLite.SL!.Transform.Parent);
+        // One environment's terrain shows at a time; the others wait hidden.
         Assert.Single(scene.FindObjectsOfType<TerrainController>());
+        Assert.Equal(3, scene.FindObjectsOfType<TerrainController>(includeInactive: true).Count);
         Assert.Single(scene.FindObjectsOfType<Offer>());
-        Assert.Equal(TestMap.Origin, scene.Find("Test map")!.Transform.Position);
+        Assert.Equal(Crumble.Game.Maps.Mapper.MapPosition, Assert.Single(scene.FindObjectsOfType<Crumble.Game.Maps.MapLayout>()).Transform.Position);
         Assert.Equal("0/1000", scene.FindObjectsOfType<Crumble.Engine.UI.Text>().Single(t => t.Name == "Counter").Value);
     }
 
@@ -72,6 +74,8 @@ public sealed class SandboxSceneTests
         Assert.Equal("fired=1 placed=0 detonated=0", lines[1]);
         Assert.Matches(@"^blocks=\d+ debris=0 registry=0/\d+$", lines[2]);
         Assert.Equal("custom=100/1.5/0.2 largest-explosion=0", lines[3]);
+        // The first map comes half a second in, so none stands yet.
+        Assert.Equal("map=0/0 name=map.towers.watchtower environment=environment.hills blocks=0", lines[4]);
         Assert.Contains("paused=0 rate=1 quality=3 hud=shown fps-shown=1", lines);
     }
 

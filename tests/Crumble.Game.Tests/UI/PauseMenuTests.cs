@@ -320,7 +320,8 @@ public sealed class PauseMenuTests
     public void InterpolationOff_SwitchesEveryBodyThatExists_AndOnSwitchesThemBack()
     {
         var game = Sandbox();
-        game.Frames(2);
+        // The first map comes half a second in.
+        game.RunSeconds(0.6);
         var bodies = game.Scene.FindObjectsOfType<Rigidbody>();
         Assert.NotEmpty(bodies);
 

@@ -17,7 +17,7 @@ namespace Crumble.Game.Content.Scenes;
 public static class MapCataloguePanel
 {
     private const float Width = 640f;
-    private static readonly Vector2 TabSize = new(296f, 72f);
+    private static readonly Vector2 TabSize = new((Width - 80f) / 2f, 72f);
     private static readonly Vector2 Arrow = new(84f, 96f);
 
     /// <summary>What the panel is made for: the play screen it hides and the environments it offers.</summary>
@@ -131,8 +131,8 @@ public static class MapCataloguePanel
         camera.Depth = 1f;
         var orbit = eye.AddComponent<MenuCameraOrbit>();
         orbit.Centre = Mapper.MapPosition;
-        orbit.Radius = 58f;
-        orbit.Height = 26f;
+        orbit.Radius = 46f;
+        orbit.Height = 20f;
         orbit.LookHeight = 6f;
         orbit.AimAside = 14f;
         orbit.DegreesPerSecond = 8f;

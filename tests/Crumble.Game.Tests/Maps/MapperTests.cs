@@ -1,0 +1,267 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Services;
+using Crumble.Game.Building;
+using Crumble.Game.Content.Maps;
+using Crumble.Game.Content.Scenes;
+using Crumble.Game.Destruction;
+using Crumble.Game.Hazards;
+using Crumble.Game.Maps;
+using Crumble.Game.Settings;
+using Crumble.Game.UI;
+
+namespace Crumble.Game.Tests.Maps;
+
+/// <summary>The map catalogue in the sandbox: the first map, browsing, going back, restarting, environments and the builder.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MapperTests
+{
+    private const float StoredQuality = 2f;
+
+    private static TestGame Sandbox(Action<IPreferenceStore>? prefs = null) => new(scene => SandboxScene.Build(scene), store =>
+    {
+        store.SetFloat("GameSpeed", 1f);
+        store.SetFloat("FDT", StoredQuality);
+        prefs?.Invoke(store);
+    });
+
+    /// <summary>The sandbox once its first map stands and the physics ramp is over.</summary>
+    private static (TestGame Game, Mapper Maps) Started(Action<IPreferenceStore>? prefs = null)
+    {
+        var game = Sandbox(prefs);
+        game.RunSeconds(1.7);
+        return (game, Mapper.M!);
+    }
+
+    private static MapBlueprint? BlueprintOf(SceneObject? map) => map.IsAlive() ? map.GetComponent<MapLayout>()?.blueprint : null;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FirstMap_IsPack0Map0_HalfASecondOfRealTimeIn_AtFullPhysics_ThenTheStoredQualityASecondLater(bool paused)
+    {
+        var game = Sandbox();
+        game.Frames(1);
+        if (paused)
+        {
+            // Real-time waits must not stall with the game stopped.
+            game.Settings.SetSpeed(0f);
+        }
+        game.RunSeconds(0.45);
+        Assert.Null(BlueprintOf(Mapper.M!.cmap));
+
+        game.RunSeconds(0.1);
+        Assert.Same(MapCatalogue.Blueprint(0, 0), BlueprintOf(Mapper.M.cmap));
+        Assert.Equal(1f, scenesettings.FDT);
+
+        game.RunSeconds(0.85);
+        Assert.Equal(1f, scenesettings.FDT);
+        game.RunSeconds(0.2);
+        Assert.Equal(StoredQuality, scenesettings.FDT);
+    }
+
+    [Fact]
+    public void Start_PutsThePlayerTenMetresBackFromTheStartPose()
+    {
+        var (_, maps) = Started();
+        Assert.Equal(SandboxScene.PlayerStart, maps.stpos);
+        Assert.Equal(SandboxScene.PlayerStart + new Vector3(0f, 0f, -10f), maps.Transform.Position);
+    }
+
+    [Fact]
+    public void MapSwitch_WrapsBothWays_AndMapTShowsOneToTheCount_BadPacksIgnored()
+    {
+        var (_, maps) = Started();
+        maps.MapViewer();
+        var count = MapCatalogue.MapsIn(0);
+        Assert.Equal($"1/{count}", maps.mapT!.Value);
+
+        maps.MapSwitch(false);
+        Assert.Equal(count - 1, maps.cmapnum);
+        Assert.Equal($"{count}/{count}", maps.mapT.Value);
+        Assert.Same(MapCatalogue.Blueprint(0, count - 1), BlueprintOf(maps.cmap));
+
+        maps.MapSwitch(true);
+        Assert.Equal(0, maps.cmapnum);
+        Assert.Equal($"1/{count}", maps.mapT.Value);
+
+        maps.MapSwitch(true);
+        maps.SwitchPack(2);
+        Assert.Equal((2, 0), (maps.cpack, maps.cmapnum));
+        Assert.Equal($"1/{MapCatalogue.MapsIn(2)}", maps.mapT.Value);
+
+        // A bad binding must not crash nor lose the selection.
+        maps.SwitchPack(99);
+        maps.SwitchPack(-1);
+        Assert.Equal((2, 0), (maps.cpack, maps.cmapnum));
+        Assert.Same(MapCatalogue.Blueprint(2, 0), BlueprintOf(maps.cmap));
+    }
+
+    [Fact]
+    public void OpenAndStraightBack_ShowsTheSameRunningInstance_OnTheGroundHeightsItHad()
+    {
+        var (game, maps) = Started();
+        var running = maps.cmap!;
+        var heights = maps.tc!.terDat!;
+        var start = heights.GetHeights(0, 0, heights.Resolution, heights.Resolution);
+        // The running game's ground differs from the start's: the catalogue must keep it aside, not lose it.
+        var played = (float[,])start.Clone();
+        played[3, 4] += 0.05f;
+        heights.SetHeights(0, 0, played);
+
+        maps.MapViewer();
+        game.Frames(1);
+        Assert.False(running.ActiveSelf);
+        Assert.True(maps.inuse);
+        Assert.NotSame(running, maps.cmap);
+        Assert.Equal(start[3, 4], heights.GetHeights(0, 0, heights.Resolution, heights.Resolution)[3, 4]);
+
+        maps.Back();
+        game.Frames(1);
+        Assert.Same(running, maps.cmap);
+        Assert.True(running.IsAlive() && running.ActiveSelf);
+        Assert.False(maps.inuse);
+        Assert.Equal(played[3, 4], heights.GetHeights(0, 0, heights.Resolution, heights.Resolution)[3, 4]);
+        Assert.Single(game.Scene.FindObjectsOfType<MapLayout>());
+    }
+
+    [Fact]
+    public void ChangingTheEnvironment_HidesBack_TillTheMapsOwnEnvironmentIsChosenAgain_AndIsRemembered()
+    {
+        var (game, maps) = Started();
+        maps.MapViewer();
+        Assert.True(maps.backBut!.ActiveSelf);
+
+        maps.SetTerrainTo(1);
+        Assert.False(maps.backBut.ActiveSelf);
+        Assert.True(maps.enviroments[1].terrainObject!.ActiveSelf);
+        Assert.False(maps.enviroments[0].terrainObject!.ActiveSelf);
+        Assert.Equal(1, game.Prefs.GetInt("TerrainType"));
+        Assert.Same(maps.enviroments[1].terrainObject!.GetComponent<TerrainController>(), maps.tc);
+
+        maps.SetTerrainTo(0);
+        Assert.True(maps.backBut.ActiveSelf);
+
+        maps.SetTerrainTo(2);
+        maps.Play();
+        maps.MapViewer();
+        Assert.True(maps.backBut.ActiveSelf);
+    }
+
+    [Fact]
+    public void Restart_AfterBrowsingAndGoingBack_MakesTheMapLastSelected_AndClearsTheOldOne()
+    {
+        var (game, maps) = Started();
+        maps.MapViewer();
+        maps.SwitchPack(1);
+        maps.MapSwitch(true);
+        maps.Back();
+        game.Frames(1);
+        Assert.Same(MapCatalogue.Blueprint(0, 0), BlueprintOf(maps.cmap));
+
+        maps.RestartCurrentMap();
+        game.Frames(3);
+        Assert.Same(MapCatalogue.Blueprint(1, 1), BlueprintOf(maps.cmap));
+        Assert.Same(maps.cmap, maps.lastmap);
+        Assert.Single(game.Scene.FindObjectsOfType<MapLayout>());
+        Assert.Equal(1f, scenesettings.FDT);
+
+        // Twice in a row: cmap and lastmap are one instance now, and a fresh one must still come.
+        var first = maps.cmap;
+        maps.RestartCurrentMap();
+        game.Frames(3);
+        Assert.NotSame(first, maps.cmap);
+        Assert.Single(game.Scene.FindObjectsOfType<MapLayout>());
+    }
+
+    [Fact]
+    public void EveryMap_IsCreatedAtTheMapPosition_WithTheIdentityRotation()
+    {
+        var (game, maps) = Started();
+        maps.MapViewer();
+        for (var p = 0; p < MapCatalogue.PackCount; p++)
+        {
+            maps.SwitchPack(p);
+            for (var m = 0; m < MapCatalogue.MapsIn(p); m++)
+            {
+                Assert.Same(MapCatalogue.Blueprint(p, m), BlueprintOf(maps.cmap));
+                Assert.Equal(new Vector3(0f, 10f, 0f), maps.cmap!.Transform.Position);
+                Assert.Equal(Quaternion.Identity, maps.cmap.Transform.Rotation);
+                maps.MapSwitch(true);
+                game.Frames(1);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(2, 2)]
+    [InlineData(99, 0)]
+    [InlineData(-3, 0)]
+    public void StoredTerrainType_PicksTheEnvironment_AbsentOrOutOfRangeMeansTheFirst(int? stored, int expected)
+    {
+        var (_, maps) = Started(store =>
+        {
+            if (stored is { } value)
+            {
+                store.SetInt("TerrainType", value);
+            }
+        });
+        Assert.Equal(expected, maps.terrainTypeDD!.Value);
+        Assert.Equal(expected, maps.lastTer);
+        for (var i = 0; i < maps.enviroments.Count; i++)
+        {
+            Assert.Equal(i == expected, maps.enviroments[i].terrainObject!.ActiveSelf);
+        }
+        // The game starts in the stored environment, so its map can be gone back to.
+        maps.MapViewer();
+        Assert.True(maps.backBut!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Build_HandsOverToTheBuilder_OnEmptyGround_AndItsBackOpensTheCatalogueAgain()
+    {
+        var (game, maps) = Started();
+        var builder = maps.GetComponent<Builder>()!;
+        maps.MapViewer();
+        builder.BuildStart();
+        game.Frames(2);
+
+        Assert.True(builder.Enabled);
+        Assert.True(PauseMenu.PM!.bld);
+        Assert.False(maps.inuse);
+        Assert.Empty(game.Scene.FindObjectsOfType<MapLayout>());
+        Assert.Equal(maps.stpos, maps.Transform.Position);
+        Assert.False(maps.MapUI!.ActiveSelf);
+
+        builder.Back(true);
+        game.Frames(1);
+        Assert.False(PauseMenu.PM.bld);
+        Assert.True(maps.inuse);
+        Assert.True(maps.MapUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void Restart_WhileTheBuiltMapRuns_ReplaysTheBuildersWorkingCopy_NotACatalogueMap()
+    {
+        // One block of the builder's first type and material at the play height.
+        var (game, maps) = Started(store =>
+        {
+            store.SetString("Map0", "0/0/0/100/0/0/0/0/100|");
+            store.SetString("Map-1", "0/0/0/100/0/0/0/0/100|");
+        });
+        var builder = maps.GetComponent<Builder>()!;
+        maps.MapViewer();
+        builder.BuildStart();
+        game.RunSeconds(1.0);
+        builder.Play();
+        game.RunSeconds(0.5);
+
+        maps.RestartCurrentMap();
+        game.RunSeconds(1.5);
+        Assert.Empty(game.Scene.FindObjectsOfType<MapLayout>());
+        Assert.True(PauseMenu.PM!.bld);
+        Assert.False(builder.Enabled);
+        Assert.NotEmpty(game.Scene.FindObjectsOfType<Destructer>());
+    }
+}
