@@ -41,10 +41,10 @@ public static class SandboxPhotoMode
         var bar = DefaultControls.CreateUiObject(canvas, "Photo bar");
         bar.GetComponent<RectTransform>()!.Stretch();
         var hint = DefaultControls.CreatePanel(bar.Transform, "Hint");
-        hint.RectTransform.Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(900f, 84f));
+        hint.RectTransform.Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(760f, 84f));
         hint.CornerRadius = 16f;
         hint.RaycastTarget = false;
-        var text = MenuWidgets.Caption(hint.Transform, "photo.hint", new Vector2(24f, 0f), new Vector2(852f, 84f), 30f);
+        var text = MenuWidgets.Caption(hint.Transform, "photo.hint", new Vector2(24f, 0f), new Vector2(712f, 84f), 30f, TextAnchor.MiddleCenter);
         text.RaycastTarget = false;
         back = TopRightButton(bar.Transform, "photo.leave", 24f, primary: true);
         take = TopRightButton(bar.Transform, "photo.take", 24f + BarButton.X + 16f, primary: false);
