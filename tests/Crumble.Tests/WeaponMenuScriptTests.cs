@@ -13,7 +13,8 @@ public sealed class WeaponMenuScriptTests : IDisposable
     {
         var script = Path.Combine(_folder, "custom.txt");
         File.WriteAllText(script, """
-            # open the weapon menu, show the custom charge, type power 40, radius 6, duration 1, launch it, equip, play, fire
+            # open the weapon menu, show the custom charge, type power 40, radius 6, duration 1, launch it, equip, play,
+            # click the view beside the help card (that captures the mouse), fire
             5 press TAB
             10 mouse-move 1146 99
             12 click left
@@ -47,11 +48,13 @@ public sealed class WeaponMenuScriptTests : IDisposable
             92 click left
             100 mouse-move 1120 670
             102 click left
-            110 mouse-move 640 360
+            110 mouse-move 200 300
             120 click left
+            130 click left
             """);
         // A store of its own: a launch switch left on by another run would flip to "place" here.
-        var result = GameProcess.Run(["--headless", "--scene", "sandbox", "--frames", "900", "--script", script],
+        // The player starts looking level, so the charge flies further before it hits: time for its field to grow in full.
+        var result = GameProcess.Run(["--headless", "--scene", "sandbox", "--frames", "1300", "--script", script],
             new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config") });
 
         Assert.Equal(0, result.ExitCode);

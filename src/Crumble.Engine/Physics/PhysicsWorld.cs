@@ -209,6 +209,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncBodies(dt);
         StopKinematicMoves();
         CheckJointBreaks(dt);
+        RecordKinematicTriggerOverlaps();
         CompareTriggerOverlaps();
         SendMessages();
         RemoveBodiesThatLeftWorld();

@@ -3,23 +3,19 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
 
 namespace Crumble.Game.Weapons;
 
 /// <summary>
-/// The sandbox's desktop controls of the weapons, until the movement controls and the pause menu take over:
-/// left click fires, a right click without dragging places, the number keys equip weapon 1 to 10 of the pack
-/// last shown in the weapon menu, Tab opens and closes the menu, T switches automatic fire, [ and ] change its
-/// rate. It keeps the equipped weapon's name, the fire button's label and the rate on screen.
+/// The sandbox's keyboard controls of the weapons, until the pause menu takes over: the number keys equip weapon 1
+/// to 10 of the pack last shown in the weapon menu, Tab opens and closes the menu, T switches automatic fire, [ and ]
+/// change its rate (firing and placing are the player's controls). It keeps the equipped weapon's name, the fire
+/// button's label and the rate on screen.
 /// </summary>
 public sealed class WeaponKeys : Behaviour
 {
     /// <summary>Automatic-fire rates the bracket keys step through, shots per second.</summary>
     public static readonly float[] Rates = [0.5f, 1f, 2f, 4f, 8f, 16f];
-
-    /// <summary>A right-button press that moves the mouse further than this (pixels) looks around instead of placing.</summary>
-    public float ClickSlop = 6f;
 
     public SLite? launcher;
     public Weaponer? weaponer;
@@ -28,7 +24,6 @@ public sealed class WeaponKeys : Behaviour
     public Toggle? autoToggle;
     public Text? rateText;
 
-    [NonSerialized] private float _rightDrag;
     [NonSerialized] private Template? _shown;
     [NonSerialized] private int _shownUseType = -1;
 
@@ -59,23 +54,6 @@ public sealed class WeaponKeys : Behaviour
         {
             weaponer.Changer();
             return;
-        }
-        var overUi = EventSystem.Of(Scene)?.IsPointerOverUi() ?? false;
-        if (input.GetMouseButtonDown(MouseButton.Left) && !overUi)
-        {
-            launcher!.Shoot();
-        }
-        if (input.GetMouseButton(MouseButton.Right))
-        {
-            _rightDrag += input.MouseDelta.Length();
-        }
-        if (input.GetMouseButtonUp(MouseButton.Right))
-        {
-            if (_rightDrag < ClickSlop && !overUi)
-            {
-                launcher!.Place();
-            }
-            _rightDrag = 0f;
         }
         for (var i = 0; i < 10; i++)
         {
@@ -133,7 +111,7 @@ public sealed class WeaponKeys : Behaviour
         }
         if (fireLabel)
         {
-            fireLabel!.Value = SandboxTexts.English(launcher.useType == 1 ? "Detonate" : "Fire");
+            GameTexts.Show(fireLabel!, launcher.useType == 1 ? "weapon.detonate" : "weapon.fire");
         }
     }
 
@@ -142,7 +120,7 @@ public sealed class WeaponKeys : Behaviour
         if (rateText && launcher)
         {
             var rate = 1f / launcher!.autotime;
-            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture) + SandboxTexts.English("PerSecond");
+            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture);
         }
     }
 }
