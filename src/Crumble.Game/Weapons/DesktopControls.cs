@@ -112,8 +112,8 @@ public sealed class DesktopControls : Behaviour
             // Screen y grows downward; moving the mouse away looks up.
             look!.RotateCam(input.MouseDelta.X * degreesPerPixel, -input.MouseDelta.Y * degreesPerPixel);
         }
-        // A hidden gun (builder mode) does not fire.
-        if (!launcher || !launcher!.SceneObject.ActiveInHierarchy)
+        // A hidden gun (photo mode, builder mode) does not fire.
+        if (!launcher || !launcher!.IsActiveAndEnabled)
         {
             return;
         }

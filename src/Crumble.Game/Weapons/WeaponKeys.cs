@@ -36,7 +36,7 @@ public sealed class WeaponKeys : Behaviour
     protected override void Update()
     {
         // A hidden gun (builder mode) leaves the keys to the builder.
-        if (!launcher || !weaponer || !launcher!.SceneObject.ActiveInHierarchy)
+        if (!launcher || !weaponer || !launcher!.IsActiveAndEnabled)
         {
             return;
         }

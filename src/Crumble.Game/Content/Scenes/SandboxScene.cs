@@ -43,6 +43,7 @@ public static class SandboxScene
             new MapCataloguePanel.Links(hud.PauseButton.SceneObject, hud.Canvas, movement, environments));
         hud.Restart.OnClick += mapper.RestartCurrentMap;
         SandboxBuilder.Build(scene, player, [mapper.MapUI!, hud.PlayControls, menu.gun!]);
+        SandboxPhotoMode.Build(scene, player, hud);
         var report = player.AddComponent<SandboxReport>();
         report.menu = menu;
         report.hud = hud.Hud;
