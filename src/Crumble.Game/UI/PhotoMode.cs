@@ -14,8 +14,8 @@ namespace Crumble.Game.UI;
 /// </summary>
 public sealed partial class PhotoMode : Behaviour
 {
-    /// <summary>The HUD; its canvas is hidden while photo mode is on (which also keeps the pause key from opening the menu).</summary>
-    public HUDController? hud;
+    /// <summary>The HUD's canvas, hidden while photo mode is on (which also keeps the pause key from opening the menu).</summary>
+    public SceneObject? hudCanvas;
 
     /// <summary>The player (the camera) that flies.</summary>
     public SceneObject? player;
@@ -117,10 +117,7 @@ public sealed partial class PhotoMode : Behaviour
 
     private void ShowGame(bool show)
     {
-        if (hud)
-        {
-            hud!.SceneObject.SetActive(show);
-        }
+        hudCanvas?.SetActive(show);
         gun?.SetActive(show);
         bar?.SetActive(!show);
     }

@@ -42,7 +42,7 @@ public sealed class PhotoModeTests : IDisposable
 
     private PhotoMode Photo => _game.Scene.FindObjectOfType<PhotoMode>()!;
     // Looked up through photo mode: a search skips the HUD while it is hidden.
-    private HUDController Hud => Photo.hud!;
+    private HUDController Hud => _player.GetComponent<HUDController>()!;
     private SceneObject Gun => Photo.gun!;
     private LookRotator Look => _player.GetComponent<LookRotator>()!;
     private float TimeScale => _game.Scene.Time.TimeScale;
@@ -103,7 +103,7 @@ public sealed class PhotoModeTests : IDisposable
         Press(Key.F2);
         Assert.True(Photo.Active);
         Assert.Equal(0f, TimeScale);
-        Assert.False(Hud.SceneObject.ActiveInHierarchy);
+        Assert.False(Photo.hudCanvas!.ActiveInHierarchy);
         Assert.False(Gun.ActiveInHierarchy);
         Assert.True(Photo.bar!.ActiveSelf);
 
@@ -124,7 +124,7 @@ public sealed class PhotoModeTests : IDisposable
         Assert.True(Quaternion.Dot(rotation, _player.Transform.Rotation) > 0.99999f);
         Assert.Equal(angles, (Look.angH, Look.angV));
         Assert.Equal(speed, TimeScale, 1e-6f);
-        Assert.True(Hud.SceneObject.ActiveSelf && Gun.ActiveSelf);
+        Assert.True(Photo.hudCanvas!.ActiveSelf && Gun.ActiveSelf);
         Assert.False(Photo.bar!.ActiveSelf);
     }
 

@@ -37,7 +37,8 @@ public class SceneSmokeTests
             return;
         }
         var (blocksAtStart, _, _, _) = SceneRun.Demolition(run.ReportAtStart)!.Value;
-        Assert.InRange(blocks, 0, blocksAtStart);
+        // A scene whose map comes after the start (the sandbox's catalogue) has more blocks than it was built with.
+        Assert.InRange(blocks, 0, blocksAtStart > 0 ? blocksAtStart : objects);
         Assert.InRange(registered, 0, limit);
         Assert.InRange(registered, 0, debris);
         Assert.InRange(debris, 0, bodies);

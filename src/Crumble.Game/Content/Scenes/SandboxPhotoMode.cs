@@ -19,7 +19,7 @@ public static class SandboxPhotoMode
         var bar = Bar(canvas.Transform, out var take, out var back);
         var photo = new PhotoMode
         {
-            hud = hud.Hud,
+            hudCanvas = hud.Canvas,
             player = player,
             gun = SandboxPlayer.Launcher(player).SceneObject,
             bar = bar,
