@@ -157,6 +157,16 @@ public sealed partial class Mapper : Behaviour, IMapChooser, IBuilderCatalogue
         Play();
     }
 
+    /// <summary>The back key goes back while it can (not while the environment list is open: the key closes that).</summary>
+    protected override void Update()
+    {
+        if (inuse && backBut is { ActiveSelf: true } && terrainTypeDD is not { IsExpanded: true }
+            && Scene!.Input.GetButtonDown("Cancel"))
+        {
+            Back();
+        }
+    }
+
     /// <summary>Shows the play screen (false) or the catalogue screen (true).</summary>
     public void Deactivate(bool deact)
     {

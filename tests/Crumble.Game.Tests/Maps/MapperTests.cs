@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 using Crumble.Game.Building;
 using Crumble.Game.Content.Maps;
@@ -116,8 +117,12 @@ public sealed class MapperTests
         Assert.NotSame(running, maps.cmap);
         Assert.Equal(start[3, 4], heights.GetHeights(0, 0, heights.Resolution, heights.Resolution)[3, 4]);
 
-        maps.Back();
+        // The back key, as the Back button; it must not open the pause menu on the way.
+        game.Input.SetKey(Key.Escape, true);
         game.Frames(1);
+        game.Input.SetKey(Key.Escape, false);
+        game.Frames(1);
+        Assert.False(PauseMenu.PM!.SceneObject.ActiveSelf);
         Assert.Same(running, maps.cmap);
         Assert.True(running.IsAlive() && running.ActiveSelf);
         Assert.False(maps.inuse);
