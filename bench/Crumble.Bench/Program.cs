@@ -17,11 +17,13 @@ internal static class Program
                 return DestructionBenchmark.Run();
             case "instantiate":
                 return InstantiateBenchmark.Run();
+            case "frame":
+                return FrameBenchmark.Run(args[1..]);
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | instantiate | render (needs a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | instantiate | render | frame [level] (these two need a display)");
                 return 2;
         }
     }

@@ -1,8 +1,21 @@
+using System.Runtime.CompilerServices;
+
 namespace Crumble.Engine.Raylib.Rendering;
 
 /// <summary>Per renderer, the batches it went to last time, so most frames skip the batch table lookup.</summary>
 internal struct RendererCache
 {
     public DrawBatch? Main;
-    public DrawBatch? Shadow;
+
+    /// <summary>The batch of its stand-in box, for frames where it is too small on screen for its own mesh.</summary>
+    public DrawBatch? Proxy;
+
+    public CascadeBatches Shadow;
+}
+
+/// <summary>One shadow batch per cascade.</summary>
+[InlineArray(4)]
+internal struct CascadeBatches
+{
+    private DrawBatch? _first;
 }

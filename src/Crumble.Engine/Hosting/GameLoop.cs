@@ -1,4 +1,5 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
 
 namespace Crumble.Engine.Hosting;
@@ -11,6 +12,7 @@ namespace Crumble.Engine.Hosting;
 public sealed class GameLoop
 {
     private double _lastNow;
+    private QualityAutoPick? _qualityPick;
 
     /// <summary>A loop over <paramref name="backend"/>, running its scenes with <paramref name="host"/>
     /// (a new host with in-memory preferences if null). The backend is attached to the host here.</summary>
@@ -20,6 +22,12 @@ public sealed class GameLoop
         Host = host ?? new GameHost();
         Host.Application.IsHeadless = backend.IsHeadless;
         backend.Attach(Host);
+        // A stored level applies at once; without one, a window's first frames choose it.
+        _qualityPick = QualityAutoPick.Begin(Host);
+        if (backend.IsHeadless)
+        {
+            _qualityPick = null;
+        }
         Time = new GameTime { Clock = backend.Now };
         Input = new InputState();
         Scenes = new SceneManager(Time, Input, Host);
@@ -36,6 +44,9 @@ public sealed class GameLoop
 
     /// <summary>True when the window was closed or the game asked to quit.</summary>
     public bool ShouldStop => Backend.CloseRequested || Host.Application.QuitRequested;
+
+    /// <summary>True until the first run's quality level is settled (see <see cref="QualityAutoPick"/>).</summary>
+    public bool ChoosingQuality => _qualityPick is { Done: false };
 
     /// <summary>Runs one frame of the active scene.</summary>
     public void RunFrame()
@@ -56,6 +67,7 @@ public sealed class GameLoop
             if (!Backend.IsHeadless)
             {
                 Backend.Render(scene);
+                _qualityPick?.AddFrame(dt); // the previous frame, start to start
             }
             scene.EndFrame();
         }
