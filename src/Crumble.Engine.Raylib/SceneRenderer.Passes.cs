@@ -43,6 +43,15 @@ internal sealed partial class SceneRenderer
         _sky.Set("u_cloudColor", sky.CloudColor);
         _sky.SetTexture("u_clouds", 0, GpuTexture.Id(_clouds));
         _sky.Set("u_time", time);
+        SetFog(_sky);
+        var terrain = _rendering.Terrains.Count > 0 ? _rendering.Terrains[0] : null;
+        _sky.Set("u_farGround", terrain == null ? Vector2.Zero : new Vector2(EdgeHeight(terrain), 1f));
+        if (terrain != null)
+        {
+            var (_, sunColor) = SunLight(sun);
+            var light = _rendering.AmbientColor + sunColor * MathF.Max(sunDir.Y, 0f);
+            _sky.Set("u_farGroundColor", TextureTint(terrain.Grass, null) * light);
+        }
         DrawFullscreen();
         Rlgl.EnableDepthMask();
     }
@@ -143,6 +152,18 @@ internal sealed partial class SceneRenderer
             _tints[key] = tint;
         }
         return tint;
+    }
+
+    /// <summary>The mean height of the terrain's border, where the endless ground below the horizon carries on.</summary>
+    private static float EdgeHeight(Terrain terrain)
+    {
+        var n = terrain.Resolution;
+        var sum = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            sum += terrain.GetHeight(i, 0) + terrain.GetHeight(i, n - 1) + terrain.GetHeight(0, i) + terrain.GetHeight(n - 1, i);
+        }
+        return terrain.Transform.Position.Y + sum / MathF.Max(1, 4 * n) * terrain.Size.Y;
     }
 
     private static Vector3 MeanColor(Texture texture)
