@@ -19,6 +19,14 @@ internal sealed partial class SceneRenderer
     /// <summary>Opaque renderers narrower than this on screen draw as their bounding box.</summary>
     private const float ProxyPixels = 5f;
 
+    // A small thing made right in front of the camera (a thrown bomb leaving the hand, a placed charge, a chip off a
+    // block at arm's length) would fill a good part of the view for its first frames: while it is young (in game time,
+    // so a throw is hidden over the same flight in slow motion) and spans more than this share of the view's height,
+    // it is not drawn. It still casts its shadow.
+    private const float NearBlockShare = 0.15f;
+    private const float NearBlockMaxRadius = 0.75f;
+    private const float NearBlockYouthSeconds = 0.3f;
+
     // Per renderer, indexed by its render id: the batches it went to last time, so most frames skip the batch table.
     // Ids are reused once a renderer leaves, so an entry is only a hint that the batch checks below confirm.
     private RendererCache[] _rendererCaches = new RendererCache[256];
@@ -55,7 +63,7 @@ internal sealed partial class SceneRenderer
     /// renderer smaller on screen than <see cref="ProxyPixels"/> draws as a box the size of its mesh's bounds: far
     /// debris then costs a few vertices each and joins one batch per texture, whatever its mesh.
     /// </summary>
-    private void Gather(ViewState view, bool shadows, int outputHeight)
+    private void Gather(ViewState view, bool shadows, int outputHeight, float gameTime)
     {
         _mainBatches.BeginPass();
         for (var c = 0; c < _shadowBatches.Length; c++)
@@ -71,6 +79,8 @@ internal sealed partial class SceneRenderer
         // Beyond this depth per metre of radius, a renderer covers fewer than ProxyPixels pixels across.
         var proxyDepthPerRadius = outputHeight / (view.TanHalfFov * ProxyPixels);
         var cascades = shadows ? _cascadeCount : 0;
+        var now = gameTime;
+        var nearBlockSin = MathF.Sin(MathF.Atan(view.TanHalfFov) * NearBlockShare);
         EnsureRendererCaches(_rendering.RenderIdCount);
         for (var i = 0; i < renderers.Length; i++)
         {
@@ -95,6 +105,15 @@ internal sealed partial class SceneRenderer
             var drawn = proxy ? Mesh.Cube : mesh;
             var drawnModel = proxy ? ProxyModel(mesh.Bounds, model) : model;
             ref var cache = ref _rendererCaches[r.RenderId];
+            if (cache.Owner != r)
+            {
+                cache = new RendererCache { Owner = r, FirstSeen = now };
+            }
+            if (visible && radius < NearBlockMaxRadius && now - cache.FirstSeen < NearBlockYouthSeconds
+                && radius > Vector3.Distance(bounds.Center, view.Position) * nearBlockSin)
+            {
+                visible = false;
+            }
             if (visible)
             {
                 ref var slot = ref proxy ? ref cache.Proxy : ref cache.Main;

@@ -140,7 +140,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             SetUpCascades(view, sun!);
         }
-        Gather(view, shadows, outH);
+        Gather(view, shadows, outH, scene.Time.Time);
         PickPointLights(view);
         Stats.PrepareMilliseconds += Stopwatch.GetElapsedTime(prepare).TotalMilliseconds;
 
