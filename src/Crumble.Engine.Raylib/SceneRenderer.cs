@@ -54,10 +54,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _emptyVao = Rlgl.LoadVertexArray();
         _clouds = CloudTexture.Make();
         // The library's pictures go up at once; textures made later stream in within the upload time slice.
-        foreach (var texture in (Texture[])[.. ProceduralTextures.All, _clouds])
-        {
-            GpuTexture.Preload(texture);
-        }
+        GpuTexture.Preload([.. ProceduralTextures.All, _clouds]);
     }
 
     /// <summary>Counters of the last frame (benchmarks and tests read them).</summary>

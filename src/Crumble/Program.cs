@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Scenes;
 
@@ -24,9 +25,12 @@ if (options.Help)
     return 0;
 }
 
+var clock = new StartupClock();
+clock.Mark("runtime");
 var host = new GameHost(PreferenceStore.ForUserConfig());
-// Sounds are synthesised in the background while the window opens.
+// Sounds are synthesised and the library's textures painted in the background while the window opens.
 _ = Task.Run(SoundLibrary.Shared.Preload);
+_ = Task.Run(ProceduralTextures.GenerateAll);
 
 IPlatformBackend backend;
 try
@@ -40,6 +44,7 @@ catch (Exception e)
     Console.Error.WriteLine($"Could not start: {e.Message} Try --headless.");
     return 1;
 }
+clock.Mark("window and textures");
 
 using (backend)
 {
@@ -52,17 +57,27 @@ using (backend)
         return 2;
     }
     loop.Scenes.LoadNow(index);
-
-    int frames;
-    if (options.Screenshot != null)
+    clock.Mark("scene");
+    // The first frame is run on its own, so start-up can be timed to it.
+    var remaining = options.Frames < 0 ? -1 : options.Frames - 1;
+    if (options.Screenshot != null && remaining == 0)
     {
-        frames = loop.Run(options.Frames - 1);
+        backend.RequestScreenshot(options.Screenshot);
+    }
+    loop.RunFrame();
+    clock.Mark("first frame");
+    clock.Report();
+
+    var frames = 1;
+    if (options.Screenshot != null && remaining > 0)
+    {
+        frames += loop.Run(remaining - 1);
         backend.RequestScreenshot(options.Screenshot);
         frames += loop.Run(1);
     }
     else
     {
-        frames = loop.Run(options.Frames);
+        frames += loop.Run(remaining);
     }
     loop.Shutdown();
 

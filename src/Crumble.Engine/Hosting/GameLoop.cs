@@ -31,6 +31,8 @@ public sealed class GameLoop
         Time = new GameTime { Clock = backend.Now };
         Input = new InputState();
         Scenes = new SceneManager(Time, Input, Host);
+        // The time a scene took to build is not game time: its first frame starts from it as built.
+        Scenes.SceneLoaded += _ => _lastNow = Backend.Now();
         _lastNow = backend.Now();
     }
 
