@@ -246,6 +246,12 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws every batch instance by instance, one draw call each, with the same programs and state (benchmarks set it
+    /// to measure what batching saves).
+    /// </summary>
+    public bool OneDrawPerObject { get; set; }
+
     /// <summary>One instanced draw of a batch with the program in use.</summary>
     private void DrawBatchInstances(DrawBatch batch)
     {
@@ -255,13 +261,17 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         var mesh = GpuMesh.Of(batch.Mesh);
         mesh.Bind();
-        _instances.Bind(batch.GpuFirst);
-        unsafe
+        var draws = OneDrawPerObject ? batch.Count : 1;
+        for (var i = 0; i < draws; i++)
         {
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
+            _instances.Bind(batch.GpuFirst + i);
+            unsafe
+            {
+                Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, OneDrawPerObject ? 1 : batch.Count);
+            }
         }
         Rlgl.DisableVertexArray();
-        Stats.DrawCalls++;
+        Stats.DrawCalls += draws;
         Stats.Batches++;
         Stats.Instances += batch.Count;
     }
