@@ -39,6 +39,7 @@ internal sealed class FloorDrawer : IDisposable
     private readonly Dictionary<Texture, Texture2D> _textures = new();
     private readonly Dictionary<(Mesh, Texture?), Group> _groups = new();
     private Raylib_cs.Material _material;
+    private Texture2D _white;
 
     public FloorDrawer()
     {
@@ -139,7 +140,16 @@ internal sealed class FloorDrawer : IDisposable
 
     private Texture2D TextureOf(Texture? texture)
     {
-        texture ??= ProceduralTextures.White;
+        if (texture == null)
+        {
+            if (_white.Id == 0)
+            {
+                var image = GenImageColor(4, 4, Color.White);
+                _white = LoadTextureFromImage(image);
+                UnloadImage(image);
+            }
+            return _white;
+        }
         if (_textures.TryGetValue(texture, out var gpu))
         {
             return gpu;
@@ -168,6 +178,10 @@ internal sealed class FloorDrawer : IDisposable
         foreach (var t in _textures.Values)
         {
             UnloadTexture(t);
+        }
+        if (_white.Id != 0)
+        {
+            UnloadTexture(_white);
         }
         unsafe
         {

@@ -5,6 +5,8 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Content;
+using Crumble.Game.Content.Skies;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
 using Crumble.Engine.Timing;
@@ -33,6 +35,7 @@ internal static class FrameBenchmark
             host.Prefs.SetInt(QualityAutoPick.PreferenceKey, level.Value);
         }
         using var backend = new RaylibBackend(new WindowOptions(1280, 720));
+        backend.PreloadTextures(SurfaceTextures.All);
         var loop = new GameLoop(backend, host);
         loop.Scenes.Register(new SceneDefinition("frame bench", "", "", BuildScene));
         var scene = loop.Scenes.LoadNow(0);
@@ -55,19 +58,19 @@ internal static class FrameBenchmark
         var drawMs = new List<double>();
         var floorMs = new List<double>();
         // A few frames first: textures and meshes go up, the JIT settles.
-        Frames(loop, scene, FramesPerRound, null, null);
+        Frames(loop, FramesPerRound, null, null);
         floor.Draw(scene);
         for (var round = 0; round < Rounds; round++)
         {
             if (round % 2 == 0)
             {
-                Frames(loop, scene, FramesPerRound, frameMs, drawMs);
+                Frames(loop, FramesPerRound, frameMs, drawMs);
                 FloorFrames(floor, scene, floorMs);
             }
             else
             {
                 FloorFrames(floor, scene, floorMs);
-                Frames(loop, scene, FramesPerRound, frameMs, drawMs);
+                Frames(loop, FramesPerRound, frameMs, drawMs);
             }
         }
         if (args.FirstOrDefault(a => a.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) is { } shot)
@@ -77,7 +80,7 @@ internal static class FrameBenchmark
         }
         // Where the drawing time goes: one more round with GL waited for after each pass.
         backend.TimePasses = true;
-        Frames(loop, scene, FramesPerRound, null, null);
+        Frames(loop, FramesPerRound, null, null);
         var passes = string.Join(", ", backend.PassMilliseconds.Select(p => $"{p.Key} {p.Value / FramesPerRound:F1}"));
         backend.TimePasses = false;
         Console.WriteLine($"drawing passes, ms per frame (timed apart, so slower in all): {passes}");
@@ -94,7 +97,7 @@ internal static class FrameBenchmark
 
     private static void BuildScene(Scene scene)
     {
-        scene.Rendering.SetUpDaylight(Sky.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
+        scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
         var settings = scene.CreateObject("Scene settings").AddComponent<scenesettings>();
         scenesettings.Random = new Random(1234);
         scenesettings.type = 2;
@@ -150,7 +153,7 @@ internal static class FrameBenchmark
     }
 
     /// <summary>Frames of the real loop; the drawing part is timed apart from the game step.</summary>
-    private static void Frames(GameLoop loop, Scene scene, int count, List<double>? frameMs, List<double>? drawMs)
+    private static void Frames(GameLoop loop, int count, List<double>? frameMs, List<double>? drawMs)
     {
         for (var i = 0; i < count; i++)
         {

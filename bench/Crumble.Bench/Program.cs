@@ -15,15 +15,21 @@ internal static class Program
                 return PhysicsBenchmark.Run(args[1..]);
             case "destruction":
                 return DestructionBenchmark.Run();
+            case "scale":
+                return ScaleBenchmark.Run(args[1..]);
             case "instantiate":
                 return InstantiateBenchmark.Run();
+            case "tornado":
+                return TornadoBenchmark.Run();
+            case "builder":
+                return BuilderBenchmark.Run();
             case "frame":
                 return FrameBenchmark.Run(args[1..]);
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | instantiate | render | frame [level] (these two need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | tornado | builder | render | frame [level] (these two need a display)");
                 return 2;
         }
     }

@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
+using Camera = Crumble.Engine.Rendering.Camera;
 using Crumble.Engine;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-using Camera = Crumble.Engine.Rendering.Camera;
+using Crumble.Game.Content.Surfaces;
 using Material = Crumble.Engine.Rendering.Material;
 using Mesh = Crumble.Engine.Rendering.Mesh;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Crumble.Bench;
 
@@ -41,6 +42,7 @@ internal static class RenderBenchmark
         scene.Host.QualitySettings.SetQualityLevel(0);
 
         var renderer = new SceneRenderer();
+        renderer.Preload(SurfaceTextures.All);
         var batched = new List<double>();
         var naive = new List<double>();
         var prepare = new List<double>();

@@ -1,5 +1,7 @@
 using Crumble.Engine.Audio;
 using Crumble.Engine.Services;
+using Crumble.Engine.Raylib.Native;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Crumble.Engine.Raylib;
@@ -30,12 +32,19 @@ internal sealed class RaylibAudio : IDisposable
     {
         try
         {
+            AlsaErrors.Silence();
+            // raylib's own line about a missing device repeats the warning below.
+            SetTraceLogLevel(TraceLogLevel.Error);
             InitAudioDevice();
             _ready = IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             Log.Warn($"The sound library could not be loaded: {e.Message}");
+        }
+        finally
+        {
+            SetTraceLogLevel(TraceLogLevel.Warning);
         }
         if (_ready)
         {

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Raylib.Native;
 using Crumble.Engine.Raylib.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
@@ -16,10 +18,14 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly UiRenderer _ui;
     private readonly RaylibInput _input;
     private readonly RaylibAudio _audio;
-    private string? _screenshotPath;
+    private readonly List<(string Path, Action<string?>? Saved)> _screenshots = new();
 
     public RaylibBackend(WindowOptions options)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
@@ -71,13 +77,18 @@ public sealed class RaylibBackend : IPlatformBackend
         _renderer.Render(scene);
         _renderer.Stats.BeginPass();
         _ui.Render(scene);
-        if (_screenshotPath != null)
-        {
-            SaveFrame(_screenshotPath);
-            _screenshotPath = null;
-        }
         Rlgl.DrawRenderBatchActive();
         _renderer.Stats.EndPass("ui");
+        foreach (var (path, saved) in _screenshots)
+        {
+            var problem = SaveFrame(path);
+            if (problem != null)
+            {
+                Log.Warn($"Screenshot {path} not saved: {problem}");
+            }
+            saved?.Invoke(problem);
+        }
+        _screenshots.Clear();
         _renderer.Stats.BeginPass();
         EndDrawing();
         _renderer.Stats.EndPass("present");
@@ -109,7 +120,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>The 3-D renderer's counters of the last frame, as one line.</summary>
     public string LastFrameStats => _renderer.Stats.ToString();
 
-    public void RequestScreenshot(string path) => _screenshotPath = path;
+    public void PreloadTextures(IEnumerable<Texture> textures) => _renderer.Preload(textures);
+
+    public void RequestScreenshot(string path, Action<string?>? saved = null) => _screenshots.Add((path, saved));
 
     public void Dispose()
     {
@@ -119,6 +132,7 @@ public sealed class RaylibBackend : IPlatformBackend
             _host.Clipboard.Backend = new MemoryClipboard();
             _host.TextMeasurer = new EstimatedTextMeasurer();
         }
+        _input.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
@@ -127,13 +141,24 @@ public sealed class RaylibBackend : IPlatformBackend
 
     // Read the back buffer before the swap: afterwards its content is undefined.
     // Queued draws reach it only when the batch is flushed.
-    private static void SaveFrame(string path)
+    // Returns why the file was not written, or null.
+    private static string? SaveFrame(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        ExportImage(image, full);
-        UnloadImage(image);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return ExportImage(image, full) && File.Exists(full) ? null : "the image could not be written";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 }

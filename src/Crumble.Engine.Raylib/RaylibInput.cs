@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine.Input;
+using Crumble.Engine.Raylib.Native;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using MouseButton = Crumble.Engine.Input.MouseButton;
@@ -7,10 +8,14 @@ using PadButton = Crumble.Engine.Input.GamepadButton;
 
 namespace Crumble.Engine.Raylib;
 
-/// <summary>Copies keyboard, mouse, touch and game-pad state into the frame's input, and applies pointer lock and visibility.</summary>
-internal sealed class RaylibInput
+/// <summary>
+/// Copies keyboard, mouse, touch and game-pad input into the frame's input, and applies pointer lock and visibility.
+/// Keys and buttons come as transitions from the window system where it can be hooked, so no click is lost.
+/// </summary>
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly bool[] s_known = Known(s_keys);
 
     // Keys that repeat while held, for editing text.
     private static readonly Key[] s_repeating = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End];
@@ -25,16 +30,86 @@ internal sealed class RaylibInput
         (PadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
     ];
 
+    private static readonly (MouseButton Ours, Raylib_cs.MouseButton Theirs)[] s_mouse =
+    [
+        (MouseButton.Left, Raylib_cs.MouseButton.Left),
+        (MouseButton.Right, Raylib_cs.MouseButton.Right),
+        (MouseButton.Middle, Raylib_cs.MouseButton.Middle),
+    ];
+
     private readonly List<(int, Vector2)> _fingers = new();
+    private readonly HashSet<int> _down = new();
+    private readonly GlfwEvents? _events = GlfwEvents.TryInstall();
     private bool _locked;
     private bool _hidden;
     private bool _focused = true;
+    private bool _mouseFinger;
 
     public void Poll(InputState input)
     {
         ApplyPointer(input);
         input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        if (_events != null)
+        {
+            TakeTransitions(input);
+        }
+        else
+        {
+            ReadStates(input);
+        }
+        for (var ch = GetCharPressed(); ch != 0; ch = GetCharPressed())
+        {
+            input.AddText(char.ConvertFromUtf32(ch));
+        }
+        input.SetMouse(GetMousePosition(), GetMouseDelta(), GetMouseWheelMoveV());
+        PollDroppedFiles(input);
+        // A held pointer is a look control, not a finger on the widgets.
+        input.MousePresent = !_locked;
 
+        PollFingers(input);
+        PollGamepad(input);
+    }
+
+    public void Dispose() => _events?.Dispose();
+
+    // Every transition since the last frame, in order: the input state spreads those of one frame over the next ones.
+    private void TakeTransitions(InputState input)
+    {
+        while (_events!.TryTake(out var t))
+        {
+            var down = t.What != GlfwEvents.Action.Release;
+            if (t.IsMouse)
+            {
+                if (t.Code < s_mouse.Length && t.What != GlfwEvents.Action.Repeat)
+                {
+                    input.SetMouseButton(s_mouse[t.Code].Ours, down);
+                    if (t.Code == 0)
+                    {
+                        MouseFinger(input, down);
+                    }
+                }
+            }
+            else if (t.Code >= 0 && t.Code < s_known.Length && s_known[t.Code])
+            {
+                var key = (Key)t.Code;
+                if (t.What == GlfwEvents.Action.Repeat)
+                {
+                    if (s_repeating.Contains(key))
+                    {
+                        input.RepeatKey(key);
+                    }
+                }
+                else
+                {
+                    input.SetKey(key, down);
+                }
+            }
+        }
+    }
+
+    // Without the event hook: the state as it is now.
+    private void ReadStates(InputState input)
+    {
         foreach (var k in s_keys)
         {
             input.SetKey(k, IsKeyDown((KeyboardKey)(int)k));
@@ -46,20 +121,30 @@ internal sealed class RaylibInput
                 input.RepeatKey(k);
             }
         }
-        for (var ch = GetCharPressed(); ch != 0; ch = GetCharPressed())
+        foreach (var (ours, theirs) in s_mouse)
         {
-            input.AddText(char.ConvertFromUtf32(ch));
+            input.SetMouseButton(ours, IsMouseButtonDown(theirs));
         }
+        var left = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        if (left != _mouseFinger)
+        {
+            MouseFinger(input, left);
+        }
+    }
 
-        input.SetMouseButton(MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
-        input.SetMouse(GetMousePosition(), GetMouseDelta(), GetMouseWheelMoveV());
-        // A held pointer is a look control, not a finger on the widgets.
-        input.MousePresent = !_locked;
-
-        PollFingers(input);
-        PollGamepad(input);
+    // On the desktop the left button is finger 0; a held pointer is a look control, not a finger.
+    private void MouseFinger(InputState input, bool down)
+    {
+        if (down && !_locked)
+        {
+            input.SetTouch(0, GetMousePosition(), fromMouse: true);
+            _mouseFinger = true;
+        }
+        else if (!down && _mouseFinger)
+        {
+            input.ReleaseTouch(0);
+            _mouseFinger = false;
+        }
     }
 
     private void PollFingers(InputState input)
@@ -68,11 +153,13 @@ internal sealed class RaylibInput
         if (!focused && _focused)
         {
             input.CancelTouches();
+            _mouseFinger = false;
+            _down.Clear();
         }
         _focused = focused;
 
         _fingers.Clear();
-        // On the desktop raylib mirrors the mouse as touch point 0, so only a real multi-touch screen gives more.
+        // raylib mirrors the mouse as touch point 0, so only a real multi-touch screen gives more.
         var count = GetTouchPointCount();
         if (count > 1)
         {
@@ -81,11 +168,25 @@ internal sealed class RaylibInput
                 _fingers.Add((GetTouchPointId(i), GetTouchPosition(i)));
             }
         }
-        else if (!_locked && IsMouseButtonDown(Raylib_cs.MouseButton.Left))
+        else if (_mouseFinger)
         {
             _fingers.Add((0, GetMousePosition()));
         }
-        input.SetTouches(_fingers);
+        var mouse = count <= 1 && _mouseFinger;
+        // Only the fingers this device put down are lifted here: an input script may hold others.
+        foreach (var id in _down)
+        {
+            if (!_fingers.Exists(f => f.Item1 == id))
+            {
+                input.ReleaseTouch(id);
+            }
+        }
+        _down.Clear();
+        foreach (var (id, position) in _fingers)
+        {
+            input.SetTouch(id, position, mouse);
+            _down.Add(id);
+        }
     }
 
     private static void PollGamepad(InputState input)
@@ -93,6 +194,8 @@ internal sealed class RaylibInput
         if (!IsGamepadAvailable(0))
         {
             input.SetGamepadStick(Vector2.Zero);
+            input.SetGamepadRightStick(Vector2.Zero);
+            input.SetGamepadTriggers(0f, 0f);
             foreach (var (ours, _) in s_pad)
             {
                 input.SetGamepadButton(ours, false);
@@ -100,6 +203,11 @@ internal sealed class RaylibInput
             return;
         }
         input.SetGamepadStick(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        input.SetGamepadRightStick(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.RightX), -GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        // Triggers rest at -1 and pull to +1.
+        input.SetGamepadTriggers(
+            (GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f,
+            (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
         foreach (var (ours, theirs) in s_pad)
         {
             input.SetGamepadButton(ours, IsGamepadButtonDown(0, theirs));
@@ -135,5 +243,33 @@ internal sealed class RaylibInput
                 ShowCursor();
             }
         }
+    }
+
+    private static bool[] Known(Key[] keys)
+    {
+        var known = new bool[keys.Max(k => (int)k) + 1];
+        foreach (var k in keys)
+        {
+            known[(int)k] = true;
+        }
+        return known;
+    }
+
+    /// <summary>Files dropped onto the window since the last poll, handed to the input as paths.</summary>
+    private static unsafe void PollDroppedFiles(InputState input)
+    {
+        if (!IsFileDropped())
+        {
+            return;
+        }
+        var list = LoadDroppedFiles();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { } path)
+            {
+                input.AddDroppedFile(path);
+            }
+        }
+        UnloadDroppedFiles(list);
     }
 }

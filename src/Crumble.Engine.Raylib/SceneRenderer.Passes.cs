@@ -12,7 +12,7 @@ internal sealed partial class SceneRenderer
     private static readonly Comparison<DrawBatch> NearToFar = static (a, b) => a.MeanDepth.CompareTo(b.MeanDepth);
 
     private readonly List<DrawBatch> _sorted = new();
-    private readonly Dictionary<(Texture, Texture?), Vector3> _tints = new();
+    private readonly Dictionary<(Texture?, Texture?), Vector3> _tints = new();
     private Raylib_cs.BlendMode _blendMode = Raylib_cs.BlendMode.Alpha;
     private readonly Vector4[] _pointPos = new Vector4[Light.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[Light.MaxPointLights];
@@ -142,13 +142,12 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>How <paramref name="texture"/> looks on average next to <paramref name="over"/>, channel by channel (cached).</summary>
-    private Vector3 TextureTint(Texture texture, Texture? over)
+    private Vector3 TextureTint(Texture? texture, Texture? over)
     {
         var key = (texture, over);
         if (!_tints.TryGetValue(key, out var tint))
         {
-            var baseColor = over == null ? Vector3.One : MeanColor(over);
-            tint = MeanColor(texture) / Vector3.Max(baseColor, new Vector3(0.02f));
+            tint = MeanColor(texture) / Vector3.Max(MeanColor(over), new Vector3(0.02f));
             _tints[key] = tint;
         }
         return tint;
@@ -157,17 +156,23 @@ internal sealed partial class SceneRenderer
     /// <summary>The mean height of the terrain's border, where the endless ground below the horizon carries on.</summary>
     private static float EdgeHeight(Terrain terrain)
     {
-        var n = terrain.Resolution;
+        var h = terrain.Heights;
+        var n = h.Resolution;
         var sum = 0f;
         for (var i = 0; i < n; i++)
         {
-            sum += terrain.GetHeight(i, 0) + terrain.GetHeight(i, n - 1) + terrain.GetHeight(0, i) + terrain.GetHeight(n - 1, i);
+            sum += h.GetHeight(i, 0) + h.GetHeight(i, n - 1) + h.GetHeight(0, i) + h.GetHeight(n - 1, i);
         }
         return terrain.Transform.Position.Y + sum / MathF.Max(1, 4 * n) * terrain.Size.Y;
     }
 
-    private static Vector3 MeanColor(Texture texture)
+    /// <summary>The average colour of <paramref name="texture"/>; white for none (it draws white).</summary>
+    private static Vector3 MeanColor(Texture? texture)
     {
+        if (texture == null)
+        {
+            return Vector3.One;
+        }
         var p = texture.Pixels;
         var sum = Vector3.Zero;
         for (var i = 0; i + 3 < p.Length; i += 4)
@@ -185,7 +190,7 @@ internal sealed partial class SceneRenderer
         DrawBatchInstances(batch);
     }
 
-    private void DrawTransparent(ViewState view, Light? sun, bool shadows)
+    private void DrawTransparent()
     {
         _sorted.Clear();
         foreach (var batch in _mainBatches.Active)

@@ -42,7 +42,6 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        ProceduralTextures.GenerateAll();
         _litPerPixel = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _litPerVertex = new ShaderProgram(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment);
         _terrainPerPixel = new ShaderProgram(ShaderSources.TerrainVertex, ShaderSources.TerrainFragment);
@@ -53,9 +52,12 @@ internal sealed partial class SceneRenderer : IDisposable
         _composite = new ShaderProgram(ShaderSources.FullscreenVertex, ShaderSources.CompositeFragment);
         _emptyVao = Rlgl.LoadVertexArray();
         _clouds = CloudTexture.Make();
-        // The library's pictures go up at once; textures made later stream in within the upload time slice.
-        GpuTexture.Preload([.. ProceduralTextures.All, _clouds]);
+        Preload([_clouds, ParticleSystem.SoftSpot]);
     }
+
+    /// <summary>Uploads <paramref name="textures"/> now (their mipmaps made in parallel on the CPU); others stream in
+    /// within the upload time slice when first drawn.</summary>
+    public void Preload(IEnumerable<Texture> textures) => GpuTexture.Preload([.. textures]);
 
     /// <summary>Counters of the last frame (benchmarks and tests read them).</summary>
     public RenderStats Stats { get; } = new();
@@ -212,7 +214,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         Stats.EndPass("sky");
         Stats.BeginPass();
-        DrawTransparent(view, sun, shadows);
+        DrawTransparent();
         Stats.EndPass("see-through");
         Stats.BeginPass();
         DrawParticles(view, sun);

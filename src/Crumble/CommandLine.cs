@@ -11,26 +11,32 @@ internal sealed record CommandLine(
     int Width,
     int Height,
     bool Fullscreen,
-    bool Help)
+    int? Seed,
+    bool Help,
+    string? Script = null)
 {
     public const string Usage = """
         Usage: Crumble [options]
           --scene NAME        open the scene NAME (see the list below)
           --frames N          run N frames, then exit with code 0
-          --screenshot FILE   with --frames: save the last frame as a PNG
+          --screenshot FILE   with --frames: save the last frame as a PNG (needs a window)
           --headless          no window; each frame advances 1/60 s of real time as fast as possible,
                               and a summary line is printed at exit
+          --script FILE       feed timed input from FILE, lines of FRAME ACTION ARGS (see the README)
           --width W --height H  window size (default 1280 x 720)
           --fullscreen        start in full screen
+          --seed N            seed every random draw and solve physics in a repeatable order, so the same
+                              headless run (same scene, frames and seed) gives the same result each time
           --help              this text
         """;
 
     /// <summary>Parses the arguments; a bad one gives an error message and no options.</summary>
     public static (CommandLine? Options, string? Error) Parse(string[] args)
     {
-        string? scene = null, shot = null;
+        string? scene = null, shot = null, script = null;
         int frames = -1, width = 1280, height = 720;
         bool headless = false, fullscreen = false, help = false;
+        int? seed = null;
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -60,11 +66,25 @@ internal sealed record CommandLine(
                         return (null, "--screenshot needs a file name.");
                     }
                     break;
+                case "--script":
+                    script = Next() ?? "";
+                    if (script.Length == 0)
+                    {
+                        return (null, "--script needs a file name.");
+                    }
+                    break;
                 case "--frames":
                     if (!TryPositive(Next(), out frames))
                     {
                         return (null, "--frames needs a whole number above 0.");
                     }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var s))
+                    {
+                        return (null, "--seed needs a whole number from 0 to 2147483647.");
+                    }
+                    seed = s;
                     break;
                 case "--width":
                     if (!TryPositive(Next(), out width) || width < 160 || width > 16384)
@@ -86,7 +106,11 @@ internal sealed record CommandLine(
         {
             return (null, "--screenshot needs --frames.");
         }
-        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, help), null);
+        if (shot != null && headless)
+        {
+            return (null, "--screenshot needs a window: it cannot be used with --headless.");
+        }
+        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, seed, help, script), null);
     }
 
     private static bool TryPositive(string? s, out int value) =>

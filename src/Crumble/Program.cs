@@ -1,11 +1,12 @@
 using Crumble;
 using Crumble.Engine;
-using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
-using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
+using Crumble.Game.Content.Sounds;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Scenes;
+using Crumble.Scripting;
 
 var (options, error) = CommandLine.Parse(args);
 if (options == null)
@@ -27,10 +28,34 @@ if (options.Help)
 
 var clock = new StartupClock();
 clock.Mark("runtime");
+// What the run will write or read is checked before anything starts.
+if (options.Screenshot != null && ScreenshotPath.Problem(options.Screenshot) is { } shotProblem)
+{
+    Console.Error.WriteLine($"--screenshot: {shotProblem}");
+    return 2;
+}
+InputScript? script = null;
+if (options.Script != null)
+{
+    var errors = ScriptFile.Load(options.Script, options.Headless, out script);
+    foreach (var e in errors)
+    {
+        Console.Error.WriteLine(e);
+    }
+    if (script == null)
+    {
+        return 2;
+    }
+}
+
 var host = new GameHost(PreferenceStore.ForUserConfig());
-// Sounds are synthesised and the library's textures painted in the background while the window opens.
-_ = Task.Run(SoundLibrary.Shared.Preload);
-_ = Task.Run(ProceduralTextures.GenerateAll);
+if (!options.Headless)
+{
+    // Sounds are synthesised and surfaces painted in the background while the window opens; headless, only the
+    // sounds played are made.
+    _ = Task.Run(SoundLibrary.Shared.Preload);
+    _ = Task.Run(() => SurfaceTextures.All);
+}
 
 IPlatformBackend backend;
 try
@@ -44,51 +69,36 @@ catch (Exception e)
     Console.Error.WriteLine($"Could not start: {e.Message} Try --headless.");
     return 1;
 }
-clock.Mark("window and textures");
+clock.Mark("window");
+
+var screenshots = new ScreenshotResults();
+if (script != null)
+{
+    backend = new ScriptedBackend(backend, script, screenshots.Saved);
+}
 
 using (backend)
 {
-    var loop = new GameLoop(backend, host);
-    SceneCatalog.RegisterAll(loop.Scenes);
-    var index = options.Scene == null ? 0 : loop.Scenes.IndexOf(options.Scene);
-    if (index < 0)
+    if (!options.Headless)
     {
-        Console.Error.WriteLine($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))}");
+        backend.PreloadTextures(SurfaceTextures.All);
+    }
+    clock.Mark("textures");
+    var run = new GameRun(options, backend, host);
+    if (run.Open() is { } unknownScene)
+    {
+        Console.Error.WriteLine(unknownScene);
         return 2;
     }
-    loop.Scenes.LoadNow(index);
     clock.Mark("scene");
-    // The first frame is run on its own, so start-up can be timed to it.
-    var remaining = options.Frames < 0 ? -1 : options.Frames - 1;
-    if (options.Screenshot != null && remaining == 0)
-    {
-        backend.RequestScreenshot(options.Screenshot);
-    }
-    loop.RunFrame();
-    clock.Mark("first frame");
-    clock.Report();
-
-    var frames = 1;
-    if (options.Screenshot != null && remaining > 0)
-    {
-        frames += loop.Run(remaining - 1);
-        backend.RequestScreenshot(options.Screenshot);
-        frames += loop.Run(1);
-    }
-    else
-    {
-        frames += loop.Run(remaining);
-    }
-    loop.Shutdown();
-
+    clock.ReportAfterFirstFrame(run.Loop);
+    var frames = run.Run(screenshots);
     if (options.Headless)
     {
-        var scene = loop.Scenes.ActiveScene;
-        Console.WriteLine($"frames={frames} bodies={scene?.Physics.BodyCount ?? 0} objects={scene?.ObjectCount ?? 0}");
-        foreach (var line in HeadlessReport.Lines(scene))
+        foreach (var line in run.ReportLines(frames))
         {
             Console.WriteLine(line);
         }
     }
 }
-return 0;
+return screenshots.Failures > 0 ? 1 : 0;

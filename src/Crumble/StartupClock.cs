@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Crumble.Engine.Hosting;
 
 namespace Crumble;
 
@@ -24,8 +25,24 @@ internal sealed class StartupClock
         _last = now;
     }
 
+    /// <summary>Marks the end of <paramref name="loop"/>'s next frame as "first frame" and prints the steps then.</summary>
+    public void ReportAfterFirstFrame(GameLoop loop)
+    {
+        if (!_on)
+        {
+            return;
+        }
+        void Once()
+        {
+            loop.FrameEnded -= Once;
+            Mark("first frame");
+            Report();
+        }
+        loop.FrameEnded += Once;
+    }
+
     /// <summary>Prints the steps and the total, once.</summary>
-    public void Report()
+    private void Report()
     {
         if (!_on || _steps.Count == 0)
         {

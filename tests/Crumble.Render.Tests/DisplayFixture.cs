@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Raylib;
+using Crumble.Game.Content.Surfaces;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -36,6 +37,8 @@ public sealed class DisplayFixture : IDisposable
             return;
         }
         _renderer = new SceneRenderer();
+        // As the game does at start-up: its surfaces are on the GPU before the first capture.
+        _renderer.Preload(SurfaceTextures.All);
     }
 
     /// <summary>Why the window is missing, or null.</summary>

@@ -19,7 +19,11 @@ internal sealed class UiCapture : IDisposable
 
     public UiRenderer Renderer { get; }
 
-    public Frame Capture(Scene scene)
+    /// <summary>
+    /// Draws and reads back the UI. With CRUMBLE_TEST_SHOTS set to a folder and a <paramref name="shotName"/>, the
+    /// picture is also saved there as shotName.png, to look at.
+    /// </summary>
+    public Frame Capture(Scene scene, string? shotName = null)
     {
         BeginDrawing();
         ClearBackground(Color.Black);
@@ -28,6 +32,12 @@ internal sealed class UiCapture : IDisposable
         Rlgl.DrawRenderBatchActive(); // the read-back sees only what was flushed
         var image = LoadImageFromScreen();
         EndDrawing();
+        var folder = Environment.GetEnvironmentVariable("CRUMBLE_TEST_SHOTS");
+        if (shotName != null && !string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            ExportImage(image, Path.Combine(folder, shotName + ".png"));
+        }
         var frame = Frame.From(image);
         UnloadImage(image);
         return frame;

@@ -33,8 +33,8 @@ internal sealed class GpuTexture
         s_timeSliceMs = quality.AsyncUploadTimeSlice;
     }
 
-    /// <summary>Uploads now, whatever the time slice says (start-up: the library textures); their mipmap chains
-    /// are built in parallel first.</summary>
+    /// <summary>Uploads now, whatever the time slice says (start-up: the textures the game hands over); their
+    /// mipmap chains are built in parallel first.</summary>
     public static void Preload(IReadOnlyList<Texture> textures)
     {
         var gpus = new GpuTexture[textures.Count];
@@ -56,10 +56,13 @@ internal sealed class GpuTexture
         s_spentMs = saved;
     }
 
-    /// <summary>The GL id to bind for <paramref name="texture"/>.</summary>
+    /// <summary>The GL id to bind for <paramref name="texture"/>; plain white for none.</summary>
     public static uint Id(Texture? texture)
     {
-        texture ??= ProceduralTextures.White;
+        if (texture == null)
+        {
+            return Fallback();
+        }
         if (!s_ofTexture.TryGetValue(texture, out var gpu))
         {
             gpu = new GpuTexture();
@@ -73,7 +76,7 @@ internal sealed class GpuTexture
             {
                 return gpu._texture.Id; // the old copy is fine for one more frame
             }
-            if (gpu._texture.Id == 0 && spent > s_timeSliceMs && texture != ProceduralTextures.White)
+            if (gpu._texture.Id == 0 && spent > s_timeSliceMs)
             {
                 return Fallback();
             }

@@ -47,6 +47,9 @@ public sealed class GameLoop
     /// <summary>True when the window was closed or the game asked to quit.</summary>
     public bool ShouldStop => Backend.CloseRequested || Host.Application.QuitRequested;
 
+    /// <summary>Raised on the main thread at the very end of every frame <see cref="RunFrame"/> ran.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>True until the first run's quality level is settled (see <see cref="QualityAutoPick"/>).</summary>
     public bool ChoosingQuality => _qualityPick is { Done: false };
 
@@ -77,6 +80,7 @@ public sealed class GameLoop
         Input.EndFrame();
         Host.Prefs.FlushIfDirty();
         Scenes.ApplyPendingLoad();
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames ran; returns the frames run.</summary>

@@ -1,4 +1,5 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 
 namespace Crumble.Engine.Hosting;
@@ -20,8 +21,13 @@ public sealed class HeadlessBackend(double frameSeconds = 1.0 / 60.0) : IPlatfor
 
     public void Render(Scene scene) { }
 
-    public void RequestScreenshot(string path) =>
+    public void PreloadTextures(IEnumerable<Texture> textures) { }
+
+    public void RequestScreenshot(string path, Action<string?>? saved = null)
+    {
         Log.Warn($"No screenshot without a window: {path}");
+        saved?.Invoke("there is no window to take it from");
+    }
 
     public void Dispose() { }
 }

@@ -1,4 +1,5 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 
 namespace Crumble.Engine.Hosting;
 
@@ -24,6 +25,15 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Draws the scene (3-D, then UI) and shows the frame.</summary>
     void Render(Scene scene);
 
-    /// <summary>Saves the next rendered frame as a PNG.</summary>
-    void RequestScreenshot(string path);
+    /// <summary>
+    /// Makes the GPU copies of <paramref name="textures"/> now instead of when first drawn, so the first frames show
+    /// no untextured surfaces. Main thread; call once the backend is made. Headless backends ignore it.
+    /// </summary>
+    void PreloadTextures(IEnumerable<Texture> textures);
+
+    /// <summary>
+    /// Saves the next rendered frame as a PNG. <paramref name="saved"/> is called on the main thread once it is done,
+    /// with null, or with why the file could not be written.
+    /// </summary>
+    void RequestScreenshot(string path, Action<string?>? saved = null);
 }

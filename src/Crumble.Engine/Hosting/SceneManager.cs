@@ -1,4 +1,5 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Jobs;
 using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 
@@ -26,9 +27,20 @@ public sealed class SceneManager
     public GameTime Time { get; }
     public InputState Input { get; }
 
+    /// <summary>Job workers shared by every scene of this list, started on first use.</summary>
+    public JobSystem Jobs => _jobs ??= new JobSystem();
+
+    private JobSystem? _jobs;
+
     public IReadOnlyList<SceneDefinition> Scenes => _scenes;
 
     public Scene? ActiveScene { get; private set; }
+
+    /// <summary>
+    /// When set, each scene loaded from then on is seeded with it before it is built (see <see cref="Scene.UseSeed"/>),
+    /// so a reload repeats the run from the same start. Null (the default): scenes are not seeded.
+    /// </summary>
+    public int? Seed { get; set; }
 
     /// <summary>Raised after a scene was built and became active.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -83,6 +95,10 @@ public sealed class SceneManager
         ActiveScene = null;
         var def = _scenes[buildIndex];
         var scene = new Scene(def.Name, Time, Host) { BuildIndex = buildIndex, Manager = this, Input = Input };
+        if (Seed is { } seed)
+        {
+            scene.UseSeed(seed);
+        }
         ActiveScene = scene;
         def.Build(scene);
         SceneLoaded?.Invoke(scene);

@@ -62,6 +62,30 @@ public static class MathUtil
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Angle in degrees between two rotations.</summary>
+    /// <summary>The shortest rotation turning direction <paramref name="from"/> onto <paramref name="to"/>; identity when either has no length.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        var lengths = from.Length() * to.Length();
+        if (!(lengths > 1e-12f) || !float.IsFinite(lengths))
+        {
+            return Quaternion.Identity;
+        }
+        var cos = Vector3.Dot(from, to) / lengths;
+        var axis = Vector3.Cross(from, to);
+        var sin = axis.Length() / lengths;
+        if (sin < 1e-6f)
+        {
+            if (cos > 0f)
+            {
+                return Quaternion.Identity;
+            }
+            // Opposite: half a turn about any axis square to from.
+            var side = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f * from.Length() ? Vector3.UnitX : Vector3.UnitY);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(side), MathF.PI);
+        }
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Atan2(sin, cos));
+    }
+
     public static float Angle(Quaternion a, Quaternion b)
     {
         var d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);

@@ -10,8 +10,8 @@ namespace Crumble.Engine.Physics;
 /// The constraint is made before the next step once both bodies exist, from their poses at that moment.
 /// After each step the joint measures its force (linear impulse ÷ step) and torque (angular impulse ÷ step);
 /// past <see cref="BreakForce"/> or <see cref="BreakTorque"/> it breaks: the behaviours on its object get
-/// <see cref="Behaviour.OnJointBreak"/> and the joint component is destroyed. A joint whose body leaves
-/// (destroyed or disabled) waits for it to come back.
+/// <see cref="Behaviour.OnJointBreak"/> and the joint component is destroyed. A joint whose body is disabled
+/// waits for it to come back; one whose connected body is destroyed stays unconnected until it is given another.
 /// </summary>
 public abstract class Joint : Component
 {
@@ -26,13 +26,15 @@ public abstract class Joint : Component
     private Rigidbody? _own;
     private Rigidbody? _connected;
     private RigidBody? _body1;
-    private RigidBody? _body2;
     private Vector3 _linearImpulse;
     private Vector3 _angularImpulse;
     private bool _solved;
 
     internal int LiveSlot = -1;
     internal bool IsBroken;
+    internal bool ConnectQueued;
+    internal bool MeasureQueued;
+    internal int AwakeStamp;
 
     /// <summary>The other body, or null to hold this one to the world.</summary>
     public Rigidbody? ConnectedBody
@@ -116,10 +118,10 @@ public abstract class Joint : Component
     internal bool IsLive => _world != null;
 
     /// <summary>Makes the Jitter2 constraints between two bodies, at a world anchor and axis.</summary>
-    private protected abstract void CreateConstraints(World world, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis);
+    private protected abstract void CreateConstraints(PhysicsWorld physics, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis);
 
     /// <summary>Removes the constraints made by <see cref="CreateConstraints"/>.</summary>
-    private protected abstract void RemoveConstraints(World? world);
+    private protected abstract void RemoveConstraints(PhysicsWorld physics);
 
     /// <summary>The impulses of the last substep: linear (N·s) and angular (N·m·s).</summary>
     private protected abstract void ReadImpulses(out Vector3 linear, out Vector3 angular);
@@ -140,13 +142,13 @@ public abstract class Joint : Component
 
     internal bool Connects(Rigidbody a, Rigidbody b) => (_own == a && _connected == b) || (_own == b && _connected == a);
 
-    internal bool TryConnect(PhysicsWorld physics)
+    internal JointConnection TryConnect(PhysicsWorld physics)
     {
         var world = physics.JitterWorld;
         var own = SceneObject.GetComponent<Rigidbody>();
         if (own is not { IsLive: true })
         {
-            return false;
+            return JointConnection.OwnBodyAway;
         }
         var connected = _connectedBody;
         RigidBody body2;
@@ -158,16 +160,19 @@ public abstract class Joint : Component
         {
             body2 = connected.Body!;
         }
+        else if (connected.IsDestroyed || connected.IsDestroyPending || connected == own)
+        {
+            return JointConnection.Never;
+        }
         else
         {
-            return false;
+            return JointConnection.ConnectedBodyAway;
         }
         var axis = Transform.TransformDirection(Vector3.Normalize(_axis));
-        CreateConstraints(world, own.Body!, body2, Transform.TransformPoint(_anchor), Vector3.Normalize(axis));
+        CreateConstraints(physics, own.Body!, body2, Transform.TransformPoint(_anchor), Vector3.Normalize(axis));
         _own = own;
         _connected = connected;
         _body1 = own.Body;
-        _body2 = body2;
         own.Joints.Add(this);
         if (connected != null)
         {
@@ -182,12 +187,12 @@ public abstract class Joint : Component
         }
         _linearImpulse = _angularImpulse = Vector3.Zero;
         _solved = false;
-        return true;
+        return JointConnection.Connected;
     }
 
     internal void Disconnect(PhysicsWorld physics)
     {
-        RemoveConstraints(physics.IsDisposed ? null : physics.JitterWorld);
+        RemoveConstraints(physics);
         if (_own != null)
         {
             _own.Joints.Remove(this);
@@ -203,17 +208,13 @@ public abstract class Joint : Component
             }
         }
         _own = _connected = null;
-        _body1 = _body2 = null;
+        _body1 = null;
         CurrentForce = CurrentTorque = 0f;
     }
 
+    /// <summary>Adds the last substep's impulses; called only while one of its bodies is awake (a sleeping pair's are stale).</summary>
     internal void AccumulateSubstep()
     {
-        // A sleeping pair is not solved; its impulses are stale.
-        if (!_body1!.IsActive && !_body2!.IsActive)
-        {
-            return;
-        }
         ReadImpulses(out var linear, out var angular);
         _linearImpulse += linear;
         _angularImpulse += angular;
@@ -237,11 +238,11 @@ public abstract class Joint : Component
 
     private static float BreakLimit(float value, float current) => float.IsNaN(value) ? current : MathF.Max(0f, value);
 
-    private protected static void Remove(World? world, Constraint? constraint)
+    private protected static void Remove(PhysicsWorld physics, Constraint? constraint)
     {
-        if (world != null && constraint is { IsValid: true })
+        if (!physics.IsDisposed && constraint is { IsValid: true })
         {
-            world.Remove(constraint);
+            physics.JitterWorld.Remove(constraint);
         }
     }
 }

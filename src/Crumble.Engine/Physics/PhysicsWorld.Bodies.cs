@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _forced = new();
     private readonly List<Rigidbody> _moveQueue = new();
     private readonly List<Rigidbody> _moving = new();
-    private readonly List<Rigidbody> _interpolated = new();
+    private readonly List<Rigidbody> _blending = new();
     private bool _dirty;
 
     /// <summary>Reused by compound rebuilds.</summary>
@@ -28,8 +28,8 @@ public sealed partial class PhysicsWorld
         rb.Body.EndCollide += _onEndCollide;
         _bodyCount++;
         _newBodies.Add(rb);
-        _jointsDirty = true;
         _dirty = true;
+        RetryJointsOf(rb);
         SetInterpolated(rb, rb.Interpolation == RigidbodyInterpolation.Interpolate);
     }
 
@@ -115,23 +115,32 @@ public sealed partial class PhysicsWorld
 
     internal void SetInterpolated(Rigidbody rb, bool on)
     {
-        if (on == rb.InterpolationSlot >= 0)
+        rb.Interpolates = on;
+        if (!on && rb.BlendSlot >= 0)
         {
-            return;
+            StopBlending(rb);
         }
-        if (on)
+    }
+
+    /// <summary>An interpolated body moved in a step: the frame's end blends its pose until it has caught up.</summary>
+    internal void StartBlending(Rigidbody rb)
+    {
+        if (rb.BlendSlot < 0)
         {
-            rb.InterpolationSlot = _interpolated.Count;
-            _interpolated.Add(rb);
-            return;
+            rb.BlendSlot = _blending.Count;
+            _blending.Add(rb);
         }
-        // Swap-remove: thousands of debris may leave in one frame.
-        var slot = rb.InterpolationSlot;
-        var last = _interpolated[^1];
-        _interpolated[slot] = last;
-        last.InterpolationSlot = slot;
-        _interpolated.RemoveAt(_interpolated.Count - 1);
-        rb.InterpolationSlot = -1;
+    }
+
+    // Swap-remove: thousands of debris come to rest or leave in one frame.
+    private void StopBlending(Rigidbody rb)
+    {
+        var slot = rb.BlendSlot;
+        var last = _blending[^1];
+        _blending[slot] = last;
+        last.BlendSlot = slot;
+        _blending.RemoveAt(_blending.Count - 1);
+        rb.BlendSlot = -1;
     }
 
     /// <summary>Applies queued joins, leaves and changes now rather than at the next step (which does it anyway).
@@ -191,9 +200,9 @@ public sealed partial class PhysicsWorld
         }
         _rebuildStatic.Clear();
 
-        if (_jointsDirty)
+        if (_connectQueue.Count > 0)
         {
-            ConnectWaitingJoints();
+            ConnectQueuedJoints();
         }
         _dirty = false;
     }

@@ -17,6 +17,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<Arbiter, int> _contactSlots = new(ReferenceEqualityComparer.Instance);
     private readonly List<ColliderPair> _exits = new();
     private readonly HashSet<ColliderPair> _exitSeen = new();
+    private readonly Collision _collision = new();
+
+    private static readonly Comparison<ContactRecord> s_byShapes = static (x, y) =>
+        x.Shape1 != y.Shape1 ? x.Shape1.CompareTo(y.Shape1) : x.Shape2.CompareTo(y.Shape2);
 
     [InlineArray(4)]
     private struct FourPoints
@@ -27,8 +31,11 @@ public sealed partial class PhysicsWorld
     private struct ContactRecord
     {
         public Arbiter? Arbiter;        // null once the pair ended inside the step
+        public ulong Shape1, Shape2;    // the arbiter's shape ids: the order of a deterministic run's messages
         public Collider A;              // the collider of the arbiter's first body
         public Collider B;
+        public Rigidbody? BodyA;        // their rigidbodies when the contact began
+        public Rigidbody? BodyB;
         public Vector3 Normal;          // a positive impulse pushes B along it and A against it
         public Vector3 RelativeVelocity; // B minus A at the first point, before the solve
         public float Impulse;
@@ -48,7 +55,12 @@ public sealed partial class PhysicsWorld
             return;
         }
         ref var data = ref arbiter.Handle.Data;
-        var record = new ContactRecord { Arbiter = arbiter, A = a, B = b };
+        var key = data.Key;
+        var record = new ContactRecord
+        {
+            Arbiter = arbiter, Shape1 = key.Key1, Shape2 = key.Key2, A = a, B = b,
+            BodyA = arbiter.Body1.Tag as Rigidbody, BodyB = arbiter.Body2.Tag as Rigidbody,
+        };
         var used = data.UsageMask & ContactData.MaskContactAll;
         ref var body1 = ref arbiter.Body1.Data;
         ref var body2 = ref arbiter.Body2.Data;
@@ -165,6 +177,13 @@ public sealed partial class PhysicsWorld
 
     private void SendContactMessages()
     {
+        if (Deterministic)
+        {
+            // Jitter2 reports new and ended pairs in the order its worker threads found them.
+            _contactSlots.Clear();
+            _contacts.Sort(s_byShapes);
+            _exits.Sort(ColliderPair.Compare);
+        }
         for (var i = 0; i < _contacts.Count; i++)
         {
             var record = _contacts[i];
@@ -173,8 +192,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var impulseOnB = record.Normal * record.Impulse;
-            SendCollisionEnter(record.A, record.B, record.RelativeVelocity, -impulseOnB, -record.Normal, record);
-            SendCollisionEnter(record.B, record.A, -record.RelativeVelocity, impulseOnB, record.Normal, record);
+            SendCollisionEnter(record.A, record.B, record.BodyB, record.RelativeVelocity, -impulseOnB, -record.Normal, record);
+            SendCollisionEnter(record.B, record.A, record.BodyA, -record.RelativeVelocity, impulseOnB, record.Normal, record);
         }
         _contacts.Clear();
         _contactSlots.Clear();
@@ -192,27 +211,27 @@ public sealed partial class PhysicsWorld
         _exitSeen.Clear();
     }
 
-    private static void SendCollisionEnter(Collider self, Collider other, Vector3 relativeVelocity, Vector3 impulse, Vector3 normal, in ContactRecord record)
+    private void SendCollisionEnter(Collider self, Collider other, Rigidbody? otherBody, Vector3 relativeVelocity, Vector3 impulse, Vector3 normal, in ContactRecord record)
     {
         if (!HasReceivers(self, PhysicsMessages.CollisionEnter))
         {
             return;
         }
-        var points = new ContactPoint[record.PointCount];
-        for (var i = 0; i < points.Length; i++)
+        var collision = _collision;
+        collision.Fill(other, otherBody, relativeVelocity, impulse);
+        for (var i = 0; i < record.PointCount; i++)
         {
-            points[i] = new ContactPoint(record.Points[i], normal, self, other);
+            collision.AddPoint(new ContactPoint(record.Points[i], normal, self, other));
         }
-        var collision = new Collision(other, relativeVelocity, impulse, points);
         Send(self, PhysicsMessages.CollisionEnter, collision, static (b, c) => b.OnCollisionEnter(c));
     }
 
-    private static void SendCollisionExit(Collider self, Collider other)
+    private void SendCollisionExit(Collider self, Collider other)
     {
         if (HasReceivers(self, PhysicsMessages.CollisionExit))
         {
-            var collision = new Collision(other, Vector3.Zero, Vector3.Zero, []);
-            Send(self, PhysicsMessages.CollisionExit, collision, static (b, c) => b.OnCollisionExit(c));
+            _collision.Fill(other, other.Owner, Vector3.Zero, Vector3.Zero);
+            Send(self, PhysicsMessages.CollisionExit, _collision, static (b, c) => b.OnCollisionExit(c));
         }
     }
 }

@@ -2,19 +2,24 @@ namespace Crumble.Engine.Physics;
 
 // Joints wait until both of their bodies exist, then hold a Jitter2 constraint. After each step the
 // impulses summed over its substeps give the force (linear ÷ step) and torque (angular ÷ step).
+// A joint is tried once when it joins or changes; one that cannot connect waits where it costs nothing: on its
+// object (for its own rigidbody) or on its disabled connected body, and is tried again when that body arrives.
+// A joint whose connected body was destroyed never connects again until it is given another.
+// Only the welds of awake bodies are read and measured.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Joint> _waitingJoints = new();
+    private readonly List<Joint> _connectQueue = new();
     private readonly List<Joint> _liveJoints = new();
+    private readonly List<Joint> _awakeJoints = new();
+    private readonly List<Joint> _solvedJoints = new();
     private readonly List<(Joint Joint, float Force)> _jointBreaks = new();
-    private bool _jointsDirty;
+    private int _worldStepStamp;
+    private int _substepInWorldStep;
 
-    internal void AddJoint(Joint joint)
-    {
-        _waitingJoints.Add(joint);
-        _jointsDirty = true;
-        _dirty = true;
-    }
+    /// <summary>Joints waiting to be tried (they connect at the next flush, or wait on a body).</summary>
+    internal int QueuedJointCount => _connectQueue.Count;
+
+    internal void AddJoint(Joint joint) => QueueConnect(joint);
 
     internal void RemoveJoint(Joint joint)
     {
@@ -22,18 +27,17 @@ public sealed partial class PhysicsWorld
         {
             DisconnectJoint(joint);
         }
-        _waitingJoints.Remove(joint);
+        // A queued entry is skipped when the queue is read: the joint is no longer live.
     }
 
-    /// <summary>Drops the joint's constraint; it waits to connect again (its settings or bodies changed).</summary>
+    /// <summary>Drops the joint's constraint; it is tried again (its settings or bodies changed).</summary>
     internal void ReconnectJoint(Joint joint)
     {
         if (joint.IsConnected)
         {
             DisconnectJoint(joint);
         }
-        _jointsDirty = true;
-        _dirty = true;
+        QueueConnect(joint);
     }
 
     internal void DisconnectJoint(Joint joint)
@@ -47,42 +51,125 @@ public sealed partial class PhysicsWorld
         joint.LiveSlot = -1;
         if (joint.IsLive && !joint.IsBroken)
         {
-            _waitingJoints.Add(joint);
+            QueueConnect(joint);
         }
     }
 
-    private void ConnectWaitingJoints()
+    /// <summary>A rigidbody arrived: the joints that waited for it are tried again.</summary>
+    private void RetryJointsOf(Rigidbody rb)
     {
-        _jointsDirty = false;
-        for (var i = _waitingJoints.Count - 1; i >= 0; i--)
+        var components = rb.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var joint = _waitingJoints[i];
-            if (!joint.IsLive || joint.IsBroken)
+            if (components[i] is Joint { IsLive: true, IsConnected: false } own)
             {
-                _waitingJoints.RemoveAt(i);
-            }
-            else if (joint.TryConnect(this))
-            {
-                _waitingJoints.RemoveAt(i);
-                joint.LiveSlot = _liveJoints.Count;
-                _liveJoints.Add(joint);
+                QueueConnect(own);
             }
         }
+        foreach (var joint in rb.ParkedJoints)
+        {
+            if (joint.IsLive && !joint.IsConnected && joint.ConnectedBody == rb)
+            {
+                QueueConnect(joint);
+            }
+        }
+        rb.ParkedJoints.Clear();
     }
 
+    private void QueueConnect(Joint joint)
+    {
+        if (joint.ConnectQueued)
+        {
+            return;
+        }
+        joint.ConnectQueued = true;
+        _connectQueue.Add(joint);
+        _dirty = true;
+    }
+
+    private void ConnectQueuedJoints()
+    {
+        for (var i = 0; i < _connectQueue.Count; i++)
+        {
+            var joint = _connectQueue[i];
+            joint.ConnectQueued = false;
+            if (!joint.IsLive || joint.IsBroken || joint.IsConnected)
+            {
+                continue;
+            }
+            switch (joint.TryConnect(this))
+            {
+                case JointConnection.Connected:
+                    joint.LiveSlot = _liveJoints.Count;
+                    _liveJoints.Add(joint);
+                    break;
+                case JointConnection.ConnectedBodyAway:
+                    joint.ConnectedBody!.ParkedJoints.Add(joint);
+                    break;
+            }
+        }
+        _connectQueue.Clear();
+    }
+
+    private void BeginWorldStep()
+    {
+        _worldStepStamp++;
+        _substepInWorldStep = 0;
+    }
+
+    // The bodies awake in this world step are known once its first substep ran: their welds are the ones solved.
     private void AccumulateJointImpulses()
     {
-        for (var i = 0; i < _liveJoints.Count; i++)
+        if (_substepInWorldStep++ == 0)
         {
-            _liveJoints[i].AccumulateSubstep();
+            CollectAwakeJoints();
+        }
+        for (var i = 0; i < _awakeJoints.Count; i++)
+        {
+            var joint = _awakeJoints[i];
+            joint.AccumulateSubstep();
+            if (!joint.MeasureQueued)
+            {
+                joint.MeasureQueued = true;
+                _solvedJoints.Add(joint);
+            }
+        }
+    }
+
+    private void CollectAwakeJoints()
+    {
+        _awakeJoints.Clear();
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not Rigidbody rb)
+            {
+                continue;
+            }
+            var joints = rb.Joints;
+            for (var j = 0; j < joints.Count; j++)
+            {
+                var joint = joints[j];
+                if (joint.AwakeStamp != _worldStepStamp)
+                {
+                    joint.AwakeStamp = _worldStepStamp;
+                    _awakeJoints.Add(joint);
+                }
+            }
         }
     }
 
     private void CheckJointBreaks(float dt)
     {
-        for (var i = _liveJoints.Count - 1; i >= 0; i--)
+        _awakeJoints.Clear();
+        for (var i = 0; i < _solvedJoints.Count; i++)
         {
-            var joint = _liveJoints[i];
+            var joint = _solvedJoints[i];
+            joint.MeasureQueued = false;
+            if (!joint.IsConnected)
+            {
+                continue;
+            }
             joint.Measure(dt);
             var force = joint.CurrentForce;
             var torque = joint.CurrentTorque;
@@ -93,6 +180,7 @@ public sealed partial class PhysicsWorld
                 _jointBreaks.Add((joint, force > joint.BreakForce ? force : torque));
             }
         }
+        _solvedJoints.Clear();
     }
 
     private void SendJointBreakMessages()

@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private const float MaxWorldStep = 1f / 50f;
     private const float MaxSubstep = 1f / 100f;
 
+    // With one or two substeps a world step, welded stacks spring: a 12-block column's welds swing past twice the
+    // load above them and break, most at the smallest steps (one substep). Three hold it; four settle it more
+    // exactly, but then a box dropped on a terrain ramp falls through it.
+    private const int MinSubsteps = 3;
+
     private readonly World _world;
     private readonly Filters _filters;
     private readonly uint[] _layerCollides = new uint[32];
@@ -51,6 +56,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _onEndCollide = OnEndCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
+        _threadOverlaps = new ThreadLocal<List<ColliderPair>>(NewOverlapList);
     }
 
     public Scene Scene { get; }
@@ -89,6 +95,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Steps on Jitter2's worker threads (default true). Messages are still sent on the main thread.</summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>
+    /// Solves contacts and joints in a repeatable order (default false), so the same scene fed the same input
+    /// gives bit-identical poses run after run, with the worker threads still on. Slower than the default solve.
+    /// Takes effect at the next step.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     /// <summary>Rigid bodies in the world (one per live <see cref="Rigidbody"/>); static geometry is not counted.</summary>
     public int BodyCount => _bodyCount;
@@ -183,20 +200,25 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         for (var i = 0; i < worldSteps; i++)
         {
+            CapSpeeds();
+            BeginWorldStep();
             _world.Step(h, MultiThreaded);
         }
+        CapSpeeds();
         SyncBodies(dt);
         StopKinematicMoves();
         CheckJointBreaks(dt);
+        RecordKinematicTriggerOverlaps();
         CompareTriggerOverlaps();
         SendMessages();
+        RemoveBodiesThatLeftWorld();
     }
 
     /// <summary>How a fixed step of <paramref name="dt"/> seconds is cut: the number of Jitter2 world steps, and the substeps of each.</summary>
     public static int StepPlan(float dt, out int substeps)
     {
         var worldSteps = Math.Clamp((int)MathF.Ceiling(dt / MaxWorldStep - 1e-3f), 1, 32);
-        substeps = Math.Clamp((int)MathF.Ceiling(dt / worldSteps / MaxSubstep - 1e-3f), 1, 8);
+        substeps = Math.Clamp((int)MathF.Ceiling(dt / worldSteps / MaxSubstep - 1e-3f), MinSubsteps, 8);
         return worldSteps;
     }
 
@@ -208,9 +230,14 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         alpha = float.IsFinite(alpha) ? Math.Clamp(alpha, 0f, 1f) : 1f;
-        for (var i = 0; i < _interpolated.Count; i++)
+        // Only bodies that moved in the last step blend; one that has caught up with its pose leaves the list.
+        for (var i = _blending.Count - 1; i >= 0; i--)
         {
-            _interpolated[i].WriteInterpolatedPose(alpha);
+            var rb = _blending[i];
+            if (rb.WriteInterpolatedPose(alpha))
+            {
+                StopBlending(rb);
+            }
         }
     }
 
@@ -223,6 +250,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _disposed = true;
         _world.Dispose();
+        _threadOverlaps.Dispose();
     }
 
     // Writes the new poses of the bodies that moved in the step, and applies drag per second of game time.
@@ -234,6 +262,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (active[i].Tag is Rigidbody rb)
             {
                 rb.AfterStep(dt, asleep: false);
+                CheckInWorld(rb, active[i].Data);
             }
         }
         for (var i = 0; i < _slept.Count; i++)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crumble.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -7,32 +6,46 @@ using Jitter2.LinearMath;
 namespace Crumble.Engine.Physics;
 
 /// <summary>
-/// The static ground of the <see cref="Rendering.Terrain"/> on the same object, as a triangle mesh that follows
-/// the heightmap: it is rebuilt whenever the heights change. Terrains never move, so it cannot be part of a rigid body.
+/// Static ground in the shape of a <see cref="HeightField"/> (its corner at the object's position), as a triangle mesh
+/// rebuilt whenever the heights change. Terrains never move, so it cannot be part of a rigid body. Without
+/// <see cref="Heights"/> it has no triangles.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
-    [NonSerialized] private Terrain? _terrain;
-    [NonSerialized] private Action<Terrain>? _onHeightsChanged;
+    [NonSerialized] private HeightField? _heights;
+    [NonSerialized] private Action<HeightField>? _onHeightsChanged;
+
+    /// <summary>The heights to collide with, usually the terrain's own; the shape follows at the next step.</summary>
+    public HeightField? Heights
+    {
+        get => _heights;
+        set
+        {
+            if (_heights == value)
+            {
+                return;
+            }
+            Unwatch();
+            _heights = value;
+            if (_heights != null)
+            {
+                _onHeightsChanged ??= _ => GeometryChanged();
+                _heights.Changed += _onHeightsChanged;
+            }
+            GeometryChanged();
+        }
+    }
 
     /// <summary>Triangles in the collider now (two per heightmap cell).</summary>
     public int TriangleCount { get; private set; }
 
-    protected override void Awake()
-    {
-        _terrain = GetComponent<Terrain>();
-        if (_terrain != null)
-        {
-            _onHeightsChanged ??= _ => GeometryChanged();
-            _terrain.HeightsChanged += _onHeightsChanged;
-        }
-    }
+    protected override void OnDestroy() => Unwatch();
 
-    protected override void OnDestroy()
+    private void Unwatch()
     {
-        if (_terrain != null && _onHeightsChanged != null)
+        if (_heights != null && _onHeightsChanged != null)
         {
-            _terrain.HeightsChanged -= _onHeightsChanged;
+            _heights.Changed -= _onHeightsChanged;
         }
     }
 
@@ -45,19 +58,19 @@ public sealed class TerrainCollider : Collider
         BuildShape(Transform, out _, out _);
         Shape = null;
         TriangleCount = 0;
-        if (_terrain == null || _terrain.Resolution < 2)
+        if (_heights == null)
         {
             return;
         }
-        var r = _terrain.Resolution;
-        var size = _terrain.Size;
+        var r = _heights.Resolution;
+        var size = _heights.Size;
         var scale = Transform.LossyScale;
         var vertices = new JVector[r * r];
         for (var z = 0; z < r; z++)
         {
             for (var x = 0; x < r; x++)
             {
-                var local = new Vector3(x / (float)(r - 1) * size.X, _terrain.GetHeight(x, z) * size.Y, z / (float)(r - 1) * size.Z);
+                var local = new Vector3(x / (float)(r - 1) * size.X, _heights.GetHeight(x, z) * size.Y, z / (float)(r - 1) * size.Z);
                 vertices[z * r + x] = local * scale;
             }
         }

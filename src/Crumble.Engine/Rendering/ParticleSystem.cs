@@ -15,8 +15,17 @@ namespace Crumble.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
+    private static readonly Lazy<Texture> s_softSpot = new(() => Texture.Generate("Soft particle", 64, (u, v) =>
+    {
+        var r = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 2f;
+        var a = Math.Clamp(1f - r, 0f, 1f);
+        return new Vector4(1, 1, 1, a * a * (3f - 2f * a));
+    }, repeat: false));
+
+    /// <summary>The default look of every particle: a soft round spot, white with alpha falling to zero at the edge.</summary>
+    public static Texture SoftSpot => s_softSpot.Value;
+
     private static readonly Vector3 Gravity = new(0, -9.81f, 0);
-    private static int s_seed = 12345;
 
     public float Duration = 1f;
     public bool Looping = true;
@@ -53,7 +62,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary><see cref="BlendMode.Additive"/> for fire and sparks, <see cref="BlendMode.Transparent"/> for smoke and dust.</summary>
     public BlendMode Blend = BlendMode.Additive;
 
-    public Texture Texture = ProceduralTextures.SoftParticle;
+    public Texture Texture = SoftSpot;
     public ParticleStopAction StopAction = ParticleStopAction.None;
 
     /// <summary>Most live particles of this system.</summary>
@@ -143,7 +152,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Awake()
     {
-        _random = (uint)Interlocked.Increment(ref s_seed) * 2654435761u | 1u;
+        // Xorshift needs a state other than zero.
+        _random = (uint)Scene!.Random.Next() | 1u;
         if (PlayOnAwake)
         {
             Play();

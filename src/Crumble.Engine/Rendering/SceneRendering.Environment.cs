@@ -6,17 +6,20 @@ namespace Crumble.Engine.Rendering;
 /// changes show from the next frame drawn.</summary>
 public sealed partial class SceneRendering
 {
-    /// <summary>The sky drawn behind everything; null draws the camera's background colour.</summary>
-    public Sky? Skybox { get; set; } = Sky.ClearDay;
+    // Read for its colours only: each scene gets a sky of its own, so changing one never reaches the next scene.
+    private static readonly Sky s_defaultSky = new();
+
+    /// <summary>The sky drawn behind everything; null draws the camera's background colour. Starts as a clear day.</summary>
+    public Sky? Skybox { get; set; } = new();
 
     /// <summary>Light reaching every surface from all around (RGB), stronger on faces turned up.</summary>
-    public Vector3 AmbientColor { get; set; } = Sky.ClearDay.Ambient;
+    public Vector3 AmbientColor { get; set; } = s_defaultSky.Ambient;
 
     /// <summary>The light chosen as the sun; see <see cref="ActiveSun"/> for the one a frame uses.</summary>
     public Light? Sun { get; set; }
 
     public bool Fog { get; set; } = true;
-    public Vector3 FogColor { get; set; } = Sky.ClearDay.HorizonColor;
+    public Vector3 FogColor { get; set; } = s_defaultSky.HorizonColor;
 
     /// <summary>Linear fog: clear up to <see cref="FogStart"/> metres, full at <see cref="FogEnd"/>.</summary>
     public float FogStart { get; set; } = 60f;

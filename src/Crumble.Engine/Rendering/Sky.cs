@@ -4,7 +4,8 @@ namespace Crumble.Engine.Rendering;
 
 /// <summary>
 /// A procedural sky: a gradient from the zenith down to the horizon and below, a sun disc with a glow
-/// (towards the scene's sun), and optional soft clouds. Swap presets at run time through <see cref="SceneRendering.Skybox"/>.
+/// (towards the scene's sun), and optional soft clouds. A new one is a clear blue day. Swap skies at run time through
+/// <see cref="SceneRendering.Skybox"/>.
 /// </summary>
 public sealed class Sky
 {
@@ -27,36 +28,6 @@ public sealed class Sky
 
     /// <summary>Ambient light a scene gets under this sky when it sets <see cref="SceneRendering.AmbientColor"/> from it.</summary>
     public Vector3 Ambient = new(0.42f, 0.46f, 0.55f);
-
-    public static Sky ClearDay { get; } = new() { Name = "Clear day" };
-
-    public static Sky Sunset { get; } = new()
-    {
-        Name = "Sunset",
-        ZenithColor = new(0.20f, 0.25f, 0.50f),
-        HorizonColor = new(0.98f, 0.55f, 0.30f),
-        GroundColor = new(0.25f, 0.20f, 0.20f),
-        SunColor = new(1f, 0.6f, 0.3f),
-        SunSize = 2.2f,
-        SunGlow = 0.8f,
-        CloudCover = 0.35f,
-        CloudColor = new(1f, 0.7f, 0.55f),
-        Ambient = new(0.45f, 0.36f, 0.36f),
-    };
-
-    public static Sky Overcast { get; } = new()
-    {
-        Name = "Overcast",
-        ZenithColor = new(0.52f, 0.55f, 0.60f),
-        HorizonColor = new(0.72f, 0.74f, 0.76f),
-        GroundColor = new(0.35f, 0.35f, 0.35f),
-        SunColor = new(0.9f, 0.9f, 0.9f),
-        SunSize = 0f,
-        SunGlow = 0.1f,
-        CloudCover = 0.9f,
-        CloudColor = new(0.8f, 0.81f, 0.84f),
-        Ambient = new(0.55f, 0.56f, 0.60f),
-    };
 
     public override string ToString() => $"Sky {Name}";
 }

@@ -27,7 +27,10 @@ public abstract partial class Behaviour
         }
     }
 
-    /// <summary>A collider of this object first touched <paramref name="collision"/>'s collider in the last step.</summary>
+    /// <summary>
+    /// A collider of this object first touched <paramref name="collision"/>'s collider in the last step. Sent on the
+    /// main thread after the step; the collision object is reused by the next message (keep a copy to hold it).
+    /// </summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>A collider of this object stopped touching another in the last step (not sent when either is destroyed or disabled).</summary>

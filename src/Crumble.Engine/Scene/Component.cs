@@ -97,7 +97,7 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && _owner != null && _owner.ActiveInHierarchy && !IsDestroyed;
 
     /// <summary>Truthy when set and not destroyed.</summary>
-    public static implicit operator bool(Component? c) => c != null && !c.IsDestroyed;
+    public static implicit operator bool(Component? c) => c.IsAlive();
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

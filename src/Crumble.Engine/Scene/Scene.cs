@@ -2,6 +2,7 @@ using System.Numerics;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
+using Crumble.Engine.Jobs;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
@@ -17,7 +18,7 @@ namespace Crumble.Engine;
 /// </summary>
 public sealed partial class Scene : IDisposable
 {
-    private readonly List<SceneObject> _roots = new();
+    private readonly SiblingList<SceneObject> _roots = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
     private int _objectCount;
 
@@ -51,6 +52,11 @@ public sealed partial class Scene : IDisposable
 
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The host's job workers (main thread only); a scene made by hand gets its own.</summary>
+    public JobSystem Jobs => Manager?.Jobs ?? (_ownJobs ??= new JobSystem());
+
+    private JobSystem? _ownJobs;
 
     /// <summary>What a frame draws and how the world is lit; starts at the defaults in every new scene.</summary>
     public SceneRendering Rendering { get; }
@@ -247,6 +253,7 @@ public sealed partial class Scene : IDisposable
         }
         ApplyDestroys(all: true);
         Physics.Dispose();
+        _ownJobs?.Dispose();
     }
 
     /// <summary>Convenience: instantiates at the template's own pose.</summary>

@@ -5,7 +5,7 @@ namespace Crumble.Engine;
 /// An object built with <c>new</c> belongs to no scene (a template part) and runs no lifecycle steps;
 /// objects made by <see cref="Scene.CreateObject"/> or <see cref="Scene.Instantiate(Template, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/> live in a scene.
 /// </summary>
-public sealed class SceneObject
+public sealed class SceneObject : ISibling
 {
     public const string Untagged = "Untagged";
 
@@ -25,6 +25,13 @@ public sealed class SceneObject
 
     /// <summary>Index in the scene's list of objects with this tag.</summary>
     internal int TagSlot = -1;
+
+    // A root's place among the scene's roots; a root has no parent, so its transform's sibling place is free.
+    int ISibling.SiblingSlot
+    {
+        get => ((ISibling)Transform).SiblingSlot;
+        set => ((ISibling)Transform).SiblingSlot = value;
+    }
 
     public string Name { get; set; }
     public Transform Transform { get; }
@@ -90,7 +97,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Truthy when the reference is set and the object not destroyed, so <c>if (obj)</c> reads naturally.</summary>
-    public static implicit operator bool(SceneObject? o) => o != null && !o.IsDestroyed;
+    public static implicit operator bool(SceneObject? o) => o.IsAlive();
 
     // ---- components ----
 

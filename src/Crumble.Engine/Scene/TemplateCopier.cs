@@ -75,11 +75,11 @@ internal sealed class TemplateCopier
         plan.CopyDirect?.Invoke(from, to);
         foreach (var f in plan.Mapped)
         {
-            f.Set(to, MapValue(f.Get(from), f.FieldType));
+            f.Set(to, MapValue(f.Get(from)));
         }
     }
 
-    private object? MapValue(object? value, Type declared)
+    private object? MapValue(object? value)
     {
         switch (value)
         {
@@ -107,7 +107,7 @@ internal sealed class TemplateCopier
                 }
                 for (var i = 0; i < array.Length; i++)
                 {
-                    copy.SetValue(MapValue(array.GetValue(i), elem), i);
+                    copy.SetValue(MapValue(array.GetValue(i)), i);
                 }
                 return copy;
             }
@@ -119,7 +119,7 @@ internal sealed class TemplateCopier
                 var deep = NeedsDeepCopy(elem);
                 foreach (var item in src)
                 {
-                    copy.Add(deep ? MapValue(item, elem) : item);
+                    copy.Add(deep ? MapValue(item) : item);
                 }
                 return copy;
             }

@@ -10,13 +10,14 @@ public enum Space { Self, World }
 /// The world is left-handed and Y-up: forward is +Z, right is +X, a positive yaw turns right.
 /// World values are cached and refreshed lazily when an ancestor moves.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : ISibling
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    private readonly SiblingList<Transform> _children = new();
+    private int _siblingSlot = -1;
 
     private bool _worldDirty = true;
     private Vector3 _position;
@@ -31,6 +32,12 @@ public sealed class Transform
 
     /// <summary>Raised after the world pose changed through this transform or an ancestor (used by physics for teleports).</summary>
     internal Action? PoseChangedByUser;
+
+    int ISibling.SiblingSlot
+    {
+        get => _siblingSlot;
+        set => _siblingSlot = value;
+    }
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -257,7 +264,7 @@ public sealed class Transform
             return;
         }
         _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        _parent._children.Insert(index, this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -6,7 +6,7 @@ namespace Crumble.Engine.Services;
 /// </summary>
 public static class Log
 {
-    private static Action<string>? _sink;
+    private static Action<string>? s_sink;
 
     /// <summary>
     /// Receives every formatted line ("2025-01-31T12:00:00.000Z WARN message"). Null restores stderr.
@@ -14,8 +14,8 @@ public static class Log
     /// </summary>
     public static Action<string>? Sink
     {
-        get => Volatile.Read(ref _sink);
-        set => Volatile.Write(ref _sink, value);
+        get => Volatile.Read(ref s_sink);
+        set => Volatile.Write(ref s_sink, value);
     }
 
     /// <summary>Logs a routine event.</summary>

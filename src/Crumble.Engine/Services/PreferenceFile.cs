@@ -53,8 +53,12 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole file; throws (JsonException, InvalidDataException, ...) on anything it did not write.</summary>
-    public static Dictionary<string, PreferenceValue> Parse(ReadOnlyMemory<byte> bytes)
+    /// <summary>
+    /// Reads a whole file. Throws (JsonException, InvalidDataException, ...) when the file as a whole is not one this
+    /// wrote; an entry that is bad on its own (a wrong type, a number out of range, a key twice) is left out and its
+    /// key added to <paramref name="dropped"/>, so one bad value does not cost every other setting.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue> Parse(ReadOnlyMemory<byte> bytes, List<string> dropped)
     {
         // An editor may have added a byte order mark.
         if (bytes.Span.StartsWith("\uFEFF"u8))
@@ -73,18 +77,21 @@ internal static class PreferenceFile
         var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         foreach (var entry in entries.EnumerateObject())
         {
-            if (!result.TryAdd(entry.Name, ReadValue(entry.Value)))
-                throw new InvalidDataException($"key '{entry.Name}' appears twice");
+            // The first of two entries with one key is the one kept.
+            if (result.ContainsKey(entry.Name) || ReadValue(entry.Value) is not { } value)
+                dropped.Add(entry.Name);
+            else
+                result.Add(entry.Name, value);
         }
         return result;
     }
 
-    private static PreferenceValue ReadValue(JsonElement entry)
+    private static PreferenceValue? ReadValue(JsonElement entry)
     {
         if (entry.ValueKind != JsonValueKind.Object
             || !entry.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
             || !entry.TryGetProperty("value", out var value))
-            throw new InvalidDataException("an entry lacks its type or value");
+            return null;
 
         switch (type.GetString())
         {
@@ -96,7 +103,7 @@ internal static class PreferenceFile
             case "string" when value.ValueKind == JsonValueKind.String:
                 return PreferenceValue.Of(value.GetString()!);
             default:
-                throw new InvalidDataException($"an entry of type {type.GetString()} holds {value.ValueKind}");
+                return null;
         }
     }
 }

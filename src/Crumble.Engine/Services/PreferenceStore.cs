@@ -4,10 +4,13 @@ namespace Crumble.Engine.Services;
 
 /// <summary>
 /// Preferences kept in <c>prefs.json</c> in one folder. Changes stay in memory until
-/// <see cref="FlushIfDirty"/> or <see cref="Save"/>; each write goes to a temporary file that
-/// is flushed to disk and then renamed over the old one, so the file is always a complete
-/// old or new version, even if the process dies mid-write. A file that cannot be read is
-/// renamed to <c>prefs.json.corrupt-&lt;UTC time&gt;</c> and the store starts empty.
+/// <see cref="FlushIfDirty"/> or <see cref="Save"/>; each write goes to a new temporary file that
+/// is flushed to disk and then renamed over the old one (and the folder synced), so the file is
+/// always a complete old or new version, even if the process dies mid-write or the power goes.
+/// A <c>prefs.json</c> that is a link (kept with dotfiles) stays one: the write goes to its target.
+/// A damaged file is copied to <c>prefs.json.corrupt-&lt;UTC time&gt;</c>: its good entries are kept
+/// when only some are bad, else it is moved there and the store starts empty. A file that is there
+/// but cannot be read, or is no plain file, is left alone and never written over.
 /// Thread-safe; never throws on file problems, it logs them.
 /// </summary>
 public sealed class PreferenceStore : IPreferenceStore
@@ -17,9 +20,13 @@ public sealed class PreferenceStore : IPreferenceStore
 
     private const int RetryDelayMs = 1000;
 
+    /// <summary>Larger files are not preferences this game wrote.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Lock _lock = new();
     private readonly Dictionary<string, PreferenceValue> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
+    private bool _readOnly;
     private bool _failing;
     private long _retryAt;
 
@@ -54,18 +61,31 @@ public sealed class PreferenceStore : IPreferenceStore
     public static PreferenceStore InMemory() => new();
 
     /// <summary>
-    /// The user's store, in the application data folder (on Linux <c>~/.config/crumble</c>).
-    /// Falls back to an in-memory store, with a warning, when the system has no such folder.
+    /// The user's store, in the application data folder: on Linux <c>$XDG_CONFIG_HOME/crumble</c>, by default
+    /// <c>~/.config/crumble</c>, created when missing (a fresh account has no <c>~/.config</c>). Falls back to an
+    /// in-memory store, with a warning, when the system names no such folder.
     /// </summary>
     public static PreferenceStore ForUserConfig()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        var root = UserConfigRoot();
         if (string.IsNullOrEmpty(root))
         {
             Log.Warn("No user configuration folder: preferences will not be saved.");
             return InMemory();
         }
         return new PreferenceStore(Path.Combine(root, "crumble"));
+    }
+
+    private static string UserConfigRoot()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        // Only an absolute XDG_CONFIG_HOME counts; a relative one is to be ignored.
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return xdg;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(home) ? "" : Path.Combine(home, ".config");
     }
 
     /// <inheritdoc />
@@ -175,29 +195,32 @@ public sealed class PreferenceStore : IPreferenceStore
         }
     }
 
-    private string TemporaryPath => $"{FilePath}.{Environment.ProcessId}.tmp";
-
     // Called under _lock.
     private void Write()
     {
-        if (FilePath == null)
+        if (FilePath == null || _readOnly)
         {
             _dirty = false;
             return;
         }
-        var temporary = TemporaryPath;
+        string? temporary = null;
         try
         {
             var bytes = PreferenceFile.Serialize(_entries);
             Directory.CreateDirectory(Folder!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            var target = WriteTarget();
+            using (var stream = CreateTemporary(target, out temporary))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             // A rename within one folder replaces the file in one step: readers, and the next
             // start after a crash, see either the old file or the new one.
-            File.Move(temporary, FilePath, overwrite: true);
+            File.Move(temporary, target, overwrite: true);
+            temporary = null;
+            // The rename itself is on disk only once the folder is.
+            if (Posix.Available)
+                Posix.SyncFolder(Path.GetDirectoryName(target)!);
             _dirty = false;
             if (_failing)
                 Log.Info($"Preferences saved to {FilePath} again.");
@@ -205,7 +228,8 @@ public sealed class PreferenceStore : IPreferenceStore
         }
         catch (Exception ex)
         {
-            TryDelete(temporary);
+            if (temporary != null)
+                TryDelete(temporary);
             if (!_failing)
                 Log.Warn($"Preferences not saved to {FilePath}, will retry: {ex.Message}");
             _failing = true;
@@ -213,60 +237,97 @@ public sealed class PreferenceStore : IPreferenceStore
         }
     }
 
+    // The file the rename replaces: prefs.json itself, or the file it links to.
+    private string WriteTarget()
+    {
+        var link = new FileInfo(FilePath!).LinkTarget != null ? File.ResolveLinkTarget(FilePath!, returnFinalTarget: true) : null;
+        return link?.FullName ?? FilePath!;
+    }
+
+    // A new file of a name nobody can guess, never opened through a link someone put there.
+    private static FileStream CreateTemporary(string target, out string path)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            path = $"{target}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+            try
+            {
+                return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (attempt < 4 && File.Exists(path))
+            {
+                // Taken: pick another name.
+            }
+        }
+    }
+
     private void Load()
     {
         var path = FilePath!;
-        byte[] bytes;
-        try
+        switch (RegularFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return; // first start
-        }
-        catch (Exception ex)
-        {
-            KeepAside($"cannot be read ({ex.Message})");
-            return;
+            case RegularFile.Outcome.Missing:
+                return; // first start
+            case RegularFile.Outcome.Unreadable or RegularFile.Outcome.NotAFile:
+                // Nothing about it says it is damaged: it stays as it is, and this run does not replace it.
+                _readOnly = true;
+                Log.Error($"Preferences file {path} cannot be read ({problem}); starting from defaults, and changes will not be saved.");
+                return;
+            case RegularFile.Outcome.TooBig:
+                KeepAside($"is damaged ({problem})", move: true);
+                return;
         }
 
+        var dropped = new List<string>();
         try
         {
-            foreach (var (key, value) in PreferenceFile.Parse(bytes))
+            foreach (var (key, value) in PreferenceFile.Parse(bytes, dropped))
                 _entries[key] = value;
         }
         catch (Exception ex)
         {
-            KeepAside($"is damaged ({ex.Message})");
+            KeepAside($"is damaged ({ex.Message})", move: true);
+            return;
+        }
+        if (dropped.Count > 0)
+        {
+            KeepAside($"has bad entries ({string.Join(", ", dropped.Select(k => $"'{k}'"))}), which were dropped", move: false);
+            // The next flush writes the file again without them.
+            _dirty = true;
         }
     }
 
-    private void KeepAside(string problem)
+    // Moves the damaged file aside (the store starts empty), or copies it when its good entries are kept.
+    private void KeepAside(string problem, bool move)
     {
         var path = FilePath!;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'");
         var aside = $"{path}.corrupt-{stamp}";
         for (var n = 2; File.Exists(aside); n++)
             aside = $"{path}.corrupt-{stamp}-{n}";
+        var outcome = move ? "starting from defaults" : "the other settings are kept";
         try
         {
-            File.Move(path, aside);
-            Log.Warn($"Preferences file {path} {problem}; kept as {aside}, starting from defaults.");
+            if (move)
+                File.Move(path, aside);
+            else
+                File.Copy(path, aside);
+            Log.Warn($"Preferences file {path} {problem}; the original is kept as {aside}, {outcome}.");
         }
         catch (Exception ex)
         {
-            Log.Error($"Preferences file {path} {problem} and could not be moved aside ({ex.Message}); starting from defaults.");
+            Log.Error($"Preferences file {path} {problem} and could not be kept aside ({ex.Message}); {outcome}.");
         }
     }
 
-    // A process killed mid-write leaves its temporary file behind; remove those whose writer is gone.
+    // A process killed mid-write leaves its temporary file (prefs.json.PID.RANDOM.tmp) behind; remove those whose writer is gone.
     private void RemoveStaleTemporaries()
     {
         foreach (var file in Directory.EnumerateFiles(Folder!, FileName + ".*.tmp"))
         {
             var middle = Path.GetFileName(file)[(FileName.Length + 1)..^".tmp".Length];
-            if (int.TryParse(middle, out var pid) && pid != Environment.ProcessId && !IsRunning(pid))
+            var dot = middle.IndexOf('.');
+            if (int.TryParse(dot < 0 ? middle : middle[..dot], out var pid) && pid != Environment.ProcessId && !IsRunning(pid))
                 TryDelete(file);
         }
     }

@@ -1,5 +1,6 @@
 using Crumble.Engine.Rendering;
 using Crumble.Game.Content.Fracture;
+using Crumble.Game.Content.Surfaces;
 
 namespace Crumble.Game.Content;
 

@@ -3,6 +3,8 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Sounds;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 
@@ -62,20 +64,25 @@ public static class ChargeTemplates
         return t;
     }
 
-    private static Template Body(string name, Mesh mesh, float mass)
+    /// <summary>A metal body tagged "Rocket" for fast flight.</summary>
+    internal static Template Body(string name, Mesh? mesh, float mass)
     {
         var t = new Template(name);
         t.Root.Tag = "Rocket";
-        var renderer = t.Root.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = Materials.Metal;
+        if (mesh != null)
+        {
+            var renderer = t.Root.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterial = Materials.Metal;
+        }
         var body = t.Root.AddComponent<Rigidbody>();
         body.Mass = mass;
         body.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
         return t;
     }
 
-    private static Charge Arm(Template t, float force, float radius, float duration, ExplosionSize size)
+    /// <summary>Makes the template's root a charge with this field, the bang of <paramref name="size"/>, both visual packs and a casing.</summary>
+    internal static Charge Arm(Template t, float force, float radius, float duration, ExplosionSize size)
     {
         var charge = t.Root.AddComponent<Charge>();
         charge.force = force;
@@ -100,7 +107,8 @@ public static class ChargeTemplates
         return t;
     }
 
-    private static void SmokeTrail(Template t)
+    /// <summary>A grey trail on a child; the charge leaves it hanging in the air when it goes off.</summary>
+    internal static SceneObject SmokeTrail(Template t)
     {
         var o = t.AddChild("Smoke trail");
         var p = o.AddComponent<ParticleSystem>();
@@ -117,6 +125,7 @@ public static class ChargeTemplates
         p.SizeOverLifetime = Curve.Linear(0.6f, 2f);
         p.ColorOverLifetime = new Gradient((0f, Vector4.One), (1f, Vector4.One with { W = 0f }));
         t.Root.GetComponent<Charge>()!.smoke = o;
+        return o;
     }
 
     private static Template Field()

@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Destruction;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Content;
@@ -32,9 +33,10 @@ public static class Ground
         o.Tag = "Finish";
         o.Transform.Position = new Vector3(-Side / 2f, 0f, -Side / 2f);
         var terrain = o.AddComponent<Terrain>();
-        terrain.Configure(Resolution, new Vector3(Side, MaxHeight, Side));
-        terrain.SetHeights(0, 0, Heights());
-        o.AddComponent<TerrainCollider>();
+        SurfaceTextures.Dress(terrain);
+        terrain.Heights.Configure(Resolution, new Vector3(Side, MaxHeight, Side));
+        terrain.Heights.SetHeights(0, 0, Heights());
+        o.AddComponent<TerrainCollider>().Heights = terrain.Heights;
         o.AddComponent<TerrainController>();
 
         // Below and around the play area: anything that falls off the floor or flies far away is taken.

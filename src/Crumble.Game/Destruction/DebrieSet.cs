@@ -4,6 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -32,6 +33,9 @@ public sealed class DebrieSet : Behaviour
     /// <summary>Glass never welds.</summary>
     public bool isGlass;
 
+    /// <summary>No axis of a dissolving piece shrinks below this, so a flat piece never turns inside out.</summary>
+    public const float SmallestDissolveScale = 0.01f;
+
     /// <summary>
     /// √(1 ÷ (2 × (level + 1))): about 0.707 at level 0, 0.289 at level 5. Below level 0 the formula has no
     /// value, so casings, rockets and placed fragments made there weigh what they weigh at level 0.
@@ -51,7 +55,7 @@ public sealed class DebrieSet : Behaviour
     {
         var settings = scenesettings.SS;
         // Without a settings object there is no registry and no limit: the piece stays.
-        var registry = settings && settings!.Scene == Scene ? settings : null;
+        var registry = settings.IsAlive() && settings.Scene == Scene ? settings : null;
         if (registry != null)
         {
             listID = registry.DebriApprove(SceneObject);
@@ -72,7 +76,7 @@ public sealed class DebrieSet : Behaviour
         cf *= DetailFactor(scenesettings.type);
         var renderer = GetComponent<MeshRenderer>();
         var name = renderer?.Material?.Name;
-        if (name is "Glass (Instance)" or "Glass (Instance) (Instance)")
+        if (name is Materials.GlassCopy or Materials.GlassCopyOfCopy)
         {
             isGlass = true;
             mlt *= 0.25f;
@@ -175,18 +179,25 @@ public sealed class DebrieSet : Behaviour
         return joinType != 1 || Transform.Parent == other.Parent;
     }
 
-    private void Weld(Rigidbody other, float strength)
-    {
-        var joint = SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = other;
-        joint.BreakForce = strength;
-        joint.BreakTorque = strength;
-    }
+    private void Weld(Rigidbody other, float strength) => FixedJoint.Weld(SceneObject, other, strength, strength);
 
     private IEnumerator CloseWeldWindow(float delay)
     {
         yield return new WaitForSeconds(delay);
         cancolid = false;
+    }
+
+    // Each axis loses the same amount but stops at the smallest size, keeping its sign (a mirrored axis stays mirrored).
+    private static Vector3 Shrunk(Vector3 scale, float by) => new(Shrunk(scale.X, by), Shrunk(scale.Y, by), Shrunk(scale.Z, by));
+
+    private static float Shrunk(float axis, float by)
+    {
+        var size = MathF.Abs(axis);
+        if (size <= SmallestDissolveScale)
+        {
+            return axis;
+        }
+        return MathF.CopySign(MathF.Max(size - by, SmallestDissolveScale), axis);
     }
 
     private IEnumerator Dissolve(float speed)
@@ -201,7 +212,7 @@ public sealed class DebrieSet : Behaviour
         var smallest = speed < 0.2f ? 0.05f : 7f;
         while (Transform.LocalScale.X > smallest)
         {
-            Transform.LocalScale -= Vector3.One * (Time.DeltaTime * 50f * speed);
+            Transform.LocalScale = Shrunk(Transform.LocalScale, Time.DeltaTime * 50f * speed);
             yield return null;
         }
         Scene?.Destroy(SceneObject);

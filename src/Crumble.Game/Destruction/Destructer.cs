@@ -4,6 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
+using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -41,7 +42,7 @@ public sealed class Destructer : Behaviour
         tensity *= scenesettings.Range(0.7f, 1.3f);
         hp *= scenesettings.Range(0.7f, 1.3f);
         var rb = GetComponent<Rigidbody>();
-        if (GetComponent<MeshRenderer>()?.Material?.Name == "Glass (Instance)")
+        if (GetComponent<MeshRenderer>()?.Material?.Name == Materials.GlassCopy)
         {
             hp /= 13f;
             tensity /= 5f;
@@ -151,29 +152,38 @@ public sealed class Destructer : Behaviour
         }
         var settings = scenesettings.SS;
         var level = scenesettings.type;
-        if (!settings || !settings!.ProDest || level < 0)
+        if (!settings.IsAlive() || !settings.ProDest || level < 0)
         {
             return;
         }
-        var d = collision.RelativeVelocity.Length() * (1.1f - 0.1f * level);
-        var timeScale = Time.TimeScale;
-        if (timeScale > 0.02f)
-        {
-            d *= MathF.Pow(timeScale, 0.1f);
-        }
-        var other = collision.SceneObject;
-        if (other.CompareTag("Debries"))
-        {
-            d /= 6f * level + 3f;
-        }
-        else if (other.CompareTag("Finish"))
-        {
-            d *= 2.4f;
-        }
+        var d = ContactDamage(collision.RelativeVelocity.Length(), Time.TimeScale, collision.SceneObject.Tag);
         if (d > 0.1f)
         {
             Damage(d);
         }
+    }
+
+    /// <summary>
+    /// The damage of a hard contact at relative <paramref name="speed"/> with an object tagged
+    /// <paramref name="otherTag"/>: debris hits soft, the ground ("Finish") hard. It counts from above 0.1.
+    /// </summary>
+    public static float ContactDamage(float speed, float timeScale, string otherTag)
+    {
+        var level = scenesettings.type;
+        var d = speed * (1.1f - 0.1f * level);
+        if (timeScale > 0.02f)
+        {
+            d *= MathF.Pow(timeScale, 0.1f);
+        }
+        if (otherTag == "Debries")
+        {
+            d /= 6f * level + 3f;
+        }
+        else if (otherTag == "Finish")
+        {
+            d *= 2.4f;
+        }
+        return d;
     }
 
     protected override void OnJointBreak(float breakForce)
@@ -184,7 +194,7 @@ public sealed class Destructer : Behaviour
             return;
         }
         var settings = scenesettings.SS;
-        if (settings && settings!.ProDest)
+        if (settings.IsAlive() && settings.ProDest)
         {
             hp -= MathF.Pow(breakForce, 0.33f) / 1.5f;
         }
@@ -220,11 +230,11 @@ public sealed class Destructer : Behaviour
                 _ => scenesettings.AllHoldForce,
             } * DebrieSet.DetailFactor(scenesettings.type);
             var breakForce = strength * scenesettings.Range(0.75f, 1.25f) * 90f;
-            AddJoint(otherBody, breakForce, 1.5f * breakForce);
+            FixedJoint.Weld(SceneObject, otherBody, breakForce, 1.5f * breakForce);
         }
         else if (earthed && other.CompareTag("Finish"))
         {
-            AddJoint(otherBody, tensity * 140f, 1.5f * tensity * 140f);
+            FixedJoint.Weld(SceneObject, otherBody, tensity * 140f, 1.5f * tensity * 140f);
         }
     }
 
@@ -240,14 +250,6 @@ public sealed class Destructer : Behaviour
         }
         // Wood holds only to wood of the same structure.
         return joinType != 1 || Transform.Parent == other.Transform.Parent;
-    }
-
-    private void AddJoint(Rigidbody? connected, float breakForce, float breakTorque)
-    {
-        var joint = SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = connected;
-        joint.BreakForce = breakForce;
-        joint.BreakTorque = breakTorque;
     }
 
     private IEnumerator EndWeldingPhase()

@@ -33,10 +33,7 @@ public sealed class Ragdoll : Behaviour
         var obj = t.SceneObject;
         if (obj.GetComponent<Rigidbody>() != null && obj.GetComponent<CharacterJoint>() is { } limb)
         {
-            var joint = obj.AddComponent<FixedJoint>();
-            joint.ConnectedBody = limb.ConnectedBody;
-            joint.BreakForce = 20f;
-            joint.BreakTorque = 20f;
+            FixedJoint.Weld(obj, limb.ConnectedBody, 20f, 20f);
         }
         foreach (var child in t.Children.ToArray())
         {
@@ -55,10 +52,7 @@ public sealed class Ragdoll : Behaviour
         var origin = Transform.Position + Vector3.UnitY;
         if (Scene!.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 1f) && hit.Rigidbody is { } below)
         {
-            var joint = SceneObject.AddComponent<FixedJoint>();
-            joint.ConnectedBody = below;
-            joint.BreakForce = 150f;
-            joint.BreakTorque = 150f;
+            FixedJoint.Weld(SceneObject, below, 150f, 150f);
         }
         foreach (var c in colliders)
         {

@@ -49,10 +49,7 @@ public sealed class Velcro : Behaviour
         {
             return;
         }
-        var joint = SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = other;
-        joint.BreakForce = 45f;
-        joint.BreakTorque = 45f;
+        FixedJoint.Weld(SceneObject, other, 45f, 45f);
         Remove();
     }
 

@@ -6,6 +6,7 @@ using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Hazards;
 
@@ -18,9 +19,6 @@ public sealed class Charge : Behaviour
 {
     /// <summary>Layer of the explosion objects charges make.</summary>
     public const int ExplosionLayer = 9;
-
-    /// <summary>Counts live charges; set by the launcher. Nothing is told while it is unset.</summary>
-    public static IChargeCounter? Counter;
 
     /// <summary>This charge's force, radius, duration and peak time replace the field's, and tune the visual.</summary>
     public bool overrideForce = true;
@@ -81,13 +79,13 @@ public sealed class Charge : Behaviour
             Invoke(nameof(DeadT), LifeTime);
         }
         var settings = scenesettings.SS;
-        if (settings && !settings!.Smoke && smoke)
+        if (settings.IsAlive() && !settings.Smoke && smoke.IsAlive())
         {
-            Scene!.Destroy(smoke!);
+            Scene!.Destroy(smoke);
         }
         if (GetComponent<Rigidbody>() is { } body)
         {
-            body.Interpolation = !settings || settings!.interpolation
+            body.Interpolation = !settings.IsAlive() || settings.interpolation
                 ? RigidbodyInterpolation.Interpolate
                 : RigidbodyInterpolation.None;
         }
@@ -103,7 +101,7 @@ public sealed class Charge : Behaviour
             return;
         }
         var settings = scenesettings.SS;
-        if (detonationForce > 0f && !(settings && settings!.AlwaysDetonate))
+        if (detonationForce > 0f && !(settings.IsAlive() && settings.AlwaysDetonate))
         {
             // In slow motion contacts are softer: count them for more.
             var divisor = Math.Clamp(MathF.Pow(Time.TimeScale, 0.35f), 0.1f, 1f);
@@ -135,6 +133,7 @@ public sealed class Charge : Behaviour
         }
         spawn ??= SceneObject;
         ce = false;
+        GetComponent<Lrocket>()?.Stop();
         StartCoroutine(Remove());
         var showVisual = scenesettings.explosion == 1;
         var scene = Scene!;
@@ -148,12 +147,12 @@ public sealed class Charge : Behaviour
             var clip = sound.GetComponent<AudioSource>()?.Clip;
             scene.Destroy(sound, clip?.Length ?? 0f);
         }
-        if (smoke)
+        if (smoke.IsAlive())
         {
-            smoke!.Transform.SetParent(Transform.Parent);
-            scene.Destroy(smoke, settings && !settings!.Smoke ? 0f : SmokeLinger);
+            smoke.Transform.SetParent(Transform.Parent);
+            scene.Destroy(smoke, settings.IsAlive() && !settings.Smoke ? 0f : SmokeLinger);
         }
-        var pack = settings ? settings!.explosionPack : 0;
+        var pack = settings.IsAlive() ? settings.explosionPack : 0;
         if (showVisual && pack >= 0 && pack < Explosion.Length)
         {
             ShowVisual(scene, Explosion[pack], at, rotation);
@@ -166,7 +165,10 @@ public sealed class Charge : Behaviour
             field.Hit = force;
             field.maxRadTime = peakTime;
         }
-        Counter?.DeadRocket();
+        if (SLite.SL)
+        {
+            SLite.SL!.DeadRocket();
+        }
     }
 
     private void ShowVisual(Scene scene, Template template, Vector3 at, Quaternion rotation)

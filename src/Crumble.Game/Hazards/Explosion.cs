@@ -139,9 +139,9 @@ public sealed class Explosion : Behaviour
         radius = MathF.Max(StartRadius, MathF.Min(StartRadius + (distance - StartRadius) * 2.4f * t, distance));
         var g = Math.Clamp(MathF.Sqrt((dt + additDeltaTime) * 50f), 0f, 3f);
         force = Hit * 0.35f * g * MathF.Sqrt(MathF.Max(t, 0f));
-        if (collider)
+        if (collider.IsAlive())
         {
-            collider!.Radius = radius;
+            collider.Radius = radius;
         }
         additDeltaTime = 0f;
         WakeSleepers();

@@ -15,11 +15,11 @@ public sealed class ExplosionVisual : Behaviour
     protected override void Start()
     {
         var settings = scenesettings.SS;
-        if (!settings)
+        if (!settings.IsAlive())
         {
             return;
         }
-        if (!settings!.Smoke)
+        if (!settings.Smoke)
         {
             DestroyAll(smokeObj);
         }

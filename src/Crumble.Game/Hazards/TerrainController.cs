@@ -9,8 +9,11 @@ namespace Crumble.Game.Hazards;
 /// </summary>
 public sealed class TerrainController : Behaviour
 {
-    /// <summary>The terrain of this object; it holds its own heightmap.</summary>
+    /// <summary>The terrain of this object.</summary>
     public Terrain? ter;
+
+    /// <summary>The heightmap store of the terrain.</summary>
+    public HeightField? terDat;
 
     /// <summary>The whole heightmap at creation.</summary>
     public float[,]? stHeights;
@@ -21,30 +24,30 @@ public sealed class TerrainController : Behaviour
     protected override void Awake()
     {
         ter = GetComponent<Terrain>();
-        // A terrain that was never configured has no heights to keep.
-        if (ter != null && ter.Resolution > 0)
+        terDat = ter?.Heights;
+        if (terDat != null)
         {
-            stHeights = ter.GetHeights(0, 0, ter.Resolution, ter.Resolution);
+            stHeights = terDat.GetHeights(0, 0, terDat.Resolution, terDat.Resolution);
         }
     }
 
     /// <summary>Saves the current heights as the game's and puts the start heights back.</summary>
     public void StartHeights()
     {
-        if (stHeights == null || ter == null)
+        if (stHeights == null || terDat == null)
         {
             return;
         }
-        gameHeights = ter.GetHeights(0, 0, ter.Resolution, ter.Resolution);
-        ter.SetHeights(0, 0, stHeights);
+        gameHeights = terDat.GetHeights(0, 0, terDat.Resolution, terDat.Resolution);
+        terDat.SetHeights(0, 0, stHeights);
     }
 
     /// <summary>Puts the game's heights back, if any were saved.</summary>
     public void LastHeights()
     {
-        if (gameHeights != null && ter != null)
+        if (gameHeights != null && terDat != null)
         {
-            ter.SetHeights(0, 0, gameHeights);
+            terDat.SetHeights(0, 0, gameHeights);
         }
     }
 

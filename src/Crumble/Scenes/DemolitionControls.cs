@@ -3,25 +3,28 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
-using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
 using Crumble.Game.Destruction;
-using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Scenes;
 
 /// <summary>
-/// Throws, places and fires charges, steers game speed, debris detail and the debris limit, and shows the status
-/// line. It opens with a scripted demolition, which is also what a headless run measures.
+/// Throws, places and fires charges through the <see cref="ChargeThrower"/> on its object, steers game speed, debris
+/// detail and the debris limit, and shows the status line. R builds the scene again. A headless run opens with a
+/// scripted demolition, which is what it measures; in a window the map stands until the player acts.
 /// </summary>
 internal sealed class DemolitionControls : Behaviour, IHeadlessReport
 {
     public Camera? Camera;
     public Text? Status;
+
+    /// <summary>When set, the scripted demolition runs at the start.</summary>
+    public bool ScriptedOpening;
 
     /// <summary>Launch speed of a thrown charge, m/s.</summary>
     public float ThrowSpeed = 26f;
@@ -30,7 +33,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
     private static readonly int[] Limits = [100, 250, 500, 1000, 2000, 4000];
     private static readonly string[] ChargeNames = ["contact bomb", "grenade", "placed charge"];
 
-    [NonSerialized] private readonly List<Charge> _placed = new();
+    [NonSerialized] private ChargeThrower? _thrower;
     [NonSerialized] private int _selected;
     [NonSerialized] private int _speed = Speeds.Length - 1;
     [NonSerialized] private bool _paused;
@@ -38,11 +41,15 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
 
     protected override void Start()
     {
+        _thrower = GetComponent<ChargeThrower>() ?? SceneObject.AddComponent<ChargeThrower>();
         var settings = scenesettings.SS!;
         scenesettings.type = 2;
         settings.maxDebris = 2000;
         SetGameSpeed(instant: true);
-        StartCoroutine(Opening());
+        if (ScriptedOpening)
+        {
+            StartCoroutine(Opening());
+        }
     }
 
     protected override void Update()
@@ -51,7 +58,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
             var (origin, direction) = ViewRay();
-            Throw(ChargeTemplate(_selected), origin + direction, direction, ThrowSpeed);
+            _thrower!.Throw(ChargeTemplate(_selected), origin + direction, direction, ThrowSpeed);
         }
         if (input.GetMouseButton(MouseButton.Right))
         {
@@ -62,14 +69,17 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
         {
             if (_rightDrag < 6f)
             {
-                var (origin, direction) = ViewRay();
-                PlaceAt(origin, direction);
+                PlaceAlongView();
             }
             _rightDrag = 0f;
         }
         if (input.GetKeyDown(Key.F))
         {
-            FirePlaced();
+            _thrower!.FirePlaced();
+        }
+        if (input.GetKeyDown(Key.R))
+        {
+            Scene.Manager?.ReloadActive();
         }
         for (var i = 0; i < ChargeNames.Length; i++)
         {
@@ -94,17 +104,18 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
     private IEnumerator Opening()
     {
         var map = TestMap.Origin;
+        var thrower = _thrower!;
         // Let the structures settle and weld first.
         yield return new WaitForSeconds(2f);
-        var grenade = Throw(ChargeTemplates.GrenadeTemplate, map + new Vector3(6.5f, 3.5f, -7f), -Vector3.UnitY, speed: 2f);
+        var grenade = thrower.Throw(ChargeTemplates.GrenadeTemplate, map + new Vector3(6.5f, 3.5f, -7f), -Vector3.UnitY, speed: 2f);
         grenade.LifeTime = 1.2f;
         yield return new WaitForSeconds(0.5f);
-        PlaceAt(map + new Vector3(-8.2f, 0.6f, 3f), Vector3.UnitZ);
-        PlaceAt(map + new Vector3(-1.5f, 1.5f, -3f), Vector3.UnitZ);
-        PlaceAt(map + new Vector3(8.2f, 0.6f, 3f), Vector3.UnitZ);
-        Throw(ChargeTemplates.ContactBombTemplate, map + new Vector3(0.5f, 2f, -12f), Vector3.UnitZ, ThrowSpeed);
+        thrower.PlaceAt(map + new Vector3(-8.2f, 0.6f, 3f), Vector3.UnitZ);
+        thrower.PlaceAt(map + new Vector3(-1.5f, 1.5f, -3f), Vector3.UnitZ);
+        thrower.PlaceAt(map + new Vector3(8.2f, 0.6f, 3f), Vector3.UnitZ);
+        thrower.Throw(ChargeTemplates.ContactBombTemplate, map + new Vector3(0.5f, 2f, -12f), Vector3.UnitZ, ThrowSpeed);
         yield return new WaitForSeconds(0.7f);
-        FirePlaced();
+        thrower.FirePlaced();
     }
 
     private (Vector3 Origin, Vector3 Direction) ViewRay() =>
@@ -112,54 +123,10 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
             ? Camera.ScreenPointToRay(Scene.Input.MousePosition)
             : (Transform.Position, Transform.Forward);
 
-    private Charge Throw(Template template, Vector3 at, Vector3 direction, float speed)
+    private void PlaceAlongView()
     {
-        var charge = Scene!.Instantiate(template, at, Quaternion.Identity);
-        if (charge.GetComponent<Rigidbody>() is { } body)
-        {
-            body.Velocity = direction * speed;
-        }
-        var c = charge.GetComponent<Charge>()!;
-        Remember(c);
-        return c;
-    }
-
-    /// <summary>Puts a placed charge flat on the surface the ray hits, if it hits one within 200 m.</summary>
-    private void PlaceAt(Vector3 origin, Vector3 direction)
-    {
-        if (!Scene!.Physics.Raycast(origin, direction, out var hit, 200f, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-        {
-            return;
-        }
-        var rotation = FromUp(hit.Normal);
-        // Just touching the surface and moving into it, so the sticky window sees the contact.
-        var charge = Scene.Instantiate(ChargeTemplates.PlacedChargeTemplate, hit.Point + hit.Normal * 0.075f, rotation);
-        if (scenesettings.SS!.velcro)
-        {
-            charge.AddComponent<Velcro>();
-        }
-        charge.GetComponent<Rigidbody>()!.Velocity = -hit.Normal * 0.5f;
-        Remember(charge.GetComponent<Charge>()!);
-    }
-
-    private void Remember(Charge charge)
-    {
-        if (charge.detonationForce > 0f && charge.LifeTime <= 0f)
-        {
-            _placed.Add(charge);
-        }
-    }
-
-    private void FirePlaced()
-    {
-        foreach (var c in _placed)
-        {
-            if (c)
-            {
-                c.Dead();
-            }
-        }
-        _placed.Clear();
+        var (origin, direction) = ViewRay();
+        _thrower!.PlaceAt(origin, direction);
     }
 
     private static Template ChargeTemplate(int index) => index switch
@@ -227,16 +194,6 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
         }
         var settings = scenesettings.SS!;
         Status.Value = $"× time   debris {settings.debrisList.Count}/{settings.maxDebris}   bodies {Scene!.Physics.BodyCount}   "
-            + $"detail {scenesettings.type}   look {settings.explosionPack}   [{_selected + 1}] {ChargeNames[_selected]}   placed {_placed.Count}";
-    }
-
-    private static Quaternion FromUp(Vector3 up)
-    {
-        var axis = Vector3.Cross(Vector3.UnitY, up);
-        var sin = axis.Length();
-        var cos = Vector3.Dot(Vector3.UnitY, up);
-        return sin < 1e-5f
-            ? (cos > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
-            : Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, cos));
+            + $"detail {scenesettings.type}   look {settings.explosionPack}   [{_selected + 1}] {ChargeNames[_selected]}   placed {_thrower!.PlacedCount}";
     }
 }

@@ -5,24 +5,26 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
+using Crumble.Game.Content.Skies;
 using Crumble.Game.Settings;
 
 namespace Crumble.Scenes;
 
 // Demolition test ground: towers, a welded wall, a glass front and a shed on the terrain, with every charge kind.
-// Controls: right mouse + move: look; WASD Q/E: fly; left click: throw; right click: place; F: fire placed; 1-3: charge; -/=: speed; P: pause; K/L: detail; N/M: debris limit; V: blast look.
+// Controls: right mouse + move: look; WASD Q/E: fly; left click: throw; right click: place; F: fire placed; 1-3: charge; -/=: speed; P: pause; K/L: detail; N/M: debris limit; V: blast look; R: rebuild; Escape: quit.
 internal static class DestructionTestScene
 {
     public static SceneDefinition Definition { get; } = new(
         "destruction-test",
         "Demolition test: breakable towers, a welded wall, a glass front and a wooden shed, and three kinds of charge.",
         "Right mouse + move: look; WASD, Q/E: fly; left click: throw charge; right click: place charge; F: fire placed charges; "
-        + "1-3: choose charge; -/=: game speed; P: pause; K/L: debris detail; N/M: debris limit; V: blast look.",
+        + "1-3: choose charge; -/=: game speed; P: pause; K/L: debris detail; N/M: debris limit; V: blast look; R: rebuild the map; "
+        + "Escape: quit.",
         Build);
 
     private static void Build(Scene scene)
     {
-        scene.Rendering.SetUpDaylight(Sky.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
+        scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
 
         var settingsObject = scene.CreateObject("Scene settings");
         var settings = settingsObject.AddComponent<scenesettings>();
@@ -52,5 +54,7 @@ internal static class DestructionTestScene
         var controls = cameraObject.AddComponent<DemolitionControls>();
         controls.Camera = camera;
         controls.Status = status;
+        controls.ScriptedOpening = scene.Host.Application.IsHeadless;
+        cameraObject.AddComponent<QuitOnEscape>();
     }
 }

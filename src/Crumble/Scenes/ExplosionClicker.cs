@@ -2,18 +2,26 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Input;
-using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Content;
+using Crumble.Game.Content.Sounds;
+using Crumble.Game.Hazards;
 
 namespace Crumble.Scenes;
 
-/// <summary>Left click: an explosion impulse, a fireball and a flash where the view ray through the pointer hits.</summary>
+/// <summary>Left click: the game's explosion field, fireball and bang where the view ray through the pointer hits.</summary>
 internal sealed class ExplosionClicker : Behaviour
 {
     public Camera? Camera;
-    public float Force = 14f;
+
+    /// <summary>Strength of the field (see <see cref="Explosion.Hit"/>).</summary>
+    public float Force = 9f;
+
+    /// <summary>Final radius of the field, metres.</summary>
     public float Radius = 6f;
+
+    /// <summary>Lifetime of the field, seconds of game time.</summary>
+    public float Duration = 0.3f;
 
     /// <summary>When set, one explosion goes off there after <see cref="OpeningBlastDelay"/> seconds of game time.</summary>
     public Vector3? OpeningBlastAt;
@@ -27,7 +35,7 @@ internal sealed class ExplosionClicker : Behaviour
         }
     }
 
-    private void OpeningBlast() => Explode(Scene!, OpeningBlastAt!.Value, Force, Radius);
+    private void OpeningBlast() => Explode(OpeningBlastAt!.Value);
 
     protected override void Update()
     {
@@ -38,24 +46,22 @@ internal sealed class ExplosionClicker : Behaviour
         var (origin, direction) = Camera.ScreenPointToRay(Scene.Input.MousePosition);
         if (Scene.Physics.Raycast(origin, direction, out var hit, 500f))
         {
-            Explode(Scene, hit.Point, Force, Radius);
+            Explode(hit.Point);
         }
     }
 
-    /// <summary>Pushes every body within the radius away from the point, with a flash, fire, smoke and a bang.</summary>
-    public static void Explode(Scene scene, Vector3 point, float force, float radius)
+    /// <summary>The explosion field at <paramref name="point"/>, with the game's fireball and a bang.</summary>
+    private void Explode(Vector3 point)
     {
-        var bodies = new List<Rigidbody>();
-        scene.Physics.OverlapSphereBodies(point, radius, bodies);
-        foreach (var body in bodies)
-        {
-            body.WakeUp();
-            body.AddExplosionForce(force, point, radius, 0.5f, ForceMode.VelocityChange);
-        }
-
-        // The game's own fireball: flames, smoke and a flash light that end themselves.
+        var scene = Scene!;
+        var fieldObject = scene.Instantiate(ChargeTemplates.FieldTemplate, point, Quaternion.Identity);
+        fieldObject.Layer = Charge.ExplosionLayer;
+        var field = fieldObject.GetComponent<Explosion>()!;
+        field.Hit = Force;
+        field.distance = Radius;
+        field.duration = Duration;
+        field.maxRadTime = 0.8f * Duration;
         scene.Instantiate(ExplosionVisuals.FireballPack, point, Quaternion.Identity);
-
         AudioSource.PlayClipAtPoint(scene, SoundLibrary.Shared.Explosion(ExplosionSize.Medium), point);
     }
 }

@@ -34,6 +34,11 @@ internal sealed class FreeFlyCamera : Behaviour
             Transform.Rotation = MathUtil.FromEuler(_pitch, _yaw, 0f);
         }
 
+        // Ctrl+S and the like are commands, not flying.
+        if (input.ControlHeld)
+        {
+            return;
+        }
         var move = Vector3.Zero;
         if (input.GetKey(Key.W)) { move.Z += 1; }
         if (input.GetKey(Key.S)) { move.Z -= 1; }

@@ -8,13 +8,14 @@ using Crumble.Engine.UI;
 namespace Crumble.Scenes;
 
 // Widget gallery: every UI control, with texts in English, Russian, Japanese and Chinese, and a 3-D label.
-// Controls: mouse (or touch) on the controls, wheel over the list, type in the fields, Escape closes a list or cancels an edit.
+// Controls: mouse (or touch) on the controls, wheel over the list, type in the fields, Escape closes a list or cancels an edit, otherwise quits.
 internal static class GalleryScene
 {
     public static SceneDefinition Definition { get; } = new(
         "gallery",
         "Widget gallery: buttons, toggles, sliders, drop-down, text fields, scrolling list, joystick, 3-D label, four scripts.",
-        "Mouse or touch on the controls; wheel scrolls the list; type in the fields; Escape closes the list or cancels an edit.",
+        "Mouse or touch on the controls; wheel scrolls the list; type in the fields; Escape closes the list or cancels an edit, "
+        + "otherwise quits.",
         Build);
 
     private static readonly string[] s_languages = ["English", "Русский", "日本語", "中文", "Deutsch", "Español", "Français", "Português"];
@@ -30,7 +31,7 @@ internal static class GalleryScene
         label3D.Billboard = false;
         label3D.Color = UiColor.Rgba(255, 210, 120);
 
-        DefaultControls.CreateEventSystem(scene);
+        DefaultControls.CreateEventSystem(scene).SceneObject.AddComponent<QuitOnEscape>();
         var canvas = DefaultControls.CreateCanvas(scene);
         var root = canvas.Transform;
         var status = Title(root);
@@ -85,10 +86,10 @@ internal static class GalleryScene
 
         var play = DefaultControls.CreateButton(panel, "Play · Играть", "Play");
         Row(play.RectTransform, 30, 290, 64);
-        play.onClick += () => status.Value = "Play pressed · Нажато «Играть»";
+        play.OnClick += () => status.Value = "Play pressed · Нажато «Играть»";
         var start = DefaultControls.CreateButton(panel, "開始 · 开始", "Start");
         Row(start.RectTransform, 340, 290, 64);
-        start.onClick += () => status.Value = "開始 · 开始 ✓";
+        start.OnClick += () => status.Value = "開始 · 开始 ✓";
         y += 84;
         var off = DefaultControls.CreateButton(panel, "Disabled · Недоступно", "Disabled");
         Row(off.RectTransform, 30, 600, 64);
@@ -99,7 +100,7 @@ internal static class GalleryScene
         {
             var t = DefaultControls.CreateToggle(panel, label, on, name);
             Row(t.RectTransform, 30, 600, 52);
-            t.onValueChanged += v => status.Value = $"{name}: {(v ? "on · вкл" : "off · выкл")}";
+            t.OnValueChanged += v => status.Value = $"{name}: {(v ? "on · вкл" : "off · выкл")}";
             y += 62;
         }
         var group = DefaultControls.CreateUiObject(panel, "Quality").AddComponent<ToggleGroup>();
@@ -109,7 +110,7 @@ internal static class GalleryScene
             var t = DefaultControls.CreateToggle(panel, q, i == 1, q);
             Row(t.RectTransform, x, 190, 52);
             t.Group = group;
-            t.onValueChanged += v =>
+            t.OnValueChanged += v =>
             {
                 if (v)
                 {
@@ -125,18 +126,18 @@ internal static class GalleryScene
 
         var lang = DefaultControls.CreateDropdown(panel, s_languages, "Language");
         Row(lang.RectTransform, 30, 600, 64);
-        lang.onValueChanged += i => status.Value = $"Language · Язык · 言語: {s_languages[i]}";
+        lang.OnValueChanged += i => status.Value = $"Language · Язык · 言語: {s_languages[i]}";
         y += 88;
 
         var power = DefaultControls.CreateInputField(panel, "Power · Мощность", "Power");
         Row(power.RectTransform, 30, 290, 64);
         power.ContentType = InputContentType.DecimalNumber;
         power.CharacterLimit = 8;
-        power.onEndEdit += s => status.Value = $"Power · Мощность = {s}";
+        power.OnEndEdit += s => status.Value = $"Power · Мощность = {s}";
         var mapName = DefaultControls.CreateInputField(panel, "Map name · 名前", "Name");
         Row(mapName.RectTransform, 340, 290, 64);
         mapName.Text = "Башня 塔";
-        mapName.onEndEdit += s => status.Value = $"Name · Имя: {s}";
+        mapName.OnEndEdit += s => status.Value = $"Name · Имя: {s}";
     }
 
     private static void SliderRow(Transform panel, ref float y, string label, float min, float max, float value, bool whole, Text status)
@@ -151,7 +152,7 @@ internal static class GalleryScene
         slider.WholeNumbers = whole;
         string Format(float v) => whole ? v.ToString("0", CultureInfo.InvariantCulture) : v.ToString("0.00", CultureInfo.InvariantCulture);
         readout.Value = Format(slider.Value);
-        slider.onValueChanged += v =>
+        slider.OnValueChanged += v =>
         {
             readout.Value = Format(v);
             status.Value = $"{label}: {Format(v)}";
@@ -181,7 +182,7 @@ internal static class GalleryScene
             label.Alignment = TextAnchor.MiddleLeft;
             label.Bold = false;
             label.RectTransform.Stretch(24, 0, 24, 0);
-            b.onClick += () => status.Value = $"Map · Карта · 地图: {title.Trim()}";
+            b.OnClick += () => status.Value = $"Map · Карта · 地图: {title.Trim()}";
         }
     }
 
@@ -233,14 +234,14 @@ internal static class GalleryScene
         var mode = DefaultControls.CreateDropdown(panel, ["Fixed", "Floating", "Dynamic"], "Mode");
         mode.RectTransform.Place(Vector2.Zero, new Vector2(344, 196), new Vector2(236, 64));
         mode.SetValueWithoutNotify((int)JoystickType.Floating);
-        mode.onValueChanged += i =>
+        mode.OnValueChanged += i =>
         {
             joystick.JoystickType = (JoystickType)i;
             status.Value = $"Joystick · Джойстик: {(JoystickType)i}";
         };
         var snap = DefaultControls.CreateToggle(panel, "Snap", false, "Snap");
         snap.RectTransform.Place(Vector2.Zero, new Vector2(344, 280), new Vector2(236, 52));
-        snap.onValueChanged += v => joystick.SnapX = joystick.SnapY = v;
+        snap.OnValueChanged += v => joystick.SnapX = joystick.SnapY = v;
         return (joystick, readout);
     }
 

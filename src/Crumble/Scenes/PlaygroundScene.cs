@@ -4,17 +4,19 @@ using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Skies;
+using Crumble.Game.Content.Surfaces;
 
 namespace Crumble.Scenes;
 
 // Physics playground: a ground, stacks of boxes and a welded wall to blow apart.
-// Controls: hold the right mouse button + mouse to look, WASD/QE to fly (Shift: fast), left click for an explosion.
+// Controls: hold the right mouse button + mouse to look, WASD/QE to fly (Shift: fast), left click for an explosion, Escape to quit.
 internal static class PlaygroundScene
 {
     public static SceneDefinition Definition { get; } = new(
         "playground",
         "Physics playground: stacks and a welded wall of boxes on a ground.",
-        "Right mouse + move: look; WASD, Q/E: fly (Shift: fast); left click: explosion at the aimed point.",
+        "Right mouse + move: look; WASD, Q/E: fly (Shift: fast); left click: explosion at the aimed point; Escape: quit.",
         Build);
 
     public const int StackCount = 8;
@@ -24,9 +26,12 @@ internal static class PlaygroundScene
     // Far wider than the fog's reach, so the ground fades into the haze instead of ending in sight.
     private const float GroundSize = 1200f;
 
+    // Newtons a brick's weld to a neighbour holds; it takes one and a half times that in newton-metres.
+    private const float BrickHold = 60f;
+
     private static void Build(Scene scene)
     {
-        scene.Rendering.SetUpDaylight(Sky.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
+        scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(48f, 35f, 0f), fogStart: 60f, fogEnd: 300f);
 
         var ground = scene.CreateObject("Ground");
         ground.Tag = "Finish";
@@ -60,11 +65,11 @@ internal static class PlaygroundScene
                 bricks[col, row] = body;
                 if (col > 0)
                 {
-                    Weld(body, bricks[col - 1, row]);
+                    FixedJoint.Weld(body.SceneObject, bricks[col - 1, row], BrickHold, BrickHold * 1.5f);
                 }
                 if (row > 0)
                 {
-                    Weld(body, bricks[col, row - 1]);
+                    FixedJoint.Weld(body.SceneObject, bricks[col, row - 1], BrickHold, BrickHold * 1.5f);
                 }
             }
         }
@@ -77,6 +82,7 @@ internal static class PlaygroundScene
         camera.FarClip = 500f;
         cameraObject.AddComponent<AudioListener>();
         cameraObject.AddComponent<FreeFlyCamera>();
+        cameraObject.AddComponent<QuitOnEscape>();
         var clicker = cameraObject.AddComponent<ExplosionClicker>();
         clicker.Camera = camera;
         StatsOverlay.Create(scene, "Right mouse: look   WASD Q/E: fly   Left click: boom");
@@ -97,13 +103,5 @@ internal static class PlaygroundScene
         body.Mass = mass;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         return body;
-    }
-
-    private static void Weld(Rigidbody body, Rigidbody neighbour)
-    {
-        var joint = body.SceneObject.AddComponent<FixedJoint>();
-        joint.ConnectedBody = neighbour;
-        joint.BreakForce = 60f;
-        joint.BreakTorque = 90f;
     }
 }

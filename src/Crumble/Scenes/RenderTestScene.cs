@@ -3,17 +3,20 @@ using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Skies;
+using Crumble.Game.Content.Surfaces;
 
 namespace Crumble.Scenes;
 
 // Renderer showcase: sunlit, shadowed hills under a sky, a row of blocks of every material, fire, smoke, sparks and a flickering light.
-// Controls: left/right arrows orbit, up/down zoom, Space pauses the orbit; 1/2/3 sky; V vignette, O ambient occlusion, B blur.
+// Controls: left/right arrows orbit, up/down zoom, Space pauses the orbit; 1/2/3 sky; V vignette, O ambient occlusion, B blur; Escape quits.
 internal static class RenderTestScene
 {
     public static SceneDefinition Definition { get; } = new(
         "render-test",
         "Renderer showcase: terrain, sky, shadows, every material, fire and smoke particles, a point light.",
-        "Left/Right: orbit; Up/Down: zoom; Space: pause orbit; 1/2/3: clear, sunset, overcast sky; V/O/B: vignette, ambient occlusion, blur.",
+        "Left/Right: orbit; Up/Down: zoom; Space: pause orbit; 1/2/3: clear, sunset, overcast sky; V/O/B: vignette, ambient occlusion, blur; "
+        + "Escape: quit.",
         Build);
 
     /// <summary>Height of the flat ground where the blocks stand.</summary>
@@ -23,7 +26,7 @@ internal static class RenderTestScene
 
     private static void Build(Scene scene)
     {
-        scene.Rendering.SetUpDaylight(Sky.ClearDay, new Vector3(42f, 62f, 0f), fogStart: 70f, fogEnd: 320f);
+        scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(42f, 62f, 0f), fogStart: 70f, fogEnd: 320f);
 
         BuildTerrain(scene);
         BuildBlocks(scene);
@@ -34,6 +37,7 @@ internal static class RenderTestScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 500f;
+        cameraObject.AddComponent<QuitOnEscape>();
         cameraObject.AddComponent<AmbientOcclusion>();
         cameraObject.AddComponent<Vignette>();
         cameraObject.AddComponent<Blur>().Enabled = false;
@@ -44,9 +48,10 @@ internal static class RenderTestScene
     {
         var o = scene.CreateObject("Terrain");
         var terrain = o.AddComponent<Terrain>();
+        SurfaceTextures.Dress(terrain);
         var size = new Vector3(240f, 40f, 240f);
         const int resolution = 129;
-        terrain.Configure(resolution, size);
+        terrain.Heights.Configure(resolution, size);
         o.Transform.Position = new Vector3(-size.X / 2, 0, -size.Z / 2);
         var heights = new float[resolution, resolution];
         var random = new Random(7);
@@ -64,7 +69,7 @@ internal static class RenderTestScene
                 heights[z, x] = GroundY / size.Y + rise * hills * 0.8f;
             }
         }
-        terrain.SetHeights(0, 0, heights);
+        terrain.Heights.SetHeights(0, 0, heights);
     }
 
     private static float Smooth(float a, float b, float v)
@@ -230,9 +235,9 @@ internal static class RenderTestScene
             if (input.GetKey(Key.Right)) Yaw += 60f * dt;
             if (input.GetKey(Key.Up)) Distance = MathF.Max(5f, Distance - 10f * dt);
             if (input.GetKey(Key.Down)) Distance = MathF.Min(60f, Distance + 10f * dt);
-            if (input.GetKeyDown(Key.D1)) Scene!.Rendering.ApplySky(Sky.ClearDay);
-            if (input.GetKeyDown(Key.D2)) Scene!.Rendering.ApplySky(Sky.Sunset);
-            if (input.GetKeyDown(Key.D3)) Scene!.Rendering.ApplySky(Sky.Overcast);
+            if (input.GetKeyDown(Key.D1)) Scene!.Rendering.ApplySky(SkyPresets.ClearDay);
+            if (input.GetKeyDown(Key.D2)) Scene!.Rendering.ApplySky(SkyPresets.Sunset);
+            if (input.GetKeyDown(Key.D3)) Scene!.Rendering.ApplySky(SkyPresets.Overcast);
             Toggle<Vignette>(input, Key.V);
             Toggle<AmbientOcclusion>(input, Key.O);
             Toggle<Blur>(input, Key.B);

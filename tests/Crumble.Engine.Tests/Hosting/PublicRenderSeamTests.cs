@@ -31,7 +31,8 @@ internal sealed class CountingRenderer(int width, int height) : IPlatformBackend
     public bool CloseRequested => false;
     public double Now() => _frames / 60.0;
     public void PollInput(InputState input) => _frames++;
-    public void RequestScreenshot(string path) { }
+    public void PreloadTextures(IEnumerable<Texture> textures) { }
+    public void RequestScreenshot(string path, Action<string?>? saved = null) { }
     public void Dispose() { }
 
     public void Render(Scene scene)
@@ -75,6 +76,8 @@ internal sealed class CountingRenderer(int width, int height) : IPlatformBackend
 
 public class PublicRenderSeamTests
 {
+    private static readonly Sky Grey = new() { Name = "Grey", CloudCover = 0.9f };
+
     private static (GameLoop Loop, CountingRenderer Renderer, Scene Scene, Camera Camera) World(int cubes)
     {
         var renderer = new CountingRenderer(800, 400);
@@ -90,7 +93,7 @@ public class PublicRenderSeamTests
             }
             scene.CreateObject("no mesh").AddComponent<MeshRenderer>();
             camera = scene.CreateObject("camera").AddComponent<Camera>();
-            scene.Rendering.SetUpDaylight(Sky.Overcast, new Vector3(50f, 0f, 0f), 10f, 100f);
+            scene.Rendering.SetUpDaylight(Grey, new Vector3(50f, 0f, 0f), 10f, 100f);
             scene.CreateObject("hum").AddComponent<AudioSource>();
         }));
         var scene = loop.Scenes.LoadNow(0);
@@ -107,7 +110,7 @@ public class PublicRenderSeamTests
         Assert.Equal(50, renderer.Drawn);
         Assert.Equal(50, renderer.CacheHits); // ids held from frame to frame
         Assert.Same(scene.Rendering.Sun, renderer.Sun);
-        Assert.Same(Sky.Overcast, renderer.Sky);
+        Assert.Same(Grey, renderer.Sky);
         Assert.Equal(1, renderer.Sources);
 
         var gone = scene.RootObjects.Take(20).ToArray();

@@ -55,10 +55,86 @@ public class InputStateTests
         input.SetKey(Key.Escape, false);
         input.SetGamepadButton(GamepadButton.FaceRight, true);
         game.Frames(1);
+        input.SetGamepadButton(GamepadButton.FaceRight, false);
+        input.SetGamepadButton(GamepadButton.Start, true);     // the pad's start button is a back button too
+        game.Frames(1);
 
-        Assert.Equal([(true, true, "ж"), (false, false, ""), (false, true, "")], seen);
+        Assert.Equal([(true, true, "ж"), (false, false, ""), (false, true, ""), (false, true, "")], seen);
         Assert.True(input.GetKey(Key.Space)); // still held
     }
+
+    [Fact]
+    public void A_finger_the_mouse_stands_in_for_says_so_from_its_press_to_its_release()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<(int, TouchPhase, bool)>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i => seen.AddRange(i.Touches.Select(t => (t.FingerId, t.Phase, t.FromMouse)));
+
+        input.SetTouch(0, new Vector2(5, 5), fromMouse: true);
+        input.SetTouch(1, new Vector2(9, 9));
+        game.Frames(1);
+        input.SetTouch(0, new Vector2(6, 5), fromMouse: true);
+        input.ReleaseTouch(1);
+        game.Frames(1);
+        input.ReleaseTouch(0);
+        game.Frames(1);
+
+        Assert.Equal([(0, TouchPhase.Began, true), (1, TouchPhase.Began, false), (0, TouchPhase.Moved, true),
+            (1, TouchPhase.Ended, false), (0, TouchPhase.Ended, true)], seen);
+    }
+
+    // A tap on a touchpad is shorter than a frame: state read once a frame saw nothing of it.
+    [Theory]
+    [InlineData(1, "down|up|-")]
+    [InlineData(2, "down|up down|up|-")]
+    [InlineData(3, "down|up down|up down|up|-")]
+    public void Presses_and_releases_inside_one_frame_each_count_once(int clicks, string frames)
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var mouse = new List<string>();
+        var keys = new List<string>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i =>
+        {
+            mouse.Add(Edges(i.GetMouseButtonUp(MouseButton.Left), i.GetMouseButtonDown(MouseButton.Left), i.GetMouseButton(MouseButton.Left)));
+            keys.Add(Edges(i.GetKeyUp(Key.Space), i.GetKeyDown(Key.Space), i.GetKey(Key.Space)));
+        };
+
+        for (var c = 0; c < clicks; c++)
+        {
+            input.SetMouseButton(MouseButton.Left, true);
+            input.SetMouseButton(MouseButton.Left, false);
+            input.SetKey(Key.Space, true);
+            input.SetKey(Key.Space, false);
+        }
+        game.Frames(clicks + 2);
+
+        Assert.Equal(frames, string.Join('|', mouse));
+        Assert.Equal(frames, string.Join('|', keys));
+    }
+
+    [Fact]
+    public void A_held_key_released_and_pressed_again_inside_one_frame_shows_both_edges_and_stays_held()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<string>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i => seen.Add(Edges(i.GetKeyUp(Key.W), i.GetKeyDown(Key.W), i.GetKey(Key.W)));
+
+        input.SetKey(Key.W, true);
+        game.Frames(1);
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.W, true);
+        game.Frames(2);
+
+        Assert.Equal("down|up down|held", string.Join('|', seen));
+    }
+
+    // "down": pressed and held this frame; "up": released and no longer held.
+    private static string Edges(bool up, bool down, bool held) =>
+        string.Join(' ', new[] { up ? "up" : null, down && held ? "down" : null }.Where(e => e != null)) is { Length: > 0 } e ? e
+        : held ? "held" : "-";
 
     [Fact]
     public void Axes_ramp_smoothly_snap_on_reversal_and_are_raw_on_request()

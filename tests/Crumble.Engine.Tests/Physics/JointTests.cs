@@ -111,6 +111,43 @@ public class JointTests
         Assert.Single(groundRecorder.Enters);
     }
 
+    [Theory]
+    // A weld whose partner was destroyed used to wait for ever, walked at every flush (13,400 of them after a big blast).
+    [InlineData(true, false)]
+    // A disabled partner may come back: the weld waits on it, at no cost, and reconnects when it does.
+    [InlineData(false, true)]
+    public void WeldWhosePartnerLeaves_WaitsOnlyIfThePartnerCanComeBack(bool destroyPartner, bool reconnects)
+    {
+        var game = PhysicsFixture.Game();
+        var partner = PhysicsFixture.Box(game.Scene, new Vector3(0f, 5f, 0f), name: "Partner");
+        partner.SceneObject.AddComponent<FixedJoint>();
+        var piece = PhysicsFixture.Box(game.Scene, new Vector3(0f, 4f, 0f), name: "Piece");
+        var weld = piece.SceneObject.AddComponent<FixedJoint>();
+        weld.ConnectedBody = partner;
+        game.Simulate(0.2f);
+        Assert.True(weld.IsConnected);
+
+        if (destroyPartner)
+        {
+            partner.SceneObject.Destroy();
+        }
+        else
+        {
+            partner.Enabled = false;
+        }
+        game.Simulate(0.2f);
+        Assert.False(weld.IsConnected);
+        Assert.Equal(0, game.Scene.Physics.QueuedJointCount);
+
+        if (!destroyPartner)
+        {
+            partner.Enabled = true;
+            game.Simulate(0.2f);
+        }
+        Assert.Equal(reconnects, weld.IsConnected);
+        Assert.Equal(0, game.Scene.Physics.QueuedJointCount);
+    }
+
     [Fact]
     public void CharacterJoint_KeepsSwingInsideTheConeAndTwistInsideItsLimits()
     {

@@ -80,13 +80,13 @@ internal sealed class PhysicsRecorder : Behaviour
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        Enters.Add(collision);
+        Enters.Add(collision.Copy());
         Order.Add("enter " + collision.Collider.Name);
     }
 
     protected internal override void OnCollisionExit(Collision collision)
     {
-        Exits.Add(collision);
+        Exits.Add(collision.Copy());
         Order.Add("exit " + collision.Collider.Name);
     }
 

@@ -14,7 +14,7 @@ public class TerrainColliderTests
         o.Transform.Position = new Vector3(-10f, 0f, -10f);
         var terrain = o.AddComponent<Terrain>();
         const int r = 33;
-        terrain.Configure(r, new Vector3(20f, 10f, 20f));
+        terrain.Heights.Configure(r, new Vector3(20f, 10f, 20f));
         var heights = new float[r, r];
         for (var z = 0; z < r; z++)
         {
@@ -23,8 +23,9 @@ public class TerrainColliderTests
                 heights[z, x] = 0.4f * x / (r - 1f);
             }
         }
-        terrain.SetHeights(0, 0, heights);
+        terrain.Heights.SetHeights(0, 0, heights);
         var collider = o.AddComponent<TerrainCollider>();
+        collider.Heights = terrain.Heights;
         return (game, terrain, collider);
     }
 
@@ -40,7 +41,7 @@ public class TerrainColliderTests
         Assert.Equal(3.06f, hit.Point.Y, 1); // 15.3 m along a ramp that rises 4 m over 20 m
         Assert.True(hit.Normal.Y > 0.9f && hit.Normal.X < 0f);
 
-        terrain.SetHeights(0, 0, new float[33, 33]); // flatten
+        terrain.Heights.SetHeights(0, 0, new float[33, 33]); // flatten
         game.Frames(1);
         Assert.True(game.Scene.Physics.Raycast(new Vector3(5.3f, 20f, 0.4f), -Vector3.UnitY, out hit, 50f));
         Assert.Equal(0f, hit.Point.Y, 2);

@@ -1,3 +1,4 @@
+using Crumble.Engine.Hosting;
 using System.Numerics;
 using Crumble.Engine.Rendering;
 
@@ -165,5 +166,29 @@ public class ParticleSystemTests
         // Another game's budget is its own: a fresh scene starts with none of these particles counted.
         var (fresh, _) = Burst(_ => { });
         Assert.Equal(0, fresh.Scene.Rendering.LiveParticleCount);
+    }
+
+    // Catches particle systems seeded from anything but their scene: a process-wide counter repeats nothing.
+    [Fact]
+    public void A_seeded_scene_list_emits_the_same_particles_each_time_the_scene_is_built()
+    {
+        var loop = new GameLoop(new HeadlessBackend());
+        loop.Scenes.Seed = 5;
+        ParticleSystem? system = null;
+        loop.Scenes.Register(new SceneDefinition("sparks", "", "", scene =>
+        {
+            system = scene.CreateObject("sparks").AddComponent<ParticleSystem>();
+            system.Shape = ParticleShape.Sphere;
+            system.Emit(20);
+        }));
+
+        loop.Scenes.LoadNow(0);
+        var first = system!.Particles.ToArray().Select(p => (p.Position, p.Velocity, p.StartSize)).ToList();
+        loop.Scenes.LoadNow(0);
+        var again = system!.Particles.ToArray().Select(p => (p.Position, p.Velocity, p.StartSize)).ToList();
+
+        Assert.Equal(20, first.Count);
+        Assert.Equal(first, again);
+        Assert.True(first.Distinct().Count() > 1, "the particles of one burst should differ");
     }
 }

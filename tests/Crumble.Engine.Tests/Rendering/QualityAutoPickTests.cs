@@ -17,7 +17,8 @@ internal sealed class TimedWindow(string glRenderer, Func<int, double> frameSeco
     public double Now() => _now;
     public void PollInput(InputState input) { }
     public void Render(Scene scene) => _now += frameSeconds(scene.Host.QualitySettings.Level);
-    public void RequestScreenshot(string path) { }
+    public void PreloadTextures(IEnumerable<Texture> textures) { }
+    public void RequestScreenshot(string path, Action<string?>? saved = null) { }
     public void Dispose() { }
 }
 

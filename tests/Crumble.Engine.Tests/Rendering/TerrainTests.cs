@@ -9,46 +9,8 @@ public class TerrainTests
     {
         var game = new TestGame();
         var terrain = game.Scene.CreateObject("ground").AddComponent<Terrain>();
-        terrain.Configure(resolution, size ?? new Vector3(32, 10, 32));
+        terrain.Heights.Configure(resolution, size ?? new Vector3(32, 10, 32));
         return terrain;
-    }
-
-    [Fact]
-    public void A_height_rectangle_written_at_an_offset_reads_back_and_leaves_the_rest()
-    {
-        var terrain = Make();
-        var changes = 0;
-        terrain.HeightsChanged += _ => changes++;
-        var patch = new float[3, 4]; // 3 rows along Z, 4 columns along X
-        for (var z = 0; z < 3; z++)
-        {
-            for (var x = 0; x < 4; x++)
-            {
-                patch[z, x] = (z * 4 + x) / 20f;
-            }
-        }
-
-        terrain.SetHeights(5, 7, patch);
-
-        Assert.Equal(patch, terrain.GetHeights(5, 7, 4, 3));
-        Assert.Equal(1, changes);
-        Assert.Equal(patch[2, 3], terrain.GetHeight(8, 9));
-        var around = terrain.GetHeights(4, 6, 6, 5);
-        Assert.Equal(0f, around[0, 0]);
-        Assert.Equal(0f, around[4, 5]);
-        Assert.Equal(patch[0, 0], around[1, 1]);
-    }
-
-    [Fact]
-    public void Heights_are_clamped_and_rectangles_outside_the_samples_are_refused()
-    {
-        var terrain = Make(resolution: 9);
-        terrain.SetHeights(0, 0, new float[,] { { -1f, 2f, float.NaN } });
-        Assert.Equal(new float[,] { { 0f, 1f, 0f } }, terrain.GetHeights(0, 0, 3, 1));
-
-        Assert.Throws<ArgumentOutOfRangeException>(() => terrain.GetHeights(7, 0, 3, 1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => terrain.SetHeights(0, -1, new float[1, 1]));
-        Assert.Throws<ArgumentOutOfRangeException>(() => terrain.Configure(1, Vector3.One));
     }
 
     [Fact]
@@ -56,7 +18,7 @@ public class TerrainTests
     {
         var terrain = Make(resolution: 3, size: new Vector3(10, 20, 10));
         terrain.Transform.Position = new Vector3(100, 50, 200);
-        terrain.SetHeights(0, 0, new float[,] { { 0, 0, 0 }, { 0, 1, 0 }, { 0, 0, 0 } });
+        terrain.Heights.SetHeights(0, 0, new float[,] { { 0, 0, 0 }, { 0, 1, 0 }, { 0, 0, 0 } });
 
         Assert.Equal(20f, terrain.SampleHeight(new Vector3(105, 0, 205)), 3);
         Assert.Equal(10f, terrain.SampleHeight(new Vector3(102.5f, 0, 205)), 3);
@@ -73,7 +35,7 @@ public class TerrainTests
         Assert.All(meshes, m => Assert.Equal(0f, m.Bounds.Size.Y));
 
         var version = meshes[0].Version;
-        terrain.SetHeights(10, 10, new float[,] { { 0.5f } });
+        terrain.Heights.SetHeights(10, 10, new float[,] { { 0.5f } });
         var rebuilt = terrain.GetMeshes()[0];
 
         Assert.True(rebuilt.Version > version);

@@ -31,8 +31,5 @@ internal sealed class Probe : Behaviour
 
     public int Count(string step) => Steps.Count(s => s == step);
 
-    // Called by name through Invoke.
-    private void DeadT() => Note($"DeadT@{Time.Time:F2}");
-
     public IEnumerator Run(IEnumerator inner) => inner;
 }

@@ -14,9 +14,12 @@ public class ScenePartsTests
     {
         var loop = new GameLoop(new HeadlessBackend());
         Light? sunset = null;
+        var duskSky = new Sky { Name = "Dusk", HorizonColor = new(0.98f, 0.55f, 0.30f), Ambient = new(0.45f, 0.36f, 0.36f) };
         loop.Scenes.Register(new SceneDefinition("dusk", "", "", scene =>
         {
-            sunset = scene.Rendering.SetUpDaylight(Sky.Sunset, new Vector3(5f, 80f, 0f), fogStart: 10f, fogEnd: 50f);
+            // Changing the sky a scene starts with must not reach the next scene's.
+            scene.Rendering.Skybox!.ZenithColor = Vector3.Zero;
+            sunset = scene.Rendering.SetUpDaylight(duskSky, new Vector3(5f, 80f, 0f), fogStart: 10f, fogEnd: 50f);
             scene.Rendering.Fog = false;
         }));
         loop.Scenes.Register(new SceneDefinition("plain", "", "", _ => { }));
@@ -26,7 +29,9 @@ public class ScenePartsTests
         var plain = loop.Scenes.LoadNow(1);
 
         var fresh = new SceneRendering(new Scene());
-        Assert.Same(Sky.ClearDay, plain.Rendering.Skybox);
+        var sky = plain.Rendering.Skybox!;
+        var defaultSky = fresh.Skybox!;
+        Assert.Equal((defaultSky.Name, defaultSky.ZenithColor, defaultSky.HorizonColor), (sky.Name, sky.ZenithColor, sky.HorizonColor));
         Assert.Null(plain.Rendering.Sun);
         Assert.Null(plain.Rendering.ActiveSun);
         Assert.Equal(

@@ -77,3 +77,35 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
 }
+
+public class SiblingOrderTests
+{
+    [Fact]
+    public void ChildrenAndRoots_KeepTheirOrder_WhenManyLeaveAtOnce()
+    {
+        // Thousands of debris leave one parent in a frame; removal is O(1), but order and indices must hold.
+        var scene = new Crumble.Engine.Scene();
+        var parent = scene.CreateObject("Parent").Transform;
+        var children = Enumerable.Range(0, 10).Select(i => scene.CreateObject($"C{i}", parent)).ToList();
+        var roots = Enumerable.Range(0, 6).Select(i => scene.CreateObject($"R{i}")).ToList();
+
+        foreach (var i in new[] { 0, 3, 4, 9 })
+        {
+            children[i].Destroy();
+        }
+        scene.Destroy(roots[1]);
+        scene.EndFrame();
+        children[7].Transform.SetParent(null);
+        var late = scene.CreateObject("Late", parent);
+
+        Assert.Equal(["C1", "C2", "C5", "C6", "C8", "Late"], parent.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(6, parent.ChildCount);
+        Assert.Equal(2, children[5].Transform.GetSiblingIndex());
+        Assert.Same(late.Transform, parent.GetChild(5));
+        Assert.Equal(["Parent", "R0", "R2", "R3", "R4", "R5", "C7"], scene.RootObjects.Select(o => o.Name));
+
+        children[8].Transform.SetSiblingIndex(0);
+        Assert.Equal(["C8", "C1", "C2", "C5", "C6", "Late"], parent.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(3, children[5].Transform.GetSiblingIndex());
+    }
+}

@@ -189,16 +189,6 @@ public sealed class PreferenceStoreTests : IDisposable
         { "no version", """{"entries":{"good":{"type":"int","value":1}}}"""u8.ToArray() },
         { "future version", """{"version":2,"entries":{"good":{"type":"int","value":1}}}"""u8.ToArray() },
         { "entries as a list", """{"version":1,"entries":[{"good":1}]}"""u8.ToArray() },
-        { "entry without a value", Entries("\"k\":{\"type\":\"int\"}") },
-        { "entry not an object", Entries("\"k\":5") },
-        { "unknown type", Entries("\"k\":{\"type\":\"bool\",\"value\":true}") },
-        { "int beyond 32 bits", Entries("\"k\":{\"type\":\"int\",\"value\":4294967296}") },
-        { "int with a fraction", Entries("\"k\":{\"type\":\"int\",\"value\":1.5}") },
-        { "float spelled NaN", Entries("\"k\":{\"type\":\"float\",\"value\":\"NaN\"}") },
-        { "float spelled Infinity", Entries("\"k\":{\"type\":\"float\",\"value\":\"Infinity\"}") },
-        { "float overflowing to infinity", Entries("\"k\":{\"type\":\"float\",\"value\":1e39}") },
-        { "string holding a number", Entries("\"k\":{\"type\":\"string\",\"value\":5}") },
-        { "key twice", Entries("\"good\":{\"type\":\"int\",\"value\":2}") },
         { "invalid UTF-8 in a key", [.. "{\"version\":1,\"entries\":{\"good\":{\"type\":\"int\",\"value\":1},\""u8, 0xFF, 0xFE, .. "\":{\"type\":\"int\",\"value\":2}}}"u8] },
     };
 
@@ -229,6 +219,158 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(5, Open().GetInt("fresh"));
         Assert.Equal(aside, Assert.Single(CorruptFiles()));
+    }
+
+    // One bad value used to set the whole file aside and reset every setting with it.
+    [Theory]
+    [InlineData("entry without a value", "\"k\":{\"type\":\"int\"}")]
+    [InlineData("entry not an object", "\"k\":5")]
+    [InlineData("wrong type name", "\"k\":{\"type\":\"bool\",\"value\":true}")]
+    [InlineData("int beyond 32 bits", "\"k\":{\"type\":\"int\",\"value\":4294967296}")]
+    [InlineData("int with a fraction", "\"k\":{\"type\":\"int\",\"value\":1.5}")]
+    [InlineData("string where a float belongs", "\"k\":{\"type\":\"float\",\"value\":\"0.5\"}")]
+    [InlineData("float spelled NaN", "\"k\":{\"type\":\"float\",\"value\":\"NaN\"}")]
+    [InlineData("float overflowing to infinity", "\"k\":{\"type\":\"float\",\"value\":1e39}")]
+    [InlineData("string holding a number", "\"k\":{\"type\":\"string\",\"value\":5}")]
+    [InlineData("key twice, the second bad", "\"good\":{\"type\":\"int\",\"value\":2},\"k\":{\"type\":\"int\",\"value\":\"x\"}")]
+    public void A_bad_entry_is_dropped_and_every_good_one_kept(string kind, string bad)
+    {
+        var content = Encoding.UTF8.GetBytes(
+            """{"version":1,"entries":{"good":{"type":"int","value":1},""" + bad + ""","volume":{"type":"float","value":0.25}}}""");
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("good", -1));
+        Assert.Equal(0.25f, store.GetFloat("volume", -1f));
+        Assert.False(store.HasKey("k"), kind);
+        var aside = Assert.Single(CorruptFiles());
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains("'k'", Assert.Single(_log.LinesAbout(PrefsPath)));
+        // The file is written again without the bad entry, so the next start is clean.
+        store.FlushIfDirty();
+        var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("good", -1));
+        Assert.Single(CorruptFiles());
+    }
+
+    [Fact]
+    public void A_link_to_prefs_kept_elsewhere_stays_a_link_and_its_target_is_written()
+    {
+        var dotfiles = Directory.CreateDirectory(_folder.File("dotfiles")).FullName;
+        var target = Path.Combine(dotfiles, "crumble.json");
+        var store = new PreferenceStore(_folder.File("store"));
+        store.SetInt("a", 1);
+        store.Save();
+        File.Move(Path.Combine(store.Folder!, PreferenceStore.FileName), target);
+        var link = Path.Combine(store.Folder!, PreferenceStore.FileName);
+        File.CreateSymbolicLink(link, target);
+
+        var linked = new PreferenceStore(store.Folder!);
+        linked.SetInt("a", 2);
+        linked.Save();
+
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Equal(2, new PreferenceStore(store.Folder!).GetInt("a"));
+        Assert.Contains("\"value\": 2", File.ReadAllText(target));
+        Assert.Empty(Directory.GetFiles(dotfiles, "*.tmp"));
+    }
+
+    // The temporary file had a fixed name and was opened through whatever link stood there.
+    [Fact]
+    public void A_link_planted_at_the_old_temporary_name_is_not_written_through()
+    {
+        var victim = _folder.File("victim.txt");
+        File.WriteAllText(victim, "untouched");
+        File.CreateSymbolicLink($"{PrefsPath}.{Environment.ProcessId}.tmp", victim);
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    public static TheoryData<string> NotPlainFiles() => ["folder", "fifo", "link to /dev/zero"];
+
+    // A FIFO hung the start, /dev/zero took gigabytes, an unreadable file was renamed as if damaged.
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public async Task A_path_that_is_no_readable_plain_file_is_left_as_it_is_and_not_written_over(string kind)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(PrefsPath);
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsPath))
+                    mkfifo.WaitForExit();
+                break;
+            default:
+                File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+                break;
+        }
+        var opening = Task.Run(Open);
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))));
+        var store = await opening;
+
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.False(store.HasKey("good"));
+        Assert.Empty(CorruptFiles());
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+        Assert.Single(_log.LinesAbout("cannot be read"));
+        // Still what it was: the save did not rename a plain file over it.
+        var info = new FileInfo(PrefsPath);
+        switch (kind)
+        {
+            case "folder":
+                Assert.True(Directory.Exists(PrefsPath));
+                break;
+            case "fifo":
+                Assert.Equal(0, info.Length);
+                break;
+            default:
+                Assert.Equal("/dev/zero", info.LinkTarget);
+                break;
+        }
+    }
+
+    // On a fresh account ~/.config does not exist yet, and preferences were silently never saved.
+    [Fact]
+    public void The_user_store_creates_its_missing_config_folder_and_follows_XDG_CONFIG_HOME()
+    {
+        var config = _folder.File("fresh-account/.config");
+        var before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
+        try
+        {
+            var store = PreferenceStore.ForUserConfig();
+            store.SetString("lang", "ru");
+            store.Save();
+
+            Assert.Equal(Path.Combine(config, "crumble"), store.Folder);
+            Assert.Equal("ru", new PreferenceStore(store.Folder!).GetString("lang"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", before);
+        }
+    }
+
+    [Fact]
+    public void A_file_over_16_MB_is_kept_aside_without_being_read_whole()
+    {
+        using (var big = File.Create(PrefsPath))
+            big.SetLength(PreferenceStore.MaxFileBytes + 1);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("good"));
+        Assert.Single(CorruptFiles());
+        Assert.False(File.Exists(PrefsPath));
     }
 
     [Fact]

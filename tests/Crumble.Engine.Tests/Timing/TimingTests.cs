@@ -90,7 +90,8 @@ public class TimingTests
             Log.Add($"other done {Time.FrameCount}");
         }
 
-        private void Fire() => Log.Add($"fired {Time.FrameCount}");
+        // Called by name through Invoke.
+        public void Fire() => Log.Add($"fired {Time.FrameCount}");
     }
 
     /// <summary>A game whose clocks have drifted apart: 2 s of real time at time scale 0.5, so 1 s of game time.</summary>

@@ -11,7 +11,7 @@ public class DropdownTests
         var d = DefaultControls.CreateDropdown(ui.Root, Enumerable.Range(0, options).Select(i => $"Option {i}"));
         d.RectTransform.Place(Vector2.Zero, new(100, 100), new(400, 60));
         var seen = new List<int>();
-        d.onValueChanged += seen.Add;
+        d.OnValueChanged += seen.Add;
         return (ui, d, seen);
     }
 

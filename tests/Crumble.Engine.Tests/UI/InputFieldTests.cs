@@ -16,8 +16,8 @@ public class InputFieldTests
             Input.RectTransform.Place(Vector2.Zero, new(100, 100), new(600, 64));
             Input.ContentType = type;
             Input.Text = text;
-            Input.onValueChanged += Changes.Add;
-            Input.onEndEdit += Ends.Add;
+            Input.OnValueChanged += Changes.Add;
+            Input.OnEndEdit += Ends.Add;
             Ui.Click(Input.RectTransform); // focus
         }
 
@@ -118,6 +118,40 @@ public class InputFieldTests
         f.Ui.Type("9");
         Assert.Equal("1234", f.Input.Text);
         Assert.Equal(["1234"], f.Changes);
+    }
+
+    [Fact]
+    public void A_field_keeps_a_pasted_book_to_its_default_limit()
+    {
+        var f = new Field(text: "ab");
+        f.Ui.Key(Key.Left);
+        f.Input.Clipboard.Text = new string('x', 10_000);
+        f.Ui.Chord(Key.LeftControl, Key.V);
+
+        Assert.Equal(InputField.DefaultCharacterLimit, f.Input.Text.Length);
+        Assert.StartsWith("axx", f.Input.Text);
+        Assert.EndsWith("xxb", f.Input.Text);
+    }
+
+    // Each pasted character copied the whole text before it: 160,000 characters took 13 s.
+    [Theory]
+    [InlineData(InputContentType.Standard)]
+    [InlineData(InputContentType.DecimalNumber)]
+    public void Pasting_into_an_unlimited_field_costs_memory_in_proportion_to_the_text(InputContentType type)
+    {
+        const int length = 100_000;
+        var f = new Field(type);
+        f.Input.CharacterLimit = 0;
+        f.Input.Clipboard.Text = "1," + new string('7', length);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Ui.Chord(Key.LeftControl, Key.V);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(length + 2, f.Input.Text.Length);
+        Assert.Equal(type == InputContentType.Standard ? "1,7" : "1.7", f.Input.Text[..3]);
+        // A copy per character would be 100,000 × 200 kB = 20 GB; the text and its layout are a few MB.
+        Assert.True(allocated < 400L * length, $"{allocated / 1e6:F0} MB allocated for one paste");
     }
 
     [Fact]

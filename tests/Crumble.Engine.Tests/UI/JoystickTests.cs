@@ -112,7 +112,7 @@ public class JoystickTests
         protected override void FormatInput()
         {
             base.FormatInput();
-            input *= 0.5f;
+            Deflection *= 0.5f;
         }
     }
 }

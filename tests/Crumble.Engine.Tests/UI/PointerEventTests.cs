@@ -106,7 +106,7 @@ public class PointerEventTests
         var button = DefaultControls.CreateButton(scroll.Content.Transform, "Row");
         button.RectTransform.Place(Vector2.Zero, new(0, 0), new(380, 200));
         var clicks = 0;
-        button.onClick += () => clicks++;
+        button.OnClick += () => clicks++;
 
         ui.Drag(new Vector2(200, 150), new Vector2(200, 50));
 
@@ -137,7 +137,7 @@ public class PointerEventTests
 
         button.Interactable = false;
         var clicks = 0;
-        button.onClick += () => clicks++;
+        button.OnClick += () => clicks++;
         ui.Click(center);
         Assert.Equal(0, clicks);
         Assert.Equal(button.DisabledTint, bg.Tint);

@@ -16,13 +16,13 @@ internal sealed class PointerRecorder : Component, IPointerDownHandler, IPointer
     public void OnPointerDown(PointerEventData e) => Note("down", e);
     public void OnPointerUp(PointerEventData e) => Note("up", e);
     public void OnPointerClick(PointerEventData e) => Note("click", e);
-    public void OnPointerEnter(PointerEventData e) => NoteIf(NoteHover, "enter", e);
-    public void OnPointerExit(PointerEventData e) => NoteIf(NoteHover, "exit", e);
+    public void OnPointerEnter(PointerEventData e) => NoteIf(NoteHover, "enter");
+    public void OnPointerExit(PointerEventData e) => NoteIf(NoteHover, "exit");
     public void OnBeginDrag(PointerEventData e) => Note("begin", e);
     public void OnDrag(PointerEventData e) => Note("drag", e);
     public void OnEndDrag(PointerEventData e) => Note("end", e);
 
-    private void NoteIf(bool wanted, string what, PointerEventData e)
+    private void NoteIf(bool wanted, string what)
     {
         if (wanted)
         {

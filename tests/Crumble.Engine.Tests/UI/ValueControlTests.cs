@@ -13,7 +13,7 @@ public class ValueControlTests
         var toggle = DefaultControls.CreateToggle(ui.Root, "Smoke", isOn: true);
         toggle.RectTransform.Place(Vector2.Zero, new(100, 100), new(400, 60));
         var seen = new List<bool>();
-        toggle.onValueChanged += seen.Add;
+        toggle.OnValueChanged += seen.Add;
 
         toggle.IsOn = true;
         toggle.SetIsOnWithoutNotify(false);
@@ -40,7 +40,7 @@ public class ValueControlTests
         var log = new List<string>();
         foreach (var t in toggles)
         {
-            t.onValueChanged += v => log.Add($"{t.Name}={v}");
+            t.OnValueChanged += v => log.Add($"{t.Name}={v}");
         }
 
         ui.Click(toggles[2].RectTransform);
@@ -76,7 +76,7 @@ public class ValueControlTests
         var slider = DefaultControls.CreateSlider(ui.Root, 0, 10, 5);
         slider.WholeNumbers = true;
         var seen = new List<float>();
-        slider.onValueChanged += seen.Add;
+        slider.OnValueChanged += seen.Add;
 
         slider.Value = 5.2f;   // rounds to the same value
         slider.Value = 12f;    // clamps to 10

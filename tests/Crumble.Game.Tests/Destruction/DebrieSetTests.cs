@@ -202,6 +202,30 @@ public class DebrieSetTests
     }
 
     [Fact]
+    public void SlowDissolve_OfAFlatPiece_NeverTurnsItsThinAxisInsideOut()
+    {
+        // All axes shrink alike and only x ends the dissolve: a (2, 0.3, 2) piece used to reach y = −1.66.
+        DebrieSet piece = null!;
+        var game = TestGame.FullSpeed(scene => piece = Fragment(scene, Vector3.Zero, 0));
+        piece.Transform.LocalScale = new Vector3(2f, 0.3f, 2f);
+        game.Frames(1);
+
+        piece.Dimolished(false, 0.05f);
+        var lowestY = float.MaxValue;
+        var frames = 0;
+        while (!piece.SceneObject.IsDestroyed && frames++ < 120)
+        {
+            var s = piece.Transform.LocalScale;
+            Assert.True(s.Y > 0f && s.Z > 0f, $"scale {s}");
+            Assert.True(s.X >= s.Y, $"scale {s}: the thick axes keep shrinking");
+            lowestY = MathF.Min(lowestY, s.Y);
+            game.Frames(1);
+        }
+        Assert.True(piece.SceneObject.IsDestroyed);
+        Assert.Equal(DebrieSet.SmallestDissolveScale, lowestY, 1e-6f);
+    }
+
+    [Fact]
     public void Dissolve_WaitsWhileTimeStands()
     {
         DebrieSet piece = null!;

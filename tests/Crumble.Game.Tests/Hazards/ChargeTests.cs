@@ -6,23 +6,21 @@ using Crumble.Engine.Rendering;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Hazards;
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class ChargeTests : IDisposable
+public sealed class ChargeTests
 {
-    private readonly CountingLauncher _launcher = new();
+    private const int Counted = 7;
 
-    public ChargeTests() => Charge.Counter = _launcher;
-
-    public void Dispose() => Charge.Counter = null;
-
-    private sealed class CountingLauncher : IChargeCounter
+    /// <summary>A launcher whose counter stands at <see cref="Counted"/>: a detonation recounts it to the live "Rocket" objects (none here).</summary>
+    private static SLite Launcher(TestGame game)
     {
-        public int Calls;
-
-        public void DeadRocket() => Calls++;
+        var launcher = game.Scene.CreateObject("Gun").AddComponent<SLite>();
+        launcher.bmbsc = Counted;
+        return launcher;
     }
 
     /// <summary>A gravity-free charge body with a box collider and the given field, visuals and casing.</summary>
@@ -75,6 +73,7 @@ public sealed class ChargeTests : IDisposable
     public void Contacts_UseUpTheThreshold_CountedForMoreInSlowMotion(float threshold, float timeScale, float[] impulses, bool detonated)
     {
         var game = TestGame.FullSpeed();
+        var launcher = Launcher(game);
         var charge = Spawn(game, ChargeTemplate(c => c.detonationForce = threshold));
         game.Frames(1);
         game.Scene.Time.TimeScale = timeScale;
@@ -85,7 +84,7 @@ public sealed class ChargeTests : IDisposable
         }
 
         Assert.Equal(!detonated, charge.ce);
-        Assert.Equal(detonated ? 1 : 0, _launcher.Calls);
+        Assert.Equal(detonated ? 0 : Counted, launcher.bmbsc);
     }
 
     [Fact]
@@ -119,6 +118,7 @@ public sealed class ChargeTests : IDisposable
     public void ItGoesOffOnce_HoweverOftenItIsTold()
     {
         var game = TestGame.FullSpeed();
+        var launcher = Launcher(game);
         var sound = new Template("Bang");
         sound.Root.AddComponent<AudioSource>().Clip = new AudioClip("bang", 1000, 1, new float[500]);
         var charge = Spawn(game, ChargeTemplate(c => c.exsound = sound));
@@ -128,7 +128,7 @@ public sealed class ChargeTests : IDisposable
         charge.Dead();
         charge.DeadT();
 
-        Assert.Equal(1, _launcher.Calls);
+        Assert.Equal(0, launcher.bmbsc);
         Assert.Single(Fields(game));
         Assert.Single(game.Scene.FindObjectsOfType<AudioSource>());
         game.Frames(1);

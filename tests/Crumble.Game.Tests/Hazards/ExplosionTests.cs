@@ -78,6 +78,36 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void AnyFinitePower_LeavesTheWorldFiniteAndBounded()
+    {
+        // A custom charge takes any number; a 1e15 blast used to fling bodies to 1e12 m and stall the frames.
+        var bodies = new List<Rigidbody>();
+        var game = TestGame.FullSpeed(scene =>
+        {
+            Blast(scene, Vector3.Zero, 1e30f, 5f, 1f, 0.3f);
+            for (var i = 0; i < 8; i++)
+            {
+                bodies.Add(Body(scene, new Vector3(MathF.Cos(i) * 2f, 0.5f * i - 1f, MathF.Sin(i) * 2f)));
+            }
+        });
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            game.Frames(1);
+            foreach (var rb in bodies.Where(b => !b.SceneObject.IsDestroyed))
+            {
+                Assert.True(MathUtil.IsFinite(rb.Position), $"{rb.Name} at {rb.Position}");
+                Assert.InRange(MathF.Abs(rb.Position.X) + MathF.Abs(rb.Position.Y) + MathF.Abs(rb.Position.Z), 0f, 3f * PhysicsWorld.WorldExtent);
+            }
+        }
+        // The blast is over (1 s); after a step every speed is within the cap, and the push did reach the bodies.
+        game.Frames(3);
+        var live = bodies.Where(b => !b.SceneObject.IsDestroyed).ToList();
+        Assert.All(live, rb => Assert.InRange(rb.Velocity.Length(), 0f, PhysicsWorld.MaxLinearSpeed * 1.001f));
+        Assert.Contains(live, rb => rb.Velocity.Length() > 100f);
+    }
+
+    [Fact]
     public void ThePush_IsAVelocityChange_SoHeavyAndLightBodiesFlyEquallyFast()
     {
         // An impulse instead would leave the ten-times heavier body with a tenth of the speed.

@@ -19,8 +19,8 @@ public class TerrainControllerTests
         {
             var o = scene.CreateObject("Terrain");
             terrain = o.AddComponent<Terrain>();
-            terrain.Configure(Resolution, new Vector3(10f, 5f, 10f));
-            terrain.SetHeights(0, 0, Filled(h));
+            terrain.Heights.Configure(Resolution, new Vector3(10f, 5f, 10f));
+            terrain.Heights.SetHeights(0, 0, Filled(h));
             controller = o.AddComponent<TerrainController>();
         });
         return (terrain, controller, game);
@@ -39,13 +39,13 @@ public class TerrainControllerTests
         return a;
     }
 
-    private static float[,] Heights(Terrain t) => t.GetHeights(0, 0, Resolution, Resolution);
+    private static float[,] Heights(Terrain t) => t.Heights.GetHeights(0, 0, Resolution, Resolution);
 
     [Fact]
     public void StartHeights_ShowsTheGroundAsCreated_AndLastHeightsGivesTheGameBack()
     {
         var (terrain, controller, _) = Make(0.2f);
-        terrain.SetHeights(0, 0, Filled(0.7f));
+        terrain.Heights.SetHeights(0, 0, Filled(0.7f));
 
         controller.StartHeights();
         Assert.Equal(Filled(0.2f), Heights(terrain));
@@ -58,9 +58,9 @@ public class TerrainControllerTests
     public void LastHeights_BeforeAnyStartHeights_ChangesNothing()
     {
         var (terrain, controller, _) = Make(0.2f);
-        terrain.SetHeights(0, 0, Filled(0.7f));
+        terrain.Heights.SetHeights(0, 0, Filled(0.7f));
         var changes = 0;
-        terrain.HeightsChanged += _ => changes++;
+        terrain.Heights.Changed += _ => changes++;
 
         controller.LastHeights();
 
@@ -73,7 +73,7 @@ public class TerrainControllerTests
     public void StartHeightsTwice_SavesTheStartHeightsAsTheGames()
     {
         var (terrain, controller, _) = Make(0.2f);
-        terrain.SetHeights(0, 0, Filled(0.7f));
+        terrain.Heights.SetHeights(0, 0, Filled(0.7f));
 
         controller.StartHeights();
         controller.StartHeights();
@@ -86,7 +86,7 @@ public class TerrainControllerTests
     public void Quitting_LeavesTheGroundAsCreated_NotAsPlayed()
     {
         var (terrain, controller, game) = Make(0.2f);
-        terrain.SetHeights(0, 0, Filled(0.7f));
+        terrain.Heights.SetHeights(0, 0, Filled(0.7f));
         controller.StartHeights();
         controller.LastHeights();
 
@@ -99,7 +99,7 @@ public class TerrainControllerTests
     public void TheSnapshot_IsACopy_NotTheTerrainsOwnStore()
     {
         var (terrain, controller, _) = Make(0.2f);
-        terrain.SetHeights(0, 0, Filled(0.9f));
+        terrain.Heights.SetHeights(0, 0, Filled(0.9f));
 
         Assert.Equal(Filled(0.2f), controller.stHeights);
     }

@@ -156,6 +156,30 @@ public class SpeedTests
         Assert.Equal(0.00875f, time.FixedDeltaTime, 1e-7f);
     }
 
+    [Theory]
+    // A stored speed of 1e30 used to give a time scale of 100 and a 3.87 s step; a quality of 1e-30 a step of
+    // 3.5e28 s, so physics never ran. Both stay inside the playable ranges.
+    [InlineData(1e30f, 0.9f, 4f, 0.9f)]
+    [InlineData(2.5f, 0.9f, 4f, 0.9f)]
+    [InlineData(1f, 1e-30f, 1f, 0.5f)]
+    [InlineData(1f, 1e30f, 1f, 4f)]
+    [InlineData(0.5f, 0.3f, 0.25f, 0.5f)]
+    public void OutOfRangeSpeedAndQuality_AreHeldToPlayableBounds(float storedSpeed, float quality, float timeScale, float fdt)
+    {
+        var game = new TestGame(scene => TestGame.AddSettings(scene).forceTimeChange = true, store => store.SetFloat("GameSpeed", storedSpeed));
+        var s = game.Settings;
+        s.SetSpeed(game.Prefs.GetFloat("GameSpeed"));
+        s.SetPhysics(quality);
+        var time = game.Scene.Time;
+
+        Assert.Equal(fdt, scenesettings.FDT);
+        Assert.Equal(timeScale, time.TimeScale, 1e-6f);
+        Assert.Equal(timeScale * Step / fdt, time.FixedDeltaTime, 1e-6f);
+        Assert.InRange(time.FixedDeltaTime, 0f, scenesettings.MaxGameSpeed * scenesettings.MaxGameSpeed * Step / scenesettings.MinPhysicsQuality);
+        game.Frames(5);
+        Assert.Equal(timeScale, time.TimeScale, 1e-6f);
+    }
+
     [Fact]
     public void Load_ReplacesTheSceneAtTheEndOfTheFrame()
     {

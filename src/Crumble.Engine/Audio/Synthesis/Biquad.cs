@@ -4,7 +4,7 @@ namespace Crumble.Engine.Audio.Synthesis;
 /// Second-order filter (the usual cookbook forms). Sweeps re-set the coefficients every few samples;
 /// the state carries over, so a sweep stays smooth.
 /// </summary>
-internal struct Biquad
+public struct Biquad
 {
     private float _b0, _b1, _b2, _a1, _a2;
     private float _z1, _z2;

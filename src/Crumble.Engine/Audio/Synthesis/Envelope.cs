@@ -1,7 +1,7 @@
 namespace Crumble.Engine.Audio.Synthesis;
 
 /// <summary>Amplitude shapes over time (seconds in, gain 0..1 out).</summary>
-internal static class Envelope
+public static class Envelope
 {
     /// <summary>Exponential fall with time constant <paramref name="tau"/>.</summary>
     public static float Decay(float t, float tau) => t < 0 ? 0 : MathF.Exp(-t / tau);

@@ -1,7 +1,7 @@
 namespace Crumble.Engine.Audio.Synthesis;
 
 /// <summary>First-order smoothing filter: a gentle 6 dB/octave low-pass, and its complement as a high-pass.</summary>
-internal struct OnePole
+public struct OnePole
 {
     private float _coefficient;
     private float _state;

@@ -1,7 +1,7 @@
 namespace Crumble.Engine.Audio.Synthesis;
 
 /// <summary>A phase accumulator over a wavetable; the frequency may change every sample (glides, vibrato, FM).</summary>
-internal struct Oscillator
+public struct Oscillator
 {
     private const double SecondsPerSample = 1.0 / Synth.SampleRate;
 

@@ -4,7 +4,7 @@ namespace Crumble.Engine.Audio.Synthesis;
 /// A small Schroeder room (four parallel combs, two all-passes), mono. Enough to give the music a soft space;
 /// delay lengths are primes so the echoes never line up into a buzz.
 /// </summary>
-internal sealed class Reverb
+public sealed class Reverb
 {
     private static readonly int[] s_combDelays = [1553, 1613, 1489, 1423];
     private static readonly int[] s_allPassDelays = [223, 557];

@@ -1,7 +1,7 @@
 namespace Crumble.Engine.Audio.Synthesis;
 
 /// <summary>Small deterministic random source (xorshift64*), so every start-up makes the same sounds.</summary>
-internal struct Rng
+public struct Rng
 {
     private ulong _state;
 

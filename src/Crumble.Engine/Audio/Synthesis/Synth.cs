@@ -1,13 +1,16 @@
 namespace Crumble.Engine.Audio.Synthesis;
 
 /// <summary>Buffer-level helpers shared by the recipes: rendering, loops, grains and levels. Mono throughout.</summary>
-internal static class Synth
+public static class Synth
 {
     public const int SampleRate = 44100;
 
     public static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
     public static float TimeOf(int sample) => sample / (float)SampleRate;
+
+    /// <summary>A mono clip of finished samples at <see cref="SampleRate"/>, without a copy: the caller hands the buffer over and never touches it again.</summary>
+    public static AudioClip ToClip(string name, float[] samples) => AudioClip.Wrap(name, SampleRate, samples);
 
     /// <summary>
     /// Renders a loop of <paramref name="seconds"/> that repeats without a seam: the generator runs over the

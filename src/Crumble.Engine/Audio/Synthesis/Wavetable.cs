@@ -4,7 +4,7 @@ namespace Crumble.Engine.Audio.Synthesis;
 /// One cycle of a waveform built from harmonic amplitudes, read with linear interpolation:
 /// far cheaper than summing sines per sample, which keeps start-up synthesis fast.
 /// </summary>
-internal sealed class Wavetable
+public sealed class Wavetable
 {
     private const int Size = 4096;
     private readonly float[] _table = new float[Size + 1];

@@ -87,7 +87,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>Calls <paramref name="call"/> on every live component of <paramref name="target"/> implementing <typeparamref name="T"/>.</summary>
     public static bool Execute<T>(SceneObject? target, Action<T> call) where T : class
     {
-        if (!target || !target!.ActiveInHierarchy)
+        if (!target.IsAlive() || !target.ActiveInHierarchy)
         {
             return false;
         }

@@ -1,10 +1,10 @@
 namespace Crumble.Engine.UI;
 
-/// <summary>A control that raises <see cref="onClick"/> when pressed and released over it.</summary>
+/// <summary>A control that raises <see cref="OnClick"/> when pressed and released over it.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
     /// <summary>Raised on each click while interactable.</summary>
-    public event Action? onClick;
+    public event Action? OnClick;
 
     public void OnPointerClick(PointerEventData eventData) => Press();
 
@@ -13,7 +13,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (Interactable && IsActiveAndEnabled)
         {
-            onClick?.Invoke();
+            OnClick?.Invoke();
         }
     }
 }

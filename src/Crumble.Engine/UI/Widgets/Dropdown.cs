@@ -5,7 +5,7 @@ namespace Crumble.Engine.UI;
 /// <summary>
 /// A choice among <see cref="Options"/>. Clicking it opens the option list over every canvas; choosing an option sets
 /// <see cref="Value"/> and closes the list; clicking outside it, "Cancel", or <see cref="Hide"/> closes it too.
-/// Setting the value from code runs <see cref="onValueChanged"/> only when it changes.
+/// Setting the value from code runs <see cref="OnValueChanged"/> only when it changes.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
 {
@@ -28,7 +28,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
     public int MaxVisibleItems = 6;
 
     /// <summary>Raised with the new index whenever it changes.</summary>
-    public event Action<int>? onValueChanged;
+    public event Action<int>? OnValueChanged;
 
     public int Value
     {
@@ -36,7 +36,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         set => Set(value, notify: true);
     }
 
-    public bool IsExpanded => _list && _list!.ActiveSelf;
+    public bool IsExpanded => _list.IsAlive() && _list.ActiveSelf;
 
     /// <summary>The rows of the open list, one per option (empty while closed).</summary>
     public IReadOnlyList<Button> Items => _items;
@@ -104,7 +104,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         var blocker = DefaultControls.CreateUiObject(Scene, "Blocker", _list.Transform);
         blocker.GetComponent<RectTransform>()!.Stretch();
         blocker.AddComponent<Image>().Color = UiColor.Clear;
-        blocker.AddComponent<Button>().onClick += Hide;
+        blocker.AddComponent<Button>().OnClick += Hide;
 
         var me = RectTransform.CanvasRect;
         var rows = Math.Min(Options.Count, Math.Max(1, MaxVisibleItems));
@@ -143,7 +143,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
             label.Alignment = TextAnchor.MiddleLeft;
             label.RectTransform.Stretch(18, 0, 12, 0);
             label.Bold = i == _value;
-            item.onClick += () =>
+            item.OnClick += () =>
             {
                 Value = index;
                 Hide();
@@ -160,9 +160,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
     /// <summary>Closes the option list at once (it is gone from the next hit test and draw).</summary>
     public void Hide()
     {
-        if (_list)
+        if (_list.IsAlive())
         {
-            _list!.SetActive(false);
+            _list.SetActive(false);
             _list.Destroy();
         }
         _list = null;
@@ -199,7 +199,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         RefreshShownValue();
         if (notify)
         {
-            onValueChanged?.Invoke(v);
+            OnValueChanged?.Invoke(v);
         }
     }
 }

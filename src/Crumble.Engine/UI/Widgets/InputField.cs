@@ -8,8 +8,8 @@ namespace Crumble.Engine.UI;
 /// <summary>
 /// A one-line text entry. Pressing it takes the focus; while focused it reads the frame's typed text and editing keys
 /// (arrows and Home/End, with Shift to select; Backspace, Delete; Ctrl+A/C/X/V with the clipboard). Enter, or losing
-/// the focus, ends the edit (<see cref="onEndEdit"/>); Escape ("Cancel") restores the text from before the edit and ends it.
-/// Text set from code goes through the same filter (content type, limit) and runs <see cref="onValueChanged"/> on a change.
+/// the focus, ends the edit (<see cref="OnEndEdit"/>); Escape ("Cancel") restores the text from before the edit and ends it.
+/// Text set from code goes through the same filter (content type, limit) and runs <see cref="OnValueChanged"/> on a change.
 /// </summary>
 public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ICancelHandler
 {
@@ -27,8 +27,11 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
 
     public InputContentType ContentType = InputContentType.Standard;
 
-    /// <summary>Most characters allowed; 0 for no limit.</summary>
-    public int CharacterLimit;
+    /// <summary>What <see cref="CharacterLimit"/> starts at: ample for a name or a number, and it keeps a pasted book out.</summary>
+    public const int DefaultCharacterLimit = 256;
+
+    /// <summary>Most characters (UTF-16 units) allowed; 0 for no limit.</summary>
+    public int CharacterLimit = DefaultCharacterLimit;
 
     public Vector4 CaretColor = UiColor.White;
     public Vector4 SelectionColor = UiColor.Rgba(74, 158, 255, 110);
@@ -40,10 +43,10 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
     public float CaretBlinkRate = 1.1f;
 
     /// <summary>Raised with the new text whenever it changes.</summary>
-    public event Action<string>? onValueChanged;
+    public event Action<string>? OnValueChanged;
 
     /// <summary>Raised with the text when an edit ends: Enter, Escape or the focus moving away.</summary>
-    public event Action<string>? onEndEdit;
+    public event Action<string>? OnEndEdit;
 
     public string Text
     {
@@ -279,7 +282,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
         }
         IsFocused = false;
         _anchor = _caret;
-        onEndEdit?.Invoke(_text);
+        OnEndEdit?.Invoke(_text);
     }
 
     private void MoveCaret(int index, bool extend)
@@ -319,25 +322,27 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
     }
 
     /// <summary>Replaces the selection with what the filter lets through of <paramref name="typed"/>.</summary>
+    // One pass over the typed text: a long paste costs as much as its length, not its square.
     private void Insert(string typed, bool notify = true)
     {
         var start = SelectionStart;
-        var head = _text[..start];
-        var tail = _text[SelectionEnd..];
-        var accepted = new StringBuilder();
+        var head = _text.AsSpan(0, start);
+        var tail = _text.AsSpan(SelectionEnd);
+        var room = CharacterLimit > 0 ? Math.Max(0, CharacterLimit - head.Length - tail.Length) : int.MaxValue;
+        var accepted = new StringBuilder(Math.Min(typed.Length, room));
+        var context = new FilterContext(head.Length == 0, head.Contains('.'), tail.StartsWith("-"), tail.Contains('.'));
         foreach (var rune in typed.EnumerateRunes())
         {
-            var s = rune.ToString();
-            if (CharacterLimit > 0 && head.Length + accepted.Length + tail.Length + s.Length > CharacterLimit)
+            if (accepted.Length + rune.Utf16SequenceLength > room)
             {
                 break;
             }
-            if (Accept(ref s, head + accepted, tail))
+            if (Accept(rune, ref context, out var c))
             {
-                accepted.Append(s);
+                accepted.Append(c ?? rune.ToString());
             }
         }
-        var changed = head + accepted + tail;
+        var changed = string.Concat(head, accepted.ToString(), tail);
         _caret = _anchor = start + accepted.Length;
         if (changed != _text)
         {
@@ -345,37 +350,37 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
             Show();
             if (notify)
             {
-                onValueChanged?.Invoke(_text);
+                OnValueChanged?.Invoke(_text);
             }
         }
         CaretMoved();
     }
 
-    private bool Accept(ref string s, string before, string after)
+    // What the number filters need to know of the text around the insertion point, kept up to date as it grows.
+    private record struct FilterContext(bool NothingBefore, bool DotBefore, bool SignAfter, bool DotAfter);
+
+    // True when the rune may go in; replaced is what goes in instead of it (a decimal comma becomes a point).
+    private bool Accept(Rune rune, ref FilterContext at, out string? replaced)
     {
-        var c = s[0];
-        if (char.IsControl(c) || c is '\u2028' or '\u2029')
+        replaced = null;
+        var c = rune.IsBmp ? (char)rune.Value : '\0';
+        if (Rune.IsControl(rune) || c is '\u2028' or '\u2029')
         {
             return false;
         }
-        if (ContentType == InputContentType.Standard)
+        var ok = ContentType == InputContentType.Standard
+            || (char.IsAsciiDigit(c) && (!at.NothingBefore || !at.SignAfter)) // nothing goes before the sign
+            || (c == '-' && at.NothingBefore && !at.SignAfter)
+            || (ContentType == InputContentType.DecimalNumber && c is '.' or ',' && !at.DotBefore && !at.DotAfter);
+        if (ok)
         {
-            return true;
+            if (c == ',' && ContentType == InputContentType.DecimalNumber)
+            {
+                replaced = ".";
+            }
+            at = at with { NothingBefore = false, DotBefore = at.DotBefore || c is '.' or ',' && ContentType == InputContentType.DecimalNumber };
         }
-        if (char.IsAsciiDigit(c))
-        {
-            return before.Length > 0 || !after.StartsWith('-'); // nothing goes before the sign
-        }
-        if (c == '-')
-        {
-            return before.Length == 0 && !after.StartsWith('-');
-        }
-        if (ContentType == InputContentType.DecimalNumber && c is '.' or ',')
-        {
-            s = ".";
-            return !before.Contains('.') && !after.Contains('.');
-        }
-        return false;
+        return ok;
     }
 
     private void SetText(string value, bool notify)
@@ -389,7 +394,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
         Show();
         if (notify && _text != before)
         {
-            onValueChanged?.Invoke(_text);
+            OnValueChanged?.Invoke(_text);
         }
     }
 

@@ -33,7 +33,7 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
     public RectTransform? Handle;
 
     /// <summary>The deflection, Y up, after dead zone, clamping and axis options.</summary>
-    protected Vector2 input = Vector2.Zero;
+    protected Vector2 Deflection = Vector2.Zero;
 
     public JoystickType JoystickType
     {
@@ -49,12 +49,23 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
         }
     }
 
-    public float Horizontal => SnapX ? SnapFloat(input.X, AxisOptions.Horizontal) : input.X;
-    public float Vertical => SnapY ? SnapFloat(input.Y, AxisOptions.Vertical) : input.Y;
+    public float Horizontal => SnapX ? SnapFloat(Deflection.X, AxisOptions.Horizontal) : Deflection.X;
+    public float Vertical => SnapY ? SnapFloat(Deflection.Y, AxisOptions.Vertical) : Deflection.Y;
     public Vector2 Direction => new(Horizontal, Vertical);
 
     /// <summary>True while a finger holds the stick.</summary>
     public bool IsHeld { get; private set; }
+
+    /// <summary>Where the base stands in the fixed type (its anchored position); taken from the base at start.</summary>
+    public Vector2 FixedPosition
+    {
+        get => _fixedPosition;
+        protected set
+        {
+            _fixedPosition = value;
+            _fixedPositionKnown = true;
+        }
+    }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
@@ -76,21 +87,26 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
         var bg = Background.ScreenRect;
         var radius = bg.Size * 0.5f;
         var offset = eventData.Position - bg.Center;
-        input = new Vector2(radius.X > 0 ? offset.X / radius.X : 0, radius.Y > 0 ? -offset.Y / radius.Y : 0);
+        Deflection = new Vector2(radius.X > 0 ? offset.X / radius.X : 0, radius.Y > 0 ? -offset.Y / radius.Y : 0);
         FormatInput();
-        var magnitude = input.Length();
-        HandleInput(magnitude, magnitude > 0 ? input / magnitude : Vector2.Zero, radius, eventData.PressEventCamera);
+        var magnitude = Deflection.Length();
+        HandleInput(magnitude, magnitude > 0 ? Deflection / magnitude : Vector2.Zero, radius, eventData.PressEventCamera);
         if (Handle != null)
         {
             var scale = RectTransform.ScaleFactor;
-            Handle.AnchoredPosition = new Vector2(input.X * radius.X, -input.Y * radius.Y) * HandleRange / scale;
+            Handle.AnchoredPosition = new Vector2(Deflection.X * radius.X, -Deflection.Y * radius.Y) * HandleRange / scale;
         }
     }
 
-    public virtual void OnPointerUp(PointerEventData eventData)
+    public virtual void OnPointerUp(PointerEventData eventData) => Release();
+
+    // A hidden stick hears no release: it lets go itself.
+    protected override void OnDisable() => Release();
+
+    private void Release()
     {
         IsHeld = false;
-        input = Vector2.Zero;
+        Deflection = Vector2.Zero;
         if (Handle != null)
         {
             Handle.AnchoredPosition = Vector2.Zero;
@@ -113,12 +129,12 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
         {
             if (magnitude > 1f)
             {
-                input = normalised;
+                Deflection = normalised;
             }
         }
         else
         {
-            input = Vector2.Zero;
+            Deflection = Vector2.Zero;
         }
     }
 
@@ -127,27 +143,17 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
     {
         if (AxisOptions == AxisOptions.Horizontal)
         {
-            input = new Vector2(input.X, 0f);
+            Deflection = new Vector2(Deflection.X, 0f);
         }
         else if (AxisOptions == AxisOptions.Vertical)
         {
-            input = new Vector2(0f, input.Y);
+            Deflection = new Vector2(0f, Deflection.Y);
         }
     }
 
     /// <summary>Where a window point lands as the base's anchored position (the base's pivot under the point).</summary>
-    protected Vector2 ScreenPointToAnchoredPosition(Vector2 screenPoint)
-    {
-        if (Background == null)
-        {
-            return Vector2.Zero;
-        }
-        var parent = Background.Parent?.CanvasRect ?? RectTransform.CanvasRect;
-        var aMin = parent.Min + parent.Size * Background.AnchorMin;
-        var aMax = parent.Min + parent.Size * Background.AnchorMax;
-        var reference = aMin + (aMax - aMin) * Background.Pivot;
-        return screenPoint / RectTransform.ScaleFactor - reference;
-    }
+    protected Vector2 ScreenPointToAnchoredPosition(Vector2 screenPoint) =>
+        Background?.ScreenPointToAnchoredPosition(screenPoint) ?? Vector2.Zero;
 
     protected override void Start()
     {
@@ -172,7 +178,7 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
             return MathF.Sign(value);
         }
         // Eight sectors: the axis counts only within 67.5° of its own direction.
-        var angle = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(input), Vector2.UnitY), -1f, 1f)) * (180f / MathF.PI);
+        var angle = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(Deflection), Vector2.UnitY), -1f, 1f)) * (180f / MathF.PI);
         if (snapAxis == AxisOptions.Horizontal)
         {
             return angle is < 22.5f or > 157.5f ? 0 : MathF.Sign(value);

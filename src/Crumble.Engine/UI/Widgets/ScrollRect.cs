@@ -29,7 +29,7 @@ public sealed class ScrollRect : UiBehaviour, IPointerDownHandler, IBeginDragHan
     [NonSerialized] private Vector2 _contentStart;
 
     /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content moves.</summary>
-    public event Action<Vector2>? onValueChanged;
+    public event Action<Vector2>? OnValueChanged;
 
     /// <summary>Fling speed in canvas units per second.</summary>
     public Vector2 Velocity { get; set; }
@@ -158,7 +158,7 @@ public sealed class ScrollRect : UiBehaviour, IPointerDownHandler, IBeginDragHan
             Vertical ? Fit(c.Y, c.Height, view.Y, view.Height) : 0);
         if (Content.AnchoredPosition != before)
         {
-            onValueChanged?.Invoke(NormalizedPosition);
+            OnValueChanged?.Invoke(NormalizedPosition);
         }
     }
 

@@ -4,7 +4,7 @@ namespace Crumble.Engine.UI;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by dragging its handle or clicking its track.
-/// Values are clamped (and rounded with <see cref="WholeNumbers"/>); <see cref="onValueChanged"/> runs only when the
+/// Values are clamped (and rounded with <see cref="WholeNumbers"/>); <see cref="OnValueChanged"/> runs only when the
 /// value changes, from code or from the user. The fill's right edge and the handle follow the value.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
@@ -24,7 +24,7 @@ public sealed class Slider : Selectable, IDragHandler
     public SliderDirection Direction = SliderDirection.LeftToRight;
 
     /// <summary>Raised with the new value whenever it changes.</summary>
-    public event Action<float>? onValueChanged;
+    public event Action<float>? OnValueChanged;
 
     public float MinValue
     {
@@ -122,7 +122,7 @@ public sealed class Slider : Selectable, IDragHandler
         UpdateVisuals();
         if (notify)
         {
-            onValueChanged?.Invoke(v);
+            OnValueChanged?.Invoke(v);
         }
     }
 

@@ -1,7 +1,7 @@
 namespace Crumble.Engine.UI;
 
 /// <summary>
-/// An on/off control. Clicking flips <see cref="IsOn"/>; setting it from code runs <see cref="onValueChanged"/> only
+/// An on/off control. Clicking flips <see cref="IsOn"/>; setting it from code runs <see cref="OnValueChanged"/> only
 /// when the value changes. The <see cref="Graphic"/> (a check mark) is shown while on.
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
@@ -41,7 +41,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 
     /// <summary>Raised with the new value whenever it changes.</summary>
-    public event Action<bool>? onValueChanged;
+    public event Action<bool>? OnValueChanged;
 
     public bool IsOn
     {
@@ -93,7 +93,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
         if (notify)
         {
-            onValueChanged?.Invoke(value);
+            OnValueChanged?.Invoke(value);
         }
     }
 

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace Crumble.Bench;
+
+/// <summary>
+/// Game frames and mirrored raw steps in turns: the copy takes the game's state, then both step from it, the
+/// one that goes first alternating. Each frame's time is kept so a window's total, median and worst can be read.
+/// </summary>
+internal sealed class DemolitionTurns(Demolition demolition, RawMirror raw)
+{
+    public readonly List<double> GameMs = new();
+    public readonly List<double> RawMs = new();
+
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            raw.Sync(demolition.Scene);
+            long game;
+            long rawTicks;
+            if (GameMs.Count % 2 == 0)
+            {
+                game = demolition.TimedFrame();
+                rawTicks = Timed(raw.Step);
+            }
+            else
+            {
+                rawTicks = Timed(raw.Step);
+                game = demolition.TimedFrame();
+            }
+            GameMs.Add(game * 1000.0 / Stopwatch.Frequency);
+            RawMs.Add(rawTicks * 1000.0 / Stopwatch.Frequency);
+        }
+    }
+
+    /// <summary>Times of frames [from, from + count).</summary>
+    public static Window Of(List<double> ms, int from, int count) => new(ms.GetRange(from, Math.Min(count, ms.Count - from)));
+
+    private static long Timed(Action step)
+    {
+        var start = Stopwatch.GetTimestamp();
+        step();
+        return Stopwatch.GetTimestamp() - start;
+    }
+
+    public readonly record struct Window(List<double> Ms)
+    {
+        public double Total => Ms.Sum();
+        public double Median => Stats.Median(Ms);
+        public double Worst => Ms.Max();
+    }
+}

@@ -1,0 +1,131 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Crumble.Engine.Services;
+
+namespace Crumble.Engine.Raylib.Native;
+
+/// <summary>
+/// Key and mouse-button transitions as the window system sends them. raylib keeps only the state at the end of each
+/// frame, so a click shorter than a frame never shows; this hooks in front of raylib's own GLFW callbacks (which it
+/// then calls, so raylib stays in step) and queues every press and release. GLFW is linked into raylib's library
+/// without exports, so its setters are found in the library's symbol table; where that fails (another build, another
+/// system) <see cref="TryInstall"/> returns null and the caller falls back to reading the state.
+/// The callbacks run on the main thread, inside raylib's event poll at the end of a frame.
+/// </summary>
+internal sealed unsafe class GlfwEvents : IDisposable
+{
+    /// <summary>One transition: a mouse button (GLFW numbering: 0 left, 1 right, 2 middle) or a key (GLFW key code).</summary>
+    public readonly record struct Transition(bool IsMouse, int Code, Action What);
+
+    public enum Action
+    {
+        Release = 0,
+        Press = 1,
+        Repeat = 2,
+    }
+
+    private const string MouseSetter = "glfwSetMouseButtonCallback";
+    private const string KeySetter = "glfwSetKeyCallback";
+    // Any exported function, to learn where the library was loaded.
+    private const string Anchor = "InitWindow";
+
+    // One window per process; the callbacks are plain native functions and find their queue here.
+    private static GlfwEvents? s_active;
+
+    private readonly Queue<Transition> _queue = new();
+    private readonly nint _window;
+    private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setMouse;
+    private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setKey;
+    private delegate* unmanaged[Cdecl]<nint, int, int, int, void> _nextMouse;
+    private delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
+
+    private GlfwEvents(nint window, nint setMouse, nint setKey)
+    {
+        _window = window;
+        _setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setMouse;
+        _setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setKey;
+        s_active = this;
+        _nextMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)_setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        _nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)_setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+    }
+
+    /// <summary>Hooks the open window's callbacks; null (with a warning) when this raylib build does not allow it.</summary>
+    public static GlfwEvents? TryInstall()
+    {
+        try
+        {
+            var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
+            if (window != 0 && OperatingSystem.IsLinux() && LoadedLibraryPath() is { } path
+                && NativeLibrary.TryLoad(path, out var library)
+                && NativeLibrary.TryGetExport(library, Anchor, out var anchor))
+            {
+                var symbols = ElfSymbols.Find(path, [MouseSetter, KeySetter, Anchor]);
+                if (symbols.TryGetValue(MouseSetter, out var mouse) && symbols.TryGetValue(KeySetter, out var key)
+                    && symbols.TryGetValue(Anchor, out var anchorValue))
+                {
+                    var loadedAt = anchor - (nint)anchorValue;
+                    return new GlfwEvents(window, loadedAt + (nint)mouse, loadedAt + (nint)key);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or BadImageFormatException)
+        {
+            Log.Warn($"Input events could not be hooked ({e.Message}).");
+        }
+        Log.Warn("Input is read once a frame: a click shorter than a frame can be missed.");
+        return null;
+    }
+
+    /// <summary>Takes the oldest queued transition.</summary>
+    public bool TryTake(out Transition transition) => _queue.TryDequeue(out transition);
+
+    public void Dispose()
+    {
+        if (s_active == this)
+        {
+            _setMouse(_window, (nint)_nextMouse);
+            _setKey(_window, (nint)_nextKey);
+            s_active = null;
+        }
+        _queue.Clear();
+    }
+
+    private static string? LoadedLibraryPath()
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var slash = line.IndexOf('/');
+            if (slash > 0 && line.EndsWith(".so", StringComparison.Ordinal) && line.Contains("/libraylib", StringComparison.Ordinal))
+            {
+                return line[slash..];
+            }
+        }
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        if (s_active is { } hook)
+        {
+            hook._queue.Enqueue(new Transition(true, button, (Action)action));
+            if (hook._nextMouse != null)
+            {
+                hook._nextMouse(window, button, action, mods);
+            }
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (s_active is { } hook)
+        {
+            hook._queue.Enqueue(new Transition(false, key, (Action)action));
+            if (hook._nextKey != null)
+            {
+                hook._nextKey(window, key, scancode, action, mods);
+            }
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Crumble.Engine.UI;
+using Crumble.Game.Localisation;
+
+namespace Crumble.Game.Content;
+
+/// <summary>
+/// The game's translation table (Content/Texts.tsv, built into the assembly) and the two ways a scene builder
+/// labels a text: translated from the table, or fixed (never translated).
+/// </summary>
+public static class GameTexts
+{
+    private static readonly Lazy<TranslationTable> s_table = new(Load);
+
+    public static TranslationTable Table => s_table.Value;
+
+    /// <summary>Shows the English text of <paramref name="id"/> now and gives the text its row of the table.</summary>
+    public static TextLanguage Translate(Text text, string id)
+    {
+        var language = text.SceneObject.AddComponent<TextLanguage>();
+        language.LanguageText = Table[id];
+        text.Value = language.LanguageText[0];
+        return language;
+    }
+
+    /// <summary>Switches <paramref name="text"/> to the row <paramref name="id"/> and shows it in the current language at once.</summary>
+    public static void Show(Text text, string id)
+    {
+        var language = text.SceneObject.GetComponent<TextLanguage>() ?? text.SceneObject.AddComponent<TextLanguage>();
+        language.LanguageText = Table[id];
+        var current = LanguageManager.LM is { } manager && manager && manager.Scene == text.Scene ? manager.langNum : 0;
+        text.Value = language.LanguageText[Math.Clamp(current, 0, language.LanguageText.Length - 1)];
+    }
+
+    /// <summary>Marks a text that is the same in every language (numbers, names, the game's title).</summary>
+    public static TextLanguage Fixed(Text text, string value)
+    {
+        text.Value = value;
+        var language = text.SceneObject.AddComponent<TextLanguage>();
+        language.multilang = true;
+        return language;
+    }
+
+    private static TranslationTable Load()
+    {
+        using var stream = typeof(GameTexts).Assembly.GetManifestResourceStream("Crumble.Game.Content.Texts.tsv")
+            ?? throw new InvalidOperationException("The translation table is missing from the game assembly.");
+        using var reader = new StreamReader(stream);
+        return TranslationTable.Parse(reader.ReadToEnd());
+    }
+}

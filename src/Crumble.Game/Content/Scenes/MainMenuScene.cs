@@ -1,0 +1,39 @@
+using Crumble.Engine;
+using Crumble.Engine.Hosting;
+using Crumble.Engine.UI;
+using Crumble.Game.Localisation;
+using Crumble.Game.UI;
+
+namespace Crumble.Game.Content.Scenes;
+
+// The main menu: the game's start. A camera circles the test map while bombs bring it down now and then.
+// Controls: mouse or touch on the buttons; arrows or Tab and Enter or Space, or the game pad; Escape asks to quit.
+public static class MainMenuScene
+{
+    /// <summary>Build index of the scene Play opens.</summary>
+    public const int PlayBuildIndex = 0;
+
+    public static SceneDefinition Definition { get; } = new(
+        "menu",
+        "Main menu (the start): Play, Language, Quit, over a live demolition of the test map.",
+        "Mouse or touch on the buttons; arrows/Tab and Enter/Space, or the game pad's stick and bottom button; Escape asks to quit.",
+        Build);
+
+    private static void Build(Scene scene)
+    {
+        MenuBackdrop.Build(scene);
+        scene.CreateObject("Language manager").AddComponent<LanguageManager>();
+        DefaultControls.CreateEventSystem(scene);
+
+        var canvas = DefaultControls.CreateCanvas(scene, "Menu");
+        var menu = scene.CreateObject("Main menu").AddComponent<MainMenu>();
+        menu.playBuildIndex = PlayBuildIndex;
+        MainMenuColumn.Build(canvas.Transform, menu);
+        LanguageChooser.Build(canvas.Transform, menu);
+        QuitQuestion.Build(canvas.Transform, menu);
+
+        var navigator = menu.SceneObject.AddComponent<MenuNavigator>();
+        navigator.FocusFrame = MenuWidgets.FocusFrame(canvas.Transform);
+        menu.navigator = navigator;
+    }
+}

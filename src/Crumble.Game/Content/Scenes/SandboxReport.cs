@@ -1,0 +1,63 @@
+using System.Globalization;
+using Crumble.Engine;
+using Crumble.Engine.Hosting;
+using Crumble.Game.Destruction;
+using Crumble.Game.Hazards;
+using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
+
+namespace Crumble.Game.Content.Scenes;
+
+/// <summary>The sandbox's lines at the end of a headless run: the launcher and the equipped weapon, the live hazards, the run's totals, the destruction and the player.</summary>
+public sealed class SandboxReport : Behaviour, IHeadlessReport
+{
+    public IEnumerable<string> ReportLines()
+    {
+        var scene = Scene!;
+        var launcher = SLite.SL;
+        var weapons = GetComponent<Weaponer>();
+        var custom = weapons?.usepack == Weaponer.CustomPack;
+        var weapon = custom ? "custom_charge" : weapons?.Equipped?.id ?? "none";
+        var index = custom ? 0 : weapons?.cgun ?? 0;
+        yield return $"weapon={weapon} pack={weapons?.usepack ?? 0} index={index} useType={launcher?.useType ?? 0} "
+            + $"counter={launcher?.bmbsc ?? 0}/{launcher?.mxbmb ?? 0} "
+            + $"rockets={scene.CountWithTag("Rocket")} explosions={scene.CountWithTag("Explosion")} tornadoes={scene.FindObjectsOfType<Tornado>().Count}";
+        yield return $"fired={launcher?.Fired ?? 0} placed={launcher?.Placed ?? 0} detonated={launcher?.Detonated ?? 0}";
+        var settings = scenesettings.SS;
+        var blocks = scene.FindObjectsOfType<Destructer>().Count;
+        var debris = scene.CountWithTag(DebrisTemplates.PieceTag);
+        yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
+        if (weapons)
+        {
+            var stats = weapons!.customstats;
+            yield return $"custom={F(stats[0])}/{F(stats[1])}/{F(stats[2])} largest-explosion={F(LargestField)}";
+        }
+        yield return PlayerLine();
+    }
+
+    private string PlayerLine()
+    {
+        var at = Transform.Position;
+        var look = GetComponent<LookRotator>();
+        var scheme = Scene!.FindObjectOfType<ControlSchemes>()?.Current ?? ControlScheme.Desktop;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"player={at.X:0.###},{at.Y:0.###},{at.Z:0.###} yaw={look?.angH ?? 0f:0.###} pitch={look?.angV ?? 0f:0.###} scheme={scheme.ToString().ToLowerInvariant()}");
+    }
+
+    /// <summary>The largest radius an explosion field has reached in this run, for checking a typed radius end to end.</summary>
+    public float LargestField { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        // Through the tag index, not a search of the whole tree: debris can number thousands.
+        foreach (var o in Scene!.FindAllWithTag("Explosion"))
+        {
+            if (o.GetComponent<Explosion>() is { } field && field.radius > LargestField)
+            {
+                LargestField = field.radius;
+            }
+        }
+    }
+
+    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Jobs;
+using Crumble.Engine.Physics;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Timing;
+using Crumble.Game.Destruction;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Hazards;
+
+/// <summary>
+/// A drifting tornado: its trigger capsule grows from a thin core to <see cref="radius"/>, pulls every body
+/// inside into a rising spiral (the force law runs on the job workers and is finished within the tick), may
+/// wreck blocks outright as they enter, then shrinks, fades its particles and removes itself.
+/// </summary>
+public sealed class Tornado : Behaviour
+{
+    private const float CoreRadius = 1f;
+    private const float RadiusStep = 0.25f;
+    private const float StepSeconds = 0.1f;
+    private const int Batch = 64;
+
+    /// <summary>Forward drift, units per second.</summary>
+    public float moveSpeed;
+
+    /// <summary>Seconds at full strength before it shrinks and fades.</summary>
+    public float duration = 10f;
+
+    /// <summary>Full radius of the capture capsule.</summary>
+    public float radius = 8f;
+
+    /// <summary>The funnel (first child): when its emission has run down the tornado is gone.</summary>
+    public ParticleSystem? ps;
+
+    /// <summary>The first child's first child.</summary>
+    public ParticleSystem? ps2;
+
+    /// <summary>[0] the second child's, [1] the third child's particle system.</summary>
+    public ParticleSystem?[] subPS = new ParticleSystem?[2];
+
+    /// <summary>Current pull strength.</summary>
+    public float Power = 100f;
+
+    /// <summary>Pull strength at full size: the template's <see cref="Power"/>.</summary>
+    public float stPower;
+
+    /// <summary>The capture volume, a trigger capsule.</summary>
+    public CapsuleCollider? Col;
+
+    /// <summary>Captured objects with a body, once per collider that entered.</summary>
+    public List<SceneObject> _objects = new();
+
+    [NonSerialized] private float _wakeTimer;
+
+    // Shared scratch list: tornadoes tick one after another on the main thread.
+    private static readonly List<Rigidbody> s_nearby = new();
+
+    protected override void Awake()
+    {
+        stPower = Power;
+        Power = 10f;
+        Col = GetComponent<CapsuleCollider>();
+        if (Col != null)
+        {
+            Col.Radius = CoreRadius;
+            StartCoroutine(Grow(radius));
+        }
+        ps = ParticlesOfChild(0);
+        ps2 = Transform.ChildCount > 0 && Transform.GetChild(0).ChildCount > 0
+            ? Transform.GetChild(0).GetChild(0).SceneObject.GetComponent<ParticleSystem>()
+            : null;
+        subPS[0] = ParticlesOfChild(1);
+        subPS[1] = ParticlesOfChild(2);
+        StartCoroutine(Fade());
+    }
+
+    protected override void Update()
+    {
+        Push();
+        var dt = Time.DeltaTime;
+        var r1 = scenesettings.Range(0.75f, 1.25f);
+        var r2 = scenesettings.Range(0.75f, 1.25f);
+        Transform.Translate(new Vector3(MathF.Sin(Time.Time) * 2f * r1, 0f, moveSpeed * r2) * dt);
+        WakeSleepers(dt);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.SceneObject;
+        if (obj.GetComponent<Destructer>() is { } block)
+        {
+            var chance = obj.Transform.Position.Y < 11f ? 26f : 13f;
+            if (scenesettings.Range(0f, 100f) <= chance)
+            {
+                block.Dead(false);
+                // At detail level −1 nothing breaks: the block is caught instead.
+                if (block.dest)
+                {
+                    return;
+                }
+            }
+        }
+        if (other.AttachedRigidbody != null)
+        {
+            _objects.Add(obj);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.AttachedRigidbody != null)
+        {
+            _objects.Remove(other.SceneObject);
+        }
+    }
+
+    /// <summary>One tick's pull: gather positions, run the force law on the workers, apply one velocity change per body. Main thread.</summary>
+    internal void Push()
+    {
+        _objects.RemoveAll(static o => !o);
+        var n = _objects.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        using var force = new TempArray<Vector3>(n);
+        using var position = new TempArray<Vector3>(n);
+        using var debriNum = new TempArray<int>(n);
+        for (var j = 0; j < n; j++)
+        {
+            position[j] = _objects[j].Transform.Position;
+            debriNum[j] = j;
+        }
+        var job = new CalculateDebriJob
+        {
+            force = force,
+            debriNum = debriNum,
+            myposition = Transform.Position,
+            deltaTime = Time.DeltaTime,
+            position = position,
+        };
+        Scene!.Jobs.Run(ref job, n, Batch);
+        var scale = Power / 40f;
+        for (var j = 0; j < n; j++)
+        {
+            var (body, limb) = BodyOf(_objects[j]);
+            // Ragdoll limbs get a tenth, or a figure would be flung like a brick.
+            body?.AddForce(force[j] * (limb ? scale * 0.1f : scale), ForceMode.VelocityChange);
+        }
+    }
+
+    /// <summary>The object's own body and whether it is a ragdoll limb, in one pass over its components.</summary>
+    private static (Rigidbody? Body, bool Limb) BodyOf(SceneObject obj)
+    {
+        Rigidbody? body = null;
+        var limb = false;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Rigidbody rb when !rb.IsDestroyed:
+                    body ??= rb;
+                    break;
+                case CharacterJoint joint when !joint.IsDestroyed:
+                    limb = true;
+                    break;
+            }
+        }
+        return (body, limb);
+    }
+
+    /// <summary>The capsule grows to <paramref name="target"/> in steps of 0.25 every 0.1 s, holds, then shrinks back to the core.</summary>
+    private IEnumerator Grow(float target)
+    {
+        // A radius that is not positive would divide the power by zero.
+        var full = float.IsFinite(target) && target > 0f ? target : CoreRadius;
+        // Steps keep to a schedule from creation, so waits rounded up to whole frames do not add up.
+        var next = Time.Time;
+        while (Col!.Radius != full)
+        {
+            Step(full, full);
+            yield return Until(next += StepSeconds);
+        }
+        yield return Until(next += duration - 2.25f);
+        while (Col.Radius != CoreRadius)
+        {
+            Step(CoreRadius, full);
+            yield return Until(next += StepSeconds);
+        }
+    }
+
+    private void Step(float towards, float full)
+    {
+        var r = MathUtil.MoveTowards(Col!.Radius, towards, RadiusStep);
+        Col.Radius = r;
+        Power = stPower * (r / full);
+    }
+
+    /// <summary>After <see cref="duration"/>, the particles thin out every 0.15 s; when the funnel emits nothing the tornado goes.</summary>
+    private IEnumerator Fade()
+    {
+        var next = Time.Time + duration;
+        yield return Until(next);
+        while (ps != null && ps.EmissionRateMultiplier > 0f)
+        {
+            Lower(subPS[0], 4f);
+            Lower(subPS[1], 7f);
+            Lower(ps, 0.5f);
+            Lower(ps2, 0.7f);
+            yield return Until(next += 0.15f);
+        }
+        Scene!.Destroy(SceneObject);
+    }
+
+    /// <summary>A wait until game time <paramref name="time"/>; a step due within a tenth of a millisecond counts as due.</summary>
+    private WaitForSeconds Until(float time) => new(MathF.Max(time - Time.Time - 1e-4f, 0f));
+
+    private static void Lower(ParticleSystem? p, float by)
+    {
+        if (p != null)
+        {
+            p.EmissionRateMultiplier = MathF.Max(p.EmissionRateMultiplier - by, 0f);
+        }
+    }
+
+    private ParticleSystem? ParticlesOfChild(int index) =>
+        Transform.ChildCount > index ? Transform.GetChild(index).SceneObject.GetComponent<ParticleSystem>() : null;
+
+    /// <summary>
+    /// A moving static trigger never meets a sleeping body: every quarter second the bodies near the capsule's
+    /// foot are woken, so settled debris and structures are caught as it passes.
+    /// </summary>
+    private void WakeSleepers(float dt)
+    {
+        _wakeTimer -= dt;
+        if (_wakeTimer > 0f || Col == null)
+        {
+            return;
+        }
+        _wakeTimer = 0.25f;
+        var foot = Transform.Position;
+        var reach = Col.Radius + 2f;
+        s_nearby.Clear();
+        Scene!.Physics.OverlapSphereBodies(foot + Vector3.UnitY * reach * 0.5f, reach * 1.2f, s_nearby);
+        foreach (var body in s_nearby)
+        {
+            if (body.IsSleeping)
+            {
+                body.WakeUp();
+            }
+        }
+        s_nearby.Clear();
+    }
+}

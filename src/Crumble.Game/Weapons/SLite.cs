@@ -1,0 +1,152 @@
+using System.Globalization;
+using Crumble.Engine;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Services;
+using Crumble.Engine.UI;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Weapons;
+
+/// <summary>
+/// The launcher on the gun, a child of the player's camera: it fires, places, drops or plants the equipped
+/// weapon's template along the camera's view ray, counts live charges against a limit, fires automatically,
+/// detonates placed charges and clears everything on a restart. Published in <see cref="SL"/> when created.
+/// Split by concern: counter and lifecycle here, aiming and the fire modes in SLite.Fire.cs, automatic fire in
+/// SLite.AutoFire.cs. Everything runs on the main thread.
+/// </summary>
+public sealed partial class SLite : Behaviour
+{
+    /// <summary>Preference key of the seconds between automatic shots.</summary>
+    public const string AutoGunTimeKey = "AutoGunTime";
+
+    /// <summary>The selected weapon; written by the weapon catalogue.</summary>
+    public Template? launchTemplate;
+
+    /// <summary>Fire mode of the selected weapon: 0 launch, 1 place, 2 earthquake, 3 air strike.</summary>
+    public int useType;
+
+    /// <summary>The launcher of the current scene.</summary>
+    public static SLite? SL;
+
+    /// <summary>Scatter of launched objects; the stored scatter replaces it when the launcher is created.</summary>
+    public float scat = 10f;
+
+    /// <summary>Element 0: the shot effect, made at each launch and removed 0.2 s later.</summary>
+    public Template[] shotAU = [];
+
+    /// <summary>The player's camera.</summary>
+    public Camera? cam;
+
+    /// <summary>Field of view to restore after a zoom; 0 leaves it.</summary>
+    public float startzoom;
+
+    /// <summary>Look speed to restore after a zoom; 0 leaves it.</summary>
+    public float sens;
+
+    /// <summary>Whether leaving the zoomed view does anything.</summary>
+    public bool checkzoom;
+
+    /// <summary>Shows the live-charge counter, as "3/1000".</summary>
+    public Text? bombsT;
+
+    /// <summary>The automatic-fire switch; its handler is <see cref="ToggleAutoShoot"/>.</summary>
+    public Toggle? autotgl;
+
+    /// <summary>Real seconds between two automatic shots.</summary>
+    public float autotime = 1f;
+
+    /// <summary>Automatic-fire rate in shots per second, optional; its handler is <see cref="SetAutoSpeed"/>.</summary>
+    public Slider? autotmSlid;
+
+    /// <summary>Live charges launched or placed by this launcher.</summary>
+    public int bmbsc;
+
+    /// <summary>The counter's limit.</summary>
+    public int mxbmb = 1000;
+
+    /// <summary>Automatic fire is on.</summary>
+    public bool autoshoot;
+
+    /// <summary>Objects launched, planted or dropped by the fire modes since the launcher was created.</summary>
+    public int Fired { get; private set; }
+
+    /// <summary>Charges placed (also those set off at once) since the launcher was created.</summary>
+    public int Placed { get; private set; }
+
+    /// <summary>Detonations of charges heard since the launcher was created.</summary>
+    public int Detonated { get; private set; }
+
+    protected override void Awake()
+    {
+        RestoreAutoSpeed();
+        if (!SL)
+        {
+            SL = this;
+        }
+        scat = scenesettings.Scat;
+        ShowCounter();
+    }
+
+    protected override void OnDisable()
+    {
+        // Hiding the gun (pausing) stops automatic fire, and keeps its interval.
+        if (autotgl)
+        {
+            autotgl!.IsOn = false;
+        }
+        if (autoshoot)
+        {
+            ToggleAutoShoot(false);
+        }
+    }
+
+    /// <summary>A charge has gone off: the counter becomes the live "Rocket" objects other than that charge.</summary>
+    public void DeadRocket()
+    {
+        Detonated++;
+        // Charges not counted by this launcher (air strikes, say) must not drive it below zero.
+        bmbsc = Math.Max(Scene!.CountWithTag("Rocket") - 1, 0);
+        ShowCounter();
+    }
+
+    /// <summary>Removes every live charge and explosion (map opened or restarted) and resets the counter.</summary>
+    public void ClearAll()
+    {
+        var scene = Scene!;
+        foreach (var o in scene.FindAllWithTag("Rocket"))
+        {
+            scene.Destroy(o);
+        }
+        foreach (var o in scene.FindAllWithTag("Explosion"))
+        {
+            scene.Destroy(o);
+        }
+        bmbsc = 0;
+        ShowCounter();
+    }
+
+    /// <summary>Leaves a zoomed view: restores the look speed and the field of view (called before pausing).</summary>
+    public void Antzoom()
+    {
+        if (!checkzoom)
+        {
+            return;
+        }
+        if (sens != 0f && cam && cam!.GetComponent<IMouseLook>() is { } look)
+        {
+            look.RotationSpeed = sens;
+        }
+        if (startzoom != 0f && cam)
+        {
+            cam!.FieldOfView = startzoom;
+        }
+    }
+
+    private void ShowCounter()
+    {
+        if (bombsT)
+        {
+            bombsT!.Value = bmbsc.ToString(CultureInfo.InvariantCulture) + "/" + mxbmb.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

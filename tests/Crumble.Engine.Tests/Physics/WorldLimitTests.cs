@@ -1,0 +1,64 @@
+using System.Numerics;
+using Crumble.Engine.Physics;
+
+namespace Crumble.Engine.Tests.Physics;
+
+/// <summary>No number handed to the physics can send bodies to astronomical speeds or distances.</summary>
+public class WorldLimitTests
+{
+    [Theory]
+    [InlineData(1e15f)]
+    [InlineData(1e30f)]
+    [InlineData(float.MaxValue)]
+    public void HugeVelocityChange_IsCappedBeforeTheStep_AndBodiesThatLeaveTheWorldAreRemoved(float push)
+    {
+        var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
+        PhysicsFixture.Ground(game.Scene);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 6; i++)
+        {
+            bodies.Add(PhysicsFixture.Box(game.Scene, new Vector3(i * 1.1f, 0.5f, 0f), name: $"Box {i}"));
+        }
+        game.Frames(1);
+        foreach (var rb in bodies)
+        {
+            rb.AddExplosionForce(push, new Vector3(2.5f, -1f, 0f), 0f, 0f, ForceMode.VelocityChange);
+            rb.AddTorque(new Vector3(push, 0f, push), ForceMode.VelocityChange);
+        }
+
+        for (var step = 0; step < 30; step++)
+        {
+            game.Simulate(PhysicsFixture.GameStep);
+            foreach (var rb in bodies.Where(b => b.IsLive))
+            {
+                // Before the fix a 1e15 push reached 1e12 m and frames took seconds.
+                Assert.InRange(rb.Velocity.Length(), 0f, PhysicsWorld.MaxLinearSpeed * 1.001f);
+                // The push keeps its direction (away from the blast, which is below): a 1e30 push is not lost to overflow.
+                Assert.True(push > 1e35f || rb.Velocity.Y > 0f, $"{rb.Name} moves {rb.Velocity}");
+                Assert.InRange(rb.AngularVelocity.Length(), 0f, PhysicsWorld.MaxAngularSpeed * 1.001f);
+                Assert.True(MathUtil.IsFinite(rb.Position));
+            }
+        }
+        if (push > 1e35f)
+        {
+            // Overflowing pushes have no direction left: the bodies stopped and stay in the world.
+            return;
+        }
+        // Even at the speed cap they leave the world box within seconds, and are removed with their objects.
+        game.Simulate(2f * PhysicsWorld.WorldExtent / PhysicsWorld.MaxLinearSpeed + 5f);
+        Assert.All(bodies, rb => Assert.True(rb.SceneObject.IsDestroyed, $"{rb.Name} at {rb.Position}"));
+        Assert.Equal(0, game.Scene.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void BodyInsideTheWorld_IsKept_EvenFarAwayAndFast()
+    {
+        var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
+        var rb = PhysicsFixture.Box(game.Scene, new Vector3(PhysicsWorld.WorldExtent * 0.9f, 0f, 0f));
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, 500f);
+        game.Simulate(1f);
+        Assert.False(rb.SceneObject.IsDestroyed);
+        Assert.InRange(rb.Velocity.Z, 499f, 501f);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Hosting;
+using Crumble.Engine.Services;
+using Crumble.Engine.UI;
+using Crumble.Game.Content.Scenes;
+using Crumble.Game.Localisation;
+
+namespace Crumble.Render.Tests;
+
+/// <summary>
+/// The main menu and the translation tool's sample panels in every language, measured with the real fonts: each
+/// text must lie inside its rectangle and every character must have a glyph.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
+{
+    private readonly UiCapture _ui = new(display);
+
+    public void Dispose() => _ui.Dispose();
+
+    public static TheoryData<string, int> ScenesAndLanguages()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var scene in new[] { MainMenuScene.Definition.Name, TranslatorScene.Definition.Name })
+        {
+            for (var language = 0; language < LanguageManager.LanguageCount; language++)
+            {
+                data.Add(scene, language);
+            }
+        }
+        return data;
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(ScenesAndLanguages))]
+    public void Every_text_fits_its_box_and_has_its_glyphs(string sceneName, int language)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(LanguageManager.LangNumKey, language);
+        var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
+        loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
+        loop.Scenes.Register(MainMenuScene.Definition);
+        loop.Scenes.Register(TranslatorScene.Definition);
+        var scene = loop.Scenes.LoadNow(loop.Scenes.IndexOf(sceneName));
+        var panels = HiddenPanels(scene);
+
+        var problems = new List<string>();
+        // The scene as it opens, then each hidden panel shown over it in turn.
+        for (var shown = -1; shown < panels.Count; shown++)
+        {
+            for (var i = 0; i < panels.Count; i++)
+            {
+                panels[i].SetActive(i == shown);
+            }
+            for (var i = 0; i < 8; i++)
+            {
+                loop.RunFrame();
+            }
+            var shot = $"{sceneName}-{language}-{(shown < 0 ? "main" : panels[shown].Name.Replace(' ', '-'))}";
+            _ui.Capture(scene, shot); // also rasterises the glyphs the texts asked for
+            problems.AddRange(Overflows(scene, shot));
+        }
+        scene.Dispose();
+        Assert.Empty(problems);
+    }
+
+    /// <summary>The panels under the canvases that wait hidden to be opened.</summary>
+    private static List<SceneObject> HiddenPanels(Scene scene)
+    {
+        var panels = new List<SceneObject>();
+        foreach (var canvas in scene.Ui.RootCanvases())
+        {
+            panels.AddRange(canvas.Transform.Children.Select(c => c.SceneObject).Where(o => !o.ActiveSelf && o.GetComponentInChildren<Text>(includeInactive: true) != null));
+        }
+        return panels;
+    }
+
+    private List<string> Overflows(Scene scene, string shot)
+    {
+        var problems = new List<string>();
+        var texts = scene.FindObjectsOfType<Text>().Where(t => t.Value.Length > 0).ToList();
+        if (texts.Count < 3)
+        {
+            problems.Add($"{shot}: only {texts.Count} texts shown");
+        }
+        foreach (var text in texts)
+        {
+            var box = text.RectTransform.CanvasRect.Size;
+            var size = text.Layout().Size;
+            if (size.X > box.X + 0.5f || size.Y > box.Y + 0.5f)
+            {
+                problems.Add($"{shot}: '{text.Value}' needs {size.X:0}x{size.Y:0} in a {box.X:0}x{box.Y:0} box");
+            }
+            foreach (var rune in text.Value.EnumerateRunes())
+            {
+                var face = text.ResolvedFont.FaceFor(rune.Value);
+                if (rune.Value > 32 && !_ui.Renderer.Fonts.Get(face).Has(rune.Value))
+                {
+                    problems.Add($"{shot}: '{rune}' of '{text.Value}' is missing from {face.FileName}");
+                }
+            }
+        }
+        return problems;
+    }
+}

@@ -1,0 +1,130 @@
+namespace Crumble.Tests;
+
+/// <summary>The real executable, as a user or a script starts it.</summary>
+public sealed class EndToEndTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("crumble-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(_folder, $"script-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static GameProcess.Result Headless(int frames, string? script = null)
+    {
+        var args = new List<string> { "--headless", "--scene", "destruction-test", "--frames", frames.ToString() };
+        if (script != null)
+        {
+            args.AddRange(["--script", script]);
+        }
+        return GameProcess.Run(args);
+    }
+
+    // Before the scripted opening (2 s in), only the script's input can break anything.
+    [Fact]
+    public void A_headless_script_throws_charges_and_changes_the_debris_limit_through_the_real_input_path()
+    {
+        var untouched = Headless(90);
+        var scripted = Headless(90, Script("""
+            # aim at the map, throw three bombs, raise the debris limit
+            5 mouse-move 640 400
+            20 click left
+            40 click left
+            60 click left
+            61 press M
+            """));
+
+        Assert.Equal(0, untouched.ExitCode);
+        Assert.Equal(0, scripted.ExitCode);
+        Assert.Equal(0, untouched.Number("debris"));
+        Assert.True(scripted.Number("debris") > 20, scripted.Output);
+        Assert.True(scripted.Number("blocks") < untouched.Number("blocks"), scripted.Output);
+        Assert.Contains("registry=", scripted.Output);
+        Assert.EndsWith("/4000", scripted.Output.Split('\n').First(l => l.StartsWith("blocks=")).Trim());
+    }
+
+    [Fact]
+    public void R_rebuilds_the_map_and_Escape_quits_the_test_scene()
+    {
+        var result = Headless(1000, Script("""
+            5 mouse-move 640 400
+            20 click left
+            60 press R
+            70 press ESCAPE
+            """));
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(71, result.Number("frames"));
+        Assert.Equal(0, result.Number("debris"));
+        Assert.Equal(Headless(10).Number("blocks"), result.Number("blocks"));
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_the_game_before_it_starts_with_its_line_number()
+    {
+        var path = Script("0 press W\n1 press NOPE\n# fine\n3 click sideways\n");
+
+        var result = Headless(5, path);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"{path}:line 2: unknown key 'NOPE'", result.Errors);
+        Assert.Contains($"{path}:line 4: click needs a button", result.Errors);
+        Assert.DoesNotContain("frames=", result.Output);
+    }
+
+    [Fact]
+    public void A_script_screenshot_without_a_window_is_refused_before_the_start()
+    {
+        var result = Headless(5, Script("3 screenshot shot.png\n"));
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("line 1: a screenshot needs a window", result.Errors);
+    }
+
+    public static TheoryData<string, string> BadScreenshots() => new()
+    {
+        { "a folder", "{folder}" },
+        { "no image extension", "{folder}/shot" },
+        { "not PNG", "{folder}/shot.jpg" },
+        { "a folder that cannot be made", "/proc/crumble/shot.png" },
+        { "a file in a place nobody may write", "/proc/shot.png" },
+    };
+
+    // These threw with a stack trace (exit 134) or exited 0 with no file.
+    [Theory]
+    [MemberData(nameof(BadScreenshots))]
+    public void A_screenshot_that_cannot_be_written_fails_clearly_before_the_run(string kind, string path)
+    {
+        var result = GameProcess.Run(["--frames", "3", "--screenshot", path.Replace("{folder}", _folder)]);
+
+        Assert.True(result.ExitCode == 2, $"{kind}: exit {result.ExitCode}\n{result.Errors}");
+        Assert.StartsWith("--screenshot: ", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
+
+    [Fact]
+    public void A_screenshot_of_a_headless_run_is_refused()
+    {
+        var result = GameProcess.Run(["--headless", "--frames", "3", "--screenshot", Path.Combine(_folder, "a.png")]);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--headless", result.Errors);
+    }
+
+    // The window call crashed the process (exit 139) before the game could say what was wrong.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void Without_a_display_the_game_says_so_and_exits_1(string? display)
+    {
+        var result = GameProcess.Run(["--frames", "3"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Could not start", result.Errors);
+        Assert.Contains("Try --headless", result.Errors);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Crumble.Tests;
+
+/// <summary>Runs the real executable as a child process and collects what it printed.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>The value of <paramref name="name"/>= in the headless summary lines.</summary>
+        public int Number(string name)
+        {
+            var at = Output.IndexOf(name + "=", StringComparison.Ordinal);
+            Assert.True(at >= 0, $"no {name}= in the output:\n{Output}\n{Errors}");
+            var digits = Output[(at + name.Length + 1)..].TakeWhile(char.IsDigit).ToArray();
+            return int.Parse(digits);
+        }
+    }
+
+    /// <summary>Starts Crumble with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        // The game's preferences go to a throw-away folder, never the user's.
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "crumble-tests", "config");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(key);
+            }
+            else
+            {
+                start.Environment[key] = value;
+            }
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"Crumble {string.Join(' ', args)} did not finish within two minutes");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}
