@@ -33,6 +33,10 @@ public static class MenuWidgets
     {
         var toggle = DefaultControls.CreateToggle(parent, "", isOn, id);
         toggle.RectTransform.Place(Vector2.Zero, position, size);
+        if (toggle.Graphic is Image check)
+        {
+            check.Color = Accent;
+        }
         var label = Label(toggle);
         Fit(label, 28f);
         GameTexts.Translate(label, id);
