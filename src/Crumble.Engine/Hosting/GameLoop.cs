@@ -15,13 +15,14 @@ public sealed class GameLoop
     private QualityAutoPick? _qualityPick;
 
     /// <summary>A loop over <paramref name="backend"/>, running its scenes with <paramref name="host"/>
-    /// (a new host with in-memory preferences if null). The backend is attached to the host here.</summary>
+    /// (a new host with in-memory preferences if null). The backend is attached to the host here, and takes its screenshots.</summary>
     public GameLoop(IPlatformBackend backend, GameHost? host = null)
     {
         Backend = backend;
         Host = host ?? new GameHost();
         Host.Application.IsHeadless = backend.IsHeadless;
         backend.Attach(Host);
+        Host.Screenshots = backend.RequestScreenshot;
         // A stored level applies at once; without one, a window's first frames choose it.
         _qualityPick = QualityAutoPick.Begin(Host);
         if (backend.IsHeadless)

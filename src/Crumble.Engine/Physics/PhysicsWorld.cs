@@ -198,6 +198,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _world.SubstepCount = substeps;
         }
+        UpdateWeldBias(h, substeps);
         for (var i = 0; i < worldSteps; i++)
         {
             CapSpeeds();

@@ -18,7 +18,7 @@ internal sealed class TimedWindow(string glRenderer, Func<int, double> frameSeco
     public void PollInput(InputState input) { }
     public void Render(Scene scene) => _now += frameSeconds(scene.Host.QualitySettings.Level);
     public void PreloadTextures(IEnumerable<Texture> textures) { }
-    public void RequestScreenshot(string path, Action<string?>? saved = null) { }
+    public void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true) { }
     public void Dispose() { }
 }
 

@@ -69,4 +69,52 @@ public class WeldedStructureTests
         Assert.InRange(blocks.Max(b => b.Position.Y), top - 0.02f, top + 0.02f);
         Assert.All(blocks, b => Assert.True(b.Velocity.Length() < 0.1f, $"{b.Name} moves at {b.Velocity.Length():F2} m/s"));
     }
+
+    private static IEnumerable<(int, int, int)> Ring(int side, int height) =>
+        from y in Enumerable.Range(0, height)
+        from x in Enumerable.Range(0, side)
+        from z in Enumerable.Range(0, side)
+        where x == 0 || z == 0 || x == side - 1 || z == side - 1
+        select (x, y, z);
+
+    // Caught: a hollow 5 x 5 tower, 16 high (256 blocks welded in loops), collapsed under its own weight.
+    [Theory]
+    [InlineData(0.3f, 0.016)]
+    [InlineData(0.3f, 0.05)]
+    [InlineData(1f, 0.05)]
+    public void Hollow_tower_stands_ten_seconds_without_a_broken_weld(float speed, double frameSeconds)
+    {
+        var (game, blocks) = Build(Ring(5, 16), speed, 0.9f, frameSeconds);
+        game.RunSeconds(2.5);
+        var welds = game.Scene.FindObjectsOfType<FixedJoint>().Count;
+        var top = blocks.Max(b => b.Position.Y);
+        game.RunSeconds(7.5);
+
+        Assert.All(blocks, b => Assert.False(b.IsDestroyed, $"{b.Name} broke"));
+        Assert.Equal(welds, game.Scene.FindObjectsOfType<FixedJoint>().Count);
+        Assert.InRange(blocks.Max(b => b.Position.Y), top - 0.02f, top + 0.02f);
+    }
+
+    // Caught: in slow motion welds read several times the weight they carry (drift corrected too hard at small
+    // steps), so a settled stack's welds broke. Each weld of a column carries the blocks above it; the two joints
+    // of a pair share it. Within 15 %: the solver's iterations leave the load shared unevenly by about that much.
+    [Theory]
+    [InlineData(0.3f, 0.016)]
+    [InlineData(1f, 0.016)]
+    public void Column_welds_carry_the_weight_above_them(float speed, double frameSeconds)
+    {
+        var (game, blocks) = Build(Column(8), speed, 0.9f, frameSeconds);
+        game.RunSeconds(4);
+
+        var weight = blocks[0].Mass * 9.81f;
+        var ordered = blocks.OrderBy(b => b.Position.Y).ToList();
+        for (var level = 1; level < ordered.Count - 1; level++)
+        {
+            var below = ordered[level - 1];
+            var above = ordered[level];
+            var pair = game.Scene.FindObjectsOfType<FixedJoint>().Where(j => (j.SceneObject == below.SceneObject && j.ConnectedBody == above) || (j.SceneObject == above.SceneObject && j.ConnectedBody == below)).Sum(j => j.CurrentForce);
+            var load = (ordered.Count - level) * weight;
+            Assert.InRange(pair, load * 0.85f, load * 1.15f);
+        }
+    }
 }

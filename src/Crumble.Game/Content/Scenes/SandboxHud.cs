@@ -21,7 +21,7 @@ public static class SandboxHud
         SceneObject PlayControls, Pausepress PauseButton, Button Restart, SceneObject PlaceButton, Button WeaponsButton);
 
     private static readonly Vector2 RoundSize = new(220f, 220f);
-    private static readonly Vector2 BarButton = new(210f, 84f);
+    internal static readonly Vector2 BarButton = new(210f, 84f);
 
     public static Parts Build(Scene scene)
     {
@@ -164,7 +164,8 @@ public static class SandboxHud
         return slider;
     }
 
-    private static Button BarTextButton(Transform parent, string id, Vector2 fromTopRight, Vector2 size)
+    /// <summary>A button of the HUD's top bar, placed from the top right corner.</summary>
+    internal static Button BarTextButton(Transform parent, string id, Vector2 fromTopRight, Vector2 size)
     {
         var button = MenuWidgets.Button(parent, id, Vector2.Zero, size);
         button.RectTransform.Place(new Vector2(1f, 0f), fromTopRight, size);

@@ -40,6 +40,7 @@ public static class SandboxScene
         SandboxControls.Build(scene, player, schemes);
         player.AddComponent(hud.Controls);
         var menu = SandboxPauseMenu.Build(scene, player, hud);
+        SandboxPhotoMode.Build(scene, player, hud);
         hud.Restart.OnClick += () => RebuildTestMap(scene);
         var report = player.AddComponent<SandboxReport>();
         report.menu = menu;
