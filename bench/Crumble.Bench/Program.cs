@@ -21,11 +21,13 @@ internal static class Program
                 return InstantiateBenchmark.Run();
             case "tornado":
                 return TornadoBenchmark.Run();
+            case "builder":
+                return BuilderBenchmark.Run();
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | tornado | render (needs a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | tornado | builder | render (needs a display)");
                 return 2;
         }
     }

@@ -62,6 +62,7 @@ internal sealed class RaylibInput : IDisposable
             input.AddText(char.ConvertFromUtf32(ch));
         }
         input.SetMouse(GetMousePosition(), GetMouseDelta(), GetMouseWheelMoveV());
+        PollDroppedFiles(input);
         // A held pointer is a look control, not a finger on the widgets.
         input.MousePresent = !_locked;
 
@@ -252,5 +253,23 @@ internal sealed class RaylibInput : IDisposable
             known[(int)k] = true;
         }
         return known;
+    }
+
+    /// <summary>Files dropped onto the window since the last poll, handed to the input as paths.</summary>
+    private static unsafe void PollDroppedFiles(InputState input)
+    {
+        if (!IsFileDropped())
+        {
+            return;
+        }
+        var list = LoadDroppedFiles();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { } path)
+            {
+                input.AddDroppedFile(path);
+            }
+        }
+        UnloadDroppedFiles(list);
     }
 }

@@ -14,18 +14,18 @@ namespace Crumble.Game.Tests;
 /// <summary>
 /// The real main loop on a fake clock (60 Hz unless <paramref name="frameSeconds"/> says otherwise), with fresh game
 /// statics and an in-memory preferences store (filled by <paramref name="prefs"/> before the scene is built); the
-/// window is 1280 × 720 pixels unless <paramref name="screen"/> gives another size.
+/// window is 1280 × 720 pixels unless <paramref name="screen"/> gives another size. A <paramref name="store"/> given replaces the in-memory one.
 /// </summary>
 internal sealed class TestGame
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
     public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234,
-        double frameSeconds = FrameSeconds, Vector2? screen = null)
+        double frameSeconds = FrameSeconds, Vector2? screen = null, IPreferenceStore? store = null)
     {
         FrameTime = frameSeconds;
         ResetStatics(seed);
-        var store = PreferenceStore.InMemory();
+        store ??= PreferenceStore.InMemory();
         prefs?.Invoke(store);
         Backend = new HeadlessBackend(frameSeconds);
         Loop = new GameLoop(Backend, new GameHost(store));

@@ -48,6 +48,8 @@ public sealed class InputState
     /// <summary>Characters typed this frame, in order (no control characters).</summary>
     public string TextTyped { get; private set; } = "";
 
+    private readonly List<string> _droppedFiles = new();
+
     /// <summary>When set, the pointer is held by the window and hidden (mouse look); the backend applies it.</summary>
     public bool PointerLocked { get; set; }
 
@@ -196,6 +198,18 @@ public sealed class InputState
         MouseScroll += scroll;
     }
 
+    /// <summary>Paths of files dropped onto the window this frame, in the order dropped; empty most frames.</summary>
+    public IReadOnlyList<string> DroppedFiles => _droppedFiles;
+
+    /// <summary>Records a file dropped onto the window this frame (the backend calls it; tests may too).</summary>
+    public void AddDroppedFile(string path)
+    {
+        if (!string.IsNullOrEmpty(path))
+        {
+            _droppedFiles.Add(path);
+        }
+    }
+
     public void AddText(string text)
     {
         foreach (var ch in text)
@@ -279,6 +293,7 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseScroll = Vector2.Zero;
         TextTyped = "";
+        _droppedFiles.Clear();
     }
 
     private static float Smooth(float current, float target, float step)

@@ -208,6 +208,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncBodies(dt);
         StopKinematicMoves();
         CheckJointBreaks(dt);
+        RecordKinematicTriggerOverlaps();
         CompareTriggerOverlaps();
         SendMessages();
         RemoveBodiesThatLeftWorld();

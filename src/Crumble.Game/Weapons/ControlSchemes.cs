@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.UI;
 using Crumble.Engine.Input;
 
 namespace Crumble.Game.Weapons;
@@ -25,7 +26,7 @@ public sealed class ControlSchemes : Behaviour
     public ControlScheme Current { get; private set; } = ControlScheme.Desktop;
 
     /// <summary>A menu over the game has the input (the weapon menu is open): the player's controls stand still.</summary>
-    public static bool MenuOpen => Weaponer.W is { IsOpen: true };
+    public static bool MenuOpen => Weaponer.W is { IsOpen: true } || PauseMenu.PM is { } menu && menu && menu.SceneObject.ActiveSelf;
 
     /// <summary>The on-screen-controls setting in force.</summary>
     public OnScreenControls Setting { get; private set; }

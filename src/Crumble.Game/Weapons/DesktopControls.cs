@@ -112,7 +112,8 @@ public sealed class DesktopControls : Behaviour
             // Screen y grows downward; moving the mouse away looks up.
             look!.RotateCam(input.MouseDelta.X * degreesPerPixel, -input.MouseDelta.Y * degreesPerPixel);
         }
-        if (!launcher)
+        // A hidden gun (photo mode) does not fire.
+        if (!launcher || !launcher!.IsActiveAndEnabled)
         {
             return;
         }

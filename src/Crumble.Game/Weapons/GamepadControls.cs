@@ -55,7 +55,8 @@ public sealed class GamepadControls : Behaviour
             var step = seconds * LookRotator.JoystickDegreesPerSecond;
             look!.RotateCam(curved.X * step, curved.Y * step);
         }
-        if (launcher)
+        // A hidden gun (photo mode) does not fire.
+        if (launcher && launcher!.IsActiveAndEnabled)
         {
             if (fire)
             {

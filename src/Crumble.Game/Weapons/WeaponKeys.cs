@@ -3,7 +3,6 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
 
 namespace Crumble.Game.Weapons;
 
@@ -112,7 +111,7 @@ public sealed class WeaponKeys : Behaviour
         }
         if (fireLabel)
         {
-            fireLabel!.Value = SandboxTexts.English(launcher.useType == 1 ? "Detonate" : "Fire");
+            GameTexts.Show(fireLabel!, launcher.useType == 1 ? "weapon.detonate" : "weapon.fire");
         }
     }
 
@@ -121,7 +120,7 @@ public sealed class WeaponKeys : Behaviour
         if (rateText && launcher)
         {
             var rate = 1f / launcher!.autotime;
-            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture) + SandboxTexts.English("PerSecond");
+            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture);
         }
     }
 }

@@ -45,7 +45,7 @@ internal sealed class ScriptedBackend(IPlatformBackend device, InputScript scrip
 
     public void PreloadTextures(IEnumerable<Texture> textures) => device.PreloadTextures(textures);
 
-    public void RequestScreenshot(string path, Action<string?>? saved = null) => device.RequestScreenshot(path, saved);
+    public void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true) => device.RequestScreenshot(path, saved, withUi);
 
     public void Dispose() => device.Dispose();
 

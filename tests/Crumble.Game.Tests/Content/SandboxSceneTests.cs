@@ -66,12 +66,13 @@ public sealed class SandboxSceneTests
         var game = Sandbox();
         game.Frames(1);
         SLite.SL!.MShoot();
-        var lines = HeadlessReportLines(game.Scene);
+        var lines = HeadlessReportLines(game.Scene).Where(l => !l.StartsWith("language=")).ToList();
 
         Assert.Matches(@"^weapon=contact_bomb pack=0 index=0 useType=0 counter=1/1000 rockets=1 explosions=0 tornadoes=0$", lines[0]);
         Assert.Equal("fired=1 placed=0 detonated=0", lines[1]);
         Assert.Matches(@"^blocks=\d+ debris=0 registry=0/\d+$", lines[2]);
         Assert.Equal("custom=100/1.5/0.2 largest-explosion=0", lines[3]);
+        Assert.Contains("paused=0 rate=1 quality=3 hud=shown fps-shown=1", lines);
     }
 
     [Fact]

@@ -148,6 +148,11 @@ public static class SandboxControls
     private static SceneObject TouchButtons(Scene scene, Transform fallback)
     {
         var hudCanvas = scene.FindObjectsOfType<Canvas>().FirstOrDefault(c => c.SceneObject.Name == "HUD")?.Transform ?? fallback;
+        // A HUD that lays out its own touch buttons keeps them.
+        if (hudCanvas.Find("Touch buttons") is { } own)
+        {
+            return own.SceneObject;
+        }
         var group = DefaultControls.CreateUiObject(hudCanvas, "Touch buttons");
         group.GetComponent<RectTransform>()!.Stretch();
         var x = -190f + 110f;

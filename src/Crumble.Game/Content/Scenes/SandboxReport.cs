@@ -4,13 +4,21 @@ using Crumble.Engine.Hosting;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
+using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Content.Scenes;
 
-/// <summary>The sandbox's lines at the end of a headless run: the launcher and the equipped weapon, the live hazards, the run's totals, the destruction and the player.</summary>
+/// <summary>
+/// The sandbox's lines at the end of a headless run: the launcher and the equipped weapon, the live hazards,
+/// the run's totals, the destruction, the player, and the menu and HUD state.
+/// </summary>
 public sealed class SandboxReport : Behaviour, IHeadlessReport
 {
+    public PauseMenu? menu;
+    public HUDController? hud;
+    public StatBar? stats;
+
     public IEnumerable<string> ReportLines()
     {
         var scene = Scene!;
@@ -29,10 +37,13 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
         if (weapons)
         {
-            var stats = weapons!.customstats;
-            yield return $"custom={F(stats[0])}/{F(stats[1])}/{F(stats[2])} largest-explosion={F(LargestField)}";
+            var typed = weapons!.customstats;
+            yield return $"custom={F(typed[0])}/{F(typed[1])}/{F(typed[2])} largest-explosion={F(LargestField)}";
         }
         yield return PlayerLine();
+        var paused = menu != null && menu.SceneObject.ActiveSelf ? 1 : 0;
+        var rate = (settings?.rate ?? 0f).ToString("0.####", CultureInfo.InvariantCulture);
+        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)}";
     }
 
     private string PlayerLine()
