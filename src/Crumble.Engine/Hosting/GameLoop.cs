@@ -29,6 +29,7 @@ public sealed class GameLoop
         {
             _qualityPick = null;
         }
+        Host.QualitySettings.Changed += KeepQualityChoice;
         Time = new GameTime { Clock = backend.Now };
         Input = new InputState();
         Scenes = new SceneManager(Time, Input, Host);
@@ -53,6 +54,21 @@ public sealed class GameLoop
 
     /// <summary>True until the first run's quality level is settled (see <see cref="QualityAutoPick"/>).</summary>
     public bool ChoosingQuality => _qualityPick is { Done: false };
+
+    // A preset level chosen later (the graphics menu) is kept like the first run's pick, or the pick would come back
+    // on the next start and the choice be lost. The custom level's own values are not kept, so it stores nothing.
+    private void KeepQualityChoice()
+    {
+        var level = Host.QualitySettings.Level;
+        if (ChoosingQuality || level is < 0 or >= QualitySettings.CustomLevel)
+        {
+            return;
+        }
+        if (Host.Prefs.GetInt(QualityAutoPick.PreferenceKey, -1) != level)
+        {
+            Host.Prefs.SetInt(QualityAutoPick.PreferenceKey, level);
+        }
+    }
 
     /// <summary>Runs one frame of the active scene.</summary>
     public void RunFrame()

@@ -120,4 +120,16 @@ public class QualityAutoPickTests
 
         Assert.False(host.Prefs.HasKey(Key));
     }
+
+    [Fact]
+    public void A_preset_level_chosen_after_the_pick_is_stored_but_the_custom_level_keeps_the_last_preset()
+    {
+        // Without this the first run's pick came back on every start and a level chosen in the menu was lost.
+        var host = Run(new TimedWindow("llvmpipe", _ => 0.010));
+        host.QualitySettings.SetQualityLevel(0);
+        Assert.Equal(0, host.Prefs.GetInt(Key, -1));
+        host.QualitySettings.SetQualityLevel(QualitySettings.CustomLevel);
+        host.QualitySettings.AntiAliasing = 4;
+        Assert.Equal(0, host.Prefs.GetInt(Key, -1));
+    }
 }
