@@ -57,18 +57,12 @@ internal static class InstantiateBenchmark
             var (t, h) = Round(template, pieces);
             copied.Add(t);
             built.Add(h);
-            if (round >= MinWarmUpRounds && Settled(copied) && Settled(built))
+            if (round >= MinWarmUpRounds && Stats.Settled(copied, SettledSpread) && Stats.Settled(built, SettledSpread))
             {
                 return round;
             }
         }
         return MaxWarmUpRounds;
-    }
-
-    private static bool Settled(List<double> ms)
-    {
-        var last = ms.TakeLast(3).ToArray();
-        return last.Max() - last.Min() <= SettledSpread * last.Min();
     }
 
     private static (double Template, double Hand) Round(Template template, SceneObject[] pieces)

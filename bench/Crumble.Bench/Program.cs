@@ -25,11 +25,13 @@ internal static class Program
                 return TornadoBenchmark.Run();
             case "builder":
                 return BuilderBenchmark.Run();
+            case "frame":
+                return FrameBenchmark.Run(args[1..]);
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | render (needs a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | render | frame [level] (these two need a display)");
                 return 2;
         }
     }

@@ -13,15 +13,17 @@ using static Raylib_cs.Raylib;
 namespace Crumble.Bench;
 
 /// <summary>
-/// 10,000 cubes of 4 materials, all in view: the engine's batched renderer against the same cubes drawn with one
-/// raylib call each, in the same window and run. Needs a display (xvfb-run works).
+/// 10,000 lit cubes of 4 materials, all in view: the engine's renderer drawing them in instanced batches against the
+/// same renderer, shaders and state drawing them one draw call per cube, in the same window and run. The two sides
+/// take turns in rounds; each reports the median frame. Needs a display (xvfb-run works).
 /// </summary>
 internal static class RenderBenchmark
 {
     private const int Side = 100;
     private const int Objects = Side * Side;
     private const int WarmUpFrames = 20;
-    private const int TimedFrames = 100;
+    private const int Rounds = 8;
+    private const int FramesPerRound = 15;
 
     public static void Run()
     {
@@ -39,33 +41,50 @@ internal static class RenderBenchmark
         var scene = BuildScene(materials);
         scene.Host.QualitySettings.SetQualityLevel(0);
 
-        using var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer();
         renderer.Preload(SurfaceTextures.All);
-        var batched = TimeFrames(() => renderer.Render(scene), out var gen0);
-        var drawCalls = renderer.Stats.DrawCalls;
-        var batches = renderer.Stats.Batches;
-        var instances = renderer.Stats.Instances;
-        var prepare = 0.0;
-        for (var i = 0; i < 20; i++)
+        var batched = new List<double>();
+        var naive = new List<double>();
+        var prepare = new List<double>();
+        int batchedCalls = 0, naiveCalls = 0, batches = 0, instances = 0;
+        var collections = 0;
+        Frames(renderer, scene, WarmUpFrames, null);
+        renderer.OneDrawPerObject = true;
+        Frames(renderer, scene, WarmUpFrames / 4, null);
+        for (var round = 0; round < Rounds; round++)
         {
-            BeginDrawing();
-            renderer.Render(scene);
-            EndDrawing();
-            prepare += renderer.Stats.PrepareMilliseconds;
+            // Alternate which side goes first, so drift in the machine's load falls on both.
+            foreach (var oneByOne in round % 2 == 0 ? (bool[])[false, true] : [true, false])
+            {
+                renderer.OneDrawPerObject = oneByOne;
+                var gen0 = GC.CollectionCount(0);
+                Frames(renderer, scene, FramesPerRound, oneByOne ? naive : batched);
+                if (oneByOne)
+                {
+                    naiveCalls = renderer.Stats.DrawCalls;
+                }
+                else
+                {
+                    collections += GC.CollectionCount(0) - gen0;
+                    batchedCalls = renderer.Stats.DrawCalls;
+                    batches = renderer.Stats.Batches;
+                    instances = renderer.Stats.Instances;
+                    prepare.Add(renderer.Stats.PrepareMilliseconds);
+                }
+            }
         }
-        prepare /= 20;
-
-        var naive = new NaiveDrawer(scene, materials);
-        var naiveTime = TimeFrames(naive.Draw, out _);
-        var naiveCalls = naive.DrawCalls;
-        naive.Dispose();
-
-        Console.WriteLine($"render benchmark: {Objects} cubes, {materials.Length} materials, 1280x720, all in view");
-        Console.WriteLine($"batched: {batched:F2} ms/frame, {drawCalls} draw calls/frame ({batches} instanced batches of {instances} cubes), gen-0 collections over {TimedFrames} frames: {gen0}");
-        Console.WriteLine($"naive:   {naiveTime:F2} ms/frame, {naiveCalls} draw calls/frame");
-        Console.WriteLine($"frame preparation (gather, cull, batch, matrices): {prepare:F3} ms/frame = {prepare / (Objects / 1000.0):F3} ms per 1,000 objects");
-        Console.WriteLine($"ratio batched/naive: {batched / naiveTime:F2}");
+        // What is loaded is unloaded while the window (and its GL context) is still there.
+        renderer.Dispose();
         CloseWindow();
+
+        var b = Stats.Median(batched);
+        var n = Stats.Median(naive);
+        var p = Stats.Median(prepare);
+        Console.WriteLine($"render benchmark: {Objects} lit cubes, {materials.Length} materials, 1280x720, all in view, {Rounds} alternating rounds of {FramesPerRound} frames");
+        Console.WriteLine($"batched:        {b:F2} ms/frame (median), {batchedCalls} draw calls/frame ({batches} instanced batches of {instances} cubes), gen-0 collections: {collections}");
+        Console.WriteLine($"one per object: {n:F2} ms/frame (median), {naiveCalls} draw calls/frame, same shaders and state");
+        Console.WriteLine($"frame preparation (gather, cull, batch, matrices): {p:F3} ms/frame = {p / (Objects / 1000.0):F3} ms per 1,000 objects");
+        Console.WriteLine($"ratio batched/naive: {b / n:F2}");
     }
 
     private static Scene BuildScene(Material[] materials)
@@ -91,118 +110,17 @@ internal static class RenderBenchmark
         return scene;
     }
 
-    /// <summary>Mean whole-frame time (drawing plus the buffer swap) in milliseconds.</summary>
-    private static double TimeFrames(Action draw, out int gen0Collections)
+    /// <summary>Whole frames (drawing plus the buffer swap); each frame's milliseconds go to <paramref name="ms"/>.</summary>
+    private static void Frames(SceneRenderer renderer, Scene scene, int count, List<double>? ms)
     {
-        for (var i = 0; i < WarmUpFrames; i++)
+        for (var i = 0; i < count; i++)
         {
-            Frame(draw);
-        }
-        var collections = GC.CollectionCount(0);
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < TimedFrames; i++)
-        {
-            Frame(draw);
-        }
-        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / TimedFrames;
-        gen0Collections = GC.CollectionCount(0) - collections;
-        return ms;
-    }
-
-    private static void Frame(Action draw)
-    {
-        BeginDrawing();
-        ClearBackground(Color.Black);
-        draw();
-        EndDrawing();
-    }
-
-    /// <summary>The baseline: raylib's own material and one DrawMesh per cube.</summary>
-    private sealed class NaiveDrawer : IDisposable
-    {
-        private readonly Raylib_cs.Mesh _cube;
-        private readonly Raylib_cs.Material[] _materials;
-        private readonly Texture2D[] _textures;
-        private readonly Matrix4x4[] _transforms;
-        private readonly int[] _materialOf;
-        private readonly Color[] _colors;
-        private readonly Camera3D _camera;
-
-        public NaiveDrawer(Scene scene, Material[] materials)
-        {
-            _cube = GenMeshCube(1, 1, 1);
-            _textures = new Texture2D[materials.Length];
-            _materials = new Raylib_cs.Material[materials.Length];
-            for (var i = 0; i < materials.Length; i++)
-            {
-                _textures[i] = Upload(materials[i].Texture!);
-                _materials[i] = LoadMaterialDefault();
-                unsafe
-                {
-                    _materials[i].Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[i];
-                }
-            }
-            var renderers = scene.FindObjectsOfType<MeshRenderer>();
-            _transforms = new Matrix4x4[renderers.Count];
-            _materialOf = new int[renderers.Count];
-            _colors = new Color[renderers.Count];
-            for (var i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                // raylib's matrices are the transpose of System.Numerics' (column vectors).
-                _transforms[i] = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
-                _materialOf[i] = i % materials.Length;
-                var c = r.SharedMaterial!.Color;
-                _colors[i] = new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)255);
-            }
-            var cam = Camera.Main(scene)!.Transform;
-            _camera = new Camera3D(cam.Position, cam.Position + cam.Forward, Vector3.UnitY, 60f, CameraProjection.Perspective);
-        }
-
-        public int DrawCalls { get; private set; }
-
-        public void Draw()
-        {
-            BeginMode3D(_camera);
-            for (var i = 0; i < _transforms.Length; i++)
-            {
-                var m = _materials[_materialOf[i]];
-                unsafe
-                {
-                    m.Maps[(int)MaterialMapIndex.Albedo].Color = _colors[i];
-                }
-                DrawMesh(_cube, m, _transforms[i]);
-            }
-            EndMode3D();
-            DrawCalls = _transforms.Length;
-        }
-
-        private static unsafe Texture2D Upload(Texture texture)
-        {
-            fixed (byte* p = texture.Pixels)
-            {
-                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                var t = LoadTextureFromImage(image);
-                GenTextureMipmaps(ref t);
-                SetTextureFilter(t, TextureFilter.Trilinear);
-                return t;
-            }
-        }
-
-        public void Dispose()
-        {
-            foreach (var t in _textures)
-            {
-                UnloadTexture(t);
-            }
-            foreach (var m in _materials)
-            {
-                unsafe
-                {
-                    MemFree(m.Maps); // the default shader is raylib's own and stays
-                }
-            }
-            UnloadMesh(_cube);
+            var start = Stopwatch.GetTimestamp();
+            BeginDrawing();
+            ClearBackground(Color.Black);
+            renderer.Render(scene);
+            EndDrawing();
+            ms?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
     }
 }

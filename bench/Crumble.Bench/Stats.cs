@@ -10,4 +10,11 @@ internal static class Stats
         var mid = sorted.Length / 2;
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2.0;
     }
+
+    /// <summary>Whether the last three values differ by at most <paramref name="spread"/> of the smallest.</summary>
+    public static bool Settled(IEnumerable<double> values, double spread)
+    {
+        var last = values.TakeLast(3).ToArray();
+        return last.Length == 3 && last.Max() - last.Min() <= spread * last.Min();
+    }
 }

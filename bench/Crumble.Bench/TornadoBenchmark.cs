@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
+using Crumble.Engine.Jobs;
 using Crumble.Engine.Physics;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Hazards;
@@ -12,14 +13,24 @@ namespace Crumble.Bench;
 /// <summary>
 /// A tornado holding 2,000 captured debris bodies: times one frame tick of its push (gather positions, the force
 /// law on the job workers, one velocity change per body) against a plain main-thread loop over the same bodies
-/// that reads each position and adds one precomputed velocity change, in the same process. The last line is
-/// tornado time ÷ loop time.
+/// that reads each position and adds one precomputed velocity change, in the same process. Rounds run until both
+/// figures have settled (the first rounds of the push run 2-4 times slower until the JIT has optimised it),
+/// then the steady-state rounds are timed. It also prints the
+/// bytes a push allocates and, for the breakdown, the force law alone on the caller and with the workers. The
+/// last line is tornado time ÷ loop time.
 /// </summary>
 internal static class TornadoBenchmark
 {
     private const int Bodies = 2000;
     private const int TicksPerRound = 200;
     private const int Rounds = 9;
+    private const int MinWarmUpRounds = 10;
+    private const int MaxWarmUpRounds = 60;
+
+    // Settled: the last warm-up rounds differ by less than this fraction.
+    private const double SettledSpread = 0.1;
+
+    private static readonly Vector3 Impulse = new(0.001f, 0.002f, -0.001f);
 
     public static int Run()
     {
@@ -45,39 +56,110 @@ internal static class TornadoBenchmark
         tornado._objects.AddRange(bodies.Select(b => b.SceneObject));
         Console.WriteLine($"captured: {tornado._objects.Count} bodies; {TicksPerRound} ticks per round, {Rounds} rounds; {scene.Jobs.WorkerCount} job workers");
 
-        var impulse = new Vector3(0.001f, 0.002f, -0.001f);
-        var sink = Vector3.Zero;
+        var warmUp = WarmUp(tornado, bodies);
+        Console.WriteLine($"warmed up in {warmUp} rounds");
         var pushes = new List<double>();
         var floors = new List<double>();
-        for (var round = -1; round < Rounds; round++)
+        var allocated = 0L;
+        for (var round = 0; round < Rounds; round++)
         {
-            var clock = Stopwatch.StartNew();
-            for (var t = 0; t < TicksPerRound; t++)
-            {
-                tornado.Push();
-            }
-            var push = clock.Elapsed.TotalMilliseconds / TicksPerRound;
-            clock.Restart();
-            for (var t = 0; t < TicksPerRound; t++)
-            {
-                foreach (var body in bodies)
-                {
-                    sink += body.Transform.Position;
-                    body.AddForce(impulse, ForceMode.VelocityChange);
-                }
-            }
-            var floor = clock.Elapsed.TotalMilliseconds / TicksPerRound;
-            if (round >= 0)
-            {
-                pushes.Add(push);
-                floors.Add(floor);
-                Console.WriteLine($"round {round}: tornado {push * 1000:F0} us, loop {floor * 1000:F0} us per tick");
-            }
+            var (push, floor, bytes) = Round(tornado, bodies);
+            pushes.Add(push);
+            floors.Add(floor);
+            allocated += bytes;
+            Console.WriteLine($"round {round}: tornado {push * 1000:F0} us, loop {floor * 1000:F0} us per tick");
         }
-        GC.KeepAlive(sink);
+        var (inline, workers) = ForceLawAlone(bodies, scene.Jobs);
+        Console.WriteLine($"force law alone per tick: {inline * 1000:F0} us on the caller, {workers * 1000:F0} us with the workers");
+        Console.WriteLine($"allocated per push: {allocated / (Rounds * TicksPerRound)} bytes");
         Console.WriteLine($"captured: {tornado._objects.Count}");
         Console.WriteLine($"median per tick: tornado {Stats.Median(pushes) * 1000:F0} us, loop {Stats.Median(floors) * 1000:F0} us");
         Console.WriteLine($"ratio tornado/floor: {Stats.Median(pushes) / Stats.Median(floors):F2}");
         return 0;
+    }
+
+    /// <summary>Rounds until three in a row agree within the spread for both paths; the number of rounds run.</summary>
+    private static int WarmUp(Tornado tornado, Rigidbody[] bodies)
+    {
+        var pushes = new List<double>();
+        var floors = new List<double>();
+        for (var round = 1; round <= MaxWarmUpRounds; round++)
+        {
+            var (push, floor, _) = Round(tornado, bodies);
+            pushes.Add(push);
+            floors.Add(floor);
+            if (round >= MinWarmUpRounds && Stats.Settled(pushes, SettledSpread) && Stats.Settled(floors, SettledSpread))
+            {
+                return round;
+            }
+        }
+        return MaxWarmUpRounds;
+    }
+
+    /// <summary>Milliseconds per tick of the push and of the plain loop, and the bytes the pushes allocated.</summary>
+    private static (double Push, double Floor, long Allocated) Round(Tornado tornado, Rigidbody[] bodies)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (var t = 0; t < TicksPerRound; t++)
+        {
+            tornado.Push();
+        }
+        var push = clock.Elapsed.TotalMilliseconds / TicksPerRound;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var sink = Vector3.Zero;
+        clock.Restart();
+        for (var t = 0; t < TicksPerRound; t++)
+        {
+            sink += PlainTick(bodies);
+        }
+        var floor = clock.Elapsed.TotalMilliseconds / TicksPerRound;
+        GC.KeepAlive(sink);
+        return (push, floor, allocated);
+    }
+
+    /// <summary>The floor's tick: each body's position read and one velocity change added. A method of its own, like the push, so the JIT optimises both alike.</summary>
+    private static Vector3 PlainTick(Rigidbody[] bodies)
+    {
+        var sink = Vector3.Zero;
+        foreach (var body in bodies)
+        {
+            sink += body.Transform.Position;
+            body.AddForce(Impulse, ForceMode.VelocityChange);
+        }
+        return sink;
+    }
+
+    /// <summary>Median milliseconds per tick of the tornado's job over the bodies' positions, without workers and with them.</summary>
+    private static (double Inline, double Workers) ForceLawAlone(Rigidbody[] bodies, JobSystem workers)
+    {
+        using var alone = new JobSystem(0);
+        using var force = new TempArray<Vector3>(bodies.Length);
+        using var position = new TempArray<Vector3>(bodies.Length);
+        using var debriNum = new TempArray<int>(bodies.Length);
+        for (var j = 0; j < bodies.Length; j++)
+        {
+            position[j] = bodies[j].Position;
+            debriNum[j] = j;
+        }
+        var job = new CalculateDebriJob { force = force, debriNum = debriNum, myposition = new Vector3(0f, 10f, 0f), deltaTime = 1f / 60f, position = position };
+        var inline = new List<double>();
+        var parallel = new List<double>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            inline.Add(Time(alone, ref job, bodies.Length));
+            parallel.Add(Time(workers, ref job, bodies.Length));
+        }
+        return (Stats.Median(inline), Stats.Median(parallel));
+    }
+
+    private static double Time(JobSystem jobs, ref CalculateDebriJob job, int count)
+    {
+        var clock = Stopwatch.StartNew();
+        for (var t = 0; t < TicksPerRound; t++)
+        {
+            jobs.Run(ref job, count, 64);
+        }
+        return clock.Elapsed.TotalMilliseconds / TicksPerRound;
     }
 }

@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Raylib.Native;
+using Crumble.Engine.Raylib.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Raylib_cs;
@@ -37,6 +39,7 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(_targetFps);
+        _glRenderer = Gl.Renderer();
         _renderer = new SceneRenderer();
         _ui = new UiRenderer();
         _input = new RaylibInput();
@@ -49,6 +52,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _host = host;
         host.Clipboard.Backend = new RaylibClipboard();
         host.TextMeasurer = _ui.Fonts;
+        host.GraphicsRenderer = _glRenderer;
     }
 
     public bool IsHeadless => false;
@@ -67,18 +71,46 @@ public sealed class RaylibBackend : IPlatformBackend
             _targetFps = wanted;
             SetTargetFPS(_targetFps);
         }
+        var start = Stopwatch.GetTimestamp();
         BeginDrawing();
         ClearBackground(Color.Black);
         _renderer.Render(scene);
         SaveScreenshots(withUi: false);
+        _renderer.Stats.BeginPass();
         _ui.Render(scene);
+        Rlgl.DrawRenderBatchActive();
+        _renderer.Stats.EndPass("ui");
         SaveScreenshots(withUi: true);
+        _renderer.Stats.BeginPass();
         EndDrawing();
+        _renderer.Stats.EndPass("present");
+        LastRenderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _audio.Update(scene);
     }
 
     private int _targetFps = 60;
     private GameHost? _host;
+    private readonly string _glRenderer;
+
+    /// <summary>Real time the last <see cref="Render"/> took, drawing and showing the frame (benchmarks read it).</summary>
+    public double LastRenderMilliseconds { get; private set; }
+
+    /// <summary>While set, each drawing pass waits for GL and is timed into <see cref="PassMilliseconds"/> (benchmarks).</summary>
+    public bool TimePasses
+    {
+        get => _renderer.Stats.TimePasses;
+        set
+        {
+            _renderer.Stats.TimePasses = value;
+            _renderer.Stats.ClearPassTimes();
+        }
+    }
+
+    /// <summary>Milliseconds per drawing pass summed over the frames drawn since <see cref="TimePasses"/> was set.</summary>
+    public IReadOnlyDictionary<string, double> PassMilliseconds => _renderer.Stats.PassMilliseconds;
+
+    /// <summary>The 3-D renderer's counters of the last frame, as one line.</summary>
+    public string LastFrameStats => _renderer.Stats.ToString();
 
     public void PreloadTextures(IEnumerable<Texture> textures) => _renderer.Preload(textures);
 

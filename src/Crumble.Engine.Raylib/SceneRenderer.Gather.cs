@@ -8,13 +8,24 @@ internal sealed partial class SceneRenderer
 {
     private readonly ViewState _view = new();
     private readonly BatchTable _mainBatches = new();
-    private readonly BatchTable _shadowBatches = new();
+    private readonly BatchTable[] _shadowBatches = [new(), new(), new(), new()];
     private readonly BatchTable _terrainBatches = new();
     private readonly BatchTable _particleBatches = new();
     private readonly List<Terrain> _terrainOfBatch = new();
     private readonly Light?[] _pointLights = new Light?[Light.MaxPointLights];
     private readonly float[] _pointScores = new float[Light.MaxPointLights];
     private int _pointCount;
+
+    /// <summary>Opaque renderers narrower than this on screen draw as their bounding box.</summary>
+    private const float ProxyPixels = 5f;
+
+    // A small thing made right in front of the camera (a thrown bomb leaving the hand, a placed charge, a chip off a
+    // block at arm's length) would fill a good part of the view for its first frames: while it is young (in game time,
+    // so a throw is hidden over the same flight in slow motion) and spans more than this share of the view's height,
+    // it is not drawn. It still casts its shadow.
+    private const float NearBlockShare = 0.15f;
+    private const float NearBlockMaxRadius = 0.75f;
+    private const float NearBlockYouthSeconds = 0.3f;
 
     // Per renderer, indexed by its render id: the batches it went to last time, so most frames skip the batch table.
     // Ids are reused once a renderer leaves, so an entry is only a hint that the batch checks below confirm.
@@ -47,17 +58,29 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>Culls every renderer against the view (and the shadow boxes) and sorts the survivors into batches.</summary>
-    private void Gather(ViewState view, bool shadows)
+    /// <summary>
+    /// Culls every renderer against the view and each shadow cascade and sorts the survivors into batches. An opaque
+    /// renderer smaller on screen than <see cref="ProxyPixels"/> draws as a box the size of its mesh's bounds: far
+    /// debris then costs a few vertices each and joins one batch per texture, whatever its mesh.
+    /// </summary>
+    private void Gather(ViewState view, bool shadows, int outputHeight, float gameTime)
     {
         _mainBatches.BeginPass();
-        _shadowBatches.BeginPass();
+        for (var c = 0; c < _shadowBatches.Length; c++)
+        {
+            _shadowBatches[c].BeginPass();
+        }
         _terrainBatches.BeginPass();
         _particleBatches.BeginPass();
         _terrainOfBatch.Clear();
         ReadOnlySpan<Vector4> planes = view.Planes;
         var frame = _frameCount;
         var renderers = _rendering.Renderers;
+        // Beyond this depth per metre of radius, a renderer covers fewer than ProxyPixels pixels across.
+        var proxyDepthPerRadius = outputHeight / (view.TanHalfFov * ProxyPixels);
+        var cascades = shadows ? _cascadeCount : 0;
+        var now = gameTime;
+        var nearBlockSin = MathF.Sin(MathF.Atan(view.TanHalfFov) * NearBlockShare);
         EnsureRendererCaches(_rendering.RenderIdCount);
         for (var i = 0; i < renderers.Length; i++)
         {
@@ -72,46 +95,69 @@ internal sealed partial class SceneRenderer
             var bounds = mesh.Bounds.Transformed(model);
             var radius = bounds.Extents.Length();
             var visible = ViewMath.SphereInside(planes, bounds.Center, radius);
-            var caster = shadows && r.CastShadows && material.Blend == BlendMode.Opaque && InShadowBoxes(bounds.Center, radius);
+            var caster = cascades > 0 && r.CastShadows && material.Blend == BlendMode.Opaque;
             if (!visible && !caster)
             {
                 continue;
             }
+            var depth = Vector3.Dot(bounds.Center - view.Position, view.Forward);
+            var proxy = material.Blend == BlendMode.Opaque && depth > radius * proxyDepthPerRadius;
+            var drawn = proxy ? Mesh.Cube : mesh;
+            var drawnModel = proxy ? ProxyModel(mesh.Bounds, model) : model;
             ref var cache = ref _rendererCaches[r.RenderId];
+            if (cache.Owner != r)
+            {
+                cache = new RendererCache { Owner = r, FirstSeen = now };
+            }
+            if (visible && radius < NearBlockMaxRadius && now - cache.FirstSeen < NearBlockYouthSeconds
+                && radius > Vector3.Distance(bounds.Center, view.Position) * nearBlockSin)
+            {
+                visible = false;
+            }
             if (visible)
             {
-                var batch = cache.Main;
-                batch = batch != null && batch.Alive && batch.Mesh == mesh && batch.Texture == material.Texture
+                ref var slot = ref proxy ? ref cache.Proxy : ref cache.Main;
+                var batch = slot;
+                batch = batch != null && batch.Alive && batch.Mesh == drawn && batch.Texture == material.Texture
                         && batch.Blend == material.Blend && batch.ReceiveShadows == r.ReceiveShadows
                     ? _mainBatches.Activate(batch, frame)
-                    : _mainBatches.Get(mesh, material.Texture, material.Blend, r.ReceiveShadows, frame);
-                cache.Main = batch;
+                    : _mainBatches.Get(drawn, material.Texture, material.Blend, r.ReceiveShadows, frame);
+                slot = batch;
                 ref var inst = ref batch.Add();
-                inst.Model = model;
+                inst.Model = drawnModel;
                 inst.Color = material.Color;
                 inst.Extra = new Vector4(material.Emission, material.Smoothness);
-                if (material.Blend != BlendMode.Opaque)
-                {
-                    batch.DepthSum += Vector3.Dot(bounds.Center - view.Position, view.Forward);
-                }
+                batch.DepthSum += depth;
             }
-            if (caster)
+            for (var c = 0; c < cascades; c++)
             {
-                var batch = cache.Shadow;
-                batch = batch != null && batch.Alive && batch.Mesh == mesh
-                    ? _shadowBatches.Activate(batch, frame)
-                    : _shadowBatches.Get(mesh, null, BlendMode.Opaque, false, frame);
-                cache.Shadow = batch;
-                batch.Add().Model = model;
+                if (!InShadowBox(c, bounds.Center, radius))
+                {
+                    continue;
+                }
+                var table = _shadowBatches[c];
+                var batch = cache.Shadow[c];
+                batch = batch != null && batch.Alive && batch.Mesh == drawn
+                    ? table.Activate(batch, frame)
+                    : table.Get(drawn, null, BlendMode.Opaque, false, frame);
+                cache.Shadow[c] = batch;
+                batch.Add().Model = drawnModel;
             }
         }
         GatherTerrains(view, shadows);
         GatherParticles(view);
         _mainBatches.CountInstances();
-        _shadowBatches.CountInstances();
+        foreach (var table in _shadowBatches)
+        {
+            table.CountInstances();
+        }
         _terrainBatches.CountInstances();
         _particleBatches.CountInstances();
     }
+
+    /// <summary>The unit cube stretched over <paramref name="local"/> bounds, then placed by <paramref name="model"/>.</summary>
+    private static Matrix4x4 ProxyModel(in Bounds local, in Matrix4x4 model) =>
+        Matrix4x4.CreateScale(local.Extents * 2f) * Matrix4x4.CreateTranslation(local.Center) * model;
 
     private void GatherTerrains(ViewState view, bool shadows)
     {
@@ -134,9 +180,12 @@ internal sealed partial class SceneRenderer
                     inst.Color = Vector4.One;
                     inst.Extra = new Vector4(0, 0, 0, 0.05f);
                 }
-                if (shadows && terrain.CastShadows && InShadowBoxes(bounds.Center, radius))
+                for (var c = 0; shadows && terrain.CastShadows && TerrainCastsShadows && c < _cascadeCount; c++)
                 {
-                    _shadowBatches.Get(chunk, null, BlendMode.Opaque, false, _frameCount).Add().Model = model;
+                    if (InShadowBox(c, bounds.Center, radius))
+                    {
+                        _shadowBatches[c].Get(chunk, null, BlendMode.Opaque, false, _frameCount).Add().Model = model;
+                    }
                 }
             }
         }

@@ -9,8 +9,10 @@ namespace Crumble.Engine.Raylib;
 internal sealed partial class SceneRenderer
 {
     private static readonly Comparison<DrawBatch> FarToNear = static (a, b) => b.MeanDepth.CompareTo(a.MeanDepth);
+    private static readonly Comparison<DrawBatch> NearToFar = static (a, b) => a.MeanDepth.CompareTo(b.MeanDepth);
 
     private readonly List<DrawBatch> _sorted = new();
+    private readonly Dictionary<(Texture?, Texture?), Vector3> _tints = new();
     private Raylib_cs.BlendMode _blendMode = Raylib_cs.BlendMode.Alpha;
     private readonly Vector4[] _pointPos = new Vector4[Light.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[Light.MaxPointLights];
@@ -24,7 +26,7 @@ internal sealed partial class SceneRenderer
     {
         var sky = _rendering.Skybox!;
         var (sunDir, _) = SunLight(sun);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
@@ -41,12 +43,22 @@ internal sealed partial class SceneRenderer
         _sky.Set("u_cloudColor", sky.CloudColor);
         _sky.SetTexture("u_clouds", 0, GpuTexture.Id(_clouds));
         _sky.Set("u_time", time);
+        SetFog(_sky);
+        var terrain = _rendering.Terrains.Count > 0 ? _rendering.Terrains[0] : null;
+        _sky.Set("u_farGround", terrain == null ? Vector2.Zero : new Vector2(EdgeHeight(terrain), 1f));
+        if (terrain != null)
+        {
+            var (_, sunColor) = SunLight(sun);
+            var light = _rendering.AmbientColor + sunColor * MathF.Max(sunDir.Y, 0f);
+            _sky.Set("u_farGroundColor", TextureTint(terrain.Grass, null) * light);
+        }
         DrawFullscreen();
+        Rlgl.EnableDepthMask();
     }
 
-    private void SetLitUniforms(ViewState view, Light? sun, bool shadows)
+    /// <summary>The view, sun, shadow, point-light and fog uniforms of the lit and terrain programs.</summary>
+    private void SetLitUniforms(ShaderProgram p, ViewState view, Light? sun, bool shadows)
     {
-        var p = _lit;
         p.Use();
         p.Set("u_viewProj", view.ViewProj);
         p.Set("u_camPos", view.Position);
@@ -72,10 +84,8 @@ internal sealed partial class SceneRenderer
             p.Set("u_pointColor", _pointColor.AsSpan(0, _pointCount));
         }
         SetFog(p);
-        p.Set("u_terrain", 0);
+        p.Set("u_coverage", _coverageInAlpha ? 1 : 0);
         p.Set("u_albedo", 0);
-        p.Set("u_rock", 2);
-        p.Set("u_dirt", 3);
     }
 
     private void SetFog(ShaderProgram p)
@@ -91,33 +101,92 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // OpenGL's "front" is our back: see ViewMath
         Rlgl.DisableColorBlend();
-        SetLitUniforms(view, sun, shadows);
+        SetLitUniforms(Lit, view, sun, shadows);
+        // Near to far: what is hidden behind nearer pieces fails the depth test before it is shaded.
+        _sorted.Clear();
         foreach (var batch in _mainBatches.Active)
         {
             if (batch.Blend == EngineBlend.Opaque)
             {
-                DrawLitBatch(batch);
+                _sorted.Add(batch);
             }
         }
+        _sorted.Sort(NearToFar);
+        foreach (var batch in _sorted)
+        {
+            DrawLitBatch(batch);
+        }
+    }
+
+    private void DrawTerrains(ViewState view, Light? sun, bool shadows)
+    {
+        // After the objects standing on it, so the ground they hide is never shaded.
         if (_terrainBatches.Active.Count > 0)
         {
-            _lit.Set("u_terrain", 1);
+            var p = TerrainProgram;
+            SetLitUniforms(p, view, sun, shadows);
+            p.Set("u_receiveShadows", 1);
             for (var i = 0; i < _terrainBatches.Active.Count; i++)
             {
                 var terrain = _terrainOfBatch[i];
-                _lit.SetTexture("u_rock", 2, GpuTexture.Id(terrain.Rock));
-                _lit.SetTexture("u_dirt", 3, GpuTexture.Id(terrain.Dirt));
-                _lit.Set("u_terrainHeight", new Vector2(terrain.Transform.Position.Y, terrain.Size.Y));
-                DrawLitBatch(_terrainBatches.Active[i]);
+                var batch = _terrainBatches.Active[i];
+                p.SetTexture("u_albedo", 0, GpuTexture.Id(batch.Texture));
+                p.SetTexture("u_rock", 2, GpuTexture.Id(terrain.Rock));
+                p.SetTexture("u_dirt", 3, GpuTexture.Id(terrain.Dirt));
+                p.Set("u_terrainHeight", new Vector2(terrain.Transform.Position.Y, terrain.Size.Y));
+                p.Set("u_dirtTint", TextureTint(terrain.Dirt, batch.Texture));
+                p.Set("u_rockTint", TextureTint(terrain.Rock, batch.Texture));
+                DrawBatchInstances(batch);
             }
-            _lit.Set("u_terrain", 0);
         }
+    }
+
+    /// <summary>How <paramref name="texture"/> looks on average next to <paramref name="over"/>, channel by channel (cached).</summary>
+    private Vector3 TextureTint(Texture? texture, Texture? over)
+    {
+        var key = (texture, over);
+        if (!_tints.TryGetValue(key, out var tint))
+        {
+            tint = MeanColor(texture) / Vector3.Max(MeanColor(over), new Vector3(0.02f));
+            _tints[key] = tint;
+        }
+        return tint;
+    }
+
+    /// <summary>The mean height of the terrain's border, where the endless ground below the horizon carries on.</summary>
+    private static float EdgeHeight(Terrain terrain)
+    {
+        var h = terrain.Heights;
+        var n = h.Resolution;
+        var sum = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            sum += h.GetHeight(i, 0) + h.GetHeight(i, n - 1) + h.GetHeight(0, i) + h.GetHeight(n - 1, i);
+        }
+        return terrain.Transform.Position.Y + sum / MathF.Max(1, 4 * n) * terrain.Size.Y;
+    }
+
+    /// <summary>The average colour of <paramref name="texture"/>; white for none (it draws white).</summary>
+    private static Vector3 MeanColor(Texture? texture)
+    {
+        if (texture == null)
+        {
+            return Vector3.One;
+        }
+        var p = texture.Pixels;
+        var sum = Vector3.Zero;
+        for (var i = 0; i + 3 < p.Length; i += 4)
+        {
+            sum += new Vector3(p[i], p[i + 1], p[i + 2]);
+        }
+        return sum / MathF.Max(1f, p.Length / 4f) / 255f;
     }
 
     private void DrawLitBatch(DrawBatch batch)
     {
-        _lit.SetTexture("u_albedo", 0, GpuTexture.Id(batch.Texture));
-        _lit.Set("u_receiveShadows", batch.ReceiveShadows ? 1 : 0);
+        var p = Lit;
+        p.SetTexture("u_albedo", 0, GpuTexture.Id(batch.Texture));
+        p.Set("u_receiveShadows", batch.ReceiveShadows ? 1 : 0);
         DrawBatchInstances(batch);
     }
 
@@ -141,11 +210,14 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
+        var lit = Lit;
+        lit.Use();
+        lit.Set("u_coverage", 0);
         foreach (var batch in _sorted)
         {
-            if (SwitchBlend(batch.Blend, _lit))
+            if (SwitchBlend(batch.Blend, lit))
             {
-                BindShadowMap(_lit);
+                BindShadowMap(lit);
             }
             DrawLitBatch(batch);
         }
@@ -186,11 +258,19 @@ internal sealed partial class SceneRenderer
     /// <summary>
     /// Sets the blend mode through raylib (which keeps its own record of it). A change makes raylib flush its batch,
     /// which unbinds the program and textures: the program is bound again here; true tells the caller to rebind textures.
+    /// While ambient occlusion is drawn, every see-through layer also adds its cover to the frame's alpha, so the
+    /// occlusion of what lies behind smoke or glass is hidden as much as the layer hides it.
     /// </summary>
     private bool SwitchBlend(EngineBlend blend, ShaderProgram program)
     {
-        var mode = blend == EngineBlend.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha;
-        var changed = mode != _blendMode;
+        var additive = blend == EngineBlend.Additive;
+        var mode = _coverageInAlpha ? Raylib_cs.BlendMode.CustomSeparate
+            : additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha;
+        if (_coverageInAlpha)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, additive ? GlOne : GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        }
+        var changed = mode != _blendMode || _coverageInAlpha;
         if (changed)
         {
             Rlgl.SetBlendMode(mode);
@@ -199,6 +279,11 @@ internal sealed partial class SceneRenderer
         program.Use();
         return changed;
     }
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     /// <summary>Off-screen frame to the window: downsampling, ambient occlusion, blur, vignette in one pass.</summary>
     private void Composite(ViewState view, int outW, int outH, float supersample, AmbientOcclusion? ao, Vignette? vignette, Blur? blur)

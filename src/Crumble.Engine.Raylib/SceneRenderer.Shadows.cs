@@ -26,6 +26,7 @@ internal sealed partial class SceneRenderer
     private int _tileSize;
     private float _shadowDistance;
     private GpuTarget? _shadowMap;
+    private bool _shadowCompare;
 
     /// <summary>Fits one shadow box per cascade around slices of the view, up to the shadow distance.</summary>
     private void SetUpCascades(ViewState view, Light sun)
@@ -109,33 +110,37 @@ internal sealed partial class SceneRenderer
         return (center, new Vector3(side, side, half.Z + CasterReach));
     }
 
-    private bool InShadowBoxes(Vector3 center, float radius)
+    // Ground fills every texel of the shadow map, and its hills only shade the ground itself: at the cheaper
+    // levels its slope lighting has to do.
+    private bool TerrainCastsShadows => _quality.ShadowResolution >= ShadowResolution.High;
+
+    private bool InShadowBox(int c, Vector3 center, float radius)
     {
-        for (var c = 0; c < _cascadeCount; c++)
-        {
-            var d = center - _cascadeCenter[c];
-            var h = _cascadeHalf[c];
-            if (MathF.Abs(Vector3.Dot(d, _sunRight)) <= h.X + radius
-                && MathF.Abs(Vector3.Dot(d, _sunUp)) <= h.Y + radius
-                && MathF.Abs(Vector3.Dot(d, _sunForward)) <= h.Z + radius)
-            {
-                return true;
-            }
-        }
-        return false;
+        var d = center - _cascadeCenter[c];
+        var h = _cascadeHalf[c];
+        return MathF.Abs(Vector3.Dot(d, _sunRight)) <= h.X + radius
+               && MathF.Abs(Vector3.Dot(d, _sunUp)) <= h.Y + radius
+               && MathF.Abs(Vector3.Dot(d, _sunForward)) <= h.Z + radius;
     }
 
     private void RenderShadowMap()
     {
         var width = _cascadeCount == 1 ? _tileSize : _tileSize * 2;
         var height = _cascadeCount == 4 ? _tileSize * 2 : _tileSize;
+        var old = _shadowMap;
         var map = GpuTarget.Ensure(ref _shadowMap, width, height, color: false);
+        if (map != old)
+        {
+            _shadowCompare = map.UseDepthComparison();
+        }
         Rlgl.EnableFramebuffer(map.Fbo);
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned to the sun: half the pixels, and closed meshes throw the same shadow.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // OpenGL's "front" is our back: see ViewMath
         Rlgl.DisableColorBlend();
         _depth.Use();
         for (var c = 0; c < _cascadeCount; c++)
@@ -143,7 +148,7 @@ internal sealed partial class SceneRenderer
             var tile = _cascadeTile[c];
             Rlgl.Viewport((int)tile.X, (int)tile.Y, (int)tile.Z, (int)tile.W);
             _depth.Set("u_viewProj", _cascadeClip[c]);
-            foreach (var batch in _shadowBatches.Active)
+            foreach (var batch in _shadowBatches[c].Active)
             {
                 DrawBatchInstances(batch);
             }
@@ -153,7 +158,7 @@ internal sealed partial class SceneRenderer
 
     private void SetShadowUniforms(ShaderProgram p, bool shadows)
     {
-        var mode = shadows ? (int)_quality.Shadows : 0;
+        var mode = shadows && _shadowCompare ? (int)_quality.Shadows : 0;
         p.Set("u_shadowMode", mode);
         if (mode == 0 || _shadowMap == null)
         {

@@ -18,7 +18,11 @@ internal sealed partial class SceneRenderer : IDisposable
 {
     private const int BatchMaxAge = 300;
 
-    private readonly ShaderProgram _lit;
+    // Per pixel for the soft-shadow levels; per vertex below them, where a software rasteriser must keep up.
+    private readonly ShaderProgram _litPerPixel;
+    private readonly ShaderProgram _litPerVertex;
+    private readonly ShaderProgram _terrainPerPixel;
+    private readonly ShaderProgram _terrainPerVertex;
     private readonly ShaderProgram _depth;
     private readonly ShaderProgram _particles;
     private readonly ShaderProgram _sky;
@@ -30,28 +34,30 @@ internal sealed partial class SceneRenderer : IDisposable
     private SceneRendering _rendering = null!;
     private QualitySettings _quality = null!;
     private GpuTarget? _frame;
+
+    // True while the camera draws off screen for ambient occlusion: opaque surfaces write alpha 0 and see-through layers
+    // add their cover, which the composite uses to keep occlusion off what they hide.
+    private bool _coverageInAlpha;
     private int _frameCount;
 
     public SceneRenderer()
     {
-        _lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _litPerPixel = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _litPerVertex = new ShaderProgram(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment);
+        _terrainPerPixel = new ShaderProgram(ShaderSources.TerrainVertex, ShaderSources.TerrainFragment);
+        _terrainPerVertex = new ShaderProgram(ShaderSources.TerrainVertexLitVertex, ShaderSources.TerrainVertexLitFragment);
         _depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _particles = new ShaderProgram(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
-        _sky = new ShaderProgram(ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
+        _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _composite = new ShaderProgram(ShaderSources.FullscreenVertex, ShaderSources.CompositeFragment);
         _emptyVao = Rlgl.LoadVertexArray();
         _clouds = CloudTexture.Make();
         Preload([_clouds, ParticleSystem.SoftSpot]);
     }
 
-    /// <summary>Uploads <paramref name="textures"/> now; others stream in within the upload time slice when first drawn.</summary>
-    public void Preload(IEnumerable<Texture> textures)
-    {
-        foreach (var texture in textures)
-        {
-            GpuTexture.Preload(texture);
-        }
-    }
+    /// <summary>Uploads <paramref name="textures"/> now (their mipmaps made in parallel on the CPU); others stream in
+    /// within the upload time slice when first drawn.</summary>
+    public void Preload(IEnumerable<Texture> textures) => GpuTexture.Preload([.. textures]);
 
     /// <summary>Counters of the last frame (benchmarks and tests read them).</summary>
     public RenderStats Stats { get; } = new();
@@ -92,7 +98,10 @@ internal sealed partial class SceneRenderer : IDisposable
         if (_frameCount % 120 == 0)
         {
             _mainBatches.Prune(_frameCount, BatchMaxAge);
-            _shadowBatches.Prune(_frameCount, BatchMaxAge);
+            foreach (var table in _shadowBatches)
+            {
+                table.Prune(_frameCount, BatchMaxAge);
+            }
         }
     }
 
@@ -130,19 +139,29 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             SetUpCascades(view, sun!);
         }
-        Gather(view, shadows);
+        Gather(view, shadows, outH, scene.Time.Time);
         PickPointLights(view);
         Stats.PrepareMilliseconds += Stopwatch.GetElapsedTime(prepare).TotalMilliseconds;
 
-        _instances.Begin(_mainBatches.TotalInstances + _shadowBatches.TotalInstances + _particleBatches.TotalInstances + _terrainBatches.TotalInstances);
-        UploadBatches(_shadowBatches);
+        var shadowInstances = 0;
+        foreach (var table in _shadowBatches)
+        {
+            shadowInstances += table.TotalInstances;
+        }
+        _instances.Begin(_mainBatches.TotalInstances + shadowInstances + _particleBatches.TotalInstances + _terrainBatches.TotalInstances);
+        foreach (var table in _shadowBatches)
+        {
+            UploadBatches(table);
+        }
         UploadBatches(_mainBatches);
         UploadBatches(_terrainBatches);
         UploadBatches(_particleBatches);
 
         if (shadows)
         {
+            Stats.BeginPass();
             RenderShadowMap();
+            Stats.EndPass("shadow map");
         }
 
         // Image effects and anti-aliasing need the picture off screen first.
@@ -155,6 +174,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var samples = cameraTarget == null ? _quality.AntiAliasing : 0;
         var supersample = samples > 0 ? MathF.Min(MathF.Sqrt(samples), 8192f / MathF.Max(outW, outH)) : 1f;
         var offscreen = cameraTarget == null && (useAo || useVignette || useBlur || supersample > 1f);
+        _coverageInAlpha = offscreen && useAo;
 
         if (cameraTarget != null)
         {
@@ -176,26 +196,47 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         var bg = camera.BackgroundColor;
-        Rlgl.ClearColor(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), ToByte(bg.W));
+        Rlgl.ClearColor(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), _coverageInAlpha ? (byte)0 : ToByte(bg.W));
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
 
+        Stats.BeginPass();
+        DrawOpaque(view, sun, shadows);
+        Stats.EndPass("objects");
+        Stats.BeginPass();
+        DrawTerrains(view, sun, shadows);
+        Stats.EndPass("terrain");
+        // After the opaque world, so only the pixels it left uncovered pay for the sky.
+        Stats.BeginPass();
         if (_rendering.Skybox != null)
         {
             DrawSky(view, sun, (float)scene.Time.RealtimeSinceStartup);
         }
-        DrawOpaque(view, sun, shadows);
+        Stats.EndPass("sky");
+        Stats.BeginPass();
         DrawTransparent();
+        Stats.EndPass("see-through");
+        Stats.BeginPass();
         DrawParticles(view, sun);
+        Stats.EndPass("particles");
 
         if (offscreen)
         {
+            Stats.BeginPass();
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(outX, outY, outW, outH);
             Composite(view, outW, outH, supersample, useAo ? ao : null, useVignette ? vignette : null, useBlur ? blur : null);
+            Stats.EndPass("composite");
         }
         Rlgl.DisableFramebuffer();
+        _coverageInAlpha = false;
     }
+
+    private bool PerVertexLighting => _quality.Shadows != ShadowMode.HardAndSoft;
+
+    private ShaderProgram Lit => PerVertexLighting ? _litPerVertex : _litPerPixel;
+
+    private ShaderProgram TerrainProgram => PerVertexLighting ? _terrainPerVertex : _terrainPerPixel;
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
@@ -207,6 +248,12 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws every batch instance by instance, one draw call each, with the same programs and state (benchmarks set it
+    /// to measure what batching saves).
+    /// </summary>
+    public bool OneDrawPerObject { get; set; }
+
     /// <summary>One instanced draw of a batch with the program in use.</summary>
     private void DrawBatchInstances(DrawBatch batch)
     {
@@ -216,13 +263,17 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         var mesh = GpuMesh.Of(batch.Mesh);
         mesh.Bind();
-        _instances.Bind(batch.GpuFirst);
-        unsafe
+        var draws = OneDrawPerObject ? batch.Count : 1;
+        for (var i = 0; i < draws; i++)
         {
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
+            _instances.Bind(batch.GpuFirst + i);
+            unsafe
+            {
+                Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, OneDrawPerObject ? 1 : batch.Count);
+            }
         }
         Rlgl.DisableVertexArray();
-        Stats.DrawCalls++;
+        Stats.DrawCalls += draws;
         Stats.Batches++;
         Stats.Instances += batch.Count;
     }
@@ -254,7 +305,10 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _lit.Dispose();
+        _litPerPixel.Dispose();
+        _litPerVertex.Dispose();
+        _terrainPerPixel.Dispose();
+        _terrainPerVertex.Dispose();
         _depth.Dispose();
         _particles.Dispose();
         _sky.Dispose();

@@ -26,6 +26,8 @@ if (options.Help)
     return 0;
 }
 
+var clock = new StartupClock();
+clock.Mark("runtime");
 // What the run will write or read is checked before anything starts.
 if (options.Screenshot != null && ScreenshotPath.Problem(options.Screenshot) is { } shotProblem)
 {
@@ -49,8 +51,10 @@ if (options.Script != null)
 var host = new GameHost(PreferenceStore.ForUserConfig());
 if (!options.Headless)
 {
-    // Sounds are synthesised in the background while the window opens; headless, only the sounds played are made.
+    // Sounds are synthesised and surfaces painted in the background while the window opens; headless, only the
+    // sounds played are made.
     _ = Task.Run(SoundLibrary.Shared.Preload);
+    _ = Task.Run(() => SurfaceTextures.All);
 }
 
 IPlatformBackend backend;
@@ -65,6 +69,7 @@ catch (Exception e)
     Console.Error.WriteLine($"Could not start: {e.Message} Try --headless.");
     return 1;
 }
+clock.Mark("window");
 
 var screenshots = new ScreenshotResults();
 if (script != null)
@@ -78,12 +83,15 @@ using (backend)
     {
         backend.PreloadTextures(SurfaceTextures.All);
     }
+    clock.Mark("textures");
     var run = new GameRun(options, backend, host);
     if (run.Open() is { } unknownScene)
     {
         Console.Error.WriteLine(unknownScene);
         return 2;
     }
+    clock.Mark("scene");
+    clock.ReportAfterFirstFrame(run.Loop);
     var frames = run.Run(screenshots);
     if (options.Headless)
     {

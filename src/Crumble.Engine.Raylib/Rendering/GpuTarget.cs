@@ -59,6 +59,23 @@ internal sealed class GpuTarget : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the depth texture answer "lit or not" when sampled through a shadow sampler, filtered over the four nearest
+    /// texels, so shadow edges come out smooth from one tap. False when GL could not be asked (sample it plainly then).
+    /// </summary>
+    public bool UseDepthComparison()
+    {
+        Rlgl.TextureParameters(DepthId, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(DepthId, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(DepthId, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(DepthId, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.EnableTexture(DepthId);
+        var done = Gl.TexParameter(Gl.TextureCompareMode, Gl.CompareRefToTexture)
+                   && Gl.TexParameter(Gl.TextureCompareFunc, Gl.LessOrEqual);
+        Rlgl.DisableTexture();
+        return done;
+    }
+
     /// <summary>Keeps <paramref name="target"/> at the wanted size, remaking it when the size changed.</summary>
     public static GpuTarget Ensure(ref GpuTarget? target, int width, int height, bool color)
     {

@@ -22,6 +22,7 @@ internal sealed class GpuTexture
     private Texture2D _texture;
     private int _version = -1;
     private int _limit = -1;
+    private MipChain? _chain;
 
     /// <summary>Call once per frame before drawing: resets the upload time slice and takes this frame's texture limit
     /// and time slice from <paramref name="quality"/>.</summary>
@@ -32,12 +33,26 @@ internal sealed class GpuTexture
         s_timeSliceMs = quality.AsyncUploadTimeSlice;
     }
 
-    /// <summary>Uploads now, whatever the time slice says (start-up: the textures the game hands over).</summary>
-    public static void Preload(Texture texture)
+    /// <summary>Uploads now, whatever the time slice says (start-up: the textures the game hands over); their
+    /// mipmap chains are built in parallel first.</summary>
+    public static void Preload(IReadOnlyList<Texture> textures)
     {
+        var gpus = new GpuTexture[textures.Count];
+        for (var i = 0; i < gpus.Length; i++)
+        {
+            if (!s_ofTexture.TryGetValue(textures[i], out gpus[i]!))
+            {
+                gpus[i] = new GpuTexture();
+                s_ofTexture.Add(textures[i], gpus[i]);
+            }
+        }
+        Parallel.For(0, gpus.Length, i => gpus[i]._chain = MipChain.Build(textures[i]));
         var saved = s_spentMs;
-        s_spentMs = 0;
-        Id(texture);
+        foreach (var texture in textures)
+        {
+            s_spentMs = 0;
+            Id(texture);
+        }
         s_spentMs = saved;
     }
 
@@ -95,28 +110,24 @@ internal sealed class GpuTexture
         }
         _version = texture.Version;
         _limit = limit;
-        fixed (byte* p = texture.Pixels)
+        var chain = _chain is { } ready && ready.Version == texture.Version ? ready : MipChain.Build(texture);
+        _chain = null;
+        // Each step of the texture limit starts one level further down the chain.
+        var first = Math.Min(limit, chain.Levels - 1);
+        var mipmapped = texture.Width > 4;
+        fixed (byte* p = chain.Data)
         {
-            var source = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var image = ImageCopy(source);
-            var w = Math.Max(1, texture.Width >> limit);
-            var h = Math.Max(1, texture.Height >> limit);
-            if (w != texture.Width || h != texture.Height)
+            var image = new Image
             {
-                ImageResize(ref image, w, h);
-            }
+                Data = p + chain.Offsets[first],
+                Width = Math.Max(1, chain.Width >> first),
+                Height = Math.Max(1, chain.Height >> first),
+                Mipmaps = mipmapped ? chain.Levels - first : 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             _texture = LoadTextureFromImage(image);
-            UnloadImage(image);
         }
-        if (texture.Width > 4)
-        {
-            GenTextureMipmaps(ref _texture);
-            SetTextureFilter(_texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            SetTextureFilter(_texture, TextureFilter.Point);
-        }
+        SetTextureFilter(_texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Point);
         SetTextureWrap(_texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 

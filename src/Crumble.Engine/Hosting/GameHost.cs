@@ -26,6 +26,10 @@ public sealed class GameHost
 
     public Application Application { get; } = new();
 
+    /// <summary>The GL renderer string of the window's GPU (e.g. "llvmpipe (LLVM 19.1.7, 256 bits)"); empty headless or
+    /// when the backend cannot tell. Set when the loop attaches its backend.</summary>
+    public string GraphicsRenderer { get; set; } = "";
+
     public QualitySettings QualitySettings { get; }
 
     /// <summary>The preferences store; the main loop flushes it after every frame and saves it on quit.

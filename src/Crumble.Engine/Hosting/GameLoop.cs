@@ -1,4 +1,5 @@
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
 
 namespace Crumble.Engine.Hosting;
@@ -11,6 +12,7 @@ namespace Crumble.Engine.Hosting;
 public sealed class GameLoop
 {
     private double _lastNow;
+    private QualityAutoPick? _qualityPick;
 
     /// <summary>A loop over <paramref name="backend"/>, running its scenes with <paramref name="host"/>
     /// (a new host with in-memory preferences if null). The backend is attached to the host here, and takes its screenshots.</summary>
@@ -21,9 +23,18 @@ public sealed class GameLoop
         Host.Application.IsHeadless = backend.IsHeadless;
         backend.Attach(Host);
         Host.Screenshots = backend.RequestScreenshot;
+        // A stored level applies at once; without one, a window's first frames choose it.
+        _qualityPick = QualityAutoPick.Begin(Host);
+        if (backend.IsHeadless)
+        {
+            _qualityPick = null;
+        }
+        Host.QualitySettings.Changed += KeepQualityChoice;
         Time = new GameTime { Clock = backend.Now };
         Input = new InputState();
         Scenes = new SceneManager(Time, Input, Host);
+        // The time a scene took to build is not game time: its first frame starts from it as built.
+        Scenes.SceneLoaded += _ => _lastNow = Backend.Now();
         _lastNow = backend.Now();
     }
 
@@ -37,6 +48,27 @@ public sealed class GameLoop
 
     /// <summary>True when the window was closed or the game asked to quit.</summary>
     public bool ShouldStop => Backend.CloseRequested || Host.Application.QuitRequested;
+
+    /// <summary>Raised on the main thread at the very end of every frame <see cref="RunFrame"/> ran.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>True until the first run's quality level is settled (see <see cref="QualityAutoPick"/>).</summary>
+    public bool ChoosingQuality => _qualityPick is { Done: false };
+
+    // A preset level chosen later (the graphics menu) is kept like the first run's pick, or the pick would come back
+    // on the next start and the choice be lost. The custom level's own values are not kept, so it stores nothing.
+    private void KeepQualityChoice()
+    {
+        var level = Host.QualitySettings.Level;
+        if (ChoosingQuality || level is < 0 or >= QualitySettings.CustomLevel)
+        {
+            return;
+        }
+        if (Host.Prefs.GetInt(QualityAutoPick.PreferenceKey, -1) != level)
+        {
+            Host.Prefs.SetInt(QualityAutoPick.PreferenceKey, level);
+        }
+    }
 
     /// <summary>Runs one frame of the active scene.</summary>
     public void RunFrame()
@@ -57,6 +89,7 @@ public sealed class GameLoop
             if (!Backend.IsHeadless)
             {
                 Backend.Render(scene);
+                _qualityPick?.AddFrame(dt); // the previous frame, start to start
             }
             scene.EndFrame();
         }
@@ -64,6 +97,7 @@ public sealed class GameLoop
         Input.EndFrame();
         Host.Prefs.FlushIfDirty();
         Scenes.ApplyPendingLoad();
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames ran; returns the frames run.</summary>

@@ -10,18 +10,22 @@ namespace Crumble.Engine.Jobs;
 /// workers run a copy of the job value, so its own fields are not written back.</para>
 /// <para>A steady job allocates nothing: batch state lives in one cached holder per job type. The caller never
 /// waits for a worker to wake: batches are claimed one by one, tagged with the job's number, so a worker that
-/// wakes late finds the batches taken (or the job over) and goes back to sleep. An exception thrown by an item
-/// is rethrown from <see cref="Run{T}"/>.</para>
+/// wakes late finds the batches taken (or the job over) and goes back to sleep. The caller wakes one worker and
+/// each woken worker wakes two more, each on its own signal, so the caller pays for one wake-up and never
+/// queues behind a worker on a shared lock. An exception thrown by an item is rethrown from
+/// <see cref="Run{T}"/>.</para>
 /// </summary>
 public sealed class JobSystem : IDisposable
 {
     private readonly Thread[] _workers;
-    private readonly SemaphoreSlim _wake = new(0);
+    private readonly SemaphoreSlim[] _wake;
     private readonly Dictionary<Type, Batches> _holders = new();
     private Batches? _current;
-    // High 32 bits: the job's number; low 32 bits: the next batch to claim.
-    private long _claim;
+    // High 32 bits: the job's number; low 32 bits: the next batch to claim, all ones once the job is closed.
+    private long _claim = uint.MaxValue;
     private int _job;
+    // Helpers the current job wants woken.
+    private int _helpers;
     private int _batchCount;
     private int _finishedBatches;
     private Exception? _failure;
@@ -35,9 +39,15 @@ public sealed class JobSystem : IDisposable
             workerCount = Math.Max(Environment.ProcessorCount - 1, 0);
         }
         _workers = new Thread[workerCount];
+        _wake = new SemaphoreSlim[workerCount];
         for (var i = 0; i < workerCount; i++)
         {
-            _workers[i] = new Thread(WorkerLoop) { IsBackground = true, Name = $"Crumble job worker {i}" };
+            _wake[i] = new SemaphoreSlim(0);
+        }
+        for (var i = 0; i < workerCount; i++)
+        {
+            var index = i;
+            _workers[i] = new Thread(() => WorkerLoop(index)) { IsBackground = true, Name = $"Crumble job worker {i}" };
             _workers[i].Start();
         }
     }
@@ -78,9 +88,10 @@ public sealed class JobSystem : IDisposable
         _batchCount = batchCount;
         _finishedBatches = 0;
         _current = holder;
+        _helpers = helpers;
         var number = ++_job;
         Interlocked.Exchange(ref _claim, (long)number << 32);
-        _wake.Release(helpers);
+        _wake[0].Release();
 
         RunBatches(number, holder);
         var spin = new SpinWait();
@@ -105,15 +116,18 @@ public sealed class JobSystem : IDisposable
             return;
         }
         _disposed = true;
-        if (_workers.Length > 0)
+        foreach (var wake in _wake)
         {
-            _wake.Release(_workers.Length);
+            wake.Release();
         }
         foreach (var w in _workers)
         {
             w.Join();
         }
-        _wake.Dispose();
+        foreach (var wake in _wake)
+        {
+            wake.Dispose();
+        }
     }
 
     private Batches<T> Holder<T>() where T : struct, IJobParallelFor
@@ -126,11 +140,11 @@ public sealed class JobSystem : IDisposable
         return (Batches<T>)holder;
     }
 
-    private void WorkerLoop()
+    private void WorkerLoop(int index)
     {
         while (true)
         {
-            _wake.Wait();
+            _wake[index].Wait();
             if (_disposed)
             {
                 return;
@@ -139,8 +153,23 @@ public sealed class JobSystem : IDisposable
             var number = (int)(Volatile.Read(ref _claim) >> 32);
             if (Volatile.Read(ref _current) is { } work)
             {
+                WakeChildren(index);
                 RunBatches(number, work);
             }
+        }
+    }
+
+    /// <summary>Worker i wakes workers 2i + 1 and 2i + 2 while the job wants them and has batches left.</summary>
+    private void WakeChildren(int index)
+    {
+        var helpers = Volatile.Read(ref _helpers);
+        for (var child = 2 * index + 1; child <= 2 * index + 2 && child < helpers; child++)
+        {
+            if ((uint)Volatile.Read(ref _claim) >= (uint)Volatile.Read(ref _batchCount))
+            {
+                return;
+            }
+            _wake[child].Release();
         }
     }
 

@@ -24,9 +24,9 @@ public sealed class QualitySettings
     public static IReadOnlyList<QualityPreset> Presets { get; } =
     [
         new("Fastest", 0, 2, ShadowMode.Off, ShadowResolution.Low, ShadowProjection.StableFit, 1, 20f, 500, 1),
-        new("Fast", 0, 1, ShadowMode.Hard, ShadowResolution.Low, ShadowProjection.StableFit, 1, 30f, 1000, 2),
-        new("Simple", 0, 0, ShadowMode.Hard, ShadowResolution.Medium, ShadowProjection.StableFit, 1, 40f, 2000, 2),
-        new("Good", 2, 0, ShadowMode.HardAndSoft, ShadowResolution.Medium, ShadowProjection.StableFit, 2, 60f, 4000, 2),
+        new("Fast", 0, 1, ShadowMode.Hard, ShadowResolution.Medium, ShadowProjection.StableFit, 1, 45f, 1000, 2),
+        new("Simple", 0, 0, ShadowMode.Hard, ShadowResolution.Medium, ShadowProjection.StableFit, 1, 60f, 2000, 2),
+        new("Good", 2, 0, ShadowMode.HardAndSoft, ShadowResolution.High, ShadowProjection.StableFit, 2, 80f, 4000, 2),
         new("Beautiful", 4, 0, ShadowMode.HardAndSoft, ShadowResolution.High, ShadowProjection.StableFit, 2, 100f, 8000, 4),
         new("Fantastic", 8, 0, ShadowMode.HardAndSoft, ShadowResolution.VeryHigh, ShadowProjection.StableFit, 4, 150f, 16000, 4),
     ];

@@ -11,6 +11,10 @@ public static class BlockTemplates
 {
     private const float LightestBlock = 0.05f;
 
+    // Maps set blocks a few millimetres apart so they settle instead of starting in contact; the drawn box is that
+    // much larger than the collider, so the spacing never shows as a dark slit between neighbours.
+    private const float DrawnSkin = 0.002f;
+
     private static readonly ConcurrentDictionary<BlockKind, Lazy<Template>> s_blocks = new();
 
     /// <summary>The block template of <paramref name="kind"/>, built on first use.</summary>
@@ -23,7 +27,7 @@ public static class BlockTemplates
         var template = new Template(kind.Style.ToString());
         var o = template.Root;
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.CreateBox(size);
+        renderer.Mesh = Mesh.CreateBox(size + new System.Numerics.Vector3(2f * DrawnSkin));
         renderer.SharedMaterial = kind.Material;
         o.AddComponent<BoxCollider>().Size = size;
         // A body of its own with gravity: the debris inherits it, and a structure whose welds fail falls.

@@ -14,13 +14,13 @@ namespace Crumble.Game.Hazards;
 /// A drifting tornado: its trigger capsule grows from a thin core to <see cref="radius"/>, pulls every body
 /// inside into a rising spiral (the force law runs on the job workers and is finished within the tick), may
 /// wreck blocks outright as they enter, then shrinks, fades its particles and removes itself.
+/// Split by concern: life, triggers and motion here, the per-tick pull in Tornado.Push.cs.
 /// </summary>
-public sealed class Tornado : Behaviour
+public sealed partial class Tornado : Behaviour
 {
     private const float CoreRadius = 1f;
     private const float RadiusStep = 0.25f;
     private const float StepSeconds = 0.1f;
-    private const int Batch = 64;
 
     /// <summary>Forward drift, units per second.</summary>
     public float moveSpeed;
@@ -104,7 +104,7 @@ public sealed class Tornado : Behaviour
         }
         if (other.AttachedRigidbody != null)
         {
-            _objects.Add(obj);
+            Capture(obj);
         }
     }
 
@@ -112,64 +112,8 @@ public sealed class Tornado : Behaviour
     {
         if (other.AttachedRigidbody != null)
         {
-            _objects.Remove(other.SceneObject);
+            Release(other.SceneObject);
         }
-    }
-
-    /// <summary>One tick's pull: gather positions, run the force law on the workers, apply one velocity change per body. Main thread.</summary>
-    internal void Push()
-    {
-        _objects.RemoveAll(static o => !o);
-        var n = _objects.Count;
-        if (n == 0)
-        {
-            return;
-        }
-        using var force = new TempArray<Vector3>(n);
-        using var position = new TempArray<Vector3>(n);
-        using var debriNum = new TempArray<int>(n);
-        for (var j = 0; j < n; j++)
-        {
-            position[j] = _objects[j].Transform.Position;
-            debriNum[j] = j;
-        }
-        var job = new CalculateDebriJob
-        {
-            force = force,
-            debriNum = debriNum,
-            myposition = Transform.Position,
-            deltaTime = Time.DeltaTime,
-            position = position,
-        };
-        Scene!.Jobs.Run(ref job, n, Batch);
-        var scale = Power / 40f;
-        for (var j = 0; j < n; j++)
-        {
-            var (body, limb) = BodyOf(_objects[j]);
-            // Ragdoll limbs get a tenth, or a figure would be flung like a brick.
-            body?.AddForce(force[j] * (limb ? scale * 0.1f : scale), ForceMode.VelocityChange);
-        }
-    }
-
-    /// <summary>The object's own body and whether it is a ragdoll limb, in one pass over its components.</summary>
-    private static (Rigidbody? Body, bool Limb) BodyOf(SceneObject obj)
-    {
-        Rigidbody? body = null;
-        var limb = false;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Rigidbody rb when !rb.IsDestroyed:
-                    body ??= rb;
-                    break;
-                case CharacterJoint joint when !joint.IsDestroyed:
-                    limb = true;
-                    break;
-            }
-        }
-        return (body, limb);
     }
 
     /// <summary>The capsule grows to <paramref name="target"/> in steps of 0.25 every 0.1 s, holds, then shrinks back to the core.</summary>

@@ -23,7 +23,8 @@ internal static class PlaygroundScene
     public const int StackHeight = 8;
     public const int WallColumns = 10;
     public const int WallRows = 6;
-    private const float GroundSize = 240f;
+    // Far wider than the fog's reach, so the ground fades into the haze instead of ending in sight.
+    private const float GroundSize = 1200f;
 
     // Newtons a brick's weld to a neighbour holds; it takes one and a half times that in newton-metres.
     private const float BrickHold = 60f;
@@ -37,7 +38,7 @@ internal static class PlaygroundScene
         ground.AddComponent<BoxCollider>().Size = new Vector3(GroundSize, 1f, GroundSize);
         ground.GetComponent<BoxCollider>()!.Center = new Vector3(0, -0.5f, 0);
         var gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = Mesh.CreatePlane(new Vector2(GroundSize, GroundSize), 20, textureRepeats: GroundSize / 8f);
+        gr.Mesh = Mesh.CreatePlane(new Vector2(GroundSize, GroundSize), 40, textureRepeats: GroundSize / 8f);
         gr.Material = Materials.Grass;
         gr.CastShadows = false;
 

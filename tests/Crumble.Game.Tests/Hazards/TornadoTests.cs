@@ -160,6 +160,47 @@ public sealed class TornadoTests
     }
 
     [Fact]
+    public void AfterEntriesAreDestroyedOrLeave_EachRemainingBodyStillGetsItsOwnPush()
+    {
+        // Catches the push's per-entry lookups drifting out of step with the list when entries go from its middle.
+        var game = TestGame.FullSpeed();
+        var tornado = Make(game, TornadoTemplate(radius: 1f));
+        var others = new[] { Ball(game, new Vector3(0f, 10f, 0.5f)), Ball(game, new Vector3(0f, 10f, -0.5f)) };
+        while (tornado._objects.Count < 2)
+        {
+            game.Frames(1);
+        }
+        // Caught after the other two, so both entries to go lie ahead of theirs.
+        var ball = Ball(game, new Vector3(0.5f, 10f, 0f));
+        var limb = Ball(game, new Vector3(-0.5f, 10f, 0f), limb: true);
+        while (tornado._objects.Count < 4)
+        {
+            game.Frames(1);
+        }
+        var order = others.OrderBy(o => tornado._objects.IndexOf(o.SceneObject)).ToArray();
+        // The first is destroyed, the second carried out of the capsule.
+        game.Scene.Destroy(order[0].SceneObject);
+        order[1].Transform.Position = new Vector3(50f, 10f, 0f);
+        game.Frames(3);
+        Assert.Equal(2, tornado._objects.Count);
+
+        // Back to the places of the hand computation; the tornado has swayed a little meanwhile.
+        tornado.Transform.Position = Vector3.Zero;
+        ball.Velocity = Vector3.Zero;
+        limb.Velocity = Vector3.Zero;
+        ball.Transform.Position = new Vector3(0.5f, 10f, 0f);
+        limb.Transform.Position = new Vector3(-0.5f, 10f, 0f);
+        game.Frames(1);
+
+        // By hand, as for a single ball: h 0.5 → q 1.25; lift 11; Δv = force × 10 / 40.
+        var k = 1.25f * (1f / 60f) * 3.5f;
+        Assert.Equal(-0.5f * k * 0.25f, ball.Velocity.X, 0.5f * k * 0.25f * 0.005f);
+        Assert.Equal(11f / 5f * k * 0.25f, ball.Velocity.Y, 11f / 5f * k * 0.25f * 0.005f);
+        Assert.Equal(ball.Velocity.Y * 0.1f, limb.Velocity.Y, ball.Velocity.Y * 0.001f);
+        Assert.Equal(-ball.Velocity.X * 0.1f, limb.Velocity.X, Math.Abs(ball.Velocity.X) * 0.001f);
+    }
+
+    [Fact]
     public void ABodyEnteringWithTwoColliders_IsPushedTwice_UntilBothLeave()
     {
         var game = TestGame.FullSpeed();

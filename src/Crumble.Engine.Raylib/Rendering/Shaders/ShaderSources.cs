@@ -19,11 +19,18 @@ internal static partial class ShaderSources
 
     public static string LitVertex => Load("lit.vert.glsl");
     public static string LitFragment => Load("lit.frag.glsl");
+    public static string TerrainVertex => Load("terrain.vert.glsl");
+    public static string TerrainFragment => Load("terrain.frag.glsl");
+    public static string VertexLitVertex => Load("lit-vertexlit.vert.glsl");
+    public static string VertexLitFragment => Load("lit-vertexlit.frag.glsl");
+    public static string TerrainVertexLitVertex => Load("terrain-vertexlit.vert.glsl");
+    public static string TerrainVertexLitFragment => Load("terrain-vertexlit.frag.glsl");
     public static string DepthVertex => Load("depth.vert.glsl");
     public static string DepthFragment => Load("depth.frag.glsl");
     public static string ParticleVertex => Load("particle.vert.glsl");
     public static string ParticleFragment => Load("particle.frag.glsl");
     public static string FullscreenVertex => Load("fullscreen.vert.glsl");
+    public static string SkyVertex => Load("sky.vert.glsl");
     public static string SkyFragment => Load("sky.frag.glsl");
     public static string CompositeFragment => Load("composite.frag.glsl");
 

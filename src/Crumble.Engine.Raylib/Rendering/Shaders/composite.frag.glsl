@@ -76,7 +76,9 @@ void main()
                 float len = length(v);
                 occlusion += max(dot(v / max(len, 1e-4), n) - 0.15, 0.0) * (1.0 - smoothstep(u_ao.z, u_ao.z * 2.0, len));
             }
-            color *= 1.0 - u_ao.y * clamp(occlusion / 8.0 * 1.6, 0.0, 1.0);
+            // Smoke and glass in front cover the occlusion of what they hide (their cover is in the alpha).
+            float cover = texture(u_color, uv).a;
+            color *= 1.0 - u_ao.y * clamp(occlusion / 8.0 * 1.6, 0.0, 1.0) * (1.0 - cover);
         }
     }
 

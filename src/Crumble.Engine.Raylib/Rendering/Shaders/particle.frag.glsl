@@ -12,6 +12,8 @@ uniform vec3 u_fogColor;
 void main()
 {
     vec4 c = texture(u_albedo, v_uv) * v_color;
+    // The clear corners of a puff cost a blend each and change nothing.
+    if (c.a < 0.004) discard;
     float dist = length(v_world - u_camPos);
     float fog = u_fog.z * clamp((dist - u_fog.x) / max(u_fog.y - u_fog.x, 0.001), 0.0, 1.0);
     if (u_additive == 1)

@@ -12,14 +12,33 @@ uniform vec3 u_sun;             // cos of disc radius, glow, cloud cover
 uniform vec3 u_cloudColor;
 uniform sampler2D u_clouds;
 uniform float u_time;
+uniform vec4 u_fog;             // start, end, on, 0
+uniform vec3 u_fogColor;
+uniform vec2 u_farGround;       // height, on
+uniform vec3 u_farGroundColor;  // lit
 void main()
 {
     vec4 far = u_invViewProj * vec4(v_ndc, 1.0, 1.0);
     vec3 dir = normalize(far.xyz / far.w - u_camPos);
     float y = dir.y;
-    vec3 sky = y > 0.0
-        ? mix(u_horizon, u_zenith, pow(y, 0.55))
-        : mix(u_horizon, u_ground, pow(min(-y * 3.0, 1.0), 0.6));
+    vec3 sky;
+    if (y > 0.0)
+    {
+        sky = mix(u_horizon, u_zenith, pow(y, 0.55));
+    }
+    else if (u_farGround.y > 0.5)
+    {
+        // Below the horizon the ground goes on past the terrain's edge, fogged like the terrain, so the world has
+        // no visible end.
+        float above = u_camPos.y - u_farGround.x;
+        float d = above > 0.0 ? above / max(-y, 1e-4) : 1e9;
+        float fog = u_fog.z * clamp((d - u_fog.x) / max(u_fog.y - u_fog.x, 0.001), 0.0, 1.0);
+        sky = mix(u_farGroundColor, u_fogColor, fog);
+    }
+    else
+    {
+        sky = u_fog.z > 0.5 ? u_fogColor : mix(u_horizon, u_ground, pow(min(-y * 3.0, 1.0), 0.6));
+    }
     float cosSun = dot(dir, u_sunDir);
     float glow = pow(max(cosSun, 0.0), 6.0) * 0.35 + pow(max(cosSun, 0.0), 64.0);
     sky += u_sunColor * glow * u_sun.y;
