@@ -23,11 +23,13 @@ internal static class Program
                 return MapsBenchmark.Run();
             case "tornado":
                 return TornadoBenchmark.Run();
+            case "builder":
+                return BuilderBenchmark.Run();
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | render (needs a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | render (needs a display)");
                 return 2;
         }
     }

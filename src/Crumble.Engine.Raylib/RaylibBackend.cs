@@ -16,7 +16,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly UiRenderer _ui;
     private readonly RaylibInput _input;
     private readonly RaylibAudio _audio;
-    private readonly List<(string Path, Action<string?>? Saved)> _screenshots = new();
+    private readonly List<(string Path, Action<string?>? Saved, bool WithUi)> _screenshots = new();
 
     public RaylibBackend(WindowOptions options)
     {
@@ -70,17 +70,9 @@ public sealed class RaylibBackend : IPlatformBackend
         BeginDrawing();
         ClearBackground(Color.Black);
         _renderer.Render(scene);
+        SaveScreenshots(withUi: false);
         _ui.Render(scene);
-        foreach (var (path, saved) in _screenshots)
-        {
-            var problem = SaveFrame(path);
-            if (problem != null)
-            {
-                Log.Warn($"Screenshot {path} not saved: {problem}");
-            }
-            saved?.Invoke(problem);
-        }
-        _screenshots.Clear();
+        SaveScreenshots(withUi: true);
         EndDrawing();
         _audio.Update(scene);
     }
@@ -90,7 +82,27 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void PreloadTextures(IEnumerable<Texture> textures) => _renderer.Preload(textures);
 
-    public void RequestScreenshot(string path, Action<string?>? saved = null) => _screenshots.Add((path, saved));
+    public void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true) => _screenshots.Add((path, saved, withUi));
+
+    // A callback may ask for another shot; it belongs to the next frame.
+    private void SaveScreenshots(bool withUi)
+    {
+        if (_screenshots.Count == 0)
+        {
+            return;
+        }
+        var due = _screenshots.Where(s => s.WithUi == withUi).ToArray();
+        _screenshots.RemoveAll(s => s.WithUi == withUi);
+        foreach (var (path, saved, _) in due)
+        {
+            var problem = SaveFrame(path);
+            if (problem != null)
+            {
+                Log.Warn($"Screenshot {path} not saved: {problem}");
+            }
+            saved?.Invoke(problem);
+        }
+    }
 
     public void Dispose()
     {

@@ -62,6 +62,7 @@ internal sealed class RaylibInput : IDisposable
             input.AddText(char.ConvertFromUtf32(ch));
         }
         input.SetMouse(GetMousePosition(), GetMouseDelta(), GetMouseWheelMoveV());
+        PollDroppedFiles(input);
         // A held pointer is a look control, not a finger on the widgets.
         input.MousePresent = !_locked;
 
@@ -136,7 +137,7 @@ internal sealed class RaylibInput : IDisposable
     {
         if (down && !_locked)
         {
-            input.SetTouch(0, GetMousePosition());
+            input.SetTouch(0, GetMousePosition(), fromMouse: true);
             _mouseFinger = true;
         }
         else if (!down && _mouseFinger)
@@ -171,6 +172,7 @@ internal sealed class RaylibInput : IDisposable
         {
             _fingers.Add((0, GetMousePosition()));
         }
+        var mouse = count <= 1 && _mouseFinger;
         // Only the fingers this device put down are lifted here: an input script may hold others.
         foreach (var id in _down)
         {
@@ -182,7 +184,7 @@ internal sealed class RaylibInput : IDisposable
         _down.Clear();
         foreach (var (id, position) in _fingers)
         {
-            input.SetTouch(id, position);
+            input.SetTouch(id, position, mouse);
             _down.Add(id);
         }
     }
@@ -192,6 +194,8 @@ internal sealed class RaylibInput : IDisposable
         if (!IsGamepadAvailable(0))
         {
             input.SetGamepadStick(Vector2.Zero);
+            input.SetGamepadRightStick(Vector2.Zero);
+            input.SetGamepadTriggers(0f, 0f);
             foreach (var (ours, _) in s_pad)
             {
                 input.SetGamepadButton(ours, false);
@@ -199,6 +203,11 @@ internal sealed class RaylibInput : IDisposable
             return;
         }
         input.SetGamepadStick(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        input.SetGamepadRightStick(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.RightX), -GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        // Triggers rest at -1 and pull to +1.
+        input.SetGamepadTriggers(
+            (GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f,
+            (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
         foreach (var (ours, theirs) in s_pad)
         {
             input.SetGamepadButton(ours, IsGamepadButtonDown(0, theirs));
@@ -244,5 +253,23 @@ internal sealed class RaylibInput : IDisposable
             known[(int)k] = true;
         }
         return known;
+    }
+
+    /// <summary>Files dropped onto the window since the last poll, handed to the input as paths.</summary>
+    private static unsafe void PollDroppedFiles(InputState input)
+    {
+        if (!IsFileDropped())
+        {
+            return;
+        }
+        var list = LoadDroppedFiles();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { } path)
+            {
+                input.AddDroppedFile(path);
+            }
+        }
+        UnloadDroppedFiles(list);
     }
 }

@@ -112,6 +112,12 @@ internal sealed partial class UiRenderer : IDisposable
             case ImageShape.TriangleUp:
                 DrawTriangle(new Vector2(r.X + r.Width / 2, r.Y), new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y + r.Height), color);
                 return;
+            case ImageShape.TriangleLeft:
+                DrawTriangle(new Vector2(r.X, r.Y + r.Height / 2), new Vector2(r.X + r.Width, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y), color);
+                return;
+            case ImageShape.TriangleRight:
+                DrawTriangle(new Vector2(r.X + r.Width, r.Y + r.Height / 2), new Vector2(r.X, r.Y), new Vector2(r.X, r.Y + r.Height), color);
+                return;
         }
         var radius = image.CornerRadius * scale;
         var shorter = MathF.Min(r.Width, r.Height);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
+using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
@@ -11,29 +12,40 @@ using Crumble.Game.Weapons;
 namespace Crumble.Game.Tests;
 
 /// <summary>
-/// The real main loop on a fake 60 Hz clock, with fresh game statics and an in-memory preferences store
-/// (filled by <paramref name="prefs"/> before the scene is built).
+/// The real main loop on a fake clock (60 Hz unless <paramref name="frameSeconds"/> says otherwise), with fresh game
+/// statics and an in-memory preferences store (filled by <paramref name="prefs"/> before the scene is built); the
+/// window is 1280 × 720 pixels unless <paramref name="screen"/> gives another size. A <paramref name="store"/> given replaces the in-memory one.
 /// </summary>
 internal sealed class TestGame
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234)
+    public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234,
+        double frameSeconds = FrameSeconds, Vector2? screen = null, IPreferenceStore? store = null)
     {
+        FrameTime = frameSeconds;
         ResetStatics(seed);
-        var store = PreferenceStore.InMemory();
+        store ??= PreferenceStore.InMemory();
         prefs?.Invoke(store);
-        Backend = new HeadlessBackend(FrameSeconds);
+        Backend = new HeadlessBackend(frameSeconds);
         Loop = new GameLoop(Backend, new GameHost(store));
+        if (screen is { } size)
+        {
+            Loop.Input.ScreenSize = size;
+        }
         Loop.Scenes.Register(new SceneDefinition("test", "test scene", "", build ?? (_ => { })));
         Loop.Scenes.Register(new SceneDefinition("other", "second scene", "", _ => { }));
         Scene = Loop.Scenes.LoadNow(0);
     }
 
+    /// <summary>Real seconds of one frame on the fake clock.</summary>
+    public double FrameTime { get; }
+
     public HeadlessBackend Backend { get; }
     public GameLoop Loop { get; }
     public Scene Scene { get; }
     public IPreferenceStore Prefs => Loop.Host.Prefs;
+    public InputState Input => Loop.Input;
     public scenesettings Settings => scenesettings.SS!;
 
     public void Frames(int n)
@@ -45,13 +57,14 @@ internal sealed class TestGame
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of real time on the fake clock.</summary>
-    public void RunSeconds(double seconds) => Frames((int)Math.Round(seconds / FrameSeconds));
+    public void RunSeconds(double seconds) => Frames((int)Math.Round(seconds / FrameTime));
 
     /// <summary>The statics' values of a fresh run.</summary>
     public static void ResetStatics(int seed)
     {
         scenesettings.SS = null;
         SLite.SL = null;
+        Jost.J = null;
         scenesettings.type = 0;
         scenesettings.explosion = 1;
         scenesettings.FDT = 0.9f;

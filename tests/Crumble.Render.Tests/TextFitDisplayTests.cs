@@ -9,7 +9,7 @@ using Crumble.Game.Localisation;
 namespace Crumble.Render.Tests;
 
 /// <summary>
-/// The main menu and the translation tool's sample panels in every language, measured with the real fonts: each
+/// The main menu, the translation tool's sample panels and the sandbox's HUD and pause menu (its game settings) in every language, measured with the real fonts: each
 /// text must lie inside its rectangle and every character must have a glyph.
 /// </summary>
 [Collection(DisplayCollection.Name)]
@@ -22,7 +22,7 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
     public static TheoryData<string, int> ScenesAndLanguages()
     {
         var data = new TheoryData<string, int>();
-        foreach (var scene in new[] { MainMenuScene.Definition.Name, TranslatorScene.Definition.Name })
+        foreach (var scene in new[] { MainMenuScene.Definition.Name, TranslatorScene.Definition.Name, SandboxScene.Name })
         {
             for (var language = 0; language < LanguageManager.LanguageCount; language++)
             {
@@ -42,6 +42,7 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
         loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
         loop.Scenes.Register(MainMenuScene.Definition);
         loop.Scenes.Register(TranslatorScene.Definition);
+        loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));
         var scene = loop.Scenes.LoadNow(loop.Scenes.IndexOf(sceneName));
         var panels = HiddenPanels(scene);
 

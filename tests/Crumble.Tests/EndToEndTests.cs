@@ -24,6 +24,29 @@ public sealed class EndToEndTests : IDisposable
         return GameProcess.Run(args);
     }
 
+    [Fact]
+    public void A_setting_changed_in_the_pause_menu_is_still_there_when_the_game_starts_again()
+    {
+        var config = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config") };
+        // Escape opens the menu; the click switches the frame rate off (its box in the game panel at 1280 x 720);
+        // Escape continues.
+        var script = Script("""
+            10 press ESCAPE
+            20 mouse-move 1113 394
+            25 click left
+            40 press ESCAPE
+            """);
+        var first = GameProcess.Run(["--headless", "--scene", "sandbox", "--frames", "60", "--script", script], config);
+        var again = GameProcess.Run(["--headless", "--scene", "sandbox", "--frames", "10"], config);
+
+        Assert.Equal(0, first.ExitCode);
+        Assert.Contains("paused=0 ", first.Output);
+        Assert.Contains("fps-shown=0", first.Output);
+        Assert.Equal(0, again.ExitCode);
+        Assert.Contains("fps-shown=0", again.Output);
+        Assert.Contains("hud=shown", again.Output);
+    }
+
     // Before the scripted opening (2 s in), only the script's input can break anything.
     [Fact]
     public void A_headless_script_throws_charges_and_changes_the_debris_limit_through_the_real_input_path()

@@ -32,8 +32,10 @@ internal static class GameProcess
         {
             start.ArgumentList.Add(a);
         }
-        // The game's preferences go to a throw-away folder, never the user's.
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "crumble-tests", "config");
+        // The game's preferences go to a throw-away folder of this run alone, never the user's: a shared one would let
+        // settings stored by one test (or by a parallel test run) change what the next one sees.
+        var config = Path.Combine(Path.GetTempPath(), "crumble-tests", Guid.NewGuid().ToString("N"));
+        start.Environment["XDG_CONFIG_HOME"] = config;
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null)
@@ -54,6 +56,13 @@ internal static class GameProcess
             Assert.Fail($"Crumble {string.Join(' ', args)} did not finish within two minutes");
         }
         process.WaitForExit();
+        try
+        {
+            Directory.Delete(config, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 }

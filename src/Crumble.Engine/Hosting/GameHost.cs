@@ -15,6 +15,7 @@ public sealed class GameHost
     private IPreferenceStore _prefs;
     private ITextMeasurer _textMeasurer = new EstimatedTextMeasurer();
     private UiTheme _theme = new();
+    private ScreenshotRequest _screenshots = (_, saved, _) => saved?.Invoke("there is no window to take it from");
 
     /// <summary>A host over <paramref name="prefs"/>, or over an in-memory store so tests never touch the user's file.</summary>
     public GameHost(IPreferenceStore? prefs = null)
@@ -45,6 +46,17 @@ public sealed class GameHost
         set => _textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// Saves the next drawn frame as a PNG, as <see cref="IPlatformBackend.RequestScreenshot"/> does (the callback
+    /// runs on the main thread once the frame is drawn). The game loop plugs its backend in; a host without one
+    /// answers at once that there is no window.
+    /// </summary>
+    public ScreenshotRequest Screenshots
+    {
+        get => _screenshots;
+        set => _screenshots = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The look of the ready-made widgets (<see cref="DefaultControls"/>); widgets made later use the new one.</summary>
     public UiTheme Theme
     {
@@ -52,3 +64,7 @@ public sealed class GameHost
         set => _theme = value ?? throw new ArgumentNullException(nameof(value));
     }
 }
+
+/// <summary>Asks for a PNG of the next drawn frame at <paramref name="path"/>, with or without the UI pass; <paramref name="saved"/>
+/// gets null, or why the file was not written.</summary>
+public delegate void ScreenshotRequest(string path, Action<string?>? saved, bool withUi);

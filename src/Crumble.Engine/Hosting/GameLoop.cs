@@ -13,13 +13,14 @@ public sealed class GameLoop
     private double _lastNow;
 
     /// <summary>A loop over <paramref name="backend"/>, running its scenes with <paramref name="host"/>
-    /// (a new host with in-memory preferences if null). The backend is attached to the host here.</summary>
+    /// (a new host with in-memory preferences if null). The backend is attached to the host here, and takes its screenshots.</summary>
     public GameLoop(IPlatformBackend backend, GameHost? host = null)
     {
         Backend = backend;
         Host = host ?? new GameHost();
         Host.Application.IsHeadless = backend.IsHeadless;
         backend.Attach(Host);
+        Host.Screenshots = backend.RequestScreenshot;
         Time = new GameTime { Clock = backend.Now };
         Input = new InputState();
         Scenes = new SceneManager(Time, Input, Host);

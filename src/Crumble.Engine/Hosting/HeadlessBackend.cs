@@ -23,7 +23,7 @@ public sealed class HeadlessBackend(double frameSeconds = 1.0 / 60.0) : IPlatfor
 
     public void PreloadTextures(IEnumerable<Texture> textures) { }
 
-    public void RequestScreenshot(string path, Action<string?>? saved = null)
+    public void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true)
     {
         Log.Warn($"No screenshot without a window: {path}");
         saved?.Invoke("there is no window to take it from");

@@ -33,7 +33,8 @@ public interface IPlatformBackend : IDisposable
 
     /// <summary>
     /// Saves the next rendered frame as a PNG. <paramref name="saved"/> is called on the main thread once it is done,
-    /// with null, or with why the file could not be written.
+    /// with null, or with why the file could not be written. With <paramref name="withUi"/> false the file holds that
+    /// frame as it stood before the UI pass (the 3-D view without canvases or labels); the screen still shows the UI.
     /// </summary>
-    void RequestScreenshot(string path, Action<string?>? saved = null);
+    void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true);
 }

@@ -19,6 +19,12 @@ internal sealed class ButtonStates<T> where T : notnull
     public bool WentUp(T b) => _released.Contains(b);
     public bool Repeated(T b) => _pressed.Contains(b) || _repeated.Contains(b);
 
+    /// <summary>Some button went down this frame.</summary>
+    public bool AnyWentDown => _pressed.Count > 0;
+
+    /// <summary>Some button is held.</summary>
+    public bool AnyDown => _down.Count > 0;
+
     /// <summary>The button is down or up now; after a press for the coming frame, the change waits for the next frame.</summary>
     public void Set(T b, bool down)
     {

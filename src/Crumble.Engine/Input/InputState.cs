@@ -21,9 +21,11 @@ public sealed class InputState
 
     // Fingers down now (set by the backend or a test), in the order they came down.
     private readonly List<(int Id, Vector2 Position)> _contacts = new();
+    private readonly HashSet<int> _mouseFingers = new();
     private readonly HashSet<int> _releaseAfterBegin = new();
     private readonly HashSet<int> _canceled = new();
     private readonly Dictionary<int, Vector2> _reported = new();
+    private readonly HashSet<int> _reportedMouse = new();
     private readonly List<Touch> _touches = new();
 
     private Vector2 _smoothedKeys;
@@ -46,6 +48,8 @@ public sealed class InputState
     /// <summary>Characters typed this frame, in order (no control characters).</summary>
     public string TextTyped { get; private set; } = "";
 
+    private readonly List<string> _droppedFiles = new();
+
     /// <summary>When set, the pointer is held by the window and hidden (mouse look); the backend applies it.</summary>
     public bool PointerLocked { get; set; }
 
@@ -54,6 +58,14 @@ public sealed class InputState
 
     /// <summary>Left stick of the first game pad, X right, Y up, each -1..1.</summary>
     public Vector2 GamepadStick { get; private set; }
+
+    /// <summary>Right stick of the first game pad, X right, Y up, each -1..1, before any dead zone.</summary>
+    public Vector2 GamepadRightStick { get; private set; }
+
+    /// <summary>Left and right triggers of the first game pad, each 0 (released) to 1 (fully pulled).</summary>
+    public float GamepadLeftTrigger { get; private set; }
+
+    public float GamepadRightTrigger { get; private set; }
 
     public bool GetKey(Key key) => _keys.IsDown(key);
     public bool GetKeyDown(Key key) => _keys.WentDown(key);
@@ -69,6 +81,15 @@ public sealed class InputState
     public bool GetGamepadButton(GamepadButton b) => _pad.IsDown(b);
     public bool GetGamepadButtonDown(GamepadButton b) => _pad.WentDown(b);
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => _keys.AnyWentDown;
+
+    /// <summary>Some mouse button is held.</summary>
+    public bool AnyMouseButton => _mouse.AnyDown;
+
+    /// <summary>Some game-pad button went down this frame.</summary>
+    public bool AnyGamepadButtonDown => _pad.AnyWentDown;
+
     /// <summary>Either control key (command keys count too, for desktop shortcuts).</summary>
     public bool ControlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl) || GetKey(Key.LeftSuper) || GetKey(Key.RightSuper);
 
@@ -83,9 +104,20 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
-    /// <summary>Finger <paramref name="fingerId"/> is down at <paramref name="position"/> (it stays there until moved or released).</summary>
-    public void SetTouch(int fingerId, Vector2 position)
+    /// <summary>
+    /// Finger <paramref name="fingerId"/> is down at <paramref name="position"/> (it stays there until moved or released).
+    /// <paramref name="fromMouse"/>: the mouse's left button stands in for the finger, which its touches then say.
+    /// </summary>
+    public void SetTouch(int fingerId, Vector2 position, bool fromMouse = false)
     {
+        if (fromMouse)
+        {
+            _mouseFingers.Add(fingerId);
+        }
+        else
+        {
+            _mouseFingers.Remove(fingerId);
+        }
         var i = _contacts.FindIndex(c => c.Id == fingerId);
         if (i >= 0)
         {
@@ -148,6 +180,15 @@ public sealed class InputState
 
     public void SetGamepadStick(Vector2 stick) => GamepadStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
 
+    public void SetGamepadRightStick(Vector2 stick) => GamepadRightStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+
+    /// <summary>Trigger pulls, each clamped to 0..1.</summary>
+    public void SetGamepadTriggers(float left, float right)
+    {
+        GamepadLeftTrigger = Math.Clamp(left, 0f, 1f);
+        GamepadRightTrigger = Math.Clamp(right, 0f, 1f);
+    }
+
     /// <summary>Moves the mouse (delta and wheel add up within a frame); a mouse is then present.</summary>
     public void SetMouse(Vector2 position, Vector2 delta, Vector2 scroll)
     {
@@ -155,6 +196,18 @@ public sealed class InputState
         MousePosition = position;
         MouseDelta += delta;
         MouseScroll += scroll;
+    }
+
+    /// <summary>Paths of files dropped onto the window this frame, in the order dropped; empty most frames.</summary>
+    public IReadOnlyList<string> DroppedFiles => _droppedFiles;
+
+    /// <summary>Records a file dropped onto the window this frame (the backend calls it; tests may too).</summary>
+    public void AddDroppedFile(string path)
+    {
+        if (!string.IsNullOrEmpty(path))
+        {
+            _droppedFiles.Add(path);
+        }
     }
 
     public void AddText(string text)
@@ -193,7 +246,7 @@ public sealed class InputState
         _ => throw new ArgumentException($"No input axis named '{name}'.", nameof(name)),
     };
 
-    /// <summary>A virtual button held: "Cancel" (Escape, game-pad right face), "Submit" (Enter, game-pad bottom face).</summary>
+    /// <summary>A virtual button held: "Cancel" (Escape, game-pad right face or start), "Submit" (Enter, game-pad bottom face).</summary>
     public bool GetButton(string name) => Button(name, _keys.IsDown, _pad.IsDown);
 
     public bool GetButtonDown(string name) => Button(name, _keys.WentDown, _pad.WentDown);
@@ -202,7 +255,7 @@ public sealed class InputState
 
     private static bool Button(string name, Func<Key, bool> key, Func<GamepadButton, bool> pad) => name switch
     {
-        "Cancel" => key(Key.Escape) || pad(GamepadButton.FaceRight),
+        "Cancel" => key(Key.Escape) || pad(GamepadButton.FaceRight) || pad(GamepadButton.Start),
         "Submit" => key(Key.Enter) || key(Key.KeypadEnter) || pad(GamepadButton.FaceDown),
         _ => throw new ArgumentException($"No input button named '{name}'.", nameof(name)),
     };
@@ -240,6 +293,7 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseScroll = Vector2.Zero;
         TextTyped = "";
+        _droppedFiles.Clear();
     }
 
     private static float Smooth(float current, float target, float step)
@@ -256,28 +310,36 @@ public sealed class InputState
         _touches.Clear();
         foreach (var (id, pos) in _contacts)
         {
+            var mouse = _mouseFingers.Contains(id);
             if (_reported.TryGetValue(id, out var last))
             {
                 var delta = pos - last;
-                _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+                _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, mouse));
             }
             else
             {
-                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began, mouse));
             }
         }
         foreach (var (id, last) in _reported)
         {
             if (!_contacts.Exists(c => c.Id == id))
             {
-                _touches.Add(new Touch(id, last, Vector2.Zero, _canceled.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended));
+                var phase = _canceled.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended;
+                _touches.Add(new Touch(id, last, Vector2.Zero, phase, _reportedMouse.Contains(id)));
+                _mouseFingers.Remove(id);
             }
         }
         _canceled.Clear();
         _reported.Clear();
+        _reportedMouse.Clear();
         foreach (var (id, pos) in _contacts)
         {
             _reported[id] = pos;
+            if (_mouseFingers.Contains(id))
+            {
+                _reportedMouse.Add(id);
+            }
         }
         foreach (var id in _releaseAfterBegin)
         {

@@ -7,4 +7,5 @@ namespace Crumble.Engine.Input;
 /// <param name="Position">Window pixels, origin top left.</param>
 /// <param name="DeltaPosition">Movement since the last frame, in pixels.</param>
 /// <param name="Phase">Where the finger is in its press.</param>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+/// <param name="FromMouse">The mouse's left button stands in for this finger (a desktop, not a touch screen).</param>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase, bool FromMouse = false);

@@ -69,8 +69,9 @@ public sealed class CharacterJoint : Joint
         set => SetAngle(ref _swing2Limit, value, MinSwing, MaxSwing);
     }
 
-    private protected override void CreateConstraints(World world, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis)
+    private protected override void CreateConstraints(PhysicsWorld physics, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis)
     {
+        var world = physics.JitterWorld;
         var swing = Transform.TransformDirection(_swingAxis);
         // The cone's reference direction must not lie along the twist axis.
         var reference = Vector3.Cross(axis, swing);
@@ -89,11 +90,11 @@ public sealed class CharacterJoint : Joint
         _twist.Initialize(axis, axis, AngularLimit.FromDegree(low, high));
     }
 
-    private protected override void RemoveConstraints(World? world)
+    private protected override void RemoveConstraints(PhysicsWorld physics)
     {
-        Remove(world, _socket);
-        Remove(world, _cone);
-        Remove(world, _twist);
+        Remove(physics, _socket);
+        Remove(physics, _cone);
+        Remove(physics, _twist);
         _socket = null;
         _cone = null;
         _twist = null;

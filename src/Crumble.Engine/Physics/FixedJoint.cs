@@ -1,17 +1,15 @@
 using System.Numerics;
-using Jitter2;
 using Jitter2.Dynamics;
-using Jitter2.Dynamics.Constraints;
 
 namespace Crumble.Engine.Physics;
 
-/// <summary>Welds the two bodies in their relative pose at the moment the joint connects.</summary>
+/// <summary>
+/// Welds the two bodies in their relative pose at the moment the joint connects. Fixed joints between the same two
+/// bodies share one weld, made when the first of them connects, and each measures an equal share of its load.
+/// </summary>
 public sealed class FixedJoint : Joint
 {
-    // Jitter2's default angular softness (0.001) lets a 4 m, 10 kg cantilever sag 16 cm; this keeps it under 2 cm.
-    private const float AngularSoftness = 1e-4f;
-
-    private WeldJoint? _weld;
+    private WeldBond? _bond;
 
     /// <summary>
     /// Adds a weld to <paramref name="obj"/> holding its body to <paramref name="connected"/> (to the world when null),
@@ -27,25 +25,17 @@ public sealed class FixedJoint : Joint
         return joint;
     }
 
-    private protected override void CreateConstraints(World world, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis)
-    {
-        _weld = new WeldJoint(world, body1, body2, anchor);
-        _weld.FixedAngle.Softness = AngularSoftness;
-    }
+    private protected override void CreateConstraints(PhysicsWorld physics, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis) =>
+        _bond = physics.JoinWeld(body1, body2, anchor);
 
-    private protected override void RemoveConstraints(World? world)
+    private protected override void RemoveConstraints(PhysicsWorld physics)
     {
-        if (_weld != null)
+        if (_bond != null)
         {
-            Remove(world, _weld.BallSocket);
-            Remove(world, _weld.FixedAngle);
-            _weld = null;
+            physics.LeaveWeld(_bond);
+            _bond = null;
         }
     }
 
-    private protected override void ReadImpulses(out Vector3 linear, out Vector3 angular)
-    {
-        linear = _weld!.BallSocket.Impulse;
-        angular = _weld.FixedAngle.Impulse;
-    }
+    private protected override void ReadImpulses(out Vector3 linear, out Vector3 angular) => _bond!.ReadShare(out linear, out angular);
 }

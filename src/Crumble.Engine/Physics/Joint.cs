@@ -118,10 +118,10 @@ public abstract class Joint : Component
     internal bool IsLive => _world != null;
 
     /// <summary>Makes the Jitter2 constraints between two bodies, at a world anchor and axis.</summary>
-    private protected abstract void CreateConstraints(World world, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis);
+    private protected abstract void CreateConstraints(PhysicsWorld physics, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis);
 
     /// <summary>Removes the constraints made by <see cref="CreateConstraints"/>.</summary>
-    private protected abstract void RemoveConstraints(World? world);
+    private protected abstract void RemoveConstraints(PhysicsWorld physics);
 
     /// <summary>The impulses of the last substep: linear (N·s) and angular (N·m·s).</summary>
     private protected abstract void ReadImpulses(out Vector3 linear, out Vector3 angular);
@@ -169,7 +169,7 @@ public abstract class Joint : Component
             return JointConnection.ConnectedBodyAway;
         }
         var axis = Transform.TransformDirection(Vector3.Normalize(_axis));
-        CreateConstraints(world, own.Body!, body2, Transform.TransformPoint(_anchor), Vector3.Normalize(axis));
+        CreateConstraints(physics, own.Body!, body2, Transform.TransformPoint(_anchor), Vector3.Normalize(axis));
         _own = own;
         _connected = connected;
         _body1 = own.Body;
@@ -192,7 +192,7 @@ public abstract class Joint : Component
 
     internal void Disconnect(PhysicsWorld physics)
     {
-        RemoveConstraints(physics.IsDisposed ? null : physics.JitterWorld);
+        RemoveConstraints(physics);
         if (_own != null)
         {
             _own.Joints.Remove(this);
@@ -238,11 +238,11 @@ public abstract class Joint : Component
 
     private static float BreakLimit(float value, float current) => float.IsNaN(value) ? current : MathF.Max(0f, value);
 
-    private protected static void Remove(World? world, Constraint? constraint)
+    private protected static void Remove(PhysicsWorld physics, Constraint? constraint)
     {
-        if (world != null && constraint is { IsValid: true })
+        if (!physics.IsDisposed && constraint is { IsValid: true })
         {
-            world.Remove(constraint);
+            physics.JitterWorld.Remove(constraint);
         }
     }
 }

@@ -1,3 +1,7 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Crumble.Engine.Physics;
 
 // Triggers. The narrow-phase filter drops a trigger's contacts and records the overlap; enter and exit
@@ -41,6 +45,56 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private readonly List<IDynamicTreeProxy> _kinematicProxies = new();
+
+    /// <summary>
+    /// Jitter2 finds no contacts between a kinematic body and static or kinematic ones, so a kinematic trigger
+    /// (a preview moved by hand) would never see the static geometry it is moved into: those pairs are tested
+    /// here, after the step, when a trigger is involved. Main thread.
+    /// </summary>
+    private void RecordKinematicTriggerOverlaps()
+    {
+        if (_liveTriggers == 0)
+        {
+            return;
+        }
+        foreach (var body in _world.RigidBodies)
+        {
+            if (body.MotionType != MotionType.Kinematic)
+            {
+                continue;
+            }
+            foreach (var shape in body.Shapes)
+            {
+                if (ColliderOf(shape) is not { } a)
+                {
+                    continue;
+                }
+                _kinematicProxies.Clear();
+                _world.DynamicTree.Query(_kinematicProxies, shape.WorldBoundingBox);
+                foreach (var proxy in _kinematicProxies)
+                {
+                    if (proxy is not RigidBodyShape other || other.RigidBody is not { } otherBody || otherBody == body
+                        || otherBody.MotionType == MotionType.Dynamic || ColliderOf(other) is not { } b
+                        || (!a.IsTrigger && !b.IsTrigger) || !LayersCollide(a.LayerCache, b.LayerCache))
+                    {
+                        continue;
+                    }
+                    // Kinematic pairs are seen from both sides; record each once.
+                    if (otherBody.MotionType == MotionType.Kinematic && otherBody.RigidBodyId < body.RigidBodyId)
+                    {
+                        continue;
+                    }
+                    if (NarrowPhase.Overlap(shape, other, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+                    {
+                        RecordOverlap(a, b);
+                    }
+                }
+            }
+        }
+        _kinematicProxies.Clear();
+    }
+
     private void CompareTriggerOverlaps()
     {
         GatherOverlaps();
@@ -54,8 +108,9 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            // No narrow phase runs between sleeping or static bodies: the overlap goes on.
-            if (!pair.A.BodyAwake && !pair.B.BodyAwake)
+            // No narrow phase runs between sleeping or static bodies: the overlap goes on. Pairs with a kinematic
+            // body are tested every step (RecordKinematicTriggerOverlaps), so for them a missing overlap has ended.
+            if (!pair.A.BodyAwake && !pair.B.BodyAwake && !Kinematic(pair.A) && !Kinematic(pair.B))
             {
                 _overlaps.Add(pair);
             }
@@ -74,6 +129,8 @@ public sealed partial class PhysicsWorld
         (_lastOverlaps, _overlaps) = (_overlaps, _lastOverlaps);
         _overlaps.Clear();
     }
+
+    private static bool Kinematic(Collider c) => c.Owner is { IsKinematic: true };
 
     private void SendTriggerMessages()
     {

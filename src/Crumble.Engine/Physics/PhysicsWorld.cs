@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private const float MaxWorldStep = 1f / 50f;
     private const float MaxSubstep = 1f / 100f;
 
+    // With one or two substeps a world step, welded stacks spring: a 12-block column's welds swing past twice the
+    // load above them and break, most at the smallest steps (one substep). Three hold it; four settle it more
+    // exactly, but then a box dropped on a terrain ramp falls through it.
+    private const int MinSubsteps = 3;
+
     private readonly World _world;
     private readonly Filters _filters;
     private readonly uint[] _layerCollides = new uint[32];
@@ -193,6 +198,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _world.SubstepCount = substeps;
         }
+        UpdateWeldBias(h, substeps);
         for (var i = 0; i < worldSteps; i++)
         {
             CapSpeeds();
@@ -203,6 +209,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncBodies(dt);
         StopKinematicMoves();
         CheckJointBreaks(dt);
+        RecordKinematicTriggerOverlaps();
         CompareTriggerOverlaps();
         SendMessages();
         RemoveBodiesThatLeftWorld();
@@ -212,7 +219,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public static int StepPlan(float dt, out int substeps)
     {
         var worldSteps = Math.Clamp((int)MathF.Ceiling(dt / MaxWorldStep - 1e-3f), 1, 32);
-        substeps = Math.Clamp((int)MathF.Ceiling(dt / worldSteps / MaxSubstep - 1e-3f), 1, 8);
+        substeps = Math.Clamp((int)MathF.Ceiling(dt / worldSteps / MaxSubstep - 1e-3f), MinSubsteps, 8);
         return worldSteps;
     }
 

@@ -67,6 +67,16 @@ public sealed class RectTransform : Component
         return screenPoint / ScaleFactor - (r.Min + r.Size * Pivot);
     }
 
+    /// <summary>The <see cref="AnchoredPosition"/> that puts this rectangle's pivot under a window point (pixels).</summary>
+    public Vector2 ScreenPointToAnchoredPosition(Vector2 screenPoint)
+    {
+        var parent = Parent?.CanvasRect ?? new UiRect(Vector2.Zero, Canvas?.Size ?? Vector2.Zero);
+        var aMin = parent.Min + parent.Size * AnchorMin;
+        var aMax = parent.Min + parent.Size * AnchorMax;
+        var reference = aMin + (aMax - aMin) * Pivot;
+        return screenPoint / ScaleFactor - reference;
+    }
+
     /// <summary>True when the window point (pixels) lies inside this rectangle.</summary>
     public bool Contains(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 

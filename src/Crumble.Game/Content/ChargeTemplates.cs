@@ -7,6 +7,7 @@ using Crumble.Game.Content.Sounds;
 using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Content;
 
@@ -101,7 +102,8 @@ public static class ChargeTemplates
         var t = new Template($"Blast sound {size}");
         var source = t.Root.AddComponent<AudioSource>();
         source.Clip = SoundLibrary.Shared.Explosion(size);
-        source.FollowTimeScale = true;
+        // At the effects volume, its pitch following slow motion.
+        t.Root.AddComponent<Volume>().AS = source;
         source.SpatialBlend = 0.7f;
         source.MinDistance = 6f;
         return t;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
@@ -24,17 +25,23 @@ public static class DebrisTemplates
     public static Debrie[] For(BlockKind kind) =>
         s_sets.GetOrAdd(kind, k => new Lazy<Debrie[]>(() => Build(k))).Value;
 
-    private static Debrie[] Build(BlockKind kind)
+    private static Debrie[] Build(BlockKind kind) =>
+        Sets(FractureLibrary.Standard, kind.Style, kind.Material, kind.Density, Vector3.Zero);
+
+    /// <summary>
+    /// One variant set per detail level from <paramref name="library"/>'s breakings of <paramref name="style"/>, the
+    /// pieces shifted by <paramref name="offset"/> (for a block whose pivot is not its centre).
+    /// </summary>
+    public static Debrie[] Sets(FractureLibrary library, FractureStyle style, Material material, float density, Vector3 offset)
     {
-        var library = FractureLibrary.Standard;
         var sets = new Debrie[DebrisDetail.Finest - DebrisDetail.Coarsest + 1];
         for (var level = DebrisDetail.Coarsest; level <= DebrisDetail.Finest; level++)
         {
-            var variants = library.Variants(kind.Style, level);
+            var variants = library.Variants(style, level);
             var templates = new Template[variants.Count];
             for (var v = 0; v < variants.Count; v++)
             {
-                templates[v] = Pieces($"{kind.Style} debris {level}.{v}", variants[v], kind.Material, kind.Density);
+                templates[v] = Pieces($"{style} debris {level}.{v}", variants[v], material, density, offset);
             }
             sets[level - DebrisDetail.Coarsest] = new Debrie { debries = templates };
         }
@@ -42,7 +49,7 @@ public static class DebrisTemplates
     }
 
     /// <summary>A parent with one body per piece, each at its centroid.</summary>
-    public static Template Pieces(string name, IReadOnlyList<ConvexPiece> pieces, Material material, float density)
+    public static Template Pieces(string name, IReadOnlyList<ConvexPiece> pieces, Material material, float density, Vector3 offset = default)
     {
         var template = new Template(name);
         for (var i = 0; i < pieces.Count; i++)
@@ -50,7 +57,7 @@ public static class DebrisTemplates
             var piece = pieces[i];
             var o = template.AddChild("Piece");
             o.Tag = PieceTag;
-            o.Transform.LocalPosition = piece.Centroid;
+            o.Transform.LocalPosition = piece.Centroid + offset;
             var renderer = o.AddComponent<MeshRenderer>();
             renderer.Mesh = Mesh.ConvexHull(piece.Vertices, name);
             renderer.SharedMaterial = material;

@@ -1,3 +1,4 @@
+using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Localisation;
 
@@ -20,6 +21,23 @@ public static class GameTexts
         language.LanguageText = Table[id];
         text.Value = language.LanguageText[0];
         return language;
+    }
+
+    /// <summary>Switches <paramref name="text"/> to the row <paramref name="id"/> and shows it in the current language at once.</summary>
+    public static void Show(Text text, string id)
+    {
+        var language = text.SceneObject.GetComponent<TextLanguage>() ?? text.SceneObject.AddComponent<TextLanguage>();
+        language.LanguageText = Table[id];
+        text.Value = InCurrentLanguage(language.LanguageText, text.Scene);
+    }
+
+    /// <summary>The text <paramref name="id"/> in the language <paramref name="scene"/> shows now (English without a language manager).</summary>
+    public static string Current(string id, Scene? scene) => InCurrentLanguage(Table[id], scene);
+
+    private static string InCurrentLanguage(string[] row, Scene? scene)
+    {
+        var current = LanguageManager.LM is { } manager && manager && manager.Scene == scene ? manager.langNum : 0;
+        return row[Math.Clamp(current, 0, row.Length - 1)];
     }
 
     /// <summary>Marks a text that is the same in every language (numbers, names, the game's title).</summary>

@@ -15,24 +15,18 @@ public sealed partial class scenesettings
         {
             explosion = Prefs.GetInt("explosion");
         }
-        if (Prefs.HasKey("sens"))
-        {
-            sens = Prefs.GetFloat("sens");
-        }
-        if (Prefs.HasKey("MscV"))
-        {
-            MscV = Prefs.GetFloat("MscV");
-        }
-        if (Prefs.HasKey("FXV"))
-        {
-            FXV = Prefs.GetFloat("FXV");
-        }
-        if (Prefs.HasKey("FOV"))
-        {
-            FOV = Prefs.GetFloat("FOV");
-        }
+        // A value that is not a number or out of range (a damaged file) is read as the default.
+        sens = StoredOr("sens", SettingRanges.Sensitivity, sens);
+        MscV = StoredOr("MscV", SettingRanges.MusicVolume, MscV);
+        FXV = StoredOr("FXV", SettingRanges.EffectsVolume, FXV);
+        FOV = StoredOr("FOV", SettingRanges.FieldOfView, FOV);
         maxDebris = Prefs.GetInt("debrisLimit", 200);
-        rate = Prefs.GetFloat("GameSpeed", 0.3f);
+        // A pause never stores its 0 (see SetSpeed); a 0 left by an older version starts at the default speed.
+        rate = Prefs.GetFloat("GameSpeed", SettingRanges.GameSpeed.Default);
+        if (!(rate >= 0.01f) || !float.IsFinite(rate))
+        {
+            rate = SettingRanges.GameSpeed.Default;
+        }
         ProDest = Prefs.HasKey("ColDamage");
         Smoke = !Prefs.HasKey("NoSmoke");
         Light = !Prefs.HasKey("NoLight");
@@ -44,4 +38,7 @@ public sealed partial class scenesettings
         SetSpeed(rate);
         ShowSpeed();
     }
+
+    private float StoredOr(string key, SettingRange range, float current) =>
+        Prefs.HasKey(key) ? range.Stored(Prefs.GetFloat(key)) : current;
 }

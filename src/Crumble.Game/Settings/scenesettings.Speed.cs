@@ -30,14 +30,15 @@ public sealed partial class scenesettings
     // A finer physics quality keeps contacts closer; SetPhysics uses its own exponent.
     private static float SpeedContactOffset() => 0.02f / MathF.Pow(FDT, 0.66f);
 
-    /// <summary>Sets the game speed s (0 pauses); the time scale goes to s², gliding unless changes are instant.</summary>
+    /// <summary>Sets the game speed s (below 0.01 pauses, keeping the stored and target speed); the time scale goes to s², gliding unless changes are instant.</summary>
     public void SetSpeed(float speed)
     {
         // Beyond the top speed the step grows past what the physics can take each frame; NaN pauses.
         speed = float.IsNaN(speed) ? 0f : Math.Clamp(speed, 0f, MaxGameSpeed);
-        Prefs.SetFloat("GameSpeed", speed);
+        // Only a running speed is stored: a game closed while paused starts again at the speed it ran at.
         if (speed >= 0.01f)
         {
+            Prefs.SetFloat("GameSpeed", speed);
             rate = speed * speed;
         }
         var time = Time;

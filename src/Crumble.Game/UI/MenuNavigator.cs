@@ -7,7 +7,7 @@ namespace Crumble.Game.UI;
 
 /// <summary>
 /// Keyboard and game-pad focus for a menu: arrows and the left stick move to the nearest control in that
-/// direction, Tab and Shift+Tab step through the controls in order, Enter, Space and the pad's bottom face press
+/// direction (left and right change a focused slider or choice instead), Tab and Shift+Tab step through the controls in order, Enter, Space and the pad's bottom face press
 /// the focused one. The mouse focuses what it moves over. A frame glides to the focused control. Only the
 /// controls under <see cref="Root"/> can be reached, so an open question keeps the focus to itself.
 /// Runs in its Update, on the main thread.
@@ -122,9 +122,32 @@ public sealed class MenuNavigator : Behaviour
         {
             direction = StickDirection(input);
         }
-        if (direction != Vector2.Zero)
+        if (direction == Vector2.Zero)
         {
-            Focus(Neighbour(_focus, direction) ?? Wrapped(direction) ?? _focus);
+            return;
+        }
+        // Left and right change a focused slider or choice; up and down move on.
+        if (direction.Y == 0f && Adjust(_focus, MathF.Sign(direction.X)))
+        {
+            return;
+        }
+        Focus(Neighbour(_focus, direction) ?? Wrapped(direction) ?? _focus);
+    }
+
+    /// <summary>Steps a slider by a twentieth of its range (one, for whole numbers) or a choice by one entry.</summary>
+    private static bool Adjust(Selectable control, int step)
+    {
+        switch (control)
+        {
+            case Slider slider:
+                var delta = slider.WholeNumbers ? MathF.Max(1f, MathF.Round((slider.MaxValue - slider.MinValue) / 20f)) : (slider.MaxValue - slider.MinValue) / 20f;
+                slider.Value += step * delta;
+                return true;
+            case Dropdown dropdown when dropdown.Options.Count > 0:
+                dropdown.Value = (dropdown.Value + step + dropdown.Options.Count) % dropdown.Options.Count;
+                return true;
+            default:
+                return false;
         }
     }
 

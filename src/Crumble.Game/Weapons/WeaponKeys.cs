@@ -2,104 +2,66 @@ using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
-using Crumble.Game.Content.Weapons;
+using Crumble.Game.Content;
 
 namespace Crumble.Game.Weapons;
 
 /// <summary>
-/// The sandbox's desktop controls of the launcher, until the weapon catalogue and the movement controls take
-/// over: left click fires, a right click without dragging places, the number keys equip a weapon of the list
-/// (Shift for the second ten), T switches automatic fire, [ and ] change its rate. It keeps the weapon's name,
-/// the fire button's label, the place button and the rate on screen.
+/// The sandbox's keyboard controls of the weapons, until the pause menu takes over: the number keys equip weapon 1
+/// to 10 of the pack last shown in the weapon menu, Tab opens and closes the menu, T switches automatic fire, [ and ]
+/// change its rate (firing and placing are the player's controls). It keeps the equipped weapon's name, the fire
+/// button's label and the rate on screen.
 /// </summary>
 public sealed class WeaponKeys : Behaviour
 {
     /// <summary>Automatic-fire rates the bracket keys step through, shots per second.</summary>
     public static readonly float[] Rates = [0.5f, 1f, 2f, 4f, 8f, 16f];
 
-    /// <summary>A right-button press that moves the mouse further than this (pixels) looks around instead of placing.</summary>
-    public float ClickSlop = 6f;
-
     public SLite? launcher;
+    public Weaponer? weaponer;
     public Text? weaponName;
     public Text? fireLabel;
-    public SceneObject? placeButton;
     public Toggle? autoToggle;
     public Text? rateText;
 
-    [NonSerialized] private int _equipped = -1;
-    [NonSerialized] private float _rightDrag;
-
-    /// <summary>Index of the equipped weapon in <see cref="WeaponList.All"/>.</summary>
-    public int Equipped => _equipped;
-
-    /// <summary>The equipped weapon, or null before the first.</summary>
-    public Weapon? Current => _equipped >= 0 ? WeaponList.All[_equipped] : null;
+    [NonSerialized] private Template? _shown;
+    [NonSerialized] private int _shownUseType = -1;
 
     protected override void Start()
     {
-        if (_equipped < 0)
-        {
-            Equip(0);
-        }
         ShowRate();
-    }
-
-    /// <summary>Hands weapon <paramref name="index"/> of the list to the launcher, as the weapon catalogue will.</summary>
-    public void Equip(int index)
-    {
-        var weapons = WeaponList.All;
-        if (index < 0 || index >= weapons.Count || !launcher)
-        {
-            return;
-        }
-        _equipped = index;
-        var weapon = weapons[index];
-        launcher!.launchTemplate = weapon.Template;
-        launcher.useType = weapon.UseType;
-        if (weaponName)
-        {
-            weaponName!.Value = $"{index + 1}  {SandboxTexts.English(weapon.Key)}";
-        }
-        if (fireLabel)
-        {
-            fireLabel!.Value = SandboxTexts.English(weapon.UseType == 1 ? "Detonate" : "Fire");
-        }
-        placeButton?.SetActive(weapon.UseType == 1);
+        ShowWeapon();
     }
 
     protected override void Update()
     {
-        if (!launcher)
+        if (!launcher || !weaponer)
         {
             return;
         }
         var input = Scene!.Input;
-        var overUi = EventSystem.Of(Scene)?.IsPointerOverUi() ?? false;
-        if (input.GetMouseButtonDown(MouseButton.Left) && !overUi)
+        if (weaponer!.IsOpen)
         {
-            launcher!.Shoot();
-        }
-        if (input.GetMouseButton(MouseButton.Right))
-        {
-            _rightDrag += input.MouseDelta.Length();
-        }
-        if (input.GetMouseButtonUp(MouseButton.Right))
-        {
-            if (_rightDrag < ClickSlop && !overUi)
+            // The menu has the keys (its fields take digits); Tab closes it as play does.
+            if (input.GetKeyDown(Key.Tab) && !TextFieldFocused())
             {
-                launcher!.Place();
+                weaponer.GoPlay();
             }
-            _rightDrag = 0f;
+            ShowWeapon();
+            return;
+        }
+        if (input.GetKeyDown(Key.Tab))
+        {
+            weaponer.Changer();
+            return;
         }
         for (var i = 0; i < 10; i++)
         {
             if (input.GetKeyDown(Key.D0 + i))
             {
-                // 1 is the first weapon, 0 the tenth; with Shift, the next ten.
-                var n = i == 0 ? 9 : i - 1;
-                Equip(input.ShiftHeld ? n + 10 : n);
+                // 1 is the first weapon, 0 the tenth.
+                weaponer.SetWeapon(i == 0 ? 9 : i - 1);
+                weaponer.ApplyEquipped();
             }
         }
         if (input.GetKeyDown(Key.T) && autoToggle)
@@ -114,6 +76,7 @@ public sealed class WeaponKeys : Behaviour
         {
             StepRate(+1);
         }
+        ShowWeapon();
     }
 
     /// <summary>Moves the automatic-fire rate one step along <see cref="Rates"/>.</summary>
@@ -130,12 +93,34 @@ public sealed class WeaponKeys : Behaviour
         ShowRate();
     }
 
+    private bool TextFieldFocused() => EventSystem.Of(Scene)?.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };
+
+    /// <summary>The equipped weapon's name and the fire button's label, when the launcher's weapon has changed.</summary>
+    private void ShowWeapon()
+    {
+        if (!launcher || (_shown == launcher!.launchTemplate && _shownUseType == launcher.useType))
+        {
+            return;
+        }
+        _shown = launcher.launchTemplate;
+        _shownUseType = launcher.useType;
+        var id = weaponer?.usepack == Weaponer.CustomPack ? "custom_charge" : weaponer?.Equipped?.id;
+        if (weaponName && id != null)
+        {
+            GameTexts.Show(weaponName!, "weapon." + id);
+        }
+        if (fireLabel)
+        {
+            GameTexts.Show(fireLabel!, launcher.useType == 1 ? "weapon.detonate" : "weapon.fire");
+        }
+    }
+
     private void ShowRate()
     {
         if (rateText && launcher)
         {
             var rate = 1f / launcher!.autotime;
-            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture) + SandboxTexts.English("PerSecond");
+            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture);
         }
     }
 }

@@ -1,11 +1,16 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Scenes;
 
-/// <summary>A developer camera: hold the right mouse button to look, WASD and up/down keys (Q/E) to fly, Shift to go fast.</summary>
-internal sealed class FreeFlyCamera : Behaviour
+/// <summary>
+/// A developer camera: hold the right mouse button to look, WASD and the up/down keys (Q/E) to fly, Shift to go
+/// fast. Its look speed is the game's look sensitivity (a factor on <see cref="LookDegreesPerPixel"/>); the pause
+/// menu sets it to 0, which holds the camera still.
+/// </summary>
+internal sealed class FreeFlyCamera : Behaviour, IMouseLook
 {
     public float Speed = 8f;
     public float FastFactor = 4f;
@@ -14,6 +19,8 @@ internal sealed class FreeFlyCamera : Behaviour
     /// <summary>Keys that fly straight up and down; a scene that uses Q or E for itself picks others.</summary>
     public Key UpKey = Key.E;
     public Key DownKey = Key.Q;
+
+    public float RotationSpeed { get; set; } = 1f;
 
     [NonSerialized] private float _yaw;
     [NonSerialized] private float _pitch;
@@ -31,16 +38,26 @@ internal sealed class FreeFlyCamera : Behaviour
     protected override void Update()
     {
         var input = Scene!.Input;
+        if (RotationSpeed <= 0f)
+        {
+            return;
+        }
         var looking = input.GetMouseButton(MouseButton.Right);
         input.PointerLocked = looking;
         if (looking)
         {
             var d = input.MouseDelta;
-            _yaw += d.X * LookDegreesPerPixel;
-            _pitch = Math.Clamp(_pitch + d.Y * LookDegreesPerPixel, -89f, 89f);
+            var perPixel = LookDegreesPerPixel * RotationSpeed;
+            _yaw += d.X * perPixel;
+            _pitch = Math.Clamp(_pitch + d.Y * perPixel, -89f, 89f);
             Transform.Rotation = MathUtil.FromEuler(_pitch, _yaw, 0f);
         }
 
+        // Ctrl+S and the like are commands, not flying.
+        if (input.ControlHeld)
+        {
+            return;
+        }
         var move = Vector3.Zero;
         if (input.GetKey(Key.W)) { move.Z += 1; }
         if (input.GetKey(Key.S)) { move.Z -= 1; }

@@ -4,16 +4,19 @@ using Crumble.Game.Content.Scenes;
 namespace Crumble.Scenes;
 
 // The play scene: the test map on the terrain, the player with the launcher and every weapon.
-// Controls: right mouse + move: look; WASD Q/E: fly; left click: fire; right click: place; 1-9, 0, Shift+1-5: weapon; T: automatic fire; [ ]: its rate.
+// Controls: click the view, then mouse: look; WASD, Space/C: fly; left click: fire; right click: place; Esc: free the mouse;
+// touch: the joysticks, drag to look, the Fire and Place buttons; game pad: sticks, triggers; Tab: weapon menu; 1-9, 0: weapon.
 internal static class SandboxSceneEntry
 {
     public const string Controls =
-        "Right mouse + move: look; WASD, Q/E: fly (Shift: fast); left click: fire; right click: place; "
-        + "1-9, 0, Shift+1-5: weapon; T: automatic fire; [ / ]: its rate.";
+        "Click the view, then mouse: look; WASD or arrows, Space/C or E/Q: fly (Shift: fast); left click: fire; "
+        + "right click: place; Esc: free the mouse. Touch: left joystick moves, right joystick or a drag looks, Fire and "
+        + "Place buttons. Game pad: left stick moves, right stick looks, right trigger fires, left trigger places. "
+        + "Tab: weapon menu; 1-9, 0: weapon of the shown pack; T: automatic fire; [ / ]: its rate.";
 
     public static SceneDefinition Definition { get; } = new(
         SandboxScene.Name,
         "The game: the test map on the terrain, with the launcher and every weapon.",
         Controls,
-        scene => SandboxScene.Build(scene, player => player.AddComponent<FreeFlyCamera>()));
+        scene => SandboxScene.Build(scene));
 }

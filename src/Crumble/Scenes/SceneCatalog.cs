@@ -19,6 +19,7 @@ internal static class SceneCatalog
         DestructionTestScene.Definition,
         TranslatorScene.Definition,
         WeaponsTestScene.Definition,
+        BuilderScene.Definition,
         MapGalleryScene.Definition,
     ];
 

@@ -11,5 +11,5 @@ internal static class WeaponsTestScene
         "weapons-test",
         "The sandbox with a scripted run of every weapon: rockets, shells, placed charges, an earthquake, a tornado, air strikes.",
         "As in the sandbox, once the run (about 32 s) is over.",
-        scene => SandboxScene.Build(scene, player => player.AddComponent<FreeFlyCamera>()).AddComponent<WeaponShowcase>());
+        scene => SandboxScene.Build(scene).AddComponent<WeaponShowcase>());
 }

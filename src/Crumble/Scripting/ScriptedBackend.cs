@@ -45,7 +45,7 @@ internal sealed class ScriptedBackend(IPlatformBackend device, InputScript scrip
 
     public void PreloadTextures(IEnumerable<Texture> textures) => device.PreloadTextures(textures);
 
-    public void RequestScreenshot(string path, Action<string?>? saved = null) => device.RequestScreenshot(path, saved);
+    public void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true) => device.RequestScreenshot(path, saved, withUi);
 
     public void Dispose() => device.Dispose();
 
@@ -65,7 +65,7 @@ internal sealed class ScriptedBackend(IPlatformBackend device, InputScript scrip
                 _pointer = step.Position;
                 if (_mouseFinger)
                 {
-                    input.SetTouch(0, step.Position);
+                    input.SetTouch(0, step.Position, fromMouse: true);
                 }
                 break;
             case ScriptAction.MouseDown:
@@ -73,7 +73,7 @@ internal sealed class ScriptedBackend(IPlatformBackend device, InputScript scrip
                 // As on the desktop, the left button is finger 0 unless the pointer is held for looking.
                 if (step.Button == MouseButton.Left && !input.PointerLocked)
                 {
-                    input.SetTouch(0, pointer);
+                    input.SetTouch(0, pointer, fromMouse: true);
                     _mouseFinger = true;
                 }
                 break;

@@ -32,7 +32,7 @@ internal sealed class CountingRenderer(int width, int height) : IPlatformBackend
     public double Now() => _frames / 60.0;
     public void PollInput(InputState input) => _frames++;
     public void PreloadTextures(IEnumerable<Texture> textures) { }
-    public void RequestScreenshot(string path, Action<string?>? saved = null) { }
+    public void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true) { }
     public void Dispose() { }
 
     public void Render(Scene scene)

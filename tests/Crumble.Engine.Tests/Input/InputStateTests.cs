@@ -55,9 +55,33 @@ public class InputStateTests
         input.SetKey(Key.Escape, false);
         input.SetGamepadButton(GamepadButton.FaceRight, true);
         game.Frames(1);
+        input.SetGamepadButton(GamepadButton.FaceRight, false);
+        input.SetGamepadButton(GamepadButton.Start, true);     // the pad's start button is a back button too
+        game.Frames(1);
 
-        Assert.Equal([(true, true, "ж"), (false, false, ""), (false, true, "")], seen);
+        Assert.Equal([(true, true, "ж"), (false, false, ""), (false, true, ""), (false, true, "")], seen);
         Assert.True(input.GetKey(Key.Space)); // still held
+    }
+
+    [Fact]
+    public void A_finger_the_mouse_stands_in_for_says_so_from_its_press_to_its_release()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<(int, TouchPhase, bool)>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i => seen.AddRange(i.Touches.Select(t => (t.FingerId, t.Phase, t.FromMouse)));
+
+        input.SetTouch(0, new Vector2(5, 5), fromMouse: true);
+        input.SetTouch(1, new Vector2(9, 9));
+        game.Frames(1);
+        input.SetTouch(0, new Vector2(6, 5), fromMouse: true);
+        input.ReleaseTouch(1);
+        game.Frames(1);
+        input.ReleaseTouch(0);
+        game.Frames(1);
+
+        Assert.Equal([(0, TouchPhase.Began, true), (1, TouchPhase.Began, false), (0, TouchPhase.Moved, true),
+            (1, TouchPhase.Ended, false), (0, TouchPhase.Ended, true)], seen);
     }
 
     // A tap on a touchpad is shorter than a frame: state read once a frame saw nothing of it.

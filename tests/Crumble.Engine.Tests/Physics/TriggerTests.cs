@@ -46,4 +46,27 @@ public class TriggerTests
         game.Simulate(1f);
         Assert.Empty(zoneRecorder.TriggerExits);
     }
+
+    // Jitter2 itself finds no contact between kinematic and static bodies: a preview moved by hand must still see walls.
+    [Fact]
+    public void KinematicTriggerMovedIntoStaticGeometry_EntersAndLeaves()
+    {
+        var game = PhysicsFixture.Game();
+        PhysicsFixture.StaticBox(game.Scene, new Vector3(0f, 5f, 0f), new Vector3(1f, 1f, 1f), name: "Wall");
+        var preview = game.Scene.CreateObject("Preview");
+        preview.Transform.Position = new Vector3(5f, 5f, 0f);
+        preview.AddComponent<BoxCollider>().IsTrigger = true;
+        preview.AddComponent<Rigidbody>().IsKinematic = true;
+        var recorder = preview.AddComponent<PhysicsRecorder>();
+        game.Simulate(0.2f);
+        Assert.Empty(recorder.Order);
+
+        preview.Transform.Position = new Vector3(0.2f, 5f, 0f);
+        game.Simulate(0.5f);
+        Assert.Equal(["trigger enter Wall"], recorder.Order);
+
+        preview.Transform.Position = new Vector3(5f, 5f, 0f);
+        game.Simulate(0.5f);
+        Assert.Equal(["trigger enter Wall", "trigger exit Wall"], recorder.Order);
+    }
 }

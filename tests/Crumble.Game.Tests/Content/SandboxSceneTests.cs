@@ -33,30 +33,19 @@ public sealed class SandboxSceneTests
     }
 
     [Fact]
-    public void EquippingAWeapon_HandsItsTemplateAndFireModeToTheLauncher_ForEveryWeaponOfTheList()
-    {
-        var game = Sandbox();
-        game.Frames(1);
-        var keys = game.Scene.FindWithTag("Player")!.GetComponent<WeaponKeys>()!;
-        for (var i = 0; i < WeaponList.All.Count; i++)
-        {
-            keys.Equip(i);
-            Assert.Same(WeaponList.All[i].Template, SLite.SL!.launchTemplate);
-            Assert.Equal(WeaponList.All[i].UseType, SLite.SL.useType);
-        }
-        Assert.Equal(new[] { 0, 1, 2, 3 }, WeaponList.All.Select(w => w.UseType).Distinct().Order());
-    }
-
-    [Fact]
-    public void EveryWeapon_FiredAtTheMap_LeavesNoBodyWithANonFinitePose()
+    public void EveryWeaponOfTheMenu_FiredAtTheMap_LeavesNoBodyWithANonFinitePose()
     {
         var game = Sandbox();
         game.RunSeconds(1.0);
-        var keys = game.Scene.FindWithTag("Player")!.GetComponent<WeaponKeys>()!;
-        for (var i = 0; i < WeaponList.All.Count; i++)
+        var weapons = Weaponer.W!;
+        foreach (var weapon in WeaponCatalog.All)
         {
-            keys.Equip(i);
-            SLite.SL!.Place();
+            var (pack, index) = WeaponCatalog.Find(weapon.Id);
+            weapons.SetPack(pack);
+            weapons.SetWeapon(index);
+            Assert.Same(weapon.Template, SLite.SL!.launchTemplate);
+            Assert.Equal(weapon.UseType, SLite.SL.useType);
+            SLite.SL.Place();
             SLite.SL.Shoot();
             game.RunSeconds(0.3);
         }
@@ -67,7 +56,7 @@ public sealed class SandboxSceneTests
             Assert.True(MathUtil.IsFinite(b.Transform.Position) && MathUtil.IsFinite(b.Transform.Rotation), b.Name);
             Assert.True(MathUtil.IsFinite(b.Velocity), b.Name);
         });
-        Assert.True(SLite.SL!.Fired >= 13);
+        Assert.True(SLite.SL!.Fired >= WeaponCatalog.All.Count() - 4);
         Assert.True(SLite.SL.Detonated > 0);
     }
 
@@ -77,22 +66,22 @@ public sealed class SandboxSceneTests
         var game = Sandbox();
         game.Frames(1);
         SLite.SL!.MShoot();
-        var lines = HeadlessReportLines(game.Scene);
+        var lines = HeadlessReportLines(game.Scene).Where(l => !l.StartsWith("language=")).ToList();
 
-        Assert.Matches(@"^weapon=ContactBomb useType=0 counter=1/1000 rockets=1 explosions=0 tornadoes=0$", lines[0]);
+        Assert.Matches(@"^weapon=contact_bomb pack=0 index=0 useType=0 counter=1/1000 rockets=1 explosions=0 tornadoes=0$", lines[0]);
         Assert.Equal("fired=1 placed=0 detonated=0", lines[1]);
         Assert.Matches(@"^blocks=\d+ debris=0 registry=0/\d+$", lines[2]);
+        Assert.Equal("custom=100/1.5/0.2 largest-explosion=0", lines[3]);
+        Assert.Contains("paused=0 rate=1 quality=3 hud=shown fps-shown=1", lines);
     }
 
     [Fact]
-    public void EveryText_HasAllEightLanguages()
+    public void EveryWeaponAndPack_HasItsTextInTheTable_AndEveryPackHoldsAtLeastFour()
     {
-        Assert.All(SandboxTexts.All, e =>
-        {
-            Assert.Equal(SandboxTexts.Languages, e.Value.Length);
-            Assert.All(e.Value, text => Assert.False(string.IsNullOrWhiteSpace(text), e.Key));
-        });
-        Assert.All(WeaponList.All, w => Assert.True(SandboxTexts.All.ContainsKey(w.Key), w.Key));
+        var table = GameTexts.Table;
+        Assert.All(WeaponCatalog.All, w => Assert.Equal(8, table["weapon." + w.Id].Count(t => t.Length > 0)));
+        Assert.All(WeaponCatalog.Packs, p => Assert.Equal(8, table["weapons.pack_" + p.Id].Count(t => t.Length > 0)));
+        Assert.All(WeaponCatalog.Packs.Take(Weaponer.CustomPack), p => Assert.True(p.Weapons.Count >= 4, p.Id));
     }
 
     private static List<string> HeadlessReportLines(Scene scene) =>

@@ -91,18 +91,44 @@ public class SettingsLoadTests
         Assert.False(game.Settings.ProDest);
     }
 
-    [Fact]
-    public void StoredSpeedZero_StartsStopped()
+    // A game closed while paused by an older version stored 0; it must not start frozen.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    public void StoredSpeedZeroOrNotANumber_StartsRunningAtTheDefaultSpeed(float stored)
     {
-        var game = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetFloat("GameSpeed", 0f));
+        var game = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetFloat("GameSpeed", stored));
         var time = game.Scene.Time;
 
         game.Frames(30);
 
-        Assert.Equal(0f, game.Settings.rate);
-        Assert.Equal(0f, time.TimeScale);
-        Assert.Equal(0f, time.Time);
-        Assert.Equal(0f, game.Prefs.GetFloat("GameSpeed", -1f));
+        Assert.Equal(0.09f, game.Settings.rate, 1e-6f);
+        Assert.True(time.TimeScale > 0f);
+        Assert.True(time.Time > 0f);
+    }
+
+    // A damaged or hand-edited file must not give a camera of 0° or a volume of 50.
+    [Theory]
+    [InlineData("FOV", float.NaN, 60f)]
+    [InlineData("FOV", 500f, 60f)]
+    [InlineData("FOV", 90f, 90f)]
+    [InlineData("sens", float.PositiveInfinity, 1f)]
+    [InlineData("sens", -2f, 1f)]
+    [InlineData("FXV", 50f, 0.2f)]
+    [InlineData("MscV", float.NaN, 0.2f)]
+    [InlineData("MscV", 0.7f, 0.7f)]
+    public void StoredLookAndVolume_OutOfRangeOrNotANumber_AreReadAsTheirDefault(string key, float stored, float expected)
+    {
+        _ = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetFloat(key, stored));
+
+        var read = key switch
+        {
+            "FOV" => scenesettings.FOV,
+            "sens" => scenesettings.sens,
+            "FXV" => scenesettings.FXV,
+            _ => scenesettings.MscV,
+        };
+        Assert.Equal(expected, read);
     }
 
     [Fact]

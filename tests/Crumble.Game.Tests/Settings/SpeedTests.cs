@@ -67,16 +67,19 @@ public class SpeedTests
         Assert.Equal(0f, time.TimeScale);
         Assert.False(s.speedChanging);
         Assert.Equal(0.25f, s.rate);
-        Assert.Equal(0f, game.Prefs.GetFloat("GameSpeed", -1f));
+        // A pause keeps the speed to come back to, also in the store: a game closed now starts running.
+        Assert.Equal(0.5f, game.Prefs.GetFloat("GameSpeed", -1f));
         Assert.Equal(shown, s.currentSpeed.Value);
     }
 
     [Fact]
     public void ResumeFromStop_JumpsToTheTarget()
     {
-        var game = AtSpeed(0f);
+        var game = AtSpeed(0.5f);
         game.Frames(2);
         var time = game.Scene.Time;
+        game.Settings.SetSpeed(0f);
+        game.Frames(2);
 
         game.Settings.SetSpeed(1f);
 

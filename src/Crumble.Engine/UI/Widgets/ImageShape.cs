@@ -11,4 +11,10 @@ public enum ImageShape
 
     /// <summary>A triangle pointing up.</summary>
     TriangleUp,
+
+    /// <summary>A triangle pointing left.</summary>
+    TriangleLeft,
+
+    /// <summary>A triangle pointing right.</summary>
+    TriangleRight,
 }

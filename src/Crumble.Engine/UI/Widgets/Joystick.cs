@@ -56,6 +56,17 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
     /// <summary>True while a finger holds the stick.</summary>
     public bool IsHeld { get; private set; }
 
+    /// <summary>Where the base stands in the fixed type (its anchored position); taken from the base at start.</summary>
+    public Vector2 FixedPosition
+    {
+        get => _fixedPosition;
+        protected set
+        {
+            _fixedPosition = value;
+            _fixedPositionKnown = true;
+        }
+    }
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         IsHeld = true;
@@ -87,7 +98,12 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
         }
     }
 
-    public virtual void OnPointerUp(PointerEventData eventData)
+    public virtual void OnPointerUp(PointerEventData eventData) => Release();
+
+    // A hidden stick hears no release: it lets go itself.
+    protected override void OnDisable() => Release();
+
+    private void Release()
     {
         IsHeld = false;
         Deflection = Vector2.Zero;
@@ -136,18 +152,8 @@ public class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointer
     }
 
     /// <summary>Where a window point lands as the base's anchored position (the base's pivot under the point).</summary>
-    protected Vector2 ScreenPointToAnchoredPosition(Vector2 screenPoint)
-    {
-        if (Background == null)
-        {
-            return Vector2.Zero;
-        }
-        var parent = Background.Parent?.CanvasRect ?? RectTransform.CanvasRect;
-        var aMin = parent.Min + parent.Size * Background.AnchorMin;
-        var aMax = parent.Min + parent.Size * Background.AnchorMax;
-        var reference = aMin + (aMax - aMin) * Background.Pivot;
-        return screenPoint / RectTransform.ScaleFactor - reference;
-    }
+    protected Vector2 ScreenPointToAnchoredPosition(Vector2 screenPoint) =>
+        Background?.ScreenPointToAnchoredPosition(screenPoint) ?? Vector2.Zero;
 
     protected override void Start()
     {

@@ -1,4 +1,5 @@
 using Crumble.Engine;
+using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.UI;
 using Crumble.Game.Localisation;
@@ -19,10 +20,21 @@ public static class MainMenuScene
         "Mouse or touch on the buttons; arrows/Tab and Enter/Space, or the game pad's stick and bottom button; Escape asks to quit.",
         Build);
 
+    /// <summary>The menu music at the stored music volume.</summary>
+    private static void Music(Scene scene)
+    {
+        var music = scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = Sounds.SoundLibrary.Shared.Get(Sounds.SoundLibrary.MusicLoop);
+        music.Loop = true;
+        music.Group = AudioGroup.Music;
+        music.SceneObject.AddComponent<MusVolume>();
+    }
+
     private static void Build(Scene scene)
     {
         MenuBackdrop.Build(scene);
         scene.CreateObject("Language manager").AddComponent<LanguageManager>();
+        Music(scene);
         DefaultControls.CreateEventSystem(scene);
 
         var canvas = DefaultControls.CreateCanvas(scene, "Menu");

@@ -5,7 +5,7 @@ using Crumble.Engine.UI;
 namespace Crumble.Game.Content.Scenes;
 
 /// <summary>The menus' look: warm accent, large readable buttons whose labels shrink to fit long translations.</summary>
-internal static class MenuWidgets
+public static class MenuWidgets
 {
     public static readonly Vector4 Accent = UiColor.Rgba(255, 140, 52);
     public static readonly Vector4 ButtonColor = UiColor.Rgba(34, 40, 54, 236);
@@ -33,6 +33,10 @@ internal static class MenuWidgets
     {
         var toggle = DefaultControls.CreateToggle(parent, "", isOn, id);
         toggle.RectTransform.Place(Vector2.Zero, position, size);
+        if (toggle.Graphic is Image check)
+        {
+            check.Color = Accent;
+        }
         var label = Label(toggle);
         Fit(label, 28f);
         GameTexts.Translate(label, id);

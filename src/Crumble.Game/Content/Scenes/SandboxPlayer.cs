@@ -18,7 +18,8 @@ public static class SandboxPlayer
     {
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
-        player.Transform.SetPositionAndRotation(at, MathUtil.FromEuler(12f, 0f, 0f));
+        // Level: the look turns about the start rotation's up axis, so a tilted start would roll the horizon.
+        player.Transform.SetPositionAndRotation(at, Quaternion.Identity);
         var camera = player.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClip = 0.05f;

@@ -18,10 +18,14 @@ public static class ShellTemplates
     private static readonly Lazy<Template> s_small = new(() => Shell("Small shell", 0.6f, 2f, charged: true));
     private static readonly Lazy<Template> s_medium = new(() => Shell("Shell", 1f, 4f, charged: true));
     private static readonly Lazy<Template> s_big = new(() => Shell("Cannonball", 1.8f, 60f, charged: false));
+    private static readonly Lazy<Template> s_wrecking = new(() => Shell("Wrecking ball", 3f, 250f, charged: false));
 
     public static Template Small => s_small.Value;
     public static Template Medium => s_medium.Value;
     public static Template Big => s_big.Value;
+
+    /// <summary>A huge solid ball that rolls through whole walls.</summary>
+    public static Template Wrecking => s_wrecking.Value;
 
     /// <summary>A ball of 0.3 m diameter at scale 1, scaled by <paramref name="scale"/>.</summary>
     private static Template Shell(string name, float scale, float mass, bool charged)

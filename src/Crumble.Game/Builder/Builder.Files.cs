@@ -1,0 +1,60 @@
+using System.Collections;
+using Crumble.Engine.Timing;
+
+namespace Crumble.Game.Building;
+
+// Map text files: export to and open from the maps folder, and map files dropped onto the window.
+public sealed partial class Builder
+{
+    /// <summary>The maps folder; none (set by the scene) means no files.</summary>
+    [NonSerialized] public MapFiles? files;
+
+    /// <summary>Writes the map text to the file <paramref name="name"/> of the maps folder and says how it went in
+    /// the loader line. False when the name is refused or the file cannot be written.</summary>
+    public bool ExportMap(string name)
+    {
+        var ok = files?.Save(name, GetCurrentMapString(LiveWalls())) == true;
+        StartCoroutine(Flash(ok ? "builder.file_saved" : "builder.file_not_saved"));
+        return ok;
+    }
+
+    /// <summary>Replaces the map with the file <paramref name="name"/> of the maps folder, as a paste. False when
+    /// it cannot be read (and the map stays as it is).</summary>
+    public bool OpenMap(string name) => PasteFile(files?.Load(name));
+
+    /// <summary>A ".txt" file dropped onto the window is pasted as a map; the last one wins.</summary>
+    private void HandleDroppedFiles()
+    {
+        var dropped = Scene!.Input.DroppedFiles;
+        for (var i = dropped.Count - 1; i >= 0; i--)
+        {
+            if (dropped[i].EndsWith(MapFiles.Extension, StringComparison.OrdinalIgnoreCase))
+            {
+                PasteFile(MapFiles.ReadMapFile(dropped[i]));
+                return;
+            }
+        }
+    }
+
+    private bool PasteFile(string? text)
+    {
+        if (text == null || isLoading)
+        {
+            StartCoroutine(Flash("builder.file_not_opened"));
+            return false;
+        }
+        Paste(text);
+        return true;
+    }
+
+    /// <summary>Shows a text in the loader line for a second of real time.</summary>
+    private IEnumerator Flash(string textId)
+    {
+        ShowLoaderPanel(true, textId, bold: true);
+        yield return new WaitForSecondsRealtime(1f);
+        if (!isLoading)
+        {
+            ShowLoaderPanel(false, null, bold: true);
+        }
+    }
+}

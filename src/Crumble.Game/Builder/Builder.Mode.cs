@@ -1,0 +1,229 @@
+using System.Collections;
+using Crumble.Engine;
+using Crumble.Engine.Physics;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Services;
+
+namespace Crumble.Game.Building;
+
+// Entering and leaving builder mode, playing the built map, restarting it, emptying the map, snap mode.
+public sealed partial class Builder
+{
+    /// <summary>Present (the empty string) while snap mode is off.</summary>
+    public const string NoSmartBuilderKey = "NoSmartBuilder";
+
+    /// <summary>Tags of what clearing removes, in order: debris, editable blocks, and "cwall".</summary>
+    private static readonly string[] ClearedTags = ["Debries", WallTag, "cwall"];
+
+    /// <summary>Enters builder mode: a fresh preview, the panel, and the current slot (after Back) or the
+    /// working copy (after Play) loading over the next frames.</summary>
+    public void BuildStart()
+    {
+        isLoading = false;
+        uperrt = sidrt = cicrot = false;
+        SetFixtureForBuilding(true);
+        objLimit = 999999;
+        maxlim = 30;
+        ShowCounter();
+        mapchanger?.SetActive(true);
+        Clear();
+        TypeChange(true);
+        TypeChange(false);
+        Enabled = true;
+        ShowSlot();
+        if (Menu is { } menu)
+        {
+            menu.bld = true;
+        }
+        GetComponent<IBuilderCatalogue>()?.BuildMod();
+        foreach (var wall in Scene!.FindAllWithTag(WallTag))
+        {
+            wall.Destroy();
+        }
+        foreach (var o in unBuild)
+        {
+            o?.SetActive(false);
+        }
+        menuBuild?.SetActive(true);
+        ResetHistory();
+        if (backed)
+        {
+            LoadMap();
+        }
+        else
+        {
+            Clear();
+            StartCoroutine(Load(-1));
+        }
+        backed = false;
+    }
+
+    /// <summary>Leaves the editor for play: the play-mode objects come back (but the first), the panel and the
+    /// preview go, and frame ticks stop.</summary>
+    public void BuilderOff()
+    {
+        SetFixtureForBuilding(false);
+        for (var i = 1; i < unBuild.Length; i++)
+        {
+            unBuild[i]?.SetActive(true);
+        }
+        menuBuild?.SetActive(false);
+        Enabled = false;
+        if (demoPlace)
+        {
+            demoPlace!.Destroy();
+        }
+        demoPlace = null;
+    }
+
+    /// <summary>Back to the map catalogue; without <paramref name="force"/>, unsaved changes ask first.</summary>
+    public void Back(bool force)
+    {
+        if (!saved && !force)
+        {
+            ShowPrompt(notSavedBack);
+            return;
+        }
+        StopReading();
+        backed = true;
+        Clear();
+        BuilderOff();
+        if (Menu is { } menu)
+        {
+            menu.bld = false;
+            menu.Maps();
+        }
+    }
+
+    /// <summary>Keeps the map as the working copy and turns every editable block into its playable block.
+    /// Ignored while map text is still being read, so the copy and the played map are whole.</summary>
+    public void Play()
+    {
+        if (IsReading)
+        {
+            return;
+        }
+        StartCoroutine(Save(-1));
+        var walls = LiveWalls();
+        for (var i = 0; i < walls.Length; i++)
+        {
+            var wall = walls[i];
+            if (wall.GetComponent<Buildpref>() is not { } pref)
+            {
+                Log.Error($"{i}:{wall.Name}");
+                continue;
+            }
+            var position = wall.Transform.Position;
+            var rotation = wall.Transform.Rotation;
+            // The played block gets its own copy of the table's material, as the editable block did: a copy of the
+            // editable block's copy would be named "Glass (Instance) (Instance)", and no longer be glass.
+            var material = pref.mat >= 0 && pref.mat < Mats.Length ? Mats[pref.mat] : wall.GetComponent<MeshRenderer>()?.SharedMaterial;
+            wall.Destroy();
+            if (pref.type < 0 || pref.type >= block.Length || block[pref.type].game_template is not { } template)
+            {
+                continue;
+            }
+            var played = Scene!.Instantiate(template, position, rotation);
+            if (material != null && played.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.Material = material;
+            }
+        }
+        BuilderOff();
+        GetComponent<IBuilderHud>()?.ResertBuilderUI();
+    }
+
+    /// <summary>Reloads the working copy and plays it again.</summary>
+    public void RestartMap() => StartCoroutine(BuilderRestart());
+
+    /// <summary>Timed routine: empties the map, loads the working copy and plays it.</summary>
+    public IEnumerator BuilderRestart()
+    {
+        Clear();
+        yield return null;
+        yield return StartCoroutine(Load(-1));
+        Play();
+    }
+
+    /// <summary>Empties the map: debris, editable blocks and "cwall" objects go. Ignored while a slot loads; in
+    /// the editor, it can be undone.</summary>
+    public void Clear() => ClearBlocks(leaveStepOpen: false);
+
+    /// <summary>Snap mode on or off; off is remembered under "NoSmartBuilder", and shows the fine-offset sliders.</summary>
+    public void SmartBuilder(bool stat)
+    {
+        smartBuilder = stat;
+        OffsetPanel?.SetActive(!stat);
+        if (!stat)
+        {
+            Prefs.SetString(NoSmartBuilderKey, "");
+        }
+        else if (Prefs.HasKey(NoSmartBuilderKey))
+        {
+            Prefs.DeleteKey(NoSmartBuilderKey);
+        }
+    }
+
+    /// <summary>The pause menu, if the scene has one.</summary>
+    private IBuilderMenu? Menu => Scene?.FindObjectOfType<IBuilderMenu>();
+
+    /// <summary>Empties the map; in the editor the step is kept for undo, or handed back still open when a paste
+    /// is to add its blocks to it.</summary>
+    private HistoryStep? ClearBlocks(bool leaveStepOpen)
+    {
+        if (isLoading)
+        {
+            return null;
+        }
+        StopReading();
+        var step = Enabled ? BeginStep() : null;
+        objCounter = 0;
+        if (objCountT != null)
+        {
+            objCountT.Value = "0";
+        }
+        foreach (var tag in ClearedTags)
+        {
+            foreach (var o in Scene!.FindAllWithTag(tag))
+            {
+                if (tag == WallTag && step != null && Snapshot(o) is { } record)
+                {
+                    step.Removed.Add(record);
+                }
+                o.Destroy();
+            }
+        }
+        if (step != null && !leaveStepOpen)
+        {
+            EndStep(step);
+        }
+        return step;
+    }
+
+    private void SetFixtureForBuilding(bool building)
+    {
+        if (fixScene == null || !fixScene.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (fixScene.GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = !building;
+        }
+        if (fixScene.GetComponent<MeshCollider>() is { } mesh)
+        {
+            mesh.Enabled = building;
+        }
+    }
+
+    /// <summary>Shows a prompt and the object it must be shown with.</summary>
+    private static void ShowPrompt(SceneObject? prompt)
+    {
+        if (prompt == null)
+        {
+            return;
+        }
+        prompt.Transform.Parent?.SceneObject.SetActive(true);
+        prompt.SetActive(true);
+    }
+}

@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Globalization;
+using Crumble.Engine;
+using Crumble.Engine.Timing;
+using Crumble.Game.Content;
+using Crumble.Game.Localisation;
+
+namespace Crumble.Game.Building;
+
+// The thirty map slots and the working copy in the preferences store, slot switching, and the clipboard.
+public sealed partial class Builder
+{
+    /// <summary>Slot keys are this followed by the slot number: "Map0" … "Map29"; "Map-1" is the working copy.</summary>
+    public const string SlotKeyPrefix = "Map";
+
+    /// <summary>The number of the working copy's slot.</summary>
+    public const int WorkingCopy = -1;
+
+    [NonSerialized] private Routine? _reader;
+
+    /// <summary>The preferences key of slot <paramref name="mapnum"/>.</summary>
+    public static string SlotKey(int mapnum) => SlotKeyPrefix + mapnum.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Saves the map to the current slot.</summary>
+    public void SaveMap() => StartCoroutine(Save(curMap));
+
+    /// <summary>Empties the map and loads the current slot over the next frames. Ignored while a slot loads.</summary>
+    public void LoadMap()
+    {
+        if (isLoading)
+        {
+            return;
+        }
+        Clear();
+        ResetHistory();
+        StartCoroutine(Load(curMap));
+    }
+
+    /// <summary>Timed routine: stores the map text of the blocks under slot <paramref name="mapnum"/>. The text is
+    /// taken in the call itself, unless map text is still being read: then once the reading has finished.</summary>
+    public IEnumerator Save(int mapnum)
+    {
+        ShowLoaderPanel(true, "status.saving", bold: false);
+        while (IsReading)
+        {
+            yield return null;
+        }
+        var walls = LiveWalls();
+        Prefs.SetString(SlotKey(mapnum), GetCurrentMapString(walls));
+        ShowLoaderPanel(true, "status.saved", bold: true);
+        if (mapnum != WorkingCopy)
+        {
+            saved = true;
+        }
+        objCounter = walls.Length;
+        ShowCounter();
+        yield return new WaitForSecondsRealtime(1f);
+        ShowLoaderPanel(false, null, bold: true);
+        yield return null;
+    }
+
+    /// <summary>Timed routine: reads slot <paramref name="mapnum"/> onto the (emptied) map. Placement, deletion and
+    /// clearing wait meanwhile. A missing slot is an empty map.</summary>
+    public IEnumerator Load(int mapnum)
+    {
+        isLoading = true;
+        ShowLoaderPanel(true, "status.loading", bold: false);
+        var key = SlotKey(mapnum);
+        if (Prefs.HasKey(key))
+        {
+            yield return StartReading(Prefs.GetString(key));
+        }
+        else if (objCountT != null)
+        {
+            objCountT.Value = "0";
+        }
+        ShowCounter();
+        ShowLoaderPanel(true, "status.loaded", bold: false);
+        isLoading = false;
+        // Marked saved as the loading ends, not after the loader line's pause: a block placed in that pause is
+        // a change to keep.
+        if (mapnum != WorkingCopy)
+        {
+            saved = true;
+        }
+        yield return new WaitForSecondsRealtime(0.4f);
+        ShowLoaderPanel(false, null, bold: true);
+    }
+
+    /// <summary>Next (true) or previous (false) slot; unsaved changes ask first.</summary>
+    public void MapChangeWant(bool nxt)
+    {
+        if (saved)
+        {
+            MapChange(nxt);
+            return;
+        }
+        mov = nxt;
+        ShowPrompt(notSaved);
+    }
+
+    /// <summary>The slot-switch prompt's confirmation: switches without saving.</summary>
+    public void GoMapChange() => MapChange(mov);
+
+    /// <summary>Switches slot, wrapping 30 → 1 and 1 → 30, and loads it; the slot left is not saved. Ignored
+    /// while a slot loads.</summary>
+    public void MapChange(bool nxt)
+    {
+        if (isLoading)
+        {
+            return;
+        }
+        curMap = nxt ? (curMap + 1 >= maxlim ? 0 : curMap + 1) : (curMap - 1 < 0 ? maxlim - 1 : curMap - 1);
+        LoadMap();
+        ShowSlot();
+    }
+
+    /// <summary>Puts the map text of the blocks on the system clipboard.</summary>
+    public void CopyMapToClipboard() => Clipboard.Text = GetCurrentMapString(LiveWalls());
+
+    /// <summary>Replaces the map with the clipboard's map text, read over the next frames. Does not mark the map
+    /// changed (the text came from somewhere it is kept). Ignored while a slot loads; can be undone.</summary>
+    public void LoadMapFromClipBoard() => Paste(Clipboard.Text);
+
+    /// <summary>Replaces the map with <paramref name="text"/>, as a paste from the clipboard.</summary>
+    public void Paste(string? text)
+    {
+        if (isLoading)
+        {
+            return;
+        }
+        _pasting = ClearBlocks(leaveStepOpen: true);
+        StartReading(text ?? "");
+    }
+
+    /// <summary>The editable blocks, without those destroyed this frame (a map cleared and saved at once is empty).</summary>
+    private SceneObject[] LiveWalls() => Array.FindAll(Scene!.FindAllWithTag(WallTag), w => !w.IsDestroyPending);
+
+    /// <summary>Map text is being read onto the map (a slot load or a paste).</summary>
+    public bool IsReading => _reader is { IsDone: false };
+
+    private Routine StartReading(string text)
+    {
+        StopReading();
+        _reader = StartCoroutine(Reading(text));
+        return _reader;
+    }
+
+    private IEnumerator Reading(string text)
+    {
+        yield return LoadFromString(text);
+        if (_pasting != null)
+        {
+            EndStep(_pasting);
+            _pasting = null;
+        }
+    }
+
+    /// <summary>Stops a paste still being read; what it placed stays.</summary>
+    private void StopReading()
+    {
+        if (IsReading && !isLoading)
+        {
+            StopCoroutine(_reader);
+            if (_pasting != null)
+            {
+                EndStep(_pasting);
+                _pasting = null;
+            }
+        }
+    }
+
+    private void ShowSlot()
+    {
+        if (cmapT != null)
+        {
+            cmapT.Value = string.Create(CultureInfo.InvariantCulture, $"{curMap + 1}/{maxlim}");
+        }
+    }
+
+    private void ShowLoaderPanel(bool shown, string? textId, bool bold)
+    {
+        if (loaderT == null)
+        {
+            return;
+        }
+        loaderT.Transform.Parent?.SceneObject.SetActive(shown);
+        loaderT.Bold = bold;
+        if (textId != null)
+        {
+            ShowLoaderText(textId);
+        }
+    }
+
+    private void ShowLoaderText(string textId)
+    {
+        if (loaderT != null)
+        {
+            loaderT.Value = Say(textId);
+        }
+    }
+
+    /// <summary>A text of the translation table in the scene's language.</summary>
+    private static string Say(string id)
+    {
+        var row = GameTexts.Table[id];
+        var language = Math.Clamp(LanguageManager.LM?.langNum ?? 0, 0, row.Length - 1);
+        return row[language].Length > 0 ? row[language] : row[0];
+    }
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Audio;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.UI;
+using Crumble.Game.Localisation;
+using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
+
+namespace Crumble.Game.UI;
+
+/// <summary>
+/// The pause menu: it stops the game, shows the settings panels and applies each setting the moment its control
+/// changes. One per play scene, published in <see cref="PM"/> by <see cref="Begin"/>. Split by concern: fields,
+/// start-up, pausing and continuing here; the panels and leaving in PauseMenu.Panels.cs; the game-setting handlers
+/// in PauseMenu.GameSettings.cs; graphics in PauseMenu.Graphics.cs. Every handler runs on the main thread, from a
+/// control's event or a frame tick, and takes effect at once.
+/// </summary>
+public sealed partial class PauseMenu : Behaviour
+{
+    /// <summary>The menu of the current scene; set by <see cref="Begin"/>.</summary>
+    public static PauseMenu? PM;
+
+    /// <summary>Builder mode is on (set and cleared by the builder).</summary>
+    public bool bld;
+
+    /// <summary>The on-screen play controls, hidden while paused.</summary>
+    public SceneObject? controls;
+
+    /// <summary>Hidden when the main-menu button is used in builder mode.</summary>
+    public SceneObject? body;
+
+    /// <summary>Cameras whose field of view follows the slider.</summary>
+    public Camera[] cams = [];
+
+    /// <summary>The map camera, disabled while paused; optional.</summary>
+    public Camera? mapcam;
+
+    /// <summary>The menu's music; its volume follows the music slider while the menu shows.</summary>
+    public AudioSource? Ms;
+
+    public SceneObject? Player;
+    public SceneObject? help;
+
+    /// <summary>The launcher's object, hidden while paused.</summary>
+    public SceneObject? gun;
+
+    /// <summary>[0] effects volume, [1] music volume.</summary>
+    public Slider?[] Sound = new Slider?[2];
+
+    public Dropdown? drpdnQS;
+    public Dropdown? drpdnQS2;
+    public Dropdown? drpdnAA;
+    public Slider? drpdnUTS;
+    public Slider? drpdnSD;
+    public Dropdown? drpdnSQ;
+    public Dropdown? drpdnTQ;
+
+    public SceneObject? graph;
+    public SceneObject? game;
+    public SceneObject? Prosettings;
+    public SceneObject? deskquite;
+    public SceneObject? menuquite;
+
+    /// <summary>Carries the pause button's <see cref="Pausepress"/>.</summary>
+    public SceneObject? pausepresser;
+
+    public Material? glasL;
+    public Material? glasG;
+
+    public Toggle? EVisTgl;
+    public Toggle? CDmgTgl;
+    public Toggle? ExLightTgl;
+    public Toggle? smokeTgl;
+    public Toggle? InterpolationTgl;
+    public Toggle? addDebTgl;
+    public Toggle? velcroTgl;
+    public Toggle? instantSpeedTgl;
+    public Toggle? AOTgl;
+    public Toggle? vignetteTgl;
+    public Toggle? blurTgl;
+    public Toggle? hightFPSTgl;
+
+    /// <summary>The HUD's game-speed slider.</summary>
+    public Slider? hudGS;
+
+    public Slider? debsLvlSlid;
+    public Slider? GravitySld;
+    public Slider? GSsld;
+    public Slider? ScatSld;
+    public Slider? PQsld;
+    public Slider? SensSld;
+    public Slider? FOVsld;
+    public Slider? debsLimSld;
+
+    /// <summary>The game speed to resume with (its square is the time scale).</summary>
+    public float gams = 0.25f;
+
+    public ImageEffect? ambientOcclusion;
+    public ImageEffect? vignette;
+    public ImageEffect? blurEffect;
+
+    /// <summary>The on-screen movement joystick; receives the joystick type.</summary>
+    public VariableJoystick? jostick;
+
+    /// <summary>One look of the joystick per type; optional (without looks the three types still apply).</summary>
+    public SceneObject[] jostickVarious = [];
+
+    /// <summary>The player's rotation when the game was paused.</summary>
+    public Quaternion pausRot = Quaternion.Identity;
+
+    /// <summary>The explosion-look and language choices, put on the current values at start and on pausing.</summary>
+    public Dropdown? ExplosionPackChoice;
+    public Dropdown? LanguageChoice;
+
+    /// <summary>The joystick-type and on-screen-controls choices, put on the current values when the menu opens.</summary>
+    public Dropdown? JoystickChoice;
+    public Dropdown? OnScreenChoice;
+    public ControlSchemes? schemes;
+
+    /// <summary>Drives keyboard and game-pad focus through the open panel; optional.</summary>
+    public MenuNavigator? navigator;
+
+    /// <summary>Called with the panel that just opened, so the focus can move into it.</summary>
+    [NonSerialized] public Action<SceneObject>? PanelOpened;
+
+    /// <summary>Start-up restore of every control from the store; runs once per scene, called by the pause button.</summary>
+    public void Begin()
+    {
+        PM = this;
+        Restore(EVisTgl, !Prefs.HasKey("NoVisExpl"), ToggleVisExplosion);
+        Restore(CDmgTgl, Prefs.HasKey("ColDamage"), ToggleCollisionDamage);
+        Restore(ExLightTgl, !Prefs.HasKey("NoLight"), LightExpl);
+        Restore(addDebTgl, !Prefs.HasKey("NoAddDeb"), AdditDeb);
+        Restore(AOTgl, Prefs.HasKey("AO"), AmbientOcclusion);
+        Restore(vignetteTgl, !Prefs.HasKey("NoVignette"), Vignette);
+        Restore(blurTgl, Prefs.HasKey("Blur"), Blur);
+        Restore(smokeTgl, !Prefs.HasKey("NoSmoke"), SmokeToggle);
+        Restore(velcroTgl, !Prefs.HasKey("NoVelcro"), VelcroToggle);
+        Restore(hightFPSTgl, Prefs.HasKey("HightFPS"), HightFPS);
+        Restore(instantSpeedTgl, Prefs.HasKey("InstantSpeedChange"), InstantSpeedChange);
+        Restore(InterpolationTgl, !Prefs.HasKey("NoInterpolation"), InterpolationToggle);
+
+        SetJostType(Prefs.GetInt("JostType", 0));
+        SetSlider(debsLvlSlid, Prefs.GetInt("type", 0));
+        var quality = SettingRanges.PhysicsQuality.Stored(Prefs.GetFloat("FDT", SettingRanges.PhysicsQuality.Default));
+        PhysQualSpeed(quality);
+        SetSlider(PQsld, quality);
+        var pack = Prefs.GetInt("ExplosionPack", 0);
+        SetExplosionPack(pack);
+        ExplosionPackChoice?.SetValueWithoutNotify(pack);
+        SetSlider(debsLimSld, Prefs.GetInt("debrisLimit", 200));
+        // Every scene starts without scatter.
+        SetSlider(ScatSld, 0f);
+        Scatter(0f);
+        AudioListener.Volume = scenesettings.MastV;
+        if (Ms)
+        {
+            Ms!.Volume = scenesettings.MscV;
+        }
+        GiveLookSpeed(scenesettings.sens);
+        GameSettings();
+        gams = CurrentSpeed();
+        SetSlider(hudGS, gams);
+    }
+
+    /// <summary>Stops the game under the menu; called by the pause button after it has shown the menu.</summary>
+    public void Pause()
+    {
+        controls?.SetActive(false);
+        if (Player)
+        {
+            pausRot = Player!.Transform.Rotation;
+        }
+        if (mapcam)
+        {
+            mapcam!.Enabled = false;
+        }
+        Launcher()?.Antzoom();
+        SetSlider(GSsld, CurrentSpeed());
+        SetSlider(PQsld, scenesettings.FDT);
+        SetSlider(Sound[0], SettingRanges.EffectsVolume.Stored(Prefs.GetFloat("FXV", 0.3f)));
+        SetSlider(Sound[1], SettingRanges.MusicVolume.Stored(Prefs.GetFloat("MscV", 0.3f)));
+        if (PlayerCamera() is { } camera)
+        {
+            scenesettings.FOV = SettingRanges.FieldOfView.Clamp(camera.FieldOfView);
+        }
+        SetSlider(FOVsld, scenesettings.FOV);
+        SetSlider(ScatSld, scenesettings.Scat);
+        if (MouseLook() is { } look)
+        {
+            // The mouse must not turn the view under the menu; continuing gives the speed back.
+            scenesettings.sens = SettingRanges.Sensitivity.Clamp(look.RotationSpeed);
+            look.RotationSpeed = 0f;
+        }
+        SetSlider(SensSld, scenesettings.sens);
+        gun?.SetActive(false);
+        FreePointer();
+        if (drpdnQS)
+        {
+            drpdnQS!.Value = QualitySettings.Level;
+        }
+        LanguageChoice?.SetValueWithoutNotify(LanguageManager.LM?.langNum ?? 0);
+        JoystickChoice?.SetValueWithoutNotify(Prefs.GetInt(VariableJoystick.TypeKey, 0));
+        OnScreenChoice?.SetValueWithoutNotify((int)(schemes?.Setting ?? 0));
+        gams = CurrentSpeed();
+        scenesettings.SS?.SetSpeed(0f);
+        Prosettings?.SetActive(false);
+        GameSettings();
+    }
+
+    /// <summary>Runs the game again at <see cref="gams"/> and stores the settings kept on continue; hides the menu.</summary>
+    public void Contine()
+    {
+        var settings = scenesettings.SS;
+        settings?.LimitUpdate();
+        SetSlider(hudGS, gams);
+        controls?.SetActive(true);
+        if (PlayerCamera() is { } camera)
+        {
+            camera.FieldOfView = scenesettings.FOV;
+        }
+        if (mapcam)
+        {
+            mapcam!.Enabled = true;
+        }
+        gun?.SetActive(true);
+        settings?.SetSpeed(gams);
+        GiveLookSpeed(scenesettings.sens);
+        Prefs.SetInt("type", scenesettings.type);
+        Prefs.SetInt("explosion", scenesettings.explosion);
+        Prefs.SetFloat("sens", scenesettings.sens);
+        Prefs.SetFloat("FOV", scenesettings.FOV);
+        Prefs.SetFloat("Scat", scenesettings.Scat);
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>The menu's own continue button: closes the menu as the back key would, and forgets the key's state.</summary>
+    public void Contin()
+    {
+        if (pausepresser?.GetComponent<Pausepress>() is { } press)
+        {
+            press.Cont();
+            press.paused = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        // The menu music follows the slider while it is dragged.
+        if (Ms)
+        {
+            Ms!.Volume = scenesettings.MscV;
+        }
+    }
+
+    /// <summary>The current game speed: the square root of the target time scale.</summary>
+    private static float CurrentSpeed() => MathF.Sqrt(MathF.Max(0f, scenesettings.SS?.rate ?? 0f));
+
+    private SLite? Launcher() => gun?.GetComponent<SLite>();
+
+    private Camera? PlayerCamera() => Player?.GetComponent<Camera>();
+
+    private IMouseLook? MouseLook() => Player?.GetComponent<IMouseLook>();
+
+    /// <summary>The look speed goes to the desktop mouse look (the touch look reads the same setting).</summary>
+    private void GiveLookSpeed(float speed)
+    {
+        if (MouseLook() is { } look)
+        {
+            look.RotationSpeed = speed;
+        }
+    }
+
+    private void FreePointer()
+    {
+        var input = Scene!.Input;
+        input.PointerLocked = false;
+        input.PointerVisible = true;
+    }
+
+    private static void Restore(Toggle? toggle, bool on, Action<bool> handler)
+    {
+        toggle?.SetIsOnWithoutNotify(on);
+        handler(on);
+    }
+
+    /// <summary>Sets a slider from code; its handler runs when the value changes.</summary>
+    private static void SetSlider(Slider? slider, float value)
+    {
+        if (slider)
+        {
+            slider!.Value = value;
+        }
+    }
+}

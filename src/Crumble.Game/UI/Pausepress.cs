@@ -1,0 +1,59 @@
+using Crumble.Engine;
+using Crumble.Game.Weapons;
+
+namespace Crumble.Game.UI;
+
+/// <summary>
+/// The pause button: restores the menu's settings when it first becomes active, opens and closes the menu, and
+/// toggles it with the "Cancel" key (Escape, the pad's start or right face, the phone's back key). Runs in its
+/// Update on the main thread; a press opens or closes the menu in the same frame.
+/// </summary>
+public sealed class Pausepress : Behaviour
+{
+    /// <summary>The menu was opened with the back key and not yet closed with it; <see cref="PauseMenu.Contin"/> clears it.</summary>
+    public bool paused;
+
+    /// <summary>The pause menu's object, carrying <see cref="PauseMenu"/>.</summary>
+    public SceneObject? menu;
+
+    protected override void Start() => Menu()?.Begin();
+
+    /// <summary>Shows the menu and pauses the game.</summary>
+    public void Paus()
+    {
+        menu?.SetActive(true);
+        Menu()?.Pause();
+    }
+
+    /// <summary>Continues the game and hides the menu.</summary>
+    public void Cont()
+    {
+        Menu()?.Contine();
+        menu?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (menu == null || !Scene!.Input.GetButtonDown("Cancel"))
+        {
+            return;
+        }
+        if (Weaponer.W is { IsOpen: true } weapons && weapons.Scene == Scene)
+        {
+            // The back key leaves the weapon menu first, as its play button does.
+            weapons.GoPlay();
+        }
+        else if (!menu.ActiveSelf)
+        {
+            Paus();
+        }
+        else if (Menu()?.CloseQuestion() != true)
+        {
+            // Also a menu opened with the on-screen button closes at the first press.
+            Cont();
+        }
+        paused = menu.ActiveSelf;
+    }
+
+    private PauseMenu? Menu() => menu?.GetComponent<PauseMenu>();
+}

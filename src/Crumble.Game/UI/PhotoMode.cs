@@ -1,0 +1,127 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Input;
+using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
+
+namespace Crumble.Game.UI;
+
+/// <summary>
+/// Photo mode: F2 or the HUD's button freezes time, hides the HUD and the gun and leaves the player's own controls
+/// to fly the camera through the still scene; F2 again, the back key or "Back to game" puts the player where it was
+/// and lets time run at the speed it had. F12 takes a photo at any time (PhotoMode.Photos.cs). A menu opening over
+/// the game ends photo mode. Runs on the main thread; entering and leaving take effect at once.
+/// </summary>
+public sealed partial class PhotoMode : Behaviour
+{
+    /// <summary>The HUD; its canvas is hidden while photo mode is on (which also keeps the pause key from opening the menu).</summary>
+    public HUDController? hud;
+
+    /// <summary>The player (the camera) that flies.</summary>
+    public SceneObject? player;
+
+    /// <summary>The gun, hidden in photos; a hidden gun does not fire.</summary>
+    public SceneObject? gun;
+
+    /// <summary>The hint and the buttons shown only in photo mode.</summary>
+    public SceneObject? bar;
+
+    [NonSerialized] private Pose _before;
+    [NonSerialized] private float? _resumeSpeed;
+
+    /// <summary>Photo mode is on.</summary>
+    public bool Active { get; private set; }
+
+    private readonly record struct Pose(Vector3 Position, Quaternion Rotation, float Yaw, float Pitch);
+
+    public void Toggle()
+    {
+        if (Active)
+        {
+            Leave();
+        }
+        else
+        {
+            Enter();
+        }
+    }
+
+    /// <summary>Freezes time and hides the HUD; ignored while a menu is open or photo mode is already on.</summary>
+    public void Enter()
+    {
+        if (Active || ControlSchemes.MenuOpen || !player)
+        {
+            return;
+        }
+        var look = player!.GetComponent<LookRotator>();
+        _before = new Pose(player.Transform.Position, player.Transform.Rotation, look?.angH ?? 0f, look?.angV ?? 0f);
+        var settings = scenesettings.SS;
+        // Time already frozen from the HUD stays frozen afterwards.
+        _resumeSpeed = settings && Time.TimeScale > 0f ? MathF.Sqrt(settings!.rate) : null;
+        settings?.SetSpeed(0f);
+        ShowGame(false);
+        Active = true;
+    }
+
+    /// <summary>Puts the player back where it was on entering and lets time run at the speed it had.</summary>
+    public void Leave()
+    {
+        if (!Active)
+        {
+            return;
+        }
+        Active = false;
+        if (player)
+        {
+            player!.Transform.SetPositionAndRotation(_before.Position, _before.Rotation);
+            if (player.GetComponent<LookRotator>() is { } look)
+            {
+                look.angH = _before.Yaw;
+                look.angV = _before.Pitch;
+            }
+        }
+        if (_resumeSpeed is { } speed)
+        {
+            scenesettings.SS?.SetSpeed(speed);
+        }
+        ShowGame(true);
+    }
+
+    protected override void Update()
+    {
+        var input = Scene!.Input;
+        if (input.GetKeyDown(Key.F12))
+        {
+            TakePhoto();
+        }
+        if (Active && ControlSchemes.MenuOpen)
+        {
+            Leave();
+        }
+        else if (input.GetKeyDown(Key.F2))
+        {
+            Toggle();
+        }
+        FadeToast(Time.UnscaledDeltaTime);
+    }
+
+    // The back key is read after every tick: the pause button (on the hidden HUD) did not see it this frame,
+    // and once the HUD is back it will not see this press either.
+    protected override void LateUpdate()
+    {
+        if (Active && Scene!.Input.GetButtonDown("Cancel"))
+        {
+            Leave();
+        }
+    }
+
+    private void ShowGame(bool show)
+    {
+        if (hud)
+        {
+            hud!.SceneObject.SetActive(show);
+        }
+        gun?.SetActive(show);
+        bar?.SetActive(!show);
+    }
+}

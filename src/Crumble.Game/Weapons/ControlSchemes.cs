@@ -1,0 +1,107 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Game.UI;
+using Crumble.Engine.Input;
+
+namespace Crumble.Game.Weapons;
+
+/// <summary>
+/// Picks the control scheme from the last input used and shows the on-screen controls only in the touch scheme:
+/// a touch of the screen (not the mouse standing in for a finger) picks touch; a key press, or the mouse moved with
+/// a button held, picks the desktop; a game-pad button, stick or trigger picks the pad. The stored setting can force
+/// the on-screen controls on or off. A change of scheme shows or hides the controls in the same frame tick; it runs on
+/// the main thread.
+/// </summary>
+public sealed class ControlSchemes : Behaviour
+{
+    public const string SettingKey = "OnScreenControls";
+
+    /// <summary>A trigger pulled, or a stick pushed, past this counts as used (a drifting stick does not).</summary>
+    public const float PadUsed = 0.5f;
+
+    /// <summary>What the touch scheme shows: joysticks, buttons, the drag-to-look panel.</summary>
+    public SceneObject[] onScreen = [];
+
+    /// <summary>The scheme in use.</summary>
+    public ControlScheme Current { get; private set; } = ControlScheme.Desktop;
+
+    /// <summary>A menu over the game has the input (the weapon menu is open): the player's controls stand still.</summary>
+    public static bool MenuOpen => Weaponer.W is { IsOpen: true } || PauseMenu.PM is { } menu && menu && menu.SceneObject.ActiveSelf;
+
+    /// <summary>The on-screen-controls setting in force.</summary>
+    public OnScreenControls Setting { get; private set; }
+
+    [NonSerialized] private bool _shown = true;
+    [NonSerialized] private bool _applied;
+
+    protected override void Awake()
+    {
+        Setting = Clamp(Prefs.GetInt(SettingKey, 0));
+        Current = Setting == OnScreenControls.Always ? ControlScheme.Touch : ControlScheme.Desktop;
+    }
+
+    /// <summary>
+    /// The on-screen-controls choice's handler: 0 automatic, 1 always, 2 never (anything else counts as automatic).
+    /// Stored at once; the controls follow in the next frame tick.
+    /// </summary>
+    public void SetOnScreenControls(int mode)
+    {
+        Setting = Clamp(mode);
+        Prefs.SetInt(SettingKey, (int)Setting);
+        if (Setting == OnScreenControls.Always)
+        {
+            Current = ControlScheme.Touch;
+        }
+        else if (Setting == OnScreenControls.Never && Current == ControlScheme.Touch)
+        {
+            Current = ControlScheme.Desktop;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Setting != OnScreenControls.Always && LastInput(Scene!.Input) is { } used
+            && (used != ControlScheme.Touch || Setting != OnScreenControls.Never))
+        {
+            Current = used;
+        }
+        // Applied in a tick, never at start, so hidden controls have restored their settings first.
+        var show = Current == ControlScheme.Touch;
+        if (show != _shown || !_applied)
+        {
+            _shown = show;
+            _applied = true;
+            foreach (var o in onScreen)
+            {
+                o?.SetActive(show);
+            }
+        }
+    }
+
+    /// <summary>The scheme this frame's input asks for, or null when nothing was used.</summary>
+    private static ControlScheme? LastInput(InputState input)
+    {
+        foreach (var touch in input.Touches)
+        {
+            if (touch.Phase == TouchPhase.Began && !touch.FromMouse)
+            {
+                return ControlScheme.Touch;
+            }
+        }
+        if (input.AnyGamepadButtonDown || Pushed(input.GamepadStick) || Pushed(input.GamepadRightStick)
+            || input.GamepadLeftTrigger > PadUsed || input.GamepadRightTrigger > PadUsed)
+        {
+            return ControlScheme.Pad;
+        }
+        if (input.AnyKeyDown || (input.AnyMouseButton && input.MouseDelta != Vector2.Zero))
+        {
+            return ControlScheme.Desktop;
+        }
+        return null;
+    }
+
+    private static bool Pushed(Vector2 stick) => stick.Length() > PadUsed;
+
+    private static OnScreenControls Clamp(int mode) =>
+        mode is >= 0 and <= (int)OnScreenControls.Never ? (OnScreenControls)mode : OnScreenControls.Automatic;
+}

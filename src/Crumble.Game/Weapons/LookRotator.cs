@@ -1,0 +1,87 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Weapons;
+
+/// <summary>
+/// Turns the player (the camera) from yaw and pitch angles accumulated over the whole scene, around the rotation it
+/// had at start. Every source of look input goes through <see cref="RotateCam"/>: the look joystick (read here each
+/// frame while a finger is on the screen), the drag panel, the mouse and the game pad, so the pitch limit and the
+/// sensitivity hold for all of them. Main thread only.
+/// </summary>
+public sealed class LookRotator : Behaviour, IMouseLook
+{
+    /// <summary>Degrees a second a full look-joystick deflection turns at sensitivity 1.</summary>
+    public const float JoystickDegreesPerSecond = 250f;
+
+    /// <summary>Pitch stops here, up and down, in degrees.</summary>
+    public const float PitchLimit = 90f;
+
+    /// <summary>The look sensitivity multiplier; written by the pause menu with the stored sensitivity.</summary>
+    public float speed = 1f;
+
+    /// <summary>The look joystick to read; the scene's one when left empty.</summary>
+    public Jost? js;
+
+    /// <summary>Accumulated yaw in degrees, not limited.</summary>
+    public float angH;
+
+    /// <summary>Accumulated pitch in degrees, -90..90.</summary>
+    public float angV;
+
+    /// <summary>The rotation the angles are applied to, taken at start.</summary>
+    public Quaternion strot = Quaternion.Identity;
+
+    /// <inheritdoc/>
+    public float RotationSpeed
+    {
+        get => speed;
+        set => speed = value;
+    }
+
+    protected override void Start()
+    {
+        speed = scenesettings.sens > 0f ? scenesettings.sens : 1f;
+        strot = Transform.Rotation;
+        if (!js)
+        {
+            js = Jost.J;
+        }
+    }
+
+    protected override void Update()
+    {
+        // The joystick counts only while it is on screen and touched.
+        if (Scene!.Input.TouchCount == 0 || !js || !js!.IsActiveAndEnabled)
+        {
+            return;
+        }
+        var h = js.Horizontal();
+        var v = js.Vertical();
+        if (h == 0f && v == 0f)
+        {
+            return;
+        }
+        var seconds = ControlTime.FrameSeconds(Time);
+        RotateCam(h * seconds * JoystickDegreesPerSecond, v * seconds * JoystickDegreesPerSecond);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="xInput"/> × <see cref="speed"/> degrees of yaw (positive: right) and
+    /// <paramref name="yInput"/> × <see cref="speed"/> of pitch (positive: up, stopping at ±90), and turns the player
+    /// to the base rotation, then the yaw about its up axis, then the pitch about the yawed right axis.
+    /// </summary>
+    public void RotateCam(float xInput, float yInput)
+    {
+        if (!float.IsFinite(xInput) || !float.IsFinite(yInput))
+        {
+            return;
+        }
+        angH += speed * xInput;
+        angV = Math.Clamp(angV + speed * yInput, -PitchLimit, PitchLimit);
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angH * MathUtil.Deg2Rad);
+        var pitch = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, angV * MathUtil.Deg2Rad);
+        Transform.Rotation = strot * yaw * pitch;
+    }
+}

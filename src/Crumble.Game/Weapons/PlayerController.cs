@@ -1,0 +1,56 @@
+using Crumble.Engine;
+
+namespace Crumble.Game.Weapons;
+
+/// <summary>
+/// The first-run help card: shown until the user closes it once ("Tut" = 1), with the page of the control scheme in
+/// use (touch, desktop, game pad) brought up as the scheme changes. Enter or the pad's bottom button ("Submit") close
+/// it too, so a captured mouse need not be freed for it. Main thread only.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    public const string TutorialKey = "Tut";
+
+    /// <summary>The tutorial panel.</summary>
+    public SceneObject? tutor;
+
+    /// <summary>The panel's page for each <see cref="ControlScheme"/>, by its number.</summary>
+    public SceneObject?[] pages = [];
+
+    public ControlSchemes? schemes;
+
+    protected override void Awake()
+    {
+        if (Prefs.GetInt(TutorialKey, 0) == 1)
+        {
+            tutor?.SetActive(false);
+        }
+    }
+
+    protected override void Start() => schemes ??= Scene!.FindObjectOfType<ControlSchemes>();
+
+    protected override void Update()
+    {
+        if (tutor == null || !tutor.ActiveSelf)
+        {
+            return;
+        }
+        if (Scene!.Input.GetButtonDown("Submit") && !ControlSchemes.MenuOpen)
+        {
+            TutorEnd();
+            return;
+        }
+        var shown = (int)(schemes?.Current ?? ControlScheme.Touch);
+        for (var i = 0; i < pages.Length; i++)
+        {
+            pages[i]?.SetActive(i == shown);
+        }
+    }
+
+    /// <summary>The tutorial's close button: stored as seen, so it never comes back, and closed now.</summary>
+    public void TutorEnd()
+    {
+        Prefs.SetInt(TutorialKey, 1);
+        tutor?.SetActive(false);
+    }
+}

@@ -1,0 +1,298 @@
+using Crumble.Engine;
+using Crumble.Engine.Physics;
+using Crumble.Engine.Services;
+using Crumble.Game.Content;
+using Crumble.Game.Content.Scenes;
+using Crumble.Game.Content.Weapons;
+using Crumble.Game.Hazards;
+using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
+
+namespace Crumble.Game.Tests.Weapons;
+
+/// <summary>The weapon menu in the real play scene: packs, marker, place button, the custom charge and its store keys.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class WeaponerTests
+{
+    private static TestGame Sandbox(Action<IPreferenceStore>? prefs = null) => new(scene => SandboxScene.Build(scene), store =>
+    {
+        store.SetFloat("GameSpeed", 1f);
+        prefs?.Invoke(store);
+    });
+
+    private static (TestGame Game, Weaponer Menu) Started(Action<IPreferenceStore>? prefs = null)
+    {
+        var game = Sandbox(prefs);
+        game.Frames(2);
+        return (game, Weaponer.W!);
+    }
+
+    private static string[] Suggestions(Weaponer w) => w.suggestStatsT.Select(t => t!.Value).ToArray();
+
+    [Fact]
+    public void Suggestions_WithTheDefaults_AndAfterThePowerIsTyped_TruncateToOneDecimal()
+    {
+        var (_, menu) = Started();
+        Assert.Equal(["78.75", "1.9", "0.2"], Suggestions(menu));
+
+        menu.SetCPower("100");
+        Assert.Equal(["78.75", "2.2", "0.3"], Suggestions(menu));
+    }
+
+    [Theory]
+    [InlineData("radius", "2,5", "2.5")]
+    [InlineData("radius", "abc", "1.5")]
+    [InlineData("radius", "0", "1.5")]
+    [InlineData("radius", "-3", "1.5")]
+    [InlineData("duration", "0,75", "0.75")]
+    [InlineData("duration", "", "0.2")]
+    [InlineData("power", "0", "100")]
+    [InlineData("power", "letters", "100")]
+    // .NET reads these as numbers, but they are no stat a player means: the field shows the old value.
+    [InlineData("power", "NaN", "100")]
+    [InlineData("power", "Infinity", "100")]
+    [InlineData("power", "-Infinity", "100")]
+    [InlineData("power", "∞", "100")]
+    [InlineData("power", "1e39", "100")]
+    [InlineData("radius", "NaN", "1.5")]
+    [InlineData("radius", "1e39", "1.5")]
+    [InlineData("duration", "Infinity", "0.2")]
+    public void TypedStat_IsKeptAndStoredWhenUsable_ElseTheFieldShowsThePreviousValue(string stat, string typed, string shown)
+    {
+        var (game, menu) = Started();
+        var i = Array.IndexOf(new[] { "power", "radius", "duration" }, stat);
+        var key = new[] { Weaponer.PowerKey, Weaponer.RadiusKey, Weaponer.DurationKey }[i];
+        Action<string>[] handlers = [menu.SetCPower, menu.SetCRadius, menu.SetCDuration];
+
+        menu.inputStats[i]!.SetTextWithoutNotify(typed);
+        handlers[i](typed);
+
+        Assert.Equal(shown, menu.inputStats[i]!.Text);
+        Assert.Equal(shown, Weaponer.FloatText(menu.customstats[i]));
+        Assert.All(menu.customstats.Take(3), v => Assert.True(float.IsFinite(v) && v != 0f));
+        var accepted = shown != new[] { "100", "1.5", "0.2" }[i];
+        Assert.Equal(accepted, game.Prefs.HasKey(key));
+    }
+
+    [Fact]
+    public void NegativePower_IsAccepted_AndSwitchesTheSuggestionsToThePullRules()
+    {
+        var (game, menu) = Started();
+        menu.SetCPower("-50");
+
+        Assert.Equal(-50f, menu.customstats[0]);
+        Assert.Equal(-50f, game.Prefs.GetFloat(Weaponer.PowerKey, 0f));
+        // Pull rules: s0 = −r/t, s1 = √(−5P), s2 = −P/√(r/15).
+        Assert.Equal(["-7.5", "15.8", "158.1"], Suggestions(menu));
+    }
+
+    [Theory]
+    [InlineData("-50", 0)]
+    [InlineData("100", 1)]
+    public void EquippingTheCustomCharge_PicksTheLookFromThePowersSign_WhateverTheArrowsChose(string power, int preset)
+    {
+        var (_, menu) = Started();
+        menu.ExplosionVisual(true);
+        menu.ExplosionVisual(true);
+        menu.ExplosionVisual(preset == 0);
+        menu.SetPack(Weaponer.CustomPack);
+        menu.SetCPower(power);
+
+        menu.EquipWeapon();
+
+        Assert.Equal(preset, menu.explVisual);
+        var charge = BombTemplates.CustomPlaced.Root.GetComponent<Charge>()!;
+        Assert.Same(menu.explosVisPresets[preset], charge.Explosion[0]);
+        Assert.Same(menu.explosVisPresets2[preset], charge.Explosion[1]);
+    }
+
+    [Fact]
+    public void EditsAfterEquipping_HideTheCheckmark_ButTheLauncherAndTemplateKeepTheEquippedCharge()
+    {
+        var (_, menu) = Started();
+        menu.SetPack(Weaponer.CustomPack);
+        menu.SetCRadius("4");
+        menu.EquipWeapon();
+        var template = SLite.SL!.launchTemplate!;
+        var charge = template.Root.GetComponent<Charge>()!;
+        Assert.Same(BombTemplates.CustomPlaced, template);
+        Assert.Equal(1, SLite.SL.useType);
+        Assert.Equal((100f, 4f, 0.2f, 0.2f * 0.8f), (charge.force, charge.radius, charge.duration, charge.peakTime));
+
+        foreach (var edit in new Action[] { () => menu.SetCPower("30"), () => menu.SetCRadius("9"), () => menu.SetCDuration("2"), () => menu.shootTgl!.IsOn = true })
+        {
+            menu.customCheckmark!.SetActive(true);
+            edit();
+            Assert.False(menu.customCheckmark.ActiveSelf);
+        }
+        Assert.Same(template, SLite.SL.launchTemplate);
+        Assert.Equal((100f, 4f, 0.2f), (charge.force, charge.radius, charge.duration));
+
+        menu.EquipWeapon();
+        Assert.Same(BombTemplates.CustomLaunched, SLite.SL.launchTemplate);
+        Assert.Equal(0, SLite.SL.useType);
+        Assert.True(menu.customCheckmark!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Marker_IsHiddenOnTheCustomPack_AndShownOnAPackOnlyWhenItsWeaponAtTheIndexIsEquipped()
+    {
+        var (_, menu) = Started();
+        menu.SetPack(1);
+        menu.SetWeapon(2);
+        var marker = menu.curWeapon!.SceneObject;
+        Assert.True(marker.ActiveSelf);
+
+        menu.SetPack(Weaponer.CustomPack);
+        Assert.False(marker.ActiveSelf);
+        menu.SetPack(0);
+        Assert.False(marker.ActiveSelf);
+        menu.SetPack(1);
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(menu.packs[1].pack!.Transform.GetChild(2).SceneObject.GetComponent<Crumble.Engine.UI.RectTransform>()!.CanvasRect.Center,
+            menu.curWeapon.CanvasRect.Center);
+    }
+
+    [Fact]
+    public void ShowingAPack_FillsTheStatsOfChargesAndBalls_FromTheirTemplates()
+    {
+        var (_, menu) = Started();
+        menu.SetPack(2);
+        string Row(int button, int row) => menu.packs[2].pack!.Transform.GetChild(button).GetChild(Weaponer.StatsChild).GetChild(row).GetChild(0)
+            .SceneObject.GetComponent<Crumble.Engine.UI.Text>()!.Value;
+
+        // The small shell carries a charge: its field; the cannonball is a plain ball: its speed and size.
+        var small = ShellTemplates.Small.Root.GetComponent<Charge>()!;
+        Assert.Equal(Weaponer.FloatText(small.force), Row(0, 0));
+        Assert.Equal(Weaponer.FloatText(small.radius), Row(0, 1));
+        Assert.Equal("1", Row(2, 0));
+        Assert.Equal("1.8", Row(2, 1));
+    }
+
+    [Fact]
+    public void PlaceButton_AfterPlay_ShowsForPlacedCharges_HidesForOthers_AndFollowsTheToggleForTheCustomCharge()
+    {
+        var (_, menu) = Started();
+        var place = menu.placeUI!;
+        void Equip(int pack, int gun)
+        {
+            menu.Changer();
+            menu.SetPack(pack);
+            menu.SetWeapon(gun);
+            menu.GoPlay();
+        }
+
+        Equip(3, 1);
+        Assert.True(place.ActiveSelf);
+        Equip(1, 0);
+        Assert.False(place.ActiveSelf);
+
+        menu.Changer();
+        menu.SetPack(Weaponer.CustomPack);
+        menu.shootTgl!.IsOn = false;
+        menu.EquipWeapon();
+        menu.GoPlay();
+        Assert.True(place.ActiveSelf);
+        menu.Changer();
+        menu.shootTgl.IsOn = true;
+        menu.EquipWeapon();
+        menu.GoPlay();
+        Assert.False(place.ActiveSelf);
+    }
+
+    [Fact]
+    public void OpeningTheMenu_StopsTheGame_KeepsTheStoredSpeed_AndPlayRestoresTheRate()
+    {
+        var (game, menu) = Started(store => store.SetFloat("GameSpeed", 0.8f));
+        game.RunSeconds(0.2);
+        var rate = game.Settings.rate;
+        Assert.Equal(0.64f, rate, 4);
+
+        menu.Changer();
+        game.Frames(3);
+        Assert.Equal(0f, game.Scene.Time.TimeScale);
+        Assert.True(menu.setter!.ActiveSelf);
+        Assert.False(menu.menubat!.ActiveSelf);
+        // Quitting now must not make the next run start frozen.
+        Assert.Equal(0.8f, game.Prefs.GetFloat("GameSpeed", 0f), 4);
+
+        menu.GoPlay();
+        game.Frames(3);
+        Assert.Equal(rate, game.Scene.Time.TimeScale, 4);
+        Assert.False(menu.setter.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheGameStartsAtTheStoredSpeed_ThoughTheMenuClosesAtStart()
+    {
+        // Before any pause menu exists its saved speed is 0.25; play at start must not apply it.
+        var (game, _) = Started(store => store.SetFloat("GameSpeed", 1.5f));
+        game.RunSeconds(3.0);
+        Assert.Equal(2.25f, game.Settings.rate, 4);
+        Assert.Equal(2.25f, game.Scene.Time.TimeScale, 3);
+    }
+
+    [Fact]
+    public void StoreKeys_AreWrittenByTheControls_AndRestoredAtTheNextStart_BadStoredValuesFallingBackToDefaults()
+    {
+        var (game, menu) = Started();
+        menu.SetCPower("-20");
+        menu.SetCRadius("3");
+        menu.SetCDuration("0.5");
+        menu.shootTgl!.IsOn = true;
+        menu.ExplosionVisual(false);
+        Assert.True(game.Prefs.HasKey(Weaponer.FiringKey));
+        Assert.Equal(1, game.Prefs.GetInt(Weaponer.VisualKey, -1));
+        var stored = game.Prefs;
+
+        var (_, again) = Started(store =>
+        {
+            foreach (var key in new[] { Weaponer.PowerKey, Weaponer.RadiusKey, Weaponer.DurationKey })
+            {
+                store.SetFloat(key, stored.GetFloat(key, 0f));
+            }
+            store.SetString(Weaponer.FiringKey, "");
+            store.SetInt(Weaponer.VisualKey, 1);
+        });
+        Assert.Equal([-20f, 3f, 0.5f], again.customstats.Take(3));
+        Assert.Equal(["-20", "3", "0.5"], again.inputStats.Select(f => f!.Text));
+        Assert.True(again.shootTgl!.IsOn);
+        Assert.Equal(1, again.explVisual);
+
+        menu.shootTgl.IsOn = false;
+        Assert.False(game.Prefs.HasKey(Weaponer.FiringKey));
+
+        var (_, repaired) = Started(store =>
+        {
+            store.SetFloat(Weaponer.PowerKey, 0f);
+            store.SetFloat(Weaponer.RadiusKey, float.NaN);
+            store.SetFloat(Weaponer.DurationKey, -1f);
+            store.SetInt(Weaponer.VisualKey, 99);
+        });
+        Assert.Equal([100f, 1.5f, 0.2f], repaired.customstats.Take(3));
+        Assert.InRange(repaired.explVisual, 0, repaired.explosVisPresets.Length - 1);
+    }
+
+    [Fact]
+    public void HugeCustomCharge_LeavesEveryBodyFinite_AndTheGameRuns()
+    {
+        var (game, menu) = Started();
+        game.RunSeconds(1.0);
+        menu.SetPack(Weaponer.CustomPack);
+        menu.SetCPower("1e30");
+        menu.SetCRadius("1e6");
+        menu.SetCDuration("1");
+        menu.EquipWeapon();
+        SLite.SL!.Transform.Parent!.Rotation = MathUtil.LookRotation(TestMap.Origin + new System.Numerics.Vector3(0f, 1f, 0f) - SLite.SL.Transform.Position);
+
+        SLite.SL.Shoot();
+        game.RunSeconds(2.0);
+
+        Assert.True(SLite.SL.Detonated > 0);
+        Assert.All(game.Scene.FindObjectsOfType<Rigidbody>(), b =>
+        {
+            Assert.True(MathUtil.IsFinite(b.Transform.Position) && MathUtil.IsFinite(b.Transform.Rotation), b.Name);
+            Assert.True(MathUtil.IsFinite(b.Velocity) && MathUtil.IsFinite(b.AngularVelocity), b.Name);
+        });
+    }
+}
