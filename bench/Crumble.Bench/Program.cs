@@ -19,6 +19,8 @@ internal static class Program
                 return ScaleBenchmark.Run(args[1..]);
             case "instantiate":
                 return InstantiateBenchmark.Run();
+            case "maps":
+                return MapsBenchmark.Run();
             case "tornado":
                 return TornadoBenchmark.Run();
             case "builder":
@@ -29,7 +31,7 @@ internal static class Program
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | tornado | builder | render | frame [level] (these two need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | render | frame [level] (these two need a display)");
                 return 2;
         }
     }

@@ -2,15 +2,15 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content.Environments;
 using Crumble.Game.Destruction;
-using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Content;
 
 /// <summary>
-/// Rolling ground with a flat play area at height <see cref="PlayHeight"/> around the origin, and the boundary
-/// volume that takes whatever leaves the area.
+/// The ground maps stand on: a terrain of some landscape with a flat play area at height <see cref="PlayHeight"/>
+/// around the origin, and the boundary volume that takes whatever leaves the area.
 /// </summary>
 public static class Ground
 {
@@ -24,22 +24,36 @@ public static class Ground
     public const float FlatRadius = 60f;
 
     private const int Resolution = 129;
-    private const float MaxHeight = 40f;
 
-    /// <summary>Makes the terrain (tagged "Finish") and the boundary volume in <paramref name="scene"/>.</summary>
+    /// <summary>Makes the green hills (tagged "Finish") and the boundary volume in <paramref name="scene"/>.</summary>
     public static Terrain Create(Scene scene)
     {
-        var o = scene.CreateObject("Terrain");
+        var terrain = CreateTerrain(scene, Landscape.Hills);
+        CreateBoundary(scene);
+        return terrain;
+    }
+
+    /// <summary>A terrain of <paramref name="landscape"/>, tagged "Finish", with its collider and height keeper.</summary>
+    public static Terrain CreateTerrain(Scene scene, Landscape landscape)
+    {
+        var o = scene.CreateObject(landscape.Name);
         o.Tag = "Finish";
         o.Transform.Position = new Vector3(-Side / 2f, 0f, -Side / 2f);
         var terrain = o.AddComponent<Terrain>();
-        SurfaceTextures.Dress(terrain);
-        terrain.Heights.Configure(Resolution, new Vector3(Side, MaxHeight, Side));
-        terrain.Heights.SetHeights(0, 0, Heights());
+        terrain.Grass = landscape.Surface;
+        terrain.Rock = landscape.Rock;
+        terrain.Dirt = landscape.Patches;
+        terrain.Heights.Configure(Resolution, new Vector3(Side, landscape.MaxHeight, Side));
+        terrain.Heights.SetHeights(0, 0, Heights(landscape));
         o.AddComponent<TerrainCollider>().Heights = terrain.Heights;
+        // Added after the heights are set: it keeps them as the ground's start heights.
         o.AddComponent<TerrainController>();
+        return terrain;
+    }
 
-        // Below and around the play area: anything that falls off the floor or flies far away is taken.
+    /// <summary>Below and around the play area: anything that falls off the floor or flies far away is taken.</summary>
+    public static void CreateBoundary(Scene scene)
+    {
         var bounds = scene.CreateObject("Boundary");
         var inner = Side * 0.45f;
         foreach (var (centre, size) in new (Vector3, Vector3)[]
@@ -57,14 +71,12 @@ public static class Ground
             box.Size = size;
         }
         bounds.AddComponent<Offer>();
-        return terrain;
     }
 
-    /// <summary>Hills rising from the flat disc at play height, [z, x] in 0..1.</summary>
-    private static float[,] Heights()
+    /// <summary>The landscape's relief rising from the flat disc at play height, [z, x] in 0..1.</summary>
+    private static float[,] Heights(Landscape landscape)
     {
         var h = new float[Resolution, Resolution];
-        var flat = PlayHeight / MaxHeight;
         for (var z = 0; z < Resolution; z++)
         {
             for (var x = 0; x < Resolution; x++)
@@ -72,10 +84,10 @@ public static class Ground
                 var wx = x / (Resolution - 1f) * Side - Side / 2f;
                 var wz = z / (Resolution - 1f) * Side - Side / 2f;
                 var d = MathF.Sqrt(wx * wx + wz * wz);
-                var rise = Math.Clamp((d - FlatRadius) / 80f, 0f, 1f);
+                var rise = Math.Clamp((d - FlatRadius) / landscape.RiseDistance, 0f, 1f);
                 rise = rise * rise * (3f - 2f * rise);
-                var hills = 0.5f + 0.5f * MathF.Sin(wx * 0.021f + 1.3f) * MathF.Cos(wz * 0.017f - 0.4f);
-                h[z, x] = flat + rise * hills * (1f - flat) * 0.8f;
+                var relief = Math.Clamp(landscape.Relief(wx, wz), 0f, 1f);
+                h[z, x] = (PlayHeight + rise * relief * (landscape.MaxHeight - PlayHeight)) / landscape.MaxHeight;
             }
         }
         return h;

@@ -6,9 +6,9 @@ using Crumble.Game.Weapons;
 namespace Crumble.Scenes;
 
 /// <summary>
-/// A developer camera: hold the right mouse button to look, WASD/QE to fly, Shift to go fast. Its look speed is
-/// the game's look sensitivity (a factor on <see cref="LookDegreesPerPixel"/>); the pause menu sets it to 0, which
-/// holds the camera still.
+/// A developer camera: hold the right mouse button to look, WASD and the up/down keys (Q/E) to fly, Shift to go
+/// fast. Its look speed is the game's look sensitivity (a factor on <see cref="LookDegreesPerPixel"/>); the pause
+/// menu sets it to 0, which holds the camera still.
 /// </summary>
 internal sealed class FreeFlyCamera : Behaviour, IMouseLook
 {
@@ -16,12 +16,19 @@ internal sealed class FreeFlyCamera : Behaviour, IMouseLook
     public float FastFactor = 4f;
     public float LookDegreesPerPixel = 0.15f;
 
+    /// <summary>Keys that fly straight up and down; a scene that uses Q or E for itself picks others.</summary>
+    public Key UpKey = Key.E;
+    public Key DownKey = Key.Q;
+
     public float RotationSpeed { get; set; } = 1f;
 
     [NonSerialized] private float _yaw;
     [NonSerialized] private float _pitch;
 
-    protected override void Start()
+    protected override void Start() => SyncAngles();
+
+    /// <summary>Takes the look angles from the transform, after something else has turned the camera.</summary>
+    public void SyncAngles()
     {
         var e = Transform.EulerAngles;
         _yaw = e.Y;
@@ -56,8 +63,8 @@ internal sealed class FreeFlyCamera : Behaviour, IMouseLook
         if (input.GetKey(Key.S)) { move.Z -= 1; }
         if (input.GetKey(Key.D)) { move.X += 1; }
         if (input.GetKey(Key.A)) { move.X -= 1; }
-        if (input.GetKey(Key.E)) { move.Y += 1; }
-        if (input.GetKey(Key.Q)) { move.Y -= 1; }
+        if (input.GetKey(UpKey)) { move.Y += 1; }
+        if (input.GetKey(DownKey)) { move.Y -= 1; }
         if (move == Vector3.Zero)
         {
             return;

@@ -20,6 +20,7 @@ internal static class SceneCatalog
         TranslatorScene.Definition,
         WeaponsTestScene.Definition,
         BuilderScene.Definition,
+        MapGalleryScene.Definition,
     ];
 
     /// <summary>Build index of the scene opened when no scene is named.</summary>
