@@ -78,7 +78,7 @@ internal static class CastlePack
         return b.Build();
     }
 
-    /// <summary>Two square towers with a round arch between them, a brick room over the gate and walls running off.</summary>
+    /// <summary>Two square towers with a round arch between them, a walk over the gate and walls running off.</summary>
     private static MapBlueprint Gatehouse()
     {
         var b = new MapBuilder("Gatehouse");
@@ -98,11 +98,12 @@ internal static class CastlePack
             }
             if (!inTower && y >= 6)
             {
-                return z == 0 && y == 6 && x != 0 ? Glass : Brick;
+                // A walk with a brick parapet over the gate; a whole room there was more than the arch's feet held.
+                return y == 6 ? Stone : z != 1 && x % 2 == 0 ? Brick : null;
             }
             return Stone;
         });
-        b.Fill(-5, height, 0, 5, height, 2, (x, _, z) => (z != 1 || MathF.Abs(x) == 5) && Merlon(x + 5) ? Stone : null);
+        b.Fill(-5, height, 0, 5, height, 2, (x, _, z) => MathF.Abs(x) >= 3 && (z != 1 || MathF.Abs(x) == 5) && Merlon(x + 5) ? Stone : null);
         b.Part("West wall", Vector3.Zero);
         b.Fill(-13, 0, 1, -6, 5, 1, (x, y, _) => y < 5 ? Stone : Merlon(x) ? Stone : null);
         b.Part("East wall", Vector3.Zero);

@@ -62,18 +62,15 @@ internal static class TowerPack
         return b.Build();
     }
 
-    /// <summary>A slightly tapering lighthouse in red and white bands, an open lantern of mullions round its lamp, and a cap.</summary>
+    /// <summary>A lighthouse in red and white bands, an open lantern of mullions round its lamp, and a cap.</summary>
     private static MapBlueprint Lighthouse()
     {
         var b = new MapBuilder("Lighthouse");
         b.Part("Lighthouse", Vector3.Zero);
-        const int shaft = 8;
-        for (var y = 0; y < shaft; y++)
-        {
-            var radius = 3.2f - y * 0.05f;
-            var band = y / 3 % 2 == 0 ? Concrete : Brick;
-            b.RoundWall(0f, 0f, radius, 1.3f, 1, (_, _) => band, y);
-        }
+        const int shaft = 6;
+        // Straight and as thick as the watchtower: a tapering ring leaves cells standing on the corners of the one
+        // below, and a slimmer shaft rocked under the lamp room until its welds shook loose.
+        b.RoundWall(0f, 0f, 3.3f, 1.3f, shaft, (_, y) => y / 2 % 2 == 0 ? Concrete : Brick);
         b.Disc(Concrete, 0f, 0f, 2.9f, shaft);
         // The lamp in the middle and concrete mullions carry the cap; panes there crack under it once the welds settle.
         b.Fill(Concrete, 0, shaft + 1, 0, 0, shaft + 2, 0);
