@@ -6,15 +6,9 @@ using Crumble.Game.Weapons;
 namespace Crumble.Scenes;
 
 /// <summary>
-<<<<<<< HEAD
-/// A developer camera: hold the right mouse button to look, WASD and up/down keys (Q/E) to fly, Shift to go fast. Its look speed is
-/// the game's look sensitivity (a factor on <see cref="LookDegreesPerPixel"/>); the pause menu sets it to 0, which
-/// holds the camera still.
-=======
 /// A developer camera: hold the right mouse button to look, WASD and the up/down keys (Q/E) to fly, Shift to go
 /// fast. Its look speed is the game's look sensitivity (a factor on <see cref="LookDegreesPerPixel"/>); the pause
 /// menu sets it to 0, which holds the camera still.
->>>>>>> main
 /// </summary>
 internal sealed class FreeFlyCamera : Behaviour, IMouseLook
 {
@@ -22,19 +16,11 @@ internal sealed class FreeFlyCamera : Behaviour, IMouseLook
     public float FastFactor = 4f;
     public float LookDegreesPerPixel = 0.15f;
 
-<<<<<<< HEAD
-    public float RotationSpeed { get; set; } = 1f;
-
-    /// <summary>Keys that fly straight up and down; a scene that uses Q or E for itself picks others.</summary>
-    public Key UpKey = Key.E;
-    public Key DownKey = Key.Q;
-=======
     /// <summary>Keys that fly straight up and down; a scene that uses Q or E for itself picks others.</summary>
     public Key UpKey = Key.E;
     public Key DownKey = Key.Q;
 
     public float RotationSpeed { get; set; } = 1f;
->>>>>>> main
 
     [NonSerialized] private float _yaw;
     [NonSerialized] private float _pitch;
