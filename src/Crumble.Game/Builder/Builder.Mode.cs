@@ -15,10 +15,14 @@ public sealed partial class Builder
     /// <summary>Tags of what clearing removes, in order: debris, editable blocks, and "cwall".</summary>
     private static readonly string[] ClearedTags = ["Debries", WallTag, "cwall"];
 
+    /// <summary>True once builder mode was entered in this scene (the headless report shows the builder only then).</summary>
+    public bool WasUsed { get; private set; }
+
     /// <summary>Enters builder mode: a fresh preview, the panel, and the current slot (after Back) or the
     /// working copy (after Play) loading over the next frames.</summary>
     public void BuildStart()
     {
+        WasUsed = true;
         isLoading = false;
         uperrt = sidrt = cicrot = false;
         SetFixtureForBuilding(true);

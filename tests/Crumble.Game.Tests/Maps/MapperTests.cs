@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Crumble.Engine;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 using Crumble.Game.Building;
@@ -228,10 +230,12 @@ public sealed class MapperTests
     {
         var (game, maps) = Started();
         var builder = maps.GetComponent<Builder>()!;
+        Assert.DoesNotContain(ReportLines(game), l => l.StartsWith("builder="));
         maps.MapViewer();
         builder.BuildStart();
         game.Frames(2);
 
+        Assert.Contains(ReportLines(game), l => Regex.IsMatch(l, @"^builder=on slot=1/30 blocks=\d+ saved=[01]$"));
         Assert.True(builder.Enabled);
         Assert.True(PauseMenu.PM!.bld);
         Assert.False(maps.inuse);
@@ -244,7 +248,12 @@ public sealed class MapperTests
         Assert.False(PauseMenu.PM.bld);
         Assert.True(maps.inuse);
         Assert.True(maps.MapUI.ActiveSelf);
+        Assert.Contains(ReportLines(game), l => l.StartsWith("builder=off slot=1/30 "));
     }
+
+    // The sandbox's headless lines, as a run prints them at exit.
+    private static List<string> ReportLines(TestGame game) =>
+        game.Scene.FindObjectsOfType<IHeadlessReport>().SelectMany(r => r.ReportLines()).ToList();
 
     [Fact]
     public void Restart_WhileTheBuiltMapRuns_ReplaysTheBuildersWorkingCopy_NotACatalogueMap()
