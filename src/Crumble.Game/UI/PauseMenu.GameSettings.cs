@@ -20,67 +20,35 @@ public sealed partial class PauseMenu
     /// <summary>The highest debris limit the handler accepts.</summary>
     public const int MaxDebrisLimit = 10000;
 
+    // A switch of the settings object: the running value at once, and its presence flag for the next start.
+    private void Switch(bool on, string flag, bool flagWhenOn, Action<scenesettings, bool> apply)
+    {
+        if (scenesettings.SS is { } settings)
+        {
+            apply(settings, on);
+        }
+        Prefs.SetFlag(flag, on == flagWhenOn);
+    }
+
     public void ToggleVisExplosion(bool on)
     {
         scenesettings.explosion = on ? 1 : 0;
         Prefs.SetFlag("NoVisExpl", !on);
     }
 
-    public void ToggleCollisionDamage(bool on)
-    {
-        if (scenesettings.SS is { } settings)
-        {
-            settings.ProDest = on;
-        }
-        Prefs.SetFlag("ColDamage", on);
-    }
+    public void ToggleCollisionDamage(bool on) => Switch(on, "ColDamage", flagWhenOn: true, static (s, v) => s.ProDest = v);
 
     public void DynamicDestructions(bool enable) => ToggleCollisionDamage(enable);
 
-    public void LightExpl(bool on)
-    {
-        if (scenesettings.SS is { } settings)
-        {
-            settings.Light = on;
-        }
-        Prefs.SetFlag("NoLight", !on);
-    }
+    public void LightExpl(bool on) => Switch(on, "NoLight", flagWhenOn: false, static (s, v) => s.Light = v);
 
-    public void AdditDeb(bool on)
-    {
-        if (scenesettings.SS is { } settings)
-        {
-            settings.AdditionDebs = on;
-        }
-        Prefs.SetFlag("NoAddDeb", !on);
-    }
+    public void AdditDeb(bool on) => Switch(on, "NoAddDeb", flagWhenOn: false, static (s, v) => s.AdditionDebs = v);
 
-    public void SmokeToggle(bool on)
-    {
-        if (scenesettings.SS is { } settings)
-        {
-            settings.Smoke = on;
-        }
-        Prefs.SetFlag("NoSmoke", !on);
-    }
+    public void SmokeToggle(bool on) => Switch(on, "NoSmoke", flagWhenOn: false, static (s, v) => s.Smoke = v);
 
-    public void VelcroToggle(bool on)
-    {
-        if (scenesettings.SS is { } settings)
-        {
-            settings.velcro = on;
-        }
-        Prefs.SetFlag("NoVelcro", !on);
-    }
+    public void VelcroToggle(bool on) => Switch(on, "NoVelcro", flagWhenOn: false, static (s, v) => s.velcro = v);
 
-    public void InstantSpeedChange(bool on)
-    {
-        if (scenesettings.SS is { } settings)
-        {
-            settings.forceTimeChange = on;
-        }
-        Prefs.SetFlag("InstantSpeedChange", on);
-    }
+    public void InstantSpeedChange(bool on) => Switch(on, "InstantSpeedChange", flagWhenOn: true, static (s, v) => s.forceTimeChange = v);
 
     /// <summary>Sets every body that exists now to interpolated or not; bodies made later follow the setting themselves.</summary>
     public void InterpolationToggle(bool on)
