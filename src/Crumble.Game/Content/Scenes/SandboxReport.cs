@@ -82,6 +82,11 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
 
     protected override void LateUpdate()
     {
+        // Only a headless run prints it: a window should not pay a tag lookup every frame for it.
+        if (!Application.IsHeadless)
+        {
+            return;
+        }
         // Through the tag index, not a search of the whole tree: debris can number thousands.
         foreach (var o in Scene!.FindAllWithTag("Explosion"))
         {
