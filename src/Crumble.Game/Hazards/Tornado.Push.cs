@@ -10,6 +10,10 @@ public sealed partial class Tornado
 {
     private const int Batch = 64;
 
+    // Positions are handed to the running job this many at a time: every hand-over stalls on the workers that
+    // are reading the published count, so a few large ones cost less than one a batch.
+    private const int PublishEvery = 8 * Batch;
+
     // What the push needs of each entry of _objects, at the same index, looked up once when it is captured:
     // walking every object's components each tick cost more than the whole force law.
     private Captive[] _captives = [];
@@ -32,7 +36,11 @@ public sealed partial class Tornado
         };
     }
 
-    /// <summary>One tick's pull: gather positions, run the force law on the workers, apply one velocity change per body. Main thread.</summary>
+    /// <summary>
+    /// One tick's pull: gather positions, run the force law on the workers, apply one velocity change per body.
+    /// The workers start on each batch as soon as its positions are gathered, so little of the force law is left
+    /// once the gathering ends. Main thread.
+    /// </summary>
     internal void Push()
     {
         var n = _objects.Count;
@@ -44,7 +52,6 @@ public sealed partial class Tornado
         using var force = new TempArray<Vector3>(n);
         using var position = new TempArray<Vector3>(n);
         using var debriNum = new TempArray<int>(n);
-        var live = Gather(position.AsSpan(), debriNum.AsSpan());
         var job = new CalculateDebriJob
         {
             force = force,
@@ -53,12 +60,25 @@ public sealed partial class Tornado
             deltaTime = Time.DeltaTime,
             position = position,
         };
-        Scene!.Jobs.Run(ref job, live, Batch);
+        var jobs = Scene!.Jobs;
+        jobs.Start(ref job, n, Batch);
+        var live = 0;
+        try
+        {
+            live = Gather(position.AsSpan(), debriNum.AsSpan(), jobs);
+        }
+        finally
+        {
+            jobs.Finish(live);
+        }
         Apply(force.AsSpan()[..live]);
     }
 
-    /// <summary>Drops destroyed entries (keeping the order), then reads each body's simulated position. Returns the count left.</summary>
-    private int Gather(Span<Vector3> position, Span<int> debriNum)
+    /// <summary>
+    /// Drops destroyed entries (keeping the order), then reads each body's simulated position, publishing them to
+    /// the running job as they are gathered. Returns the count left.
+    /// </summary>
+    private int Gather(Span<Vector3> position, Span<int> debriNum, JobSystem jobs)
     {
         var objects = CollectionsMarshal.AsSpan(_objects);
         var captives = _captives;
@@ -92,6 +112,10 @@ public sealed partial class Tornado
             position[live] = captive.Body is { } body ? body.Position : obj.Transform.Position;
             debriNum[live] = live;
             live++;
+            if (live % PublishEvery == 0)
+            {
+                jobs.Publish(live);
+            }
         }
         if (live < objects.Length)
         {

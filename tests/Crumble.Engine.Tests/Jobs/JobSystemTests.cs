@@ -22,6 +22,60 @@ public sealed class JobSystemTests
         }
     }
 
+    private struct Doubling : IJobParallelFor
+    {
+        public TempArray<int> Input;
+        public TempArray<int> Output;
+
+        public void Execute(int index) => Output[index] = Input[index] * 2;
+    }
+
+    [Theory]
+    [InlineData(2000, 64, 7)]
+    [InlineData(1000, 16, 3)]
+    [InlineData(100, 64, 3)]
+    public void AStartedJob_ReadsOnlyInputsPublishedBeforeIt_AndFinishCanShortenIt(int count, int batch, int workers)
+    {
+        // A worker that runs ahead of what the caller has published reads inputs still zero and doubles them to 0.
+        using var jobs = new JobSystem(workers);
+        var finalCount = count - count / 3;
+        for (var round = 0; round < 3; round++)
+        {
+            using var input = new TempArray<int>(count);
+            using var output = new TempArray<int>(count);
+            var job = new Doubling { Input = input, Output = output };
+            jobs.Start(ref job, count, batch);
+            for (var i = 0; i < finalCount; i++)
+            {
+                input[i] = i + 1;
+                if (i % 97 == 0)
+                {
+                    // Give spinning workers time to run ahead if they would.
+                    Thread.SpinWait(2000);
+                    jobs.Publish(i);
+                }
+            }
+            jobs.Finish(finalCount);
+            for (var i = 0; i < count; i++)
+            {
+                Assert.Equal(i < finalCount ? 2 * (i + 1) : 0, output[i]);
+            }
+        }
+    }
+
+    [Fact]
+    public void StartingASecondJobBeforeFinishing_OrPublishingWithoutOne_IsRefused()
+    {
+        using var jobs = new JobSystem(2);
+        var job = new Failing();
+        Assert.Throws<InvalidOperationException>(() => jobs.Publish(10));
+        Assert.Throws<InvalidOperationException>(() => jobs.Finish(10));
+        jobs.Start(ref job, 10, 4);
+        Assert.Throws<InvalidOperationException>(() => jobs.Start(ref job, 10, 4));
+        jobs.Finish(10);
+        jobs.Run(ref job, 10, 4);
+    }
+
     [Theory]
     // items, batch size, workers: every item runs exactly once, on one thread or many
     [InlineData(0, 64, 3)]
