@@ -27,6 +27,9 @@ internal sealed class RawMirror : IDisposable
     private readonly Dictionary<Joint, (WeldJoint Weld, long Pair)> _welds = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Rigidbody> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Joint> _seenJoints = new(ReferenceEqualityComparer.Instance);
+    // Reused each frame, so the copy's own garbage does not set off collections inside the game's frames.
+    private readonly List<Rigidbody> _found = new();
+    private readonly List<FixedJoint> _foundWelds = new();
     private readonly List<Rigidbody> _newBodies = new();
     private readonly List<Rigidbody> _goneBodies = new();
     private readonly List<Joint> _newWelds = new();
@@ -57,7 +60,9 @@ internal sealed class RawMirror : IDisposable
     public void Sync(Scene scene)
     {
         _seen.Clear();
-        foreach (var rb in scene.FindObjectsOfType<Rigidbody>())
+        _found.Clear();
+        scene.FindObjectsOfType(_found);
+        foreach (var rb in _found)
         {
             if (!rb.IsActiveAndEnabled)
             {
@@ -82,7 +87,9 @@ internal sealed class RawMirror : IDisposable
         }
 
         _seenJoints.Clear();
-        foreach (var joint in scene.FindObjectsOfType<FixedJoint>())
+        _foundWelds.Clear();
+        scene.FindObjectsOfType(_foundWelds);
+        foreach (var joint in _foundWelds)
         {
             if (joint.IsConnected)
             {

@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Dynamics;
+using Parallel = Jitter2.Parallelization.Parallel;
+using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
 namespace Crumble.Engine.Physics;
 
@@ -18,6 +20,10 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderPair> _exits = new();
     private readonly HashSet<ColliderPair> _exitSeen = new();
     private readonly Collision _collision = new();
+    private readonly Action<Parallel.Batch> _sumSubstepBatch;
+
+    // Below this many records and joints a substep's sums are quicker on the main thread than handed out.
+    private const int ParallelSumMinimum = 2048;
 
     private static readonly Comparison<ContactRecord> s_byShapes = static (x, y) =>
         x.Shape1 != y.Shape1 ? x.Shape1.CompareTo(y.Shape1) : x.Shape2.CompareTo(y.Shape2);
@@ -116,10 +122,35 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Called by Jitter2 on the main thread after each substep, while its workers wait for the next.
     private void OnPostSubStep(TimeStep step)
     {
+        if (_substepInWorldStep++ == 0)
+        {
+            CollectAwakeJoints();
+        }
+        var count = _contacts.Count + _awakeJoints.Count;
+        if (MultiThreaded && count >= ParallelSumMinimum)
+        {
+            Parallel.ForBatch(0, count, JitterThreads.Instance.ThreadCount, _sumSubstepBatch);
+        }
+        else
+        {
+            SumSubstep(new Parallel.Batch(0, count));
+        }
+    }
+
+    /// <summary>
+    /// Adds the last substep's impulses to the contact records and then the awake joints, items
+    /// [batch.Start, batch.End) of the two lists end to end. Runs on Jitter2's workers and the main thread at once
+    /// while the world is between substeps: each item writes only its own record or joint, and Jitter2's data is
+    /// only read.
+    /// </summary>
+    private void SumSubstep(Parallel.Batch batch)
+    {
         var contacts = CollectionsMarshal.AsSpan(_contacts);
-        for (var i = 0; i < contacts.Length; i++)
+        var end = Math.Min(batch.End, contacts.Length);
+        for (var i = batch.Start; i < end; i++)
         {
             ref var record = ref contacts[i];
             if (record.Arbiter != null)
@@ -127,7 +158,11 @@ public sealed partial class PhysicsWorld
                 record.Impulse += NormalImpulse(ref record.Arbiter.Handle.Data);
             }
         }
-        AccumulateJointImpulses();
+        var joints = CollectionsMarshal.AsSpan(_awakeJoints);
+        for (var i = Math.Max(batch.Start, contacts.Length); i < batch.End; i++)
+        {
+            joints[i - contacts.Length].AccumulateSubstep();
+        }
     }
 
     private static float NormalImpulse(ref ContactData data)

@@ -37,7 +37,12 @@ public sealed partial class PhysicsWorld
             }
             var ra = a.Owner;
             var rb = b.Owner;
-            return ra == null || rb == null || ra.NoCollisionJoints == 0 || rb.NoCollisionJoints == 0 || !ra.IsJointedWithoutCollision(rb);
+            if (ra == null || rb == null || ra.NoCollisionJoints == 0 || rb.NoCollisionJoints == 0)
+            {
+                return true;
+            }
+            // A debris piece can hold a dozen welds: search the body that has fewer.
+            return ra.Joints.Count <= rb.Joints.Count ? !ra.IsJointedWithoutCollision(rb) : !rb.IsJointedWithoutCollision(ra);
         }
 
         // Triggers touch nothing: their contacts are dropped and the overlap recorded.

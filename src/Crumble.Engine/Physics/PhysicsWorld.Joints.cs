@@ -118,24 +118,7 @@ public sealed partial class PhysicsWorld
     }
 
     // The bodies awake in this world step are known once its first substep ran: their welds are the ones solved.
-    private void AccumulateJointImpulses()
-    {
-        if (_substepInWorldStep++ == 0)
-        {
-            CollectAwakeJoints();
-        }
-        for (var i = 0; i < _awakeJoints.Count; i++)
-        {
-            var joint = _awakeJoints[i];
-            joint.AccumulateSubstep();
-            if (!joint.MeasureQueued)
-            {
-                joint.MeasureQueued = true;
-                _solvedJoints.Add(joint);
-            }
-        }
-    }
-
+    /// <summary>The joints of this world step's awake bodies, read in each of its substeps. Main thread, at the first substep's end.</summary>
     private void CollectAwakeJoints()
     {
         _awakeJoints.Clear();
@@ -154,6 +137,12 @@ public sealed partial class PhysicsWorld
                 {
                     joint.AwakeStamp = _worldStepStamp;
                     _awakeJoints.Add(joint);
+                    // Every substep of this world step adds to it, so it is measured after the step.
+                    if (!joint.MeasureQueued)
+                    {
+                        joint.MeasureQueued = true;
+                        _solvedJoints.Add(joint);
+                    }
                 }
             }
         }

@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.PostSubStep += OnPostSubStep;
         _world.IslandDeactivated += OnIslandDeactivated;
         _onBeginCollide = OnBeginCollide;
+        _sumSubstepBatch = SumSubstep;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;

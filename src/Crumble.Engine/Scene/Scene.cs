@@ -134,13 +134,19 @@ public sealed partial class Scene : IDisposable
     /// <summary>All components of type T on active objects, in hierarchy order.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        TreeSearchCount++;
         var result = new List<T>();
+        FindObjectsOfType(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Adds every component of type T in the scene to <paramref name="results"/>, depth first from each root.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        TreeSearchCount++;
         foreach (var root in _roots)
         {
-            root.GetComponentsInChildren(result, includeInactive);
+            root.GetComponentsInChildren(results, includeInactive);
         }
-        return result;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class

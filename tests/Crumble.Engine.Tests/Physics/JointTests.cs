@@ -40,6 +40,28 @@ public class JointTests
     }
 
     [Fact]
+    public void ThousandsOfWelds_EachMeasureTheirOwnBeamsWeight()
+    {
+        // Enough welds for a substep's sums to be split over the physics threads: a batch that skipped or
+        // doubled part of the list would leave some welds reading nothing and others twice the weight.
+        const int side = 46;
+        var game = PhysicsFixture.Game();
+        var welds = new List<FixedJoint>();
+        for (var i = 0; i < side * side; i++)
+        {
+            var at = new Vector3((i % side) * 6f, 3f, (i / side) * 3f);
+            var beam = PhysicsFixture.Box(game.Scene, at, BeamMass, new Vector3(4f, 0.3f, 1f), "Beam");
+            var weld = beam.SceneObject.AddComponent<FixedJoint>();
+            weld.Anchor = new Vector3(-2f, 0f, 0f);
+            welds.Add(weld);
+        }
+
+        game.Simulate(1f);
+
+        Assert.All(welds, w => Assert.InRange(w.CurrentForce, BeamMass * 9.81f * 0.9f, BeamMass * 9.81f * 1.1f));
+    }
+
+    [Fact]
     public void Weld_BreaksUnderDroppedLoad_ReportsForceAboveLimit_AndIsRemoved()
     {
         var game = PhysicsFixture.Game();
