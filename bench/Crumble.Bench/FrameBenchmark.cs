@@ -43,7 +43,7 @@ internal static class FrameBenchmark
 
         var built = Stopwatch.StartNew();
         var debris = Demolish(scene, time);
-        Console.WriteLine($"debris lying in view: {debris} (made and settled in {built.Elapsed.TotalSeconds:F1} s)");
+        Console.WriteLine($"debris lying in view: {debris} (made and settled in {built.Elapsed.TotalSeconds:F1} s), {scene.Physics.AwakeBodyCount} of {scene.Physics.BodyCount} bodies awake");
 
         // The first-run warm-up, as the game does it, on this very scene (unless a level was given).
         for (var i = 0; i < 400 && loop.ChoosingQuality; i++)

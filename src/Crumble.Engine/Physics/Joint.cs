@@ -30,11 +30,13 @@ public abstract class Joint : Component
     private Vector3 _angularImpulse;
     private bool _solved;
 
+    /// <summary>The body this joint's object holds, once connected.</summary>
+    internal Rigidbody? OwnBody => _own;
+
     internal int LiveSlot = -1;
     internal bool IsBroken;
     internal bool ConnectQueued;
     internal bool MeasureQueued;
-    internal int AwakeStamp;
 
     /// <summary>The other body, or null to hold this one to the world.</summary>
     public Rigidbody? ConnectedBody

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Crumble.Engine.Physics;
 
 // Joints wait until both of their bodies exist, then hold a Jitter2 constraint. After each step the
@@ -13,7 +15,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Joint> _awakeJoints = new();
     private readonly List<Joint> _solvedJoints = new();
     private readonly List<(Joint Joint, float Force)> _jointBreaks = new();
-    private int _worldStepStamp;
     private int _substepInWorldStep;
 
     /// <summary>Joints waiting to be tried (they connect at the next flush, or wait on a body).</summary>
@@ -111,11 +112,7 @@ public sealed partial class PhysicsWorld
         _connectQueue.Clear();
     }
 
-    private void BeginWorldStep()
-    {
-        _worldStepStamp++;
-        _substepInWorldStep = 0;
-    }
+    private void BeginWorldStep() => _substepInWorldStep = 0;
 
     // The bodies awake in this world step are known once its first substep ran: their welds are the ones solved.
     /// <summary>The joints of this world step's awake bodies, read in each of its substeps. Main thread, at the first substep's end.</summary>
@@ -129,13 +126,12 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var joints = rb.Joints;
-            for (var j = 0; j < joints.Count; j++)
+            foreach (var joint in CollectionsMarshal.AsSpan(rb.Joints))
             {
-                var joint = joints[j];
-                if (joint.AwakeStamp != _worldStepStamp)
+                // Each joint is taken once, without marking it: by its own body, or by the connected body while
+                // its own body sleeps.
+                if (joint.OwnBody == rb || joint.OwnBody?.Body is not { IsActive: true })
                 {
-                    joint.AwakeStamp = _worldStepStamp;
                     _awakeJoints.Add(joint);
                     // Every substep of this world step adds to it, so it is measured after the step.
                     if (!joint.MeasureQueued)
