@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using JitterThreads = Jitter2.Parallelization.ThreadPool;
+using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Crumble.Engine.Physics;
 
@@ -14,6 +16,13 @@ public sealed partial class PhysicsWorld
     private readonly List<Joint> _liveJoints = new();
     private readonly List<Joint> _awakeJoints = new();
     private readonly List<Joint> _solvedJoints = new();
+    private readonly List<List<Joint>> _awakeParts = new();
+    private readonly List<List<Joint>> _solvedParts = new();
+    private readonly Action<Parallel.Batch> _collectPart;
+    private int _collectParts;
+
+    // Below this many awake bodies the walk over their joints is quicker on the main thread than handed out.
+    private const int ParallelCollectMinimum = 512;
     private readonly List<(Joint Joint, float Force)> _jointBreaks = new();
     private int _substepInWorldStep;
 
@@ -115,12 +124,50 @@ public sealed partial class PhysicsWorld
     private void BeginWorldStep() => _substepInWorldStep = 0;
 
     // The bodies awake in this world step are known once its first substep ran: their welds are the ones solved.
-    /// <summary>The joints of this world step's awake bodies, read in each of its substeps. Main thread, at the first substep's end.</summary>
+    /// <summary>
+    /// The joints of this world step's awake bodies, read in each of its substeps. Main thread, at the first
+    /// substep's end; with many awake bodies the walk is split over Jitter2's threads in consecutive parts, joined
+    /// in order, so the lists come out the same however the parts were scheduled.
+    /// </summary>
     private void CollectAwakeJoints()
     {
         _awakeJoints.Clear();
+        var parts = MultiThreaded && _world.RigidBodies.Active.Length >= ParallelCollectMinimum ? JitterThreads.Instance.ThreadCount : 1;
+        while (_awakeParts.Count < parts)
+        {
+            _awakeParts.Add(new List<Joint>());
+            _solvedParts.Add(new List<Joint>());
+        }
+        _collectParts = parts;
+        if (parts > 1)
+        {
+            Parallel.ForBatch(0, parts, parts, _collectPart);
+        }
+        else
+        {
+            CollectPart(new Parallel.Batch(0, 1));
+        }
+        for (var k = 0; k < parts; k++)
+        {
+            _awakeJoints.AddRange(_awakeParts[k]);
+            _solvedJoints.AddRange(_solvedParts[k]);
+            _awakeParts[k].Clear();
+            _solvedParts[k].Clear();
+        }
+    }
+
+    /// <summary>
+    /// Part <c>part.Start</c> of the awake bodies' walk. Runs on Jitter2's workers and the main thread at once: a
+    /// joint is taken by exactly one body (its own, or the connected one while its own sleeps), so each joint is
+    /// written by one part only, and each part writes only its own lists.
+    /// </summary>
+    private void CollectPart(Parallel.Batch part)
+    {
         var active = _world.RigidBodies.Active;
-        for (var i = 0; i < active.Length; i++)
+        Parallel.GetBounds(active.Length, _collectParts, part.Start, out var start, out var end);
+        var awake = _awakeParts[part.Start];
+        var solved = _solvedParts[part.Start];
+        for (var i = start; i < end; i++)
         {
             if (active[i].Tag is not Rigidbody rb)
             {
@@ -128,16 +175,14 @@ public sealed partial class PhysicsWorld
             }
             foreach (var joint in CollectionsMarshal.AsSpan(rb.Joints))
             {
-                // Each joint is taken once, without marking it: by its own body, or by the connected body while
-                // its own body sleeps.
                 if (joint.OwnBody == rb || joint.OwnBody?.Body is not { IsActive: true })
                 {
-                    _awakeJoints.Add(joint);
+                    awake.Add(joint);
                     // Every substep of this world step adds to it, so it is measured after the step.
                     if (!joint.MeasureQueued)
                     {
                         joint.MeasureQueued = true;
-                        _solvedJoints.Add(joint);
+                        solved.Add(joint);
                     }
                 }
             }

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.IslandDeactivated += OnIslandDeactivated;
         _onBeginCollide = OnBeginCollide;
         _sumSubstepBatch = SumSubstep;
+        _collectPart = CollectPart;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
