@@ -83,6 +83,12 @@ public sealed class Destructer : Behaviour
         var velocity = rb?.Velocity ?? Vector3.Zero;
         var scene = Scene!;
         scene.Destroy(SceneObject);
+        // The block stays until the end of the frame, but more physics steps can run before then (a slow frame
+        // takes several): its colliders go now, or the pieces made inside it would be flung out of it.
+        foreach (var collider in SceneObject.GetComponents<Collider>())
+        {
+            collider.Enabled = false;
+        }
         var template = PickVariant();
         if (template == null)
         {

@@ -70,6 +70,26 @@ public class WeldedStructureTests
         Assert.All(blocks, b => Assert.True(b.Velocity.Length() < 0.1f, $"{b.Name} moves at {b.Velocity.Length():F2} m/s"));
     }
 
+    // Caught: a block stayed solid until the end of its frame, so when it died with physics steps still to come in
+    // that frame (a slow frame takes several) its pieces were made inside it and flung out at metres a second.
+    [Fact]
+    public void A_row_broken_between_physics_steps_leaves_its_pieces_lying_still()
+    {
+        var (game, blocks) = Build(Enumerable.Range(0, 6).Select(x => (x, 0, 0)), 1f, 0.9f, 0.05);
+        game.RunSeconds(2.5);
+
+        foreach (var block in game.Scene.FindObjectsOfType<Destructer>())
+        {
+            block.Dead(true);
+        }
+        game.RunSeconds(0.5);
+
+        var pieces = game.Scene.FindObjectsOfType<DebrieSet>();
+        Assert.True(pieces.Count >= blocks.Count * 2, $"only {pieces.Count} pieces");
+        Assert.All(pieces, p => Assert.True(p.GetComponent<Rigidbody>()!.Velocity.Length() < 0.3f,
+            $"a piece moves at {p.GetComponent<Rigidbody>()!.Velocity.Length():F2} m/s"));
+    }
+
     private static IEnumerable<(int, int, int)> Ring(int side, int height) =>
         from y in Enumerable.Range(0, height)
         from x in Enumerable.Range(0, side)
