@@ -24,6 +24,8 @@ internal static class DestructionBenchmark
         var turns = new DemolitionTurns(demolition, raw);
         var second = Demolition.FramesPerSecond;
         turns.Run(second);
+        Console.WriteLine("game ms: " + string.Join(" ", turns.GameMs.Select(m => m.ToString("F0"))));
+        Console.WriteLine("raw ms: " + string.Join(" ", turns.RawMs.Select(m => m.ToString("F0"))));
         Console.WriteLine($"after the blast second: {demolition.Scene.Physics.BodyCount} bodies, {demolition.RegisteredPieces} registered pieces; raw copy {raw.BodyCount} bodies, {raw.WeldCount} welds");
         turns.Run(second * SettledSeconds);
 

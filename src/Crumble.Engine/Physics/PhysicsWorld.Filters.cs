@@ -1,11 +1,12 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
+using Jitter2.Dynamics;
 
 namespace Crumble.Engine.Physics;
 
-// Jitter2's pair filters, installed only while layers, joints or triggers need them. Both run on worker
-// threads during the step: they only read collider state, which game code cannot change while the world steps.
+// Jitter2's pair filter, installed only while layers, joints or triggers need it. It runs on worker threads
+// during the step, before each pair's contact search: it only reads collider state, which game code cannot change
+// while the world steps, and records trigger overlaps in per-thread lists.
 public sealed partial class PhysicsWorld
 {
     /// <summary>The collider a Jitter2 shape was built from.</summary>
@@ -16,9 +17,9 @@ public sealed partial class PhysicsWorld
         _ => null,
     };
 
-    private sealed class Filters(PhysicsWorld world) : IBroadPhaseFilter, INarrowPhaseFilter
+    private sealed class Filters(PhysicsWorld world) : IBroadPhaseFilter
     {
-        // Layers and joints that switch collision off.
+        // Layers and joints that switch collision off; triggers, which touch nothing.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb)
@@ -35,6 +36,11 @@ public sealed partial class PhysicsWorld
             {
                 return false;
             }
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                RecordIfOverlapping(sa, sb, a, b);
+                return false;
+            }
             var ra = a.Owner;
             var rb = b.Owner;
             if (ra == null || rb == null || ra.NoCollisionJoints == 0 || rb.NoCollisionJoints == 0)
@@ -45,21 +51,21 @@ public sealed partial class PhysicsWorld
             return ra.Joints.Count <= rb.Joints.Count ? !ra.IsJointedWithoutCollision(rb) : !rb.IsJointedWithoutCollision(ra);
         }
 
-        // Triggers touch nothing: their contacts are dropped and the overlap recorded.
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        // A trigger needs to know only whether it overlaps, never where or how deep: a yes-or-no test is far
+        // cheaper than the contact search, and a blast's growing sphere holds hundreds of pieces deep inside it.
+        private void RecordIfOverlapping(RigidBodyShape sa, RigidBodyShape sb, Collider a, Collider b)
         {
-            var a = ColliderOf(shapeA);
-            var b = ColliderOf(shapeB);
-            if (a == null || b == null || (!a.IsTrigger && !b.IsTrigger))
+            ref var da = ref sa.RigidBody.Data;
+            ref var db = ref sb.RigidBody.Data;
+            // As Jitter2's own search: nothing between two sleeping bodies, nor between two that are not dynamic.
+            if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
             {
-                return true;
+                return;
             }
-            // Negative penetration is a predicted contact, not an overlap.
-            if (penetration >= 0f)
+            if (NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position))
             {
                 world.RecordOverlap(a, b);
             }
-            return false;
         }
     }
 }

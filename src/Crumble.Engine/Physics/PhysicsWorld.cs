@@ -172,18 +172,13 @@ public sealed partial class PhysicsWorld : IDisposable
         UpdateFilters();
     }
 
-    // Each filter costs a call per shape pair and world step: install them only while something needs them.
+    // The filter costs a call per shape pair and world step: install it only while something needs it.
     private void UpdateFilters()
     {
-        IBroadPhaseFilter? broad = _ignoredLayerPairs > 0 || _noCollisionJoints > 0 ? _filters : null;
-        INarrowPhaseFilter? narrow = _liveTriggers > 0 ? _filters : null;
+        IBroadPhaseFilter? broad = _ignoredLayerPairs > 0 || _noCollisionJoints > 0 || _liveTriggers > 0 ? _filters : null;
         if (_world.BroadPhaseFilter != broad)
         {
             _world.BroadPhaseFilter = broad;
-        }
-        if (_world.NarrowPhaseFilter != narrow)
-        {
-            _world.NarrowPhaseFilter = narrow;
         }
     }
 
