@@ -4,8 +4,11 @@ namespace Crumble.Engine.Rendering;
 
 public sealed partial class Mesh
 {
+    // Face normals closer than 1/1000 in each axis count as one face.
+    private const float FaceNormalSteps = 1000f;
+
     /// <summary>
-    /// The convex hull of a point set as a flat-shaded mesh (each triangle has its own vertices and its face normal),
+    /// The convex hull of a point set as a flat-shaded mesh (each flat face has its own vertices and its normal),
     /// the look of a broken piece. Texture coordinates project each face on its main axis plane, one repeat per unit.
     /// Points inside the hull are ignored.
     /// </summary>
@@ -14,16 +17,25 @@ public sealed partial class Mesh
     {
         var (hullPoints, triangles) = ConvexHullBuilder.Build(points);
         var b = new MeshBuilder();
+        // The triangles of one flat face share their corners (same point, same face normal): a software renderer
+        // shades every vertex, and thousands of debris pieces are drawn each frame.
+        var corners = new Dictionary<(int Point, int X, int Y, int Z), int>();
+        int Corner(int point, Vector3 n)
+        {
+            var key = (point, (int)MathF.Round(n.X * FaceNormalSteps), (int)MathF.Round(n.Y * FaceNormalSteps), (int)MathF.Round(n.Z * FaceNormalSteps));
+            if (!corners.TryGetValue(key, out var index))
+            {
+                var p = hullPoints[point];
+                index = b.AddVertex(p, n, ProjectUv(p, n));
+                corners.Add(key, index);
+            }
+            return index;
+        }
         foreach (var (ia, ib, ic) in triangles)
         {
             var pa = hullPoints[ia];
-            var pb = hullPoints[ib];
-            var pc = hullPoints[ic];
-            var n = Vector3.Normalize(Vector3.Cross(pb - pa, pc - pa));
-            var a = b.AddVertex(pa, n, ProjectUv(pa, n));
-            var v = b.AddVertex(pb, n, ProjectUv(pb, n));
-            var c = b.AddVertex(pc, n, ProjectUv(pc, n));
-            b.AddTriangle(a, v, c, n);
+            var n = Vector3.Normalize(Vector3.Cross(hullPoints[ib] - pa, hullPoints[ic] - pa));
+            b.AddTriangle(Corner(ia, n), Corner(ib, n), Corner(ic, n), n);
         }
         return b.Build(name);
     }

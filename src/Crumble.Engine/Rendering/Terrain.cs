@@ -9,7 +9,9 @@ namespace Crumble.Engine.Rendering;
 /// </summary>
 public sealed class Terrain : Component
 {
-    private const int ChunkQuads = 128; // 129² vertices per piece stays under the 16-bit index limit
+    // Pieces of 33² vertices: small enough that the ones out of view are not drawn (a software renderer sets up
+    // every triangle it is given), few enough to cost little in draw calls.
+    private const int ChunkQuads = 32;
 
     [NonSerialized] private List<Mesh>? _chunks;
     [NonSerialized] private int _builtVersion = -1;

@@ -54,6 +54,8 @@ public class MeshTests
             }
         }
         Assert.Equal(new Vector3(2, 2, 2), hull.Bounds.Size);
+        // The two triangles of a face share its four corners; a corner of three faces is three vertices.
+        Assert.Equal(24, hull.Vertices.Length);
     }
 
     [Fact]

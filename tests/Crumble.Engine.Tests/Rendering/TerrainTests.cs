@@ -30,7 +30,8 @@ public class TerrainTests
     {
         var terrain = Make(resolution: 257, size: new Vector3(256, 10, 256));
         var meshes = terrain.GetMeshes();
-        Assert.Equal(4, meshes.Count);
+        // Pieces of 32 × 32 quads, so what is out of view can be left out.
+        Assert.Equal(64, meshes.Count);
         Assert.All(meshes, m => Assert.True(m.Vertices.Length <= Mesh.MaxVertices));
         Assert.All(meshes, m => Assert.Equal(0f, m.Bounds.Size.Y));
 
