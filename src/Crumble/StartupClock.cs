@@ -48,7 +48,7 @@ internal sealed class StartupClock
         {
             return;
         }
-        Console.Error.WriteLine($"start-up: {string.Join(", ", _steps)}; first frame shown {_last.TotalSeconds:F2} s after the process started");
+        Console.Error.WriteLine($"start-up: {string.Join(", ", _steps)}; first frame shown {_last.TotalSeconds:F2} s after the process started; jit {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:F2} s over {System.Runtime.JitInfo.GetCompiledMethodCount()} methods");
         _steps.Clear();
     }
 }
