@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Services;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Sounds;
 using Crumble.Game.Content.Surfaces;
 using Crumble.Scenes;
@@ -51,10 +52,11 @@ if (options.Script != null)
 var host = new GameHost(PreferenceStore.ForUserConfig());
 if (!options.Headless)
 {
-    // Sounds are synthesised and surfaces painted in the background while the window opens; headless, only the
-    // sounds played are made.
+    // Sounds are synthesised, surfaces painted and blocks broken into their debris variants in the background
+    // while the window opens; headless, only what is used is made.
     _ = Task.Run(SoundLibrary.Shared.Preload);
     _ = Task.Run(() => SurfaceTextures.All);
+    _ = Task.Run(BlockTemplates.Preload);
 }
 
 IPlatformBackend backend;

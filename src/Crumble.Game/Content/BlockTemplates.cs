@@ -17,6 +17,15 @@ public static class BlockTemplates
 
     private static readonly ConcurrentDictionary<BlockKind, Lazy<Template>> s_blocks = new();
 
+    /// <summary>Builds every kind's template (and its debris) now; safe on any thread, alongside <see cref="For"/>.</summary>
+    public static void Preload()
+    {
+        foreach (var kind in BlockKind.All)
+        {
+            For(kind);
+        }
+    }
+
     /// <summary>The block template of <paramref name="kind"/>, built on first use.</summary>
     public static Template For(BlockKind kind) =>
         s_blocks.GetOrAdd(kind, k => new Lazy<Template>(() => Build(k))).Value;
