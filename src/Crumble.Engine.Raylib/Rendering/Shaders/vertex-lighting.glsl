@@ -42,8 +42,17 @@ void lightVertex(vec3 world, vec3 n)
     }
     v_ambient = light;
     v_sun = u_sunColor * max(dot(n, u_sunDir), 0.0);
-    v_shadow0 = cascadeCoords(0, world, n);
-    v_shadow1 = u_cascades > 1 ? cascadeCoords(1, world, n) : v_shadow0;
+    // Without shadows the fragment never looks them up: a software GL would still pay two matrices a vertex.
+    if (u_shadowMode != 0 && u_receiveShadows != 0)
+    {
+        v_shadow0 = cascadeCoords(0, world, n);
+        v_shadow1 = u_cascades > 1 ? cascadeCoords(1, world, n) : v_shadow0;
+    }
+    else
+    {
+        v_shadow0 = vec3(0.0);
+        v_shadow1 = vec3(0.0);
+    }
     float dist = length(world - u_camPos);
     v_depthFog = vec2(dot(world - u_camPos, u_camForward),
                       u_fog.z * clamp((dist - u_fog.x) / max(u_fog.y - u_fog.x, 0.001), 0.0, 1.0));
