@@ -24,8 +24,9 @@ internal static class DestructionBenchmark
         var turns = new DemolitionTurns(demolition, raw);
         var second = Demolition.FramesPerSecond;
         turns.Run(second);
-        Console.WriteLine("game ms: " + string.Join(" ", turns.GameMs.Select(m => m.ToString("F0"))));
-        Console.WriteLine("raw ms: " + string.Join(" ", turns.RawMs.Select(m => m.ToString("F0"))));
+        // Frame by frame, so the worst frame can be placed (the frames where the dying blocks' pieces and welds are made).
+        Console.WriteLine("blast second, game frames (ms): " + string.Join(" ", turns.GameMs.Select(m => m.ToString("F0"))));
+        Console.WriteLine("blast second, raw steps (ms):   " + string.Join(" ", turns.RawMs.Select(m => m.ToString("F0"))));
         Console.WriteLine($"after the blast second: {demolition.Scene.Physics.BodyCount} bodies, {demolition.RegisteredPieces} registered pieces; raw copy {raw.BodyCount} bodies, {raw.WeldCount} welds");
         turns.Run(second * SettledSeconds);
 
