@@ -223,7 +223,12 @@ public sealed class JobSystem : IDisposable
                 case Step.Over:
                     return;
                 case Step.Waiting:
-                    // Inputs still being written: the caller publishes within microseconds, or finishes.
+                    // Inputs still being written: the caller publishes within microseconds, or finishes (or the
+                    // system is going away with the job left open).
+                    if (_disposed)
+                    {
+                        return;
+                    }
                     spin.Once();
                     break;
                 default:

@@ -64,6 +64,18 @@ public sealed class JobSystemTests
     }
 
     [Fact]
+    public async Task DisposingWithAStartedJobLeftOpen_DoesNotHang()
+    {
+        // Workers wait for inputs that will never be published; disposing must still let them go.
+        var jobs = new JobSystem(3);
+        var job = new Failing();
+        jobs.Start(ref job, 1000, 16);
+        await Task.Delay(20);
+        var disposing = Task.Run(jobs.Dispose);
+        Assert.Same(disposing, await Task.WhenAny(disposing, Task.Delay(TimeSpan.FromSeconds(10))));
+    }
+
+    [Fact]
     public void StartingASecondJobBeforeFinishing_OrPublishingWithoutOne_IsRefused()
     {
         using var jobs = new JobSystem(2);
