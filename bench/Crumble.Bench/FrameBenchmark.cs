@@ -14,16 +14,20 @@ using Crumble.Engine.Timing;
 namespace Crumble.Bench;
 
 /// <summary>
-/// The destruction test's ground, sky and camera with 2,000 debris pieces lying in view, at 1280 × 720 in a real
-/// window, at the quality level a first run picks for this machine (or the level given). Whole frames (game step and
-/// drawing) give the frame rate; the drawing part is then compared with the floor: the same meshes drawn by raylib's
-/// own instancing with an unlit textured shader, in the same window, in interleaved rounds. Needs a display.
+/// The destruction test's ground, sky and camera with 2,000 debris pieces lying in view (every block broken in place,
+/// its pieces loose, fallen and asleep), at 1280 × 720 in a real window, at the quality level a first run picks for
+/// this machine (or the level given). Whole frames (game step and drawing) give the frame rate; the drawing part is
+/// then compared with the floor: the same meshes drawn by raylib's own instancing with an unlit textured shader, in
+/// the same window, in interleaved rounds. Needs a display.
 /// </summary>
 internal static class FrameBenchmark
 {
     private const int Debris = 2000;
     private const int Rounds = 7;
     private const int FramesPerRound = 20;
+
+    // Seconds the pile may take to fall asleep before the frames are timed anyway.
+    private const int LongestSettle = 15;
 
     public static int Run(string[] args)
     {
@@ -128,7 +132,10 @@ internal static class FrameBenchmark
         camera.FarClip = 600f;
     }
 
-    /// <summary>Breaks every block, then lets the pieces fall and settle (game steps only, nothing drawn).</summary>
+    /// <summary>
+    /// Breaks every block with its pieces loose, as a blast leaves the pieces it reaches, then lets them fall until
+    /// the pile is asleep or <see cref="LongestSettle"/> seconds have passed (game steps only, nothing drawn).
+    /// </summary>
     private static int Demolish(Scene scene, GameTime time)
     {
         Step(scene, time, 1f);
@@ -136,7 +143,14 @@ internal static class FrameBenchmark
         {
             block.Dead(true);
         }
-        Step(scene, time, 4f);
+        foreach (var piece in scene.FindObjectsOfType<DebrieSet>())
+        {
+            piece.cancolid = false;
+        }
+        for (var t = 0; t < LongestSettle && scene.Physics.AwakeBodyCount > scene.Physics.BodyCount / 100; t++)
+        {
+            Step(scene, time, 1f);
+        }
         return scene.CountWithTag(DebrisTemplates.PieceTag);
     }
 

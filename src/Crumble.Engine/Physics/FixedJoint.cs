@@ -9,7 +9,27 @@ namespace Crumble.Engine.Physics;
 /// </summary>
 public sealed class FixedJoint : Joint
 {
+    [TemplateField] private bool _correctsDrift = true;
     private WeldBond? _bond;
+
+    /// <summary>
+    /// True (the default): the weld pulls its bodies back into the pose it was made in. False: it only stops them
+    /// moving apart, so it may drift a little under load, but welds made at different moments among the same few
+    /// bodies (debris sticking together as it lands) never fight each other over their poses. A shared weld corrects
+    /// drift while any of its joints asks for it. Takes effect when the joint connects (a change reconnects it).
+    /// </summary>
+    public bool CorrectsDrift
+    {
+        get => _correctsDrift;
+        set
+        {
+            if (_correctsDrift != value)
+            {
+                _correctsDrift = value;
+                SettingsChanged();
+            }
+        }
+    }
 
     /// <summary>
     /// Adds a weld to <paramref name="obj"/> holding its body to <paramref name="connected"/> (to the world when null),
@@ -26,13 +46,13 @@ public sealed class FixedJoint : Joint
     }
 
     private protected override void CreateConstraints(PhysicsWorld physics, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis) =>
-        _bond = physics.JoinWeld(body1, body2, anchor);
+        _bond = physics.JoinWeld(body1, body2, anchor, _correctsDrift);
 
     private protected override void RemoveConstraints(PhysicsWorld physics)
     {
         if (_bond != null)
         {
-            physics.LeaveWeld(_bond);
+            physics.LeaveWeld(_bond, _correctsDrift);
             _bond = null;
         }
     }

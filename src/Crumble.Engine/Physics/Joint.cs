@@ -236,7 +236,7 @@ public abstract class Joint : Component
         _solved = false;
     }
 
-    private void SettingsChanged() => _world?.ReconnectJoint(this);
+    private protected void SettingsChanged() => _world?.ReconnectJoint(this);
 
     private static float BreakLimit(float value, float current) => float.IsNaN(value) ? current : MathF.Max(0f, value);
 

@@ -28,27 +28,33 @@ public sealed partial class PhysicsWorld
     /// <summary>Live shared welds (one per welded pair of bodies).</summary>
     internal int WeldBondCount => _bonds.Count;
 
-    /// <summary>Joins the weld between two bodies, making it at <paramref name="anchor"/> and their present poses if there is none.</summary>
-    internal WeldBond JoinWeld(RigidBody body1, RigidBody body2, Vector3 anchor)
+    /// <summary>
+    /// Joins the weld between two bodies, making it at <paramref name="anchor"/> and their present poses if there is
+    /// none; <paramref name="correctsDrift"/> is the joining joint's wish (see <see cref="FixedJoint.CorrectsDrift"/>).
+    /// </summary>
+    internal WeldBond JoinWeld(RigidBody body1, RigidBody body2, Vector3 anchor, bool correctsDrift)
     {
         var key = body1.RigidBodyId < body2.RigidBodyId ? (body1.RigidBodyId, body2.RigidBodyId) : (body2.RigidBodyId, body1.RigidBodyId);
         if (!_bonds.TryGetValue(key, out var bond) || !bond.Weld.BallSocket.IsValid)
         {
             var weld = new WeldJoint(_world, body1, body2, anchor);
             weld.FixedAngle.Softness = WeldAngularSoftness;
-            SetBias(weld, _weldBias);
             bond = new WeldBond(weld, key);
             _bonds[key] = bond;
         }
         bond.Members++;
+        bond.Correcting += correctsDrift ? 1 : 0;
+        SetBias(bond);
         return bond;
     }
 
     /// <summary>Leaves a shared weld; the last joint to leave takes it out of the world.</summary>
-    internal void LeaveWeld(WeldBond bond)
+    internal void LeaveWeld(WeldBond bond, bool correctsDrift)
     {
+        bond.Correcting -= correctsDrift ? 1 : 0;
         if (--bond.Members > 0)
         {
+            SetBias(bond);
             return;
         }
         if (_bonds.TryGetValue(bond.Key, out var current) && current == bond)
@@ -74,7 +80,7 @@ public sealed partial class PhysicsWorld
         _weldBias = WeldBias(step, substeps);
         foreach (var bond in _bonds.Values)
         {
-            SetBias(bond.Weld, _weldBias);
+            SetBias(bond);
         }
     }
 
@@ -89,10 +95,11 @@ public sealed partial class PhysicsWorld
         return MathF.Min(MaxWeldBias, omega * omega * step * step / substeps);
     }
 
-    private static void SetBias(WeldJoint weld, float bias)
+    private void SetBias(WeldBond bond)
     {
-        weld.BallSocket.Bias = bias;
-        weld.FixedAngle.Bias = bias;
+        var bias = bond.Correcting > 0 ? _weldBias : 0f;
+        bond.Weld.BallSocket.Bias = bias;
+        bond.Weld.FixedAngle.Bias = bias;
     }
 
     private void RemoveConstraint(Constraint constraint)

@@ -18,6 +18,9 @@ internal sealed class WeldBond(WeldJoint weld, (ulong, ulong) key)
     /// <summary>Joints holding this weld; it leaves the world with the last.</summary>
     public int Members { get; set; }
 
+    /// <summary>Members that want drift corrected (see <see cref="FixedJoint.CorrectsDrift"/>).</summary>
+    public int Correcting { get; set; }
+
     /// <summary>One joint's share of the last substep's impulses: linear (N·s) and angular (N·m·s).</summary>
     public void ReadShare(out Vector3 linear, out Vector3 angular)
     {

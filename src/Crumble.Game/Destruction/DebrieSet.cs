@@ -179,7 +179,10 @@ public sealed class DebrieSet : Behaviour
         return joinType != 1 || Transform.Parent == other.Parent;
     }
 
-    private void Weld(Rigidbody other, float strength) => FixedJoint.Weld(SceneObject, other, strength, strength);
+    // Pieces weld as they land, each pair at its own moment: welds that pulled back to those poses would fight each
+    // other around every loop of pieces, and the pile would creep and keep breaking instead of coming to rest.
+    private void Weld(Rigidbody other, float strength) =>
+        FixedJoint.Weld(SceneObject, other, strength, strength).CorrectsDrift = false;
 
     private IEnumerator CloseWeldWindow(float delay)
     {

@@ -90,6 +90,30 @@ public class WeldedStructureTests
             $"a piece moves at {p.GetComponent<Rigidbody>()!.Velocity.Length():F2} m/s"));
     }
 
+    // Caught: pieces weld to their neighbours as they land, each pair at its own moment, and welds that pulled back
+    // to those poses fought each other around every loop of pieces: a broken tower's heap crept and was still
+    // breaking welds twelve seconds later instead of coming to rest.
+    [Fact]
+    public void A_broken_tower_comes_to_rest_and_keeps_its_welds()
+    {
+        var cells = from x in Enumerable.Range(0, 2) from y in Enumerable.Range(0, 10) from z in Enumerable.Range(0, 2) select (x, y, z);
+        var (game, _) = Build(cells, 1f, 0.9f, 0.016);
+        game.RunSeconds(2.5);
+        foreach (var block in game.Scene.FindObjectsOfType<Destructer>())
+        {
+            block.Dead(true);
+        }
+        game.RunSeconds(10);
+        int Connected() => game.Scene.FindObjectsOfType<FixedJoint>().Count(j => j.IsConnected);
+        var welds = Connected();
+        game.RunSeconds(2);
+
+        var pieces = game.Scene.FindObjectsOfType<DebrieSet>().Select(p => p.GetComponent<Rigidbody>()!).ToList();
+        Assert.True(welds > pieces.Count, $"only {welds} welds among {pieces.Count} pieces");
+        Assert.Equal(welds, Connected());
+        Assert.All(pieces, p => Assert.True(p.IsSleeping || p.Velocity.Length() < 0.05f, $"a piece moves at {p.Velocity.Length():F2} m/s"));
+    }
+
     private static IEnumerable<(int, int, int)> Ring(int side, int height) =>
         from y in Enumerable.Range(0, height)
         from x in Enumerable.Range(0, side)
