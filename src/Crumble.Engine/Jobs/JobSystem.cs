@@ -263,9 +263,9 @@ public sealed class JobSystem : IDisposable
     }
 
     /// <summary>
-    /// The counters the threads share, each on cache lines of its own: the workers spin reading the claim and the
-    /// published count while the caller writes one and all of them take turns at the other, and on one line
-    /// each of those writes would stall every reader of the rest.
+    /// The counters the threads share, on separate cache lines: the claim (every thread takes turns at it), the
+    /// published and batch counts (written by the caller only) and the finished count (every worker adds to it).
+    /// The workers spin reading the first two; on one line, each write to any of them would stall every reader.
     /// </summary>
     [StructLayout(LayoutKind.Explicit, Size = 512)]
     private struct Shared

@@ -123,11 +123,10 @@ public sealed partial class PhysicsWorld
 
     private void BeginWorldStep() => _substepInWorldStep = 0;
 
-    // The bodies awake in this world step are known once its first substep ran: their welds are the ones solved.
     /// <summary>
-    /// The joints of this world step's awake bodies, read in each of its substeps. Main thread, at the first
-    /// substep's end; with many awake bodies the walk is split over Jitter2's threads in consecutive parts, joined
-    /// in order, so the lists come out the same however the parts were scheduled.
+    /// The joints of this world step's awake bodies (known once its first substep ran), read in each of its
+    /// substeps. Main thread, at the first substep's end; with many awake bodies the walk is split over Jitter2's
+    /// threads in consecutive parts, joined in order, so the lists come out the same however they were scheduled.
     /// </summary>
     private void CollectAwakeJoints()
     {

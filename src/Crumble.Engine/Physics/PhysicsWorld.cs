@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Rigid bodies in the world (one per live <see cref="Rigidbody"/>); static geometry is not counted.</summary>
     public int BodyCount => _bodyCount;
 
-    /// <summary>Bodies the last step simulated (not asleep), static ground included.</summary>
+    /// <summary>Bodies the last step simulated: those not asleep.</summary>
     public int AwakeBodyCount => _world.RigidBodies.Active.Length;
 
     internal World JitterWorld => _world;
