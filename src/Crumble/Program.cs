@@ -27,6 +27,10 @@ if (options.Help)
     return 0;
 }
 
+if (!options.Headless)
+{
+    StartupProfile.Begin();
+}
 var clock = new StartupClock();
 clock.Mark("runtime");
 // What the run will write or read is checked before anything starts.

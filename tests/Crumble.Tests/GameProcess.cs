@@ -32,10 +32,11 @@ internal static class GameProcess
         {
             start.ArgumentList.Add(a);
         }
-        // The game's preferences go to a throw-away folder of this run alone, never the user's: a shared one would let
-        // settings stored by one test (or by a parallel test run) change what the next one sees.
+        // The game's preferences and its start-up cache go to a throw-away folder of this run alone, never the user's: a
+        // shared one would let settings stored by one test (or by a parallel test run) change what the next one sees.
         var config = Path.Combine(Path.GetTempPath(), "crumble-tests", Guid.NewGuid().ToString("N"));
         start.Environment["XDG_CONFIG_HOME"] = config;
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(config, "cache");
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null)

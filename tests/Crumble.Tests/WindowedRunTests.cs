@@ -32,4 +32,23 @@ public sealed class WindowedRunTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("ALSA"));
         Assert.True(lines.Length <= 1, result.Errors);
     }
+
+    // The record that lets the next start compile ahead must land in the cache folder the system names, and a cache
+    // folder that cannot be made (here a file stands in its place) must cost only the head start, not the game.
+    [WindowFact]
+    public void A_windowed_start_leaves_its_start_up_record_in_the_cache_folder_and_plays_on_without_one()
+    {
+        var cache = Path.Combine(_folder, "cache");
+        var run = GameProcess.Run(["--frames", "3", "--width", "320", "--height", "200"],
+            new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache });
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.True(new FileInfo(Path.Combine(cache, "crumble", StartupProfile.FileName)).Length > 0);
+
+        var blocked = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocked, "");
+        var without = GameProcess.Run(["--frames", "3", "--width", "320", "--height", "200"],
+            new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = blocked });
+        Assert.True(without.ExitCode == 0, without.Errors);
+        Assert.DoesNotContain("Exception", without.Errors);
+    }
 }
