@@ -18,11 +18,14 @@ internal sealed partial class SceneRenderer : IDisposable
 {
     private const int BatchMaxAge = 300;
 
-    // Per pixel for the soft-shadow levels; per vertex below them, where a software rasteriser must keep up.
+    // Per pixel for the soft-shadow levels; per vertex below them, where a software rasteriser must keep up, each
+    // built with and without shadows when first drawn (a level without shadows interpolates fewer values).
     private readonly ShaderProgram _litPerPixel;
-    private readonly ShaderProgram _litPerVertex;
     private readonly ShaderProgram _terrainPerPixel;
-    private readonly ShaderProgram _terrainPerVertex;
+    private ShaderProgram? _litPerVertex;
+    private ShaderProgram? _litPerVertexShadowed;
+    private ShaderProgram? _terrainPerVertex;
+    private ShaderProgram? _terrainPerVertexShadowed;
     private readonly ShaderProgram _depth;
     private readonly ShaderProgram _particles;
     private readonly ShaderProgram _sky;
@@ -38,14 +41,15 @@ internal sealed partial class SceneRenderer : IDisposable
     // True while the camera draws off screen for ambient occlusion: opaque surfaces write alpha 0 and see-through layers
     // add their cover, which the composite uses to keep occlusion off what they hide.
     private bool _coverageInAlpha;
+
+    // True while the camera's lit passes look its shadow map up.
+    private bool _shadowsDrawn;
     private int _frameCount;
 
     public SceneRenderer()
     {
         _litPerPixel = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _litPerVertex = new ShaderProgram(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment);
         _terrainPerPixel = new ShaderProgram(ShaderSources.TerrainVertex, ShaderSources.TerrainFragment);
-        _terrainPerVertex = new ShaderProgram(ShaderSources.TerrainVertexLitVertex, ShaderSources.TerrainVertexLitFragment);
         _depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _particles = new ShaderProgram(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -163,6 +167,7 @@ internal sealed partial class SceneRenderer : IDisposable
             RenderShadowMap();
             Stats.EndPass("shadow map");
         }
+        _shadowsDrawn = shadows && _shadowCompare && _shadowMap != null;
 
         // Image effects and anti-aliasing need the picture off screen first.
         var ao = camera.GetComponent<AmbientOcclusion>();
@@ -234,9 +239,20 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private bool PerVertexLighting => _quality.Shadows != ShadowMode.HardAndSoft;
 
-    private ShaderProgram Lit => PerVertexLighting ? _litPerVertex : _litPerPixel;
+    private ShaderProgram Lit =>
+        !PerVertexLighting ? _litPerPixel
+        : _shadowsDrawn ? _litPerVertexShadowed ??= VertexLit(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, true)
+        : _litPerVertex ??= VertexLit(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, false);
 
-    private ShaderProgram TerrainProgram => PerVertexLighting ? _terrainPerVertex : _terrainPerPixel;
+    private ShaderProgram TerrainProgram =>
+        !PerVertexLighting ? _terrainPerPixel
+        : _shadowsDrawn ? _terrainPerVertexShadowed ??= VertexLit(ShaderSources.TerrainVertexLitVertex, ShaderSources.TerrainVertexLitFragment, true)
+        : _terrainPerVertex ??= VertexLit(ShaderSources.TerrainVertexLitVertex, ShaderSources.TerrainVertexLitFragment, false);
+
+    private static ShaderProgram VertexLit(string vertex, string fragment, bool shadows) =>
+        shadows
+            ? new ShaderProgram(ShaderSources.WithDefine(vertex, "SHADOWS"), ShaderSources.WithDefine(fragment, "SHADOWS"))
+            : new ShaderProgram(vertex, fragment);
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
@@ -306,9 +322,11 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _litPerPixel.Dispose();
-        _litPerVertex.Dispose();
+        _litPerVertex?.Dispose();
+        _litPerVertexShadowed?.Dispose();
         _terrainPerPixel.Dispose();
-        _terrainPerVertex.Dispose();
+        _terrainPerVertex?.Dispose();
+        _terrainPerVertexShadowed?.Dispose();
         _depth.Dispose();
         _particles.Dispose();
         _sky.Dispose();

@@ -15,11 +15,12 @@ public class RenderTestSceneTests(DisplayFixture display)
 {
     private const float Ground = RenderTestScene.GroundY;
 
-    private static (Scene Scene, Camera Camera) LoadScene(Vector3 cameraAt, Vector3 lookAt)
+    private static (Scene Scene, Camera Camera) LoadScene(Vector3 cameraAt, Vector3 lookAt, int quality = 3)
     {
         var loop = new GameLoop(new HeadlessBackend());
         loop.Scenes.Register(RenderTestScene.Definition);
         var scene = loop.Scenes.LoadNow(0);
+        scene.Host.QualitySettings.SetQualityLevel(quality);
         loop.Run(20);
         var camera = Camera.Main(scene)!;
         // No frames run after this, so the scene's orbit does not move the camera again.
@@ -35,10 +36,13 @@ public class RenderTestSceneTests(DisplayFixture display)
         return new Vector2(p.X, p.Y);
     }
 
-    [DisplayFact]
-    public void Ground_in_the_pillar_shadow_is_darker_than_lit_ground_beside_it()
+    // Level 2 lights per vertex and looks the shadow up per pixel; level 3 does both per pixel.
+    [DisplayTheory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Ground_in_the_pillar_shadow_is_darker_than_lit_ground_beside_it(int quality)
     {
-        var (scene, camera) = LoadScene(new Vector3(-4, Ground + 10, -8), new Vector3(-4, Ground, 6));
+        var (scene, camera) = LoadScene(new Vector3(-4, Ground + 10, -8), new Vector3(-4, Ground, 6), quality);
         var pillar = scene.Find("Pillar")!.Transform.Position;
         var sun = scene.Rendering.Sun!.Transform.Forward;
         var shadow = pillar + sun * ((Ground - pillar.Y) / sun.Y);
@@ -110,11 +114,15 @@ public class RenderTestSceneTests(DisplayFixture display)
         Assert.InRange(centreRatio, 0.97f, 1.03f);
     }
 
-    [DisplayFact]
-    public void A_point_light_brightens_the_ground_near_it()
+    // Level 0 lights per vertex without shadows, level 2 with them, level 3 per pixel: three different programs.
+    [DisplayTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_point_light_brightens_the_ground_near_it(int quality)
     {
         var fire = RenderTestScene.FirePosition;
-        var (scene, camera) = LoadScene(fire + new Vector3(0, 5, -9), fire);
+        var (scene, camera) = LoadScene(fire + new Vector3(0, 5, -9), fire, quality);
         foreach (var name in new[] { "Fire/Flames", "Fire/Smoke", "Fire/Sparks" })
         {
             scene.Find(name)!.SetActive(false);

@@ -41,6 +41,17 @@ internal static partial class ShaderSources
         return IncludeLine().Replace(text, m => Read(m.Groups[1].Value));
     }
 
+    /// <summary><paramref name="source"/> with <c>#define <paramref name="name"/></c> right after its <c>#version</c> line.</summary>
+    public static string WithDefine(string source, string name)
+    {
+        var end = source.IndexOf('\n');
+        if (end < 0 || !source.StartsWith("#version", StringComparison.Ordinal))
+        {
+            throw new ArgumentException("A shader source starts with its #version line.", nameof(source));
+        }
+        return $"{source[..(end + 1)]}#define {name}\n{source[(end + 1)..]}";
+    }
+
     private static string Read(string name)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("shaders/" + name)
