@@ -150,7 +150,7 @@ internal sealed partial class SceneRenderer
             _depth.Set("u_viewProj", _cascadeClip[c]);
             foreach (var batch in _shadowBatches[c].Active)
             {
-                DrawBatchInstances(batch);
+                DrawBatchInstances(batch, shapeOnly: true);
             }
         }
         Rlgl.DisableFramebuffer();

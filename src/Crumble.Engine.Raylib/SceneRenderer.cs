@@ -18,14 +18,12 @@ internal sealed partial class SceneRenderer : IDisposable
 {
     private const int BatchMaxAge = 300;
 
-    // Per pixel for the soft-shadow levels; per vertex below them, where a software rasteriser must keep up, each
-    // built with and without shadows when first drawn (a level without shadows interpolates fewer values).
+    // Per pixel for the soft-shadow levels; per vertex below them, where a software rasteriser must keep up, built when
+    // first drawn without shadows, with one cascade or with two (each fewer cascades interpolates fewer values).
     private readonly ShaderProgram _litPerPixel;
     private readonly ShaderProgram _terrainPerPixel;
-    private ShaderProgram? _litPerVertex;
-    private ShaderProgram? _litPerVertexShadowed;
-    private ShaderProgram? _terrainPerVertex;
-    private ShaderProgram? _terrainPerVertexShadowed;
+    private readonly ShaderProgram?[] _litPerVertex = new ShaderProgram?[3];
+    private readonly ShaderProgram?[] _terrainPerVertex = new ShaderProgram?[3];
     private readonly ShaderProgram _depth;
     private readonly ShaderProgram _particles;
     private readonly ShaderProgram _sky;
@@ -42,8 +40,8 @@ internal sealed partial class SceneRenderer : IDisposable
     // add their cover, which the composite uses to keep occlusion off what they hide.
     private bool _coverageInAlpha;
 
-    // True while the camera's lit passes look its shadow map up.
-    private bool _shadowsDrawn;
+    // The shadow cascades the camera's lit passes look up (0 without shadows).
+    private int _cascadesDrawn;
     private int _frameCount;
 
     public SceneRenderer()
@@ -167,7 +165,7 @@ internal sealed partial class SceneRenderer : IDisposable
             RenderShadowMap();
             Stats.EndPass("shadow map");
         }
-        _shadowsDrawn = shadows && _shadowCompare && _shadowMap != null;
+        _cascadesDrawn = shadows && _shadowCompare && _shadowMap != null ? _cascadeCount : 0;
 
         // Image effects and anti-aliasing need the picture off screen first.
         var ao = camera.GetComponent<AmbientOcclusion>();
@@ -239,20 +237,30 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private bool PerVertexLighting => _quality.Shadows != ShadowMode.HardAndSoft;
 
-    private ShaderProgram Lit =>
-        !PerVertexLighting ? _litPerPixel
-        : _shadowsDrawn ? _litPerVertexShadowed ??= VertexLit(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, true)
-        : _litPerVertex ??= VertexLit(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, false);
+    private ShaderProgram Lit => PerVertexLighting
+        ? VertexLit(_litPerVertex, ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment)
+        : _litPerPixel;
 
-    private ShaderProgram TerrainProgram =>
-        !PerVertexLighting ? _terrainPerPixel
-        : _shadowsDrawn ? _terrainPerVertexShadowed ??= VertexLit(ShaderSources.TerrainVertexLitVertex, ShaderSources.TerrainVertexLitFragment, true)
-        : _terrainPerVertex ??= VertexLit(ShaderSources.TerrainVertexLitVertex, ShaderSources.TerrainVertexLitFragment, false);
+    private ShaderProgram TerrainProgram => PerVertexLighting
+        ? VertexLit(_terrainPerVertex, ShaderSources.TerrainVertexLitVertex, ShaderSources.TerrainVertexLitFragment)
+        : _terrainPerPixel;
 
-    private static ShaderProgram VertexLit(string vertex, string fragment, bool shadows) =>
-        shadows
-            ? new ShaderProgram(ShaderSources.WithDefine(vertex, "SHADOWS"), ShaderSources.WithDefine(fragment, "SHADOWS"))
-            : new ShaderProgram(vertex, fragment);
+    /// <summary>The variant of a vertex-lit program for the cascades drawn (vertex lighting reads two at most).</summary>
+    private ShaderProgram VertexLit(ShaderProgram?[] variants, string vertex, string fragment)
+    {
+        var cascades = Math.Min(_cascadesDrawn, 2);
+        if (variants[cascades] is { } made)
+        {
+            return made;
+        }
+        for (var c = 1; c <= cascades; c++)
+        {
+            var define = c == 1 ? "SHADOWS" : "TWO_CASCADES";
+            vertex = ShaderSources.WithDefine(vertex, define);
+            fragment = ShaderSources.WithDefine(fragment, define);
+        }
+        return variants[cascades] = new ShaderProgram(vertex, fragment);
+    }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
@@ -270,19 +278,19 @@ internal sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool OneDrawPerObject { get; set; }
 
-    /// <summary>One instanced draw of a batch with the program in use.</summary>
-    private void DrawBatchInstances(DrawBatch batch)
+    /// <summary>One instanced draw of a batch with the program in use; of its meshes' shape alone when <paramref name="shapeOnly"/>.</summary>
+    private void DrawBatchInstances(DrawBatch batch, bool shapeOnly = false)
     {
         if (batch.Count == 0)
         {
             return;
         }
-        var mesh = GpuMesh.Of(batch.Mesh);
+        var mesh = shapeOnly ? GpuMesh.ShapeOf(batch.Mesh) : GpuMesh.Of(batch.Mesh);
         mesh.Bind();
         var draws = OneDrawPerObject ? batch.Count : 1;
         for (var i = 0; i < draws; i++)
         {
-            _instances.Bind(batch.GpuFirst + i);
+            _instances.Bind(batch.GpuFirst + i, transformOnly: shapeOnly);
             unsafe
             {
                 Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, OneDrawPerObject ? 1 : batch.Count);
@@ -322,11 +330,11 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _litPerPixel.Dispose();
-        _litPerVertex?.Dispose();
-        _litPerVertexShadowed?.Dispose();
         _terrainPerPixel.Dispose();
-        _terrainPerVertex?.Dispose();
-        _terrainPerVertexShadowed?.Dispose();
+        foreach (var p in _litPerVertex.Concat(_terrainPerVertex))
+        {
+            p?.Dispose();
+        }
         _depth.Dispose();
         _particles.Dispose();
         _sky.Dispose();

@@ -36,13 +36,16 @@ public class RenderTestSceneTests(DisplayFixture display)
         return new Vector2(p.X, p.Y);
     }
 
-    // Level 2 lights per vertex and looks the shadow up per pixel; level 3 does both per pixel.
+    // Level 2 lights per vertex and looks the shadow up per pixel, in one cascade or (changed) two; level 3 does both
+    // per pixel.
     [DisplayTheory]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Ground_in_the_pillar_shadow_is_darker_than_lit_ground_beside_it(int quality)
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    public void Ground_in_the_pillar_shadow_is_darker_than_lit_ground_beside_it(int quality, int cascades)
     {
         var (scene, camera) = LoadScene(new Vector3(-4, Ground + 10, -8), new Vector3(-4, Ground, 6), quality);
+        scene.Host.QualitySettings.ShadowCascades = cascades;
         var pillar = scene.Find("Pillar")!.Transform.Position;
         var sun = scene.Rendering.Sun!.Transform.Forward;
         var shadow = pillar + sun * ((Ground - pillar.Y) / sun.Y);

@@ -1,12 +1,17 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Crumble.Engine.Rendering;
 using Raylib_cs;
 using Mesh = Crumble.Engine.Rendering.Mesh;
 
 namespace Crumble.Engine.Raylib.Rendering;
 
-/// <summary>The GPU copy of a <see cref="Mesh"/>: a vertex array with positions, uvs, normals and 16-bit indices.</summary>
+/// <summary>
+/// The GPU copy of a <see cref="Mesh"/>: a vertex array with positions, uvs, normals and 16-bit indices; or its shape
+/// alone, for depth passes: positions only, corners shared by the faces that meet there (a flat-shaded mesh repeats
+/// each corner once per face, and a software GL shades every copy).
+/// </summary>
 internal sealed class GpuMesh
 {
     private const int FloatType = 0x1406;
@@ -15,22 +20,32 @@ internal sealed class GpuMesh
 
     // Keyed by the engine's mesh, so an entry goes when the mesh is collected (its GPU side is freed once unused).
     private static readonly ConditionalWeakTable<Mesh, GpuMesh> s_ofMesh = new();
+    private static readonly ConditionalWeakTable<Mesh, GpuMesh> s_shapeOfMesh = new();
     private static int s_frame;
+
+    private readonly bool _shapeOnly;
 
     private uint _vao, _positions, _uvs, _normals, _indices;
     private int _version = -1;
     private int _lastUsed;
     private bool _listed;
 
+    private GpuMesh(bool shapeOnly) => _shapeOnly = shapeOnly;
+
     public int IndexCount { get; private set; }
 
     /// <summary>The up-to-date GPU copy of <paramref name="mesh"/>, uploading it first if needed.</summary>
-    public static GpuMesh Of(Mesh mesh)
+    public static GpuMesh Of(Mesh mesh) => Current(s_ofMesh, mesh, shapeOnly: false);
+
+    /// <summary>The up-to-date shape of <paramref name="mesh"/> (positions only, shared corners), uploading it first if needed.</summary>
+    public static GpuMesh ShapeOf(Mesh mesh) => Current(s_shapeOfMesh, mesh, shapeOnly: true);
+
+    private static GpuMesh Current(ConditionalWeakTable<Mesh, GpuMesh> table, Mesh mesh, bool shapeOnly)
     {
-        if (!s_ofMesh.TryGetValue(mesh, out var gpu))
+        if (!table.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh();
-            s_ofMesh.Add(mesh, gpu);
+            gpu = new GpuMesh(shapeOnly);
+            table.Add(mesh, gpu);
         }
         if (gpu._version != mesh.Version)
         {
@@ -78,6 +93,12 @@ internal sealed class GpuMesh
         IndexCount = mesh.Indices.Length;
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
+        if (_shapeOnly)
+        {
+            UploadShape(mesh);
+            Rlgl.DisableVertexArray();
+            return;
+        }
         fixed (Vector3* p = mesh.Vertices)
         {
             _positions = Rlgl.LoadVertexBuffer(p, mesh.Vertices.Length * 12, false);
@@ -101,11 +122,41 @@ internal sealed class GpuMesh
         {
             indices[i] = (ushort)mesh.Indices[i];
         }
+        UploadIndices(indices);
+        Rlgl.DisableVertexArray();
+    }
+
+    private unsafe void UploadShape(Mesh mesh)
+    {
+        var corners = new List<Vector3>();
+        var cornerOf = new Dictionary<Vector3, ushort>();
+        var indices = new ushort[mesh.Indices.Length];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            var p = mesh.Vertices[mesh.Indices[i]];
+            if (!cornerOf.TryGetValue(p, out var corner))
+            {
+                corner = (ushort)corners.Count;
+                cornerOf.Add(p, corner);
+                corners.Add(p);
+            }
+            indices[i] = corner;
+        }
+        fixed (Vector3* p = CollectionsMarshal.AsSpan(corners))
+        {
+            _positions = Rlgl.LoadVertexBuffer(p, corners.Count * 12, false);
+        }
+        Rlgl.SetVertexAttribute(ShaderSources.AttribPosition, 3, FloatType, false, 0, 0);
+        Rlgl.EnableVertexAttribute(ShaderSources.AttribPosition);
+        UploadIndices(indices);
+    }
+
+    private unsafe void UploadIndices(ushort[] indices)
+    {
         fixed (ushort* p = indices)
         {
             _indices = Rlgl.LoadVertexBufferElement(p, indices.Length * 2, false);
         }
-        Rlgl.DisableVertexArray();
     }
 
     private void Release()
@@ -115,8 +166,11 @@ internal sealed class GpuMesh
             return;
         }
         Rlgl.UnloadVertexBuffer(_positions);
-        Rlgl.UnloadVertexBuffer(_uvs);
-        Rlgl.UnloadVertexBuffer(_normals);
+        if (!_shapeOnly)
+        {
+            Rlgl.UnloadVertexBuffer(_uvs);
+            Rlgl.UnloadVertexBuffer(_normals);
+        }
         Rlgl.UnloadVertexBuffer(_indices);
         Rlgl.UnloadVertexArray(_vao);
         _vao = 0;

@@ -47,14 +47,21 @@ internal sealed class InstanceBuffer : IDisposable
         return first;
     }
 
-    /// <summary>Points the bound vertex array's instance attributes at instances from <paramref name="first"/>.</summary>
-    public void Bind(int first)
+    /// <summary>
+    /// Points the bound vertex array's instance attributes at instances from <paramref name="first"/>; only the model
+    /// matrix when <paramref name="transformOnly"/> (depth passes fetch nothing they do not use).
+    /// </summary>
+    public void Bind(int first, bool transformOnly = false)
     {
         Rlgl.EnableVertexBuffer(_vbo);
         var b = first * InstanceData.Stride;
         for (var i = 0; i < 4; i++)
         {
             Attribute((uint)(ShaderSources.AttribInstanceMatrix + i), b + i * 16);
+        }
+        if (transformOnly)
+        {
+            return;
         }
         Attribute(ShaderSources.AttribInstanceColor, b + 64);
         Attribute(ShaderSources.AttribInstanceExtra, b + 80);

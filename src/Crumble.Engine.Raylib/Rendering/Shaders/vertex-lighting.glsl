@@ -1,8 +1,8 @@
 // Lighting worked out per vertex, for the cheaper quality levels: ambient, sun, point lights and fog at the corners,
 // folded with the surface colour into one factor and one term, so the fragment interpolates few values (a software
 // GL sets up and interpolates every one of them for every triangle). Built with SHADOWS defined, the sun is kept
-// apart and the vertex carries where it falls in the first two shadow cascades (shadow maps are affine in the
-// world, so these interpolate exactly); the fragment then only looks the shadow up.
+// apart and the vertex carries where it falls in the first shadow cascade, and with TWO_CASCADES also in the second
+// (shadow maps are affine in the world, so these interpolate exactly); the fragment then only looks the shadow up.
 uniform vec3 u_camPos;
 uniform vec3 u_camForward;
 uniform vec3 u_sunDir;          // towards the sun
@@ -19,7 +19,6 @@ out vec4 v_mul;                 // rgb: light (with the sun unless SHADOWS) × c
 out vec3 v_add;                 // fog colour × fog + emission × (1 − fog)
 #ifdef SHADOWS
 uniform int u_receiveShadows;
-uniform int u_cascades;
 uniform vec4 u_cascadeEnd;
 uniform vec4 u_shadowInfo;      // texel x, texel y, fade start, fade end
 uniform mat4 u_shadowMat[4];
@@ -27,7 +26,9 @@ uniform vec4 u_shadowNormalOffset;
 uniform vec4 u_shadowDepthBias;
 out vec3 v_sun;                 // the sun × colour × (1 − fog), before its shadow
 out vec4 v_shadow0;             // cascade 0: map coordinates, w: how far the shadow has faded out (1: none)
+#ifdef TWO_CASCADES
 out vec4 v_shadow1;             // cascade 1: map coordinates, w: view depth past the end of cascade 0
+#endif
 
 vec3 cascadeCoords(int c, vec3 world, vec3 n)
 {
@@ -55,9 +56,10 @@ void lightVertex(vec3 world, vec3 n, vec4 colour, vec3 emission)
     v_sun = sun * clear;
     float depth = dot(world - u_camPos, u_camForward);
     float fade = clamp((depth - u_shadowInfo.z) / max(u_shadowInfo.w - u_shadowInfo.z, 0.001), 0.0, 1.0);
-    vec3 c0 = cascadeCoords(0, world, n);
-    v_shadow0 = vec4(c0, u_receiveShadows != 0 ? fade : 1.0);
-    v_shadow1 = vec4(u_cascades > 1 ? cascadeCoords(1, world, n) : c0, depth - u_cascadeEnd.x);
+    v_shadow0 = vec4(cascadeCoords(0, world, n), u_receiveShadows != 0 ? fade : 1.0);
+#ifdef TWO_CASCADES
+    v_shadow1 = vec4(cascadeCoords(1, world, n), depth - u_cascadeEnd.x);
+#endif
 #else
     v_mul = vec4((light + sun) * clear, colour.a);
 #endif
