@@ -21,8 +21,11 @@ public sealed class QualityAutoPick
     /// <summary>Where a software rasteriser starts: no supersampling, hard shadows.</summary>
     public const int SoftwareStartLevel = 2;
 
-    /// <summary>A warm-up whose typical frame is slower than this (30 frames per second) steps down a level.</summary>
-    public const double FrameBudgetSeconds = 1.0 / 30.0;
+    /// <summary>
+    /// A warm-up whose typical frame is slower than this steps down a level: 30 frames per second with a fifth to
+    /// spare, because play costs more than the warm-up's frames (blasts, smoke, thousands of pieces at once).
+    /// </summary>
+    public const double FrameBudgetSeconds = 1.0 / 36.0;
 
     // The first frames of a level upload textures and meshes and compile code: not what the level costs.
     private const int SettleFrames = 8;

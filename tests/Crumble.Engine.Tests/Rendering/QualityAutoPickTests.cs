@@ -63,14 +63,18 @@ public class QualityAutoPickTests
         Assert.Equal(level, host.Prefs.GetInt(Key, -1));
     }
 
-    [Fact]
-    public void A_slow_warm_up_steps_down_until_frames_fit_the_budget()
+    // 45 ms a frame at level 3 and above, 25 ms at 2 (40 frames a second), fast below: a GPU at level 3 has to come
+    // down one level. At 32 ms level 2 makes 30 frames a second only in the calm warm-up, with nothing to spare for
+    // play: it must come down one more.
+    [Theory]
+    [InlineData(0.025, 2)]
+    [InlineData(0.032, 1)]
+    public void A_slow_warm_up_steps_down_until_frames_fit_the_budget_with_room_to_spare(double levelTwoSeconds, int picked)
     {
-        // 45 ms a frame at level 3 and above, 28 ms at 2, fast below: a GPU at level 3 has to come down one level.
-        var host = Run(new TimedWindow("Some GPU", level => level >= 3 ? 0.045 : level == 2 ? 0.028 : 0.010));
+        var host = Run(new TimedWindow("Some GPU", level => level >= 3 ? 0.045 : level == 2 ? levelTwoSeconds : 0.010));
 
-        Assert.Equal(2, host.QualitySettings.Level);
-        Assert.Equal(2, host.Prefs.GetInt(Key, -1));
+        Assert.Equal(picked, host.QualitySettings.Level);
+        Assert.Equal(picked, host.Prefs.GetInt(Key, -1));
     }
 
     [Fact]
