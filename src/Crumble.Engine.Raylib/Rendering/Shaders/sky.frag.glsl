@@ -1,7 +1,6 @@
 #version 330
-in vec2 v_ndc;
+in vec3 v_ray;
 out vec4 finalColor;
-uniform mat4 u_invViewProj;
 uniform vec3 u_camPos;
 uniform vec3 u_zenith;
 uniform vec3 u_horizon;
@@ -18,8 +17,7 @@ uniform vec2 u_farGround;       // height, on
 uniform vec3 u_farGroundColor;  // lit
 void main()
 {
-    vec4 far = u_invViewProj * vec4(v_ndc, 1.0, 1.0);
-    vec3 dir = normalize(far.xyz / far.w - u_camPos);
+    vec3 dir = normalize(v_ray);
     float y = dir.y;
     vec3 sky;
     if (y > 0.0)
@@ -40,14 +38,21 @@ void main()
         sky = u_fog.z > 0.5 ? u_fogColor : mix(u_horizon, u_ground, pow(min(-y * 3.0, 1.0), 0.6));
     }
     float cosSun = dot(dir, u_sunDir);
-    float glow = pow(max(cosSun, 0.0), 6.0) * 0.35 + pow(max(cosSun, 0.0), 64.0);
+    // Powers by squaring: exact, and much cheaper than pow() on a software GL.
+    float c2 = max(cosSun, 0.0) * max(cosSun, 0.0);
+    float c4 = c2 * c2;
+    float c8 = c4 * c4;
+    float c64 = c8 * c8;
+    c64 *= c64;
+    c64 *= c64;
+    float glow = c4 * c2 * 0.35 + c64;
     sky += u_sunColor * glow * u_sun.y;
     if (y > 0.0 && u_sun.z > 0.0)
     {
         vec2 uv = dir.xz / (y + 0.12) * 0.12 + vec2(u_time * 0.004, 0.0);
         float n = texture(u_clouds, uv).r * 0.65 + texture(u_clouds, uv * 3.1 + 0.3).r * 0.35;
         float cover = smoothstep(1.0 - u_sun.z, 1.15 - u_sun.z * 0.5, n) * smoothstep(0.0, 0.15, y);
-        vec3 lit = u_cloudColor * (0.85 + 0.25 * pow(max(cosSun, 0.0), 4.0));
+        vec3 lit = u_cloudColor * (0.85 + 0.25 * c4);
         sky = mix(sky, lit, cover * 0.9);
     }
     float disc = smoothstep(u_sun.x - 0.00005, u_sun.x + 0.00005, cosSun) * step(0.0, y);
