@@ -35,6 +35,7 @@ internal sealed class RawMirror : IDisposable
     private readonly List<Joint> _newWelds = new();
     private readonly List<Joint> _goneWelds = new();
     private readonly WeldFilter _filter = new();
+    private readonly Dictionary<(ConvexMesh, Vector3), PointCloudShape> _hulls = new();
     private int _nextId;
 
     private const float PoseTolerance = 0.01f;
@@ -232,7 +233,7 @@ internal sealed class RawMirror : IDisposable
     }
 
     /// <summary>The body's own colliders as Jitter2 shapes, scaled and offset as the game has them.</summary>
-    private static List<RigidBodyShape> Shapes(Rigidbody rb)
+    private List<RigidBodyShape> Shapes(Rigidbody rb)
     {
         var scale = rb.Transform.LossyScale;
         var shapes = new List<RigidBodyShape>();
@@ -246,7 +247,7 @@ internal sealed class RawMirror : IDisposable
             {
                 BoxCollider box => new BoxShape(Size(box.Size.X * scale.X), Size(box.Size.Y * scale.Y), Size(box.Size.Z * scale.Z)),
                 MeshCollider { Mesh: { } mesh } when mesh.Points.Count >= 4 && MathF.Abs(scale.X * scale.Y * scale.Z) > 1e-9f =>
-                    new PointCloudShape(mesh.Points.Select(p => (JVector)(p * scale)).ToList()),
+                    Hull(mesh, scale).Clone(),
                 SphereCollider sphere => new SphereShape(Size(sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))),
                 CapsuleCollider capsule => new CapsuleShape(Size(capsule.Radius), Size(MathF.Max(capsule.Height - 2f * capsule.Radius, 0.01f))),
                 _ => null,
@@ -262,6 +263,18 @@ internal sealed class RawMirror : IDisposable
     }
 
     private static float Size(float v) => MathF.Max(MathF.Abs(v), 1e-3f);
+
+    // A hull's mass properties take about a millisecond to work out: as any Jitter2 program would, each set of
+    // points is made a shape once, and every body gets a copy that shares its data.
+    private PointCloudShape Hull(ConvexMesh mesh, Vector3 scale)
+    {
+        if (!_hulls.TryGetValue((mesh, scale), out var hull))
+        {
+            hull = new PointCloudShape(mesh.Points.Select(p => (JVector)(p * scale)).ToList());
+            _hulls.Add((mesh, scale), hull);
+        }
+        return hull;
+    }
 
     /// <summary>Welded pairs do not collide, as in the game.</summary>
     private sealed class WeldFilter : IBroadPhaseFilter
