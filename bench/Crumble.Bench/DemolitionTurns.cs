@@ -11,6 +11,34 @@ internal sealed class DemolitionTurns(Demolition demolition, RawMirror raw)
     public readonly List<double> GameMs = new();
     public readonly List<double> RawMs = new();
 
+    /// <summary>
+    /// Builds and settles the building for <paramref name="size"/> debris, blows it up and runs
+    /// <paramref name="frames"/> frames in turns with its raw copy.
+    /// </summary>
+    public static (Demolition Demolition, DemolitionTurns Turns) Demolish(int size, int frames)
+    {
+        var demolition = new Demolition(size);
+        demolition.Settle();
+        var charge = demolition.PlaceCharge();
+        using var raw = new RawMirror(Demolition.StepSeconds);
+        Demolition.Detonate(charge);
+        var turns = new DemolitionTurns(demolition, raw);
+        turns.Run(frames);
+        return (demolition, turns);
+    }
+
+    /// <summary>
+    /// One unmeasured demolition at <paramref name="size"/>, returning its game time: the first blast compiles the
+    /// destruction code (the game's own build is compiled ahead of time; these benchmarks are not), a one-time cost
+    /// that would otherwise land on the first measured blast.
+    /// </summary>
+    public static double WarmUp(int size)
+    {
+        var (demolition, turns) = Demolish(size, 2 * Demolition.FramesPerSecond);
+        demolition.Dispose();
+        return turns.GameMs.Sum();
+    }
+
     public void Run(int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -5,15 +5,19 @@ namespace Crumble.Bench;
 /// (every behaviour: debris welds, dissolving, the registry, the explosion) against a raw Jitter2 world that
 /// mirrors the game's bodies and welds each frame (see <see cref="RawMirror"/>). Two windows are compared: the
 /// blast second (from the detonation on, while the building breaks) and the four settled seconds after it.
-/// The last line is game time ÷ raw time over the settled seconds.
+/// The last line is game time ÷ raw time over the settled seconds. An unmeasured demolition of the same building
+/// runs first (see <see cref="DemolitionTurns.WarmUp"/>).
 /// </summary>
 internal static class DestructionBenchmark
 {
     private const int SettledSeconds = 4;
 
+    private const int Debris = 2000;
+
     public static int Run()
     {
-        using var demolition = new Demolition(2000);
+        Console.WriteLine($"warm-up demolition: {DemolitionTurns.WarmUp(Debris):F0} ms, not counted");
+        using var demolition = new Demolition(Debris);
         Console.WriteLine($"destruction: {demolition.Describe()}, step {Demolition.StepSeconds:F4} s, {Environment.ProcessorCount} threads");
         demolition.Settle();
         var charge = demolition.PlaceCharge();

@@ -5,8 +5,7 @@ namespace Crumble.Bench;
 /// grown together), each measured over the blast second and the second after it against the mirrored raw
 /// Jitter2 world, in alternating turns. Per size: median milliseconds per frame, the blast second's wall time and
 /// worst frame, and game ÷ raw time. The last line is the worst ratio of all sizes. An unmeasured demolition at
-/// the smallest size runs first: the game's first blast compiles its destruction code, a one-time cost that would
-/// otherwise land on whichever size came first.
+/// the smallest size runs first (see <see cref="DemolitionTurns.WarmUp"/>).
 /// </summary>
 internal static class ScaleBenchmark
 {
@@ -16,14 +15,12 @@ internal static class ScaleBenchmark
     {
         var sizes = args.Length > 0 ? args.Select(int.Parse).ToArray() : Sizes;
         Console.WriteLine($"scale: step {Demolition.StepSeconds:F4} s, {Environment.ProcessorCount} threads");
-        var (warmUp, warmUpTurns) = Demolish(sizes.Min());
-        warmUp.Dispose();
-        Console.WriteLine($"warm-up demolition at {sizes.Min()} debris: {warmUpTurns.GameMs.Sum():F0} ms, not counted");
+        Console.WriteLine($"warm-up demolition at {sizes.Min()} debris: {DemolitionTurns.WarmUp(sizes.Min()):F0} ms, not counted");
         var worst = 0.0;
         var second = Demolition.FramesPerSecond;
         foreach (var size in sizes)
         {
-            var (demolition, turns) = Demolish(size);
+            var (demolition, turns) = DemolitionTurns.Demolish(size, 2 * second);
             var game = DemolitionTurns.Of(turns.GameMs, 0, 2 * second);
             var rawWindow = DemolitionTurns.Of(turns.RawMs, 0, 2 * second);
             var blast = DemolitionTurns.Of(turns.GameMs, 0, second);
@@ -38,18 +35,5 @@ internal static class ScaleBenchmark
         }
         Console.WriteLine($"ratio game/raw (worst size): {worst:F2}");
         return 0;
-    }
-
-    /// <summary>Builds and settles the building, blows it up and runs two seconds in turns with its raw copy.</summary>
-    private static (Demolition Demolition, DemolitionTurns Turns) Demolish(int size)
-    {
-        var demolition = new Demolition(size);
-        demolition.Settle();
-        var charge = demolition.PlaceCharge();
-        using var raw = new RawMirror(Demolition.StepSeconds);
-        Demolition.Detonate(charge);
-        var turns = new DemolitionTurns(demolition, raw);
-        turns.Run(2 * Demolition.FramesPerSecond);
-        return (demolition, turns);
     }
 }
