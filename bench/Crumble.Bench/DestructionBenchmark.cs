@@ -27,11 +27,18 @@ internal static class DestructionBenchmark
         Demolition.Detonate(charge);
         var turns = new DemolitionTurns(demolition, raw);
         var second = Demolition.FramesPerSecond;
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var collectionsBefore = GC.CollectionCount(0);
         turns.Run(second);
+        var paused = GC.GetTotalPauseDuration() - pausedBefore;
+        var collections = GC.CollectionCount(0) - collectionsBefore;
         // Frame by frame, so the worst frame can be placed (the frames where the dying blocks' pieces and welds are made).
         Console.WriteLine("blast second, game frames (ms): " + string.Join(" ", turns.GameMs.Select(m => m.ToString("F0"))));
         Console.WriteLine("blast second, raw steps (ms):   " + string.Join(" ", turns.RawMs.Select(m => m.ToString("F0"))));
         Console.WriteLine($"after the blast second: {demolition.Scene.Physics.BodyCount} bodies, {demolition.RegisteredPieces} registered pieces; raw copy {raw.BodyCount} bodies, {raw.WeldCount} welds");
+        // The pieces, their welds and their Jitter2 bodies are made within a few frames and all survive: collections
+        // then copy them, in whichever frame (game or raw) the allocation that set one off falls.
+        Console.WriteLine($"garbage collections in the blast second: {collections}, pausing {paused.TotalMilliseconds:F0} ms in all");
         turns.Run(second * SettledSeconds);
 
         var blastGame = DemolitionTurns.Of(turns.GameMs, 0, second);
