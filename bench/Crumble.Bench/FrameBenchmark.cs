@@ -5,6 +5,7 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Content;
+using Crumble.Game.Content.Scenes;
 using Crumble.Game.Content.Skies;
 using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Destruction;
@@ -16,9 +17,9 @@ namespace Crumble.Bench;
 /// <summary>
 /// The destruction test's ground, sky and camera with 2,000 debris pieces lying in view (every block broken in place,
 /// its pieces loose, fallen and asleep), at 1280 × 720 in a real window, at the quality level a first run picks for
-/// this machine (or the level given). Whole frames (game step and drawing) give the frame rate; the drawing part is
-/// then compared with the floor: the same meshes drawn by raylib's own instancing with an unlit textured shader, in
-/// the same window, in interleaved rounds. Needs a display.
+/// this machine on the main menu, as the game's does (or the level given). Whole frames (game step and drawing) give
+/// the frame rate; the drawing part is then compared with the floor: the same meshes drawn by raylib's own instancing
+/// with an unlit textured shader, in the same window, in interleaved rounds. Needs a display.
 /// </summary>
 internal static class FrameBenchmark
 {
@@ -41,20 +42,22 @@ internal static class FrameBenchmark
         using var backend = new RaylibBackend(new WindowOptions(1280, 720));
         backend.PreloadTextures(SurfaceTextures.All);
         var loop = new GameLoop(backend, host);
+        loop.Scenes.Register(MainMenuScene.Definition);
         loop.Scenes.Register(new SceneDefinition("frame bench", "", "", BuildScene));
-        var scene = loop.Scenes.LoadNow(0);
-        var time = loop.Time;
 
-        var built = Stopwatch.StartNew();
-        var debris = Demolish(scene, time);
-        Console.WriteLine($"debris lying in view: {debris} (made and settled in {built.Elapsed.TotalSeconds:F1} s), {scene.Physics.AwakeBodyCount} of {scene.Physics.BodyCount} bodies awake");
-
-        // The first-run warm-up, as the game does it, on this very scene (unless a level was given).
+        // The first-run warm-up as the game does it, on its first scene, the main menu (unless a level was given).
+        loop.Scenes.LoadNow(0);
         for (var i = 0; i < 400 && loop.ChoosingQuality; i++)
         {
             loop.RunFrame();
         }
         var chosen = host.QualitySettings.Level;
+
+        var scene = loop.Scenes.LoadNow(1);
+        var time = loop.Time;
+        var built = Stopwatch.StartNew();
+        var debris = Demolish(scene, time);
+        Console.WriteLine($"debris lying in view: {debris} (made and settled in {built.Elapsed.TotalSeconds:F1} s), {scene.Physics.AwakeBodyCount} of {scene.Physics.BodyCount} bodies awake");
         Console.WriteLine($"frame benchmark: 1280x720, GL renderer \"{host.GraphicsRenderer}\", quality level {chosen} ({QualitySettings.Presets[Math.Min(chosen, 5)].Name}){(level == null ? ", picked by the first-run warm-up" : "")}");
 
         using var floor = new FloorDrawer();

@@ -18,8 +18,12 @@ public sealed class QualityAutoPick
     /// <summary>Where a machine with a real GPU starts.</summary>
     public const int HardwareStartLevel = 3;
 
-    /// <summary>Where a software rasteriser starts: no supersampling, hard shadows.</summary>
-    public const int SoftwareStartLevel = 2;
+    /// <summary>
+    /// Where a software rasteriser starts: the fastest level, without shadows. The warm-up's frames (the main menu)
+    /// are too light to tell: on llvmpipe with 15 cores, 2,000 debris pieces in view draw at 25–32 frames a second
+    /// with hard shadows (level 2) and at 34–42 without.
+    /// </summary>
+    public const int SoftwareStartLevel = 0;
 
     /// <summary>
     /// A warm-up whose typical frame is slower than this steps down a level: 30 frames per second with a fifth to

@@ -80,7 +80,8 @@ public class QualityAutoPickTests
     [Fact]
     public void A_machine_too_slow_for_any_level_ends_at_the_lowest_and_stores_it()
     {
-        var host = Run(new TimedWindow("llvmpipe", _ => 0.2), frames: 400);
+        // A GPU start, so the warm-up has every level to step down through.
+        var host = Run(new TimedWindow("Some GPU", _ => 0.2), frames: 400);
 
         Assert.Equal(0, host.QualitySettings.Level);
         Assert.Equal(0, host.Prefs.GetInt(Key, -1));
