@@ -161,11 +161,16 @@ internal sealed partial class SceneRenderer
 
     private void GatherTerrains(ViewState view, bool shadows)
     {
-        foreach (var terrain in _rendering.Terrains)
+        // Indexed, as every walk below: a foreach over a read-only list boxes its enumerator each frame.
+        var terrains = _rendering.Terrains;
+        for (var t = 0; t < terrains.Count; t++)
         {
+            var terrain = terrains[t];
             var model = terrain.Transform.LocalToWorldMatrix;
-            foreach (var chunk in terrain.GetMeshes())
+            var chunks = terrain.GetMeshes();
+            for (var k = 0; k < chunks.Count; k++)
             {
+                var chunk = chunks[k];
                 var bounds = chunk.Bounds.Transformed(model);
                 var radius = bounds.Extents.Length();
                 if (ViewMath.SphereInside(view.Planes, bounds.Center, radius))
@@ -193,8 +198,10 @@ internal sealed partial class SceneRenderer
 
     private void GatherParticles(ViewState view)
     {
-        foreach (var system in _rendering.ParticleSystems)
+        var systems = _rendering.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
         {
+            var system = systems[i];
             var particles = system.Particles;
             if (particles.IsEmpty)
             {
@@ -224,8 +231,10 @@ internal sealed partial class SceneRenderer
     private void PickPointLights(ViewState view)
     {
         _pointCount = 0;
-        foreach (var light in _rendering.Lights)
+        var lights = _rendering.Lights;
+        for (var l = 0; l < lights.Count; l++)
         {
+            var light = lights[l];
             if (light.Type != LightType.Point || light.Intensity <= 0f || light.Range <= 0f)
             {
                 continue;

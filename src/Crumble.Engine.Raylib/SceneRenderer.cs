@@ -237,22 +237,23 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private bool PerVertexLighting => _quality.Shadows != ShadowMode.HardAndSoft;
 
-    private ShaderProgram Lit => PerVertexLighting
-        ? VertexLit(_litPerVertex, ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment)
-        : _litPerPixel;
+    private ShaderProgram Lit => PerVertexLighting ? VertexLit(_litPerVertex, terrain: false) : _litPerPixel;
 
-    private ShaderProgram TerrainProgram => PerVertexLighting
-        ? VertexLit(_terrainPerVertex, ShaderSources.TerrainVertexLitVertex, ShaderSources.TerrainVertexLitFragment)
-        : _terrainPerPixel;
+    private ShaderProgram TerrainProgram => PerVertexLighting ? VertexLit(_terrainPerVertex, terrain: true) : _terrainPerPixel;
 
-    /// <summary>The variant of a vertex-lit program for the cascades drawn (vertex lighting reads two at most).</summary>
-    private ShaderProgram VertexLit(ShaderProgram?[] variants, string vertex, string fragment)
+    /// <summary>
+    /// The variant of a vertex-lit program for the cascades drawn (vertex lighting reads two at most), built the first
+    /// time it is asked for (looked up once per batch: nothing is loaded or made after that).
+    /// </summary>
+    private ShaderProgram VertexLit(ShaderProgram?[] variants, bool terrain)
     {
         var cascades = Math.Min(_cascadesDrawn, 2);
         if (variants[cascades] is { } made)
         {
             return made;
         }
+        var vertex = terrain ? ShaderSources.TerrainVertexLitVertex : ShaderSources.VertexLitVertex;
+        var fragment = terrain ? ShaderSources.TerrainVertexLitFragment : ShaderSources.VertexLitFragment;
         for (var c = 1; c <= cascades; c++)
         {
             var define = c == 1 ? "SHADOWS" : "TWO_CASCADES";

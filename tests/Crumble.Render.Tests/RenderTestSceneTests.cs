@@ -140,4 +140,37 @@ public class RenderTestSceneTests(DisplayFixture display)
 
         Assert.True(lit > unlit * 1.15f, $"ground with the light {lit:F0}, without {unlit:F0}");
     }
+
+    // Drawing runs every frame over thousands of objects: a steady frame must not make garbage, at the vertex-lit
+    // levels (with and without shadows) and per pixel. (A program lookup once loaded its shader source per batch, and
+    // walks over the scene's terrains, particle systems and lights boxed an enumerator each.)
+    [DisplayTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_steady_frame_allocates_nothing(int quality)
+    {
+        var (scene, _) = LoadScene(new Vector3(-4, Ground + 10, -8), new Vector3(-4, Ground, 6), quality);
+        var renderer = display.Renderer;
+        void Frame()
+        {
+            BeginDrawing();
+            renderer.Render(scene);
+            EndDrawing();
+        }
+        // Long enough for the textures a new level's texture limit asks for to stream in, a few each frame.
+        for (var i = 0; i < 60; i++)
+        {
+            Frame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            Frame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes in 20 frames");
+    }
 }
