@@ -33,16 +33,23 @@ public sealed class WindowedRunTests : IDisposable
         Assert.True(lines.Length <= 1, result.Errors);
     }
 
-    // The record that lets the next start compile ahead must land in the cache folder the system names, and a cache
-    // folder that cannot be made (here a file stands in its place) must cost only the head start, not the game.
+    // The record that lets the next start compile ahead must land in the cache folder the system names; a damaged
+    // record, or a cache folder that cannot be made (here a file stands in its place), must cost only the head start.
     [WindowFact]
-    public void A_windowed_start_leaves_its_start_up_record_in_the_cache_folder_and_plays_on_without_one()
+    public void A_windowed_start_leaves_its_start_up_record_in_the_cache_folder_and_plays_on_with_a_damaged_one_or_none()
     {
         var cache = Path.Combine(_folder, "cache");
         var run = GameProcess.Run(["--frames", "3", "--width", "320", "--height", "200"],
             new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache });
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.True(new FileInfo(Path.Combine(cache, "crumble", StartupProfile.FileName)).Length > 0);
+        var record = Path.Combine(cache, "crumble", StartupProfile.FileName);
+        Assert.True(new FileInfo(record).Length > 0);
+
+        // A record cut short (two games quitting at once) or overwritten with rubbish is only a lost head start.
+        File.WriteAllBytes(record, [.. File.ReadAllBytes(record).Take(100), .. new byte[5000].Select((_, i) => (byte)(i * 37))]);
+        var damaged = GameProcess.Run(["--frames", "3", "--width", "320", "--height", "200"],
+            new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache });
+        Assert.True(damaged.ExitCode == 0, damaged.Errors);
 
         var blocked = Path.Combine(_folder, "not-a-folder");
         File.WriteAllText(blocked, "");
