@@ -20,8 +20,8 @@ public sealed class QualityAutoPick
 
     /// <summary>
     /// Where a software rasteriser starts: the fastest level, without shadows. The warm-up's frames (the main menu)
-    /// are too light to tell: on llvmpipe with 15 cores, 2,000 debris pieces in view draw at 25–32 frames a second
-    /// with hard shadows (level 2) and at 34–42 without.
+    /// are too light to tell: on llvmpipe with 15 cores, 2,000 debris pieces in view draw at 24–38 frames a second
+    /// with hard shadows (level 2), depending on the machine's other load, and at 39–48 without.
     /// </summary>
     public const int SoftwareStartLevel = 0;
 
