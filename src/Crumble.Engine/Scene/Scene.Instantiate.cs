@@ -4,6 +4,9 @@ namespace Crumble.Engine;
 
 public sealed partial class Scene
 {
+    // Copiers kept between instantiations, for their storage; one per copy in progress.
+    private readonly Stack<TemplateCopier> _copiers = new();
+
     /// <summary>
     /// Copies a template (or any object tree, live or not) into this scene at a world pose, optionally under a parent.
     /// Creation and enable steps of every new component run inside this call, in tree order.
@@ -16,33 +19,43 @@ public sealed partial class Scene
 
     private SceneObject InstantiateTree(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal)
     {
-        var copier = new TemplateCopier();
-        var root = copier.Copy(original, this);
-        if (parent != null)
+        // A component's creation step may instantiate in turn, so each copy in progress takes a copier of its own.
+        var copier = _copiers.Count > 0 ? _copiers.Pop() : new TemplateCopier();
+        try
         {
-            parent.AttachChildUnchecked(root.Transform);
-        }
-        else
-        {
-            _roots.Add(root);
-        }
-        if (!keepLocal)
-        {
-            root.Transform.SetPositionAndRotation(position, rotation);
-        }
-        RegisterTree(root);
-        root.InitActiveForCopy(original.ActiveSelf);
-        RefreshActiveTree(root);
-        foreach (var c in copier.NewComponents())
-        {
-            if (!c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
+            var root = copier.Copy(original, this);
+            if (parent != null)
             {
-                continue;
+                parent.AttachChildUnchecked(root.Transform);
             }
-            c.RunAwake();
-            c.RunEnableIfEnabled();
+            else
+            {
+                _roots.Add(root);
+            }
+            if (!keepLocal)
+            {
+                root.Transform.SetPositionAndRotation(position, rotation);
+            }
+            RegisterTree(root);
+            root.InitActiveForCopy(original.ActiveSelf);
+            RefreshActiveTree(root);
+            for (var i = 0; i < copier.NewComponentCount; i++)
+            {
+                var c = copier.NewComponent(i);
+                if (!c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
+                {
+                    continue;
+                }
+                c.RunAwake();
+                c.RunEnableIfEnabled();
+            }
+            return root;
         }
-        return root;
+        finally
+        {
+            copier.Clear();
+            _copiers.Push(copier);
+        }
     }
 
     private void RegisterTree(SceneObject o)

@@ -112,4 +112,52 @@ public class TemplateTests
         Assert.Equal(3, cp.Value);
         Assert.Equal(["Awake", "OnEnable"], cp.Steps); // runtime-only fields start fresh
     }
+
+    /// <summary>Copies <see cref="Inner"/> from its own creation step.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public Template? Inner;
+        public Probe? Later;
+        [NonSerialized] public SceneObject? Made;
+        [NonSerialized] public int LaterStepsMeanwhile = -1;
+
+        protected override void Awake()
+        {
+            Made = Scene!.Instantiate(Inner!, Vector3.Zero, Quaternion.Identity);
+            LaterStepsMeanwhile = Later!.Steps.Count;
+        }
+    }
+
+    // Copies keep their working storage between calls: a copy made from a creation step must not take over the one
+    // in progress (the outer tree's later components would wake inside that step, or not at all).
+    [Fact]
+    public void A_copy_made_from_a_creation_step_leaves_the_outer_copy_whole()
+    {
+        var game = new TestGame();
+        var (inner, _, _, outside, _) = Build(game.Scene);
+        var outer = new Template("outer");
+        var spawner = outer.Root.AddComponent<Spawner>();
+        spawner.Inner = inner;
+        var late = outer.AddChild("late").AddComponent<Probe>();
+        late.Target = outer.Root;
+        spawner.Later = late;
+
+        // Twice: the second copy runs on storage the first one left behind.
+        for (var round = 0; round < 2; round++)
+        {
+            var copy = game.Scene.Instantiate(outer, Vector3.Zero, Quaternion.Identity);
+
+            var copied = copy.GetComponent<Spawner>()!;
+            // The outer copy's later components wake after the one that copied, never inside its step.
+            Assert.Equal(0, copied.LaterStepsMeanwhile);
+            var made = copied.Made!;
+            var madeProbe = made.GetComponent<Probe>()!;
+            Assert.Same(made.Transform.GetChild(0).SceneObject, madeProbe.Target);
+            Assert.Same(outside, made.Transform.GetChild(0).SceneObject.GetComponent<Probe>()!.Target);
+            Assert.Equal(["Awake", "OnEnable"], madeProbe.Steps);
+            var lateCopy = copy.Transform.GetChild(0).SceneObject.GetComponent<Probe>()!;
+            Assert.Same(copy, lateCopy.Target);
+            Assert.Equal(["Awake", "OnEnable"], lateCopy.Steps);
+        }
+    }
 }
