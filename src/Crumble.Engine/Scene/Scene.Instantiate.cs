@@ -4,9 +4,6 @@ namespace Crumble.Engine;
 
 public sealed partial class Scene
 {
-    // Copiers kept between instantiations, for their storage; one per copy in progress.
-    private readonly Stack<TemplateCopier> _copiers = new();
-
     /// <summary>
     /// Copies a template (or any object tree, live or not) into this scene at a world pose, optionally under a parent.
     /// Creation and enable steps of every new component run inside this call, in tree order.
@@ -19,43 +16,33 @@ public sealed partial class Scene
 
     private SceneObject InstantiateTree(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal)
     {
-        // A component's creation step may instantiate in turn, so each copy in progress takes a copier of its own.
-        var copier = _copiers.Count > 0 ? _copiers.Pop() : new TemplateCopier();
-        try
+        var copier = new TemplateCopier();
+        var root = copier.Copy(original, this);
+        if (parent != null)
         {
-            var root = copier.Copy(original, this);
-            if (parent != null)
-            {
-                parent.AttachChildUnchecked(root.Transform);
-            }
-            else
-            {
-                _roots.Add(root);
-            }
-            if (!keepLocal)
-            {
-                root.Transform.SetPositionAndRotation(position, rotation);
-            }
-            RegisterTree(root);
-            root.InitActiveForCopy(original.ActiveSelf);
-            RefreshActiveTree(root);
-            for (var i = 0; i < copier.NewComponentCount; i++)
-            {
-                var c = copier.NewComponent(i);
-                if (!c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
-                {
-                    continue;
-                }
-                c.RunAwake();
-                c.RunEnableIfEnabled();
-            }
-            return root;
+            parent.AttachChildUnchecked(root.Transform);
         }
-        finally
+        else
         {
-            copier.Clear();
-            _copiers.Push(copier);
+            _roots.Add(root);
         }
+        if (!keepLocal)
+        {
+            root.Transform.SetPositionAndRotation(position, rotation);
+        }
+        RegisterTree(root);
+        root.InitActiveForCopy(original.ActiveSelf);
+        RefreshActiveTree(root);
+        foreach (var c in copier.NewComponents())
+        {
+            if (!c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
+            {
+                continue;
+            }
+            c.RunAwake();
+            c.RunEnableIfEnabled();
+        }
+        return root;
     }
 
     private void RegisterTree(SceneObject o)

@@ -32,17 +32,13 @@ internal sealed class TemplateCopier
         return root;
     }
 
-    /// <summary>How many components the last <see cref="Copy"/> made.</summary>
-    public int NewComponentCount => _components.Count;
-
-    /// <summary>The last copy's component <paramref name="index"/>, in tree order, to run its creation steps.</summary>
-    public Component NewComponent(int index) => _components[index].To;
-
-    /// <summary>Forgets the last copy, keeping the storage for the next (a scene copies debris by the thousand).</summary>
-    public void Clear()
+    /// <summary>The copies' components, in tree order, to run their creation steps.</summary>
+    public IEnumerable<Component> NewComponents()
     {
-        _map.Clear();
-        _components.Clear();
+        foreach (var (_, to) in _components)
+        {
+            yield return to;
+        }
     }
 
     private SceneObject CopyObjects(SceneObject src, SceneObject? parent, Scene scene)
