@@ -1,4 +1,5 @@
 using System.Runtime;
+using Crumble.Engine.Services;
 
 namespace Crumble;
 
@@ -34,20 +35,7 @@ internal static class StartupProfile
 
     private static string? Folder()
     {
-        string root;
-        if (OperatingSystem.IsWindows())
-        {
-            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        }
-        else
-        {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-            // Only an absolute XDG_CACHE_HOME counts; a relative one is to be ignored.
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            root = OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Caches")
-                : !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-                : string.IsNullOrEmpty(home) ? "" : Path.Combine(home, ".cache");
-        }
+        var root = UserFolders.CacheRoot();
         return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "crumble");
     }
 }

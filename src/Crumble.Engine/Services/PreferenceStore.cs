@@ -67,25 +67,13 @@ public sealed class PreferenceStore : IPreferenceStore
     /// </summary>
     public static PreferenceStore ForUserConfig()
     {
-        var root = UserConfigRoot();
+        var root = UserFolders.ConfigRoot();
         if (string.IsNullOrEmpty(root))
         {
             Log.Warn("No user configuration folder: preferences will not be saved.");
             return InMemory();
         }
         return new PreferenceStore(Path.Combine(root, "crumble"));
-    }
-
-    private static string UserConfigRoot()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        // Only an absolute XDG_CONFIG_HOME counts; a relative one is to be ignored.
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return xdg;
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        return string.IsNullOrEmpty(home) ? "" : Path.Combine(home, ".config");
     }
 
     /// <inheritdoc />
