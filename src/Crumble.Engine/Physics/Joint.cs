@@ -184,7 +184,7 @@ public abstract class Joint : Component
                 own.NoCollisionJoints++;
                 connected.NoCollisionJoints++;
                 physics.NoCollisionJointsChanged(1);
-                PhysicsWorld.DropContacts(own.Body!);
+                PhysicsWorld.DropContactsBetween(own.Body!, body2);
             }
         }
         _linearImpulse = _angularImpulse = Vector3.Zero;

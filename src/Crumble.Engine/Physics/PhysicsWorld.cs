@@ -326,6 +326,31 @@ public sealed partial class PhysicsWorld : IDisposable
         body.ClearContactCache();
     }
 
+    /// <summary>
+    /// Forgets the contacts between two bodies alone (a weld that ignores collision just joined them) and wakes
+    /// both. Their contacts with other bodies keep their points and impulses: clearing those too (as a layer change
+    /// must) reset every contact of a landing piece and woke all it touched, once per weld, thousands of times in a blast.
+    /// </summary>
+    internal static void DropContactsBetween(RigidBody body, RigidBody other)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            if (arbiter.Body1 == other || arbiter.Body2 == other)
+            {
+                // An arbiter with no points left is removed at the start of the next step.
+                arbiter.Handle.Data.UsageMask = 0u;
+            }
+        }
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+        if (other.MotionType != MotionType.Static)
+        {
+            other.SetActivationState(true);
+        }
+    }
+
     private static void CheckLayer(int layer)
     {
         if (layer is < 0 or > 31)

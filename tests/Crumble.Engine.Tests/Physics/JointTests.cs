@@ -171,6 +171,27 @@ public class JointTests
     }
 
     [Fact]
+    public void WeldingTwoTouchingBoxes_EndsTheirContactAlone()
+    {
+        // A weld that ignores collision must end the welded pair's contact (else the stale contact holds for ever),
+        // and only that one: the ground under the box goes on touching it, with no exit and no new enter.
+        var game = PhysicsFixture.Game();
+        PhysicsFixture.Ground(game.Scene);
+        var left = PhysicsFixture.Box(game.Scene, new Vector3(-0.5f, 0.5f, 0f), name: "Left");
+        var right = PhysicsFixture.Box(game.Scene, new Vector3(0.5f, 0.5f, 0f), name: "Right");
+        var recorder = left.SceneObject.AddComponent<PhysicsRecorder>();
+        game.Simulate(0.5f);
+        Assert.Contains(recorder.Enters, c => c.SceneObject.Name == "Ground");
+        Assert.Contains(recorder.Enters, c => c.SceneObject.Name == "Right");
+        recorder.Order.Clear();
+
+        FixedJoint.Weld(left.SceneObject, right, float.PositiveInfinity, float.PositiveInfinity);
+        game.Simulate(0.5f);
+
+        Assert.Equal(["exit Right"], recorder.Order);
+    }
+
+    [Fact]
     public void CharacterJoint_KeepsSwingInsideTheConeAndTwistInsideItsLimits()
     {
         var game = PhysicsFixture.Game();
