@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A rigidbody arrived: the joints that waited for it are tried again.</summary>
     private void RetryJointsOf(Rigidbody rb)
     {
-        var components = rb.SceneObject.Components;
+        var components = rb.SceneObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Joint { IsLive: true, IsConnected: false } own)

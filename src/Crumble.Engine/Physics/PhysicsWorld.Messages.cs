@@ -26,7 +26,11 @@ public sealed partial class PhysicsWorld
 
     private static bool Receives(SceneObject obj, PhysicsMessages kind)
     {
-        var components = obj.Components;
+        if ((obj.PhysicsMessagesHeard & kind) == 0)
+        {
+            return false;
+        }
+        var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour b && (b.PhysicsMessages & kind) != 0 && b.IsActiveAndEnabled)
@@ -51,7 +55,11 @@ public sealed partial class PhysicsWorld
 
     internal static void Send<T>(SceneObject obj, PhysicsMessages kind, T argument, Action<Behaviour, T> message)
     {
-        var components = obj.Components;
+        if ((obj.PhysicsMessagesHeard & kind) == 0)
+        {
+            return;
+        }
+        var components = obj.ComponentList;
         // Index loop: a handler may add components (they hear the message too) but never removes them at once.
         for (var i = 0; i < components.Count; i++)
         {

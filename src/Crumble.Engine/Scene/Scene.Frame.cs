@@ -206,7 +206,7 @@ public sealed partial class Scene
         {
             DestroyTree(child.SceneObject);
         }
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (!c.IsDestroyed)
             {

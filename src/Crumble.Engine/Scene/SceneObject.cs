@@ -47,6 +47,16 @@ public sealed class SceneObject : ISibling
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components, for the engine's own loops: indexing the list itself costs no interface call, and
+    /// <c>foreach</c> over it boxes no enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>
+    /// The physics messages that some behaviour of this object overrides, enabled or not: an object that hears none
+    /// of a kind is passed over without a look at its components. Kept as components are attached and removed.
+    /// </summary>
+    internal PhysicsMessages PhysicsMessagesHeard { get; private set; }
+
     public string Tag
     {
         get => _tag;
@@ -112,6 +122,7 @@ public sealed class SceneObject : ISibling
         }
         component.Attach(this);
         _components.Add(component);
+        Hear(component);
         if (Scene != null && _activeInHierarchy)
         {
             component.RunAwake();
@@ -124,9 +135,29 @@ public sealed class SceneObject : ISibling
     {
         component.Attach(this);
         _components.Add(component);
+        Hear(component);
     }
 
-    internal void RemoveComponentNow(Component component) => _components.Remove(component);
+    internal void RemoveComponentNow(Component component)
+    {
+        _components.Remove(component);
+        if (component is Behaviour)
+        {
+            PhysicsMessagesHeard = PhysicsMessages.None;
+            foreach (var c in _components)
+            {
+                Hear(c);
+            }
+        }
+    }
+
+    private void Hear(Component component)
+    {
+        if (component is Behaviour b)
+        {
+            PhysicsMessagesHeard |= b.PhysicsMessages;
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -50,7 +50,7 @@ internal sealed class TemplateCopier
         _map[src.Transform] = o.Transform;
         parent?.Transform.AttachChildUnchecked(o.Transform);
         o.InitActiveForCopy(src.ActiveSelf);
-        foreach (var c in src.Components)
+        foreach (var c in src.ComponentList)
         {
             if (c.IsDestroyed)
             {

@@ -65,6 +65,27 @@ public class ContactTests
     }
 
     [Fact]
+    public void MessagesFollowTheBehavioursAnObjectHasNow()
+    {
+        // Objects remember which messages their behaviours hear, to pass over the rest: removing one of two
+        // listeners must not silence the other, and a listener added later must be heard.
+        var game = PhysicsFixture.Game();
+        PhysicsFixture.Ground(game.Scene);
+        var box = PhysicsFixture.Box(game.Scene, new Vector3(0f, 2.5f, 0f));
+        var leaving = box.SceneObject.AddComponent<PhysicsRecorder>();
+        var staying = box.SceneObject.AddComponent<PhysicsRecorder>();
+        game.Scene.Destroy(leaving);
+        game.Simulate(1f);
+        Assert.Single(staying.Enters);
+
+        var late = PhysicsFixture.Box(game.Scene, new Vector3(3f, 2.5f, 0f));
+        game.Frames(1);
+        var added = late.SceneObject.AddComponent<PhysicsRecorder>();
+        game.Simulate(1f);
+        Assert.Single(added.Enters);
+    }
+
+    [Fact]
     public void ChildColliderOfRigidbody_MessageReachesTheChildAndTheRigidbodyObject()
     {
         var game = PhysicsFixture.Game();
