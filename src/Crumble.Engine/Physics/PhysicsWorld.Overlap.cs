@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Crumble.Engine.Physics;
@@ -41,5 +42,39 @@ public sealed partial class PhysicsWorld
         }
         _overlapSeen.Clear();
         _overlapProxies.Clear();
+    }
+
+    /// <summary>
+    /// Wakes every sleeping rigid body with a collider whose bounding box comes within <paramref name="radius"/>
+    /// metres of <paramref name="centre"/>; they move from the next step on. Walks the sleeping bodies alone, so a
+    /// blast among thousands of awake pieces costs no more than one beside a quiet wall. Main thread, outside the
+    /// physics step.
+    /// </summary>
+    public void WakeSleepersNear(Vector3 centre, float radius)
+    {
+        if (_disposed || !MathUtil.IsFinite(centre) || !(radius > 0f) || !float.IsFinite(radius))
+        {
+            return;
+        }
+        Flush();
+        var r2 = radius * radius;
+        // Waking is recorded for the next step: the sleeping part of the set does not change under this walk.
+        foreach (var body in _world.RigidBodies.Inactive)
+        {
+            if (body.Tag is not Rigidbody || body.MotionType == MotionType.Static)
+            {
+                continue;
+            }
+            foreach (var shape in body.Shapes)
+            {
+                var bounds = shape.WorldBoundingBox;
+                var nearest = Vector3.Clamp(centre, bounds.Min, bounds.Max);
+                if (Vector3.DistanceSquared(nearest, centre) <= r2)
+                {
+                    body.SetActivationState(true);
+                    break;
+                }
+            }
+        }
     }
 }

@@ -52,9 +52,6 @@ public sealed class Explosion : Behaviour
 
     [NonSerialized] private float _wokenRadius;
 
-    // Shared scratch list: explosions tick one after another on the main thread.
-    private static readonly List<Rigidbody> s_nearby = new();
-
     protected override void Awake()
     {
         SceneObject.Layer = FieldLayer;
@@ -159,16 +156,7 @@ public sealed class Explosion : Behaviour
             return;
         }
         _wokenRadius = radius;
-        s_nearby.Clear();
-        Scene!.Physics.OverlapSphereBodies(Transform.Position, radius + 1.5f, s_nearby);
-        foreach (var body in s_nearby)
-        {
-            if (body.IsSleeping)
-            {
-                body.WakeUp();
-            }
-        }
-        s_nearby.Clear();
+        Scene!.Physics.WakeSleepersNear(Transform.Position, radius + 1.5f);
     }
 
     /// <summary>A piece welded into a compound body leaves it and becomes a body of its own.</summary>

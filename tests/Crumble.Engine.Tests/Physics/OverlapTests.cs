@@ -27,4 +27,28 @@ public class OverlapTests
         Assert.Contains(compound, found);
         Assert.DoesNotContain(far, found);
     }
+
+    [Fact]
+    public void WakeSleepersNear_WakesSleepingBodiesInReachOnly()
+    {
+        var game = PhysicsFixture.Game();
+        PhysicsFixture.Ground(game.Scene);
+        var near = PhysicsFixture.Box(game.Scene, new Vector3(2f, 0.5f, 0f), name: "near");
+        var far = PhysicsFixture.Box(game.Scene, new Vector3(9f, 0.5f, 0f), name: "far");
+        // Only its child collider comes within reach.
+        var compound = PhysicsFixture.Box(game.Scene, new Vector3(-3f, 0.5f, 0f), name: "compound");
+        var arm = game.Scene.CreateObject("arm", compound.Transform);
+        arm.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        arm.AddComponent<BoxCollider>();
+        PhysicsFixture.Simulate(game, 4f);
+        Assert.True(near.IsSleeping && far.IsSleeping && compound.IsSleeping);
+
+        game.Scene.Physics.WakeSleepersNear(new Vector3(0f, 0.5f, 0f), 1.6f);
+        // Woken bodies move from the next step on; a few steps are too short for them to fall asleep again.
+        PhysicsFixture.Simulate(game, 0.1f);
+
+        Assert.False(near.IsSleeping);
+        Assert.False(compound.IsSleeping);
+        Assert.True(far.IsSleeping);
+    }
 }
