@@ -35,6 +35,25 @@ public class WorldTests
     }
 
     [Fact]
+    public void ABodyDestroyedBeforeItTookShape_NeverDoes_WhileOneWithShapesCollidesUntilTheFrameEnds()
+    {
+        // A full debris limit refuses hundreds of new pieces in a big blast, each destroyed as it is made: building
+        // their shapes only to tear them down at the frame's end was a large part of the worst frame.
+        var game = PhysicsFixture.Game();
+        var physics = game.Scene.Physics;
+        var older = PhysicsFixture.Box(game.Scene, new Vector3(3f, 1f, 0f), name: "older");
+        game.Simulate(0.05f);
+
+        var refused = PhysicsFixture.Box(game.Scene, new Vector3(0f, 1f, 0f), name: "refused");
+        refused.SceneObject.Destroy();
+        older.SceneObject.Destroy();
+
+        Assert.False(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
+        Assert.True(physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(older, hit.Rigidbody);
+    }
+
+    [Fact]
     public void AddingARigidbodyToStaticGeometry_MakesItFall_RemovingItFreezesItWhereItIs()
     {
         var game = PhysicsFixture.Game();

@@ -99,7 +99,9 @@ public sealed class PlacementTests
             rig.Builder.TypeChange(true);
         }
         rig.AimAtGround(0.9f, 0f);
-        rig.Game.Frames(3);
+        // The preview moves in an update and the overlap shows at the next physics step. (The previews that the
+        // type changes replaced, destroyed in the same frame, must not be what blocks it.)
+        rig.Game.Frames(5);
         Assert.False(rig.Builder.demoPlace!.GetComponent<Placable>()!.canbuild);
         Assert.Same(rig.Builder.demoMat[1], rig.Builder.demoPlace!.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial);
         rig.Builder.SpawnBox();
