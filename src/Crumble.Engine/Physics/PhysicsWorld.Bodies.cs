@@ -36,9 +36,11 @@ public sealed partial class PhysicsWorld
     internal void RemoveRigidbody(Rigidbody rb)
     {
         var body = rb.Body!;
+        // Evicted debris takes hundreds of welded bodies away in one frame.
+        var leaving = rb.IsDestroyPending || rb.SceneObject.IsDestroyPending;
         for (var i = rb.Joints.Count - 1; i >= 0; i--)
         {
-            DisconnectJoint(rb.Joints[i]);
+            DisconnectJoint(rb.Joints[i], retry: !leaving);
         }
         foreach (var c in rb.Colliders)
         {

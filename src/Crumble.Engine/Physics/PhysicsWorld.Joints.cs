@@ -50,7 +50,12 @@ public sealed partial class PhysicsWorld
         QueueConnect(joint);
     }
 
-    internal void DisconnectJoint(Joint joint)
+    /// <summary>
+    /// Drops the joint's constraint. A live, unbroken joint is then tried again, unless <paramref name="retry"/> is false
+    /// (its body is being destroyed, so it could only fail: a new rigidbody on its object, or a new connected body,
+    /// tries it then).
+    /// </summary>
+    internal void DisconnectJoint(Joint joint, bool retry = true)
     {
         joint.Disconnect(this);
         var slot = joint.LiveSlot;
@@ -59,7 +64,7 @@ public sealed partial class PhysicsWorld
         last.LiveSlot = slot;
         _liveJoints.RemoveAt(_liveJoints.Count - 1);
         joint.LiveSlot = -1;
-        if (joint.IsLive && !joint.IsBroken)
+        if (retry && joint.IsLive && !joint.IsBroken)
         {
             QueueConnect(joint);
         }

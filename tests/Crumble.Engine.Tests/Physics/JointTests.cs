@@ -171,6 +171,26 @@ public class JointTests
     }
 
     [Fact]
+    public void WeldWhoseOwnBodyIsDestroyed_ConnectsAgainWithTheObjectsNextBody()
+    {
+        var game = PhysicsFixture.Game();
+        var partner = PhysicsFixture.Box(game.Scene, new Vector3(0f, 5f, 0f), name: "Partner");
+        var piece = PhysicsFixture.Box(game.Scene, new Vector3(0f, 4f, 0f), name: "Piece");
+        var weld = FixedJoint.Weld(piece.SceneObject, partner, float.PositiveInfinity, float.PositiveInfinity);
+        game.Simulate(0.2f);
+        Assert.True(weld.IsConnected);
+
+        game.Scene.Destroy(piece);
+        game.Simulate(0.2f);
+        Assert.False(weld.IsConnected);
+        Assert.Equal(0, game.Scene.Physics.QueuedJointCount);
+
+        piece.SceneObject.AddComponent<Rigidbody>();
+        game.Simulate(0.2f);
+        Assert.True(weld.IsConnected);
+    }
+
+    [Fact]
     public void WeldingTwoTouchingBoxes_EndsTheirContactAlone()
     {
         // A weld that ignores collision must end the welded pair's contact (else the stale contact holds for ever),
