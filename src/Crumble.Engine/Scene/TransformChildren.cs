@@ -19,6 +19,22 @@ public readonly struct TransformChildren : IReadOnlyList<Transform>
 
     public Enumerator GetEnumerator() => new(_children.GetEnumerator());
 
+    /// <summary>A copy of the children as they are now, to walk while the hierarchy changes (hides LINQ's, which boxes and grows a buffer).</summary>
+    public Transform[] ToArray()
+    {
+        if (_children.Count == 0)
+        {
+            return [];
+        }
+        var copy = new Transform[_children.Count];
+        var i = 0;
+        foreach (var child in _children)
+        {
+            copy[i++] = child;
+        }
+        return copy;
+    }
+
     IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
