@@ -337,7 +337,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (arbiter.Body1 == other || arbiter.Body2 == other)
             {
-                // An arbiter with no points left is removed at the start of the next step.
+                // With no points left it is not solved, and the physics drops it within two steps.
                 arbiter.Handle.Data.UsageMask = 0u;
             }
         }
