@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.Body!;
         // Evicted debris takes hundreds of welded bodies away in one frame.
-        var leaving = rb.IsDestroyPending || rb.SceneObject.IsDestroyPending;
+        var leaving = rb.IsLeaving;
         for (var i = rb.Joints.Count - 1; i >= 0; i--)
         {
             DisconnectJoint(rb.Joints[i], retry: !leaving);

@@ -33,9 +33,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var bounds = shape.WorldBoundingBox;
-            var nearest = Vector3.Clamp(centre, bounds.Min, bounds.Max);
-            if (Vector3.DistanceSquared(nearest, centre) <= r2 && _overlapSeen.Add(body))
+            if (WithinReach(shape, centre, r2) && _overlapSeen.Add(body))
             {
                 results.Add(body);
             }
@@ -67,14 +65,19 @@ public sealed partial class PhysicsWorld
             }
             foreach (var shape in body.Shapes)
             {
-                var bounds = shape.WorldBoundingBox;
-                var nearest = Vector3.Clamp(centre, bounds.Min, bounds.Max);
-                if (Vector3.DistanceSquared(nearest, centre) <= r2)
+                if (WithinReach(shape, centre, r2))
                 {
                     body.SetActivationState(true);
                     break;
                 }
             }
         }
+    }
+
+    /// <summary>The shape's bounding box comes within √<paramref name="r2"/> metres of <paramref name="centre"/>.</summary>
+    private static bool WithinReach(RigidBodyShape shape, Vector3 centre, float r2)
+    {
+        var bounds = shape.WorldBoundingBox;
+        return Vector3.DistanceSquared(Vector3.Clamp(centre, bounds.Min, bounds.Max), centre) <= r2;
     }
 }

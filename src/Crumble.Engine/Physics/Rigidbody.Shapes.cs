@@ -82,7 +82,7 @@ public sealed partial class Rigidbody
         // A body that has no shapes yet and leaves at the end of this frame gets none: a debris piece refused by a
         // full debris limit as it is made (hundreds in a big blast) never enters the broad phase. One that has shapes
         // is rebuilt as ever, so a dying block whose colliders were switched off stops colliding at once.
-        if (_shapeCount == 0 && (IsDestroyPending || SceneObject.IsDestroyPending))
+        if (_shapeCount == 0 && IsLeaving)
         {
             return;
         }

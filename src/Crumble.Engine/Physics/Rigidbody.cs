@@ -192,6 +192,9 @@ public sealed partial class Rigidbody : Component
 
     internal bool IsLive => _body != null;
 
+    /// <summary>The body, or its object, is destroyed at the end of this frame.</summary>
+    internal bool IsLeaving => IsDestroyPending || SceneObject.IsDestroyPending;
+
     /// <summary>Puts the body (and what it touches) to sleep at the next step.</summary>
     public void Sleep() => _body?.SetActivationState(false);
 
