@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 
 namespace Crumble.Bench;
 
@@ -27,16 +28,31 @@ internal sealed class DemolitionTurns(Demolition demolition, RawMirror raw)
         return (demolition, turns);
     }
 
+    // The JIT has settled once a whole demolition compiles fewer methods than this (about 5,000 in the first,
+    // 700 in the second and 200 in the third, then 40-50 a round: late generic instances and the like).
+    private const int SettledCompilations = 100;
+    private const int MaxWarmUps = 6;
+
     /// <summary>
-    /// One unmeasured demolition at <paramref name="size"/>, returning its game time: the first blast compiles the
-    /// destruction code (the game's own build is compiled ahead of time; these benchmarks are not), a one-time cost
-    /// that would otherwise land on the first measured blast.
+    /// Unmeasured demolitions at <paramref name="size"/> until one compiles almost nothing, returning their count and
+    /// the last one's game time. The first blast compiles the destruction code, the next ones its optimised tiers
+    /// (the game's own build is compiled ahead of time; these benchmarks are not): a one-time cost that would
+    /// otherwise land on the measured blasts, most of all on their worst frames.
     /// </summary>
-    public static double WarmUp(int size)
+    public static (int Rounds, double LastMs) WarmUp(int size)
     {
-        var (demolition, turns) = Demolish(size, 2 * Demolition.FramesPerSecond);
-        demolition.Dispose();
-        return turns.GameMs.Sum();
+        var lastMs = 0.0;
+        for (var round = 1; ; round++)
+        {
+            var before = JitInfo.GetCompiledMethodCount();
+            var (demolition, turns) = Demolish(size, 2 * Demolition.FramesPerSecond);
+            demolition.Dispose();
+            lastMs = turns.GameMs.Sum();
+            if (JitInfo.GetCompiledMethodCount() - before < SettledCompilations || round == MaxWarmUps)
+            {
+                return (round, lastMs);
+            }
+        }
     }
 
     public void Run(int frames)

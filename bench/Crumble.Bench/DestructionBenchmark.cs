@@ -5,8 +5,8 @@ namespace Crumble.Bench;
 /// (every behaviour: debris welds, dissolving, the registry, the explosion) against a raw Jitter2 world that
 /// mirrors the game's bodies and welds each frame (see <see cref="RawMirror"/>). Two windows are compared: the
 /// blast second (from the detonation on, while the building breaks) and the four settled seconds after it.
-/// The last line is game time ÷ raw time over the settled seconds. An unmeasured demolition of the same building
-/// runs first (see <see cref="DemolitionTurns.WarmUp"/>).
+/// The last line is game time ÷ raw time over the settled seconds. Unmeasured demolitions of the same building
+/// run first (see <see cref="DemolitionTurns.WarmUp"/>).
 /// </summary>
 internal static class DestructionBenchmark
 {
@@ -16,7 +16,8 @@ internal static class DestructionBenchmark
 
     public static int Run()
     {
-        Console.WriteLine($"warm-up demolition: {DemolitionTurns.WarmUp(Debris):F0} ms, not counted");
+        var (rounds, lastMs) = DemolitionTurns.WarmUp(Debris);
+        Console.WriteLine($"warm-up: {rounds} demolitions, the last {lastMs:F0} ms, not counted");
         using var demolition = new Demolition(Debris);
         Console.WriteLine($"destruction: {demolition.Describe()}, step {Demolition.StepSeconds:F4} s, {Environment.ProcessorCount} threads");
         demolition.Settle();

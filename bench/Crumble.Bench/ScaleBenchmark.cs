@@ -4,8 +4,8 @@ namespace Crumble.Bench;
 /// The demolition of <see cref="DestructionBenchmark"/> at five sizes (debris limit, building and charge reach
 /// grown together), each measured over the blast second and the second after it against the mirrored raw
 /// Jitter2 world, in alternating turns. Per size: median milliseconds per frame, the blast second's wall time and
-/// worst frame, and game ÷ raw time. The last line is the worst ratio of all sizes. An unmeasured demolition at
-/// the smallest size runs first (see <see cref="DemolitionTurns.WarmUp"/>).
+/// worst frame, and game ÷ raw time. The last line is the worst ratio of all sizes. Unmeasured demolitions at
+/// the smallest size run first (see <see cref="DemolitionTurns.WarmUp"/>).
 /// </summary>
 internal static class ScaleBenchmark
 {
@@ -15,7 +15,8 @@ internal static class ScaleBenchmark
     {
         var sizes = args.Length > 0 ? args.Select(int.Parse).ToArray() : Sizes;
         Console.WriteLine($"scale: step {Demolition.StepSeconds:F4} s, {Environment.ProcessorCount} threads");
-        Console.WriteLine($"warm-up demolition at {sizes.Min()} debris: {DemolitionTurns.WarmUp(sizes.Min()):F0} ms, not counted");
+        var (rounds, lastMs) = DemolitionTurns.WarmUp(sizes.Min());
+        Console.WriteLine($"warm-up: {rounds} demolitions at {sizes.Min()} debris, the last {lastMs:F0} ms, not counted");
         var worst = 0.0;
         var second = Demolition.FramesPerSecond;
         foreach (var size in sizes)

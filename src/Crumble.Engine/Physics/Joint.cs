@@ -34,6 +34,8 @@ public abstract class Joint : Component
     internal Rigidbody? OwnBody => _own;
 
     internal int LiveSlot = -1;
+    private int _ownSlot = -1;
+    private int _connectedSlot = -1;
     internal bool IsBroken;
     internal bool ConnectQueued;
     internal bool MeasureQueued;
@@ -175,10 +177,10 @@ public abstract class Joint : Component
         _own = own;
         _connected = connected;
         _body1 = own.Body;
-        own.Joints.Add(this);
+        own.AttachJoint(this);
         if (connected != null)
         {
-            connected.Joints.Add(this);
+            connected.AttachJoint(this);
             if (!_enableCollision)
             {
                 own.NoCollisionJoints++;
@@ -192,15 +194,18 @@ public abstract class Joint : Component
         return JointConnection.Connected;
     }
 
+    /// <summary>Where this joint stands in <paramref name="end"/>'s <see cref="Rigidbody.Joints"/>; one of its two bodies.</summary>
+    internal ref int SlotIn(Rigidbody end) => ref end == _own ? ref _ownSlot : ref _connectedSlot;
+
     internal void Disconnect(PhysicsWorld physics)
     {
         RemoveConstraints(physics);
         if (_own != null)
         {
-            _own.Joints.Remove(this);
+            _own.DetachJoint(this);
             if (_connected != null)
             {
-                _connected.Joints.Remove(this);
+                _connected.DetachJoint(this);
                 if (!_enableCollision)
                 {
                     _own.NoCollisionJoints--;

@@ -28,13 +28,34 @@ public sealed partial class Rigidbody : Component
     private RigidBody? _body;
     private Action? _onPoseChanged;
 
-    /// <summary>Connected joints that use this body (as their own or as the connected one).</summary>
+    /// <summary>
+    /// Connected joints that use this body (as their own or as the connected one), in no order: each knows its
+    /// place, as a block may hold hundreds of welds that go one by one when the debris on it is evicted.
+    /// </summary>
     internal readonly List<Joint> Joints = new();
 
     /// <summary>Joints of other objects waiting for this body to come back (it is disabled).</summary>
     internal readonly List<Joint> ParkedJoints = new();
 
     internal int NoCollisionJoints;
+
+    /// <summary>Adds a joint that has just connected with this body as one of its ends.</summary>
+    internal void AttachJoint(Joint joint)
+    {
+        joint.SlotIn(this) = Joints.Count;
+        Joints.Add(joint);
+    }
+
+    /// <summary>Removes a joint attached with <see cref="AttachJoint"/>, before it forgets its ends.</summary>
+    internal void DetachJoint(Joint joint)
+    {
+        ref var slot = ref joint.SlotIn(this);
+        var last = Joints[^1];
+        Joints[slot] = last;
+        last.SlotIn(this) = slot;
+        Joints.RemoveAt(Joints.Count - 1);
+        slot = -1;
+    }
 
     /// <summary>Linear drag per second of game time: each step multiplies the velocity by 1 / (1 + drag × step). Default 0.</summary>
     public float Drag

@@ -133,6 +133,45 @@ public class JointTests
         Assert.Single(groundRecorder.Enters);
     }
 
+    [Fact]
+    public void HubLosingWeldsFromItsMiddle_KeepsHoldingTheRest_AndLetsAllGoWhenDestroyed()
+    {
+        // A body finds its joints by their stored places: a place left stale by an earlier removal would take
+        // the wrong weld out of the hub's list, and that weld would outlive the hub (its box hanging from nothing).
+        var game = PhysicsFixture.Game();
+        var hub = PhysicsFixture.Box(game.Scene, new Vector3(0f, 5f, 0f), size: new Vector3(12f, 0.5f, 1f), name: "Hub");
+        hub.IsKinematic = true;
+        var boxes = new List<Rigidbody>();
+        var welds = new List<FixedJoint>();
+        for (var i = 0; i < 6; i++)
+        {
+            var box = PhysicsFixture.Box(game.Scene, new Vector3(i * 2f - 5f, 4f, 0f), name: $"Box{i}");
+            boxes.Add(box);
+            welds.Add(FixedJoint.Weld(box.SceneObject, hub, float.PositiveInfinity, float.PositiveInfinity));
+        }
+        game.Simulate(0.2f);
+        Assert.All(welds, w => Assert.True(w.IsConnected));
+
+        // The first, a middle one and the last in the order they joined, each in its own frame, then two at once.
+        foreach (var gone in new[] { 0, 3, 5 })
+        {
+            boxes[gone].SceneObject.Destroy();
+            game.Simulate(0.1f);
+        }
+        game.Scene.Destroy(welds[2]);
+        boxes[4].SceneObject.Destroy();
+        game.Simulate(1f);
+        Assert.True(welds[1].IsConnected);
+        Assert.InRange(boxes[1].Position.Y, 3.9f, 4.1f);
+
+        hub.SceneObject.Destroy();
+        game.Simulate(1f);
+        Assert.False(welds[1].IsConnected);
+        Assert.True(boxes[1].Position.Y < 0f, $"box at {boxes[1].Position}");
+        Assert.True(boxes[2].Position.Y < 0f, $"box at {boxes[2].Position}");
+        Assert.Equal(2, game.Scene.Physics.BodyCount);
+    }
+
     [Theory]
     // A weld whose partner was destroyed used to wait for ever, walked at every flush (13,400 of them after a big blast).
     [InlineData(true, false)]
