@@ -333,9 +333,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     internal static void DropContactsBetween(RigidBody body, RigidBody other)
     {
-        foreach (var arbiter in body.Contacts)
+        // Either body's contacts hold the pair's: a piece touches a few bodies, the block it welds to dozens.
+        var fewer = body.Contacts.Count <= other.Contacts.Count ? body : other;
+        var partner = fewer == body ? other : body;
+        foreach (var arbiter in fewer.Contacts)
         {
-            if (arbiter.Body1 == other || arbiter.Body2 == other)
+            if (arbiter.Body1 == partner || arbiter.Body2 == partner)
             {
                 // With no points left it is not solved, and the physics drops it within two steps.
                 arbiter.Handle.Data.UsageMask = 0u;
