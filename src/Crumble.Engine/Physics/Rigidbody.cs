@@ -30,7 +30,7 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>
     /// Connected joints that use this body (as their own or as the connected one), in no order: each knows its
-    /// place, as a block may hold hundreds of welds that go one by one when the debris on it is evicted.
+    /// place, as a body may hold dozens of welds that go one by one when the debris on it is evicted.
     /// </summary>
     internal readonly List<Joint> Joints = new();
 
