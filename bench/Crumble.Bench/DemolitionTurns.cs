@@ -28,6 +28,33 @@ internal sealed class DemolitionTurns(Demolition demolition, RawMirror raw)
         return (demolition, turns);
     }
 
+    /// <summary>
+    /// The same demolition with the game alone in the process, as a player runs it: the frame times of its first
+    /// <paramref name="frames"/> frames and the collections among them. In turns, the mirror makes about as much
+    /// garbage as the game (its own bodies, constraints and pair tables), and a collection it sets off pauses
+    /// whichever side is running, copying both sides' new objects.
+    /// </summary>
+    public static Alone DemolishAlone(int size, int frames)
+    {
+        using var demolition = new Demolition(size);
+        demolition.Settle();
+        var charge = demolition.PlaceCharge();
+        var ms = new List<double>(frames);
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        Demolition.Detonate(charge);
+        for (var i = 0; i < frames; i++)
+        {
+            ms.Add(demolition.TimedFrame() * 1000.0 / Stopwatch.Frequency);
+        }
+        return new Alone(new Window(ms), GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+    }
+
+    public readonly record struct Alone(Window Frames, int Collections, double PausedMs)
+    {
+        public string Describe() => $"worst frame {Frames.Worst:F0} ms = {Frames.Worst / Frames.Median:F1} x median {Frames.Median:F1}, {Collections} collections pausing {PausedMs:F0} ms";
+    }
+
     // The JIT has settled once a whole demolition compiles fewer methods than this (about 5,000 in the first,
     // 700 in the second and 200 in the third, then 40-50 a round: late generic instances and the like).
     private const int SettledCompilations = 100;

@@ -6,7 +6,8 @@ namespace Crumble.Bench;
 /// mirrors the game's bodies and welds each frame (see <see cref="RawMirror"/>). Two windows are compared: the
 /// blast second (from the detonation on, while the building breaks) and the four settled seconds after it.
 /// The last line is game time ÷ raw time over the settled seconds. Unmeasured demolitions of the same building
-/// run first (see <see cref="DemolitionTurns.WarmUp"/>).
+/// run first (see <see cref="DemolitionTurns.WarmUp"/>), then one with the game alone in the process, whose blast
+/// second gives the worst frame a player sees (see <see cref="DemolitionTurns.DemolishAlone"/>).
 /// </summary>
 internal static class DestructionBenchmark
 {
@@ -18,6 +19,8 @@ internal static class DestructionBenchmark
     {
         var (rounds, lastMs) = DemolitionTurns.WarmUp(Debris);
         Console.WriteLine($"warm-up: {rounds} demolitions, the last {lastMs:F0} ms, not counted");
+        // Run before the measured turns, so no other scene is alive in the process.
+        var alone = DemolitionTurns.DemolishAlone(Debris, Demolition.FramesPerSecond);
         using var demolition = new Demolition(Debris);
         Console.WriteLine($"destruction: {demolition.Describe()}, step {Demolition.StepSeconds:F4} s, {Environment.ProcessorCount} threads");
         demolition.Settle();
@@ -48,6 +51,7 @@ internal static class DestructionBenchmark
         var settledRaw = DemolitionTurns.Of(turns.RawMs, second, second * SettledSeconds);
         Console.WriteLine($"blast second ({second} frames): game {blastGame.Total:F0} ms (median {blastGame.Median:F1}, worst {blastGame.Worst:F1} = {blastGame.Worst / blastGame.Median:F1} x median), raw {blastRaw.Total:F0} ms (median {blastRaw.Median:F1}, worst {blastRaw.Worst:F1} = {blastRaw.Worst / blastRaw.Median:F1} x median)");
         Console.WriteLine($"settled {SettledSeconds} s: game {settledGame.Total:F0} ms (median {settledGame.Median:F1}), raw {settledRaw.Total:F0} ms (median {settledRaw.Median:F1}); {demolition.Scene.Physics.BodyCount} bodies left");
+        Console.WriteLine($"blast second, game alone: {alone.Describe()}");
         Console.WriteLine($"ratio game/raw (blast): {blastGame.Total / blastRaw.Total:F2}");
         Console.WriteLine($"ratio game/raw: {settledGame.Total / settledRaw.Total:F2}");
         return 0;

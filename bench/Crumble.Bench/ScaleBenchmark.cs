@@ -4,8 +4,9 @@ namespace Crumble.Bench;
 /// The demolition of <see cref="DestructionBenchmark"/> at five sizes (debris limit, building and charge reach
 /// grown together), each measured over the blast second and the second after it against the mirrored raw
 /// Jitter2 world, in alternating turns. Per size: median milliseconds per frame, the blast second's wall time and
-/// worst frame, and game ÷ raw time. The last line is the worst ratio of all sizes. Unmeasured demolitions at
-/// the smallest size run first (see <see cref="DemolitionTurns.WarmUp"/>).
+/// worst frame, and game ÷ raw time; then the same demolition again with the game alone in the process, for the
+/// worst frame a player sees (see <see cref="DemolitionTurns.DemolishAlone"/>). The last line is the worst ratio
+/// of all sizes. Unmeasured demolitions at the smallest size run first (see <see cref="DemolitionTurns.WarmUp"/>).
 /// </summary>
 internal static class ScaleBenchmark
 {
@@ -33,6 +34,7 @@ internal static class ScaleBenchmark
                 + $" raw {rawBlast.Total / 1000:F2} s, worst {rawBlast.Worst:F0} ms = {rawBlast.Worst / rawBlast.Median:F1} x median;"
                 + $" {demolition.Blocks} blocks, {demolition.RegisteredPieces} pieces, {demolition.Scene.Physics.BodyCount} bodies)");
             demolition.Dispose();
+            Console.WriteLine($"  alone: {DemolitionTurns.DemolishAlone(size, second).Describe()}");
         }
         Console.WriteLine($"ratio game/raw (worst size): {worst:F2}");
         return 0;

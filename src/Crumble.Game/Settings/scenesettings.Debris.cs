@@ -32,8 +32,8 @@ public sealed partial class scenesettings
             old.listID = -1;
             old.Dimolished(false, 1f);
         }
-        debrisList.RemoveAt(i);
-        debrisList.Insert(i, debr);
+        // The newcomer takes the slot in place: removing and inserting would shift the whole list twice.
+        debrisList[i] = debr;
         return i;
     }
 
