@@ -42,17 +42,19 @@ internal sealed class DemolitionTurns(Demolition demolition, RawMirror raw)
         var ms = new List<double>(frames);
         var collections = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
         Demolition.Detonate(charge);
         for (var i = 0; i < frames; i++)
         {
             ms.Add(demolition.TimedFrame() * 1000.0 / Stopwatch.Frequency);
         }
-        return new Alone(new Window(ms), GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+        return new Alone(new Window(ms), GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds,
+            (GC.GetTotalAllocatedBytes(precise: true) - allocated) / 1e6);
     }
 
-    public readonly record struct Alone(Window Frames, int Collections, double PausedMs)
+    public readonly record struct Alone(Window Frames, int Collections, double PausedMs, double AllocatedMb)
     {
-        public string Describe() => $"worst frame {Frames.Worst:F0} ms = {Frames.Worst / Frames.Median:F1} x median {Frames.Median:F1}, {Collections} collections pausing {PausedMs:F0} ms";
+        public string Describe() => $"worst frame {Frames.Worst:F0} ms = {Frames.Worst / Frames.Median:F1} x median {Frames.Median:F1}, {AllocatedMb:F0} MB allocated, {Collections} collections pausing {PausedMs:F0} ms";
     }
 
     // The JIT has settled once a whole demolition compiles fewer methods than this (about 5,000 in the first,

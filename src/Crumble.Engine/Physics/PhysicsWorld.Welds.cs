@@ -35,11 +35,15 @@ public sealed partial class PhysicsWorld
     internal WeldBond JoinWeld(RigidBody body1, RigidBody body2, Vector3 anchor, bool correctsDrift)
     {
         var key = body1.RigidBodyId < body2.RigidBodyId ? (body1.RigidBodyId, body2.RigidBodyId) : (body2.RigidBodyId, body1.RigidBodyId);
-        if (!_bonds.TryGetValue(key, out var bond) || !bond.Weld.BallSocket.IsValid)
+        if (!_bonds.TryGetValue(key, out var bond) || !bond.BallSocket.IsValid)
         {
-            var weld = new WeldJoint(_world, body1, body2, anchor);
-            weld.FixedAngle.Softness = WeldAngularSoftness;
-            bond = new WeldBond(weld, key);
+            // Jitter2's WeldJoint, without its wrapper and list: thousands are made in a blast's heaviest frames.
+            var fixedAngle = _world.CreateConstraint<FixedAngle>(body1, body2);
+            fixedAngle.Initialize();
+            fixedAngle.Softness = WeldAngularSoftness;
+            var ballSocket = _world.CreateConstraint<BallSocket>(body1, body2);
+            ballSocket.Initialize(anchor);
+            bond = new WeldBond(ballSocket, fixedAngle, key);
             _bonds[key] = bond;
         }
         bond.Members++;
@@ -63,8 +67,8 @@ public sealed partial class PhysicsWorld
         }
         if (!_disposed)
         {
-            RemoveConstraint(bond.Weld.BallSocket);
-            RemoveConstraint(bond.Weld.FixedAngle);
+            RemoveConstraint(bond.BallSocket);
+            RemoveConstraint(bond.FixedAngle);
         }
     }
 
@@ -98,8 +102,8 @@ public sealed partial class PhysicsWorld
     private void SetBias(WeldBond bond)
     {
         var bias = bond.Correcting > 0 ? _weldBias : 0f;
-        bond.Weld.BallSocket.Bias = bias;
-        bond.Weld.FixedAngle.Bias = bias;
+        bond.BallSocket.Bias = bias;
+        bond.FixedAngle.Bias = bias;
     }
 
     private void RemoveConstraint(Constraint constraint)

@@ -9,9 +9,11 @@ namespace Crumble.Engine.Physics;
 /// splits a load between redundant constraints in no particular way, so one of two welds could carry it all. A shared
 /// weld holds one pose, and each of its joints takes an equal share of what it carries.
 /// </summary>
-internal sealed class WeldBond(WeldJoint weld, (ulong, ulong) key)
+internal sealed class WeldBond(BallSocket ballSocket, FixedAngle fixedAngle, (ulong, ulong) key)
 {
-    public WeldJoint Weld { get; } = weld;
+    public BallSocket BallSocket { get; } = ballSocket;
+
+    public FixedAngle FixedAngle { get; } = fixedAngle;
 
     public (ulong Low, ulong High) Key { get; } = key;
 
@@ -25,7 +27,7 @@ internal sealed class WeldBond(WeldJoint weld, (ulong, ulong) key)
     public void ReadShare(out Vector3 linear, out Vector3 angular)
     {
         var share = 1f / Members;
-        linear = (Vector3)Weld.BallSocket.Impulse * share;
-        angular = (Vector3)Weld.FixedAngle.Impulse * share;
+        linear = (Vector3)BallSocket.Impulse * share;
+        angular = (Vector3)FixedAngle.Impulse * share;
     }
 }
