@@ -77,7 +77,11 @@ internal sealed class Demolition : IDisposable
         }
     }
 
-    /// <summary>Places the charge at the foot of the front wall and lets it settle for one frame; <see cref="Detonate"/> sets it off.</summary>
+    /// <summary>
+    /// Places the charge at the foot of the front wall and lets it settle for one frame; <see cref="Detonate"/> sets
+    /// it off. The heap is then collected, so every blast starts from the same state and the collections that fall in
+    /// it are set off by its own garbage, not by what earlier demolitions in the process left.
+    /// </summary>
     public Charge PlaceCharge()
     {
         var charge = Scene.Instantiate(ChargeTemplates.PlacedChargeTemplate, new Vector3(_width / 2f, 0.2f, -0.6f), Quaternion.Identity)
@@ -87,6 +91,9 @@ internal sealed class Demolition : IDisposable
         charge.duration = 1f;
         charge.peakTime = 0.8f;
         Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         return charge;
     }
 
