@@ -35,9 +35,9 @@ internal static class BuilderBenchmark
             // Each side starts on an empty first generation: a collection's pause falls on whichever side's
             // allocation set it off, and with a large first generation (the server collector's) a whole round
             // can fit between two collections.
-            Settle();
+            Stats.CollectAll();
             var (load, write, frameCount, written) = Load(text);
-            Settle();
+            Stats.CollectAll();
             var plain = Instantiate(text);
             if (written != text)
             {
@@ -59,13 +59,6 @@ internal static class BuilderBenchmark
         Console.WriteLine($"per block: load {Stats.Median(loads) * 1000 / Blocks:F1} us, instantiate {Stats.Median(plains) * 1000 / Blocks:F1} us");
         Console.WriteLine($"ratio load/instantiate: {Stats.Median(loads) / Stats.Median(plains):F2}");
         return 0;
-    }
-
-    private static void Settle()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
     }
 
     /// <summary>Cubes, slabs, planks, beams, pillars and quarters on a grid, in every material, some turned.</summary>

@@ -91,10 +91,16 @@ internal sealed class Demolition : IDisposable
         charge.duration = 1f;
         charge.peakTime = 0.8f;
         Frame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        Stats.CollectAll();
         return charge;
+    }
+
+    /// <summary>A demolition of <paramref name="size"/> debris built, settled and with its charge placed, ready to <see cref="Detonate"/>.</summary>
+    public static (Demolition Demolition, Charge Charge) Ready(int size)
+    {
+        var demolition = new Demolition(size);
+        demolition.Settle();
+        return (demolition, demolition.PlaceCharge());
     }
 
     public static void Detonate(Charge charge) => charge.Dead();

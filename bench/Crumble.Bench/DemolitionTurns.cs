@@ -18,9 +18,7 @@ internal sealed class DemolitionTurns(Demolition demolition, RawMirror raw)
     /// </summary>
     public static (Demolition Demolition, DemolitionTurns Turns) Demolish(int size, int frames)
     {
-        var demolition = new Demolition(size);
-        demolition.Settle();
-        var charge = demolition.PlaceCharge();
+        var (demolition, charge) = Demolition.Ready(size);
         using var raw = new RawMirror(Demolition.StepSeconds);
         Demolition.Detonate(charge);
         var turns = new DemolitionTurns(demolition, raw);
@@ -36,9 +34,8 @@ internal sealed class DemolitionTurns(Demolition demolition, RawMirror raw)
     /// </summary>
     public static Alone DemolishAlone(int size, int frames)
     {
-        using var demolition = new Demolition(size);
-        demolition.Settle();
-        var charge = demolition.PlaceCharge();
+        var (demolition, charge) = Demolition.Ready(size);
+        using var _ = demolition;
         var ms = new List<double>(frames);
         var collections = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();

@@ -21,10 +21,9 @@ internal static class DestructionBenchmark
         Console.WriteLine($"warm-up: {rounds} demolitions, the last {lastMs:F0} ms, not counted");
         // Run before the measured turns, so no other scene is alive in the process.
         var alone = DemolitionTurns.DemolishAlone(Debris, Demolition.FramesPerSecond);
-        using var demolition = new Demolition(Debris);
+        var (demolition, charge) = Demolition.Ready(Debris);
+        using var _ = demolition;
         Console.WriteLine($"destruction: {demolition.Describe()}, step {Demolition.StepSeconds:F4} s, {Environment.ProcessorCount} threads");
-        demolition.Settle();
-        var charge = demolition.PlaceCharge();
         using var raw = new RawMirror(Demolition.StepSeconds);
         Console.WriteLine($"before the blast: {demolition.Scene.Physics.BodyCount} bodies");
 

@@ -17,4 +17,12 @@ internal static class Stats
         var last = values.TakeLast(3).ToArray();
         return last.Length == 3 && last.Max() - last.Min() <= spread * last.Min();
     }
+
+    /// <summary>Collects everything collectable, finalizers included, so a timed run starts on an empty heap.</summary>
+    public static void CollectAll()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 }
