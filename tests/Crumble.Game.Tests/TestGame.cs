@@ -65,6 +65,10 @@ internal sealed class TestGame
         scenesettings.SS = null;
         SLite.SL = null;
         Jost.J = null;
+        // A menu left open by an earlier test's scene must not count as open over this one.
+        Game.UI.PauseMenu.PM = null;
+        Game.Maps.Mapper.M = null;
+        Weaponer.W = null;
         scenesettings.type = 0;
         scenesettings.explosion = 1;
         scenesettings.FDT = 0.9f;

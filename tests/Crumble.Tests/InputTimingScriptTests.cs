@@ -58,4 +58,22 @@ public sealed class InputTimingScriptTests : IDisposable
         var run = Sandbox(90, "5 press ESCAPE\n20 mouse-move 173 495\n22 click left\n" + clicks + "\n");
         Assert.True(run.Output.Contains(expected), $"{what}: {run.Output}");
     }
+
+    // Escape with a drop-down's list open closed the whole pause menu; Tab in the map catalogue opened the weapon menu over it.
+    [Fact]
+    public void Escape_closes_an_open_list_alone_and_Tab_in_the_map_catalogue_opens_nothing()
+    {
+        var list = Sandbox(60, """
+            # pause, open the explosion-style list, Escape
+            5 press ESCAPE
+            20 mouse-move 1090 476
+            22 click left
+            30 press ESCAPE
+            """);
+        Assert.Contains("paused=1 ", list.Output);
+
+        var tab = Sandbox(60, "5 press ESCAPE\n20 mouse-move 173 495\n22 click left\n40 press TAB\n");
+        Assert.Contains("map=0/0 ", tab.Output);
+        Assert.Contains("weapon-menu=0", tab.Output);
+    }
 }

@@ -322,12 +322,43 @@ public sealed class InputState
 
     public bool GetButtonUp(string name) => Button(name, _keys.WentUp, _pad.WentUp);
 
-    private static bool Button(string name, Func<Key, bool> key, Func<GamepadButton, bool> pad) => name switch
+    /// <summary>
+    /// Takes this frame's press of a virtual button ("Cancel", "Submit"): for the rest of the frame neither the
+    /// button nor its keys and pad buttons read as pressed (they stay held). True when there was a press to take.
+    /// </summary>
+    public bool TakeButtonDown(string name)
     {
-        "Cancel" => key(Key.Escape) || pad(GamepadButton.FaceRight) || pad(GamepadButton.Start),
-        "Submit" => key(Key.Enter) || key(Key.KeypadEnter) || pad(GamepadButton.FaceDown),
+        if (!GetButtonDown(name))
+        {
+            return false;
+        }
+        var (keys, pad) = ButtonSources(name);
+        foreach (var key in keys)
+        {
+            _keys.Take(key);
+        }
+        foreach (var button in pad)
+        {
+            _pad.Take(button);
+        }
+        return true;
+    }
+
+    private static readonly (Key[] Keys, GamepadButton[] Pad) s_cancel = ([Key.Escape], [GamepadButton.FaceRight, GamepadButton.Start]);
+    private static readonly (Key[] Keys, GamepadButton[] Pad) s_submit = ([Key.Enter, Key.KeypadEnter], [GamepadButton.FaceDown]);
+
+    private static (Key[] Keys, GamepadButton[] Pad) ButtonSources(string name) => name switch
+    {
+        "Cancel" => s_cancel,
+        "Submit" => s_submit,
         _ => throw new ArgumentException($"No input button named '{name}'.", nameof(name)),
     };
+
+    private static bool Button(string name, Func<Key, bool> key, Func<GamepadButton, bool> pad)
+    {
+        var (keys, buttons) = ButtonSources(name);
+        return keys.Any(key) || buttons.Any(pad);
+    }
 
     private Vector2 KeyAxes => new(
         Sign(GetKey(Key.D) || GetKey(Key.Right), GetKey(Key.A) || GetKey(Key.Left)),

@@ -157,11 +157,10 @@ public sealed partial class Mapper : Behaviour, IMapChooser, IBuilderCatalogue
         Play();
     }
 
-    /// <summary>The back key goes back while it can (not while the environment list is open: the key closes that).</summary>
+    /// <summary>The back key goes back while it can (an open environment list takes the key itself and closes).</summary>
     protected override void Update()
     {
-        if (inuse && backBut is { ActiveSelf: true } && terrainTypeDD is not { IsExpanded: true }
-            && Scene!.Input.GetButtonDown("Cancel"))
+        if (inuse && backBut is { ActiveSelf: true } && Scene!.Input.GetButtonDown("Cancel"))
         {
             Back();
         }

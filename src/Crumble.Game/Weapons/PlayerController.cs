@@ -4,8 +4,8 @@ namespace Crumble.Game.Weapons;
 
 /// <summary>
 /// The first-run help card: shown until the user closes it once ("Tut" = 1), with the page of the control scheme in
-/// use (touch, desktop, game pad) brought up as the scheme changes. Enter or the pad's bottom button ("Submit") close
-/// it too, so a captured mouse need not be freed for it. Main thread only.
+/// use (touch, desktop, game pad) brought up as the scheme changes, and hidden while a menu is over the game. Enter or
+/// the pad's bottom button ("Submit") close it too, so a captured mouse need not be freed for it. Main thread only.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
@@ -19,10 +19,14 @@ public sealed class PlayerController : Behaviour
 
     public ControlSchemes? schemes;
 
+    // Closed for good (stored), so the card never comes back.
+    [NonSerialized] private bool _closed;
+
     protected override void Awake()
     {
         if (Prefs.GetInt(TutorialKey, 0) == 1)
         {
+            _closed = true;
             tutor?.SetActive(false);
         }
     }
@@ -31,11 +35,21 @@ public sealed class PlayerController : Behaviour
 
     protected override void Update()
     {
-        if (tutor == null || !tutor.ActiveSelf)
+        if (tutor == null || _closed)
         {
             return;
         }
-        if (Scene!.Input.GetButtonDown("Submit") && !ControlSchemes.MenuOpen)
+        // A menu over the game (the map catalogue, say) hides the card until play comes back.
+        var covered = ControlSchemes.MenuOpen;
+        if (tutor.ActiveSelf == covered)
+        {
+            tutor.SetActive(!covered);
+        }
+        if (covered)
+        {
+            return;
+        }
+        if (Scene!.Input.GetButtonDown("Submit"))
         {
             TutorEnd();
             return;
@@ -50,6 +64,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>The tutorial's close button: stored as seen, so it never comes back, and closed now.</summary>
     public void TutorEnd()
     {
+        _closed = true;
         Prefs.SetInt(TutorialKey, 1);
         tutor?.SetActive(false);
     }

@@ -7,10 +7,10 @@ using Crumble.Game.Content;
 namespace Crumble.Game.Weapons;
 
 /// <summary>
-/// The sandbox's keyboard controls of the weapons, until the pause menu takes over: the number keys equip weapon 1
-/// to 10 of the pack last shown in the weapon menu, Tab opens and closes the menu, T switches automatic fire, [ and ]
-/// change its rate (firing and placing are the player's controls). It keeps the equipped weapon's name, the fire
-/// button's label and the rate on screen.
+/// The sandbox's keyboard controls of the weapons, while no other menu (the pause menu, the map catalogue) is over
+/// the game: the number keys equip weapon 1 to 10 of the pack last shown in the weapon menu, Tab opens and closes the
+/// menu, T switches automatic fire, [ and ] change its rate (firing and placing are the player's controls). It keeps
+/// the equipped weapon's name, the fire button's label and the rate on screen.
 /// </summary>
 public sealed class WeaponKeys : Behaviour
 {
@@ -49,6 +49,11 @@ public sealed class WeaponKeys : Behaviour
                 weaponer.GoPlay();
             }
             ShowWeapon();
+            return;
+        }
+        if (ControlSchemes.MenuOpen)
+        {
+            // Another menu over the game (the map catalogue) has the keys: Tab must not open the weapon menu over it.
             return;
         }
         if (input.GetKeyDown(Key.Tab))

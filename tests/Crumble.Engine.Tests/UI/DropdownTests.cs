@@ -62,6 +62,29 @@ public class DropdownTests
         Assert.Empty(seen);
     }
 
+    // Escape with a list open also closed the menu behind it, which heard the same press.
+    [Fact]
+    public void The_back_key_that_closes_a_list_reaches_nothing_else_and_the_next_one_does()
+    {
+        var (ui, d, _) = Make();
+        var heard = new List<bool>();
+        ui.Scene.CreateObject("Menu behind").AddComponent<CancelProbe>().Heard = heard;
+        ui.Click(d.RectTransform);
+        ui.Events.SetSelected(null); // the focus has moved on (arrows): the open list still takes the key
+
+        ui.Key(Engine.Input.Key.Escape);
+        Assert.False(d.IsExpanded);
+        ui.Key(Engine.Input.Key.Escape);
+        Assert.Equal([false, false, true], heard.TakeLast(3));
+    }
+
+    private sealed class CancelProbe : Behaviour
+    {
+        public List<bool> Heard = new();
+
+        protected override void Update() => Heard.Add(Scene!.Input.GetButtonDown("Cancel") || Scene.Input.GetKeyDown(Engine.Input.Key.Escape));
+    }
+
     [Fact]
     public void Values_from_code_are_clamped_and_notify_only_on_change()
     {

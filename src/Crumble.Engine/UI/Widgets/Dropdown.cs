@@ -4,7 +4,8 @@ namespace Crumble.Engine.UI;
 
 /// <summary>
 /// A choice among <see cref="Options"/>. Clicking it opens the option list over every canvas; choosing an option sets
-/// <see cref="Value"/> and closes the list; clicking outside it, "Cancel", or <see cref="Hide"/> closes it too.
+/// <see cref="Value"/> and closes the list; clicking outside it, "Cancel" (which then reaches nothing else), or
+/// <see cref="Hide"/> closes it too.
 /// Setting the value from code runs <see cref="OnValueChanged"/> only when it changes.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
@@ -81,7 +82,15 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         }
     }
 
-    public void OnCancel() => Hide();
+    public bool OnCancel()
+    {
+        if (!IsExpanded)
+        {
+            return false;
+        }
+        Hide();
+        return true;
+    }
 
     /// <summary>Opens the option list below the control (above it when there is no room below).</summary>
     public void Show()
@@ -99,6 +108,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
             canvas.MatchWidthOrHeight = home.MatchWidthOrHeight;
         }
         _list = canvas.SceneObject;
+        Scene.Ui.AddPopup(this);
 
         // Anything outside the list closes it.
         var blocker = DefaultControls.CreateUiObject(Scene, "Blocker", _list.Transform);
@@ -166,6 +176,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
             _list.Destroy();
         }
         _list = null;
+        Scene?.Ui.RemovePopup(this);
         _items.Clear();
     }
 

@@ -155,13 +155,15 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
         }
     }
 
-    public void OnCancel()
+    public bool OnCancel()
     {
-        if (IsFocused)
+        if (!IsFocused)
         {
-            SetText(_original, notify: true);
-            DeactivateInputField();
+            return false;
         }
+        SetText(_original, notify: true);
+        DeactivateInputField();
+        return true;
     }
 
     /// <summary>Where the caret is drawn, in canvas units.</summary>

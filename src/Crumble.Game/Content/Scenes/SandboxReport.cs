@@ -51,7 +51,8 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         yield return PlayerLine();
         var paused = menu != null && menu.SceneObject.ActiveSelf ? 1 : 0;
         var rate = (settings?.rate ?? 0f).ToString("0.####", CultureInfo.InvariantCulture);
-        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)}";
+        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)}"
+            + $" weapon-menu={(weapons?.IsOpen ?? false ? 1 : 0)}";
     }
 
     /// <summary>The selected map, its name's id, the environment in use and the blocks of the map on show still standing.</summary>
