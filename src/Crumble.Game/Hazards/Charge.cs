@@ -68,6 +68,9 @@ public sealed class Charge : Behaviour
     /// <summary>Velocity at detonation, handed to the casing fragments.</summary>
     public Vector3 velDirection;
 
+    /// <summary>The launcher counts this charge as live; set by it on the instance it made.</summary>
+    [NonSerialized] public bool counted;
+
     private const float SmokeLinger = 0.8f;
     private const float OrphanFieldLifetime = 2f;
 
@@ -88,6 +91,15 @@ public sealed class Charge : Behaviour
             body.Interpolation = !settings.IsAlive() || settings.interpolation
                 ? RigidbodyInterpolation.Interpolate
                 : RigidbodyInterpolation.None;
+        }
+    }
+
+    /// <summary>A counted charge removed before it went off (it left the world, crumbled away) no longer counts as live.</summary>
+    protected override void OnDestroy()
+    {
+        if (counted && ce && SLite.SL is { } launcher && launcher && launcher.Scene == Scene)
+        {
+            launcher.ChargeGone();
         }
     }
 

@@ -70,12 +70,8 @@ public sealed partial class SLite
         var rotation = Scatter(aim);
         if (launchTemplate != null && MathUtil.IsFinite(at))
         {
-            var shot = scene.Instantiate(launchTemplate, at, rotation);
+            Launched(scene.Instantiate(launchTemplate, at, rotation), count: true);
             Fired++;
-            if (shot.GetComponent<Charge>() != null)
-            {
-                bmbsc++;
-            }
         }
         if (shotAU.Length > 0 && shotAU[0] != null)
         {
@@ -97,10 +93,7 @@ public sealed partial class SLite
             {
                 placed.AddComponent<Velcro>();
             }
-            if (placed.GetComponent<Charge>() != null)
-            {
-                bmbsc++;
-            }
+            Launched(placed, count: true);
         }
         ShowCounter();
     }
@@ -135,7 +128,7 @@ public sealed partial class SLite
     {
         if (launchTemplate != null && AimHit(out var hit))
         {
-            Scene!.Instantiate(launchTemplate, new Vector3(hit.Point.X, EarthquakeHeight, hit.Point.Z), Yaw());
+            Launched(Scene!.Instantiate(launchTemplate, new Vector3(hit.Point.X, EarthquakeHeight, hit.Point.Z), Yaw()), count: false);
             Fired++;
         }
     }
@@ -154,6 +147,7 @@ public sealed partial class SLite
             return;
         }
         var drop = scene.Instantiate(launchTemplate, ground.Point + Vector3.UnitY * AirStrikeDropHeight, Yaw());
+        Launched(drop, count: false);
         Fired++;
         drop.GetComponent<Rigidbody>()?.AddForce(-Vector3.UnitY * 500f);
     }

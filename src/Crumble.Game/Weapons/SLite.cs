@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
@@ -76,6 +77,11 @@ public sealed partial class SLite : Behaviour
     /// <summary>Detonations of charges heard since the launcher was created.</summary>
     public int Detonated { get; private set; }
 
+    // What the fire modes made and may still be about (balls, hazards, charges), for a restart to clear; dead ones are
+    // dropped as the list grows.
+    [NonSerialized] private readonly List<SceneObject> _launched = new();
+    [NonSerialized] private int _pruneAt = 64;
+
     protected override void Awake()
     {
         RestoreAutoSpeed();
@@ -109,12 +115,31 @@ public sealed partial class SLite : Behaviour
         ShowCounter();
     }
 
-    /// <summary>Removes every live charge and explosion (map opened or restarted) and resets the counter.</summary>
+    /// <summary>A counted charge left without going off (out of the world, crumbled to debris): it counts no more.</summary>
+    public void ChargeGone()
+    {
+        bmbsc = Math.Max(bmbsc - 1, 0);
+        ShowCounter();
+    }
+
+    /// <summary>
+    /// Removes everything the fire modes launched, planted or dropped (balls without a charge, hazards), every live
+    /// charge and every explosion (map opened or restarted), and resets the counter. The objects go at the end of the frame.
+    /// </summary>
     public void ClearAll()
     {
         var scene = Scene!;
+        foreach (var o in _launched)
+        {
+            scene.Destroy(o);
+        }
+        _launched.Clear();
         foreach (var o in scene.FindAllWithTag("Rocket"))
         {
+            if (o.GetComponent<Charge>() is { } charge)
+            {
+                charge.counted = false; // the counter starts again from 0
+            }
             scene.Destroy(o);
         }
         foreach (var o in scene.FindAllWithTag("Explosion"))
@@ -139,6 +164,22 @@ public sealed partial class SLite : Behaviour
         if (startzoom != 0f && cam)
         {
             cam!.FieldOfView = startzoom;
+        }
+    }
+
+    /// <summary>Keeps <paramref name="made"/> for <see cref="ClearAll"/>; counts it when it carries a charge.</summary>
+    private void Launched(SceneObject made, bool count)
+    {
+        if (_launched.Count >= _pruneAt)
+        {
+            _launched.RemoveAll(o => !o.IsAlive());
+            _pruneAt = Math.Max(64, _launched.Count * 2);
+        }
+        _launched.Add(made);
+        if (count && made.GetComponent<Charge>() is { } charge)
+        {
+            charge.counted = true;
+            bmbsc++;
         }
     }
 
