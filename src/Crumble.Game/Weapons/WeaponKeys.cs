@@ -1,8 +1,8 @@
-using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Weapons;
 
@@ -126,7 +126,7 @@ public sealed class WeaponKeys : Behaviour
         if (rateText && launcher)
         {
             var rate = 1f / launcher!.autotime;
-            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture);
+            rateText!.Value = NumberText.Rounded(rate);
         }
     }
 }

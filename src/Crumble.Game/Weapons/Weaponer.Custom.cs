@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Weapons;
 
@@ -62,7 +63,7 @@ public sealed partial class Weaponer
         ShowVisualName();
         for (var i = 0; i < 3; i++)
         {
-            inputStats[i]?.SetTextWithoutNotify(FloatText(customstats[i]));
+            inputStats[i]?.SetTextWithoutNotify(NumberText.Exact(customstats[i]));
         }
         if (shootTgl)
         {
@@ -152,7 +153,8 @@ public sealed partial class Weaponer
         SuggestRecalc(powerChanged);
     }
 
-    private void ShowStat(int stat) => inputStats[stat]?.SetTextWithoutNotify(FloatText(customstats[stat]));
+    // As typed: the field is edited, so it keeps every digit.
+    private void ShowStat(int stat) => inputStats[stat]?.SetTextWithoutNotify(NumberText.Exact(customstats[stat]));
 
     /// <summary>
     /// Typed text as a number, "," or "." as the decimal point; 0 when it is not one. "NaN", infinities and

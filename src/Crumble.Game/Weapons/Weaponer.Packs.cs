@@ -1,7 +1,7 @@
-using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Hazards;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Weapons;
 
@@ -123,10 +123,7 @@ public sealed partial class Weaponer
         if (row < stats.ChildCount && stats.GetChild(row).ChildCount > 0
             && stats.GetChild(row).GetChild(0).SceneObject.GetComponent<Text>() is { } text)
         {
-            text.Value = FloatText(value);
+            text.Value = NumberText.Rounded(value);
         }
     }
-
-    /// <summary>A float as the game shows numbers: shortest round-trip form, "." as the decimal point.</summary>
-    public static string FloatText(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -6,6 +6,7 @@ using Crumble.Game.Content.Scenes;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
+using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Weapons;
@@ -68,7 +69,7 @@ public sealed class WeaponerTests
         handlers[i](typed);
 
         Assert.Equal(shown, menu.inputStats[i]!.Text);
-        Assert.Equal(shown, Weaponer.FloatText(menu.customstats[i]));
+        Assert.Equal(shown, NumberText.Exact(menu.customstats[i]));
         Assert.All(menu.customstats.Take(3), v => Assert.True(float.IsFinite(v) && v != 0f));
         var accepted = shown != new[] { "100", "1.5", "0.2" }[i];
         Assert.Equal(accepted, game.Prefs.HasKey(key));
@@ -161,10 +162,10 @@ public sealed class WeaponerTests
         string Row(int button, int row) => menu.packs[2].pack!.Transform.GetChild(button).GetChild(Weaponer.StatsChild).GetChild(row).GetChild(0)
             .SceneObject.GetComponent<Crumble.Engine.UI.Text>()!.Value;
 
-        // The small shell carries a charge: its field; the cannonball is a plain ball: its speed and size.
-        var small = ShellTemplates.Small.Root.GetComponent<Charge>()!;
-        Assert.Equal(Weaponer.FloatText(small.force), Row(0, 0));
-        Assert.Equal(Weaponer.FloatText(small.radius), Row(0, 1));
+        // The small shell carries a charge: its field (radius 3.2 × 0.6, as a float 1.9200001, read for people);
+        // the cannonball is a plain ball: its speed and size.
+        Assert.Equal("4.8", Row(0, 0));
+        Assert.Equal("1.92", Row(0, 1));
         Assert.Equal("1", Row(2, 0));
         Assert.Equal("1.8", Row(2, 1));
     }

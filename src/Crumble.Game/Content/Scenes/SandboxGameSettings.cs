@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
@@ -137,11 +136,11 @@ internal static class SandboxGameSettings
     }
 
     /// <summary>The game speed as the factor time runs at (the speed squared).</summary>
-    private static string Factor(float speed) => "×" + (speed * speed).ToString(speed * speed < 0.1f ? "0.000" : "0.00", CultureInfo.InvariantCulture);
+    private static string Factor(float speed) => "×" + NumberText.Fixed(speed * speed, speed * speed < 0.1f ? 3 : 2);
 
-    private static string Percent(float v) => MathF.Round(v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
+    private static string Percent(float v) => NumberText.Fixed(v * 100f, 0) + "%";
 
-    private static string Gravity(float root) => (root * root).ToString("0.0", CultureInfo.InvariantCulture);
+    private static string Gravity(float root) => NumberText.Fixed(root * root, 1);
 
     private static string DebrisLevel(float v) => v < 0f ? "—" : SettingsWidgets.Whole(v);
 }

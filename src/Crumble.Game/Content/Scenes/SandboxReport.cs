@@ -98,5 +98,5 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         }
     }
 
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string F(float v) => NumberText.Exact(v);
 }

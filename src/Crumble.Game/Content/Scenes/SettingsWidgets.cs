@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
@@ -58,9 +57,9 @@ internal static class SettingsWidgets
     }
 
     /// <summary>Two decimals, the way sliders of fractions read.</summary>
-    public static string Decimal(float v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+    public static string Decimal(float v) => NumberText.Fixed(v, 2);
 
-    public static string Whole(float v) => MathF.Round(v).ToString("0", CultureInfo.InvariantCulture);
+    public static string Whole(float v) => NumberText.Fixed(v, 0);
 
     private static Transform Row(Transform parent, string id, Vector2 position, float width)
     {
