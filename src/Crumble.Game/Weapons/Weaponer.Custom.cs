@@ -44,7 +44,7 @@ public sealed partial class Weaponer
     /// <summary>On: the custom charge is launched; off: placed. Its handler is <see cref="FireMod"/>.</summary>
     public Toggle? shootTgl;
 
-    /// <summary>The custom charge's look, by preset index.</summary>
+    /// <summary>The custom charge's look, by preset index: the one its name shows and equipping gives the charge.</summary>
     public int explVisual;
 
     /// <summary>Shown while the custom charge is the equipped weapon.</summary>
@@ -59,7 +59,7 @@ public sealed partial class Weaponer
         customstats[0] = Stored(PowerKey, DefaultPower, p => p != 0f);
         customstats[1] = Stored(RadiusKey, DefaultRadius, r => r > 0f);
         customstats[2] = Stored(DurationKey, DefaultDuration, t => t > 0f);
-        explVisual = Wrap(Prefs.GetInt(VisualKey, 0));
+        explVisual = Prefs.HasKey(VisualKey) ? Wrap(Prefs.GetInt(VisualKey, 0)) : SignLook(customstats[0]);
         ShowVisualName();
         for (var i = 0; i < 3; i++)
         {
@@ -94,8 +94,6 @@ public sealed partial class Weaponer
         charge.duration = duration;
         charge.radius = radius;
         charge.force = power;
-        explVisual = power > 0f ? 1 : 0;
-        ShowVisualName();
         if (explosVisPresets.Length > 0 && explosVisPresets2.Length > 0)
         {
             // The charge picks the entry of the visual pack in use when it goes off.
@@ -111,13 +109,17 @@ public sealed partial class Weaponer
 
     private Template Preset(Template[] presets) => presets[Math.Clamp(explVisual, 0, presets.Length - 1)];
 
-    /// <summary>The power field: any number but 0 (negative pulls); anything else shows the power again.</summary>
+    /// <summary>
+    /// The power field: any number but 0 (negative pulls), and the look follows its sign (the arrows may choose
+    /// another after); anything else shows the power again.
+    /// </summary>
     public void SetCPower(string val)
     {
         var number = ReadNumber(val);
         if (number != 0f)
         {
             Accept(0, PowerKey, number, powerChanged: true);
+            SetLook(SignLook(number));
         }
         else
         {
@@ -182,12 +184,18 @@ public sealed partial class Weaponer
         customCheckmark?.SetActive(false);
     }
 
-    /// <summary>The look arrows: the next or previous preset, wrapping, stored at once.</summary>
-    public void ExplosionVisual(bool incr)
+    /// <summary>The look arrows: the next or previous preset, wrapping, stored at once; the charge gets it when equipped.</summary>
+    public void ExplosionVisual(bool incr) => SetLook(incr ? explVisual + 1 : explVisual - 1);
+
+    // A pull shows the implosion (preset 0), a blast the explosion (preset 1).
+    private static int SignLook(float power) => power > 0f ? 1 : 0;
+
+    private void SetLook(int preset)
     {
-        explVisual = Wrap(incr ? explVisual + 1 : explVisual - 1);
+        explVisual = Wrap(preset);
         Prefs.SetInt(VisualKey, explVisual);
         ShowVisualName();
+        customCheckmark?.SetActive(false);
     }
 
     private int Wrap(int preset)

@@ -16,6 +16,7 @@ public sealed partial class Weaponer
     {
         Panel(cpack)?.SetActive(false);
         cpack = pck;
+        PackShown?.Invoke(pck);
         if (pck == CustomPack)
         {
             curWeapon?.SceneObject.SetActive(false);

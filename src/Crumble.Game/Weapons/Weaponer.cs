@@ -48,6 +48,9 @@ public sealed partial class Weaponer : Behaviour
     /// <summary>The menu has been brought up to date once in this scene.</summary>
     public bool refreshed;
 
+    /// <summary>Called with the pack just shown, for the menu's tabs.</summary>
+    [NonSerialized] public Action<int>? PackShown;
+
     /// <summary>The time-scale rate to resume with while the menu is open (the pause menu's saved speed, when there is one).</summary>
     [NonSerialized] private float _savedRate = 1f;
 

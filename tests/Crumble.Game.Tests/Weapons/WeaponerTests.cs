@@ -87,24 +87,50 @@ public sealed class WeaponerTests
         Assert.Equal(["-7.5", "15.8", "158.1"], Suggestions(menu));
     }
 
+    // The look read "Implosion" for the default, positive, power: the stored look 0 was shown whatever the power.
     [Theory]
     [InlineData("-50", 0)]
     [InlineData("100", 1)]
-    public void EquippingTheCustomCharge_PicksTheLookFromThePowersSign_WhateverTheArrowsChose(string power, int preset)
+    public void TypingAPower_ShowsTheLookOfItsSign_AndEquippingGivesTheChargeTheLookShown(string power, int preset)
     {
         var (_, menu) = Started();
+        Assert.Equal(1, menu.explVisual); // the default power blasts
+        Assert.True(menu.visualNames[1]!.ActiveSelf);
         menu.ExplosionVisual(true);
-        menu.ExplosionVisual(true);
-        menu.ExplosionVisual(preset == 0);
         menu.SetPack(Weaponer.CustomPack);
         menu.SetCPower(power);
+        Assert.Equal(preset, menu.explVisual);
+        Assert.True(menu.visualNames[preset]!.ActiveSelf);
+        Assert.False(menu.visualNames[1 - preset]!.ActiveSelf);
 
         menu.EquipWeapon();
-
-        Assert.Equal(preset, menu.explVisual);
         var charge = BombTemplates.CustomPlaced.Root.GetComponent<Charge>()!;
         Assert.Same(menu.explosVisPresets[preset], charge.Explosion[0]);
         Assert.Same(menu.explosVisPresets2[preset], charge.Explosion[1]);
+
+        // The arrows choose another look after the power; the charge gets the one shown.
+        menu.ExplosionVisual(false);
+        menu.EquipWeapon();
+        Assert.Same(menu.explosVisPresets[1 - preset], charge.Explosion[0]);
+        Assert.True(menu.visualNames[1 - preset]!.ActiveSelf);
+    }
+
+    // The Custom tab stayed lit while Bombs was shown: nothing marked the pack on show but the pointer's hover.
+    [Fact]
+    public void TheTabOfThePackShown_IsMarked_AndNoOther()
+    {
+        var (game, menu) = Started();
+        var tabs = WeaponCatalog.Packs.Select(p => game.Scene.FindObjectsOfType<Crumble.Engine.UI.Button>(includeInactive: true)
+            .Single(b => b.Name == "weapons.pack_" + p.Id)).ToArray();
+        Crumble.Engine.UI.Image Background(int pack) => (Crumble.Engine.UI.Image)tabs[pack].TargetGraphic!;
+        foreach (var pack in new[] { Weaponer.CustomPack, 0, 3 })
+        {
+            menu.SetPack(pack);
+            for (var p = 0; p < tabs.Length; p++)
+            {
+                Assert.Equal(p == pack ? MenuWidgets.Accent : MenuWidgets.ButtonColor, Background(p).Color);
+            }
+        }
     }
 
     [Fact]

@@ -91,6 +91,15 @@ public static class MenuWidgets
         return frame;
     }
 
+    /// <summary>Tabs of a choice (packs): the one shown is orange, the others plain, whatever the pointer is over.</summary>
+    public static void MarkTab(Button[] tabs, int shown)
+    {
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            ((Image)tabs[i].TargetGraphic!).Color = i == shown ? Accent : ButtonColor;
+        }
+    }
+
     /// <summary>Lets a text shrink to fit its box, never past a readable size.</summary>
     public static void Fit(Text text, float size)
     {

@@ -43,11 +43,13 @@ public static class WeaponMenu
         var icons = WeaponIcons.Build(scene);
         var catalog = WeaponCatalog.Packs;
         var packs = new GunPack[catalog.Count];
+        var tabs = new Button[catalog.Count];
         for (var p = 0; p < catalog.Count; p++)
         {
             var pack = p;
             var tab = MenuWidgets.Button(root, "weapons.pack_" + catalog[p].Id, new Vector2(60f + p * (TabSize.X + TabGap), 110f), TabSize);
             tab.OnClick += () => weaponer.SetPack(pack);
+            tabs[p] = tab;
             var panel = DefaultControls.CreateUiObject(root, "Pack " + catalog[p].Id);
             panel.GetComponent<RectTransform>()!.Place(Vector2.Zero, PanelAt, PanelSize);
             packs[p] = new GunPack
@@ -76,6 +78,8 @@ public static class WeaponMenu
         var play = MenuWidgets.Button(root, "weapons.play", new Vector2(1500f, 960f), new Vector2(360f, 90f), primary: true);
         play.OnClick += weaponer.GoPlay;
 
+        weaponer.PackShown = pack => MenuWidgets.MarkTab(tabs, pack);
+        MenuWidgets.MarkTab(tabs, weaponer.cpack);
         weaponer.setter = setter;
         weaponer.packs = packs;
         weaponer.curWeapon = marker.RectTransform;
