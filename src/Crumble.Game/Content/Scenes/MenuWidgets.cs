@@ -10,7 +10,8 @@ public static class MenuWidgets
     public static readonly Vector4 Accent = UiColor.Rgba(255, 140, 52);
     public static readonly Vector4 ButtonColor = UiColor.Rgba(34, 40, 54, 236);
     public static readonly Vector4 DialogColor = UiColor.Rgba(20, 24, 34, 244);
-    public static readonly Vector4 DimColor = UiColor.Rgba(6, 8, 12, 150);
+    /// <summary>The shade under a question or a dialog: what is behind it stays in sight but does not read as part of it.</summary>
+    public static readonly Vector4 DimColor = UiColor.Rgba(6, 8, 12, 205);
 
     /// <summary>A button labelled with the table's text <paramref name="id"/>, placed from the parent's top left.</summary>
     public static Button Button(Transform parent, string id, Vector2 position, Vector2 size, bool primary = false)
@@ -63,12 +64,12 @@ public static class MenuWidgets
         return shade.SceneObject;
     }
 
-    /// <summary>A rounded box centred on the screen.</summary>
+    /// <summary>A rounded box centred on the screen, opaque: nothing behind shows through it.</summary>
     public static Transform Dialog(Transform parent, Vector2 size)
     {
         var box = DefaultControls.CreatePanel(parent, "Dialog");
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        box.Color = DialogColor;
+        box.Color = DialogColor with { W = 1f };
         box.CornerRadius = 26f;
         box.OutlineColor = UiColor.Rgba(255, 255, 255, 30);
         var stripe = DefaultControls.CreateUiObject(box.Transform, "Accent").AddComponent<Image>();
