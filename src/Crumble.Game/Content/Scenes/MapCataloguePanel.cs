@@ -62,6 +62,7 @@ public static class MapCataloguePanel
         mapper.backBut = back.SceneObject;
         var build = MenuWidgets.Button(box, "builder.build", new Vector2(48f + (Width - 80f) / 2f, 876f), new Vector2((Width - 80f) / 2f, 84f));
         build.OnClick += () => player.GetComponent<Building.Builder>()?.BuildStart();
+        MenuWidgets.SameSize(back, build);
 
         mapper.SelectionChanged = () => MenuWidgets.MarkTab(tabs, mapper.cpack);
         MenuWidgets.MarkTab(tabs, 0);
@@ -81,6 +82,7 @@ public static class MapCataloguePanel
             tabs[p] = MenuWidgets.Button(box, MapCatalogue.PackId(p), at, TabSize);
             tabs[p].OnClick += () => mapper.SwitchPack(pack);
         }
+        MenuWidgets.SameSize(tabs);
         return tabs;
     }
 

@@ -4,12 +4,19 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Game.Content.Scenes;
 
-/// <summary>The menus' look: warm accent, large readable buttons whose labels shrink to fit long translations.</summary>
+/// <summary>
+/// The menus' look: warm accent, large readable buttons whose labels take two lines, then shrink, to fit long
+/// translations, one size across a row of buttons.
+/// </summary>
 public static class MenuWidgets
 {
     public static readonly Vector4 Accent = UiColor.Rgba(255, 140, 52);
     public static readonly Vector4 ButtonColor = UiColor.Rgba(34, 40, 54, 236);
     public static readonly Vector4 DialogColor = UiColor.Rgba(20, 24, 34, 244);
+
+    // Hover tints: the dark buttons brighten a lot, the orange ones a little (more would wash their labels out).
+    private static readonly Vector4 PlainHighlight = new(1.55f, 1.5f, 1.45f, 1f);
+    private static readonly Vector4 AccentHighlight = new(1.12f, 1.12f, 1.12f, 1f);
     /// <summary>The shade under a question or a dialog: what is behind it stays in sight but does not read as part of it.</summary>
     public static readonly Vector4 DimColor = UiColor.Rgba(6, 8, 12, 205);
 
@@ -98,16 +105,30 @@ public static class MenuWidgets
         for (var i = 0; i < tabs.Length; i++)
         {
             ((Image)tabs[i].TargetGraphic!).Color = i == shown ? Accent : ButtonColor;
+            tabs[i].HighlightedTint = i == shown ? AccentHighlight : PlainHighlight;
+            tabs[i].RefreshTint();
         }
     }
 
-    /// <summary>Lets a text shrink to fit its box, never past a readable size.</summary>
+    /// <summary>Lets a text break into two lines, and then shrink, to fit its box, never past a readable size.</summary>
     public static void Fit(Text text, float size)
     {
         text.BestFit = true;
+        text.MaxLines = 2;
         text.MaxSize = size;
         text.MinSize = MathF.Min(size, 18f);
         text.FontSize = size;
+    }
+
+    /// <summary>The labels of <paramref name="controls"/> (a row or a column of buttons) are drawn at one size, the largest that fits each.</summary>
+    public static TextSizeGroup SameSize(params Component[] controls)
+    {
+        var group = new TextSizeGroup();
+        foreach (var control in controls)
+        {
+            group.Add(Label(control));
+        }
+        return group;
     }
 
     private static Button Bare(Transform parent, string name, Vector2 position, Vector2 size, bool primary)
@@ -118,7 +139,7 @@ public static class MenuWidgets
         background.Color = primary ? Accent : ButtonColor;
         background.CornerRadius = 16f;
         background.OutlineColor = primary ? UiColor.Rgba(255, 210, 170, 120) : UiColor.Rgba(255, 255, 255, 36);
-        button.HighlightedTint = primary ? new Vector4(1.12f, 1.12f, 1.12f, 1f) : new Vector4(1.55f, 1.5f, 1.45f, 1f);
+        button.HighlightedTint = primary ? AccentHighlight : PlainHighlight;
         var label = Label(button);
         label.RectTransform.Stretch(26f, 6f, 26f, 6f);
         Fit(label, MathF.Min(42f, size.Y * 0.46f));

@@ -43,6 +43,7 @@ internal static class SandboxGameSettings
         earth.OnClick += () => menu.DefaultGravity(true);
         var moon = MenuWidgets.Button(panel, "settings.gravity_moon", new Vector2(x + SettingsWidgets.LabelWidth + 186f, y), new Vector2(170f, 60f));
         moon.OnClick += () => menu.DefaultGravity(false);
+        MenuWidgets.SameSize(earth, moon);
         y += 76f;
         SettingsWidgets.Section(panel, "settings.section_sound", new Vector2(x, y), ColumnWidth);
         y += 48f;
@@ -133,6 +134,7 @@ internal static class SandboxGameSettings
         all.OnClick += () => menu.ClearDebr(true);
         var half = MenuWidgets.Button(panel, "settings.clear_half_debris", new Vector2(x + 320f, y), new Vector2(300f, 60f));
         half.OnClick += () => menu.ClearDebr(false);
+        MenuWidgets.SameSize(all, half);
     }
 
     /// <summary>The game speed as the factor time runs at (the speed squared).</summary>

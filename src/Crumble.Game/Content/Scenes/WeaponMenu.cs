@@ -36,7 +36,8 @@ public static class WeaponMenu
     {
         var canvas = DefaultControls.CreateCanvas(scene, "Weapon menu", sortOrder: 20).Transform;
         var setter = MenuWidgets.Dimmer(canvas, "Weapons");
-        setter.GetComponent<Image>()!.Color = MenuWidgets.DialogColor;
+        // Opaque: the HUD behind the menu showed through its title.
+        setter.GetComponent<Image>()!.Color = MenuWidgets.DialogColor with { W = 1f };
         var root = setter.Transform;
         MenuWidgets.Caption(root, "pause.weapons", new Vector2(60f, 30f), new Vector2(800f, 80f), 56f).Bold = true;
 
@@ -78,6 +79,7 @@ public static class WeaponMenu
         var play = MenuWidgets.Button(root, "weapons.play", new Vector2(1500f, 960f), new Vector2(360f, 90f), primary: true);
         play.OnClick += weaponer.GoPlay;
 
+        MenuWidgets.SameSize(tabs);
         weaponer.PackShown = pack => MenuWidgets.MarkTab(tabs, pack);
         MenuWidgets.MarkTab(tabs, weaponer.cpack);
         weaponer.setter = setter;
