@@ -60,6 +60,8 @@ public sealed partial class PhotoMode : Behaviour
         _resumeSpeed = settings && Time.TimeScale > 0f ? MathF.Sqrt(settings!.rate) : null;
         settings?.SetSpeed(0f);
         ShowGame(false);
+        // Its buttons need the pointer, however photo mode was entered; a click on the view captures it again.
+        Scene!.Input.PointerLocked = false;
         Active = true;
     }
 

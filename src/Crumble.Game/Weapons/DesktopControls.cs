@@ -28,6 +28,9 @@ public sealed class DesktopControls : Behaviour
     /// <summary>"Click to look around", shown while the desktop scheme waits for a click on the view.</summary>
     public SceneObject? captureHint;
 
+    /// <summary>The drag-to-look panel over the whole view: a click on it is a click on the view, not on a control.</summary>
+    public SceneObject? viewPanel;
+
     // The capturing click and the frame after it: the window's pointer jumps to its centre, which is no look.
     [NonSerialized] private int _settleFrames;
 
@@ -73,7 +76,7 @@ public sealed class DesktopControls : Behaviour
         {
             LookAndFire(input);
         }
-        else if (input.GetMouseButtonDown(MouseButton.Left) && !(EventSystem.Of(Scene)?.IsPointerOverUi() ?? false))
+        else if (input.GetMouseButtonDown(MouseButton.Left) && !PointerOverControls(input))
         {
             // The click that captures the pointer does not fire.
             input.PointerLocked = true;
@@ -125,6 +128,17 @@ public sealed class DesktopControls : Behaviour
         {
             launcher!.Place();
         }
+    }
+
+    /// <summary>The free pointer is over a widget other than the view's own drag panel.</summary>
+    private bool PointerOverControls(InputState input)
+    {
+        if (!input.MousePresent || EventSystem.Of(Scene) is not { } events)
+        {
+            return false;
+        }
+        var hit = events.Raycast(input.MousePosition);
+        return hit != null && hit != viewPanel;
     }
 
     private static float Axis(InputState input, Key plus, Key plusAlt, Key minus, Key minusAlt) =>

@@ -47,7 +47,7 @@ public static class SandboxControls
         player.AddComponent(look);
         player.AddComponent(new JoyController { jostick = moveStick });
         lookPanel.AddComponent(new UIRotator { lr = look });
-        player.AddComponent(new DesktopControls { schemes = schemes, captureHint = CaptureHint(canvas) });
+        player.AddComponent(new DesktopControls { schemes = schemes, captureHint = CaptureHint(canvas), viewPanel = lookPanel });
         player.AddComponent(new GamepadControls { schemes = schemes });
         var tutorial = SandboxTutorial.Build(scene);
         tutorial.schemes = schemes;

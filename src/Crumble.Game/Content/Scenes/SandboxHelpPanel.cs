@@ -18,7 +18,7 @@ internal static class SandboxHelpPanel
         var desktop = Block(panel, "help.desktop", new Vector2(40f, 164f), new Vector2(600f, 420f));
         var touch = Block(panel, "help.touch", new Vector2(40f, 164f), new Vector2(600f, 420f));
         // Touches are watched during play too, so the help knows the scheme when it opens.
-        alwaysActive.AddComponent(new ControlSchemeHelp { desktop = desktop.SceneObject, touch = touch.SceneObject });
+        alwaysActive.AddComponent(new ControlSchemeHelp { pages = [touch.SceneObject, desktop.SceneObject] });
 
         SettingsWidgets.Section(panel, "help.kinds", new Vector2(700f, 110f), 620f);
         for (var i = 0; i < s_kinds.Length; i++)
