@@ -12,9 +12,10 @@ namespace Crumble.Game.Weapons;
 /// the screen (not the mouse standing in for a finger) picks touch; a key press, or the mouse moved with a button
 /// held, picks the desktop; a game-pad button, stick or trigger picks the pad. The stored setting can force the
 /// on-screen controls on or off; it changes only what is shown, never which inputs work. A change of scheme shows or
-/// hides the controls in the same frame tick; it runs on the main thread.
+/// hides the controls in the same frame tick; it runs on the main thread. The bindings and their queries are in
+/// ControlSchemes.Bindings.cs.
 /// </summary>
-public sealed class ControlSchemes : Behaviour
+public sealed partial class ControlSchemes : Behaviour
 {
     public const string SettingKey = "OnScreenControls";
 
@@ -43,6 +44,7 @@ public sealed class ControlSchemes : Behaviour
     protected override void Awake()
     {
         Setting = Clamp(Prefs.GetInt(SettingKey, 0));
+        LoadBindings();
     }
 
     /// <summary>
@@ -61,6 +63,7 @@ public sealed class ControlSchemes : Behaviour
 
     protected override void Update()
     {
+        ReadDevices(Scene!.Input);
         if (LastInput(Scene!.Input) is { } used && (used != ControlScheme.Touch || Setting != OnScreenControls.Never))
         {
             Current = used;

@@ -20,6 +20,9 @@ public sealed class JoyController : Behaviour
     /// <summary>Metres the player is kept above the ground under it: the camera never dips into hills or snow.</summary>
     public const float GroundClearance = 1f;
 
+    /// <summary>The "faster" control (Shift by default) multiplies a step by this.</summary>
+    public const float FasterFactor = 3f;
+
     /// <summary>Movement speed: half of it is the step of a full deflection in a frame at 30 frames a second.</summary>
     public float speed = 0.6f;
 

@@ -99,6 +99,18 @@ internal sealed class ScriptedBackend(IPlatformBackend device, InputScript scrip
             case ScriptAction.TouchUp:
                 input.ReleaseTouch(step.Finger);
                 break;
+            case ScriptAction.PadDown or ScriptAction.PadUp:
+                input.SetGamepadButton(step.Pad, step.Action == ScriptAction.PadDown);
+                break;
+            case ScriptAction.PadStick when step.Right:
+                input.SetGamepadRightStick(step.Position);
+                break;
+            case ScriptAction.PadStick:
+                input.SetGamepadStick(step.Position);
+                break;
+            case ScriptAction.PadTrigger:
+                input.SetGamepadTriggers(step.Right ? input.GamepadLeftTrigger : step.Amount, step.Right ? step.Amount : input.GamepadRightTrigger);
+                break;
             case ScriptAction.Type:
                 input.AddText(step.Text);
                 break;
