@@ -44,6 +44,9 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     public SceneObject? Player;
     public SceneObject? help;
 
+    /// <summary>The controls panel (key and button bindings, look settings).</summary>
+    public SceneObject? controlsPanel;
+
     /// <summary>The launcher's object, hidden while paused.</summary>
     public SceneObject? gun;
 

@@ -49,7 +49,7 @@ public static class SandboxControls
         lookPanel.AddComponent(new UIRotator { lr = look });
         player.AddComponent(new DesktopControls { schemes = schemes, captureHint = CaptureHint(canvas), viewPanel = lookPanel });
         player.AddComponent(new GamepadControls { schemes = schemes });
-        var tutorial = SandboxTutorial.Build(scene);
+        var tutorial = SandboxTutorial.Build(scene, schemes);
         tutorial.schemes = schemes;
         player.AddComponent(tutorial);
         return canvas.SceneObject;
