@@ -60,7 +60,7 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
             }
             var shot = $"{sceneName}-{language}-{(shown < 0 ? "main" : panels[shown].Name.Replace(' ', '-'))}";
             _ui.Capture(scene, shot); // also rasterises the glyphs the texts asked for
-            problems.AddRange(Overflows(scene, shot));
+            problems.AddRange(Overflows(_ui, scene, shot));
         }
         scene.Dispose();
         Assert.Empty(problems);
@@ -77,7 +77,8 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
         return panels;
     }
 
-    private List<string> Overflows(Scene scene, string shot)
+    /// <summary>Every shown text that leaves its box or lacks a glyph, as lines naming the shot.</summary>
+    internal static List<string> Overflows(UiCapture ui, Scene scene, string shot)
     {
         var problems = new List<string>();
         var texts = scene.FindObjectsOfType<Text>().Where(t => t.Value.Length > 0).ToList();
@@ -96,7 +97,7 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
             foreach (var rune in text.Value.EnumerateRunes())
             {
                 var face = text.ResolvedFont.FaceFor(rune.Value);
-                if (rune.Value > 32 && !_ui.Renderer.Fonts.Get(face).Has(rune.Value))
+                if (rune.Value > 32 && !ui.Renderer.Fonts.Get(face).Has(rune.Value))
                 {
                     problems.Add($"{shot}: '{rune}' of '{text.Value}' is missing from {face.FileName}");
                 }

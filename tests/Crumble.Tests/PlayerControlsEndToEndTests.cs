@@ -166,4 +166,80 @@ public sealed class PlayerControlsEndToEndTests : IDisposable
         var at = line.IndexOf($" {name}=", StringComparison.Ordinal) + name.Length + 2;
         return float.Parse(line[at..line.IndexOf(' ', at)], CultureInfo.InvariantCulture);
     }
+
+    // The controls panel at 1280 x 720 (two thirds of the canvas): its button in the pause menu's column, then the
+    // slots of its left half, row by row from "Forward" (0) to "Take a photo" (12), and the inversion switch.
+    private const string ControlsButton = "173 342";
+    private static string Slot(int row, int column) => FormattableString.Invariant($"{new[] { 535.3f, 628.7f, 727.3f }[column]} {152.7f + 32f * row}");
+    private const int FireRow = 7;
+    private const string InvertSwitch = "900 653";
+
+    [Fact]
+    public void Fire_rebound_to_F_in_the_controls_panel_fires_on_F_and_not_on_a_click_and_stays_so_in_the_next_run()
+    {
+        Stored((TutorialSeen, 1));
+        var (first, _) = Sandbox(90, $"""
+            5 press ESCAPE
+            10 mouse-move {ControlsButton}
+            12 click left
+            20 mouse-move {Slot(FireRow, 0)}
+            22 click left
+            30 press F
+            40 press ESCAPE
+            50 mouse-move 200 300
+            52 click left
+            60 click left
+            70 press F
+            """);
+        Assert.Contains("paused=0 ", first.Output);
+        Assert.Equal(1, first.Number("fired"));
+        var (again, _) = Sandbox(30, """
+            5 press F
+            15 press F
+            """);
+        Assert.Equal(2, again.Number("fired"));
+    }
+
+    [Fact]
+    public void Fire_rebound_on_the_pad_fires_on_the_new_button_and_no_longer_on_the_trigger()
+    {
+        Stored((TutorialSeen, 1));
+        var (run, _) = Sandbox(80, $"""
+            5 pad-press start
+            10 mouse-move {ControlsButton}
+            12 click left
+            20 mouse-move {Slot(FireRow, 2)}
+            22 click left
+            30 pad-press face-down
+            40 pad-press start
+            50 pad-trigger right 1
+            55 pad-trigger right 0
+            60 pad-press face-down
+            """);
+        Assert.Contains("paused=0 ", run.Output);
+        Assert.Equal(1, run.Number("fired"));
+        Assert.Contains(" scheme=pad ", run.Output);
+    }
+
+    [Fact]
+    public void The_vertical_look_inverted_in_the_controls_panel_turns_the_mouse_the_other_way_and_stays_so()
+    {
+        Stored((TutorialSeen, 1));
+        const string look = """
+            40 mouse-move 200 300
+            42 click left
+            50 mouse-move 200 200
+            """;
+        var (_, line) = Sandbox(60, $"""
+            5 press ESCAPE
+            10 mouse-move {ControlsButton}
+            12 click left
+            20 mouse-move {InvertSwitch}
+            22 click left
+            30 press ESCAPE
+            {look}
+            """);
+        Assert.Contains("yaw=0 pitch=-15 ", line);      // 100 px away at 0.15° a pixel: down, not up
+        Assert.Contains("yaw=0 pitch=-15 ", Sandbox(60, look).Line);
+    }
 }
