@@ -1,6 +1,5 @@
 using System.Globalization;
 using Crumble.Engine;
-using Crumble.Engine.Input;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
 
