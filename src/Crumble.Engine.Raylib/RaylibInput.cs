@@ -57,6 +57,10 @@ internal sealed class RaylibInput : IDisposable
     public void Poll(InputState input)
     {
         ApplyPointer(input);
+        if (input.KeyLabel == null && _events is { CanNameKeys: true } events)
+        {
+            input.KeyLabel = key => events.KeyName((int)key);
+        }
         input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         if (_events != null)
         {

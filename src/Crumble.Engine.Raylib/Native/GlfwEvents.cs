@@ -26,6 +26,7 @@ internal sealed unsafe class GlfwEvents : IDisposable
 
     private const string MouseSetter = "glfwSetMouseButtonCallback";
     private const string KeySetter = "glfwSetKeyCallback";
+    private const string KeyNamer = "glfwGetKeyName";
     // Any exported function, to learn where the library was loaded.
     private const string Anchor = "InitWindow";
 
@@ -36,12 +37,14 @@ internal sealed unsafe class GlfwEvents : IDisposable
     private readonly nint _window;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setMouse;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setKey;
+    private readonly delegate* unmanaged[Cdecl]<int, int, byte*> _keyName;
     private delegate* unmanaged[Cdecl]<nint, int, int, int, void> _nextMouse;
     private delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
 
-    private GlfwEvents(nint window, nint setMouse, nint setKey)
+    private GlfwEvents(nint window, nint setMouse, nint setKey, nint keyName)
     {
         _window = window;
+        _keyName = (delegate* unmanaged[Cdecl]<int, int, byte*>)keyName;
         _setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setMouse;
         _setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setKey;
         s_active = this;
@@ -59,12 +62,13 @@ internal sealed unsafe class GlfwEvents : IDisposable
                 && NativeLibrary.TryLoad(path, out var library)
                 && NativeLibrary.TryGetExport(library, Anchor, out var anchor))
             {
-                var symbols = ElfSymbols.Find(path, [MouseSetter, KeySetter, Anchor]);
+                var symbols = ElfSymbols.Find(path, [MouseSetter, KeySetter, KeyNamer, Anchor]);
                 if (symbols.TryGetValue(MouseSetter, out var mouse) && symbols.TryGetValue(KeySetter, out var key)
                     && symbols.TryGetValue(Anchor, out var anchorValue))
                 {
                     var loadedAt = anchor - (nint)anchorValue;
-                    return new GlfwEvents(window, loadedAt + (nint)mouse, loadedAt + (nint)key);
+                    var namer = symbols.TryGetValue(KeyNamer, out var name) ? loadedAt + (nint)name : 0;
+                    return new GlfwEvents(window, loadedAt + (nint)mouse, loadedAt + (nint)key, namer);
                 }
             }
         }
@@ -75,6 +79,15 @@ internal sealed unsafe class GlfwEvents : IDisposable
         Log.Warn("Input is read once a frame: a click shorter than a frame can be missed.");
         return null;
     }
+
+    /// <summary>The window system can tell what the keyboard layout prints on a key.</summary>
+    public bool CanNameKeys => _keyName != null;
+
+    /// <summary>
+    /// What the keyboard layout in use prints on the key with GLFW code <paramref name="key"/>, for keys that type a
+    /// character (lower case for letters); null for the others or when it cannot tell. Main thread only.
+    /// </summary>
+    public string? KeyName(int key) => _keyName == null ? null : Marshal.PtrToStringUTF8((nint)_keyName(key, 0));
 
     /// <summary>Takes the oldest queued transition.</summary>
     public bool TryTake(out Transition transition) => _queue.TryDequeue(out transition);

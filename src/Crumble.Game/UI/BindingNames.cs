@@ -7,8 +7,9 @@ using Crumble.Game.Weapons;
 namespace Crumble.Game.UI;
 
 /// <summary>
-/// What keys, buttons and actions are called, one string per language: letters, digits, signs and function keys as
-/// printed on them, the others from the translation table; a texts' template filled with them in every language.
+/// What keys, buttons and actions are called, one string per language: letters as the keyboard layout prints them
+/// (when the window can tell), digits, signs and function keys as printed on a US keyboard, the others from the
+/// translation table; a text's template filled with them in every language.
 /// </summary>
 public static class BindingNames
 {
@@ -56,10 +57,10 @@ public static class BindingNames
         [GamepadButton.DpadLeft] = "pad.dpad_left", [GamepadButton.DpadRight] = "pad.dpad_right",
     };
 
-    /// <summary>The name of <paramref name="input"/> in each language.</summary>
-    public static string[] Of(Binding input) => input.Kind switch
+    /// <summary>The name of <paramref name="input"/> in each language; <paramref name="layout"/> names letters as the keyboard prints them.</summary>
+    public static string[] Of(Binding input, Func<Key, string?>? layout = null) => input.Kind switch
     {
-        BindingKind.Key => KeyName(input.Key),
+        BindingKind.Key => KeyName(input.Key, layout),
         BindingKind.Mouse => Row(input.Mouse switch
         {
             MouseButton.Left => "key.mouse_left",
@@ -85,7 +86,7 @@ public static class BindingNames
                 return Row(id);
             }
         }
-        return Of(bindings.FirstDesktop(action));
+        return Of(bindings.FirstDesktop(action), bindings.KeyLabel);
     }
 
     /// <summary>An action's game-pad input.</summary>
@@ -113,8 +114,13 @@ public static class BindingNames
 
     private static string[] Row(string id) => GameTexts.Table[id];
 
-    private static string[] KeyName(Key key)
+    private static string[] KeyName(Key key, Func<Key, string?>? layout)
     {
+        // A letter's place may carry another letter (Z on a French W): the layout says which.
+        if (key is >= Key.A and <= Key.Z && layout?.Invoke(key) is { Length: 1 } printed && char.IsLetter(printed[0]))
+        {
+            return Same(printed.ToUpperInvariant());
+        }
         if (s_tableKeys.TryGetValue(key, out var id))
         {
             return Row(id);
@@ -126,9 +132,9 @@ public static class BindingNames
                 : Same(s_printed[key]);
             return Format("key.keypad", sign);
         }
-        if (s_printed.TryGetValue(key, out var printed))
+        if (s_printed.TryGetValue(key, out var symbol))
         {
-            return Same(printed);
+            return Same(symbol);
         }
         // Letters, digits and F1 … F12 read as printed.
         return Same(key is >= Key.D0 and <= Key.D9 ? ((int)(key - Key.D0)).ToString(CultureInfo.InvariantCulture) : key.ToString());

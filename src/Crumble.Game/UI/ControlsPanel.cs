@@ -105,13 +105,14 @@ public sealed class ControlsPanel : Behaviour
         Unmark();
     }
 
-    // Left while waiting (the menu closed under it): nothing is bound.
+    // Left while waiting (the menu closed under it): nothing is bound, and the focus is the menu's to place.
     protected override void OnDisable()
     {
         if (_awaiting != null)
         {
             Finish();
         }
+        _refocus = null;
     }
 
     protected override void Update()
@@ -198,7 +199,8 @@ public sealed class ControlsPanel : Behaviour
             return;
         }
         var id = change.Gave.Kind == BindingKind.None ? "controls.taken" : "controls.swapped";
-        Tell(BindingNames.Format(id, BindingNames.Of(input), BindingNames.Action(from), BindingNames.Of(change.Gave)));
+        var layout = schemes.Bindings.KeyLabel;
+        Tell(BindingNames.Format(id, BindingNames.Of(input, layout), BindingNames.Action(from), BindingNames.Of(change.Gave, layout)));
         if (slots.FirstOrDefault(s => s.Action == from && s.Place == change.FromSlot).Button?.TargetGraphic is Image frame)
         {
             _marked = (frame, frame.OutlineColor);

@@ -272,7 +272,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
 
     private IMouseLook? MouseLook() => Player?.GetComponent<IMouseLook>();
 
-    /// <summary>The look speed goes to the desktop mouse look (the touch look reads the same setting).</summary>
+    /// <summary>The touch look sensitivity goes to the look rotator (the mouse and the stick have their own, in LookSettings).</summary>
     private void GiveLookSpeed(float speed)
     {
         if (MouseLook() is { } look)

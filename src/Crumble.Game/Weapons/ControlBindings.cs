@@ -24,9 +24,24 @@ public sealed class ControlBindings
     private static readonly Binding[,] s_defaults = Defaults();
 
     private readonly Binding[,] _slots = (Binding[,])s_defaults.Clone();
+    private Func<Key, string?>? _keyLabel;
 
-    /// <summary>Goes up with every change, so texts that show bindings know to refresh.</summary>
+    /// <summary>Goes up with every change (of a binding, or of how keys are named), so texts that show bindings know to refresh.</summary>
     public int Version { get; private set; }
+
+    /// <summary>What the keyboard layout prints on a key (see <see cref="InputState.KeyLabel"/>), for naming the bindings.</summary>
+    public Func<Key, string?>? KeyLabel
+    {
+        get => _keyLabel;
+        set
+        {
+            if (value != _keyLabel)
+            {
+                _keyLabel = value;
+                Version++;
+            }
+        }
+    }
 
     public Binding Get(ControlAction action, BindingSlot slot) => _slots[(int)action, (int)slot];
 

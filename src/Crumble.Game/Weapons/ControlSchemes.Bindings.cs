@@ -64,9 +64,11 @@ public sealed partial class ControlSchemes
         Look.Load(Prefs);
     }
 
-    // Once a frame, first of all the controls: the trigger edges, and whether a text field has the keys.
+    // Once a frame, first of all the controls: the trigger edges, whether a text field has the keys, and how the
+    // keyboard names them (the window tells only once it polls, after the scene is made).
     private void ReadDevices(InputState input)
     {
+        Bindings.KeyLabel = input.KeyLabel;
         Pull(0, input.GamepadLeftTrigger);
         Pull(1, input.GamepadRightTrigger);
         _typing = EventSystem.Of(Scene)?.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };

@@ -212,6 +212,24 @@ public sealed class ControlsPanelTests
     }
 
     [Fact]
+    public void Letters_are_named_as_the_keyboard_layout_prints_them()
+    {
+        var panel = new Panel();
+        LanguageManager.LM!.ChangeLanguage(3);
+        // A French keyboard: the places of W, A and Q carry Z, Q and A.
+        var azerty = new Dictionary<Key, string?> { [Key.W] = "z", [Key.A] = "q", [Key.Q] = "a", [Key.D1] = "&" };
+        panel.Input.KeyLabel = key => azerty.GetValueOrDefault(key, key is >= Key.A and <= Key.Z ? key.ToString().ToLowerInvariant() : null);
+        PauseMenu.PM!.Help();
+        panel.Game.Frames(2);
+        var help = PauseMenu.PM.help!.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "help.desktop");
+        Assert.Contains("Z Q S D : voler · Maj : plus vite\nEspace / C : monter et descendre", help.Value);
+        Assert.Contains("\n1 … 0 : une arme du lot", help.Value);     // digits as printed, not the layout's signs
+        PauseMenu.PM.ControlsSettings();
+        panel.Game.Frames(2);
+        Assert.Equal("A", panel.Label(ControlAction.Down, BindingSlot.AltKey));
+    }
+
+    [Fact]
     public void Reset_puts_every_binding_and_look_setting_back()
     {
         var panel = new Panel();

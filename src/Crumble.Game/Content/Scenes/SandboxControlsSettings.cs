@@ -65,7 +65,7 @@ internal static class SandboxControlsSettings
             text.RectTransform.Stretch(8f, 2f, 8f, 2f);
             text.MaxSize = text.FontSize = 22f;
             text.MinSize = 13f;
-            text.SceneObject.AddComponent(new BindingText { schemes = schemes, compose = b => BindingNames.Of(b.Get(action, place)) });
+            text.SceneObject.AddComponent(new BindingText { schemes = schemes, compose = b => BindingNames.Of(b.Get(action, place), b.KeyLabel) });
             if (ControlBindings.IsFixed(action, place))
             {
                 button.Interactable = false;
