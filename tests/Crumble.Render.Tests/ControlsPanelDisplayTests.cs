@@ -12,7 +12,8 @@ namespace Crumble.Render.Tests;
 
 /// <summary>
 /// The controls panel and the help's three pages in every language, measured with the real fonts: the panel as it
-/// opens, waiting for the key of its longest action, telling a swap; the help for touch, keyboard and game pad.
+/// opens, waiting for the key of its longest action, telling a swap; the help and the first-run card (left up under
+/// the menu) for keyboard, game pad and touch.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ControlsPanelDisplayTests(DisplayFixture display) : IDisposable
@@ -37,7 +38,6 @@ public sealed class ControlsPanelDisplayTests(DisplayFixture display) : IDisposa
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(LanguageManager.LangNumKey, language);
-        prefs.SetInt(PlayerController.TutorialKey, 1);
         var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
         loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
         loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));
