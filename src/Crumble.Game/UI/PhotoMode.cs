@@ -8,8 +8,8 @@ namespace Crumble.Game.UI;
 /// <summary>
 /// Photo mode: its binding (F2) or the HUD's button freezes time, hides the HUD and the gun and leaves the player's
 /// own controls to fly the camera through the still scene; its binding again, the pause binding (Escape, Start) or
-/// "Back to game" puts the player where it was and lets time run at the speed it had. The photo binding (F12) takes
-/// a photo at any time (PhotoMode.Photos.cs). A menu opening over the game ends photo mode. Runs on the main thread;
+/// "Back to game" puts the player where it was and lets time run at the speed it had. The photo binding takes a
+/// photo (PhotoMode.Photos.cs): its key (F12) at any time, its pad button (d-pad down) outside the menus. A menu opening over the game ends photo mode. Runs on the main thread;
 /// entering and leaving take effect at once.
 /// </summary>
 public sealed partial class PhotoMode : Behaviour
@@ -95,7 +95,8 @@ public sealed partial class PhotoMode : Behaviour
 
     protected override void Update()
     {
-        if (schemes?.Pressed(ControlAction.Photo) == true)
+        // A key takes a photo at any time; a pad button only in play, where it is not a menu's direction or press.
+        if (schemes != null && (schemes.DesktopPressed(ControlAction.Photo) || (schemes.PadPressed(ControlAction.Photo) && !ControlSchemes.MenuOpen)))
         {
             TakePhoto();
         }
