@@ -49,6 +49,7 @@ public sealed class ControlsPanel : Behaviour
     [NonSerialized] private int _awaitFrom;
     [NonSerialized] private Button? _refocus;
     [NonSerialized] private (Image Image, Vector4 Outline)? _marked;
+    [NonSerialized] private bool _showing;
 
     /// <summary>A new input is awaited.</summary>
     public bool Awaiting => _awaiting != null;
@@ -90,11 +91,31 @@ public sealed class ControlsPanel : Behaviour
         Say("controls.reset_done");
     }
 
-    public void SetMouse(float value) => schemes?.Look.SetMouse(Prefs, value);
+    /// <summary>The mouse sensitivity slider's handler; stored at once.</summary>
+    public void SetMouse(float value)
+    {
+        if (!_showing)
+        {
+            schemes?.Look.SetMouse(Prefs, value);
+        }
+    }
 
-    public void SetStick(float value) => schemes?.Look.SetStick(Prefs, value);
+    /// <summary>The stick sensitivity slider's handler; stored at once.</summary>
+    public void SetStick(float value)
+    {
+        if (!_showing)
+        {
+            schemes?.Look.SetStick(Prefs, value);
+        }
+    }
 
-    public void SetInvert(bool invert) => schemes?.Look.SetInvert(Prefs, invert);
+    public void SetInvert(bool invert)
+    {
+        if (!_showing)
+        {
+            schemes?.Look.SetInvert(Prefs, invert);
+        }
+    }
 
     protected override void Start() => schemes ??= Scene!.FindObjectOfType<ControlSchemes>();
 
@@ -123,11 +144,7 @@ public sealed class ControlsPanel : Behaviour
             _refocus = null;
         }
         // A sensitivity not set yet follows the touch one, which may have moved.
-        if (schemes != null && !Awaiting)
-        {
-            mouseSlider?.SetValueWithoutNotify(schemes.Look.Mouse);
-            stickSlider?.SetValueWithoutNotify(schemes.Look.Stick);
-        }
+        ShowLook();
         if (_awaiting is not { } slot || Time.FrameCount < _awaitFrom)
         {
             return;
@@ -222,9 +239,22 @@ public sealed class ControlsPanel : Behaviour
         {
             return;
         }
-        mouseSlider?.SetValueWithoutNotify(schemes.Look.Mouse);
-        stickSlider?.SetValueWithoutNotify(schemes.Look.Stick);
-        invertToggle?.SetIsOnWithoutNotify(schemes.Look.Invert);
+        // Through the controls' values, so their numbers follow; the handlers store nothing meanwhile (a
+        // sensitivity that follows the touch one must not become one set by hand).
+        _showing = true;
+        if (mouseSlider)
+        {
+            mouseSlider!.Value = schemes.Look.Mouse;
+        }
+        if (stickSlider)
+        {
+            stickSlider!.Value = schemes.Look.Stick;
+        }
+        if (invertToggle)
+        {
+            invertToggle!.IsOn = schemes.Look.Invert;
+        }
+        _showing = false;
     }
 
     /// <summary>The table's line <paramref name="id"/> under the slots, or none.</summary>

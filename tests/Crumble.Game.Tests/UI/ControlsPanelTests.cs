@@ -229,6 +229,24 @@ public sealed class ControlsPanelTests
         Assert.Equal("A", panel.Label(ControlAction.Down, BindingSlot.AltKey));
     }
 
+    [Theory]
+    [InlineData(2.5f, "2.50")]
+    [InlineData(null, "1.50")]      // not set: it follows the touch sensitivity, and stays not set
+    public void The_mouse_sensitivity_opens_at_the_one_in_use_with_its_number(float? stored, string shown)
+    {
+        var panel = new Panel(store =>
+        {
+            store.SetFloat("sens", 1.5f);
+            if (stored is { } value)
+            {
+                store.SetFloat(LookSettings.MouseKey, value);
+            }
+        });
+        var slider = panel.Controls.mouseSlider!;
+        Assert.Equal(shown, slider.Transform.Parent!.Find("Value")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal(stored != null, panel.Game.Prefs.HasKey(LookSettings.MouseKey));
+    }
+
     [Fact]
     public void Reset_puts_every_binding_and_look_setting_back()
     {
