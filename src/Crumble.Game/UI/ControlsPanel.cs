@@ -13,9 +13,9 @@ namespace Crumble.Game.UI;
 /// had is swapped with this slot's old one (<see cref="ControlBindings.Assign"/>), and the panel says so under the
 /// slots and marks the other slot until the next change. While it waits, a shade over the menu takes every click and
 /// no bound input acts (<see cref="ControlSchemes.Suppressed"/>); the menu's keyboard and pad focus moves onto the
-/// shade, and back onto the slot after. Also the look settings: the mouse's and the stick's
-/// sensitivities, inverting the vertical look, and a reset of everything on the panel. Main thread; a binding takes
-/// effect at once and is stored at once.
+/// shade, and back onto the slot after. Also the look settings: the mouse's and the stick's sensitivities, inverting
+/// the vertical look, and a reset of everything on the panel. Main thread; a binding takes effect at once and is
+/// stored at once.
 /// </summary>
 public sealed class ControlsPanel : Behaviour
 {
