@@ -17,6 +17,13 @@ public sealed class Canvas : Component
     /// <summary>Higher draws later (on top) and receives pointers first.</summary>
     public int SortOrder;
 
+    /// <summary>
+    /// True for an overlay anchored to the window's edges (a HUD), which grows and shrinks with the player's UI scale
+    /// (<see cref="Hosting.DisplaySettings.UiScale"/>). Full-window layouts made for the reference resolution leave it
+    /// off: larger, they would no longer fit the window.
+    /// </summary>
+    public bool FollowsUiScale;
+
     /// <summary>Window size in pixels (from the frame's input).</summary>
     public Vector2 ScreenSize => Scene?.Input.ScreenSize ?? ReferenceResolution;
 
@@ -34,7 +41,8 @@ public sealed class Canvas : Component
             var logW = MathF.Log2(MathF.Max(1, screen.X) / MathF.Max(1, ReferenceResolution.X));
             var logH = MathF.Log2(MathF.Max(1, screen.Y) / MathF.Max(1, ReferenceResolution.Y));
             var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, logW + (logH - logW) * match);
+            var fit = MathF.Pow(2f, logW + (logH - logW) * match);
+            return FollowsUiScale && Scene is { } scene ? fit * scene.Host.Display.UiScale : fit;
         }
     }
 
