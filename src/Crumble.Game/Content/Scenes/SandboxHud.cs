@@ -26,7 +26,9 @@ public static class SandboxHud
     public static Parts Build(Scene scene)
     {
         DefaultControls.CreateEventSystem(scene);
-        var canvas = DefaultControls.CreateCanvas(scene, "HUD", sortOrder: 5).Transform;
+        var overlay = DefaultControls.CreateCanvas(scene, "HUD", sortOrder: 5);
+        overlay.FollowsUiScale = true;
+        var canvas = overlay.Transform;
         var play = DefaultControls.CreateUiObject(canvas, "Play controls");
         play.GetComponent<RectTransform>()!.Stretch();
         var controls = new WeaponKeys();
