@@ -24,6 +24,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FollowsUiScale;
 
+    /// <summary>
+    /// Canvas units the layout of a <see cref="FollowsUiScale"/> canvas needs on each axis (zero: no need): a UI scale
+    /// above 100 % grows it only as far as the window still holds this much, so its parts never overlap.
+    /// </summary>
+    public Vector2 MinimumSize;
+
     /// <summary>Window size in pixels (from the frame's input).</summary>
     public Vector2 ScreenSize => Scene?.Input.ScreenSize ?? ReferenceResolution;
 
@@ -42,7 +48,18 @@ public sealed class Canvas : Component
             var logH = MathF.Log2(MathF.Max(1, screen.Y) / MathF.Max(1, ReferenceResolution.Y));
             var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             var fit = MathF.Pow(2f, logW + (logH - logW) * match);
-            return FollowsUiScale && Scene is { } scene ? fit * scene.Host.Display.UiScale : fit;
+            if (!FollowsUiScale || Scene is not { } scene)
+            {
+                return fit;
+            }
+            var scale = scene.Host.Display.UiScale;
+            if (scale <= 1f)
+            {
+                return fit * scale;
+            }
+            var room = MathF.Min(MinimumSize.X > 0f ? screen.X / MinimumSize.X : float.MaxValue,
+                MinimumSize.Y > 0f ? screen.Y / MinimumSize.Y : float.MaxValue);
+            return MathF.Max(fit, MathF.Min(fit * scale, room));
         }
     }
 

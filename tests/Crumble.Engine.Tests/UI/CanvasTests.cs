@@ -32,6 +32,25 @@ public class CanvasTests
         Assert.Equal(scale, ui.Canvas.ScaleFactor, 3);
     }
 
+    // The HUD scale must shrink an overlay freely but grow it only while its layout (here 1800 × 800 units) still fits
+    // the window, and must leave full-window layouts (menus) at their fit.
+    [Theory]
+    [InlineData(1920, 1080, 0.8f, true, 0.8f)]     // smaller: 80 % of the fit
+    [InlineData(1920, 1080, 1.5f, true, 1.0667f)]  // 16:9: the 1800 units of the top row leave 1920 / 1800
+    [InlineData(2560, 1080, 1.5f, true, 1.35f)]    // wide: the 800 units of height hold it back first (1080 / 800)
+    [InlineData(3840, 2160, 1.25f, true, 2.1333f)] // 4K: fit 2, grown as far as 3840 / 1800
+    [InlineData(1024, 768, 1.5f, true, 0.6158f)]   // 4:3: already short of room, never below the fit (√(1024/1920 × 768/1080))
+    [InlineData(1920, 1080, 1.5f, false, 1f)]      // a menu keeps its fit
+    [InlineData(1920, 1080, 0.8f, false, 1f)]
+    public void The_ui_scale_grows_an_overlay_only_while_its_layout_fits(int width, int height, float uiScale, bool follows, float expected)
+    {
+        var ui = new UiScene(new Vector2(width, height));
+        ui.Canvas.FollowsUiScale = follows;
+        ui.Canvas.MinimumSize = new Vector2(1800, 800);
+        ui.Scene.Host.Display.UiScale = uiScale;
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 3);
+    }
+
     [Fact]
     public void Anchors_pivot_and_size_delta_place_a_child_in_its_parent()
     {

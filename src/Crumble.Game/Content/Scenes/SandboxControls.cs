@@ -36,6 +36,7 @@ public static class SandboxControls
     {
         var overlay = DefaultControls.CreateCanvas(scene, "Controls", sortOrder: 4);
         overlay.FollowsUiScale = true;
+        overlay.MinimumSize = new Vector2(1540f, 400f); // the two joystick areas side by side
         var canvas = overlay.Transform;
         var touch = DefaultControls.CreateUiObject(canvas, "Touch controls").GetComponent<RectTransform>()!;
         touch.Stretch();
