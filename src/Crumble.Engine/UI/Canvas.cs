@@ -14,6 +14,13 @@ public sealed class Canvas : Component
     /// <summary>0: follow the width ratio, 1: follow the height ratio, between: a blend.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>
+    /// Keeps the whole reference resolution inside the window, whatever its shape: the scale never exceeds the smaller
+    /// of the width and height ratios, so a layout made for the reference never leaves a narrow (4:3) or a wide (21:9)
+    /// window. The ready-made canvases (<see cref="DefaultControls.CreateCanvas"/>) have it on.
+    /// </summary>
+    public bool FitInside;
+
     /// <summary>Higher draws later (on top) and receives pointers first.</summary>
     public int SortOrder;
 
@@ -48,6 +55,10 @@ public sealed class Canvas : Component
             var logH = MathF.Log2(MathF.Max(1, screen.Y) / MathF.Max(1, ReferenceResolution.Y));
             var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             var fit = MathF.Pow(2f, logW + (logH - logW) * match);
+            if (FitInside)
+            {
+                fit = MathF.Min(fit, MathF.Pow(2f, MathF.Min(logW, logH)));
+            }
             if (!FollowsUiScale || Scene is not { } scene)
             {
                 return fit;
