@@ -18,16 +18,19 @@ internal static class GameProcess
     }
 
     /// <summary>Starts Crumble with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
+        Run(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [typeof(CommandLine).Assembly.Location, .. args], environment);
+
+    /// <summary>Starts <paramref name="program"/> (a packaged game) as <see cref="Run(IEnumerable{string}, IReadOnlyDictionary{string, string?}?)"/> starts the built one.</summary>
+    public static Result Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -54,7 +57,7 @@ internal static class GameProcess
         if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"Crumble {string.Join(' ', args)} did not finish within two minutes");
+            Assert.Fail($"{program} {string.Join(' ', start.ArgumentList)} did not finish within two minutes");
         }
         process.WaitForExit();
         try

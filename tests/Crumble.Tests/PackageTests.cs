@@ -1,0 +1,71 @@
+namespace Crumble.Tests;
+
+/// <summary>
+/// The Linux package as a player gets it: started with no .NET to be found (no dotnet on the PATH, DOTNET_ROOT and
+/// every other DOTNET_ variable unset), from its own folder.
+/// </summary>
+public sealed class PackageTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("crumble-package-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static string Program => Path.Combine(Environment.GetEnvironmentVariable("CRUMBLE_PACKAGE")!, "Crumble");
+
+    private Dictionary<string, string?> WithoutDotnet()
+    {
+        var empty = Directory.CreateDirectory(Path.Combine(_folder, "empty-path")).FullName;
+        var environment = new Dictionary<string, string?> { ["PATH"] = empty, ["HOME"] = _folder };
+        foreach (var key in Environment.GetEnvironmentVariables().Keys.Cast<string>())
+        {
+            if (key.StartsWith("DOTNET_", StringComparison.Ordinal) || key.StartsWith("COMPlus_", StringComparison.Ordinal))
+            {
+                environment[key] = null;
+            }
+        }
+        return environment;
+    }
+
+    [PackageFact]
+    public void The_package_runs_headless_without_dotnet()
+    {
+        var result = GameProcess.Run(Program, ["--headless", "--frames", "60"], WithoutDotnet());
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Equal(60, result.Number("frames"));
+        Assert.Equal("", result.Errors);
+    }
+
+    // A package that started but drew nothing, or drew without its fonts, would still exit 0.
+    [PackageFact]
+    public void The_package_draws_the_main_menu_in_a_window_without_dotnet()
+    {
+        var shot = Path.Combine(_folder, "menu.png");
+        var result = GameProcess.Run(Program, ["--frames", "30", "--width", "640", "--height", "360", "--screenshot", shot], WithoutDotnet());
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        // Only a machine without a sound card may be mentioned (CI's); a missing font or library is an error line.
+        Assert.DoesNotContain(result.Errors.Split('\n'), l => l.Contains("ERROR") || l.Contains("WARN") && !l.Contains("sound"));
+        var (width, height, rgb) = PngPixels.Read(shot);
+        Assert.Equal((640, 360), (width, height));
+        Assert.True(rgb.Distinct().Count() > 200, $"the menu has {rgb.Distinct().Count()} colours: it looks blank");
+        // The menu's column is dark on the left, the view of the map is bright on the right.
+        Assert.True(Brightness(rgb, width, height, 0.05f) < Brightness(rgb, width, height, 0.8f));
+    }
+
+    private static double Brightness(int[] rgb, int width, int height, float fromX)
+    {
+        var sum = 0.0;
+        var count = 0;
+        for (var y = height / 4; y < height * 3 / 4; y++)
+        {
+            for (var x = (int)(fromX * width); x < (int)(fromX * width) + width / 8; x++)
+            {
+                var p = rgb[y * width + x];
+                sum += (p >> 16 & 255) + (p >> 8 & 255) + (p & 255);
+                count++;
+            }
+        }
+        return sum / count;
+    }
+}
