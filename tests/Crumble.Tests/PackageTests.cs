@@ -36,6 +36,21 @@ public sealed class PackageTests : IDisposable
         Assert.Equal("", result.Errors);
     }
 
+    // The native build keeps the game's assemblies whole because the engine calls behaviours by name and copies
+    // templates by reflection; anything it still lost fails only when that code runs (a logged error, not an exit code),
+    // so every scene runs long enough to blow things up.
+    [PackageFact]
+    public void Every_scene_of_the_package_runs_headless_without_an_error()
+    {
+        foreach (var scene in Crumble.Scenes.SceneCatalog.All)
+        {
+            var result = GameProcess.Run(Program, ["--headless", "--scene", scene.Name, "--frames", "600", "--seed", "7"], WithoutDotnet());
+
+            Assert.True(result.ExitCode == 0, $"{scene.Name}: {result.Errors}");
+            Assert.True(result.Errors == "", $"{scene.Name}: {result.Errors}");
+        }
+    }
+
     // A package that started but drew nothing, or drew without its fonts, would still exit 0.
     [PackageFact]
     public void The_package_draws_the_main_menu_in_a_window_without_dotnet()
