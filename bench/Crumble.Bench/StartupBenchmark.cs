@@ -77,7 +77,25 @@ internal static partial class StartupBenchmark
         return 0;
     }
 
+    // A busy shared X server now and then refuses a connection; that start is tried again, not counted.
     private static Start Measure(string program, string[] args, string folders)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return MeasureOnce(program, args, folders);
+            }
+            catch (DisplayRefused) when (attempt < 3)
+            {
+                Thread.Sleep(500);
+            }
+        }
+    }
+
+    private sealed class DisplayRefused(string message) : Exception(message);
+
+    private static Start MeasureOnce(string program, string[] args, string folders)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -96,10 +114,13 @@ internal static partial class StartupBenchmark
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(folders, "cache");
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
-        _ = process.StandardOutput.ReadToEndAsync();
+        // raylib writes its own messages (a display that refused the window among them) to standard output.
+        var output = process.StandardOutput.ReadToEndAsync();
         double? reported = null, wall = null;
+        var errors = new List<string>();
         while (process.StandardError.ReadLine() is { } line)
         {
+            errors.Add(line);
             var m = FirstFrameRegex().Match(line);
             if (m.Success && reported == null)
             {
@@ -108,9 +129,14 @@ internal static partial class StartupBenchmark
             }
         }
         process.WaitForExit();
+        errors.Add(output.Result);
+        if (reported == null && errors.Any(e => e.Contains("Failed to open display", StringComparison.Ordinal)))
+        {
+            throw new DisplayRefused(string.Join('\n', errors));
+        }
         if (reported == null || process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited {process.ExitCode} without a start-up report");
+            throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited {process.ExitCode} without a start-up report:\n{string.Join('\n', errors)}");
         }
         return new Start(reported.Value, wall!.Value);
     }
