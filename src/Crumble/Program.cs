@@ -61,8 +61,7 @@ if (options.Script != null)
 var host = new GameHost(PreferenceStore.ForUserConfig());
 if (options.Fullscreen)
 {
-    // For this run only: the game loop stores the display settings' changes from its start on, not this one.
-    host.Display.Mode = WindowMode.Borderless;
+    host.Display.SetModeForThisRun(WindowMode.Borderless);
 }
 if (!options.Headless)
 {

@@ -30,6 +30,8 @@ public sealed class DisplaySettings
     public const int DefaultFrameRateCap = 60;
 
     private WindowMode _mode = WindowMode.Windowed;
+    // The mode the command line asked for this run alone: kept out of the store until the player picks one.
+    private bool _modeForThisRun;
     private WindowMode _lastFullScreen = WindowMode.Borderless;
     private Resolution _fullscreenResolution = Resolution.Desktop;
     private bool _vsync = true;
@@ -53,8 +55,17 @@ public sealed class DisplaySettings
             {
                 _lastFullScreen = value;
             }
+            _modeForThisRun = false;
             Set(ref _mode, value);
         }
+    }
+
+    /// <summary>Sets <see cref="Mode"/> for this run only (a command-line option): <see cref="Store"/> keeps the stored
+    /// mode until the mode is set again.</summary>
+    public void SetModeForThisRun(WindowMode mode)
+    {
+        Mode = mode;
+        _modeForThisRun = true;
     }
 
     /// <summary>True in either full-screen mode.</summary>
@@ -138,7 +149,10 @@ public sealed class DisplaySettings
     /// <summary>Writes every setting under its key (the store writes its file at the end of the frame).</summary>
     public void Store(IPreferenceStore prefs)
     {
-        SetIfDifferent(prefs, WindowModeKey, (int)_mode);
+        if (!_modeForThisRun)
+        {
+            SetIfDifferent(prefs, WindowModeKey, (int)_mode);
+        }
         SetIfDifferent(prefs, FullscreenWidthKey, _fullscreenResolution.Width);
         SetIfDifferent(prefs, FullscreenHeightKey, _fullscreenResolution.Height);
         if (prefs.HasKey(NoVSyncKey) == _vsync)

@@ -114,6 +114,23 @@ public sealed class DisplaySettingsTests
         Assert.Equal([WindowMode.Borderless, WindowMode.Windowed, WindowMode.Fullscreen], modes);
     }
 
+    // --fullscreen is for one run: storing another display change in that run must not make it the player's choice.
+    [Fact]
+    public void A_mode_for_this_run_is_not_stored_until_the_player_sets_one()
+    {
+        var store = PreferenceStore.InMemory();
+        var host = new GameHost(store);
+        host.Display.SetModeForThisRun(WindowMode.Borderless);
+        var loop = new GameLoop(new HeadlessBackend(), host);
+        host.Display.RenderScale = 0.75f;
+        Assert.Equal(0.75f, store.GetFloat(DisplaySettings.RenderScaleKey, 1f));
+        Assert.False(store.HasKey(DisplaySettings.WindowModeKey));
+
+        loop.Host.Display.ToggleFullScreen();
+        loop.Host.Display.ToggleFullScreen();
+        Assert.Equal((int)WindowMode.Borderless, store.GetInt(DisplaySettings.WindowModeKey, -1));
+    }
+
     [Fact]
     public void Holding_F11_switches_once()
     {
