@@ -57,7 +57,7 @@ internal sealed class WindowDisplay
         }
         Leave();
         Enter(display.Mode, resolution);
-        Log.Info($"Window: {display.Mode}{(display.Mode == WindowMode.Fullscreen ? " " + resolution : "")}, {GetScreenWidth()} × {GetScreenHeight()}");
+        Log.Info(display.Mode == WindowMode.Fullscreen ? $"Window: full screen at {resolution}" : $"Window: {display.Mode}");
     }
 
     // The asked mode if the monitor has it (or the nearest it has), else the monitor's own.
