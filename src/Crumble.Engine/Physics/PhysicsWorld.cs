@@ -206,9 +206,10 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.Step(h, MultiThreaded);
         }
         CapSpeeds();
+        SettleQueuedBodies();
         SyncBodies(dt);
         StopKinematicMoves();
-        CheckJointBreaks(dt);
+        CheckJointBreaks(dt, worldSteps * substeps);
         RecordKinematicTriggerOverlaps();
         CompareTriggerOverlaps();
         SendMessages();
@@ -327,9 +328,12 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Forgets the contacts between two bodies alone (a weld that ignores collision just joined them) and wakes
-    /// both. Their contacts with other bodies keep their points and impulses: clearing those too (as a layer change
-    /// must) reset every contact of a landing piece and woke all it touched, once per weld, thousands of times in a blast.
+    /// Forgets the contacts between two bodies alone (a weld that ignores collision just joined them). Their contacts
+    /// with other bodies keep their points and impulses: clearing those too (as a layer change must) reset every
+    /// contact of a landing piece and woke all it touched, once per weld, thousands of times in a blast. Neither body
+    /// is woken: an awake pair's emptied contact is dropped within two steps, a sleeping pair's when it wakes, and
+    /// waking restarted the sleep countdown of a resting block each time a piece welded to it (and kept a structure
+    /// welded where it stands awake).
     /// </summary>
     internal static void DropContactsBetween(RigidBody body, RigidBody other)
     {
@@ -343,14 +347,6 @@ public sealed partial class PhysicsWorld : IDisposable
                 // With no points left it is not solved, and the physics drops it within two steps.
                 arbiter.Handle.Data.UsageMask = 0u;
             }
-        }
-        if (body.MotionType != MotionType.Static)
-        {
-            body.SetActivationState(true);
-        }
-        if (other.MotionType != MotionType.Static)
-        {
-            other.SetActivationState(true);
         }
     }
 
