@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
 namespace Crumble.Engine.Physics;
 
@@ -43,8 +44,38 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _bodyCount;
     private bool _disposed;
 
+    /// <summary>
+    /// Threads that run a Jitter2 step, the calling one included; one pool for the whole process. By default half
+    /// the processors, at most four (see <see cref="DefaultThreadCount"/>), chosen when the first world is made unless
+    /// set before. Setting it waits for the old workers to stop; main thread, between steps.
+    /// </summary>
+    public static int ThreadCount
+    {
+        get => JitterThreads.Instance.ThreadCount;
+        set
+        {
+            s_threadsChosen = true;
+            JitterThreads.Instance.ChangeThreadCount(Math.Max(1, value));
+        }
+    }
+
+    /// <summary>
+    /// Half the processors, at most four. Each Jitter2 step waits a few dozen times for its slowest thread, and the
+    /// workers spin and yield while they wait, so every thread more is one more chance that a thread which lost its
+    /// core to another program holds the whole step up. Jitter2's own choice, nine in ten processors, was the
+    /// slowest of 1, 2, 4, 8 and 13 threads on 15 processors shared with other work.
+    /// </summary>
+    public static int DefaultThreadCount(int processors) => Math.Clamp(processors / 2, 1, 4);
+
+    private static bool s_threadsChosen;
+
     internal PhysicsWorld(Scene scene)
     {
+        if (!s_threadsChosen)
+        {
+            s_threadsChosen = true;
+            ThreadCount = DefaultThreadCount(Environment.ProcessorCount);
+        }
         Scene = scene;
         _world = new World();
         Array.Fill(_layerCollides, uint.MaxValue);
