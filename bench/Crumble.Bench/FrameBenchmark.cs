@@ -46,12 +46,7 @@ internal static class FrameBenchmark
         loop.Scenes.Register(new SceneDefinition("frame bench", "", "", BuildScene));
 
         // The first-run warm-up as the game does it, on its first scene, the main menu (unless a level was given).
-        loop.Scenes.LoadNow(0);
-        for (var i = 0; i < 400 && loop.ChoosingQuality; i++)
-        {
-            loop.RunFrame();
-        }
-        var chosen = host.QualitySettings.Level;
+        var chosen = FirstRun.PickQuality(loop, 0);
 
         var scene = loop.Scenes.LoadNow(1);
         var time = loop.Time;
