@@ -1,12 +1,12 @@
 namespace Crumble.Bench;
 
 /// <summary>One frame of a play run: when it ended (real seconds from the run's start) and where its time went (ms).</summary>
-internal readonly record struct PlayFrame(double End, double Total, double Physics, int Steps, double Render, double Present);
+internal readonly record struct PlayFrame(double End, double Total, double Physics, double JitterStep, int Steps, double Render, double Present);
 
 /// <summary>
 /// The frames of one phase of a play run and what the game held at its end; prints one line: frames a second
-/// (median and worst 5-second window), the physics, drawing and buffer-swap shares of the frame time, the most
-/// physics steps in a frame, and the share of bodies awake at the end.
+/// (median and worst 5-second window), the physics (and within it Jitter2's step), drawing and buffer-swap shares of
+/// the frame time, the most physics steps in a frame, and the share of bodies awake at the end.
 /// </summary>
 internal sealed class PlayPhase(string name)
 {
@@ -62,7 +62,7 @@ internal sealed class PlayPhase(string name)
         var steps = Frames.Count == 0 ? 0 : Frames.Max(f => f.Steps);
         var awake = Bodies > 0 ? 100.0 * Awake / Bodies : 0;
         return $"{Name,-8} {GameSeconds,5:F1} s of game in {RealSeconds,5:F1} s, {Frames.Count,5} frames: fps median {1000.0 / MedianFrame,5:F1}, worst {WindowSeconds:F0} s {WorstWindowFps(),5:F1}; "
-            + $"physics {Share(f => f.Physics),3:F0} %, drawing {Share(f => f.Render - f.Present),3:F0} %, swap {Share(f => f.Present),3:F0} %; "
+            + $"physics {Share(f => f.Physics),3:F0} % (Jitter2 {Share(f => f.JitterStep),3:F0} %), drawing {Share(f => f.Render - f.Present),3:F0} %, swap {Share(f => f.Present),3:F0} %; "
             + $"most steps in a frame {steps}; awake at the end {awake:F0} % of {Bodies} bodies";
     }
 }

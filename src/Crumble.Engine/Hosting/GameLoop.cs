@@ -85,13 +85,17 @@ public sealed class GameLoop
         Input.BeginFrame(Time.UnscaledDeltaTime);
 
         var start = Stopwatch.GetTimestamp();
-        long physicsEnd = start, updatesEnd = start, renderEnd = start;
+        long physicsStart = start, physicsEnd = start, updatesEnd = start, renderEnd = start;
         var steps = 0;
+        var jitter = 0.0;
         var scene = Scenes.ActiveScene;
         if (scene != null)
         {
             scene.RunPendingStarts();
+            physicsStart = Stopwatch.GetTimestamp();
+            jitter = scene.Physics.StepMilliseconds;
             steps = scene.RunFixedSteps();
+            jitter = scene.Physics.StepMilliseconds - jitter;
             physicsEnd = Stopwatch.GetTimestamp();
             scene.RunUpdates();
             updatesEnd = renderEnd = Stopwatch.GetTimestamp();
@@ -107,7 +111,7 @@ public sealed class GameLoop
         Input.EndFrame();
         Host.Prefs.FlushIfDirty();
         Scenes.ApplyPendingLoad();
-        LastFrame = new FrameTimings(Milliseconds(start, Stopwatch.GetTimestamp()), Milliseconds(start, physicsEnd), steps,
+        LastFrame = new FrameTimings(Milliseconds(start, Stopwatch.GetTimestamp()), Milliseconds(physicsStart, physicsEnd), steps, jitter,
             Milliseconds(physicsEnd, updatesEnd), Milliseconds(updatesEnd, renderEnd));
         FrameEnded?.Invoke();
     }

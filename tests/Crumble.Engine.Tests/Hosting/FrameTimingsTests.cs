@@ -29,5 +29,6 @@ public class FrameTimingsTests
         Assert.Equal(expected, frame.PhysicsSteps);
         Assert.Equal(expected, counter!.Steps);
         Assert.InRange(frame.Physics + frame.Updates + frame.Render, 0, frame.Total);
+        Assert.InRange(frame.JitterStep, 0, frame.Physics);
     }
 }
