@@ -1,43 +1,64 @@
+using System.Diagnostics;
+
 namespace Crumble.Bench;
 
 /// <summary>
 /// Other work wanting the processor, as a browser or a build does on a player's machine: one busy thread per core at
-/// ordinary priority, spinning until disposed. Run it in another process than the one measured, so the measured
-/// process's collector never waits for these threads.
+/// ordinary priority, in a child process of this program (<c>load N</c>), so the measured process's collector never
+/// waits for them. The child spins until disposed, or until this process ends and its input closes.
 /// </summary>
 internal sealed class CompetingLoad : IDisposable
 {
-    private readonly Thread[] _threads;
-    private volatile bool _stop;
+    private readonly Process _child;
 
     public CompetingLoad(int threads)
     {
-        _threads = new Thread[threads];
-        for (var i = 0; i < threads; i++)
-        {
-            _threads[i] = new Thread(Spin) { IsBackground = true, Name = $"competing load {i}" };
-            _threads[i].Start();
-        }
+        Threads = threads;
+        var start = SelfStart.Info("load", threads.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.RedirectStandardInput = true;
+        start.RedirectStandardOutput = true;
+        _child = Process.Start(start) ?? throw new InvalidOperationException("could not start the competing load");
+        // Once it says so, every thread spins.
+        _child.StandardOutput.ReadLine();
     }
 
-    public int Threads => _threads.Length;
-
-    private void Spin()
-    {
-        var x = 0UL;
-        while (!_stop)
-        {
-            x = x * 6364136223846793005UL + 1442695040888963407UL;
-        }
-        GC.KeepAlive(x);
-    }
+    public int Threads { get; }
 
     public void Dispose()
     {
-        _stop = true;
-        foreach (var t in _threads)
+        _child.StandardInput.Close();
+        if (!_child.WaitForExit(5000))
         {
-            t.Join();
+            _child.Kill();
         }
+        _child.Dispose();
+    }
+
+    /// <summary>The child's side: <paramref name="args"/>[0] threads spin until standard input closes.</summary>
+    public static int Spin(string[] args)
+    {
+        var count = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : Environment.ProcessorCount;
+        var stop = false;
+        var threads = new Thread[count];
+        for (var i = 0; i < count; i++)
+        {
+            threads[i] = new Thread(() =>
+            {
+                var x = 0UL;
+                while (!Volatile.Read(ref stop))
+                {
+                    x = x * 6364136223846793005UL + 1442695040888963407UL;
+                }
+                GC.KeepAlive(x);
+            }) { IsBackground = true };
+            threads[i].Start();
+        }
+        Console.WriteLine("spinning");
+        Console.Out.Flush();
+        while (Console.In.Read() >= 0)
+        {
+        }
+        Volatile.Write(ref stop, true);
+        return 0;
     }
 }

@@ -5,7 +5,7 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// The play benchmark: the same <see cref="PlayRun"/> three times, each in a fresh process of this program: alone;
-/// with a <see cref="CompetingLoad"/> of one busy thread per core in this process; and pinned to four cores (started
+/// with a <see cref="CompetingLoad"/> of one busy thread per core; and pinned to four cores (started
 /// under <c>taskset</c>, so the runtime, the collector and Jitter2 see four cores from the start, as on a
 /// four-core machine). Prints each run's phases, then the median frame under fire against the standing map (alone),
 /// pinned against all cores, and last with the competing load against alone. <c>quick</c> shortens the phases; a
@@ -44,28 +44,8 @@ internal static class PlayBenchmark
     private static Dictionary<string, double> Child(string title, string[] runArgs, bool pinned)
     {
         Console.WriteLine($"--- {title} (machine load {Machine.LoadAverage()})");
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
-        var self = Environment.ProcessPath!;
-        if (pinned)
-        {
-            start.FileName = "taskset";
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add($"0-{PinnedCores - 1}");
-            start.ArgumentList.Add(self);
-        }
-        else
-        {
-            start.FileName = self;
-        }
-        // Started as "dotnet Crumble.Bench.dll": the child needs the program's file too.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(PlayBenchmark).Assembly.Location);
-        }
-        foreach (var a in runArgs)
-        {
-            start.ArgumentList.Add(a);
-        }
+        var start = SelfStart.Info(pinned ? PinnedCores : 0, runArgs);
+        start.RedirectStandardOutput = true;
         using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
         Dictionary<string, double>? medians = null;
         while (child.StandardOutput.ReadLine() is { } line)

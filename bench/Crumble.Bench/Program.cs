@@ -31,6 +31,8 @@ internal static class Program
                 return PlayBenchmark.Run(args[1..]);
             case "play-run":
                 return PlayRun.Run(args[1..]);
+            case "load":
+                return CompetingLoad.Spin(args[1..]);
             case "render":
                 RenderBenchmark.Run();
                 return 0;
