@@ -11,13 +11,15 @@ namespace Crumble.Bench;
 /// A dying block is replaced by an instance of a debris template. This times instantiating a stone block's
 /// 8-piece variant (renderer, convex collider and body per piece) against building the same tree by hand with
 /// the same shared meshes, in the same process. Rounds run until both figures have settled (the JIT has
-/// optimised both paths: the first rounds run 5-7 times slower), then the steady-state rounds are timed.
-/// The last line is template time ÷ hand-built time.
+/// optimised both paths: the first rounds run 5-7 times slower), then the steady-state rounds are timed, the side
+/// that goes first alternating (whichever runs second finds the caches and the collector as the first left them),
+/// each on a collected heap. The last line is template time ÷ hand-built time (medians); the line before it gives
+/// the spread of the rounds' own ratios.
 /// </summary>
 internal static class InstantiateBenchmark
 {
-    private const int TreesPerRound = 500;
-    private const int Rounds = 9;
+    private const int TreesPerRound = 2000;
+    private const int Rounds = 15;
     private const int MinWarmUpRounds = 10;
     private const int MaxWarmUpRounds = 60;
 
@@ -28,21 +30,24 @@ internal static class InstantiateBenchmark
     {
         var template = DebrisTemplates.For(BlockKind.Stone)[2].debries[0];
         var pieces = template.Root.Transform.Children.Select(c => c.SceneObject).ToArray();
-        Console.WriteLine($"variant: {pieces.Length} pieces; {TreesPerRound} trees per round, {Rounds} rounds");
+        Console.WriteLine($"variant: {pieces.Length} pieces; {TreesPerRound} trees per round, {Rounds} rounds; machine load {Machine.LoadAverage()}");
 
         var warmUp = WarmUp(template, pieces);
         Console.WriteLine($"warmed up in {warmUp} rounds");
         var copied = new List<double>();
         var built = new List<double>();
+        var ratios = new List<double>();
         for (var round = 0; round < Rounds; round++)
         {
-            var (t, h) = Round(template, pieces);
+            var (t, h) = Round(template, pieces, templateFirst: round % 2 == 0);
             copied.Add(t);
             built.Add(h);
-            Console.WriteLine($"round {round}: template {t * 1000 / TreesPerRound:F1} us, by hand {h * 1000 / TreesPerRound:F1} us per tree");
+            ratios.Add(t / h);
+            Console.WriteLine($"round {round} ({(round % 2 == 0 ? "template" : "by hand")} first): template {t * 1000 / TreesPerRound:F1} us, by hand {h * 1000 / TreesPerRound:F1} us per tree");
         }
         var ratio = Stats.Median(copied) / Stats.Median(built);
         Console.WriteLine($"median per tree: template {Stats.Median(copied) * 1000 / TreesPerRound:F1} us, by hand {Stats.Median(built) * 1000 / TreesPerRound:F1} us");
+        Console.WriteLine($"rounds' ratios: {ratios.Min():F2} to {ratios.Max():F2}, median {Stats.Median(ratios):F2}");
         Console.WriteLine($"ratio template/hand: {ratio:F2}");
         return 0;
     }
@@ -54,7 +59,7 @@ internal static class InstantiateBenchmark
         var built = new List<double>();
         for (var round = 1; round <= MaxWarmUpRounds; round++)
         {
-            var (t, h) = Round(template, pieces);
+            var (t, h) = Round(template, pieces, templateFirst: round % 2 == 0);
             copied.Add(t);
             built.Add(h);
             if (round >= MinWarmUpRounds && Stats.Settled(copied, SettledSpread) && Stats.Settled(built, SettledSpread))
@@ -65,29 +70,35 @@ internal static class InstantiateBenchmark
         return MaxWarmUpRounds;
     }
 
-    private static (double Template, double Hand) Round(Template template, SceneObject[] pieces)
+    private static (double Template, double Hand) Round(Template template, SceneObject[] pieces, bool templateFirst)
     {
-        var t = Time(scene =>
+        double Copies() => Time(scene =>
         {
             for (var i = 0; i < TreesPerRound; i++)
             {
                 scene.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity);
             }
         });
-        var h = Time(scene =>
+        double ByHand() => Time(scene =>
         {
             for (var i = 0; i < TreesPerRound; i++)
             {
                 BuildByHand(scene, pieces, new Vector3(i, 0, 0));
             }
         });
-        return (t, h);
+        if (templateFirst)
+        {
+            var t = Copies();
+            return (t, ByHand());
+        }
+        var h = ByHand();
+        return (Copies(), h);
     }
 
     private static double Time(Action<Scene> work)
     {
         using var scene = new Scene("instantiate bench");
-        GC.Collect();
+        Stats.CollectAll();
         var clock = Stopwatch.StartNew();
         work(scene);
         return clock.Elapsed.TotalMilliseconds;
@@ -110,5 +121,4 @@ internal static class InstantiateBenchmark
             o.AddComponent<Rigidbody>().Mass = piece.GetComponent<Rigidbody>()!.Mass;
         }
     }
-
 }
