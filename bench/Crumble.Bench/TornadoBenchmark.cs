@@ -15,7 +15,8 @@ namespace Crumble.Bench;
 /// law on the job workers, one velocity change per body) against a plain main-thread loop over the same bodies
 /// that reads each position and adds one precomputed velocity change, in the same process. Rounds run until both
 /// figures have settled (the first rounds of the push run 2-4 times slower until the JIT has optimised it),
-/// then the steady-state rounds are timed. It also prints the
+/// then the steady-state rounds are timed, each tick by itself (medians), the side that goes first alternating.
+/// It also prints the
 /// bytes a push allocates and, for the breakdown, the force law alone on the caller and with the workers. The
 /// last line is tornado time ÷ loop time.
 /// </summary>
@@ -54,7 +55,7 @@ internal static class TornadoBenchmark
         loop.RunFrame();
         tornado._objects.Clear();
         tornado._objects.AddRange(bodies.Select(b => b.SceneObject));
-        Console.WriteLine($"captured: {tornado._objects.Count} bodies; {TicksPerRound} ticks per round, {Rounds} rounds; {scene.Jobs.WorkerCount} job workers");
+        Console.WriteLine($"captured: {tornado._objects.Count} bodies; {TicksPerRound} ticks per round, {Rounds} rounds; {scene.Jobs.WorkerCount} job workers; machine load {Machine.LoadAverage()}");
 
         var warmUp = WarmUp(tornado, bodies);
         Console.WriteLine($"warmed up in {warmUp} rounds");
@@ -63,7 +64,7 @@ internal static class TornadoBenchmark
         var allocated = 0L;
         for (var round = 0; round < Rounds; round++)
         {
-            var (push, floor, bytes) = Round(tornado, bodies);
+            var (push, floor, bytes) = Round(tornado, bodies, pushFirst: round % 2 == 0);
             pushes.Add(push);
             floors.Add(floor);
             allocated += bytes;
@@ -85,7 +86,7 @@ internal static class TornadoBenchmark
         var floors = new List<double>();
         for (var round = 1; round <= MaxWarmUpRounds; round++)
         {
-            var (push, floor, _) = Round(tornado, bodies);
+            var (push, floor, _) = Round(tornado, bodies, pushFirst: round % 2 == 0);
             pushes.Add(push);
             floors.Add(floor);
             if (round >= MinWarmUpRounds && Stats.Settled(pushes, SettledSpread) && Stats.Settled(floors, SettledSpread))
@@ -96,26 +97,40 @@ internal static class TornadoBenchmark
         return MaxWarmUpRounds;
     }
 
-    /// <summary>Milliseconds per tick of the push and of the plain loop, and the bytes the pushes allocated.</summary>
-    private static (double Push, double Floor, long Allocated) Round(Tornado tornado, Rigidbody[] bodies)
+    /// <summary>Median milliseconds of one tick of the push and of the plain loop (each tick timed by itself, so a
+    /// tick that another process's thread interrupted does not weigh on the rest), and the bytes the pushes
+    /// allocated. The side that goes first alternates by round.</summary>
+    private static (double Push, double Floor, long Allocated) Round(Tornado tornado, Rigidbody[] bodies, bool pushFirst)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (var t = 0; t < TicksPerRound; t++)
-        {
-            tornado.Push();
-        }
-        var push = clock.Elapsed.TotalMilliseconds / TicksPerRound;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var pushes = new double[TicksPerRound];
+        var floors = new double[TicksPerRound];
         var sink = Vector3.Zero;
-        clock.Restart();
-        for (var t = 0; t < TicksPerRound; t++)
+        var allocated = 0L;
+        for (var side = 0; side < 2; side++)
         {
-            sink += PlainTick(bodies);
+            if ((side == 0) == pushFirst)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var t = 0; t < TicksPerRound; t++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    tornado.Push();
+                    pushes[t] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            else
+            {
+                for (var t = 0; t < TicksPerRound; t++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    sink += PlainTick(bodies);
+                    floors[t] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+            }
         }
-        var floor = clock.Elapsed.TotalMilliseconds / TicksPerRound;
         GC.KeepAlive(sink);
-        return (push, floor, allocated);
+        return (Stats.Median(pushes), Stats.Median(floors), allocated);
     }
 
     /// <summary>The floor's tick: each body's position read and one velocity change added. A method of its own, like the push, so the JIT optimises both alike.</summary>
