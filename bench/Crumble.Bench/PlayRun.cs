@@ -179,21 +179,27 @@ internal sealed class PlayRun
         _phase = phase;
         var time = _loop.Time;
         var begin = time.Time;
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        var compiling = System.Runtime.JitInfo.GetCompilationTime();
         while (time.Time - begin < seconds)
         {
             each?.Invoke(time.Time - begin);
             Frame();
         }
+        phase.GameSeconds = time.Time - begin;
+        phase.Collections = GC.CollectionCount(0) - collections;
+        phase.PausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+        phase.CompilingMs = (System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds;
+        phase.Bodies = Scene.Physics.BodyCount;
+        phase.Awake = Scene.Physics.AwakeBodyCount;
+        _phase = null;
+        Console.WriteLine(phase);
         if (_shots != null)
         {
             _window.RequestScreenshot(Path.Combine(_shots, name + ".png"));
             Frame();
         }
-        phase.GameSeconds = time.Time - begin;
-        phase.Bodies = Scene.Physics.BodyCount;
-        phase.Awake = Scene.Physics.AwakeBodyCount;
-        _phase = null;
-        Console.WriteLine(phase);
     }
 
     private void Frame()
