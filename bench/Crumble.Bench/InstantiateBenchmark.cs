@@ -11,14 +11,14 @@ namespace Crumble.Bench;
 /// A dying block is replaced by an instance of a debris template. This times instantiating a stone block's
 /// 8-piece variant (renderer, convex collider and body per piece) against building the same tree by hand with
 /// the same shared meshes, in the same process. Rounds run until both figures have settled (the JIT has
-/// optimised both paths: the first rounds run 5-7 times slower), then the steady-state rounds are timed, the side
-/// that goes first alternating (whichever runs second finds the caches and the collector as the first left them),
-/// each on a collected heap. The last line is template time ÷ hand-built time (medians); the line before it gives
-/// the spread of the rounds' own ratios.
+/// optimised both paths: the first rounds run 5-7 times slower), then the steady-state rounds are timed, the two
+/// sides taking turns within each round (see <see cref="Round"/>). The last line is template time ÷ hand-built time
+/// (medians); the line before it gives the spread of the rounds' own ratios.
 /// </summary>
 internal static class InstantiateBenchmark
 {
     private const int TreesPerRound = 2000;
+    private const int TreesPerTurn = 50;
     private const int Rounds = 15;
     private const int MinWarmUpRounds = 10;
     private const int MaxWarmUpRounds = 60;
@@ -70,38 +70,41 @@ internal static class InstantiateBenchmark
         return MaxWarmUpRounds;
     }
 
+    /// <summary>
+    /// Milliseconds for <see cref="TreesPerRound"/> trees each way, in two scenes alive side by side on a collected
+    /// heap: the sides take turns every <see cref="TreesPerTurn"/> trees, so a stretch in which other processes take
+    /// the processor (or a collection falls) lands on both alike; which side opens each pair of turns alternates.
+    /// </summary>
     private static (double Template, double Hand) Round(Template template, SceneObject[] pieces, bool templateFirst)
     {
-        double Copies() => Time(scene =>
-        {
-            for (var i = 0; i < TreesPerRound; i++)
-            {
-                scene.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity);
-            }
-        });
-        double ByHand() => Time(scene =>
-        {
-            for (var i = 0; i < TreesPerRound; i++)
-            {
-                BuildByHand(scene, pieces, new Vector3(i, 0, 0));
-            }
-        });
-        if (templateFirst)
-        {
-            var t = Copies();
-            return (t, ByHand());
-        }
-        var h = ByHand();
-        return (Copies(), h);
-    }
-
-    private static double Time(Action<Scene> work)
-    {
-        using var scene = new Scene("instantiate bench");
+        using var copies = new Scene("instantiate bench: template");
+        using var byHand = new Scene("instantiate bench: by hand");
         Stats.CollectAll();
-        var clock = Stopwatch.StartNew();
-        work(scene);
-        return clock.Elapsed.TotalMilliseconds;
+        long copying = 0, building = 0;
+        for (var first = 0; first < TreesPerRound; first += TreesPerTurn)
+        {
+            for (var side = 0; side < 2; side++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                if ((side == 0) == templateFirst)
+                {
+                    for (var i = first; i < first + TreesPerTurn; i++)
+                    {
+                        copies.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity);
+                    }
+                    copying += Stopwatch.GetTimestamp() - start;
+                }
+                else
+                {
+                    for (var i = first; i < first + TreesPerTurn; i++)
+                    {
+                        BuildByHand(byHand, pieces, new Vector3(i, 0, 0));
+                    }
+                    building += Stopwatch.GetTimestamp() - start;
+                }
+            }
+        }
+        return (copying * 1000.0 / Stopwatch.Frequency, building * 1000.0 / Stopwatch.Frequency);
     }
 
     private static void BuildByHand(Scene scene, SceneObject[] pieces, Vector3 position)

@@ -35,10 +35,14 @@ internal sealed class PlayRun
     private const double SecondTornado = 6.7 / 20.0;
     private const double SecondQuake = 3.0 / 10.0;
 
-    // The aim sweeps this far left and right of the map's middle, once in this much game time, under automatic fire.
+    // The aim sweeps this far left and right of the map's middle (at look sensitivity 1), once in this much game
+    // time, under automatic fire.
     private const float SweepDegrees = 22f;
     private const double SweepSeconds = 10.0;
     private const float MouseDegreesPerPixel = 0.15f;
+
+    // The middle of the 1280 x 720 window, where the crosshair aims.
+    private static readonly Vector2 Middle = new(640f, 360f);
 
     private readonly GameLoop _loop;
     private readonly RaylibBackend _window;
@@ -116,7 +120,7 @@ internal sealed class PlayRun
         Phase("stand", lengths[1]);
 
         // Fire: a click on the view captures the mouse, T starts automatic fire; the aim sweeps across the map.
-        _player.Click(new Vector2(640f, 360f));
+        _player.Click(Middle);
         Frames(3);
         _player.Press(Key.T);
         var swept = 0f;
@@ -127,46 +131,40 @@ internal sealed class PlayRun
             swept = yaw;
         });
         _player.Press(Key.T);
-        Frames(3);
         // Back to the middle, then the hazards pack from the weapon menu, the tornado, and back to the game.
         _player.Look(new Vector2(-swept / MouseDegreesPerPixel, 0f));
+        Frames(3);
         _player.Press(Key.Tab);
         Frames(3);
         ClickButton("weapons.pack_hazards");
         ClickButton("weapon.tornado");
         ClickButton("weapons.play");
-        CaptureAndFire();
-        var second = false;
-        Phase("tornado", lengths[3], elapsed =>
-        {
-            if (!second && elapsed >= SecondTornado * lengths[3])
-            {
-                second = true;
-                _player.Click(new Vector2(640f, 360f));
-            }
-        });
+        // The weapon menu freed the pointer: one click captures it again, the next fires.
+        _player.Click(Middle);
+        Frames(4);
+        _player.Click(Middle);
+        HazardPhase("tornado", lengths[3], SecondTornado);
+        // 1: the first weapon of the pack shown, the earthquake.
         _player.Press(Key.D1);
         Frames(3);
-        _player.Click(new Vector2(640f, 360f));
-        second = false;
-        Phase("quake", lengths[4], elapsed =>
-        {
-            if (!second && elapsed >= SecondQuake * lengths[4])
-            {
-                second = true;
-                _player.Click(new Vector2(640f, 360f));
-            }
-        });
+        _player.Click(Middle);
+        HazardPhase("quake", lengths[4], SecondQuake);
         Phase("idle", lengths[5]);
         Report();
     }
 
-    /// <summary>The weapon menu freed the pointer: one click captures it again, the next fires.</summary>
-    private void CaptureAndFire()
+    /// <summary>A phase in which the hazard fired just before is fired once more, <paramref name="secondAt"/> of the way in.</summary>
+    private void HazardPhase(string name, double seconds, double secondAt)
     {
-        _player.Click(new Vector2(640f, 360f));
-        Frames(4);
-        _player.Click(new Vector2(640f, 360f));
+        var fired = false;
+        Phase(name, seconds, elapsed =>
+        {
+            if (!fired && elapsed >= secondAt * seconds)
+            {
+                fired = true;
+                _player.Click(Middle);
+            }
+        });
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time, recording them as the phase
