@@ -48,6 +48,7 @@ internal static class InstantiateBenchmark
         var ratio = Stats.Median(copied) / Stats.Median(built);
         Console.WriteLine($"median per tree: template {Stats.Median(copied) * 1000 / TreesPerRound:F1} us, by hand {Stats.Median(built) * 1000 / TreesPerRound:F1} us");
         Console.WriteLine($"rounds' ratios: {ratios.Min():F2} to {ratios.Max():F2}, median {Stats.Median(ratios):F2}");
+        Console.WriteLine($"allocated per tree: template {s_templateBytes / s_trees} bytes, by hand {s_handBytes / s_trees} bytes");
         Console.WriteLine($"ratio template/hand: {ratio:F2}");
         return 0;
     }
@@ -73,39 +74,56 @@ internal static class InstantiateBenchmark
     /// <summary>
     /// Milliseconds for <see cref="TreesPerRound"/> trees each way, in two scenes alive side by side on a collected
     /// heap: the sides take turns every <see cref="TreesPerTurn"/> trees, so a stretch in which other processes take
-    /// the processor (or a collection falls) lands on both alike; which side opens each pair of turns alternates.
+    /// the processor lands on both alike; which side opens each pair of turns alternates. A side's time is its median
+    /// turn times the turns: on a busy machine a turn of half a millisecond that another process's time slice (or a
+    /// collection) falls in takes several times as long, and summed such turns swung single rounds' ratios from 0.3
+    /// to 5. Collections are counted apart: what each side allocates is printed.
     /// </summary>
     private static (double Template, double Hand) Round(Template template, SceneObject[] pieces, bool templateFirst)
     {
         using var copies = new Scene("instantiate bench: template");
         using var byHand = new Scene("instantiate bench: by hand");
         Stats.CollectAll();
-        long copying = 0, building = 0;
+        var copying = new List<double>();
+        var building = new List<double>();
         for (var first = 0; first < TreesPerRound; first += TreesPerTurn)
         {
             for (var side = 0; side < 2; side++)
             {
+                var isTemplate = (side == 0) == templateFirst;
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
-                if ((side == 0) == templateFirst)
+                for (var i = first; i < first + TreesPerTurn; i++)
                 {
-                    for (var i = first; i < first + TreesPerTurn; i++)
+                    if (isTemplate)
                     {
                         copies.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity);
                     }
-                    copying += Stopwatch.GetTimestamp() - start;
-                }
-                else
-                {
-                    for (var i = first; i < first + TreesPerTurn; i++)
+                    else
                     {
                         BuildByHand(byHand, pieces, new Vector3(i, 0, 0));
                     }
-                    building += Stopwatch.GetTimestamp() - start;
+                }
+                var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                if (isTemplate)
+                {
+                    copying.Add(ms);
+                    s_templateBytes += bytes;
+                }
+                else
+                {
+                    building.Add(ms);
+                    s_handBytes += bytes;
                 }
             }
         }
-        return (copying * 1000.0 / Stopwatch.Frequency, building * 1000.0 / Stopwatch.Frequency);
+        s_trees += TreesPerRound;
+        return (Stats.Median(copying) * copying.Count, Stats.Median(building) * building.Count);
     }
+
+    // Bytes allocated by each side, and trees made by each, over every round.
+    private static long s_templateBytes, s_handBytes, s_trees;
 
     private static void BuildByHand(Scene scene, SceneObject[] pieces, Vector3 position)
     {
