@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -213,6 +214,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Real time spent in Jitter2's world steps since the world was made (the frame log reads it).</summary>
+    public double StepMilliseconds { get; private set; }
+
     /// <summary>One fixed step of <paramref name="dt"/> game seconds (as one or more Jitter2 steps), then its messages.</summary>
     internal void Step(float dt)
     {
@@ -230,12 +234,14 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.SubstepCount = substeps;
         }
         UpdateWeldBias(h, substeps);
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < worldSteps; i++)
         {
             CapSpeeds();
             BeginWorldStep();
             _world.Step(h, MultiThreaded);
         }
+        StepMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         CapSpeeds();
         SettleQueuedBodies();
         SyncBodies(dt);
