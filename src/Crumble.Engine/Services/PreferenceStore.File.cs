@@ -19,6 +19,9 @@ public sealed partial class PreferenceStore
     private bool _failing;
     private long _retryAt;
 
+    /// <summary>The file as this copy last read or wrote it: while it is unchanged, there is nothing to merge.</summary>
+    private byte[] _fileContent = [];
+
     /// <summary>Held while a copy of the game reads, merges and replaces the file.</summary>
     private string LockPath => FilePath + ".lock";
 
@@ -46,6 +49,7 @@ public sealed partial class PreferenceStore
                 if (bytes.LongLength > MaxFileBytes)
                     throw new IOException($"they would take {bytes.LongLength / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB a start reads");
                 AtomicFile.Replace(FilePath, bytes);
+                _fileContent = bytes;
             }
             _changed.Clear();
             _clearedAll = false;
@@ -71,6 +75,9 @@ public sealed partial class PreferenceStore
     private bool MergeFromFile()
     {
         if (_clearedAll || RegularFile.TryRead(FilePath!, MaxFileBytes, out var bytes, out _) != RegularFile.Outcome.Read)
+            return true;
+        // Comparing is far cheaper than parsing a file of many maps, and the file is mostly as this copy left it.
+        if (bytes.AsSpan().SequenceEqual(_fileContent))
             return true;
         PreferenceContent file;
         try
@@ -150,6 +157,7 @@ public sealed partial class PreferenceStore
         try
         {
             content = PreferenceFile.Parse(bytes, dropped);
+            _fileContent = bytes;
         }
         catch (PreferenceFile.NewerFormatException ex)
         {
