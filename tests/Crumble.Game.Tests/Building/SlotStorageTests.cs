@@ -67,9 +67,9 @@ public sealed class SlotStorageTests : IDisposable
         var record = "0/1/-1000005/42/1000005/0/71/0/71|";
         var map = string.Concat(Enumerable.Repeat(record, Builder.MaxSlotLength / record.Length));
         var store = new PreferenceStore(_folder);
-        for (var slot = Builder.WorkingCopy; slot < 30; slot++)
+        for (var slot = -1; slot < 30; slot++)
         {
-            store.SetString(Builder.SlotKey(slot), map);
+            store.SetString(string.Create(CultureInfo.InvariantCulture, $"Map{slot}"), map);
         }
         // The largest of the other keys: the translation tool keeps each edited text, of up to 256 characters, in
         // every language (three bytes a character in Chinese or Japanese).
@@ -86,9 +86,9 @@ public sealed class SlotStorageTests : IDisposable
         var reopened = new PreferenceStore(_folder);
 
         Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
-        for (var slot = Builder.WorkingCopy; slot < 30; slot++)
+        for (var slot = -1; slot < 30; slot++)
         {
-            Assert.Equal(map.Length, reopened.GetString(Builder.SlotKey(slot)).Length);
+            Assert.Equal(map.Length, reopened.GetString(string.Create(CultureInfo.InvariantCulture, $"Map{slot}")).Length);
         }
         Assert.Equal(6, reopened.GetInt("LangNum"));
     }
