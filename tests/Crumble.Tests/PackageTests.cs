@@ -51,6 +51,34 @@ public sealed class PackageTests : IDisposable
         }
     }
 
+    // The install script puts the game, its menu entry and its icon where desktops look for them, honours
+    // XDG_DATA_HOME (here with a space in it), and takes all three away again.
+    [PackageFact]
+    public void The_install_script_installs_the_game_its_menu_entry_and_icon_and_uninstalls_them()
+    {
+        var data = Path.Combine(_folder, "my data");
+        var script = Path.Combine(Path.GetDirectoryName(Program)!, "install.sh");
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data };
+
+        var install = GameProcess.Run("/bin/bash", [script], environment);
+
+        Assert.True(install.ExitCode == 0, install.Errors);
+        var entry = File.ReadAllLines(Path.Combine(data, "applications", "crumble.desktop"));
+        var installed = Path.Combine(data, "crumble", "Crumble");
+        Assert.Contains($"Exec=\"{installed}\"", entry);
+        Assert.Contains("Icon=crumble", entry);
+        Assert.True(File.Exists(Path.Combine(data, "icons", "hicolor", "scalable", "apps", "crumble.svg")));
+        var version = GameProcess.Run(installed, ["--version"], WithoutDotnet());
+        Assert.StartsWith("Crumble ", version.Output);
+
+        var uninstall = GameProcess.Run("/bin/bash", [script, "--uninstall"], environment);
+
+        Assert.True(uninstall.ExitCode == 0, uninstall.Errors);
+        Assert.False(Directory.Exists(Path.Combine(data, "crumble")));
+        Assert.False(File.Exists(Path.Combine(data, "applications", "crumble.desktop")));
+        Assert.False(File.Exists(Path.Combine(data, "icons", "hicolor", "scalable", "apps", "crumble.svg")));
+    }
+
     // A package that started but drew nothing, or drew without its fonts, would still exit 0.
     [PackageFact]
     public void The_package_draws_the_main_menu_in_a_window_without_dotnet()
