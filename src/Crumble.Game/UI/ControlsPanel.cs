@@ -22,7 +22,8 @@ public sealed class ControlsPanel : Behaviour
     /// <summary>One bindable slot's button on the panel.</summary>
     public readonly record struct Slot(ControlAction Action, BindingSlot Place, Button Button);
 
-    private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Escape).ToArray();
+    // Escape cancels; the full-screen key goes on switching the screen while a key is awaited.
+    private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.None && !ControlBindings.Reserved(k)).ToArray();
     private static readonly MouseButton[] s_mouse = Enum.GetValues<MouseButton>();
     private static readonly GamepadButton[] s_pad = Enum.GetValues<GamepadButton>();
 

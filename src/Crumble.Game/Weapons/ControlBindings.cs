@@ -1,3 +1,4 @@
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 
@@ -14,7 +15,8 @@ public readonly record struct BindingChange(bool Refused, ControlAction? From = 
 /// "Bind" + action (the first key), "Bind" + action + "2" (the second) and "Pad" + action, by <see cref="Binding.Name"/>;
 /// a slot at its default is not stored. One input does one thing: binding it where another action has it swaps the
 /// two slots' bindings. Two slots are fixed: Escape opens the pause menu (it is also every menu's back key and frees
-/// the mouse, so no binding can lock the player out), and the pad's left stick moves. Main thread only.
+/// the mouse, so no binding can lock the player out), and the pad's left stick moves; F11 (full screen) is never
+/// bound. Main thread only.
 /// </summary>
 public sealed class ControlBindings
 {
@@ -57,8 +59,8 @@ public sealed class ControlBindings
         Get(action, BindingSlot.Key) is { Kind: not BindingKind.None } first ? first : Get(action, BindingSlot.AltKey);
 
     /// <summary>
-    /// Reads every slot from <paramref name="prefs"/>. A stored name that is damaged, of the wrong device or the
-    /// fixed Escape gives the slot its default; an input stored for two slots stays with the first of them in the
+    /// Reads every slot from <paramref name="prefs"/>. A stored name that is damaged, of the wrong device or a
+    /// reserved key gives the slot its default; an input stored for two slots stays with the first of them in the
     /// panel's order, and the other gets its default, or nothing if an earlier slot has that too.
     /// </summary>
     public void Load(IPreferenceStore prefs)
@@ -163,9 +165,12 @@ public sealed class ControlBindings
 
     private static bool IsMovement(ControlAction action) => action <= ControlAction.Right;
 
-    // A slot takes inputs of its own device, never the fixed Escape; fixed slots take nothing.
+    /// <summary>Keys that are never bound: Escape (the pause menu's fixed key) and the full-screen key.</summary>
+    public static bool Reserved(Key key) => key is Key.Escape || key == GameLoop.FullScreenKey;
+
+    // A slot takes inputs of its own device, never a reserved key; fixed slots take nothing.
     private static bool Fits(ControlAction action, BindingSlot slot, Binding input) =>
-        !IsFixed(action, slot) && input.Key != Key.Escape
+        !IsFixed(action, slot) && !Reserved(input.Key)
         && (input.Kind == BindingKind.None || (slot == BindingSlot.Pad ? input.IsPad : input.IsDesktop));
 
     private void Set(IPreferenceStore prefs, ControlAction action, BindingSlot slot, Binding input)

@@ -79,6 +79,8 @@ public sealed class ControlsPanelTests
         panel.Click(ControlAction.Fire, BindingSlot.Key);
         Assert.True(panel.Controls.Awaiting);
         Assert.True(panel.Controls.prompt!.ActiveSelf);
+        panel.Press(Key.F11);                      // full screen's own key is no binding: still waiting
+        Assert.True(panel.Controls.Awaiting);
         panel.Press(Key.F);
         Assert.False(panel.Controls.Awaiting);
         Assert.False(panel.Controls.prompt.ActiveSelf);

@@ -86,6 +86,7 @@ public class ControlBindingsTests
         Assert.True(b.Assign(_prefs, ControlAction.Fire, BindingSlot.Key, Binding.Of(GamepadButton.FaceDown)).Refused);
         Assert.True(b.Assign(_prefs, ControlAction.Fire, BindingSlot.Pad, Binding.Of(Key.F)).Refused);
         Assert.True(b.Assign(_prefs, ControlAction.Fire, BindingSlot.AltKey, Binding.Of(Key.Escape)).Refused);
+        Assert.True(b.Assign(_prefs, ControlAction.Fire, BindingSlot.AltKey, Binding.Of(Key.F11)).Refused);
         // Weapon 1 has no pad button to give the pause menu in exchange for Start.
         var start = b.Assign(_prefs, ControlAction.Weapon1, BindingSlot.Pad, Binding.Of(GamepadButton.Start));
         Assert.Equal(new BindingChange(true, ControlAction.Pause, BindingSlot.Pad), start);
@@ -104,6 +105,7 @@ public class ControlBindingsTests
     [InlineData("BindFire", "")]
     [InlineData("BindFire", "PadStart")]          // the pad's button in a keyboard slot
     [InlineData("BindFire", "Escape")]            // kept for the menus
+    [InlineData("BindFire", "F11")]               // full screen, in every scene
     [InlineData("BindFire", "PadLeftStickAxes")]
     [InlineData("PadFire", "Space")]
     [InlineData("BindPause", "P")]                // the fixed Escape slot
