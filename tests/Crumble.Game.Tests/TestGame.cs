@@ -35,6 +35,9 @@ internal sealed class TestGame
         {
             Loop.Input.ScreenSize = size;
         }
+        // Seeded as --seed seeds a run: the physics solves in a repeatable order, so a test's outcome does not depend
+        // on how Jitter2's threads happened to interleave (a heap's welds broke in one run of a few and not in others).
+        Loop.Scenes.Seed = seed;
         Loop.Scenes.Register(new SceneDefinition("test", "test scene", "", build ?? (_ => { })));
         Loop.Scenes.Register(new SceneDefinition("other", "second scene", "", _ => { }));
         Scene = Loop.Scenes.LoadNow(0);
