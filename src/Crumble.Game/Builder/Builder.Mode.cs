@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
@@ -11,6 +12,13 @@ public sealed partial class Builder
 {
     /// <summary>Present (the empty string) while snap mode is off.</summary>
     public const string NoSmartBuilderKey = "NoSmartBuilder";
+
+    /// <summary>Where editing opens: south of the build area and above it, looking down at its centre
+    /// (<see cref="ViewTarget"/>), so the first click places a block in sight.</summary>
+    public static readonly Vector3 ViewPoint = new(2f, BuildFloor + 6f, -11f);
+
+    /// <summary>The centre of the build area, which the opening view aims at.</summary>
+    public static readonly Vector3 ViewTarget = new(0f, BuildFloor, 0f);
 
     /// <summary>Tags of what clearing removes, in order: debris, editable blocks, and "cwall".</summary>
     private static readonly string[] ClearedTags = ["Debries", WallTag, "cwall"];
@@ -40,6 +48,8 @@ public sealed partial class Builder
             menu.bld = true;
         }
         GetComponent<IBuilderCatalogue>()?.BuildMod();
+        FaceBuildArea();
+        ShowMaterialIcon();
         foreach (var wall in Scene!.FindAllWithTag(WallTag))
         {
             wall.Destroy();
@@ -166,6 +176,15 @@ public sealed partial class Builder
         {
             Prefs.DeleteKey(NoSmartBuilderKey);
         }
+    }
+
+    /// <summary>Puts the view at <see cref="ViewPoint"/>, looking at <see cref="ViewTarget"/>.</summary>
+    private void FaceBuildArea()
+    {
+        var d = ViewTarget - ViewPoint;
+        var yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        var pitch = MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg;
+        GetComponent<IBuilderView>()?.Face(ViewPoint, yaw, pitch);
     }
 
     /// <summary>The pause menu, if the scene has one.</summary>

@@ -14,7 +14,8 @@ public sealed partial class PauseMenu
 
     public void Help() => ShowOnly(help);
 
-    /// <summary>Continues the game and opens the map chooser (the builder, in builder mode). Does nothing without one.</summary>
+    /// <summary>Continues the game and opens the map chooser (the builder, at its opening view, in builder mode). Does
+    /// nothing without one.</summary>
     public void Maps()
     {
         var mapper = Player?.GetComponent<IMapChooser>();
@@ -27,7 +28,6 @@ public sealed partial class PauseMenu
         if (bld)
         {
             mapper.BuildStart();
-            Player!.Transform.Rotation = pausRot;
         }
         else
         {
@@ -76,7 +76,7 @@ public sealed partial class PauseMenu
         {
             press.paused = false;
         }
-        gun?.SetActive(true);
+        gun?.SetActive(!BuilderEditing);
         SceneObject.SetActive(false);
         FreePointer();
     }

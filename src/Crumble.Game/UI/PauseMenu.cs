@@ -217,7 +217,9 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         var settings = scenesettings.SS;
         settings?.LimitUpdate();
         SetSlider(hudGS, gams);
-        controls?.SetActive(true);
+        // The builder's editor keeps the play controls and the gun hidden under its panel.
+        var playing = !BuilderEditing;
+        controls?.SetActive(playing);
         if (PlayerCamera() is { } camera)
         {
             camera.FieldOfView = scenesettings.FOV;
@@ -226,7 +228,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         {
             mapcam!.Enabled = true;
         }
-        gun?.SetActive(true);
+        gun?.SetActive(playing);
         settings?.SetSpeed(gams);
         GiveLookSpeed(scenesettings.sens);
         Prefs.SetInt("type", scenesettings.type);
@@ -260,6 +262,9 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     private static float CurrentSpeed() => MathF.Sqrt(MathF.Max(0f, scenesettings.SS?.rate ?? 0f));
 
     private SLite? Launcher() => gun?.GetComponent<SLite>();
+
+    /// <summary>The player's builder is in builder mode (editing, not playing the built map).</summary>
+    private bool BuilderEditing => Player?.GetComponent<Builder>() is { Enabled: true };
 
     private Camera? PlayerCamera() => Player?.GetComponent<Camera>();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
+using Crumble.Game.Building;
 
 namespace Crumble.Game.Weapons;
 
@@ -10,7 +11,9 @@ namespace Crumble.Game.Weapons;
 /// player's axes (Shift: faster), all through <see cref="JoyController.Move"/>; a click on the view captures the
 /// pointer, after which the mouse looks through <see cref="LookRotator.RotateCam"/>, the left button fires and the
 /// right one places. Escape (or <see cref="ReleasePointer"/>, which the pause menu calls) frees the pointer; leaving
-/// the desktop scheme, or a menu opening over the game, frees it too. Runs in the frame tick on the main thread.
+/// the desktop scheme, or a menu opening over the game, frees it too. While the builder on the player edits, the
+/// pointer stays free for its panel and its clicks on the view: nothing captures it, and a drag with the right button
+/// held looks around (<see cref="DragLook"/>). Runs in the frame tick on the main thread.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -30,6 +33,8 @@ public sealed class DesktopControls : Behaviour
 
     // The capturing click and the frame after it: the window's pointer jumps to its centre, which is no look.
     [NonSerialized] private int _settleFrames;
+    [NonSerialized] private Builder? _builder;
+    [NonSerialized] private readonly DragLook _editorLook = new(MouseButton.Right);
 
     /// <summary>The mouse is captured for looking.</summary>
     public bool Captured => Scene?.Input.PointerLocked ?? false;
@@ -49,7 +54,11 @@ public sealed class DesktopControls : Behaviour
         mover ??= GetComponent<JoyController>();
         schemes ??= Scene!.FindObjectOfType<ControlSchemes>();
         launcher ??= GetComponentInChildren<SLite>();
+        _builder = GetComponent<Builder>();
     }
+
+    /// <summary>The builder on the player is in builder mode.</summary>
+    private bool Editing => _builder is { Enabled: true };
 
     protected override void Update()
     {
@@ -57,6 +66,7 @@ public sealed class DesktopControls : Behaviour
         var active = schemes?.Current == ControlScheme.Desktop && !ControlSchemes.MenuOpen;
         if (!active)
         {
+            _editorLook.Release(input);
             if (input.PointerLocked)
             {
                 ReleasePointer();
@@ -69,6 +79,13 @@ public sealed class DesktopControls : Behaviour
             ReleasePointer();
         }
         Move(input);
+        if (Editing)
+        {
+            EditorLook(input);
+            captureHint?.SetActive(false);
+            return;
+        }
+        _editorLook.Release(input);
         if (input.PointerLocked)
         {
             LookAndFire(input);
@@ -99,6 +116,20 @@ public sealed class DesktopControls : Behaviour
         // A diagonal is no faster than a straight line, as on the joystick.
         direction = Vector3.Normalize(direction) * (input.ShiftHeld ? fastFactor : 1f);
         mover!.Move(direction, ControlTime.FrameSeconds(Time));
+    }
+
+    // A pointer captured in play goes back to the builder's panel; only a right-button drag holds it, to look.
+    private void EditorLook(InputState input)
+    {
+        if (input.PointerLocked && !_editorLook.Looking)
+        {
+            ReleasePointer();
+        }
+        var d = _editorLook.Update(input);
+        if (look && d != Vector2.Zero)
+        {
+            look!.RotateCam(d.X * degreesPerPixel, -d.Y * degreesPerPixel);
+        }
     }
 
     private void LookAndFire(InputState input)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.Building;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
@@ -10,7 +11,7 @@ namespace Crumble.Game.Weapons;
 /// frame while a finger is on the screen), the drag panel, the mouse and the game pad, so the pitch limit and the
 /// sensitivity hold for all of them. Main thread only.
 /// </summary>
-public sealed class LookRotator : Behaviour, IMouseLook
+public sealed class LookRotator : Behaviour, IMouseLook, IBuilderView
 {
     /// <summary>Degrees a second a full look-joystick deflection turns at sensitivity 1.</summary>
     public const float JoystickDegreesPerSecond = 250f;
@@ -67,6 +68,16 @@ public sealed class LookRotator : Behaviour, IMouseLook
         RotateCam(h * seconds * JoystickDegreesPerSecond, v * seconds * JoystickDegreesPerSecond);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>The angles count from <see cref="strot"/>, the level rotation the player started with.</remarks>
+    public void Face(Vector3 position, float yawDegrees, float pitchDegrees)
+    {
+        angH = yawDegrees;
+        angV = Math.Clamp(pitchDegrees, -PitchLimit, PitchLimit);
+        Transform.Position = position;
+        ApplyAngles();
+    }
+
     /// <summary>
     /// Adds <paramref name="xInput"/> × <see cref="speed"/> degrees of yaw (positive: right) and
     /// <paramref name="yInput"/> × <see cref="speed"/> of pitch (positive: up, stopping at ±90), and turns the player
@@ -80,6 +91,11 @@ public sealed class LookRotator : Behaviour, IMouseLook
         }
         angH += speed * xInput;
         angV = Math.Clamp(angV + speed * yInput, -PitchLimit, PitchLimit);
+        ApplyAngles();
+    }
+
+    private void ApplyAngles()
+    {
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angH * MathUtil.Deg2Rad);
         var pitch = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, angV * MathUtil.Deg2Rad);
         Transform.Rotation = strot * yaw * pitch;
