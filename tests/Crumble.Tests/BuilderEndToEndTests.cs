@@ -93,4 +93,87 @@ public sealed class BuilderEndToEndTests : IDisposable
         Assert.True(new Vector2(preview.X, preview.Z).Length() < 3f, $"preview at {preview}");
         Assert.Contains("pitch=-28.", run.Output);
     }
+
+    // From frame F on, in builder mode: a click on the view places a block where the view aims; a right click
+    // without movement deletes it; the panel's Place puts it back; a right-button drag of 100 px looks 15° right and
+    // deletes nothing; Ctrl+S typed fast (S down, Ctrl let go in the same frame) saves; the next-slot arrow switches.
+    private static string Editing(int f) => $"""
+        {f} mouse-move 400 500
+        {f + 5} mouse-down left
+        {f + 7} mouse-up left
+        {f + 15} mouse-down right
+        {f + 17} mouse-up right
+        {f + 25} mouse-move 988 475
+        {f + 30} mouse-down left
+        {f + 32} mouse-up left
+        {f + 40} mouse-move 400 500
+        {f + 42} mouse-down right
+        {f + 44} mouse-move 430 500
+        {f + 46} mouse-move 460 500
+        {f + 48} mouse-move 500 500
+        {f + 50} mouse-up right
+        {f + 62} key-down LEFT_CONTROL
+        {f + 66} key-down S
+        {f + 66} key-up LEFT_CONTROL
+        {f + 67} key-up S
+        {f + 90} mouse-move 194 52
+        {f + 95} mouse-down left
+        {f + 97} mouse-up left
+        """;
+
+    // The builder scene must behave as the builder reached from the game: there the right drag did not turn the view
+    // and the first click captured the mouse; in both, Ctrl+S typed fast saved nothing.
+    [Theory]
+    [InlineData("sandbox", 100)]
+    [InlineData("builder", 10)]
+    public void A_click_places_a_right_click_deletes_a_right_drag_looks_and_the_panel_and_keys_work(string scene, int from)
+    {
+        var run = Run(scene, from + 130, window: false, scene == "sandbox" ? ToTheBuilder : "", Editing(from));
+
+        var builder = BuilderLine(run);
+        Assert.Equal("2/30", builder["slot"]);
+        // Slot 1 holds the one block that the panel put back after the right click took the first one away.
+        Assert.Equal("0/0/0/100/0/0/0/0/100|", StoredSlot(0));
+        // 15° right of the opening view, which aims at the middle of the build area from the south.
+        var preview = Point(builder["preview"]);
+        Assert.True(preview.X > 1.5f, $"the view did not turn right: preview at {preview}");
+        if (scene == "sandbox")
+        {
+            var yaw = float.Parse(run.Output.Split("yaw=")[1].Split(' ')[0], CultureInfo.InvariantCulture);
+            Assert.Equal(-10.3f + 15f, yaw, 0.5f);
+        }
+    }
+
+    // In a window, after Escape and Continue inside the builder the play HUD and the launcher came back over it (the
+    // pause menu's Continue showed the play controls whatever the mode), and the material swatch was blank white
+    // until a block was made.
+    [WindowFact]
+    public void In_a_window_Escape_then_Continue_leaves_the_builder_as_it_was_and_the_material_swatch_shows_its_material()
+    {
+        var editing = Path.Combine(_folder, "editing.png");
+        var continued = Path.Combine(_folder, "continued.png");
+        Run("sandbox", 162, window: true, ToTheBuilder, $"""
+            100 screenshot {editing}
+            110 press ESCAPE
+            130 mouse-move 173 168
+            135 mouse-down left
+            137 mouse-up left
+            160 screenshot {continued}
+            """);
+
+        using var before = new Screenshot(editing);
+        using var after = new Screenshot(continued);
+        var swatch = before.ShareUnlikeCommonest(990, 150, 127, 50);
+        Assert.True(swatch > 0.05f, $"the material swatch is one flat colour ({swatch:P1} of it differs)");
+        foreach (var (what, left, top, width, height) in new[]
+        {
+            ("the HUD's Photo mode and Freeze time buttons", 600, 14, 300, 60),
+            ("the HUD's crosshair", 610, 330, 60, 60),
+            ("the launcher", 840, 540, 180, 150),
+        })
+        {
+            var difference = before.MeanDifference(after, left, top, width, height);
+            Assert.True(difference < 6f, $"{what} appeared after Continue (mean difference {difference:F1})");
+        }
+    }
 }

@@ -45,6 +45,22 @@ internal sealed class Screenshot : IDisposable
         return unlike / (float)(width * height);
     }
 
+    /// <summary>The mean difference, per channel in 0..255, between this picture and <paramref name="other"/> in the
+    /// rectangle (left, top, width, height).</summary>
+    public float MeanDifference(Screenshot other, int left, int top, int width, int height)
+    {
+        var sum = 0f;
+        for (var y = top; y < top + height; y++)
+        {
+            for (var x = left; x < left + width; x++)
+            {
+                var d = Vector3.Abs(Pixel(x, y) - other.Pixel(x, y));
+                sum += (d.X + d.Y + d.Z) / 3f;
+            }
+        }
+        return sum / (width * height);
+    }
+
     public void Dispose()
     {
         if (_image.Width > 0)
