@@ -176,4 +176,42 @@ public sealed class BuilderEndToEndTests : IDisposable
             Assert.True(difference < 6f, $"{what} appeared after Continue (mean difference {difference:F1})");
         }
     }
+
+    // Back clicked while slot 1's 90 blocks were still loading left them in the map catalogue.
+    [Fact]
+    public void Back_clicked_while_a_slot_loads_leaves_no_block_behind()
+    {
+        var ninety = string.Concat(Enumerable.Range(0, 90).Select(i => $"0/0/{i % 9 * 10}/100/{i / 9 * 10}/0/0/0/100|"));
+        Directory.CreateDirectory(Path.Combine(Config, "crumble"));
+        File.WriteAllText(Path.Combine(Config, "crumble", "prefs.json"),
+            $$"""{ "version": 1, "entries": { "Map0": { "type": "string", "value": "{{ninety}}" } } }""");
+
+        var run = Run("sandbox", 200, window: false, ToTheBuilder, """
+            68 mouse-move 1118 683
+            69 mouse-down left
+            70 mouse-up left
+            """);
+
+        var builder = BuilderLine(run);
+        Assert.Equal("off", builder["builder"]);
+        Assert.Equal("0", builder["blocks"]);
+    }
+
+    // Ctrl+V with nothing to paste (or a text that is no map) emptied the map, and said so on a hidden panel.
+    [Fact]
+    public void Pasting_an_empty_clipboard_keeps_the_map()
+    {
+        var run = Run("builder", 60, window: false, """
+            5 mouse-move 400 500
+            10 mouse-down left
+            12 mouse-up left
+            20 mouse-down left
+            22 mouse-up left
+            30 key-down LEFT_CONTROL
+            32 press V
+            36 key-up LEFT_CONTROL
+            """);
+
+        Assert.Equal("2", BuilderLine(run)["blocks"]);
+    }
 }

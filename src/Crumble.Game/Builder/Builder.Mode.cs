@@ -27,11 +27,12 @@ public sealed partial class Builder
     public bool WasUsed { get; private set; }
 
     /// <summary>Enters builder mode: a fresh preview, the panel, and the current slot (after Back) or the
-    /// working copy (after Play) loading over the next frames.</summary>
+    /// working copy (after Play) loading over the next frames; a load still running stops first.</summary>
     public void BuildStart()
     {
         WasUsed = true;
-        isLoading = false;
+        // A load still running (a restart of the played map) would add its blocks to this session.
+        StopLoading();
         uperrt = sidrt = cicrot = false;
         SetFixtureForBuilding(true);
         objLimit = 999999;
@@ -67,7 +68,7 @@ public sealed partial class Builder
         else
         {
             Clear();
-            StartCoroutine(Load(-1));
+            StartLoad(WorkingCopy);
         }
         backed = false;
     }
@@ -90,7 +91,8 @@ public sealed partial class Builder
         demoPlace = null;
     }
 
-    /// <summary>Back to the map catalogue; without <paramref name="force"/>, unsaved changes ask first.</summary>
+    /// <summary>Back to the map catalogue; without <paramref name="force"/>, unsaved changes ask first. A slot still
+    /// loading stops, and what it placed goes with the rest.</summary>
     public void Back(bool force)
     {
         if (!saved && !force)
@@ -99,6 +101,7 @@ public sealed partial class Builder
             return;
         }
         StopReading();
+        StopLoading();
         backed = true;
         Clear();
         BuilderOff();
@@ -150,13 +153,22 @@ public sealed partial class Builder
     /// <summary>Reloads the working copy and plays it again.</summary>
     public void RestartMap() => StartCoroutine(BuilderRestart());
 
-    /// <summary>Timed routine: empties the map, loads the working copy and plays it.</summary>
+    /// <summary>Timed routine: empties the map, loads the working copy and plays it; gives up when builder mode starts
+    /// (or is left) meanwhile.</summary>
     public IEnumerator BuilderRestart()
     {
+        var stopped = _stoppedLoads;
         Clear();
         yield return null;
-        yield return StartCoroutine(Load(-1));
-        Play();
+        if (stopped != _stoppedLoads)
+        {
+            yield break;
+        }
+        yield return StartLoad(WorkingCopy);
+        if (stopped == _stoppedLoads)
+        {
+            Play();
+        }
     }
 
     /// <summary>Empties the map: debris, editable blocks and "cwall" objects go. Ignored while a slot loads; in
