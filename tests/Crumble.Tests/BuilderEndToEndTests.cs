@@ -214,4 +214,22 @@ public sealed class BuilderEndToEndTests : IDisposable
 
         Assert.Equal("2", BuilderLine(run)["blocks"]);
     }
+
+    // Quitting with an unsaved block (Escape quits the builder scene at once, as closing the window does) lost it.
+    [Fact]
+    public void A_block_left_unsaved_when_the_game_quits_is_back_unsaved_at_the_next_start()
+    {
+        var first = Run("builder", 200, window: false, """
+            5 mouse-move 400 500
+            10 mouse-down left
+            12 mouse-up left
+            20 press ESCAPE
+            """);
+        Assert.Equal(21, first.Number("frames"));
+
+        var again = BuilderLine(Run("builder", 90, window: false, ""));
+        Assert.Equal("1", again["blocks"]);
+        Assert.Equal("0", again["saved"]);
+        Assert.Equal("1/30", again["slot"]);
+    }
 }

@@ -27,7 +27,8 @@ public sealed partial class Builder
     public bool WasUsed { get; private set; }
 
     /// <summary>Enters builder mode: a fresh preview, the panel, and the current slot (after Back) or the
-    /// working copy (after Play) loading over the next frames; a load still running stops first.</summary>
+    /// working copy (after Play, or blocks left unsaved at the last quit) loading over the next frames; a load still
+    /// running stops first.</summary>
     public void BuildStart()
     {
         WasUsed = true;
@@ -61,7 +62,12 @@ public sealed partial class Builder
         }
         menuBuild?.SetActive(true);
         ResetHistory();
-        if (backed)
+        if (backed && HasUnsavedFromLastRun)
+        {
+            Clear();
+            StartCoroutine(RestoreUnsaved());
+        }
+        else if (backed)
         {
             LoadMap();
         }

@@ -267,6 +267,61 @@ public sealed class SlotTests
         Assert.Equal(many, rig.Game.Prefs.GetString("Map0"));
     }
 
+    // Closing the window with unsaved blocks quit at once and the blocks were gone. They are kept as the working
+    // copy and come back, still unsaved, in their slot at the next entry into builder mode; nothing is kept once the
+    // map was saved, or after leaving it through Back.
+    [Theory]
+    [InlineData("editing", true)]
+    [InlineData("playing the built map", true)]
+    [InlineData("saved", false)]
+    [InlineData("left without saving", false)]
+    public void Quitting_with_unsaved_blocks_keeps_them_for_the_next_start(string state, bool kept)
+    {
+        var folder = Directory.CreateTempSubdirectory("crumble-builder-").FullName;
+        try
+        {
+            var first = BuilderRig.Create(store: new PreferenceStore(folder), prefs: p => p.SetString("Map2", TwoCubes)).Enter();
+            first.Builder.MapChangeWant(true);
+            first.Builder.MapChangeWant(true);
+            first.Settle();
+            first.PlaceAtGround(20f, 0f);
+            switch (state)
+            {
+                case "playing the built map":
+                    first.Builder.Play();
+                    break;
+                case "saved":
+                    first.Builder.SaveMap();
+                    break;
+                case "left without saving":
+                    first.Builder.Back(true);
+                    break;
+            }
+            first.Game.Frames(2);
+            first.Game.Loop.Shutdown();
+
+            var second = BuilderRig.Create(store: new PreferenceStore(folder)).Enter();
+            second.Game.Frames(2);
+            Assert.Equal(kept ? 2 : 0, second.Builder.curMap);
+            Assert.Equal(kept ? "3/30" : "1/30", second.Slot.Value);
+            Assert.Equal(kept ? 3 : 0, second.Walls.Length);
+            Assert.Equal(!kept, second.Builder.saved);
+            Assert.False(second.Game.Prefs.HasKey(Builder.UnsavedSlotKey));
+            if (kept)
+            {
+                // Said once the loader line's "Loaded" has had its time.
+                second.Game.Frames(30);
+                Assert.Equal("Unsaved blocks restored", second.Loader.Value);
+                // The slot itself still holds what was saved in it.
+                Assert.Equal(TwoCubes, second.Game.Prefs.GetString("Map2"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Snap_mode_off_is_remembered_across_a_restart_and_on_again_forgets_it()
     {
