@@ -108,9 +108,6 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     /// <summary>One look of the joystick per type; optional (without looks the three types still apply).</summary>
     public SceneObject[] jostickVarious = [];
 
-    /// <summary>The player's rotation when the game was paused.</summary>
-    public Quaternion pausRot = Quaternion.Identity;
-
     /// <summary>The explosion-look and language choices, put on the current values at start and on pausing.</summary>
     public Dropdown? ExplosionPackChoice;
     public Dropdown? LanguageChoice;
@@ -170,10 +167,6 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     public void Pause()
     {
         controls?.SetActive(false);
-        if (Player)
-        {
-            pausRot = Player!.Transform.Rotation;
-        }
         if (mapcam)
         {
             mapcam!.Enabled = false;
