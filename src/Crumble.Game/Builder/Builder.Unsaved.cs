@@ -19,10 +19,16 @@ public sealed partial class Builder
             return;
         }
         // While editing, the blocks are the map; while the built map is played, Play already kept it. A slot still
-        // loading is no change of the user's.
+        // loading is no change of the user's; a map too big for a slot cannot be kept there (the builder said so at
+        // each save).
         if (Enabled && !isLoading)
         {
-            Prefs.SetString(SlotKey(WorkingCopy), GetCurrentMapString(LiveWalls()));
+            var text = GetCurrentMapString(LiveWalls());
+            if (text.Length > MaxSlotLength)
+            {
+                return;
+            }
+            Prefs.SetString(SlotKey(WorkingCopy), text);
         }
         Prefs.SetInt(UnsavedSlotKey, curMap);
     }
