@@ -7,8 +7,8 @@ namespace Crumble.Engine.Raylib.Native;
 /// <summary>
 /// Key and mouse-button transitions as the window system sends them. raylib keeps only the state at the end of each
 /// frame, so a click shorter than a frame never shows; this hooks in front of raylib's own GLFW callbacks (which it
-/// then calls, so raylib stays in step) and queues every press and release. GLFW is linked into raylib's library
-/// without exports, so its setters are found in the library's symbol table; where that fails (another build, another
+/// then calls, so raylib stays in step) and queues every press and release. GLFW's setters are found through
+/// <see cref="RaylibSymbols"/>; where that fails (another build, another
 /// system) <see cref="TryInstall"/> returns null and the caller falls back to reading the state.
 /// The callbacks run on the main thread, inside raylib's event poll at the end of a frame.
 /// </summary>
@@ -26,8 +26,6 @@ internal sealed unsafe class GlfwEvents : IDisposable
 
     private const string MouseSetter = "glfwSetMouseButtonCallback";
     private const string KeySetter = "glfwSetKeyCallback";
-    // Any exported function, to learn where the library was loaded.
-    private const string Anchor = "InitWindow";
 
     // One window per process; the callbacks are plain native functions and find their queue here.
     private static GlfwEvents? s_active;
@@ -55,17 +53,9 @@ internal sealed unsafe class GlfwEvents : IDisposable
         try
         {
             var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
-            if (window != 0 && OperatingSystem.IsLinux() && LoadedLibraryPath() is { } path
-                && NativeLibrary.TryLoad(path, out var library)
-                && NativeLibrary.TryGetExport(library, Anchor, out var anchor))
+            if (window != 0 && RaylibSymbols.Find(MouseSetter, KeySetter) is [var mouse, var key])
             {
-                var symbols = ElfSymbols.Find(path, [MouseSetter, KeySetter, Anchor]);
-                if (symbols.TryGetValue(MouseSetter, out var mouse) && symbols.TryGetValue(KeySetter, out var key)
-                    && symbols.TryGetValue(Anchor, out var anchorValue))
-                {
-                    var loadedAt = anchor - (nint)anchorValue;
-                    return new GlfwEvents(window, loadedAt + (nint)mouse, loadedAt + (nint)key);
-                }
+                return new GlfwEvents(window, mouse, key);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or BadImageFormatException)
@@ -88,19 +78,6 @@ internal sealed unsafe class GlfwEvents : IDisposable
             s_active = null;
         }
         _queue.Clear();
-    }
-
-    private static string? LoadedLibraryPath()
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var slash = line.IndexOf('/');
-            if (slash > 0 && line.EndsWith(".so", StringComparison.Ordinal) && line.Contains("/libraylib", StringComparison.Ordinal))
-            {
-                return line[slash..];
-            }
-        }
-        return null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -199,6 +199,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         {
             drpdnQS!.Value = QualitySettings.Level;
         }
+        ShowDisplaySettings();
         LanguageChoice?.SetValueWithoutNotify(LanguageManager.LM?.langNum ?? 0);
         JoystickChoice?.SetValueWithoutNotify(Prefs.GetInt(VariableJoystick.TypeKey, 0));
         OnScreenChoice?.SetValueWithoutNotify((int)(schemes?.Setting ?? 0));

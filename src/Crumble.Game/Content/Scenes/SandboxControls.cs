@@ -34,7 +34,10 @@ public static class SandboxControls
     /// <summary>Builds the controls for <paramref name="player"/>; returns their canvas (the movement controls).</summary>
     public static SceneObject Build(Scene scene, SceneObject player, ControlSchemes schemes)
     {
-        var canvas = DefaultControls.CreateCanvas(scene, "Controls", sortOrder: 4).Transform;
+        var overlay = DefaultControls.CreateCanvas(scene, "Controls", sortOrder: 4);
+        overlay.FollowsUiScale = true;
+        overlay.MinimumSize = new Vector2(1540f, 400f); // the two joystick areas side by side
+        var canvas = overlay.Transform;
         var touch = DefaultControls.CreateUiObject(canvas, "Touch controls").GetComponent<RectTransform>()!;
         touch.Stretch();
         var lookPanel = LookPanel(touch.Transform);
