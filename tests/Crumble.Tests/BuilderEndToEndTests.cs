@@ -232,4 +232,26 @@ public sealed class BuilderEndToEndTests : IDisposable
         Assert.Equal("0", again["saved"]);
         Assert.Equal("1/30", again["slot"]);
     }
+
+    // The pause menu's Maps while editing entered builder mode again over the map being edited: the working copy of
+    // the last Play (none yet) replaced it, unsaved blocks and undo steps gone. Maps goes back to the editor as it was.
+    [Fact]
+    public void Maps_in_the_pause_menu_while_editing_goes_back_to_the_map_as_it_was()
+    {
+        var run = Run("sandbox", 200, window: false, ToTheBuilder, """
+            100 mouse-move 400 500
+            105 mouse-down left
+            107 mouse-up left
+            120 press ESCAPE
+            140 mouse-move 173 495
+            145 mouse-down left
+            147 mouse-up left
+            """);
+
+        var builder = BuilderLine(run);
+        Assert.Equal("on", builder["builder"]);
+        Assert.Equal("1", builder["blocks"]);
+        Assert.Equal("0", builder["saved"]);
+        Assert.Contains("paused=0 ", run.Output);
+    }
 }

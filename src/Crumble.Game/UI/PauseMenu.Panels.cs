@@ -14,8 +14,8 @@ public sealed partial class PauseMenu
 
     public void Help() => ShowOnly(help);
 
-    /// <summary>Continues the game and opens the map chooser (the builder, at its opening view, in builder mode). Does
-    /// nothing without one.</summary>
+    /// <summary>Continues the game and opens the map chooser; in builder mode, the editor: again, at its opening view,
+    /// while its map is played, or as it was while editing. Does nothing without one.</summary>
     public void Maps()
     {
         var mapper = Player?.GetComponent<IMapChooser>();
@@ -27,7 +27,11 @@ public sealed partial class PauseMenu
         Contine();
         if (bld)
         {
-            mapper.BuildStart();
+            // Entering again while editing put the last played copy over the map being edited, unsaved blocks and all.
+            if (!BuilderEditing)
+            {
+                mapper.BuildStart();
+            }
         }
         else
         {
