@@ -141,7 +141,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             SetUpCascades(view, sun!);
         }
-        Gather(view, shadows, outH, scene.Time.Time);
+        Gather(view, shadows, outH, scene.Time.Time, onScreen: cameraTarget == null);
         PickPointLights(view);
         Stats.PrepareMilliseconds += Stopwatch.GetElapsedTime(prepare).TotalMilliseconds;
 

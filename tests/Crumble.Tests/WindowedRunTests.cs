@@ -59,6 +59,39 @@ public sealed class WindowedRunTests : IDisposable
         Assert.DoesNotContain("Exception", without.Errors);
     }
 
+    // Reached the normal way (main menu, Play, Tab) the weapon cards showed plain light-blue squares: the pictures are
+    // drawn once, in the sandbox's first frames, and the view's rule that hides small young things at the eye hid every
+    // weapon from its own photo camera (only a first frame slower than 0.3 s let them through).
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_weapon_menu_reached_from_the_main_menu_shows_a_picture_on_every_bomb_card(int quality)
+    {
+        var config = Path.Combine(_folder, "config");
+        Directory.CreateDirectory(Path.Combine(config, "crumble"));
+        File.WriteAllText(Path.Combine(config, "crumble", "prefs.json"),
+            $$"""{ "version": 1, "entries": { "QualityLevel": { "type": "int", "value": {{quality}} } } }""");
+        var shot = Path.Combine(_folder, "weapons.png");
+        var script = Path.Combine(_folder, "script.txt");
+        // Window pixels of 1280 x 720: Play on the main menu; the cards' pictures below their names.
+        File.WriteAllText(script, $"""
+            5 mouse-move 220 364
+            10 mouse-down left
+            12 mouse-up left
+            60 press TAB
+            80 screenshot {shot}
+            """);
+        var result = GameProcess.Run(["--frames", "82", "--script", script], new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config });
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        using var picture = new Screenshot(shot);
+        foreach (var (card, left) in new[] { ("contact bomb", 87), ("grenade", 393), ("big bomb", 700), ("implosion bomb", 1007) })
+        {
+            var share = picture.ShareUnlikeCommonest(left, 220, 186, 186);
+            Assert.True(share > 0.05f, $"quality {quality}: the {card}'s picture is one flat colour ({share:P1} of it differs)");
+        }
+    }
+
     // F11 is a new key path: pressed in one run it is stored, the next run opens full screen (the frame is the
     // monitor's size, 1920 x 1080 under CI's display), and F11 there goes back to the window of the asked size.
     [WindowFact]

@@ -111,9 +111,6 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     /// <summary>One look of the joystick per type; optional (without looks the three types still apply).</summary>
     public SceneObject[] jostickVarious = [];
 
-    /// <summary>The player's rotation when the game was paused.</summary>
-    public Quaternion pausRot = Quaternion.Identity;
-
     /// <summary>The explosion-look and language choices, put on the current values at start and on pausing.</summary>
     public Dropdown? ExplosionPackChoice;
     public Dropdown? LanguageChoice;
@@ -175,10 +172,6 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     public void Pause()
     {
         controls?.SetActive(false);
-        if (Player)
-        {
-            pausRot = Player!.Transform.Rotation;
-        }
         if (mapcam)
         {
             mapcam!.Enabled = false;
@@ -225,7 +218,9 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         var settings = scenesettings.SS;
         settings?.LimitUpdate();
         SetSlider(hudGS, gams);
-        controls?.SetActive(true);
+        // The builder's editor keeps the play controls and the gun hidden under its panel.
+        var playing = !BuilderEditing;
+        controls?.SetActive(playing);
         if (PlayerCamera() is { } camera)
         {
             camera.FieldOfView = scenesettings.FOV;
@@ -234,7 +229,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         {
             mapcam!.Enabled = true;
         }
-        gun?.SetActive(true);
+        gun?.SetActive(playing);
         settings?.SetSpeed(gams);
         GiveLookSpeed(scenesettings.sens);
         Prefs.SetInt("type", scenesettings.type);
@@ -268,6 +263,9 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     private static float CurrentSpeed() => MathF.Sqrt(MathF.Max(0f, scenesettings.SS?.rate ?? 0f));
 
     private SLite? Launcher() => gun?.GetComponent<SLite>();
+
+    /// <summary>The player's builder is in builder mode (editing, not playing the built map).</summary>
+    private bool BuilderEditing => Player?.GetComponent<Builder>() is { Enabled: true };
 
     private Camera? PlayerCamera() => Player?.GetComponent<Camera>();
 

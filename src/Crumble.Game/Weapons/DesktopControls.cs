@@ -2,10 +2,12 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
+using Crumble.Game.Building;
 
 namespace Crumble.Game.Weapons;
 
 /// <summary>
+<<<<<<< HEAD
 /// Keyboard and mouse, in the desktop scheme, through the bound keys (<see cref="ControlSchemes.Bindings"/>; by
 /// default W A S D or the arrows move and Space / E or C / Q rise and sink along the player's axes, Shift faster, all
 /// through <see cref="JoyController.Move"/>). A click on the view captures the pointer, after which the mouse looks
@@ -13,6 +15,15 @@ namespace Crumble.Game.Weapons;
 /// and right buttons by default) act. Escape (or <see cref="ReleasePointer"/>, which the pause menu calls) frees the
 /// pointer; leaving the desktop scheme, or a menu opening over the game, frees it too. Runs in the frame tick on the
 /// main thread.
+=======
+/// Keyboard and mouse, in the desktop scheme: W A S D or the arrows move and Space / E or C / Q rise and sink along the
+/// player's axes (Shift: faster), all through <see cref="JoyController.Move"/>; a click on the view captures the
+/// pointer, after which the mouse looks through <see cref="LookRotator.RotateCam"/>, the left button fires and the
+/// right one places. Escape (or <see cref="ReleasePointer"/>, which the pause menu calls) frees the pointer; leaving
+/// the desktop scheme, or a menu opening over the game, frees it too. While the builder on the player edits, the
+/// pointer stays free for its panel and its clicks on the view: nothing captures it, and a drag with the right button
+/// held looks around (<see cref="DragLook"/>). Runs in the frame tick on the main thread.
+>>>>>>> win-builder
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -32,6 +43,8 @@ public sealed class DesktopControls : Behaviour
 
     // The capturing click and the frame after it: the window's pointer jumps to its centre, which is no look.
     [NonSerialized] private int _settleFrames;
+    [NonSerialized] private Builder? _builder;
+    [NonSerialized] private readonly DragLook _editorLook = new(MouseButton.Right);
 
     /// <summary>The mouse is captured for looking.</summary>
     public bool Captured => Scene?.Input.PointerLocked ?? false;
@@ -51,7 +64,11 @@ public sealed class DesktopControls : Behaviour
         mover ??= GetComponent<JoyController>();
         schemes ??= Scene!.FindObjectOfType<ControlSchemes>();
         launcher ??= GetComponentInChildren<SLite>();
+        _builder = GetComponent<Builder>();
     }
+
+    /// <summary>The builder on the player is in builder mode.</summary>
+    private bool Editing => _builder is { Enabled: true };
 
     protected override void Update()
     {
@@ -59,6 +76,7 @@ public sealed class DesktopControls : Behaviour
         var active = schemes?.Current == ControlScheme.Desktop && !ControlSchemes.MenuOpen;
         if (!active || schemes == null)
         {
+            _editorLook.Release(input);
             if (input.PointerLocked)
             {
                 ReleasePointer();
@@ -70,9 +88,20 @@ public sealed class DesktopControls : Behaviour
         {
             ReleasePointer();
         }
+<<<<<<< HEAD
         Move(schemes);
         // Before a click can capture the pointer: the capturing click does not fire.
         FireAndPlace(schemes);
+=======
+        Move(input);
+        if (Editing)
+        {
+            EditorLook(input);
+            captureHint?.SetActive(false);
+            return;
+        }
+        _editorLook.Release(input);
+>>>>>>> win-builder
         if (input.PointerLocked)
         {
             Look(input, schemes.Look);
@@ -104,7 +133,25 @@ public sealed class DesktopControls : Behaviour
         mover!.Move(direction, ControlTime.FrameSeconds(Time));
     }
 
+<<<<<<< HEAD
     private void Look(InputState input, LookSettings settings)
+=======
+    // A pointer captured in play goes back to the builder's panel; only a right-button drag holds it, to look.
+    private void EditorLook(InputState input)
+    {
+        if (input.PointerLocked && !_editorLook.Looking)
+        {
+            ReleasePointer();
+        }
+        var d = _editorLook.Update(input);
+        if (look && d != Vector2.Zero)
+        {
+            look!.RotateCam(d.X * degreesPerPixel, -d.Y * degreesPerPixel);
+        }
+    }
+
+    private void LookAndFire(InputState input)
+>>>>>>> win-builder
     {
         if (_settleFrames > 0)
         {

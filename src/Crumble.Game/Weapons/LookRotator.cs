@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.Building;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
@@ -11,7 +12,7 @@ namespace Crumble.Game.Weapons;
 /// <see cref="speed"/>, the mouse and the game pad through <see cref="Turn"/> at their own, so the pitch limit holds
 /// for all of them. Main thread only.
 /// </summary>
-public sealed class LookRotator : Behaviour, IMouseLook
+public sealed class LookRotator : Behaviour, IMouseLook, IBuilderView
 {
     /// <summary>Degrees a second a full look-joystick deflection turns at sensitivity 1.</summary>
     public const float JoystickDegreesPerSecond = 250f;
@@ -68,6 +69,16 @@ public sealed class LookRotator : Behaviour, IMouseLook
         RotateCam(h * seconds * JoystickDegreesPerSecond, v * seconds * JoystickDegreesPerSecond);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>The angles count from <see cref="strot"/>, the level rotation the player started with.</remarks>
+    public void Face(Vector3 position, float yawDegrees, float pitchDegrees)
+    {
+        angH = yawDegrees;
+        angV = Math.Clamp(pitchDegrees, -PitchLimit, PitchLimit);
+        Transform.Position = position;
+        ApplyAngles();
+    }
+
     /// <summary>
     /// Adds <paramref name="xInput"/> × <see cref="speed"/> degrees of yaw (positive: right) and
     /// <paramref name="yInput"/> × <see cref="speed"/> of pitch (positive: up, stopping at ±90), and turns the player
@@ -85,8 +96,18 @@ public sealed class LookRotator : Behaviour, IMouseLook
         {
             return;
         }
+<<<<<<< HEAD
         angH += yawDegrees;
         angV = Math.Clamp(angV + pitchDegrees, -PitchLimit, PitchLimit);
+=======
+        angH += speed * xInput;
+        angV = Math.Clamp(angV + speed * yInput, -PitchLimit, PitchLimit);
+        ApplyAngles();
+    }
+
+    private void ApplyAngles()
+    {
+>>>>>>> win-builder
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angH * MathUtil.Deg2Rad);
         var pitch = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, angV * MathUtil.Deg2Rad);
         Transform.Rotation = strot * yaw * pitch;

@@ -9,8 +9,9 @@ namespace Crumble.Scripting;
 /// <summary>
 /// Plays an input script into the game: each frame the real backend reads its devices first, then the script's
 /// steps for that frame are fed through the same input calls, so the game cannot tell them from a keyboard, mouse
-/// or touch screen. Once the script has moved the pointer it keeps it there against the device's. A captured pointer
-/// is a look control, not a pointer on the widgets, as the window has it (also headless).
+/// or touch screen. Once the script has moved the pointer it keeps it there against the device's. While the game
+/// holds the pointer (mouse look) it is no pointer on the widgets, as in a window: moves are look movement only, and
+/// the left button is no finger.
 /// </summary>
 internal sealed class ScriptedBackend(IPlatformBackend device, InputScript script, Action<string, string?> screenshotSaved)
     : IPlatformBackend

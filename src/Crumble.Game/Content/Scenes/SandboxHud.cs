@@ -18,7 +18,8 @@ public static class SandboxHud
     /// <summary>What the player, the pause menu and the settings panel are wired to.</summary>
     public sealed record Parts(
         Text Counter, Toggle AutoFire, WeaponKeys Controls, HUDController Hud, StatBar Stats,
-        SceneObject Canvas, SceneObject PlayControls, Pausepress PauseButton, Button Restart, SceneObject PlaceButton, Button WeaponsButton);
+        SceneObject Canvas, SceneObject PlayControls, Pausepress PauseButton, Button Restart, SceneObject PlaceButton, Button WeaponsButton,
+        SceneObject HideButton);
 
     private static readonly Vector2 RoundSize = new(220f, 220f);
     internal static readonly Vector2 BarButton = new(210f, 84f);
@@ -85,7 +86,8 @@ public static class SandboxHud
             GameTexts.Show(Label(freeze), hud.paused ? "hud.unfreeze" : "hud.freeze");
         };
         canvas.SceneObject.AddComponent(statBar);
-        return new Parts(counter, auto, controls, hud, statBar, canvas.SceneObject, play, pause, restart, place.SceneObject, weapons);
+        return new Parts(counter, auto, controls, hud, statBar, canvas.SceneObject, play, pause, restart, place.SceneObject, weapons,
+            hide.SceneObject);
     }
 
     /// <summary>The weapon's name and the live charges against their limit, in the top left.</summary>

@@ -13,7 +13,7 @@ namespace Crumble.Game.Content.Scenes;
 
 /// <summary>
 /// The sandbox's lines at the end of a headless run: the launcher and the equipped weapon, the live hazards,
-/// the run's totals, the destruction, the player, and the menu and HUD state.
+/// the run's totals, the destruction, the player, and the menu and HUD state (the builder prints its own line).
 /// </summary>
 public sealed class SandboxReport : Behaviour, IHeadlessReport
 {
@@ -43,11 +43,6 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
             yield return $"custom={F(typed[0])}/{F(typed[1])}/{F(typed[2])} largest-explosion={F(LargestField)}";
         }
         yield return MapLine();
-        if (GetComponent<Building.Builder>() is { WasUsed: true } builder)
-        {
-            var placed = scene.CountWithTag(Building.Builder.WallTag);
-            yield return $"builder={(builder.Enabled ? "on" : "off")} slot={builder.curMap + 1}/{builder.maxlim} blocks={placed} saved={(builder.saved ? 1 : 0)}";
-        }
         yield return PlayerLine();
         var paused = menu != null && menu.SceneObject.ActiveSelf ? 1 : 0;
         var rate = (settings?.rate ?? 0f).ToString("0.####", CultureInfo.InvariantCulture);
