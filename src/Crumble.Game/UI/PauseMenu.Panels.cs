@@ -14,15 +14,11 @@ public sealed partial class PauseMenu
 
     public void Help() => ShowOnly(help);
 
-<<<<<<< HEAD
     /// <summary>Shows the controls panel: bindings, look sensitivities and inversion.</summary>
     public void ControlsSettings() => ShowOnly(controlsPanel);
 
-    /// <summary>Continues the game and opens the map chooser (the builder, in builder mode). Does nothing without one.</summary>
-=======
     /// <summary>Continues the game and opens the map chooser; in builder mode, the editor: again, at its opening view,
     /// while its map is played, or as it was while editing. Does nothing without one.</summary>
->>>>>>> win-builder
     public void Maps()
     {
         var mapper = Player?.GetComponent<IMapChooser>();

@@ -7,23 +7,14 @@ using Crumble.Game.Building;
 namespace Crumble.Game.Weapons;
 
 /// <summary>
-<<<<<<< HEAD
 /// Keyboard and mouse, in the desktop scheme, through the bound keys (<see cref="ControlSchemes.Bindings"/>; by
 /// default W A S D or the arrows move and Space / E or C / Q rise and sink along the player's axes, Shift faster, all
 /// through <see cref="JoyController.Move"/>). A click on the view captures the pointer, after which the mouse looks
 /// through <see cref="LookRotator.Turn"/> at the mouse's own sensitivity, and the fire and place bindings (the left
 /// and right buttons by default) act. Escape (or <see cref="ReleasePointer"/>, which the pause menu calls) frees the
-/// pointer; leaving the desktop scheme, or a menu opening over the game, frees it too. Runs in the frame tick on the
-/// main thread.
-=======
-/// Keyboard and mouse, in the desktop scheme: W A S D or the arrows move and Space / E or C / Q rise and sink along the
-/// player's axes (Shift: faster), all through <see cref="JoyController.Move"/>; a click on the view captures the
-/// pointer, after which the mouse looks through <see cref="LookRotator.RotateCam"/>, the left button fires and the
-/// right one places. Escape (or <see cref="ReleasePointer"/>, which the pause menu calls) frees the pointer; leaving
-/// the desktop scheme, or a menu opening over the game, frees it too. While the builder on the player edits, the
-/// pointer stays free for its panel and its clicks on the view: nothing captures it, and a drag with the right button
-/// held looks around (<see cref="DragLook"/>). Runs in the frame tick on the main thread.
->>>>>>> win-builder
+/// pointer; leaving the desktop scheme, or a menu opening over the game, frees it too. While the builder on the player
+/// edits, the pointer stays free for its panel and its clicks on the view: nothing captures it, and a drag with the
+/// right button held looks around (<see cref="DragLook"/>). Runs in the frame tick on the main thread.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -88,20 +79,16 @@ public sealed class DesktopControls : Behaviour
         {
             ReleasePointer();
         }
-<<<<<<< HEAD
         Move(schemes);
-        // Before a click can capture the pointer: the capturing click does not fire.
-        FireAndPlace(schemes);
-=======
-        Move(input);
         if (Editing)
         {
-            EditorLook(input);
+            EditorLook(input, schemes.Look);
             captureHint?.SetActive(false);
             return;
         }
         _editorLook.Release(input);
->>>>>>> win-builder
+        // Before a click can capture the pointer: the capturing click does not fire.
+        FireAndPlace(schemes);
         if (input.PointerLocked)
         {
             Look(input, schemes.Look);
@@ -133,11 +120,8 @@ public sealed class DesktopControls : Behaviour
         mover!.Move(direction, ControlTime.FrameSeconds(Time));
     }
 
-<<<<<<< HEAD
-    private void Look(InputState input, LookSettings settings)
-=======
     // A pointer captured in play goes back to the builder's panel; only a right-button drag holds it, to look.
-    private void EditorLook(InputState input)
+    private void EditorLook(InputState input, LookSettings settings)
     {
         if (input.PointerLocked && !_editorLook.Looking)
         {
@@ -146,12 +130,12 @@ public sealed class DesktopControls : Behaviour
         var d = _editorLook.Update(input);
         if (look && d != Vector2.Zero)
         {
-            look!.RotateCam(d.X * degreesPerPixel, -d.Y * degreesPerPixel);
+            var perPixel = degreesPerPixel * settings.Mouse;
+            look!.Turn(d.X * perPixel, -d.Y * perPixel * settings.PitchSign);
         }
     }
 
-    private void LookAndFire(InputState input)
->>>>>>> win-builder
+    private void Look(InputState input, LookSettings settings)
     {
         if (_settleFrames > 0)
         {

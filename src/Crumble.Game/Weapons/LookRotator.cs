@@ -96,18 +96,13 @@ public sealed class LookRotator : Behaviour, IMouseLook, IBuilderView
         {
             return;
         }
-<<<<<<< HEAD
         angH += yawDegrees;
         angV = Math.Clamp(angV + pitchDegrees, -PitchLimit, PitchLimit);
-=======
-        angH += speed * xInput;
-        angV = Math.Clamp(angV + speed * yInput, -PitchLimit, PitchLimit);
         ApplyAngles();
     }
 
     private void ApplyAngles()
     {
->>>>>>> win-builder
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angH * MathUtil.Deg2Rad);
         var pitch = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, angV * MathUtil.Deg2Rad);
         Transform.Rotation = strot * yaw * pitch;
