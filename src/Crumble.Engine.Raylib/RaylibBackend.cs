@@ -118,7 +118,7 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>The 3-D renderer's counters of the last frame, as one line.</summary>
     public string LastFrameStats => _renderer.Stats.ToString();
 
-    public void PreloadTextures(IEnumerable<Texture> textures) => _renderer.Preload(textures);
+    public void PreloadTextures(IEnumerable<Texture> textures) => SceneRenderer.Preload(textures);
 
     public void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true) => _screenshots.Add((path, saved, withUi));
 

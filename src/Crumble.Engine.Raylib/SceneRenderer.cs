@@ -59,7 +59,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Uploads <paramref name="textures"/> now (their mipmaps made in parallel on the CPU); others stream in
     /// within the upload time slice when first drawn.</summary>
-    public void Preload(IEnumerable<Texture> textures) => GpuTexture.Preload([.. textures]);
+    public static void Preload(IEnumerable<Texture> textures) => GpuTexture.Preload([.. textures]);
 
     /// <summary>Counters of the last frame (benchmarks and tests read them).</summary>
     public RenderStats Stats { get; } = new();

@@ -13,15 +13,16 @@ using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests;
 
-/// <summary>
-/// The real main loop on a fake clock (60 Hz unless <paramref name="frameSeconds"/> says otherwise), with fresh game
-/// statics and an in-memory preferences store (filled by <paramref name="prefs"/> before the scene is built); the
-/// window is 1280 × 720 pixels unless <paramref name="screen"/> gives another size. A <paramref name="store"/> given replaces the in-memory one.
-/// </summary>
+/// <summary>The real main loop on a fake clock, seeded, with fresh game statics and its own preferences store.</summary>
 internal sealed class TestGame
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
+    /// <summary>
+    /// A loop at 60 Hz unless <paramref name="frameSeconds"/> says otherwise, with an in-memory preferences store
+    /// (filled by <paramref name="prefs"/> before the scene is built); the window is 1280 × 720 pixels unless
+    /// <paramref name="screen"/> gives another size. A <paramref name="store"/> given replaces the in-memory one.
+    /// </summary>
     public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234,
         double frameSeconds = FrameSeconds, Vector2? screen = null, IPreferenceStore? store = null)
     {
