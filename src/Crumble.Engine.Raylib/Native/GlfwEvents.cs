@@ -11,9 +11,9 @@ namespace Crumble.Engine.Raylib.Native;
 /// is placed where the pointer is at the end of the frame rather than where it was pressed, and typed characters
 /// lose their order against the keys; this hooks in front of raylib's own GLFW callbacks (which it then calls, so
 /// raylib stays in step) and queues every press, release and character, each mouse button with the pointer's place
-/// at that moment. GLFW is linked into raylib's library without exports, so its setters are found in the library's
-/// symbol table; where that fails (another build, another system) <see cref="TryInstall"/> returns null and the caller
-/// falls back to reading the state. The callbacks run on the main thread, inside raylib's event poll at the end of a frame.
+/// at that moment. GLFW's setters are found through <see cref="RaylibSymbols"/>; where that fails (another build,
+/// another system) <see cref="TryInstall"/> returns null and the caller falls back to reading the state.
+/// The callbacks run on the main thread, inside raylib's event poll at the end of a frame.
 /// </summary>
 internal sealed unsafe class GlfwEvents : IDisposable
 {
@@ -41,8 +41,7 @@ internal sealed unsafe class GlfwEvents : IDisposable
     private const string KeySetter = "glfwSetKeyCallback";
     private const string CharSetter = "glfwSetCharCallback";
     private const string CursorSetter = "glfwSetCursorPosCallback";
-    // Any exported function, to learn where the library was loaded.
-    private const string Anchor = "InitWindow";
+    private const string KeyNamer = "glfwGetKeyName";
 
     // One window per process; the callbacks are plain native functions and find their queue here.
     private static GlfwEvents? s_active;
@@ -53,19 +52,21 @@ internal sealed unsafe class GlfwEvents : IDisposable
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setKey;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setChar;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setCursor;
+    private readonly delegate* unmanaged[Cdecl]<int, int, byte*> _keyName;
     private delegate* unmanaged[Cdecl]<nint, int, int, int, void> _nextMouse;
     private delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
     private delegate* unmanaged[Cdecl]<nint, uint, void> _nextChar;
     private delegate* unmanaged[Cdecl]<nint, double, double, void> _nextCursor;
     private Vector2 _pointer;
 
-    private GlfwEvents(nint window, IReadOnlyDictionary<string, nint> setters)
+    private GlfwEvents(nint window, nint setMouse, nint setKey, nint setChar, nint setCursor, nint keyName)
     {
         _window = window;
-        _setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[MouseSetter];
-        _setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[KeySetter];
-        _setChar = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[CharSetter];
-        _setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[CursorSetter];
+        _keyName = (delegate* unmanaged[Cdecl]<int, int, byte*>)keyName;
+        _setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setMouse;
+        _setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setKey;
+        _setChar = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setChar;
+        _setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setCursor;
         _pointer = Raylib_cs.Raylib.GetMousePosition();
         s_active = this;
         _nextMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)_setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
@@ -80,17 +81,12 @@ internal sealed unsafe class GlfwEvents : IDisposable
         try
         {
             var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
-            if (window != 0 && OperatingSystem.IsLinux() && LoadedLibraryPath() is { } path
-                && NativeLibrary.TryLoad(path, out var library)
-                && NativeLibrary.TryGetExport(library, Anchor, out var anchor))
+            // Naming keys is a nicety: without it the hooks still go in.
+            var found = RaylibSymbols.Find(MouseSetter, KeySetter, CharSetter, CursorSetter, KeyNamer)
+                ?? (RaylibSymbols.Find(MouseSetter, KeySetter, CharSetter, CursorSetter) is [var m, var k, var c, var p] ? [m, k, c, p, 0] : null);
+            if (window != 0 && found is [var mouse, var key, var character, var cursor, var namer])
             {
-                string[] setters = [MouseSetter, KeySetter, CharSetter, CursorSetter];
-                var symbols = ElfSymbols.Find(path, [.. setters, Anchor]);
-                if (setters.All(symbols.ContainsKey) && symbols.TryGetValue(Anchor, out var anchorValue))
-                {
-                    var loadedAt = anchor - (nint)anchorValue;
-                    return new GlfwEvents(window, setters.ToDictionary(name => name, name => loadedAt + (nint)symbols[name]));
-                }
+                return new GlfwEvents(window, mouse, key, character, cursor, namer);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or BadImageFormatException)
@@ -100,6 +96,15 @@ internal sealed unsafe class GlfwEvents : IDisposable
         Log.Warn("Input is read once a frame: a click shorter than a frame can be missed.");
         return null;
     }
+
+    /// <summary>The window system can tell what the keyboard layout prints on a key.</summary>
+    public bool CanNameKeys => _keyName != null;
+
+    /// <summary>
+    /// What the keyboard layout in use prints on the key with GLFW code <paramref name="key"/>, for keys that type a
+    /// character (lower case for letters); null for the others or when it cannot tell. Main thread only.
+    /// </summary>
+    public string? KeyName(int key) => _keyName == null ? null : Marshal.PtrToStringUTF8((nint)_keyName(key, 0));
 
     /// <summary>Takes the oldest queued transition.</summary>
     public bool TryTake(out Transition transition) => _queue.TryDequeue(out transition);
@@ -115,19 +120,6 @@ internal sealed unsafe class GlfwEvents : IDisposable
             s_active = null;
         }
         _queue.Clear();
-    }
-
-    private static string? LoadedLibraryPath()
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var slash = line.IndexOf('/');
-            if (slash > 0 && line.EndsWith(".so", StringComparison.Ordinal) && line.Contains("/libraylib", StringComparison.Ordinal))
-            {
-                return line[slash..];
-            }
-        }
-        return null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

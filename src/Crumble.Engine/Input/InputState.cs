@@ -65,6 +65,13 @@ public sealed class InputState
 
     private readonly List<string> _droppedFiles = new();
 
+    /// <summary>
+    /// What the keyboard layout in use prints on a key that types a character ("z" for <see cref="Key.W"/> on a French
+    /// keyboard: keys are named by their place on a US one), or null when it cannot tell. Set by a backend that knows
+    /// (null headless); call it on the main thread.
+    /// </summary>
+    public Func<Key, string?>? KeyLabel { get; set; }
+
     /// <summary>When set, the pointer is held by the window and hidden (mouse look); the backend applies it.</summary>
     public bool PointerLocked { get; set; }
 
@@ -268,21 +275,15 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Text typed now (control characters are dropped), after the keystrokes fed before it.</summary>
+    /// <summary>Text typed now, without its control characters, after the keystrokes fed before it. One pass: a
+    /// script's long line costs its length, not its square.</summary>
     public void AddText(string text)
     {
-        var typed = "";
-        foreach (var ch in text)
+        var kept = text.Any(char.IsControl) ? string.Concat(text.Where(ch => !char.IsControl(ch))) : text;
+        if (kept.Length > 0)
         {
-            if (!char.IsControl(ch))
-            {
-                typed += ch;
-            }
-        }
-        if (typed.Length > 0)
-        {
-            TextTyped += typed;
-            Stroke(Key.None, typed);
+            TextTyped = string.Concat(TextTyped, kept);
+            Stroke(Key.None, kept);
         }
     }
 

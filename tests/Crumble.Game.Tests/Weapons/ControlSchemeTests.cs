@@ -1,7 +1,9 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Scenes;
 using Crumble.Game.Weapons;
 
@@ -70,15 +72,32 @@ public class ControlSchemeTests
         sandbox.Input.SetKey(Key.LeftShift, false);
         Assert.True(Vector3.Distance(start + t.Up * sandbox.Mover.UnitsPerSecond * 1.5f, t.Position) < 1e-3f);
 
-        sandbox.Hold(Key.C, 600);                                   // down a long way: the floor at height 0 holds
-        Assert.Equal(0f, t.Position.Y);
+        sandbox.Hold(Key.C, 600);                                   // down a long way: the player stops over the ground
+        Assert.Equal(Ground.PlayHeight + JoyController.GroundClearance, t.Position.Y, 3);
         Assert.Equal(ControlScheme.Desktop, sandbox.Schemes.Current);
+    }
+
+    [Theory]
+    [InlineData(0)]     // the green hills
+    [InlineData(2)]     // the snowy valley
+    public void Flying_down_onto_a_hill_stops_above_its_slope(int environment)
+    {
+        var sandbox = new Sandbox(store => store.SetInt("TerrainType", environment));
+        var ground = sandbox.Game.Scene.FindObjectsOfType<Terrain>().Single();
+        // The highest ground on a coarse grid: a hill top or a mountain side, well above the flat play area.
+        var top = Enumerable.Range(-12, 25).SelectMany(i => Enumerable.Range(-12, 25).Select(j => new Vector3(i * 12f, 0f, j * 12f)))
+            .MaxBy(p => ground.SampleHeight(p));
+        var height = ground.Transform.Position.Y + ground.SampleHeight(top);
+        Assert.True(height > Ground.PlayHeight + 15f, $"{height} at {top}");
+        sandbox.Player.Transform.Position = top with { Y = height + 30f };
+        sandbox.Hold(Key.Q, 600);
+        Assert.Equal(height + JoyController.GroundClearance, sandbox.Player.Transform.Position.Y, 3);
     }
 
     [Fact]
     public void A_click_on_the_view_captures_the_mouse_which_then_looks_fires_and_places_until_escape()
     {
-        var sandbox = new Sandbox(store => store.SetInt(PlayerController.TutorialKey, 1));
+        var sandbox = new Sandbox(store => store.SetInt("Tut", 1));
         sandbox.MoveMouse(Vector2.Zero);
         sandbox.Click(MouseButton.Left);
         Assert.True(sandbox.Input.PointerLocked);
@@ -135,15 +154,20 @@ public class ControlSchemeTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
-    public void The_setting_forces_the_on_screen_controls_and_is_stored(int mode, bool shown)
+    public void The_setting_forces_the_on_screen_controls_and_is_stored_and_the_keys_work_either_way(int mode, bool shown)
     {
         var sandbox = new Sandbox();
         sandbox.Schemes.SetOnScreenControls(mode);
-        Assert.Equal(mode, sandbox.Game.Prefs.GetInt(ControlSchemes.SettingKey, -1));
+        Assert.Equal(mode, sandbox.Game.Prefs.GetInt("OnScreenControls", -1));
         sandbox.Input.SetTouch(1, OnTheView);
+        sandbox.Game.Frames(1);
+        sandbox.Input.ReleaseTouch(1);
+        sandbox.Game.Frames(2);
+        var at = sandbox.Player.Transform.Position;
         sandbox.Hold(Key.W, 2);
         Assert.Equal(shown, sandbox.TouchControls.ActiveSelf);
-        Assert.Equal(shown, sandbox.Schemes.Current == ControlScheme.Touch);
+        Assert.Equal(ControlScheme.Desktop, sandbox.Schemes.Current);
+        Assert.NotEqual(at, sandbox.Player.Transform.Position);
     }
 
     [Theory]
@@ -153,7 +177,7 @@ public class ControlSchemeTests
     [InlineData(99, OnScreenControls.Automatic)]
     public void A_stored_setting_is_read_at_start_and_a_bad_one_means_automatic(int stored, OnScreenControls setting)
     {
-        var sandbox = new Sandbox(store => store.SetInt(ControlSchemes.SettingKey, stored));
+        var sandbox = new Sandbox(store => store.SetInt("OnScreenControls", stored));
         Assert.Equal(setting, sandbox.Schemes.Setting);
         Assert.Equal(setting == OnScreenControls.Always, sandbox.TouchControls.ActiveSelf);
     }
@@ -197,16 +221,16 @@ public class ControlSchemeTests
 
         help.TutorEnd();
         Assert.False(help.tutor.ActiveSelf);
-        Assert.Equal(1, sandbox.Game.Prefs.GetInt(PlayerController.TutorialKey));
+        Assert.Equal(1, sandbox.Game.Prefs.GetInt("Tut"));
 
-        var again = new Sandbox(store => store.SetInt(PlayerController.TutorialKey, 1));
+        var again = new Sandbox(store => store.SetInt("Tut", 1));
         Assert.False(again.Player.GetComponent<PlayerController>()!.tutor!.ActiveSelf);
     }
 
     [Fact]
     public void An_open_weapon_menu_frees_the_mouse_and_holds_the_player_still()
     {
-        var sandbox = new Sandbox(store => store.SetInt(PlayerController.TutorialKey, 1));
+        var sandbox = new Sandbox(store => store.SetInt("Tut", 1));
         sandbox.MoveMouse(Vector2.Zero);
         sandbox.Click(MouseButton.Left);
         Assert.True(sandbox.Input.PointerLocked);
@@ -224,6 +248,6 @@ public class ControlSchemeTests
         var sandbox = new Sandbox();
         sandbox.Hold(Key.Enter, 1);
         Assert.False(sandbox.Player.GetComponent<PlayerController>()!.tutor!.ActiveSelf);
-        Assert.Equal(1, sandbox.Game.Prefs.GetInt(PlayerController.TutorialKey));
+        Assert.Equal(1, sandbox.Game.Prefs.GetInt("Tut"));
     }
 }
