@@ -1,11 +1,12 @@
 using Crumble.Engine;
+using Crumble.Game.Maps;
 
 namespace Crumble.Game.Weapons;
 
 /// <summary>
 /// The first-run help card: shown until the user closes it once ("Tut" = 1), with the page of the control scheme in
-/// use (touch, desktop, game pad) brought up as the scheme changes, and hidden while a menu is over the game. Enter or
-/// the pad's bottom button ("Submit") close it too, so a captured mouse need not be freed for it. Main thread only.
+/// use (touch, desktop, game pad) brought up as the scheme changes, and hidden while the map catalogue is open. Enter
+/// or the pad's bottom button ("Submit") close it too, so a captured mouse need not be freed for it. Main thread only.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
@@ -39,8 +40,9 @@ public sealed class PlayerController : Behaviour
         {
             return;
         }
-        // A menu over the game (the map catalogue, say) hides the card until play comes back.
-        var covered = ControlSchemes.MenuOpen;
+        // The map catalogue shows its preview where the card stands: the card waits until play comes back. (The
+        // pause and weapon menus cover it whole.)
+        var covered = Mapper.M is { inuse: true } catalogue && catalogue && catalogue.Scene == Scene;
         if (tutor.ActiveSelf == covered)
         {
             tutor.SetActive(!covered);
@@ -49,7 +51,7 @@ public sealed class PlayerController : Behaviour
         {
             return;
         }
-        if (Scene!.Input.GetButtonDown("Submit"))
+        if (Scene!.Input.GetButtonDown("Submit") && !ControlSchemes.MenuOpen)
         {
             TutorEnd();
             return;
