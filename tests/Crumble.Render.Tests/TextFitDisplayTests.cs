@@ -6,6 +6,7 @@ using Crumble.Engine.UI;
 using Crumble.Game.Content.Scenes;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Localisation;
+using Crumble.Game.Weapons;
 using Crumble.Game.UI;
 
 namespace Crumble.Render.Tests;
@@ -118,14 +119,20 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
         loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));
         using var scene = loop.Scenes.LoadNow(0);
         var problems = new List<string>();
-        foreach (var panel in HiddenPanels(scene).Prepend(null))
+        // The play screen, each hidden panel over it, and the weapon menu's packs, which open inside it one at a time.
+        var views = HiddenPanels(scene).Select(p => (p.Name, Show: (Action)(() => p.SetActive(true)), Hide: (Action)(() => p.SetActive(false))))
+            .Prepend(("play screen", () => { }, () => { })).ToList();
+        var weapons = Weaponer.W!;
+        views.AddRange(Enumerable.Range(0, weapons.packs.Length).Select(pack => ($"weapon pack {pack}",
+            (Action)(() => { weapons.Changer(); weapons.SetPack(pack); }), (Action)weapons.GoPlay)));
+        foreach (var (name, show, hide) in views)
         {
-            panel?.SetActive(true);
+            show();
             for (var i = 0; i < 8; i++)
             {
                 loop.RunFrame();
             }
-            _ui.Capture(scene, $"sizes-{language}-{panel?.Name.Replace(' ', '-') ?? "main"}");
+            _ui.Capture(scene, $"sizes-{language}-{name.Replace(' ', '-')}");
             var shown = scene.FindObjectsOfType<Text>().Where(t => t.Value.Length > 0 && t.BestFit).ToList();
             // A label of several words in a box two lines high has room to break rather than shrink far.
             foreach (var text in shown.Where(t => t.Value.Contains(' ') && t.RectTransform.CanvasRect.Height >= 2.2f * ReadableSize))
@@ -133,12 +140,12 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
                 var size = text.Layout().FontSize;
                 if (size < MathF.Min(text.MaxSize, ReadableSize) - 0.01f)
                 {
-                    problems.Add($"{panel?.Name ?? "play screen"}: '{text.Value}' at {size:0.#} (box {text.RectTransform.CanvasRect.Size})");
+                    problems.Add($"{name}: '{text.Value}' at {size:0.#} (box {text.RectTransform.CanvasRect.Size})");
                 }
             }
             // Buttons side by side (one canvas, one top, one height) label at one size. The builder's panel is left out
             // for now: its rows put arrow buttons beside words.
-            var rows = panel?.Name == "Builder panel" ? [] : scene.FindObjectsOfType<Button>()
+            var rows = name == "Builder panel" ? [] : scene.FindObjectsOfType<Button>()
                 .Select(b => (Button: b, Label: b.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).FirstOrDefault(t => t is { BestFit: true, Value.Length: > 0 })))
                 .Where(b => b.Label != null)
                 .GroupBy(b => (b.Button.RectTransform.Canvas, MathF.Round(b.Button.RectTransform.CanvasRect.Y), MathF.Round(b.Button.RectTransform.CanvasRect.Height)));
@@ -147,10 +154,10 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
                 var sizes = row.Select(b => b.Label!.Layout().FontSize).Distinct().ToList();
                 if (sizes.Count > 1)
                 {
-                    problems.Add($"{panel?.Name ?? "play screen"}: a row at {string.Join(", ", sizes)}: {string.Join(" | ", row.Select(b => b.Label!.Value))}");
+                    problems.Add($"{name}: a row at {string.Join(", ", sizes)}: {string.Join(" | ", row.Select(b => b.Label!.Value))}");
                 }
             }
-            panel?.SetActive(false);
+            hide();
         }
         Assert.Empty(problems);
     }

@@ -58,12 +58,14 @@ public static class WeaponMenu
                 pack = panel,
                 guns = catalog[p].Weapons.Select(w => new GunPack.Guns { wepTemplate = w.Template, useType = w.UseType, id = w.Id }).ToArray(),
             };
-            for (var i = 0; i < catalog[p].Weapons.Count; i++)
+            var buttons = new Button[catalog[p].Weapons.Count];
+            for (var i = 0; i < buttons.Length; i++)
             {
                 var index = i;
-                var button = WeaponButton(panel.Transform, catalog[p].Weapons[i], icons, new Vector2(i * (ButtonSize.X + ButtonGap), 0f));
-                button.OnClick += () => weaponer.SetWeapon(index);
+                buttons[i] = WeaponButton(panel.Transform, catalog[p].Weapons[i], icons, new Vector2(i * (ButtonSize.X + ButtonGap), 0f));
+                buttons[i].OnClick += () => weaponer.SetWeapon(index);
             }
+            MenuWidgets.SameSize(buttons);
             panel.SetActive(false);
         }
         WeaponMenuCustom.Build(packs[Weaponer.CustomPack].pack!.Transform, weaponer);
