@@ -179,7 +179,7 @@ internal sealed class PlayRun
         var begin = time.Time;
         var collections = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();
-        var compiling = System.Runtime.JitInfo.GetCompilationTime();
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         while (time.Time - begin < seconds)
         {
             each?.Invoke(time.Time - begin);
@@ -188,7 +188,7 @@ internal sealed class PlayRun
         phase.GameSeconds = time.Time - begin;
         phase.Collections = GC.CollectionCount(0) - collections;
         phase.PausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
-        phase.CompilingMs = (System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds;
+        phase.CompilingMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
         phase.Bodies = Scene.Physics.BodyCount;
         phase.Awake = Scene.Physics.AwakeBodyCount;
         _phase = null;
