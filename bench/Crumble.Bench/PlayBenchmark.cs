@@ -40,30 +40,44 @@ internal static class PlayBenchmark
         return 0;
     }
 
+    // Xvfb resets when its last client leaves, and a window opened in that moment fails: a run whose window did not
+    // open (it printed nothing) is started again.
+    private const int WindowTries = 3;
+
     /// <summary>Runs one play run in a child process, passing its lines on; returns its median frame per phase.</summary>
     private static Dictionary<string, double> Child(string title, string[] runArgs, bool pinned)
     {
         Console.WriteLine($"--- {title} (machine load {Machine.LoadAverage()})");
-        var start = SelfStart.Info(pinned ? PinnedCores : 0, runArgs);
-        start.RedirectStandardOutput = true;
-        using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
-        Dictionary<string, double>? medians = null;
-        while (child.StandardOutput.ReadLine() is { } line)
+        for (var attempt = 1; ; attempt++)
         {
-            Console.WriteLine("  " + line);
-            if (line.StartsWith(PlayRun.MediansPrefix, StringComparison.Ordinal))
+            var start = SelfStart.Info(pinned ? PinnedCores : 0, runArgs);
+            start.RedirectStandardOutput = true;
+            using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
+            Dictionary<string, double>? medians = null;
+            var lines = 0;
+            while (child.StandardOutput.ReadLine() is { } line)
             {
-                medians = line[PlayRun.MediansPrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
-                    .Select(p => p.Split('='))
-                    .ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
+                lines++;
+                Console.WriteLine("  " + line);
+                if (line.StartsWith(PlayRun.MediansPrefix, StringComparison.Ordinal))
+                {
+                    medians = line[PlayRun.MediansPrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                        .Select(p => p.Split('='))
+                        .ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
+                }
             }
+            child.WaitForExit();
+            if (child.ExitCode == 0 && medians != null)
+            {
+                Console.WriteLine($"  (machine load at the end {Machine.LoadAverage()})");
+                return medians;
+            }
+            if (lines > 0 || attempt == WindowTries)
+            {
+                throw new InvalidOperationException($"the play run {title} failed (exit code {child.ExitCode})");
+            }
+            Console.WriteLine($"  (its window did not open; starting it again)");
+            Thread.Sleep(1000);
         }
-        child.WaitForExit();
-        if (child.ExitCode != 0 || medians == null)
-        {
-            throw new InvalidOperationException($"the play run {title} failed (exit code {child.ExitCode})");
-        }
-        Console.WriteLine($"  (machine load at the end {Machine.LoadAverage()})");
-        return medians;
     }
 }
