@@ -27,10 +27,12 @@ internal static class PlayBenchmark
 
         var alone = Child("alone", shots == null ? runArgs : [.. runArgs, shots], pinned: false);
         Dictionary<string, double> busy;
+        Thread.Sleep(BetweenRuns);
         using (var load = new CompetingLoad(Environment.ProcessorCount))
         {
             busy = Child($"with a competing load of {load.Threads} busy threads", runArgs, pinned: false);
         }
+        Thread.Sleep(BetweenRuns);
         var pinned = Child($"pinned to {PinnedCores} cores", runArgs, pinned: true);
 
         Console.WriteLine($"median frame under fire: alone {alone[Fire]:F1} ms, competing load {busy[Fire]:F1} ms, {PinnedCores} cores {pinned[Fire]:F1} ms; standing map alone {alone[Stand]:F1} ms");
@@ -40,9 +42,11 @@ internal static class PlayBenchmark
         return 0;
     }
 
-    // Xvfb resets when its last client leaves, and a window opened in that moment fails: a run whose window did not
-    // open (it printed nothing) is started again.
+    // Xvfb resets when its last client leaves, and a window opened in that moment fails (sooner with the competing
+    // load starved of the processor): each run waits a moment after the last, and one whose window did not open
+    // (it never said what it plays) is started again.
     private const int WindowTries = 3;
+    private static readonly TimeSpan BetweenRuns = TimeSpan.FromSeconds(2);
 
     /// <summary>Runs one play run in a child process, passing its lines on; returns its median frame per phase.</summary>
     private static Dictionary<string, double> Child(string title, string[] runArgs, bool pinned)
@@ -54,10 +58,10 @@ internal static class PlayBenchmark
             start.RedirectStandardOutput = true;
             using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
             Dictionary<string, double>? medians = null;
-            var lines = 0;
+            var opened = false;
             while (child.StandardOutput.ReadLine() is { } line)
             {
-                lines++;
+                opened |= line.StartsWith(PlayRun.HeaderPrefix, StringComparison.Ordinal);
                 Console.WriteLine("  " + line);
                 if (line.StartsWith(PlayRun.MediansPrefix, StringComparison.Ordinal))
                 {
@@ -72,12 +76,12 @@ internal static class PlayBenchmark
                 Console.WriteLine($"  (machine load at the end {Machine.LoadAverage()})");
                 return medians;
             }
-            if (lines > 0 || attempt == WindowTries)
+            if (opened || attempt == WindowTries)
             {
                 throw new InvalidOperationException($"the play run {title} failed (exit code {child.ExitCode})");
             }
             Console.WriteLine($"  (its window did not open; starting it again)");
-            Thread.Sleep(1000);
+            Thread.Sleep(BetweenRuns);
         }
     }
 }
