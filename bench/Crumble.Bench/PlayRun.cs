@@ -206,7 +206,7 @@ internal sealed class PlayRun
     private void Frame()
     {
         // The pause menu restores the 30 or 60 frames-a-second choice as it starts: the cap stays off.
-        _loop.Host.Application.TargetFrameRate = 0;
+        _loop.Host.Display.FrameRateCap = 0;
         _loop.RunFrame();
         var t = _loop.LastFrame;
         _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, t.Render, _window.LastPresentMilliseconds));

@@ -6,7 +6,9 @@ using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Maps;
 using Crumble.Game.Settings;
+using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests;
@@ -65,6 +67,10 @@ internal sealed class TestGame
         scenesettings.SS = null;
         SLite.SL = null;
         Jost.J = null;
+        // An earlier test's scene is never torn down: its menus, left open, would count as open over this one.
+        PauseMenu.PM = null;
+        Weaponer.W = null;
+        Mapper.M = null;
         scenesettings.type = 0;
         scenesettings.explosion = 1;
         scenesettings.FDT = 0.9f;

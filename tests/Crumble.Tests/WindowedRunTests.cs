@@ -58,4 +58,38 @@ public sealed class WindowedRunTests : IDisposable
         Assert.True(without.ExitCode == 0, without.Errors);
         Assert.DoesNotContain("Exception", without.Errors);
     }
+
+    // F11 is a new key path: pressed in one run it is stored, the next run opens full screen (the frame is the
+    // monitor's size, 1920 x 1080 under CI's display), and F11 there goes back to the window of the asked size.
+    [WindowFact]
+    public void F11_goes_full_screen_the_choice_is_kept_and_F11_again_gives_the_window_back()
+    {
+        var config = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config") };
+        var press = Path.Combine(_folder, "f11.txt");
+        File.WriteAllText(press, "2 press F11\n");
+        var first = GameProcess.Run(["--headless", "--frames", "5", "--script", press], config);
+        Assert.True(first.ExitCode == 0, first.Errors);
+
+        var full = Path.Combine(_folder, "full.png");
+        var windowed = Path.Combine(_folder, "windowed.png");
+        var script = Path.Combine(_folder, "back.txt");
+        File.WriteAllText(script, $"""
+            3 screenshot {full}
+            4 press F11
+            10 screenshot {windowed}
+            """);
+        var run = GameProcess.Run(["--frames", "12", "--width", "320", "--height", "200", "--script", script], config);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var monitor = PngSize(full);
+        Assert.True(monitor.Width > 320 && monitor.Height > 200, $"full screen was {monitor}");
+        Assert.Equal((320, 200), PngSize(windowed));
+    }
+
+    private static (int Width, int Height) PngSize(string path)
+    {
+        var header = File.ReadAllBytes(path).AsSpan(16, 8);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header),
+            System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[4..]));
+    }
 }

@@ -31,6 +31,8 @@ public sealed class GameLoop
             _qualityPick = null;
         }
         Host.QualitySettings.Changed += KeepQualityChoice;
+        // Restored when the host was made; from here every change (the menu, F11) is stored.
+        Host.Display.Changed += () => Host.Display.Store(Host.Prefs);
         Time = new GameTime { Clock = backend.Now };
         Input = new InputState();
         Scenes = new SceneManager(Time, Input, Host);
@@ -74,6 +76,9 @@ public sealed class GameLoop
         }
     }
 
+    /// <summary>The key that switches between the window and full screen in every scene, as desktop games do.</summary>
+    public const Key FullScreenKey = Key.F11;
+
     /// <summary>Runs one frame of the active scene.</summary>
     public void RunFrame()
     {
@@ -83,6 +88,10 @@ public sealed class GameLoop
         _lastNow = now;
         Time.BeginFrame(dt);
         Input.BeginFrame(Time.UnscaledDeltaTime);
+        if (Input.GetKeyDown(FullScreenKey))
+        {
+            Host.Display.ToggleFullScreen();
+        }
 
         var start = Stopwatch.GetTimestamp();
         long physicsStart = start, physicsEnd = start, updatesEnd = start, renderEnd = start;

@@ -14,6 +14,9 @@ public sealed partial class PauseMenu
 
     public void Help() => ShowOnly(help);
 
+    /// <summary>Shows the controls panel: bindings, look sensitivities and inversion.</summary>
+    public void ControlsSettings() => ShowOnly(controlsPanel);
+
     /// <summary>Continues the game and opens the map chooser (the builder, in builder mode). Does nothing without one.</summary>
     public void Maps()
     {
@@ -119,10 +122,10 @@ public sealed partial class PauseMenu
         }
     }
 
-    /// <summary>Shows <paramref name="panel"/> (or none) of the four panels, and moves the focus into it.</summary>
+    /// <summary>Shows <paramref name="panel"/> (or none) of the settings panels, and moves the focus into it.</summary>
     private void ShowOnly(SceneObject? panel)
     {
-        foreach (var other in new[] { Prosettings, graph, game, help })
+        foreach (var other in new[] { Prosettings, graph, game, help, controlsPanel })
         {
             if (other != null && other != panel)
             {

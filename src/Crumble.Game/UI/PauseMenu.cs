@@ -44,6 +44,9 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     public SceneObject? Player;
     public SceneObject? help;
 
+    /// <summary>The controls panel (key and button bindings, look settings).</summary>
+    public SceneObject? controlsPanel;
+
     /// <summary>The launcher's object, hidden while paused.</summary>
     public SceneObject? gun;
 
@@ -206,6 +209,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         {
             drpdnQS!.Value = QualitySettings.Level;
         }
+        ShowDisplaySettings();
         LanguageChoice?.SetValueWithoutNotify(LanguageManager.LM?.langNum ?? 0);
         JoystickChoice?.SetValueWithoutNotify(Prefs.GetInt(VariableJoystick.TypeKey, 0));
         OnScreenChoice?.SetValueWithoutNotify((int)(schemes?.Setting ?? 0));
@@ -269,7 +273,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
 
     private IMouseLook? MouseLook() => Player?.GetComponent<IMouseLook>();
 
-    /// <summary>The look speed goes to the desktop mouse look (the touch look reads the same setting).</summary>
+    /// <summary>The touch look sensitivity goes to the look rotator (the mouse and the stick have their own, in LookSettings).</summary>
     private void GiveLookSpeed(float speed)
     {
         if (MouseLook() is { } look)

@@ -7,8 +7,9 @@ namespace Crumble.Game.Weapons;
 /// <summary>
 /// Turns the player (the camera) from yaw and pitch angles accumulated over the whole scene, around the rotation it
 /// had at start. Every source of look input goes through <see cref="RotateCam"/>: the look joystick (read here each
-/// frame while a finger is on the screen), the drag panel, the mouse and the game pad, so the pitch limit and the
-/// sensitivity hold for all of them. Main thread only.
+/// frame while a finger is on the screen) and the drag panel through <see cref="RotateCam"/> at the touch sensitivity
+/// <see cref="speed"/>, the mouse and the game pad through <see cref="Turn"/> at their own, so the pitch limit holds
+/// for all of them. Main thread only.
 /// </summary>
 public sealed class LookRotator : Behaviour, IMouseLook
 {
@@ -72,14 +73,20 @@ public sealed class LookRotator : Behaviour, IMouseLook
     /// <paramref name="yInput"/> × <see cref="speed"/> of pitch (positive: up, stopping at ±90), and turns the player
     /// to the base rotation, then the yaw about its up axis, then the pitch about the yawed right axis.
     /// </summary>
-    public void RotateCam(float xInput, float yInput)
+    public void RotateCam(float xInput, float yInput) => Turn(speed * xInput, speed * yInput);
+
+    /// <summary>
+    /// Adds <paramref name="yawDegrees"/> (positive: right) and <paramref name="pitchDegrees"/> (positive: up,
+    /// stopping at ±90) as they are, and turns the player as <see cref="RotateCam"/> does.
+    /// </summary>
+    public void Turn(float yawDegrees, float pitchDegrees)
     {
-        if (!float.IsFinite(xInput) || !float.IsFinite(yInput))
+        if (!float.IsFinite(yawDegrees) || !float.IsFinite(pitchDegrees))
         {
             return;
         }
-        angH += speed * xInput;
-        angV = Math.Clamp(angV + speed * yInput, -PitchLimit, PitchLimit);
+        angH += yawDegrees;
+        angV = Math.Clamp(angV + pitchDegrees, -PitchLimit, PitchLimit);
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angH * MathUtil.Deg2Rad);
         var pitch = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, angV * MathUtil.Deg2Rad);
         Transform.Rotation = strot * yaw * pitch;

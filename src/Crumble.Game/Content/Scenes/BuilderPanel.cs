@@ -84,6 +84,8 @@ public static class BuilderPanel
         loader.CornerRadius = 10f;
         var line = DefaultControls.CreateText(loader.Transform, "", 28f, TextAnchor.MiddleCenter, "Loader line");
         line.RectTransform.Stretch(8f, 0f, 8f, 0f);
+        // The longer messages (a failed save, a map too big for a slot) shrink to fit.
+        MenuWidgets.Fit(line, 28f);
         GameTexts.Fixed(line, "");
         builder.loaderT = line;
         loader.SceneObject.SetActive(false);

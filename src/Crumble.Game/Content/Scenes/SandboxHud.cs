@@ -26,7 +26,10 @@ public static class SandboxHud
     public static Parts Build(Scene scene)
     {
         DefaultControls.CreateEventSystem(scene);
-        var canvas = DefaultControls.CreateCanvas(scene, "HUD", sortOrder: 5).Transform;
+        var overlay = DefaultControls.CreateCanvas(scene, "HUD", sortOrder: 5);
+        overlay.FollowsUiScale = true;
+        overlay.MinimumSize = new Vector2(1820f, 780f); // the status line beside the top buttons, the fire buttons under them
+        var canvas = overlay.Transform;
         var play = DefaultControls.CreateUiObject(canvas, "Play controls");
         play.GetComponent<RectTransform>()!.Stretch();
         var controls = new WeaponKeys();

@@ -51,7 +51,8 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         yield return PlayerLine();
         var paused = menu != null && menu.SceneObject.ActiveSelf ? 1 : 0;
         var rate = (settings?.rate ?? 0f).ToString("0.####", CultureInfo.InvariantCulture);
-        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)}";
+        var photo = scene.FindObjectOfType<PhotoMode>() is { Active: true } ? 1 : 0;
+        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)} photo={photo}";
     }
 
     /// <summary>The selected map, its name's id, the environment in use and the blocks of the map on show still standing.</summary>
@@ -73,8 +74,10 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         var at = Transform.Position;
         var look = GetComponent<LookRotator>();
         var scheme = Scene!.FindObjectOfType<ControlSchemes>()?.Current ?? ControlScheme.Desktop;
+        var help = Scene.FindObjectOfType<ControlSchemeHelp>()?.Shown ?? ControlScheme.Desktop;
         return string.Create(CultureInfo.InvariantCulture,
-            $"player={at.X:0.###},{at.Y:0.###},{at.Z:0.###} yaw={look?.angH ?? 0f:0.###} pitch={look?.angV ?? 0f:0.###} scheme={scheme.ToString().ToLowerInvariant()}");
+            $"player={at.X:0.###},{at.Y:0.###},{at.Z:0.###} yaw={look?.angH ?? 0f:0.###} pitch={look?.angV ?? 0f:0.###} "
+            + $"scheme={scheme.ToString().ToLowerInvariant()} help={help.ToString().ToLowerInvariant()}");
     }
 
     /// <summary>The largest radius an explosion field has reached in this run, for checking a typed radius end to end.</summary>
