@@ -52,7 +52,7 @@ public sealed class GameLoop
     /// <summary>True when the window was closed or the game asked to quit.</summary>
     public bool ShouldStop => Backend.CloseRequested || Host.Application.QuitRequested;
 
-    /// <summary>Where the real time of the last frame went (set at the end of <see cref="RunFrame"/>).</summary>
+    /// <summary>Where the real time of the last frame went; set at the end of <see cref="RunFrame"/>, on the main thread.</summary>
     public FrameTimings LastFrame { get; private set; }
 
     /// <summary>Raised on the main thread at the very end of every frame <see cref="RunFrame"/> ran.</summary>
