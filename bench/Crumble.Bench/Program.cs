@@ -25,13 +25,15 @@ internal static class Program
                 return TornadoBenchmark.Run();
             case "builder":
                 return BuilderBenchmark.Run();
+            case "built":
+                return BuiltMapBenchmark.Run(args[1..]);
             case "frame":
                 return FrameBenchmark.Run(args[1..]);
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | render | frame [level] (these two need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | built [sizes] | render | frame [level] (these two need a display)");
                 return 2;
         }
     }

@@ -23,6 +23,13 @@ public sealed partial class Builder : Behaviour
     /// <summary>Placement and counter height: nothing is placed below it, and the preview fits only above it.</summary>
     public const float BuildFloor = 10f;
 
+    /// <summary>
+    /// Most blocks a map holds, however they come: placed by hand, pasted, dropped or opened as a file, or loaded
+    /// from a slot. Measured with the built-map benchmark: a map of this size still plays and stands a blast at
+    /// frame times near those of the catalogue's largest map; twice as many halve the frame rate.
+    /// </summary>
+    public const int BlockLimit = 5000;
+
     // ---- block types, materials and looks ----
 
     /// <summary>The block types; the index is the type number of the map text.</summary>
@@ -65,7 +72,7 @@ public sealed partial class Builder : Behaviour
 
     public int curMat;
     public int curType;
-    public int objLimit = 999999;
+    public int objLimit = BlockLimit;
     public int objCounter;
 
     /// <summary>The unswapped offsetX and offsetZ of the current type.</summary>
@@ -143,7 +150,7 @@ public sealed partial class Builder : Behaviour
         smartBuildTgl?.SetIsOnWithoutNotify(smartBuilder);
         SmartBuilder(smartBuilder);
         ShowMaterialIcon();
-        objLimit = 999999;
+        objLimit = BlockLimit;
         maxlim = 30;
         ShowCounter();
     }

@@ -84,6 +84,8 @@ public static class BuilderPanel
         loader.CornerRadius = 10f;
         var line = DefaultControls.CreateText(loader.Transform, "", 28f, TextAnchor.MiddleCenter, "Loader line");
         line.RectTransform.Stretch(8f, 0f, 8f, 0f);
+        // Notices about a map text are longer than the loader's own words.
+        MenuWidgets.Fit(line, 28f);
         GameTexts.Fixed(line, "");
         builder.loaderT = line;
         loader.SceneObject.SetActive(false);
