@@ -15,9 +15,10 @@ namespace Crumble.Bench;
 /// Built maps of growing size played in the real play scene, headless (the game's work per frame, no drawing): the
 /// map text is pasted in builder mode, played, stands for six seconds (the first two are the blocks' welding), and
 /// is then blown up by a 10 m charge at its middle and watched for five seconds, with the stored settings of a first
-/// run (debris limit 200) and at the highest debris limit (5,000). Per size it prints the median and the worst frame
+/// run (debris limit 200) and at the highest debris limit (5,000). Per size it prints the frame of Play and the mean
+/// (physics steps fall on about every other frame, so a median says little) and the worst frame
 /// of each phase. The baseline is a map of the catalogue's largest size (1,250 blocks); the last line is the blast's
-/// median frame at the largest size over the baseline's.
+/// mean frame at the largest size over the baseline's.
 /// </summary>
 internal static class BuiltMapBenchmark
 {
@@ -41,7 +42,7 @@ internal static class BuiltMapBenchmark
                 {
                     baseline = blast;
                 }
-                if (debris == 200)
+                if (size == sizes.Max() && debris == 200)
                 {
                     last = blast;
                 }
@@ -49,12 +50,12 @@ internal static class BuiltMapBenchmark
         }
         if (baseline is { } b)
         {
-            Console.WriteLine($"ratio blast median {sizes.Max()}/{BaselineBlocks}: {last / b:F2}");
+            Console.WriteLine($"ratio blast mean {sizes.Max()}/{BaselineBlocks}: {last / b:F2}");
         }
         return 0;
     }
 
-    /// <summary>One map: pasted, played, standing, blown up. Returns the blast's median frame.</summary>
+    /// <summary>One map: pasted, played, standing, blown up. Returns the blast's mean frame.</summary>
     private static double Measure(int blocks, int debrisLimit, bool quiet)
     {
         var store = PreferenceStore.InMemory();
@@ -97,7 +98,7 @@ internal static class BuiltMapBenchmark
                 + $"welding {Describe(welding)}, standing {Describe(standing)}, blast {Describe(blast)}, bodies after {scene.Physics.BodyCount}");
         }
         loop.Shutdown();
-        return Stats.Median(blast);
+        return blast.Average();
     }
 
     /// <summary>Walls of ten by ten cubes, three metres apart, on a square around the origin.</summary>

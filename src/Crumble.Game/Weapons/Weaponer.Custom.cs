@@ -19,6 +19,19 @@ public sealed partial class Weaponer
     public const float DefaultRadius = 1.5f;
     public const float DefaultDuration = 0.2f;
 
+    /// <summary>
+    /// Largest power either way. A push is a change of speed, and bodies never go faster than the physics allows
+    /// (1,000 m/s): a million already sends everything in reach off at that speed, while powers from about 1e36 up
+    /// overflowed to infinity on the way to the bodies and stalled a frame for 10-20 s.
+    /// </summary>
+    public const float MaxPower = 1_000_000f;
+
+    /// <summary>
+    /// Longest duration, seconds: a blast that lives longer holds a place of the live-charge limit for nothing,
+    /// and one typed as 1e38 s would hold it for good.
+    /// </summary>
+    public const float MaxDuration = 60f;
+
     /// <summary>The custom charge when placed; carries a <see cref="Charge"/>.</summary>
     public Template? customBul;
 
@@ -55,9 +68,9 @@ public sealed partial class Weaponer
     /// <summary>The stored stats, launch choice and look; a stored value that is no usable stat counts as absent.</summary>
     private void RestoreCustom()
     {
-        customstats[0] = Stored(PowerKey, DefaultPower, p => p != 0f);
+        customstats[0] = Math.Clamp(Stored(PowerKey, DefaultPower, p => p != 0f), -MaxPower, MaxPower);
         customstats[1] = Stored(RadiusKey, DefaultRadius, r => r > 0f);
-        customstats[2] = Stored(DurationKey, DefaultDuration, t => t > 0f);
+        customstats[2] = MathF.Min(Stored(DurationKey, DefaultDuration, t => t > 0f), MaxDuration);
         explVisual = Wrap(Prefs.GetInt(VisualKey, 0));
         ShowVisualName();
         for (var i = 0; i < 3; i++)
@@ -110,13 +123,14 @@ public sealed partial class Weaponer
 
     private Template Preset(Template[] presets) => presets[Math.Clamp(explVisual, 0, presets.Length - 1)];
 
-    /// <summary>The power field: any number but 0 (negative pulls); anything else shows the power again.</summary>
+    /// <summary>The power field: any number but 0 (negative pulls), up to <see cref="MaxPower"/> either way, which a
+    /// larger number becomes; anything else shows the power again. The field shows the power in use.</summary>
     public void SetCPower(string val)
     {
         var number = ReadNumber(val);
         if (number != 0f)
         {
-            Accept(0, PowerKey, number, powerChanged: true);
+            Accept(0, PowerKey, Math.Clamp(number, -MaxPower, MaxPower), powerChanged: true);
         }
         else
         {
@@ -127,15 +141,16 @@ public sealed partial class Weaponer
     /// <summary>The radius field: a number above 0; anything else shows the radius again.</summary>
     public void SetCRadius(string val) => SetPositive(1, RadiusKey, val);
 
-    /// <summary>The duration field, seconds: a number above 0; anything else shows the duration again.</summary>
-    public void SetCDuration(string val) => SetPositive(2, DurationKey, val);
+    /// <summary>The duration field, seconds: a number above 0, at most <see cref="MaxDuration"/>, which a longer one
+    /// becomes; anything else shows the duration again.</summary>
+    public void SetCDuration(string val) => SetPositive(2, DurationKey, val, MaxDuration);
 
-    private void SetPositive(int stat, string key, string val)
+    private void SetPositive(int stat, string key, string val, float max = float.MaxValue)
     {
         var number = ReadNumber(val);
         if (number > 0f)
         {
-            Accept(stat, key, number, powerChanged: false);
+            Accept(stat, key, MathF.Min(number, max), powerChanged: false);
         }
         else
         {

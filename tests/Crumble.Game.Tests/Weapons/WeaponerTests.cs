@@ -57,6 +57,12 @@ public sealed class WeaponerTests
     [InlineData("radius", "NaN", "1.5")]
     [InlineData("radius", "1e39", "1.5")]
     [InlineData("duration", "Infinity", "0.2")]
+    // Powers from about 1e36 up overflowed on their way to the bodies and stalled a frame for 10-20 s; the field
+    // shows the power in use. A blast of more than a minute only holds a place of the live-charge limit.
+    [InlineData("power", "1e38", "1000000")]
+    [InlineData("power", "-3,4e38", "-1000000")]
+    [InlineData("power", "999999", "999999")]
+    [InlineData("duration", "1e38", "60")]
     public void TypedStat_IsKeptAndStoredWhenUsable_ElseTheFieldShowsThePreviousValue(string stat, string typed, string shown)
     {
         var (game, menu) = Started();
@@ -271,6 +277,20 @@ public sealed class WeaponerTests
         });
         Assert.Equal([100f, 1.5f, 0.2f], repaired.customstats.Take(3));
         Assert.InRange(repaired.explVisual, 0, repaired.explosVisPresets.Length - 1);
+    }
+
+    // A store written before the bounds (or by hand) holds any float.
+    [Fact]
+    public void StoredStatsPastTheBounds_AreUsedAtTheBounds_AndShownSo()
+    {
+        var (_, menu) = Started(store =>
+        {
+            store.SetFloat(Weaponer.PowerKey, -1e38f);
+            store.SetFloat(Weaponer.DurationKey, 3e38f);
+        });
+
+        Assert.Equal([-1e6f, 60f], new[] { menu.customstats[0], menu.customstats[2] });
+        Assert.Equal(["-1000000", "60"], new[] { menu.inputStats[0]!.Text, menu.inputStats[2]!.Text });
     }
 
     [Fact]
