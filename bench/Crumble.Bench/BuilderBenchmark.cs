@@ -14,9 +14,11 @@ namespace Crumble.Bench;
 /// as in the game), and writes it back; against instantiating the same 1,000 editable templates at the same poses
 /// in a plain loop. The reader's time is the time of its own steps added up, so the frame spreading (and the
 /// physics work of the frames between) is not counted, as none is in the plain loop. Several rounds in fresh
-/// scenes after a warm-up; medians. Then piles of 10,000 and 100,000 records of one block in one place, all but one
-/// left out as overlapping, whose time per record stays flat if the overlap test is. The last line is load time ÷
-/// instantiate time.
+/// scenes after a warm-up; medians. Then what a user waits for: the same map saved in a slot and loaded from it as the
+/// slot switcher does, every frame of the loop timed from the load to its end (the frames a player sees, which at
+/// the game's 60 frames a second last at least a sixtieth each). Then piles of 10,000 and 100,000 records of one block
+/// in one place, all but one left out as overlapping, whose time per record stays flat if the overlap test is. The
+/// last line is load time ÷ instantiate time.
 /// </summary>
 internal static class BuilderBenchmark
 {
@@ -57,6 +59,7 @@ internal static class BuilderBenchmark
             Console.WriteLine($"round {round - WarmUpRounds}: load {load:F1} ms over {frameCount} frames, write {write:F2} ms, instantiate {plain:F1} ms");
         }
         Console.WriteLine($"frames to load: {frames}");
+        SlotLoad(text);
         foreach (var piled in new[] { 10_000, 100_000 })
         {
             var (pileMs, pileFrames, placed) = LoadPile(piled);
@@ -114,6 +117,30 @@ internal static class BuilderBenchmark
         var writeMs = write.Elapsed.TotalMilliseconds;
         scene.Dispose();
         return (timed.Elapsed.TotalMilliseconds, writeMs, frames, written);
+    }
+
+    /// <summary>The map in slot 1, loaded as the slot switcher loads it, each frame of the wait timed.</summary>
+    private static void SlotLoad(string text)
+    {
+        var (loop, scene, builder) = Fresh();
+        scene.Host.Prefs.SetString(Builder.SlotKey(0), text);
+        builder.curMap = 0;
+        Stats.CollectAll();
+        var frameMs = new List<double>();
+        var whole = Stopwatch.StartNew();
+        builder.LoadMap();
+        while (builder.isLoading)
+        {
+            var start = Stopwatch.GetTimestamp();
+            loop.RunFrame();
+            frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        var wallMs = whole.Elapsed.TotalMilliseconds;
+        var blocks = scene.FindAllWithTag(Builder.WallTag).Length;
+        var capped = frameMs.Sum(ms => Math.Max(ms, 1000.0 / 60.0));
+        Console.WriteLine($"slot load, frame by frame: {blocks} blocks in {frameMs.Count} frames, {wallMs:F0} ms of work "
+            + $"(median frame {Stats.Median(frameMs):F2} ms, worst {frameMs.Max():F1} ms); at 60 frames a second a player waits {capped / 1000:F2} s");
+        scene.Dispose();
     }
 
     /// <summary>The same cube <paramref name="records"/> times over: one is placed, the others are left out.</summary>

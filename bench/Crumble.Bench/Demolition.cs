@@ -19,6 +19,9 @@ internal sealed class Demolition : IDisposable
 {
     public const float StepSeconds = 0.035f / 0.9f;
 
+    /// <summary>How long the charge's blast pushes, game seconds.</summary>
+    public const float BlastSeconds = 1f;
+
     // The reference demolition: 600 blocks, a 7 m charge, 2,000 pieces.
     private const int ReferenceDebris = 2000;
     private const int ReferenceWidth = 10;
@@ -88,7 +91,7 @@ internal sealed class Demolition : IDisposable
             .GetComponent<Charge>()!;
         charge.force = 30f;
         charge.radius = _radius;
-        charge.duration = 1f;
+        charge.duration = BlastSeconds;
         charge.peakTime = 0.8f;
         Frame();
         Stats.CollectAll();

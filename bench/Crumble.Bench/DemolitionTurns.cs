@@ -19,7 +19,7 @@ internal sealed class DemolitionTurns(Demolition demolition, RawMirror raw)
     public static (Demolition Demolition, DemolitionTurns Turns) Demolish(int size, int frames)
     {
         var (demolition, charge) = Demolition.Ready(size);
-        using var raw = new RawMirror(Demolition.StepSeconds);
+        using var raw = RawMirror.Of(demolition);
         Demolition.Detonate(charge);
         var turns = new DemolitionTurns(demolition, raw);
         turns.Run(frames);

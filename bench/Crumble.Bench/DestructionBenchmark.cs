@@ -24,7 +24,7 @@ internal static class DestructionBenchmark
         var (demolition, charge) = Demolition.Ready(Debris);
         using var _ = demolition;
         Console.WriteLine($"destruction: {demolition.Describe()}, step {Demolition.StepSeconds:F4} s, {Environment.ProcessorCount} threads");
-        using var raw = new RawMirror(Demolition.StepSeconds);
+        using var raw = RawMirror.Of(demolition);
         Console.WriteLine($"before the blast: {demolition.Scene.Physics.BodyCount} bodies");
 
         Demolition.Detonate(charge);

@@ -9,12 +9,16 @@ using Mesh = Crumble.Engine.Rendering.Mesh;
 namespace Crumble.Bench;
 
 /// <summary>
-/// The floor a renderer is measured against: every mesh the scene draws (renderers and terrain chunks), drawn by
-/// raylib's own <c>DrawMeshInstanced</c> with an unlit textured shader, one call per mesh and texture. No sky,
-/// shadows, particles or effects. Draws whole frames into the open window.
+/// The floor a renderer is measured against: every mesh the scene draws (renderers and terrain chunks) with an unlit
+/// textured shader, one instanced draw per mesh and texture from a vertex array whose instance buffer is uploaded
+/// once (the scene is still, so no frame pays for moving data), with each texture at the size the renderer gives it
+/// at <paramref name="textureLimit"/> (halved per step, as the quality level's texture limit does). No sky, shadows,
+/// particles or effects. Draws whole frames into the open window.
 /// </summary>
-internal sealed class FloorDrawer : IDisposable
+internal sealed class FloorDrawer(int textureLimit) : IDisposable
 {
+    private const int FloatType = 0x1406;
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -34,30 +38,16 @@ internal sealed class FloorDrawer : IDisposable
         void main() { finalColor = texture(texture0, uv) * colDiffuse; }
         """;
 
-    private readonly Shader _shader;
-    private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = new();
+    private readonly Shader _shader = LoadShaderFromMemory(Vertex, Fragment);
     private readonly Dictionary<Texture, Texture2D> _textures = new();
     private readonly Dictionary<(Mesh, Texture?), Group> _groups = new();
-    private Raylib_cs.Material _material;
     private Texture2D _white;
-
-    public FloorDrawer()
-    {
-        _shader = LoadShaderFromMemory(Vertex, Fragment);
-        unsafe
-        {
-            // raylib's instanced draw looks for the per-instance matrix attribute in the model-matrix slot.
-            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
-        }
-        _material = LoadMaterialDefault();
-        _material.Shader = _shader;
-    }
 
     public void Draw(Scene scene)
     {
         foreach (var g in _groups.Values)
         {
-            g.Count = 0;
+            g.Transforms.Clear();
         }
         foreach (var r in scene.Rendering.Renderers)
         {
@@ -81,19 +71,35 @@ internal sealed class FloorDrawer : IDisposable
         BeginDrawing();
         ClearBackground(new Color(140, 180, 230, 255));
         BeginMode3D(camera);
+        Rlgl.DrawRenderBatchActive();
+        // raylib's camera is right-handed and the game's left-handed: mirrored back, the picture is the game's, and
+        // the faces turned to the camera wind the other way, so the other side is culled.
+        Rlgl.SetCullFace(0);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()), Raymath.MatrixScale(-1f, 1f, 1f));
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(GetShaderLocation(_shader, "mvp"), mvp);
+        var colour = GetShaderLocation(_shader, "colDiffuse");
+        SetShaderValue(_shader, GetShaderLocation(_shader, "texture0"), 0, ShaderUniformDataType.Int);
         foreach (var ((mesh, texture), g) in _groups)
         {
-            if (g.Count == 0)
+            if (g.Transforms.Count == 0)
             {
                 continue;
             }
+            g.Upload(mesh, _shader);
+            SetShaderValue(_shader, colour, g.Color, ShaderUniformDataType.Vec4);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(TextureOf(texture).Id);
+            Rlgl.EnableVertexArray(g.Vao);
             unsafe
             {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(texture);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = g.Color;
+                Rlgl.DrawVertexArrayElementsInstanced(0, mesh.Indices.Length, null, g.Transforms.Count);
             }
-            DrawMeshInstanced(MeshOf(mesh), _material, g.Transforms, g.Count);
+            Rlgl.DisableVertexArray();
         }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(1);
         EndMode3D();
         EndDrawing();
     }
@@ -105,37 +111,9 @@ internal sealed class FloorDrawer : IDisposable
             g = new Group();
             _groups.Add((mesh, texture), g);
         }
-        if (g.Count == g.Transforms.Length)
-        {
-            Array.Resize(ref g.Transforms, g.Transforms.Length * 2);
-        }
-        // raylib's matrices are the transpose of System.Numerics' (column vectors).
-        g.Transforms[g.Count++] = Matrix4x4.Transpose(model);
-        g.Color = new Color((byte)(color.X * 255), (byte)(color.Y * 255), (byte)(color.Z * 255), (byte)(color.W * 255));
-    }
-
-    private Raylib_cs.Mesh MeshOf(Mesh mesh)
-    {
-        if (_meshes.TryGetValue(mesh, out var gpu))
-        {
-            return gpu;
-        }
-        gpu = new Raylib_cs.Mesh(mesh.Vertices.Length, mesh.TriangleCount);
-        gpu.AllocVertices();
-        gpu.AllocTexCoords();
-        gpu.AllocNormals();
-        gpu.AllocIndices();
-        mesh.Vertices.CopyTo(gpu.VerticesAs<Vector3>());
-        mesh.Uvs.CopyTo(gpu.TexCoordsAs<Vector2>());
-        mesh.Normals.CopyTo(gpu.NormalsAs<Vector3>());
-        var indices = gpu.IndicesAs<ushort>();
-        for (var i = 0; i < mesh.Indices.Length; i++)
-        {
-            indices[i] = (ushort)mesh.Indices[i];
-        }
-        UploadMesh(ref gpu, false);
-        _meshes[mesh] = gpu;
-        return gpu;
+        // System.Numerics keeps a matrix as GL reads a mat4 attribute, column by column of its column-vector form.
+        g.Transforms.Add(model);
+        g.Color = color;
     }
 
     private Texture2D TextureOf(Texture? texture)
@@ -158,8 +136,15 @@ internal sealed class FloorDrawer : IDisposable
         {
             fixed (byte* p = texture.Pixels)
             {
-                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var source = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = ImageCopy(source);
+                var shift = Math.Min(textureLimit, (int)Math.Log2(Math.Max(1, Math.Min(texture.Width, texture.Height))));
+                if (shift > 0)
+                {
+                    ImageResize(ref image, texture.Width >> shift, texture.Height >> shift);
+                }
                 gpu = LoadTextureFromImage(image);
+                UnloadImage(image);
             }
         }
         GenTextureMipmaps(ref gpu);
@@ -171,9 +156,9 @@ internal sealed class FloorDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values)
+        foreach (var g in _groups.Values)
         {
-            UnloadMesh(m);
+            g.Dispose();
         }
         foreach (var t in _textures.Values)
         {
@@ -183,17 +168,76 @@ internal sealed class FloorDrawer : IDisposable
         {
             UnloadTexture(_white);
         }
-        unsafe
-        {
-            MemFree(_material.Maps);
-        }
         UnloadShader(_shader);
     }
 
-    private sealed class Group
+    /// <summary>One mesh and texture: a vertex array of the mesh's positions, uvs and 16-bit indices and of an
+    /// instance buffer of model matrices, made again only when the number of instances changes.</summary>
+    private sealed class Group : IDisposable
     {
-        public Matrix4x4[] Transforms = new Matrix4x4[64];
-        public int Count;
-        public Color Color = Color.White;
+        public readonly List<Matrix4x4> Transforms = new();
+        public Vector4 Color = Vector4.One;
+        public uint Vao;
+        private uint _positions, _uvs, _indices, _instances;
+        private int _uploaded = -1;
+
+        public unsafe void Upload(Mesh mesh, Shader shader)
+        {
+            if (_uploaded == Transforms.Count)
+            {
+                return;
+            }
+            Dispose();
+            _uploaded = Transforms.Count;
+            Vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(Vao);
+            fixed (Vector3* p = mesh.Vertices)
+            {
+                _positions = Rlgl.LoadVertexBuffer(p, mesh.Vertices.Length * 12, false);
+            }
+            Attribute(GetShaderLocationAttrib(shader, "vertexPosition"), 3, 0, 0, divisor: 0);
+            fixed (Vector2* p = mesh.Uvs)
+            {
+                _uvs = Rlgl.LoadVertexBuffer(p, mesh.Uvs.Length * 8, false);
+            }
+            Attribute(GetShaderLocationAttrib(shader, "vertexTexCoord"), 2, 0, 0, divisor: 0);
+            var indices = mesh.Indices.Select(i => (ushort)i).ToArray();
+            fixed (ushort* p = indices)
+            {
+                _indices = Rlgl.LoadVertexBufferElement(p, indices.Length * 2, false);
+            }
+            var matrices = Transforms.ToArray();
+            fixed (Matrix4x4* p = matrices)
+            {
+                _instances = Rlgl.LoadVertexBuffer(p, matrices.Length * 64, false);
+            }
+            var instance = GetShaderLocationAttrib(shader, "instanceTransform");
+            for (var column = 0; column < 4; column++)
+            {
+                Attribute(instance + column, 4, 64, column * 16, divisor: 1);
+            }
+            Rlgl.DisableVertexArray();
+        }
+
+        private static void Attribute(int location, int size, int stride, int offset, int divisor)
+        {
+            Rlgl.SetVertexAttribute((uint)location, size, FloatType, false, stride, offset);
+            Rlgl.SetVertexAttributeDivisor((uint)location, divisor);
+            Rlgl.EnableVertexAttribute((uint)location);
+        }
+
+        public void Dispose()
+        {
+            if (Vao == 0)
+            {
+                return;
+            }
+            Rlgl.UnloadVertexArray(Vao);
+            foreach (var buffer in new[] { _positions, _uvs, _indices, _instances })
+            {
+                Rlgl.UnloadVertexBuffer(buffer);
+            }
+            Vao = 0;
+        }
     }
 }

@@ -46,12 +46,7 @@ internal static class FrameBenchmark
         loop.Scenes.Register(new SceneDefinition("frame bench", "", "", BuildScene));
 
         // The first-run warm-up as the game does it, on its first scene, the main menu (unless a level was given).
-        loop.Scenes.LoadNow(0);
-        for (var i = 0; i < 400 && loop.ChoosingQuality; i++)
-        {
-            loop.RunFrame();
-        }
-        var chosen = host.QualitySettings.Level;
+        var chosen = FirstRun.PickQuality(loop, 0);
 
         var scene = loop.Scenes.LoadNow(1);
         var time = loop.Time;
@@ -60,7 +55,7 @@ internal static class FrameBenchmark
         Console.WriteLine($"debris lying in view: {debris} (made and settled in {built.Elapsed.TotalSeconds:F1} s), {scene.Physics.AwakeBodyCount} of {scene.Physics.BodyCount} bodies awake");
         Console.WriteLine($"frame benchmark: 1280x720, GL renderer \"{host.GraphicsRenderer}\", quality level {chosen} ({QualitySettings.Presets[Math.Min(chosen, 5)].Name}){(level == null ? ", picked by the first-run warm-up" : "")}");
 
-        using var floor = new FloorDrawer();
+        using var floor = new FloorDrawer(host.QualitySettings.MasterTextureLimit);
         var frameMs = new List<double>();
         var drawMs = new List<double>();
         var floorMs = new List<double>();

@@ -9,39 +9,31 @@ using Crumble.Game.Settings;
 namespace Crumble.Bench;
 
 /// <summary>
-/// Creates every map of the catalogue in turn on the ground and runs 2 s of game time on it, then times creating
-/// the largest map against plainly instantiating its blocks' templates at the same poses (no parts, no map root).
-/// Neither includes the blocks' start (welding), which runs on the next frame. The last line is create ÷ copy.
+/// Starts every map of the catalogue in turn on the ground (see <see cref="MapStart"/>: creation, then 2 s of game
+/// time frame by frame on the real clock), then times creating the largest map against plainly instantiating its
+/// blocks' templates at the same poses (no parts, no map root; neither includes the blocks' start, the welding,
+/// which runs on the next frame), and starts the largest map again alone and with a <see cref="CompetingLoad"/> of
+/// one busy thread per core. Prints start ÷ create for the largest map alone, and last create ÷ copy.
 /// </summary>
 internal static class MapsBenchmark
 {
     private const float StepSeconds = 0.035f / 0.9f;
     private const int Rounds = 9;
+    private const int StartRounds = 3;
 
     public static int Run()
     {
-        var maps = Enumerable.Range(0, MapCatalogue.PackCount)
-            .SelectMany(p => Enumerable.Range(0, MapCatalogue.MapsIn(p)).Select(m => (Pack: p, Map: m)))
-            .ToArray();
-        Console.WriteLine($"maps={maps.Length}");
+        var maps = LargestMap.All.ToArray();
+        Console.WriteLine($"maps={maps.Length}; machine load {Machine.LoadAverage()}");
 
         foreach (var (pack, map) in maps)
         {
-            var (scene, time) = NewScene();
-            var clock = Stopwatch.StartNew();
-            scene.Instantiate(MapCatalogue.Template(pack, map), new Vector3(0f, Ground.PlayHeight, 0f), Quaternion.Identity);
-            var create = clock.Elapsed.TotalMilliseconds;
-            clock.Restart();
-            for (var t = 0f; t < 2f; t += StepSeconds)
-            {
-                Frame(scene, time);
-            }
+            var start = MapStart.Measure(pack, map);
             var blocks = MapCatalogue.Blueprint(pack, map).Blocks.Count;
-            Console.WriteLine($"{MapCatalogue.MapId(pack, map),-26} {blocks,5} blocks  create {create,7:F2} ms  2 s of play {clock.Elapsed.TotalMilliseconds,8:F0} ms");
-            scene.Dispose();
+            Console.WriteLine($"{MapCatalogue.MapId(pack, map),-26} {blocks,5} blocks  create {start.CreateMs,7:F2} ms  {start.Describe()}");
         }
 
-        var (largestPack, largestMap) = maps.MaxBy(m => MapCatalogue.Blueprint(m.Pack, m.Map).Blocks.Count);
+        var (largestPack, largestMap) = LargestMap.Find();
         var blueprint = MapCatalogue.Blueprint(largestPack, largestMap);
         var template = MapCatalogue.Template(largestPack, largestMap);
         var origin = new Vector3(0f, Ground.PlayHeight, 0f);
@@ -65,11 +57,32 @@ internal static class MapsBenchmark
         }
         Console.WriteLine($"largest: {MapCatalogue.MapId(largestPack, largestMap)} blocks={blueprint.Blocks.Count} "
             + $"create={Stats.Median(created):F2} ms copy={Stats.Median(copied):F2} ms (median of {Rounds})");
+        var alone = Starts(largestPack, largestMap, "alone");
+        MapStart loaded;
+        using (var load = new CompetingLoad(Environment.ProcessorCount))
+        {
+            loaded = Starts(largestPack, largestMap, $"with a competing load of {load.Threads} busy threads");
+        }
+        Console.WriteLine($"largest, first smooth frame: alone {alone.Smooth}, with the competing load {loaded.Smooth} (goal: within 1,000 ms)");
+        Console.WriteLine($"ratio start/create: {alone.WorkMs / alone.CreateMs:F2}");
         Console.WriteLine($"ratio create/copy: {Stats.Median(created) / Stats.Median(copied):F2}");
         return 0;
     }
 
-    private static (Scene Scene, GameTime Time) NewScene()
+    /// <summary>Three starts of the map; prints each and returns the one of median work.</summary>
+    private static MapStart Starts(int pack, int map, string title)
+    {
+        var starts = new List<MapStart>();
+        for (var i = 0; i < StartRounds; i++)
+        {
+            starts.Add(MapStart.Measure(pack, map));
+            Console.WriteLine($"largest, {title}: {starts[^1].Describe()}");
+        }
+        return starts.OrderBy(s => s.WorkMs).ElementAt(StartRounds / 2);
+    }
+
+    /// <summary>A scene with the game's settings at speed 1 and the ground, for one map.</summary>
+    internal static (Scene Scene, GameTime Time) NewScene()
     {
         scenesettings.Random = new Random(1234);
         var time = new GameTime { FixedDeltaTime = StepSeconds, MaximumDeltaTime = 1f };
@@ -91,14 +104,5 @@ internal static class MapsBenchmark
         var elapsed = clock.Elapsed.TotalMilliseconds;
         scene.Dispose();
         return elapsed;
-    }
-
-    private static void Frame(Scene scene, GameTime time)
-    {
-        time.BeginFrame(StepSeconds);
-        scene.RunPendingStarts();
-        scene.RunFixedSteps();
-        scene.RunUpdates();
-        scene.EndFrame();
     }
 }

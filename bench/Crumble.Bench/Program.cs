@@ -29,11 +29,17 @@ internal static class Program
                 return BuiltMapBenchmark.Run(args[1..]);
             case "frame":
                 return FrameBenchmark.Run(args[1..]);
+            case "play":
+                return PlayBenchmark.Run(args[1..]);
+            case "play-run":
+                return PlayRun.Run(args[1..]);
+            case "load":
+                return CompetingLoad.Spin(args[1..]);
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | built [sizes] | render | frame [level] (these two need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | built [sizes] | render | frame [level] | play [quick] (these three need a display)");
                 return 2;
         }
     }

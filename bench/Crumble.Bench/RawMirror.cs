@@ -14,9 +14,11 @@ namespace Crumble.Bench;
 /// <summary>
 /// A bare Jitter2 world that does the same physics work as the game's: before each step it takes the game's
 /// bodies (simulated poses, velocities, sleep), adds the bodies the game made and removes those it destroyed,
-/// holds the welds the game holds (and drops those that broke), and keeps welded pairs from colliding as the
-/// game does. Its steps and substeps are the game's. <see cref="Sync"/> finds what changed and copies states
-/// (not timed); <see cref="Step"/> makes the Jitter2 changes (shapes, bodies, welds) and steps (timed).
+/// holds the welds the game holds (and drops those that broke) as the game holds them, one shared weld (a fixed angle
+/// and a ball socket) per welded pair of bodies however many of the game's joints join that pair, and keeps welded
+/// pairs from colliding as the game does. Its steps and substeps are the game's. <see cref="Sync"/> finds what
+/// changed and copies states (not timed); <see cref="Step"/> makes the Jitter2 changes (shapes, bodies, welds) and
+/// steps (timed); <see cref="Build"/> makes them untimed, for what stood before the measured frames.
 /// </summary>
 internal sealed class RawMirror : IDisposable
 {
@@ -24,7 +26,9 @@ internal sealed class RawMirror : IDisposable
     private readonly int _worldSteps;
     private readonly float _step;
     private readonly Dictionary<Rigidbody, RigidBody> _bodies = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Joint, (WeldJoint Weld, long Pair)> _welds = new(ReferenceEqualityComparer.Instance);
+    // The game's joints that hold a weld here, each with its pair; the pairs' shared welds.
+    private readonly Dictionary<Joint, (long Pair, bool Filtered)> _welds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, Bond> _bonds = new();
     private readonly HashSet<Rigidbody> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Joint> _seenJoints = new(ReferenceEqualityComparer.Instance);
     // Reused each frame, so the copy's own garbage does not set off collections inside the game's frames.
@@ -55,7 +59,25 @@ internal sealed class RawMirror : IDisposable
 
     public int BodyCount => _bodies.Count;
 
-    public int WeldCount => _welds.Count;
+    /// <summary>Shared welds, one per welded pair of bodies.</summary>
+    public int WeldCount => _bonds.Count;
+
+    /// <summary>Takes the game's bodies and welds as they stand, outside the timed steps.</summary>
+    public void Build(Scene scene)
+    {
+        Sync(scene);
+        ApplyChanges();
+    }
+
+    /// <summary>A mirror of the demolition's world with its standing building already built in it, on a collected
+    /// heap, so the first timed step makes only the blast's changes.</summary>
+    public static RawMirror Of(Demolition demolition)
+    {
+        var raw = new RawMirror(Demolition.StepSeconds);
+        raw.Build(demolition.Scene);
+        Stats.CollectAll();
+        return raw;
+    }
 
     /// <summary>Copies the game's body states and notes which bodies and welds came and went.</summary>
     public void Sync(Scene scene)
@@ -127,20 +149,26 @@ internal sealed class RawMirror : IDisposable
     {
         foreach (var joint in _goneWelds)
         {
-            var (weld, pair) = _welds[joint];
-            if (weld.BallSocket.IsValid)
-            {
-                _world.Remove(weld.BallSocket);
-            }
-            if (weld.FixedAngle.IsValid)
-            {
-                _world.Remove(weld.FixedAngle);
-            }
-            if (pair != 0L)
+            var (pair, filtered) = _welds[joint];
+            _welds.Remove(joint);
+            if (filtered)
             {
                 _filter.Remove(pair);
             }
-            _welds.Remove(joint);
+            var bond = _bonds[pair];
+            if (--bond.Members > 0)
+            {
+                continue;
+            }
+            _bonds.Remove(pair);
+            if (bond.BallSocket.IsValid)
+            {
+                _world.Remove(bond.BallSocket);
+            }
+            if (bond.FixedAngle.IsValid)
+            {
+                _world.Remove(bond.FixedAngle);
+            }
         }
         _goneWelds.Clear();
         foreach (var rb in _goneBodies)
@@ -185,14 +213,32 @@ internal sealed class RawMirror : IDisposable
         {
             return;
         }
-        var weld = new WeldJoint(_world, body1, body2, joint.Transform.TransformPoint(joint.Anchor));
-        var pair = 0L;
-        if (!joint.EnableCollision && joint.ConnectedBody != null)
+        var pair = WeldFilter.Key(body1, body2);
+        if (!_bonds.TryGetValue(pair, out var bond) || !bond.BallSocket.IsValid)
         {
-            pair = WeldFilter.Key(body1, body2);
+            // As the game makes them: the two constraints of Jitter2's WeldJoint, without its wrapper.
+            var fixedAngle = _world.CreateConstraint<FixedAngle>(body1, body2);
+            fixedAngle.Initialize();
+            var ballSocket = _world.CreateConstraint<BallSocket>(body1, body2);
+            ballSocket.Initialize(joint.Transform.TransformPoint(joint.Anchor));
+            bond = new Bond(ballSocket, fixedAngle);
+            _bonds[pair] = bond;
+        }
+        bond.Members++;
+        var filtered = !joint.EnableCollision && joint.ConnectedBody != null;
+        if (filtered)
+        {
             _filter.Add(pair);
         }
-        _welds[joint] = (weld, pair);
+        _welds[joint] = (pair, filtered);
+    }
+
+    /// <summary>The weld of one pair of bodies and how many of the game's joints hold it.</summary>
+    private sealed class Bond(BallSocket ballSocket, FixedAngle fixedAngle)
+    {
+        public BallSocket BallSocket { get; } = ballSocket;
+        public FixedAngle FixedAngle { get; } = fixedAngle;
+        public int Members;
     }
 
     // Both worlds step from the same state, so most copies already match: a body is only set where it differs (a
@@ -283,10 +329,11 @@ internal sealed class RawMirror : IDisposable
 
         public int Count => _pairs.Count;
 
+        // The world's null body (a weld to the world) has no number of its own: it counts as the highest.
         public static long Key(RigidBody a, RigidBody b)
         {
-            long ia = (int)a.Tag!;
-            long ib = (int)b.Tag!;
+            long ia = a.Tag is int na ? na : uint.MaxValue;
+            long ib = b.Tag is int nb ? nb : uint.MaxValue;
             return ia < ib ? (ia << 32) | ib : (ib << 32) | ia;
         }
 

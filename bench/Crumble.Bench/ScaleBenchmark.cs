@@ -5,7 +5,8 @@ namespace Crumble.Bench;
 /// grown together), each measured over the blast second and the second after it against the mirrored raw
 /// Jitter2 world, in alternating turns. Per size: median milliseconds per frame, the blast second's wall time and
 /// worst frame, and game ÷ raw time; then the same demolition again with the game alone in the process, for the
-/// worst frame a player sees (see <see cref="DemolitionTurns.DemolishAlone"/>). The last line is the worst ratio
+/// worst frame a player sees (see <see cref="DemolitionTurns.DemolishAlone"/>), and the share of bodies asleep 5 s after
+/// the blast's push ends (<see cref="PileSleep"/>). The last line is the worst ratio
 /// of all sizes. Unmeasured demolitions at the smallest size run first (see <see cref="DemolitionTurns.WarmUp"/>).
 /// </summary>
 internal static class ScaleBenchmark
@@ -35,6 +36,7 @@ internal static class ScaleBenchmark
                 + $" {demolition.Blocks} blocks, {demolition.RegisteredPieces} pieces, {demolition.Scene.Physics.BodyCount} bodies)");
             demolition.Dispose();
             Console.WriteLine($"  alone: {DemolitionTurns.DemolishAlone(size, second).Describe()}");
+            Console.WriteLine($"  asleep after 5 s: {PileSleep.AsleepAfter(size, 5f):F0} %");
         }
         Console.WriteLine($"ratio game/raw (worst size): {worst:F2}");
         return 0;

@@ -92,7 +92,9 @@ public sealed class RaylibBackend : IPlatformBackend
         _renderer.Stats.EndPass("ui");
         SaveScreenshots(withUi: true);
         _renderer.Stats.BeginPass();
+        var present = Stopwatch.GetTimestamp();
         EndDrawing();
+        LastPresentMilliseconds = Stopwatch.GetElapsedTime(present).TotalMilliseconds;
         _renderer.Stats.EndPass("present");
         LastRenderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _audio.Update(scene);
@@ -104,6 +106,10 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>Real time the last <see cref="Render"/> took, drawing and showing the frame (benchmarks read it).</summary>
     public double LastRenderMilliseconds { get; private set; }
+
+    /// <summary>Real time the buffer swap of the last <see cref="Render"/> took (a software rasteriser finishes the
+    /// frame's pixels there; with a frame cap, the wait for the next frame is in it too).</summary>
+    public double LastPresentMilliseconds { get; private set; }
 
     /// <summary>While set, each drawing pass waits for GL and is timed into <see cref="PassMilliseconds"/> (benchmarks).</summary>
     public bool TimePasses

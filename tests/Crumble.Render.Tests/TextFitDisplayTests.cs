@@ -37,7 +37,7 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
     public void Every_text_fits_its_box_and_has_its_glyphs(string sceneName, int language)
     {
         var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(LanguageManager.LangNumKey, language);
+        prefs.SetInt("LangNum", language);
         var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
         loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
         loop.Scenes.Register(MainMenuScene.Definition);

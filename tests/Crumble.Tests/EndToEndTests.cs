@@ -150,4 +150,45 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("Could not start", result.Errors);
         Assert.Contains("Try --headless", result.Errors);
     }
+
+    public static TheoryData<string> StrangeStartupRecords() => ["fifo", "link to /dev/zero", "link to a file of the user's"];
+
+    // A FIFO at the start-up record's name hung a windowed start forever, and a link was written through at exit.
+    [Theory]
+    [MemberData(nameof(StrangeStartupRecords))]
+    public void What_stands_at_the_start_up_records_name_neither_hangs_the_start_nor_is_written_through(string kind)
+    {
+        var cache = Directory.CreateDirectory(Path.Combine(_folder, "cache", "crumble")).FullName;
+        var record = Path.Combine(cache, "startup.jitprofile");
+        var victim = Path.Combine(_folder, "notes.txt");
+        File.WriteAllText(victim, "my notes");
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", record))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(record, "/dev/zero");
+                break;
+            default:
+                File.CreateSymbolicLink(record, victim);
+                break;
+        }
+
+        // Without a display a windowed start ends at once, after the record has been opened.
+        var result = GameProcess.Run(["--frames", "3"], new Dictionary<string, string?>
+        {
+            ["XDG_CACHE_HOME"] = Path.Combine(_folder, "cache"),
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+        }, timeout: TimeSpan.FromSeconds(30));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Could not start", result.Errors);
+        Assert.Equal("my notes", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(record).LinkTarget);
+    }
 }

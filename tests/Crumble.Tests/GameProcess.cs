@@ -17,9 +17,11 @@ internal static class GameProcess
         }
     }
 
-    /// <summary>Starts Crumble with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>Starts Crumble with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are
+    /// removed. A run that has not ended after <paramref name="timeout"/> (two minutes unless given) is killed and fails.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? TimeSpan.FromMinutes(2);
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -51,10 +53,10 @@ internal static class GameProcess
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"Crumble {string.Join(' ', args)} did not finish within two minutes");
+            Assert.Fail($"Crumble {string.Join(' ', args)} did not finish within {limit.TotalSeconds} s");
         }
         process.WaitForExit();
         try

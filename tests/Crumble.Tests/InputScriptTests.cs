@@ -80,4 +80,28 @@ public class InputScriptTests
         Assert.Equal(["line 1", "line 3"], errors.Select(e => e[..6]));
     }
 
+    // 16 MB of bad lines printed 8 million messages (3.8 GB).
+    [Fact]
+    public void After_the_first_twenty_bad_lines_the_rest_are_only_counted()
+    {
+        var text = string.Concat(Enumerable.Repeat("x\n", 100_000)) + "5 press W";
+
+        var (script, errors) = InputScript.Parse(text);
+
+        Assert.Null(script);
+        Assert.Equal(21, errors.Count);
+        Assert.StartsWith("line 20: 'x' is not a frame number", errors[19]);
+        Assert.Equal("… and 99,980 more bad lines.", errors[20]);
+    }
+
+    // An editor's byte order mark made the first line "'\ufeff5' is not a frame number".
+    [Fact]
+    public void A_byte_order_mark_at_the_start_is_skipped()
+    {
+        var (script, errors) = InputScript.Parse("\uFEFF5 press W\n6 type \uFEFFkept\n");
+
+        Assert.Empty(errors);
+        Assert.Equal("5 KeyDown W|6 KeyUp W|6 Type [\uFEFFkept]", string.Join('|', script!.Steps.Select(Describe)));
+    }
+
 }

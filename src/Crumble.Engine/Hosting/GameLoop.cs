@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
@@ -49,6 +50,9 @@ public sealed class GameLoop
     /// <summary>True when the window was closed or the game asked to quit.</summary>
     public bool ShouldStop => Backend.CloseRequested || Host.Application.QuitRequested;
 
+    /// <summary>Where the real time of the last frame went (set at the end of <see cref="RunFrame"/>).</summary>
+    public FrameTimings LastFrame { get; private set; }
+
     /// <summary>Raised on the main thread at the very end of every frame <see cref="RunFrame"/> ran.</summary>
     public event Action? FrameEnded;
 
@@ -80,16 +84,26 @@ public sealed class GameLoop
         Time.BeginFrame(dt);
         Input.BeginFrame(Time.UnscaledDeltaTime);
 
+        var start = Stopwatch.GetTimestamp();
+        long physicsStart = start, physicsEnd = start, updatesEnd = start, renderEnd = start;
+        var steps = 0;
+        var jitter = 0.0;
         var scene = Scenes.ActiveScene;
         if (scene != null)
         {
             scene.RunPendingStarts();
-            scene.RunFixedSteps();
+            physicsStart = Stopwatch.GetTimestamp();
+            jitter = scene.Physics.StepMilliseconds;
+            steps = scene.RunFixedSteps();
+            jitter = scene.Physics.StepMilliseconds - jitter;
+            physicsEnd = Stopwatch.GetTimestamp();
             scene.RunUpdates();
+            updatesEnd = renderEnd = Stopwatch.GetTimestamp();
             if (!Backend.IsHeadless)
             {
                 Backend.Render(scene);
                 _qualityPick?.AddFrame(dt); // the previous frame, start to start
+                renderEnd = Stopwatch.GetTimestamp();
             }
             scene.EndFrame();
         }
@@ -97,8 +111,12 @@ public sealed class GameLoop
         Input.EndFrame();
         Host.Prefs.FlushIfDirty();
         Scenes.ApplyPendingLoad();
+        LastFrame = new FrameTimings(Milliseconds(start, Stopwatch.GetTimestamp()), Milliseconds(physicsStart, physicsEnd), steps, jitter,
+            Milliseconds(physicsEnd, updatesEnd), Milliseconds(updatesEnd, renderEnd));
         FrameEnded?.Invoke();
     }
+
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames ran; returns the frames run.</summary>
     public int Run(int maxFrames = -1)

@@ -210,15 +210,12 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Adds typed text, without its control characters, to this frame's <see cref="TextTyped"/>. One pass: a
+    /// script's long line costs its length, not its square.</summary>
     public void AddText(string text)
     {
-        foreach (var ch in text)
-        {
-            if (!char.IsControl(ch))
-            {
-                TextTyped += ch;
-            }
-        }
+        var kept = text.Any(char.IsControl) ? string.Concat(text.Where(ch => !char.IsControl(ch))) : text;
+        TextTyped = string.Concat(TextTyped, kept);
     }
 
     // ---- named axes and buttons ----

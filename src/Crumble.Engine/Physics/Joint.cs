@@ -28,7 +28,7 @@ public abstract class Joint : Component
     private RigidBody? _body1;
     private Vector3 _linearImpulse;
     private Vector3 _angularImpulse;
-    private bool _solved;
+    private int _solvedSubsteps;
 
     /// <summary>The body this joint's object holds, once connected.</summary>
     internal Rigidbody? OwnBody => _own;
@@ -190,7 +190,7 @@ public abstract class Joint : Component
             }
         }
         _linearImpulse = _angularImpulse = Vector3.Zero;
-        _solved = false;
+        _solvedSubsteps = 0;
         return JointConnection.Connected;
     }
 
@@ -225,20 +225,26 @@ public abstract class Joint : Component
         ReadImpulses(out var linear, out var angular);
         _linearImpulse += linear;
         _angularImpulse += angular;
-        _solved = true;
+        _solvedSubsteps++;
     }
 
-    /// <summary>Turns the step's summed impulses into force and torque; a sleeping joint keeps its last values.</summary>
-    internal void Measure(float dt)
+    /// <summary>
+    /// Turns the step's summed impulses into force and torque, over the <paramref name="substeps"/> substeps of a step
+    /// of <paramref name="dt"/> seconds: averaged over those it was solved in, since its bodies can fall asleep (or
+    /// wake) between the world steps of one step, and the force then read as a fraction of the load. A sleeping joint
+    /// keeps its last values.
+    /// </summary>
+    internal void Measure(float dt, int substeps)
     {
-        if (!_solved)
+        if (_solvedSubsteps == 0)
         {
             return;
         }
-        CurrentForce = _linearImpulse.Length() / dt;
-        CurrentTorque = _angularImpulse.Length() / dt;
+        var share = (float)substeps / _solvedSubsteps;
+        CurrentForce = _linearImpulse.Length() / dt * share;
+        CurrentTorque = _angularImpulse.Length() / dt * share;
         _linearImpulse = _angularImpulse = Vector3.Zero;
-        _solved = false;
+        _solvedSubsteps = 0;
     }
 
     private protected void SettingsChanged() => _world?.ReconnectJoint(this);

@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void CheckJointBreaks(float dt)
+    private void CheckJointBreaks(float dt, int substeps)
     {
         _awakeJoints.Clear();
         for (var i = 0; i < _solvedJoints.Count; i++)
@@ -204,7 +204,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            joint.Measure(dt);
+            joint.Measure(dt, substeps);
             var force = joint.CurrentForce;
             var torque = joint.CurrentTorque;
             if (force > joint.BreakForce || torque > joint.BreakTorque)

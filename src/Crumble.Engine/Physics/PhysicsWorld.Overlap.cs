@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _overlapProxies = new();
     private readonly HashSet<Rigidbody> _overlapSeen = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Collider> _touchSeen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Adds to <paramref name="results"/> every rigid body (once) with a collider whose bounding box comes within
@@ -72,6 +73,58 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="results"/>, once each, the colliders of other bodies and of static geometry that the
+    /// colliders of <paramref name="body"/> touch in their present poses: whose shapes overlap, as they must for a
+    /// contact in the next step. Triggers and layers that do not collide are left out. It answers before any step has
+    /// run, and for sleeping bodies, where contacts would wait for one of them to move. Main thread, outside the
+    /// physics step.
+    /// </summary>
+    public void GetTouching(Rigidbody body, List<Collider> results)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        Flush();
+        CollectTouching(body, results);
+    }
+
+    // GetTouching without the flush, for the flush itself.
+    private void CollectTouching(Rigidbody body, List<Collider> results)
+    {
+        if (body.Body is not { } own)
+        {
+            return;
+        }
+        ref var data = ref own.Data;
+        foreach (var shape in own.Shapes)
+        {
+            if (ColliderOf(shape) is not { IsTrigger: false } mine)
+            {
+                continue;
+            }
+            _overlapProxies.Clear();
+            _world.DynamicTree.Query(_overlapProxies, shape.WorldBoundingBox);
+            foreach (var proxy in _overlapProxies)
+            {
+                if (proxy is not RigidBodyShape other || other.RigidBody == own || ColliderOf(other) is not { IsTrigger: false } theirs
+                    || !LayersCollide(mine.LayerCache, theirs.LayerCache) || _touchSeen.Contains(theirs))
+                {
+                    continue;
+                }
+                ref var otherData = ref other.RigidBody.Data;
+                if (NarrowPhase.Overlap(shape, other, data.Orientation, otherData.Orientation, data.Position, otherData.Position))
+                {
+                    _touchSeen.Add(theirs);
+                    results.Add(theirs);
+                }
+            }
+        }
+        _touchSeen.Clear();
+        _overlapProxies.Clear();
     }
 
     /// <summary>The shape's bounding box comes within √<paramref name="r2"/> metres of <paramref name="centre"/>.</summary>

@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
 namespace Crumble.Engine.Physics;
 
@@ -43,8 +45,38 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _bodyCount;
     private bool _disposed;
 
+    /// <summary>
+    /// Threads that run a Jitter2 step, the calling one included; one pool for the whole process. By default half
+    /// the processors, at most four (see <see cref="DefaultThreadCount"/>), chosen when the first world is made unless
+    /// set before. Setting it waits for the old workers to stop; main thread, between steps.
+    /// </summary>
+    public static int ThreadCount
+    {
+        get => JitterThreads.Instance.ThreadCount;
+        set
+        {
+            s_threadsChosen = true;
+            JitterThreads.Instance.ChangeThreadCount(Math.Max(1, value));
+        }
+    }
+
+    /// <summary>
+    /// Half the processors, at most four. Each Jitter2 step waits a few dozen times for its slowest thread, and the
+    /// workers spin and yield while they wait, so every thread more is one more chance that a thread which lost its
+    /// core to another program holds the whole step up. Jitter2's own choice, nine in ten processors, was the
+    /// slowest of 1, 2, 4, 8 and 13 threads on 15 processors shared with other work.
+    /// </summary>
+    public static int DefaultThreadCount(int processors) => Math.Clamp(processors / 2, 1, 4);
+
+    private static bool s_threadsChosen;
+
     internal PhysicsWorld(Scene scene)
     {
+        if (!s_threadsChosen)
+        {
+            s_threadsChosen = true;
+            ThreadCount = DefaultThreadCount(Environment.ProcessorCount);
+        }
         Scene = scene;
         _world = new World();
         Array.Fill(_layerCollides, uint.MaxValue);
@@ -182,6 +214,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Real time spent in Jitter2's world steps since the world was made (the frame log reads it).</summary>
+    public double StepMilliseconds { get; private set; }
+
     /// <summary>One fixed step of <paramref name="dt"/> game seconds (as one or more Jitter2 steps), then its messages.</summary>
     internal void Step(float dt)
     {
@@ -199,16 +234,19 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.SubstepCount = substeps;
         }
         UpdateWeldBias(h, substeps);
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < worldSteps; i++)
         {
             CapSpeeds();
             BeginWorldStep();
             _world.Step(h, MultiThreaded);
         }
+        StepMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         CapSpeeds();
+        SettleQueuedBodies();
         SyncBodies(dt);
         StopKinematicMoves();
-        CheckJointBreaks(dt);
+        CheckJointBreaks(dt, worldSteps * substeps);
         RecordKinematicTriggerOverlaps();
         CompareTriggerOverlaps();
         SendMessages();
@@ -327,9 +365,12 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Forgets the contacts between two bodies alone (a weld that ignores collision just joined them) and wakes
-    /// both. Their contacts with other bodies keep their points and impulses: clearing those too (as a layer change
-    /// must) reset every contact of a landing piece and woke all it touched, once per weld, thousands of times in a blast.
+    /// Forgets the contacts between two bodies alone (a weld that ignores collision just joined them). Their contacts
+    /// with other bodies keep their points and impulses: clearing those too (as a layer change must) reset every
+    /// contact of a landing piece and woke all it touched, once per weld, thousands of times in a blast. Neither body
+    /// is woken: an awake pair's emptied contact is dropped within two steps, a sleeping pair's when it wakes, and
+    /// waking restarted the sleep countdown of a resting block each time a piece welded to it (and kept a structure
+    /// welded where it stands awake).
     /// </summary>
     internal static void DropContactsBetween(RigidBody body, RigidBody other)
     {
@@ -343,14 +384,6 @@ public sealed partial class PhysicsWorld : IDisposable
                 // With no points left it is not solved, and the physics drops it within two steps.
                 arbiter.Handle.Data.UsageMask = 0u;
             }
-        }
-        if (body.MotionType != MotionType.Static)
-        {
-            body.SetActivationState(true);
-        }
-        if (other.MotionType != MotionType.Static)
-        {
-            other.SetActivationState(true);
         }
     }
 

@@ -69,8 +69,8 @@ public sealed partial class Scene
         }
     }
 
-    /// <summary>Step 3: the physics steps that fit in this frame's game time, each after the fixed ticks.</summary>
-    public void RunFixedSteps()
+    /// <summary>Step 3: the physics steps that fit in this frame's game time, each after the fixed ticks; returns how many ran.</summary>
+    public int RunFixedSteps()
     {
         var n = Time.TakeFixedSteps();
         for (var i = 0; i < n; i++)
@@ -89,6 +89,7 @@ public sealed partial class Scene
             }
         }
         Physics.AfterFixedSteps(Time.FixedAccumulator / Time.FixedDeltaTime);
+        return n;
     }
 
     /// <summary>Step 4: frame ticks, routines and delayed calls, late ticks.</summary>

@@ -2,8 +2,8 @@ namespace Crumble.Engine.Timing;
 
 /// <summary>
 /// The clocks of the main loop. Game time advances by the real frame time × <see cref="TimeScale"/>,
-/// clamped to <see cref="MaximumDeltaTime"/>; physics runs in steps of <see cref="FixedDeltaTime"/> game seconds.
-/// Real (unscaled) time goes on while the game is paused (time scale 0).
+/// clamped to <see cref="MaximumDeltaTime"/> and to <see cref="MaxFixedStepsPerFrame"/> physics steps of
+/// <see cref="FixedDeltaTime"/> game seconds. Real (unscaled) time goes on while the game is paused (time scale 0).
 /// </summary>
 public sealed class GameTime
 {
@@ -83,8 +83,19 @@ public sealed class GameTime
         }
     }
 
-    /// <summary>Upper bound on physics steps in one frame, so a tiny step cannot stall the game.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 64;
+    /// <summary>
+    /// The most physics steps one frame runs (default 3; at least 1). A slow frame lets the game fall behind real
+    /// time rather than catch up: catching up would make the next frame slower still, and so on (a 200 ms frame
+    /// would be followed by 7 steps at the game's usual step). A frame's game time is clamped to this many steps,
+    /// so game time and physics time stay together. Takes effect at the next frame.
+    /// </summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedStepsPerFrame;
+        set => _maxFixedStepsPerFrame = Math.Max(1, value);
+    }
+
+    private int _maxFixedStepsPerFrame = 3;
 
     /// <summary>Game time still to simulate after this frame's physics steps (less than one step).</summary>
     public float FixedAccumulator => (float)_accumulator;
@@ -103,7 +114,7 @@ public sealed class GameTime
         FrameCount++;
         UnscaledDeltaTime = (float)realDeltaTime;
         _unscaledTime += realDeltaTime;
-        var dt = Math.Min(realDeltaTime * _timeScale, _maximumDeltaTime);
+        var dt = Math.Min(Math.Min(realDeltaTime * _timeScale, _maximumDeltaTime), _maxFixedStepsPerFrame * (double)_fixedDeltaTime);
         FrameDeltaTime = (float)dt;
         _time += dt;
         _accumulator += dt;
@@ -119,15 +130,9 @@ public sealed class GameTime
         {
             return 0;
         }
-        if (n > MaxFixedStepsPerFrame)
-        {
-            n = MaxFixedStepsPerFrame;
-            _accumulator = 0;
-        }
-        else
-        {
-            _accumulator = Math.Max(0, _accumulator - n * step);
-        }
+        // The frame's game time was clamped to the bound; this only catches rounding (or a step changed since).
+        n = Math.Min(n, _maxFixedStepsPerFrame);
+        _accumulator = Math.Max(0, _accumulator - n * step);
         return n;
     }
 

@@ -100,11 +100,17 @@ public sealed partial class Builder
     }
 
     /// <summary>Keeps the map as the working copy and turns every editable block into its playable block.
-    /// Ignored while map text is still being read, so the copy and the played map are whole.</summary>
+    /// Ignored while map text is still being read, so the copy and the played map are whole. A map too big for
+    /// the working copy's slot is not played (editing again would not find it), and the loader line says so.</summary>
     public void Play()
     {
         if (IsReading)
         {
+            return;
+        }
+        if (GetCurrentMapString(LiveWalls()).Length > MaxSlotLength)
+        {
+            StartCoroutine(Flash("builder.map_too_big", TooBigSeconds));
             return;
         }
         StartCoroutine(Save(-1));

@@ -16,6 +16,17 @@ public sealed partial class Builder
     /// <summary>The number of the working copy's slot.</summary>
     public const int WorkingCopy = -1;
 
+    /// <summary>
+    /// Most characters of map text a slot (or the working copy) holds: a mebibyte, some 35,000 blocks of the builder's
+    /// usual 30 characters, far beyond any map built by hand; a larger map is exported as a file. Thirty-one slots at
+    /// this size with every setting beside them stay far under the preferences file a start reads
+    /// (<see cref="Engine.Services.PreferenceStore.MaxFileBytes"/>, 64 MiB).
+    /// </summary>
+    public const int MaxSlotLength = 1 << 20;
+
+    // Long enough to read the advice to export the map instead.
+    private const float TooBigSeconds = 3f;
+
     [NonSerialized] private Routine? _reader;
 
     /// <summary>The preferences key of slot <paramref name="mapnum"/>.</summary>
@@ -36,8 +47,12 @@ public sealed partial class Builder
         StartCoroutine(Load(curMap));
     }
 
-    /// <summary>Timed routine: stores the map text of the blocks under slot <paramref name="mapnum"/>. The text is
-    /// taken in the call itself, unless map text is still being read: then once the reading has finished.</summary>
+    /// <summary>
+    /// Timed routine: stores the map text of the blocks under slot <paramref name="mapnum"/>. The text is taken in the
+    /// call itself, unless map text is still being read: then once the reading has finished. "Saved" shows once the
+    /// preferences file holds it; while it cannot be written the loader line says so and the write is retried every
+    /// second of real time. A map text longer than <see cref="MaxSlotLength"/> is not stored, and the line says so.
+    /// </summary>
     public IEnumerator Save(int mapnum)
     {
         ShowLoaderPanel(true, "status.saving", bold: false);
@@ -46,14 +61,29 @@ public sealed partial class Builder
             yield return null;
         }
         var walls = LiveWalls();
-        Prefs.SetString(SlotKey(mapnum), GetCurrentMapString(walls));
+        var text = GetCurrentMapString(walls);
+        objCounter = walls.Length;
+        ShowCounter();
+        if (text.Length > MaxSlotLength)
+        {
+            yield return Flash("builder.map_too_big", TooBigSeconds);
+            yield break;
+        }
+        Prefs.SetString(SlotKey(mapnum), text);
+        var waited = false;
+        while (!Prefs.Save())
+        {
+            // Shown again at each try: a load may have used the line meanwhile.
+            ShowLoaderPanel(true, "builder.save_failed", bold: true);
+            waited = true;
+            yield return new WaitForSecondsRealtime(1f);
+        }
         ShowLoaderPanel(true, "status.saved", bold: true);
-        if (mapnum != WorkingCopy)
+        // After a wait, the map on show may no longer be the one saved.
+        if (mapnum != WorkingCopy && (!waited || (curMap == mapnum && GetCurrentMapString(LiveWalls()) == text)))
         {
             saved = true;
         }
-        objCounter = walls.Length;
-        ShowCounter();
         yield return new WaitForSecondsRealtime(1f);
         ShowLoaderPanel(false, null, bold: true);
         yield return null;

@@ -59,7 +59,31 @@ public sealed class Destructer : Behaviour
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
         rb.IsKinematic = false;
         StartCoroutine(EndWeldingPhase());
+        WeldWhereItStands(rb);
     }
+
+    /// <summary>
+    /// A structure stands welded from its first step: the block welds at once to what it touches as placed, as a
+    /// contact in the welding phase would make it, and sleeps if it rests on something. Otherwise every block of a
+    /// map stayed awake through the welding phase, waiting for contacts to weld it, and a large map took seconds of
+    /// slow frames to start.
+    /// </summary>
+    private void WeldWhereItStands(Rigidbody rb)
+    {
+        var physics = Scene!.Physics;
+        var touching = TouchingScratch;
+        touching.Clear();
+        physics.GetTouching(rb, touching);
+        foreach (var collider in touching)
+        {
+            Weld(collider.AttachedRigidbody?.SceneObject ?? collider.SceneObject);
+        }
+        touching.Clear();
+        physics.SleepWhereResting(rb);
+    }
+
+    // Blocks start one at a time on the main thread.
+    private static readonly List<Collider> TouchingScratch = new();
 
     /// <summary>Costs <paramref name="dmg"/> health; the block dies at zero.</summary>
     public void Damage(float dmg)
@@ -153,7 +177,7 @@ public sealed class Destructer : Behaviour
     {
         if (cancolid)
         {
-            Weld(collision);
+            Weld(collision.SceneObject);
             return;
         }
         var settings = scenesettings.SS;
@@ -214,14 +238,13 @@ public sealed class Destructer : Behaviour
         }
     }
 
-    private void Weld(Collision collision)
+    private void Weld(SceneObject other)
     {
         var parent = Transform.Parent;
         if (parent != null && parent.SceneObject.GetComponent<Rigidbody>() != null)
         {
             return;
         }
-        var other = collision.SceneObject;
         var otherBody = other.GetComponent<Rigidbody>();
         if (otherBody != null && other.GetComponent<Destructer>() is { } block)
         {

@@ -28,19 +28,21 @@ public struct CalculateDebriJob : IJobParallelFor
     /// <summary>Body i's world position this tick.</summary>
     public TempArray<Vector3> position;
 
-    public void Execute(int i)
+    public void Execute(int i) => force[i] = Pull(position[i], myposition, debriNum[i], deltaTime);
+
+    /// <summary>The law itself: the velocity change, before the tornado's power, of a body at <paramref name="p"/> that is
+    /// entry <paramref name="index"/> of the list of a tornado at <paramref name="m"/>, over <paramref name="deltaTime"/> seconds.</summary>
+    public static Vector3 Pull(Vector3 p, Vector3 m, int index, float deltaTime)
     {
-        var p = position[i];
-        var m = myposition;
         var dx = p.X - m.X;
         var dz = p.Z - m.Z;
         var h = MathF.Sqrt(dx * dx + dz * dz);
         var d = p.Y - BaseHeight;
-        var phi = 0.4f * d + debriNum[i] / 10f;
+        var phi = 0.4f * d + index / 10f;
         var (s, c) = MathF.SinCos(phi);
         var q = 1f / Math.Clamp(MathF.Sqrt(h), 0.8f, 10f);
         var k = q * deltaTime * 3.5f;
-        force[i] = new Vector3(
+        return new Vector3(
             ((0.25f * d * c) / 3f + m.X - p.X) * k,
             (Lift(d) / 5f) * k,
             ((0.25f * d * s) / 3f + m.Z - p.Z) * k);

@@ -11,6 +11,9 @@ public readonly record struct SettingRange(float Min, float Max, float Default)
 
     /// <summary>A value read from the store: kept when finite and in range, otherwise the default.</summary>
     public float Stored(float value) => float.IsFinite(value) && value >= Min && value <= Max ? value : Default;
+
+    /// <summary>A whole number read from the store: kept when in range, otherwise the default.</summary>
+    public int StoredWhole(int value) => value >= Min && value <= Max ? value : (int)Default;
 }
 
 /// <summary>The ranges of the settings the pause menu's sliders set.</summary>

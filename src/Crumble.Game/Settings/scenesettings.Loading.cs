@@ -9,7 +9,7 @@ public sealed partial class scenesettings
     protected override void Awake()
     {
         SS = this;
-        type = Prefs.GetInt("type", 0);
+        type = StoredDebrisLevel(Prefs);
         Scat = Prefs.GetFloat("Scat", 0f);
         if (Prefs.HasKey("explosion"))
         {
@@ -20,7 +20,7 @@ public sealed partial class scenesettings
         MscV = StoredOr("MscV", SettingRanges.MusicVolume, MscV);
         FXV = StoredOr("FXV", SettingRanges.EffectsVolume, FXV);
         FOV = StoredOr("FOV", SettingRanges.FieldOfView, FOV);
-        maxDebris = Prefs.GetInt("debrisLimit", 200);
+        maxDebris = StoredDebrisLimit(Prefs);
         // A pause never stores its 0 (see SetSpeed); a 0 left by an older version starts at the default speed.
         rate = Prefs.GetFloat("GameSpeed", SettingRanges.GameSpeed.Default);
         if (!(rate >= 0.01f) || !float.IsFinite(rate))
@@ -38,6 +38,14 @@ public sealed partial class scenesettings
         SetSpeed(rate);
         ShowSpeed();
     }
+
+    /// <summary>The stored debris detail level; one out of range (a damaged or hand-edited file) reads as the default.</summary>
+    public static int StoredDebrisLevel(IPreferenceStore prefs) =>
+        SettingRanges.DebrisLevel.StoredWhole(prefs.GetInt("type", (int)SettingRanges.DebrisLevel.Default));
+
+    /// <summary>The stored debris limit; one out of the slider's range reads as the default.</summary>
+    public static int StoredDebrisLimit(IPreferenceStore prefs) =>
+        SettingRanges.DebrisLimit.StoredWhole(prefs.GetInt("debrisLimit", (int)SettingRanges.DebrisLimit.Default));
 
     private float StoredOr(string key, SettingRange range, float current) =>
         Prefs.HasKey(key) ? range.Stored(Prefs.GetFloat(key)) : current;

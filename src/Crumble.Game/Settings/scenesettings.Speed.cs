@@ -27,6 +27,16 @@ public sealed partial class scenesettings
     /// <summary>Game seconds per physics step at <paramref name="timeScale"/>: every step covers the same real time at any speed.</summary>
     private static float PhysicsStep(float timeScale) => timeScale * 0.035f / FDT;
 
+    /// <summary>
+    /// The physics step at <paramref name="timeScale"/>, and the most steps a frame may run: three, or as many as a
+    /// frame at 30 per second needs at this quality (four at the finest), so that only a slow frame falls behind.
+    /// </summary>
+    private static void SetPhysicsStep(GameTime time, float timeScale)
+    {
+        time.FixedDeltaTime = PhysicsStep(timeScale);
+        time.MaxFixedStepsPerFrame = Math.Max(3, (int)MathF.Ceiling(FDT / (0.035f * 30f) - 1e-3f));
+    }
+
     // A finer physics quality keeps contacts closer; SetPhysics uses its own exponent.
     private static float SpeedContactOffset() => 0.02f / MathF.Pow(FDT, 0.66f);
 
@@ -47,7 +57,7 @@ public sealed partial class scenesettings
             if (speed >= 0.01f)
             {
                 time.TimeScale = rate;
-                time.FixedDeltaTime = PhysicsStep(rate);
+                SetPhysicsStep(time, rate);
             }
             else
             {
@@ -55,7 +65,7 @@ public sealed partial class scenesettings
             }
             if (time.TimeScale >= 0.005f)
             {
-                time.FixedDeltaTime = PhysicsStep(time.TimeScale);
+                SetPhysicsStep(time, time.TimeScale);
                 time.MaximumDeltaTime = time.TimeScale * 0.33f;
                 Scene!.Physics.DefaultContactOffset = SpeedContactOffset();
             }
@@ -72,7 +82,7 @@ public sealed partial class scenesettings
         {
             // Leaving a stop never glides.
             time.TimeScale = rate;
-            time.FixedDeltaTime = PhysicsStep(rate);
+            SetPhysicsStep(time, rate);
             ShowSpeed();
             return;
         }
@@ -98,7 +108,7 @@ public sealed partial class scenesettings
         FDT = Math.Clamp(speed, MinPhysicsQuality, MaxPhysicsQuality);
         if (rate > 0f)
         {
-            Time.FixedDeltaTime = PhysicsStep(rate);
+            SetPhysicsStep(Time, rate);
         }
         Scene!.Physics.DefaultContactOffset = 0.02f / MathF.Pow(FDT, 0.7f);
     }
@@ -128,7 +138,7 @@ public sealed partial class scenesettings
                 speedChanging = false;
                 yield break;
             }
-            time.FixedDeltaTime = PhysicsStep(next);
+            SetPhysicsStep(time, next);
             time.MaximumDeltaTime = next * 0.33f;
             ShowSpeed();
             yield return null;

@@ -144,14 +144,14 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         Restore(InterpolationTgl, !Prefs.HasKey("NoInterpolation"), InterpolationToggle);
 
         SetJostType(Prefs.GetInt("JostType", 0));
-        SetSlider(debsLvlSlid, Prefs.GetInt("type", 0));
+        SetSlider(debsLvlSlid, scenesettings.StoredDebrisLevel(Prefs));
         var quality = SettingRanges.PhysicsQuality.Stored(Prefs.GetFloat("FDT", SettingRanges.PhysicsQuality.Default));
         PhysQualSpeed(quality);
         SetSlider(PQsld, quality);
         var pack = Prefs.GetInt("ExplosionPack", 0);
         SetExplosionPack(pack);
         ExplosionPackChoice?.SetValueWithoutNotify(pack);
-        SetSlider(debsLimSld, Prefs.GetInt("debrisLimit", 200));
+        SetSlider(debsLimSld, scenesettings.StoredDebrisLimit(Prefs));
         // Every scene starts without scatter.
         SetSlider(ScatSld, 0f);
         Scatter(0f);
@@ -161,6 +161,8 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
             Ms!.Volume = scenesettings.MscV;
         }
         GiveLookSpeed(scenesettings.sens);
+        // The stored field of view: the cameras keep their built one otherwise, and the next pause would read it back.
+        FOV(scenesettings.FOV);
         GameSettings();
         gams = CurrentSpeed();
         SetSlider(hudGS, gams);
@@ -181,8 +183,10 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         Launcher()?.Antzoom();
         SetSlider(GSsld, CurrentSpeed());
         SetSlider(PQsld, scenesettings.FDT);
-        SetSlider(Sound[0], SettingRanges.EffectsVolume.Stored(Prefs.GetFloat("FXV", 0.3f)));
-        SetSlider(Sound[1], SettingRanges.MusicVolume.Stored(Prefs.GetFloat("MscV", 0.3f)));
+        // The sliders show the volumes in use: on a first run nothing is stored, and a slider set to any other value
+        // would change and store the volume through its handler.
+        SetSlider(Sound[0], scenesettings.FXV);
+        SetSlider(Sound[1], scenesettings.MscV);
         if (PlayerCamera() is { } camera)
         {
             scenesettings.FOV = SettingRanges.FieldOfView.Clamp(camera.FieldOfView);

@@ -39,6 +39,7 @@ public sealed class StatBar : Behaviour
 
     [NonSerialized] private Routine? _fpsCount;
     [NonSerialized] private Routine? _bodyCount;
+    [NonSerialized] private bool _started;
 
     protected override void Start()
     {
@@ -55,6 +56,24 @@ public sealed class StatBar : Behaviour
         }
         ResetFPS(cntFPS);
         ResetRB(cntRBs);
+        _started = true;
+    }
+
+    // Hiding the HUD (the map catalogue does) stops its routines; the counts that are on start again with it.
+    protected override void OnEnable()
+    {
+        if (!_started)
+        {
+            return;
+        }
+        if (cntFPS)
+        {
+            ResetFPS(true);
+        }
+        if (cntRBs)
+        {
+            ResetRB(true);
+        }
     }
 
     public void ResetFPS(bool stat)
@@ -105,7 +124,7 @@ public sealed class StatBar : Behaviour
         var wait = new WaitForSecondsRealtime(1f);
         while (cntRBs)
         {
-            SetText(objsT, Scene!.FindObjectsOfType<Rigidbody>().Count.ToString(CultureInfo.InvariantCulture));
+            SetText(objsT, Scene!.Physics.BodyCount.ToString(CultureInfo.InvariantCulture));
             yield return wait;
         }
     }

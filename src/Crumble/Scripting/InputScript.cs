@@ -16,24 +16,44 @@ internal sealed class InputScript
     private static readonly string[] s_digits = ["ZERO", "ONE", "TWO", "THREE", "FOUR", "FIVE", "SIX", "SEVEN", "EIGHT", "NINE"];
     private static readonly Dictionary<string, Key> s_keys = KeyNames();
 
+    /// <summary>Bad lines reported one by one; the rest are counted in one last message.</summary>
+    public const int MaxErrors = 20;
+
     private InputScript(List<ScriptStep> steps) => Steps = steps;
 
     /// <summary>The steps in frame order; steps of one frame in file order.</summary>
     public IReadOnlyList<ScriptStep> Steps { get; }
 
-    /// <summary>Reads a script; each bad line gives one message "line N: ...", and then no script.</summary>
+    /// <summary>Reads a script; each of the first <see cref="MaxErrors"/> bad lines gives one message "line N: ...", a
+    /// last one counts the bad lines after them, and then there is no script. A byte order mark at the start is skipped.</summary>
     public static (InputScript? Script, IReadOnlyList<string> Errors) Parse(string text)
     {
         var steps = new List<ScriptStep>();
         var errors = new List<string>();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var unreported = 0;
+        // Line by line, so a file of millions of lines is never held as millions of strings at once.
+        var start = text.StartsWith('\uFEFF') ? 1 : 0;
+        for (var number = 1; start <= text.Length; number++)
         {
-            var error = ParseLine(lines[i].TrimEnd('\r'), i + 1, steps);
-            if (error != null)
+            var end = text.IndexOf('\n', start);
+            var line = text[start..(end < 0 ? text.Length : end)].TrimEnd('\r');
+            start = end < 0 ? text.Length + 1 : end + 1;
+            if (ParseLine(line, number, steps) is not { } error)
             {
-                errors.Add($"line {i + 1}: {error}");
+                continue;
             }
+            if (errors.Count < MaxErrors)
+            {
+                errors.Add($"line {number}: {error}");
+            }
+            else
+            {
+                unreported++;
+            }
+        }
+        if (unreported > 0)
+        {
+            errors.Add(string.Create(CultureInfo.InvariantCulture, $"… and {unreported:N0} more bad lines."));
         }
         if (errors.Count > 0)
         {

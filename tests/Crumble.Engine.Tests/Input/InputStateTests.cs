@@ -188,6 +188,24 @@ public class InputStateTests
         Assert.False(input.GetKeyRepeat(Key.Delete));
     }
 
+    // A script's long type line was added one character at a time, each copying all before it: 320,000 characters
+    // took 115 s. Measured by what it allocates, which is the copying: quadratic, these 40,000 made 1.6 GB.
+    [Fact]
+    public void A_long_typed_text_costs_its_length_not_its_square()
+    {
+        var input = new InputState();
+        input.AddText("x");
+        var text = string.Concat(Enumerable.Repeat("typed\t", 40_000 / 5));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        input.AddText(text);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40_001, input.TextTyped.Length);
+        Assert.StartsWith("xtypedtyped", input.TextTyped);
+        Assert.True(allocated < 20L * text.Length * sizeof(char), $"{allocated} bytes allocated for {text.Length} characters");
+    }
+
     private sealed class Watch : Behaviour
     {
         public Action<InputState>? See;

@@ -51,4 +51,44 @@ public class OverlapTests
         Assert.False(compound.IsSleeping);
         Assert.True(far.IsSleeping);
     }
+
+    [Fact]
+    public void GetTouching_FindsWhatOverlapsBeforeAnyStep_StaticsIncluded_TriggersAndGapsNot()
+    {
+        var game = PhysicsFixture.Game();
+        var ground = PhysicsFixture.Ground(game.Scene);
+        // Sunk 5 mm into the ground and into its neighbour, as a map places its blocks; the third 1 cm away.
+        var block = PhysicsFixture.Box(game.Scene, new Vector3(0f, 0.495f, 0f), name: "block");
+        var neighbour = PhysicsFixture.Box(game.Scene, new Vector3(0.995f, 0.495f, 0f), name: "neighbour");
+        PhysicsFixture.Box(game.Scene, new Vector3(-1.01f, 0.495f, 0f), name: "apart");
+        PhysicsFixture.StaticBox(game.Scene, new Vector3(0f, 1f, 0f), new Vector3(0.2f, 0.2f, 0.2f), trigger: true);
+
+        var touching = new List<Collider>();
+        game.Scene.Physics.GetTouching(block, touching);
+
+        Assert.Equal(2, touching.Count);
+        Assert.Contains(ground, touching);
+        Assert.Contains(touching, c => c.AttachedRigidbody == neighbour);
+    }
+
+    [Fact]
+    public void SleepWhereResting_SleepsAStackOnTheGroundAfterOneStep_AndLeavesABoxInTheAirToFall()
+    {
+        var game = PhysicsFixture.Game();
+        PhysicsFixture.Ground(game.Scene);
+        var lower = PhysicsFixture.Box(game.Scene, new Vector3(0f, 0.495f, 0f));
+        var upper = PhysicsFixture.Box(game.Scene, new Vector3(0f, 1.49f, 0f));
+        var hanging = PhysicsFixture.Box(game.Scene, new Vector3(5f, 3f, 0f));
+        foreach (var rb in new[] { lower, upper, hanging })
+        {
+            game.Scene.Physics.SleepWhereResting(rb);
+        }
+
+        game.Frames(4); // one fixed step of 0.02 s and the frames after it
+        Assert.True(lower.IsSleeping && upper.IsSleeping);
+        Assert.False(hanging.IsSleeping);
+        game.Simulate(0.5f);
+        Assert.True(hanging.Position.Y < 2.5f);
+        Assert.True(upper.IsSleeping);
+    }
 }

@@ -24,7 +24,7 @@ internal sealed class TimedWindow(string glRenderer, Func<int, double> frameSeco
 
 public class QualityAutoPickTests
 {
-    private const string Key = QualityAutoPick.PreferenceKey;
+    private const string Key = "QualityLevel";
 
     /// <summary>Runs a loop over <paramref name="backend"/> for a while; the host it ran with.</summary>
     private static GameHost Run(IPlatformBackend backend, Action<IPreferenceStore>? storeBefore = null, int frames = 300)

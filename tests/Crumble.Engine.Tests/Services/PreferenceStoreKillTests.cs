@@ -48,19 +48,8 @@ public sealed class PreferenceStoreKillTests(ITestOutputHelper output)
 
     private static void RunWriterAndKill(string folder, bool waitForWrite, TimeSpan after)
     {
-        var writer = typeof(AlternatingContent).Assembly.Location;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(folder);
-
-        using var process = Process.Start(start)!;
-        var ready = process.StandardOutput.ReadLineAsync();
-        var started = ready.Wait(TimeSpan.FromSeconds(60)) && ready.Result == "ready";
+        using var process = PrefsWriterProcess.Start(folder);
+        var started = PrefsWriterProcess.WaitReady(process);
         if (started)
         {
             var clock = Stopwatch.StartNew();

@@ -1,3 +1,6 @@
+using Crumble.Engine.Hosting;
+using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using System.Collections;
 using Crumble.Engine.Services;
 using Crumble.Engine.Tests.Scenes;
@@ -9,9 +12,10 @@ public class TimingTests
 {
     [Theory]
     // real frame, time scale, fixed step, max frame step -> physics steps in the first frame, game time
-    [InlineData(0.1, 1.0, 0.02, 0.3333, 5, 0.1)]
-    [InlineData(0.1, 0.5, 0.01, 0.3333, 5, 0.05)]
-    [InlineData(1.0, 1.0, 0.02, 0.33, 16, 0.33)] // clamped by the maximum frame step; remainder kept
+    [InlineData(0.06, 1.0, 0.02, 0.3333, 3, 0.06)]
+    [InlineData(0.06, 0.5, 0.01, 0.3333, 3, 0.03)]
+    [InlineData(1.0, 1.0, 0.2, 0.33, 1, 0.33)] // clamped by the maximum frame step; remainder kept
+    [InlineData(0.1, 1.0, 0.02, 0.3333, 3, 0.06)] // clamped to three steps: the game falls behind real time
     [InlineData(0.1, 0.0, 0.02, 0.3333, 0, 0.0)] // paused
     public void FixedSteps_FitTheScaledClampedFrameTime(double realDt, float scale, float step, float max, int steps, double gameTime)
     {
@@ -34,6 +38,48 @@ public class TimingTests
         var p = game.Scene.CreateObject("p").AddComponent<Probe>();
         game.Frames(4); // 0.06 s of game time = 3 steps
         Assert.Equal(3, p.Count("FixedUpdate"));
+    }
+
+    /// <summary>A headless clock whose frames take the given real times, then the last one again.</summary>
+    private sealed class ScriptedClock(params double[] frameSeconds) : IPlatformBackend
+    {
+        private double _now;
+        private int _frame;
+
+        public bool IsHeadless => true;
+        public bool CloseRequested => false;
+        public double Now() => _now;
+        public void PollInput(InputState input) => _now += frameSeconds[Math.Min(_frame++, frameSeconds.Length - 1)];
+        public void Attach(GameHost host) { }
+        public void Render(Scene scene) { }
+        public void PreloadTextures(IEnumerable<Texture> textures) { }
+        public void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void SlowFrame_IsNotCaughtUp_WithMoreStepsInTheFramesAfterIt()
+    {
+        // The game's step at speed 1 and its largest frame step: a third of a second of catching up was 7 steps,
+        // which made the next frame slow again.
+        var loop = new GameLoop(new ScriptedClock(1.0 / 30, 0.33, 1.0 / 30));
+        loop.Scenes.Register(new SceneDefinition("t", "", "", _ => { }));
+        var scene = loop.Scenes.LoadNow(0);
+        scene.Time.FixedDeltaTime = 0.035f / 0.75f;
+        scene.Time.MaximumDeltaTime = 0.33f;
+        var p = scene.CreateObject("p").AddComponent<Probe>();
+        var steps = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            var before = p.Count("FixedUpdate");
+            loop.RunFrame();
+            steps.Add(p.Count("FixedUpdate") - before);
+        }
+        Assert.Equal(3, steps[1]);
+        Assert.All(steps.Skip(2), n => Assert.InRange(n, 0, 1));
+        // Game time fell behind with the physics, not ahead of it.
+        Assert.InRange(scene.Time.Time - scene.Time.FixedTime, 0f, scene.Time.FixedDeltaTime);
+        Assert.True(scene.Time.Time < scene.Time.UnscaledTime - 0.1f);
     }
 
     [Fact]

@@ -209,13 +209,13 @@ public sealed class SlotTests
             var first = BuilderRig.Create(store: new PreferenceStore(folder));
             Assert.True(first.Builder.smartBuilder);
             first.Builder.SmartBuilder(false);
-            Assert.Equal("", first.Game.Prefs.GetString(Builder.NoSmartBuilderKey, "missing"));
+            Assert.Equal("", first.Game.Prefs.GetString("NoSmartBuilder", "missing"));
             first.Game.Prefs.Save();
 
             var second = BuilderRig.Create(store: new PreferenceStore(folder));
             Assert.False(second.Builder.smartBuilder);
             second.Builder.SmartBuilder(true);
-            Assert.False(second.Game.Prefs.HasKey(Builder.NoSmartBuilderKey));
+            Assert.False(second.Game.Prefs.HasKey("NoSmartBuilder"));
         }
         finally
         {

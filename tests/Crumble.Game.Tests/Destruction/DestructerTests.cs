@@ -297,6 +297,8 @@ public class DestructerTests
             a = Block(scene, Vector3.Zero);
             a.debs = Enumerable.Range(0, sets).Select(i => new Debrie { debries = [TestGame.TwoPieces($"set{i}")] }).ToArray();
         }, level: level);
+        // Set here, not stored: a stored level out of range reads as the default.
+        scenesettings.type = level;
         game.Frames(1);
 
         a.Dead(false);

@@ -162,6 +162,22 @@ public sealed class RocketTests
         Assert.Null(big.GetComponent<DebrieSet>());
     }
 
+    // At full speed game and real time agree, so a wait in real time would pass the test above.
+    [Fact]
+    public void SmallBall_WaitsItsFourSecondsInGameTime_InSlowMotion()
+    {
+        var (game, small) = Launch(ChargeType.OneShot, scale: 0.5f);
+        var ball = small.SceneObject;
+        game.Settings.forceTimeChange = true;
+        game.Settings.SetSpeed(0.5f);
+        Assert.Equal(0.25f, game.Scene.Time.TimeScale, 3);
+
+        game.RunSeconds(15.6);
+        Assert.Null(ball.GetComponent<DebrieSet>());
+        game.RunSeconds(0.8);
+        Assert.NotNull(ball.GetComponent<DebrieSet>());
+    }
+
     [Fact]
     public void ATemplateWithoutABody_IsDestroyedAtItsFirstStart()
     {

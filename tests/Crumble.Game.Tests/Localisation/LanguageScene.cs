@@ -29,7 +29,7 @@ internal sealed class LanguageScene
     public LanguageManager Manager => Scene.FindObjectOfType<LanguageManager>()!;
 
     /// <summary>The stored language number, or null when none is stored.</summary>
-    public int? StoredLanguage => Game.Prefs.HasKey(LanguageManager.LangNumKey) ? Game.Prefs.GetInt(LanguageManager.LangNumKey) : null;
+    public int? StoredLanguage => Game.Prefs.HasKey("LangNum") ? Game.Prefs.GetInt("LangNum") : null;
 
     /// <summary>The clipboard of the game.</summary>
     public Clipboard Clipboard => Game.Loop.Host.Clipboard;

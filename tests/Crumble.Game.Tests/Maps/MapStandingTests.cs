@@ -1,4 +1,6 @@
 using System.Numerics;
+using Crumble.Engine.Physics;
+using Crumble.Game.Hazards;
 using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
 using Crumble.Game.Destruction;
@@ -52,7 +54,14 @@ public class MapStandingTests(ITestOutputHelper output)
             }
         });
 
-        // Frame by frame, so a failure names the block that went first: the weak spot, not what fell on others.
+        // The maps start asleep, welded where they stand; awake (a blast wakes a whole structure) they must stand
+        // on those welds. Frame by frame, so a failure names the block that went first: the weak spot, not what fell
+        // on others.
+        game.Frames(1);
+        foreach (var block in maps.SelectMany(m => m.Blocks))
+        {
+            block.Block.GetComponent<Rigidbody>()!.WakeUp();
+        }
         var first = new string?[maps.Count];
         for (var frame = 0; frame < 10.0 / TestGame.FrameSeconds; frame++)
         {
@@ -83,6 +92,34 @@ public class MapStandingTests(ITestOutputHelper output)
             }
         }
         Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void The_largest_map_starts_asleep_welded_where_it_stands_and_still_breaks_when_a_charge_goes_off()
+    {
+        var (pack, map) = Enumerable.Range(0, MapCatalogue.PackCount)
+            .SelectMany(p => Enumerable.Range(0, MapCatalogue.MapsIn(p)).Select(m => (p, m)))
+            .MaxBy(pm => MapCatalogue.Blueprint(pm.p, pm.m).Blocks.Count);
+        List<Destructer> blocks = [];
+        var game = TestGame.FullSpeed(scene =>
+        {
+            Ground.Create(scene);
+            blocks = scene.Instantiate(MapCatalogue.Template(pack, map), Spots[0], Quaternion.Identity).GetComponentsInChildren<Destructer>().ToList();
+        });
+
+        // Every block used to stay awake for the welding phase and the second after it, waiting for contacts to weld it.
+        game.Frames(2);
+        var bodies = blocks.Select(b => b.GetComponent<Rigidbody>()!).ToList();
+        output.WriteLine($"{MapCatalogue.MapId(pack, map)}: {bodies.Count(b => b.IsSleeping)} of {bodies.Count} asleep after two frames");
+        Assert.True(bodies.Count(b => b.IsSleeping) >= 0.9 * bodies.Count);
+        Assert.All(blocks, b => Assert.Contains(b.SceneObject.GetComponents<FixedJoint>(), j => j.IsConnected));
+
+        var charge = game.Scene.Instantiate(ChargeTemplates.PlacedChargeTemplate, blocks[0].Transform.Position + new Vector3(0f, 0f, -0.8f),
+            Quaternion.Identity).GetComponent<Charge>()!;
+        game.Frames(1);
+        charge.Dead();
+        game.RunSeconds(2);
+        Assert.True(blocks.Count(Broken) >= 20, $"{blocks.Count(Broken)} blocks broke");
     }
 
     private static bool Broken(Destructer block) => block.dest || block.SceneObject.IsDestroyed;

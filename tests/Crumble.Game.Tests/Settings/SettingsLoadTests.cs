@@ -31,18 +31,18 @@ public class SettingsLoadTests
     }
 
     [Fact]
-    public void FilledStore_IsLoadedUnchecked()
+    public void FilledStore_IsLoaded()
     {
         var game = new TestGame(scene => TestGame.AddSettings(scene), store =>
         {
-            store.SetInt("type", 7);
+            store.SetInt("type", 4);
             store.SetFloat("Scat", 4f);
             store.SetInt("explosion", 0);
             store.SetFloat("sens", 2.5f);
             store.SetFloat("MscV", 0.7f);
             store.SetFloat("FXV", 0.6f);
             store.SetFloat("FOV", 85f);
-            store.SetInt("debrisLimit", -5);
+            store.SetInt("debrisLimit", 700);
             store.SetFloat("GameSpeed", 0.5f);
             store.SetString("ColDamage", "");
             store.SetString("NoSmoke", "");
@@ -51,14 +51,14 @@ public class SettingsLoadTests
         var s = game.Settings;
 
         Assert.Same(s, scenesettings.SS);
-        Assert.Equal(7, scenesettings.type);
+        Assert.Equal(4, scenesettings.type);
         Assert.Equal(4f, scenesettings.Scat);
         Assert.Equal(0, scenesettings.explosion);
         Assert.Equal(2.5f, scenesettings.sens);
         Assert.Equal(0.7f, scenesettings.MscV);
         Assert.Equal(0.6f, scenesettings.FXV);
         Assert.Equal(85f, scenesettings.FOV);
-        Assert.Equal(-5, s.maxDebris);
+        Assert.Equal(700, s.maxDebris);
         Assert.Equal(0.25f, s.rate);
         Assert.True(s.ProDest);
         Assert.False(s.Smoke);

@@ -160,6 +160,26 @@ public class SpeedTests
     }
 
     [Theory]
+    // Physics quality, frame time, game seconds per real second. Three steps a frame keep the usual qualities in
+    // real time down to about 7 frames a second; the finest needs four at 30 a second and gets them. Past that the
+    // game falls behind rather than catching up with more and more steps.
+    [InlineData(0.75f, 1.0 / 30, 1.0)]
+    [InlineData(4f, 1.0 / 30, 1.0)]
+    [InlineData(0.75f, 0.25, 0.56)]
+    [InlineData(4f, 0.1, 0.35)]
+    public void Physics_steps_of_a_frame_are_bounded_so_only_slow_frames_fall_behind(float quality, double frameSeconds, double gamePerReal)
+    {
+        var game = new TestGame(scene => TestGame.AddSettings(scene).forceTimeChange = true, store => store.SetFloat("GameSpeed", 1f),
+            frameSeconds: frameSeconds);
+        game.Settings.SetSpeed(1f);
+        game.Settings.SetPhysics(quality);
+        var time = game.Scene.Time;
+        var start = time.Time;
+        game.RunSeconds(3);
+        Assert.Equal(gamePerReal, (time.Time - start) / 3.0, 0.05);
+    }
+
+    [Theory]
     // A stored speed of 1e30 used to give a time scale of 100 and a 3.87 s step; a quality of 1e-30 a step of
     // 3.5e28 s, so physics never ran. Both stay inside the playable ranges.
     [InlineData(1e30f, 0.9f, 4f, 0.9f)]

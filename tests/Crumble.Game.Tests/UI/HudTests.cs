@@ -186,4 +186,32 @@ public sealed class HudTests
         Assert.False(stats.objsT!.Transform.Parent!.SceneObject.ActiveSelf);
         Assert.True(game.Prefs.HasKey("FPShd") && game.Prefs.HasKey("RBhd"));
     }
+
+    // The map catalogue hides the HUD, which stopped both counting routines for the rest of the run.
+    [Fact]
+    public void TheCounts_GoOnAfterTheMapCatalogueWasOpenedAndLeft()
+    {
+        var (game, _, stats) = Sandbox();
+        var now = 10.0;
+        game.Scene.Time.Clock = () => now;
+        var maps = game.Scene.FindObjectOfType<Crumble.Game.Maps.Mapper>()!;
+        maps.MapViewer();
+        game.Frames(1);
+        maps.Back();
+        game.Frames(1);
+        stats.fpsT!.Value = "";
+        stats.objsT!.Value = "";
+
+        var extra = game.Scene.CreateObject("Extra");
+        extra.AddComponent<BoxCollider>();
+        extra.AddComponent<Rigidbody>();
+        for (var i = 0; i < 80; i++)
+        {
+            now += 1.0 / 60.0;
+            game.Frames(1);
+        }
+
+        Assert.InRange(int.Parse(stats.fpsT.Value, System.Globalization.CultureInfo.InvariantCulture), 59, 60);
+        Assert.Equal(game.Scene.FindObjectsOfType<Rigidbody>().Count.ToString(System.Globalization.CultureInfo.InvariantCulture), stats.objsT.Value);
+    }
 }

@@ -380,4 +380,58 @@ public sealed class PauseMenuTests
 
         Assert.Equal("other", game.Loop.Scenes.ActiveScene!.Name);
     }
+
+    // The field of view was stored on continue, but nothing put it on the camera at the next start, so the first
+    // pause read the built 60° back and the next continue stored that.
+    [Fact]
+    public void AStoredFieldOfView_IsOnThePlayersCameraAtStart_AndSurvivesAPause()
+    {
+        var game = Sandbox(store => store.SetFloat("FOV", 90f));
+        game.Frames(2);
+        var camera = Menu.Player!.GetComponent<Crumble.Engine.Rendering.Camera>()!;
+
+        Assert.Equal(90f, camera.FieldOfView);
+        PressCancel(game);
+        Assert.Equal(90f, Menu.FOVsld!.Value);
+        PressCancel(game);
+        Assert.Equal(90f, game.Prefs.GetFloat("FOV", -1f));
+    }
+
+    // On a first run the volume sliders were set to 0.3 on pause, and their handlers raised both volumes from 0.2
+    // to 0.3 and stored them.
+    [Fact]
+    public void PausingOnAFirstRun_LeavesBothVolumesAsTheyWere_AndStoresNeither()
+    {
+        var game = Sandbox();
+        game.Frames(2);
+
+        PressCancel(game);
+
+        Assert.Equal(0.2f, Menu.Sound[0]!.Value, 1e-6f);
+        Assert.Equal(0.2f, Menu.Sound[1]!.Value, 1e-6f);
+        Assert.Equal(0.2f, scenesettings.FXV, 1e-6f);
+        Assert.Equal(0.2f, scenesettings.MscV, 1e-6f);
+        Assert.False(game.Prefs.HasKey("FXV"));
+        Assert.False(game.Prefs.HasKey("MscV"));
+    }
+
+    // Stored values outside the sliders' reach were clamped (a limit of -5 kept no debris at all) and written back.
+    [Theory]
+    [InlineData("debrisLimit", -5, 200)]
+    [InlineData("debrisLimit", 7000, 200)]
+    [InlineData("type", 9, 0)]
+    [InlineData("type", -4, 0)]
+    public void AnOutOfRangeStoredDebrisSetting_RunsAsItsDefault(string key, int stored, int expected)
+    {
+        var game = Sandbox(store => store.SetInt(key, stored));
+        game.Frames(2);
+
+        var running = key == "type" ? scenesettings.type : game.Settings.maxDebris;
+        Assert.Equal(expected, running);
+        PressCancel(game);
+        PressCancel(game);
+        Assert.Equal(expected, key == "type" ? scenesettings.type : game.Settings.maxDebris);
+        // Left as it was or written as the default, never as the slider's clamped end.
+        Assert.Contains(game.Prefs.GetInt(key, expected), new[] { stored, expected });
+    }
 }

@@ -50,15 +50,30 @@ public sealed class AutoFireTests
         range.Launcher.SetAutoSpeed(4f);
         range.Launcher.ToggleAutoShoot(true);
         range.Launcher.ToggleAutoShoot(false);
-        Assert.Equal(0.25f, range.Game.Prefs.GetFloat(SLite.AutoGunTimeKey), 5);
+        Assert.Equal(0.25f, range.Game.Prefs.GetFloat("AutoGunTime"), 5);
 
-        var next = new LauncherRange(prefs: s => s.SetFloat(SLite.AutoGunTimeKey, 0.25f), withSlider: true);
+        var next = new LauncherRange(prefs: s => s.SetFloat("AutoGunTime", 0.25f), withSlider: true);
         Assert.Equal(4f, next.Launcher.autotmSlid!.Value, 4);
         Assert.Equal(0.25f, next.Launcher.autotime, 5);
 
         // Without a slider the stored interval is still the interval, not its reciprocal.
-        var bare = new LauncherRange(prefs: s => s.SetFloat(SLite.AutoGunTimeKey, 0.25f));
+        var bare = new LauncherRange(prefs: s => s.SetFloat("AutoGunTime", 0.25f));
         Assert.Equal(0.25f, bare.Launcher.autotime, 5);
+    }
+
+    // Only switching on was held by a test, with the rate set before it; a rate changed while firing is what
+    // switching off must keep.
+    [Fact]
+    public void SwitchingOff_StoresTheIntervalInUseThen_UnderAutoGunTime()
+    {
+        var range = new LauncherRange();
+        range.Launcher.SetAutoSpeed(2f);
+        range.Launcher.ToggleAutoShoot(true);
+        range.Launcher.SetAutoSpeed(8f);
+
+        range.Launcher.ToggleAutoShoot(false);
+
+        Assert.Equal(0.125f, range.Game.Prefs.GetFloat("AutoGunTime", -1f), 5);
     }
 
     [Theory]
@@ -69,7 +84,7 @@ public sealed class AutoFireTests
     [InlineData(float.PositiveInfinity)]
     public void BadStoredInterval_StartsWithOneSecond(float stored)
     {
-        var range = new LauncherRange(prefs: s => s.SetFloat(SLite.AutoGunTimeKey, stored), withSlider: true);
+        var range = new LauncherRange(prefs: s => s.SetFloat("AutoGunTime", stored), withSlider: true);
         Assert.Equal(1f, range.Launcher.autotime);
     }
 
@@ -101,6 +116,6 @@ public sealed class AutoFireTests
 
         Assert.False(range.Launcher.autoshoot);
         Assert.Equal(fired, range.Launcher.Fired);
-        Assert.Equal(0.1f, range.Game.Prefs.GetFloat(SLite.AutoGunTimeKey), 5);
+        Assert.Equal(0.1f, range.Game.Prefs.GetFloat("AutoGunTime"), 5);
     }
 }

@@ -78,7 +78,7 @@ public class ControlSchemeTests
     [Fact]
     public void A_click_on_the_view_captures_the_mouse_which_then_looks_fires_and_places_until_escape()
     {
-        var sandbox = new Sandbox(store => store.SetInt(PlayerController.TutorialKey, 1));
+        var sandbox = new Sandbox(store => store.SetInt("Tut", 1));
         sandbox.MoveMouse(Vector2.Zero);
         sandbox.Click(MouseButton.Left);
         Assert.True(sandbox.Input.PointerLocked);
@@ -139,7 +139,7 @@ public class ControlSchemeTests
     {
         var sandbox = new Sandbox();
         sandbox.Schemes.SetOnScreenControls(mode);
-        Assert.Equal(mode, sandbox.Game.Prefs.GetInt(ControlSchemes.SettingKey, -1));
+        Assert.Equal(mode, sandbox.Game.Prefs.GetInt("OnScreenControls", -1));
         sandbox.Input.SetTouch(1, OnTheView);
         sandbox.Hold(Key.W, 2);
         Assert.Equal(shown, sandbox.TouchControls.ActiveSelf);
@@ -153,7 +153,7 @@ public class ControlSchemeTests
     [InlineData(99, OnScreenControls.Automatic)]
     public void A_stored_setting_is_read_at_start_and_a_bad_one_means_automatic(int stored, OnScreenControls setting)
     {
-        var sandbox = new Sandbox(store => store.SetInt(ControlSchemes.SettingKey, stored));
+        var sandbox = new Sandbox(store => store.SetInt("OnScreenControls", stored));
         Assert.Equal(setting, sandbox.Schemes.Setting);
         Assert.Equal(setting == OnScreenControls.Always, sandbox.TouchControls.ActiveSelf);
     }
@@ -197,16 +197,16 @@ public class ControlSchemeTests
 
         help.TutorEnd();
         Assert.False(help.tutor.ActiveSelf);
-        Assert.Equal(1, sandbox.Game.Prefs.GetInt(PlayerController.TutorialKey));
+        Assert.Equal(1, sandbox.Game.Prefs.GetInt("Tut"));
 
-        var again = new Sandbox(store => store.SetInt(PlayerController.TutorialKey, 1));
+        var again = new Sandbox(store => store.SetInt("Tut", 1));
         Assert.False(again.Player.GetComponent<PlayerController>()!.tutor!.ActiveSelf);
     }
 
     [Fact]
     public void An_open_weapon_menu_frees_the_mouse_and_holds_the_player_still()
     {
-        var sandbox = new Sandbox(store => store.SetInt(PlayerController.TutorialKey, 1));
+        var sandbox = new Sandbox(store => store.SetInt("Tut", 1));
         sandbox.MoveMouse(Vector2.Zero);
         sandbox.Click(MouseButton.Left);
         Assert.True(sandbox.Input.PointerLocked);
@@ -224,6 +224,6 @@ public class ControlSchemeTests
         var sandbox = new Sandbox();
         sandbox.Hold(Key.Enter, 1);
         Assert.False(sandbox.Player.GetComponent<PlayerController>()!.tutor!.ActiveSelf);
-        Assert.Equal(1, sandbox.Game.Prefs.GetInt(PlayerController.TutorialKey));
+        Assert.Equal(1, sandbox.Game.Prefs.GetInt("Tut"));
     }
 }

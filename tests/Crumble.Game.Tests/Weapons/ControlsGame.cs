@@ -32,7 +32,7 @@ internal sealed class ControlsGame
         {
             if (touchScheme)
             {
-                store.SetInt(ControlSchemes.SettingKey, (int)OnScreenControls.Always);
+                store.SetInt("OnScreenControls", (int)OnScreenControls.Always);
             }
             prefs?.Invoke(store);
         }, frameSeconds: frameSeconds, screen: screen);

@@ -45,7 +45,7 @@ public class JostTests
     [Fact]
     public void A_floating_joystick_comes_up_under_the_thumb_and_goes_on_release()
     {
-        var game = new ControlsGame(store => store.SetString(Jost.NotFixedKey, ""));
+        var game = new ControlsGame(store => store.SetString("NofixJost", ""));
         var jost = game.Look;
         Assert.False(jost.fixpos);
         Assert.False(jost.joystickRect!.SceneObject.ActiveSelf);
@@ -65,7 +65,7 @@ public class JostTests
         jost.FixJost(true);     // back to its place at start
         Assert.True(jost.joystickRect.SceneObject.ActiveSelf);
         Assert.Equal(jost.stJpos, jost.joystickRect.AnchoredPosition);
-        Assert.False(game.Prefs.HasKey(Jost.NotFixedKey));
+        Assert.False(game.Prefs.HasKey("NofixJost"));
     }
 
     [Theory]
@@ -76,7 +76,7 @@ public class JostTests
     public void Button_mode_reads_one_of_four_directions(float dx, float dy, float x, float y)
     {
         // At 1920 × 1080 a canvas unit is a pixel, so the drag's angle is exact.
-        var game = new ControlsGame(store => store.SetString(Jost.ButtonsKey, ""), screen: new Vector2(1920f, 1080f));
+        var game = new ControlsGame(store => store.SetString("ButsCtrl", ""), screen: new Vector2(1920f, 1080f));
         var jost = game.Look;
         Assert.True(jost.ButtonModeActive);
         var r = game.Radius(jost.joystickRect!);
@@ -87,7 +87,7 @@ public class JostTests
     [Fact]
     public void Button_mode_needs_a_fixed_joystick_and_its_toggle_hides_with_the_fixed_setting()
     {
-        var game = new ControlsGame(store => store.SetString(Jost.ButtonsKey, ""));
+        var game = new ControlsGame(store => store.SetString("ButsCtrl", ""));
         var jost = game.Look;
         jost.butsCtrlTgl = Engine.UI.DefaultControls.CreateToggle(jost.Transform, "buttons");
         Assert.True(jost.butsCtrl!.ActiveSelf);
@@ -114,7 +114,7 @@ public class JostTests
     {
         static Vector2 ReadingAtTouch(Vector2 screen)
         {
-            var game = new ControlsGame(store => store.SetString(Jost.NotFixedKey, ""), screen: screen);
+            var game = new ControlsGame(store => store.SetString("NofixJost", ""), screen: screen);
             game.Look.FixPos(true);
             var area = game.Look.RectTransform.ScreenRect;
             game.Touch(1, area.Min + area.Size * 0.5f);
@@ -134,11 +134,11 @@ public class JostTests
     {
         var game = new ControlsGame(store =>
         {
-            store.SetString(Jost.NotFixedKey, "");
-            store.SetString(Jost.ButtonsKey, "");
-            store.SetString(VariableJoystick.ButtonsKey, "");
-            store.SetInt(VariableJoystick.TypeKey, 2);
-            store.SetInt(PlayerController.TutorialKey, 1);
+            store.SetString("NofixJost", "");
+            store.SetString("ButsCtrl", "");
+            store.SetString("ButsControl", "");
+            store.SetInt("JostType", 2);
+            store.SetInt("Tut", 1);
         });
         Assert.False(game.Look.fixpos);
         Assert.True(game.Look.buttonsControl);
@@ -148,8 +148,8 @@ public class JostTests
         Assert.Equal(Engine.UI.JoystickType.Dynamic, game.MoveStick.JoystickType);
         Assert.False(game.Player.GetComponent<PlayerController>()!.tutor!.ActiveSelf);
         // The keys stay as they were.
-        Assert.True(game.Prefs.HasKey(Jost.NotFixedKey));
-        Assert.True(game.Prefs.HasKey(Jost.ButtonsKey));
+        Assert.True(game.Prefs.HasKey("NofixJost"));
+        Assert.True(game.Prefs.HasKey("ButsCtrl"));
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public class JostTests
         Assert.False(game.MoveStick.buttonControl);
         Assert.Equal(Engine.UI.JoystickType.Fixed, game.MoveStick.JoystickType);
         Assert.True(game.Player.GetComponent<PlayerController>()!.tutor!.ActiveSelf);
-        foreach (var key in new[] { Jost.NotFixedKey, Jost.ButtonsKey, Jost.OffsetKey, VariableJoystick.ButtonsKey })
+        foreach (var key in new[] { "NofixJost", "ButsCtrl", "fixJostPos", "ButsControl" })
         {
             Assert.False(game.Prefs.HasKey(key), key);
         }
@@ -173,7 +173,7 @@ public class JostTests
     {
         var game = new ControlsGame();
         var jost = game.Look;
-        foreach (var (set, key) in new (Action<bool>, string)[] { (jost.ButtonController, Jost.ButtonsKey), (jost.FixPos, Jost.OffsetKey), (game.MoveStick.SetButsControl, VariableJoystick.ButtonsKey) })
+        foreach (var (set, key) in new (Action<bool>, string)[] { (jost.ButtonController, "ButsCtrl"), (jost.FixPos, "fixJostPos"), (game.MoveStick.SetButsControl, "ButsControl") })
         {
             set(true);
             Assert.Equal("", game.Prefs.GetString(key, "absent"));
@@ -181,7 +181,7 @@ public class JostTests
             Assert.False(game.Prefs.HasKey(key), key);
         }
         jost.FixJost(false);
-        Assert.True(game.Prefs.HasKey(Jost.NotFixedKey));
+        Assert.True(game.Prefs.HasKey("NofixJost"));
     }
 
     [Fact]

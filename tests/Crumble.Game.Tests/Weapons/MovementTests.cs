@@ -45,7 +45,7 @@ public class MovementTests
 
         stick.SetModeByInt(number);
         Assert.Equal(type, stick.JoystickType);
-        Assert.Equal(number, game.Prefs.GetInt(VariableJoystick.TypeKey, -1));
+        Assert.Equal(number, game.Prefs.GetInt("JostType", -1));
         Assert.Equal(type == JoystickType.Fixed, stick.Background!.SceneObject.ActiveSelf);
         if (type == JoystickType.Fixed)
         {

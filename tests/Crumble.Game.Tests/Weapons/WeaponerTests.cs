@@ -67,7 +67,7 @@ public sealed class WeaponerTests
     {
         var (game, menu) = Started();
         var i = Array.IndexOf(new[] { "power", "radius", "duration" }, stat);
-        var key = new[] { Weaponer.PowerKey, Weaponer.RadiusKey, Weaponer.DurationKey }[i];
+        var key = new[] { "CusPower", "CusRadius", "CusDuration" }[i];
         Action<string>[] handlers = [menu.SetCPower, menu.SetCRadius, menu.SetCDuration];
 
         menu.inputStats[i]!.SetTextWithoutNotify(typed);
@@ -87,7 +87,7 @@ public sealed class WeaponerTests
         menu.SetCPower("-50");
 
         Assert.Equal(-50f, menu.customstats[0]);
-        Assert.Equal(-50f, game.Prefs.GetFloat(Weaponer.PowerKey, 0f));
+        Assert.Equal(-50f, game.Prefs.GetFloat("CusPower", 0f));
         // Pull rules: s0 = −r/t, s1 = √(−5P), s2 = −P/√(r/15).
         Assert.Equal(["-7.5", "15.8", "158.1"], Suggestions(menu));
     }
@@ -238,6 +238,24 @@ public sealed class WeaponerTests
         Assert.Equal(2.25f, game.Scene.Time.TimeScale, 3);
     }
 
+    // The stored format: a renamed key would lose every player's custom charge at the next start.
+    [Fact]
+    public void TheCustomChargeControls_WriteTheirValuesUnderTheStoredKeyNames()
+    {
+        var (game, menu) = Started();
+        menu.SetCPower("-20");
+        menu.SetCRadius("3");
+        menu.SetCDuration("0.5");
+        menu.shootTgl!.IsOn = true;
+        menu.ExplosionVisual(false);
+
+        Assert.Equal(-20f, game.Prefs.GetFloat("CusPower", 0f));
+        Assert.Equal(3f, game.Prefs.GetFloat("CusRadius", 0f));
+        Assert.Equal(0.5f, game.Prefs.GetFloat("CusDuration", 0f));
+        Assert.Equal("", game.Prefs.GetString("Firing", "absent"));
+        Assert.Equal(1, game.Prefs.GetInt("ExplosionVisual", -1));
+    }
+
     [Fact]
     public void StoreKeys_AreWrittenByTheControls_AndRestoredAtTheNextStart_BadStoredValuesFallingBackToDefaults()
     {
@@ -247,18 +265,18 @@ public sealed class WeaponerTests
         menu.SetCDuration("0.5");
         menu.shootTgl!.IsOn = true;
         menu.ExplosionVisual(false);
-        Assert.True(game.Prefs.HasKey(Weaponer.FiringKey));
-        Assert.Equal(1, game.Prefs.GetInt(Weaponer.VisualKey, -1));
+        Assert.True(game.Prefs.HasKey("Firing"));
+        Assert.Equal(1, game.Prefs.GetInt("ExplosionVisual", -1));
         var stored = game.Prefs;
 
         var (_, again) = Started(store =>
         {
-            foreach (var key in new[] { Weaponer.PowerKey, Weaponer.RadiusKey, Weaponer.DurationKey })
+            foreach (var key in new[] { "CusPower", "CusRadius", "CusDuration" })
             {
                 store.SetFloat(key, stored.GetFloat(key, 0f));
             }
-            store.SetString(Weaponer.FiringKey, "");
-            store.SetInt(Weaponer.VisualKey, 1);
+            store.SetString("Firing", "");
+            store.SetInt("ExplosionVisual", 1);
         });
         Assert.Equal([-20f, 3f, 0.5f], again.customstats.Take(3));
         Assert.Equal(["-20", "3", "0.5"], again.inputStats.Select(f => f!.Text));
@@ -266,14 +284,14 @@ public sealed class WeaponerTests
         Assert.Equal(1, again.explVisual);
 
         menu.shootTgl.IsOn = false;
-        Assert.False(game.Prefs.HasKey(Weaponer.FiringKey));
+        Assert.False(game.Prefs.HasKey("Firing"));
 
         var (_, repaired) = Started(store =>
         {
-            store.SetFloat(Weaponer.PowerKey, 0f);
-            store.SetFloat(Weaponer.RadiusKey, float.NaN);
-            store.SetFloat(Weaponer.DurationKey, -1f);
-            store.SetInt(Weaponer.VisualKey, 99);
+            store.SetFloat("CusPower", 0f);
+            store.SetFloat("CusRadius", float.NaN);
+            store.SetFloat("CusDuration", -1f);
+            store.SetInt("ExplosionVisual", 99);
         });
         Assert.Equal([100f, 1.5f, 0.2f], repaired.customstats.Take(3));
         Assert.InRange(repaired.explVisual, 0, repaired.explosVisPresets.Length - 1);

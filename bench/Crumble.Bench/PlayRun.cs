@@ -1,0 +1,260 @@
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Hosting;
+using Crumble.Engine.Input;
+using Crumble.Engine.Raylib;
+using Crumble.Game.Content;
+using Crumble.Game.Content.Maps;
+using Crumble.Game.Content.Scenes;
+using Crumble.Game.Content.Sounds;
+using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Maps;
+
+namespace Crumble.Bench;
+
+/// <summary>
+/// One play run, in a process of its own (<c>play-run [quick]</c>, started by <see cref="PlayBenchmark"/>): the game as a
+/// new player gets it (first-run quality pick on the main menu, in-memory settings) but at game speed 1 and without a
+/// frame cap, 1280 × 720. The player clicks Play, opens the pause menu, the map catalogue, picks the largest map
+/// and starts it; then, each for a stretch of game time: the map starting, the map standing, automatic fire of contact
+/// bombs swept across it, a tornado, an earthquake, nothing. Every step goes through the keyboard and the mouse.
+/// Prints a line per phase, and last the medians <see cref="PlayBenchmark"/> reads. A folder given as well gets a
+/// picture of each phase's last frame.
+/// </summary>
+internal sealed class PlayRun
+{
+    /// <summary>The start of the last line: median frame per phase, ms, as <c>name=value</c>.</summary>
+    public const string MediansPrefix = "medians:";
+
+    // Seconds of game time per phase: the welding start, the standing map, fire, tornado, earthquake, rest.
+    private static readonly double[] s_full = [2, 5, 30, 20, 10, 10];
+    private static readonly double[] s_quick = [2, 2, 6, 4, 2, 2];
+
+    // A tornado lasts about 13.3 s and an earthquake 7 s: a second one is set off this far into the phase, so one
+    // of them is at work until the phase ends.
+    private const double SecondTornado = 6.7 / 20.0;
+    private const double SecondQuake = 3.0 / 10.0;
+
+    // The aim sweeps this far left and right of the map's middle (at look sensitivity 1), once in this much game
+    // time, under automatic fire.
+    private const float SweepDegrees = 22f;
+    private const double SweepSeconds = 10.0;
+    private const float MouseDegreesPerPixel = 0.15f;
+
+    // The middle of the 1280 x 720 window, where the crosshair aims.
+    private static readonly Vector2 Middle = new(640f, 360f);
+
+    private readonly GameLoop _loop;
+    private readonly RaylibBackend _window;
+    private readonly PlayerInput _player;
+    private readonly List<PlayPhase> _phases = new();
+    private readonly double _started;
+    private PlayPhase? _phase;
+    private string? _shots;
+
+    private PlayRun(GameLoop loop, RaylibBackend window, PlayerInput player)
+    {
+        _loop = loop;
+        _window = window;
+        _player = player;
+        _started = window.Now();
+    }
+
+    private Scene Scene => _loop.Scenes.ActiveScene!;
+
+    public static int Run(string[] args)
+    {
+        var lengths = args.Contains("quick") ? s_quick : s_full;
+        // What the game starts in the background while its window opens.
+        _ = Task.Run(SoundLibrary.Shared.Preload);
+        _ = Task.Run(BlockTemplates.Preload);
+        var host = new GameHost();
+        host.Prefs.SetFloat("GameSpeed", 1f);
+        using var window = new RaylibBackend(new WindowOptions(1280, 720));
+        var player = new PlayerInput(window);
+        window.PreloadTextures(SurfaceTextures.All);
+        var loop = new GameLoop(player, host);
+        loop.Scenes.Register(SandboxSceneEntry);
+        loop.Scenes.Register(MainMenuScene.Definition);
+        var level = FirstRun.PickQuality(loop, 1);
+        Console.WriteLine($"play run: 1280x720, GL renderer \"{host.GraphicsRenderer}\", quality level {level} picked by the first-run warm-up, "
+            + $"{Environment.ProcessorCount} cores seen, game speed 1, no frame cap");
+        // Any other argument is a folder for a picture of each phase's last frame.
+        var shots = args.FirstOrDefault(a => a != "quick");
+        if (shots != null)
+        {
+            Directory.CreateDirectory(shots);
+        }
+        new PlayRun(loop, window, player) { _shots = shots }.Play(lengths);
+        return 0;
+    }
+
+    private static SceneDefinition SandboxSceneEntry { get; } = new(SandboxScene.Name, "", "", scene => SandboxScene.Build(scene));
+
+    private void Play(double[] lengths)
+    {
+        ClickButton("menu.play");
+        Until(() => Scene.Name == SandboxScene.Name && Mapper.M is { cmap: not null } m && m.Scene == Scene, 600);
+        // The first run's help card, then the pause menu and the map catalogue.
+        if (ClickButton("tutorial.got_it", optional: true))
+        {
+            Frames(3);
+        }
+        _player.Press(Key.Escape);
+        Frames(3);
+        ClickButton("pause.maps");
+        var (pack, map) = LargestMap.Find();
+        ClickButton(MapCatalogue.PackId(pack));
+        var mapper = Mapper.M!;
+        var count = MapCatalogue.MapsIn(pack);
+        var forward = (map - mapper.cmapnum + count) % count <= count / 2;
+        while (mapper.cmapnum != map)
+        {
+            ClickButton(forward ? "Next map" : "Previous map");
+        }
+        var blocks = MapCatalogue.Blueprint(pack, map).Blocks.Count;
+        Console.WriteLine($"map: {MapCatalogue.MapId(pack, map)}, {blocks} blocks (chosen in a {_loop.LastFrame.Total:F0} ms frame)");
+        ClickButton("maps.start");
+
+        Phase("start", lengths[0]);
+        Phase("stand", lengths[1]);
+
+        // Fire: a click on the view captures the mouse, T starts automatic fire; the aim sweeps across the map.
+        _player.Click(Middle);
+        Frames(3);
+        _player.Press(Key.T);
+        var swept = 0f;
+        Phase("fire", lengths[2], elapsed =>
+        {
+            var yaw = SweepDegrees * (float)Math.Sin(2 * Math.PI * elapsed / SweepSeconds);
+            _player.Look(new Vector2((yaw - swept) / MouseDegreesPerPixel, 0f));
+            swept = yaw;
+        });
+        _player.Press(Key.T);
+        // Back to the middle, then the hazards pack from the weapon menu, the tornado, and back to the game.
+        _player.Look(new Vector2(-swept / MouseDegreesPerPixel, 0f));
+        Frames(3);
+        _player.Press(Key.Tab);
+        Frames(3);
+        ClickButton("weapons.pack_hazards");
+        ClickButton("weapon.tornado");
+        ClickButton("weapons.play");
+        // The weapon menu freed the pointer: one click captures it again, the next fires.
+        _player.Click(Middle);
+        Frames(4);
+        _player.Click(Middle);
+        HazardPhase("tornado", lengths[3], SecondTornado);
+        // 1: the first weapon of the pack shown, the earthquake.
+        _player.Press(Key.D1);
+        Frames(3);
+        _player.Click(Middle);
+        HazardPhase("quake", lengths[4], SecondQuake);
+        Phase("idle", lengths[5]);
+        Report();
+    }
+
+    /// <summary>A phase in which the hazard fired just before is fired once more, <paramref name="secondAt"/> of the way in.</summary>
+    private void HazardPhase(string name, double seconds, double secondAt)
+    {
+        var fired = false;
+        Phase(name, seconds, elapsed =>
+        {
+            if (!fired && elapsed >= secondAt * seconds)
+            {
+                fired = true;
+                _player.Click(Middle);
+            }
+        });
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time, recording them as the phase
+    /// <paramref name="name"/>; <paramref name="each"/> is the player's input before each frame, given the game
+    /// seconds since the phase began.</summary>
+    private void Phase(string name, double seconds, Action<double>? each = null)
+    {
+        var phase = new PlayPhase(name);
+        _phases.Add(phase);
+        _phase = phase;
+        var time = _loop.Time;
+        var begin = time.Time;
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        var compiling = System.Runtime.JitInfo.GetCompilationTime();
+        while (time.Time - begin < seconds)
+        {
+            each?.Invoke(time.Time - begin);
+            Frame();
+        }
+        phase.GameSeconds = time.Time - begin;
+        phase.Collections = GC.CollectionCount(0) - collections;
+        phase.PausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+        phase.CompilingMs = (System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds;
+        phase.Bodies = Scene.Physics.BodyCount;
+        phase.Awake = Scene.Physics.AwakeBodyCount;
+        _phase = null;
+        Console.WriteLine(phase);
+        if (_shots != null)
+        {
+            _window.RequestScreenshot(Path.Combine(_shots, name + ".png"));
+            Frame();
+        }
+    }
+
+    private void Frame()
+    {
+        // The pause menu restores the 30 or 60 frames-a-second choice as it starts: the cap stays off.
+        _loop.Host.Application.TargetFrameRate = 0;
+        _loop.RunFrame();
+        var t = _loop.LastFrame;
+        _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, t.Render, _window.LastPresentMilliseconds));
+    }
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    private void Until(Func<bool> done, int most)
+    {
+        for (var i = 0; i < most && !done(); i++)
+        {
+            Frame();
+        }
+        if (!done())
+        {
+            throw new InvalidOperationException($"the game did not get there in {most} frames");
+        }
+    }
+
+    /// <summary>Clicks the named button once it is on screen, and runs the click's two frames and one more.</summary>
+    private bool ClickButton(string name, bool optional = false)
+    {
+        for (var i = 0; !_player.Click(Scene, name); i++)
+        {
+            if (optional)
+            {
+                return false;
+            }
+            if (i == 60)
+            {
+                throw new InvalidOperationException($"no button {name} on screen");
+            }
+            Frame();
+        }
+        Frames(3);
+        return true;
+    }
+
+    private void Report()
+    {
+        var all = _phases.SelectMany(p => p.Frames).Select(f => f.Total).ToArray();
+        var median = Stats.Median(all);
+        var lowest = _phases.Where(p => p.RealSeconds >= PlayPhase.WindowSeconds).Select(p => p.WorstWindowFps()).DefaultIfEmpty(double.NaN).Min();
+        Console.WriteLine($"whole run: fps median {1000.0 / median:F1}, lowest {PlayPhase.WindowSeconds:F0} s window {lowest:F1} fps = "
+            + $"{lowest * median / 1000.0:F2} of the median (goal: at least 0.50)");
+        Console.WriteLine(MediansPrefix + " " + string.Join(" ", _phases.Select(p => FormattableString.Invariant($"{p.Name}={p.MedianFrame:F2}"))));
+    }
+}
