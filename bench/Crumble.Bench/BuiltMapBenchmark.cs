@@ -13,7 +13,7 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Built maps of growing size played in the real play scene, headless (the game's work per frame, no drawing): the
-/// map text is pasted in builder mode, played, stands for six seconds (the first two are the blocks' welding), and
+/// editable blocks of a map text are placed in builder mode (at once, and past the block limit), played, stands for six seconds (the first two are the blocks' welding), and
 /// is then blown up by a 10 m charge at its middle and watched for five seconds, with the stored settings of a first
 /// run (debris limit 200) and at the highest debris limit (5,000). Per size it prints the frame of Play and the mean
 /// (physics steps fall on about every other frame, so a median says little) and the worst frame
@@ -67,11 +67,14 @@ internal static class BuiltMapBenchmark
         var builder = scene.FindObjectOfType<Builder>()!;
         builder.BuildStart();
         Until(loop, () => builder.isLoading);
-        var text = Walls(blocks);
-        builder.Paste(text);
-        var pasteClock = Stopwatch.StartNew();
-        var pasteFrames = Until(loop, () => builder.IsReading);
-        var pasteSeconds = pasteClock.Elapsed.TotalSeconds;
+        // Placed as the builder's reader places them, all at once and past the block limit (the reader's own pace is
+        // the builder benchmark's).
+        var reader = new MapTextReader(Walls(blocks), builder.block.Length, builder.Mats.Length);
+        while (reader.Read(out var r))
+        {
+            scene.Instantiate(builder.block[r.Type].edit_template!, r.Position, r.Rotation);
+        }
+        loop.RunFrame();
         var placed = scene.CountWithTag(Builder.WallTag);
 
         Stats.CollectAll();
@@ -94,7 +97,7 @@ internal static class BuiltMapBenchmark
         var blast = Frames(loop, 300);
         if (!quiet)
         {
-            Console.WriteLine($"blocks={placed} debris-limit={debrisLimit}: paste {pasteFrames} frames {pasteSeconds:F1} s, play frame {playMs:F0} ms, "
+            Console.WriteLine($"blocks={placed} debris-limit={debrisLimit}: play frame {playMs:F0} ms, "
                 + $"welding {Describe(welding)}, standing {Describe(standing)}, blast {Describe(blast)}, bodies after {scene.Physics.BodyCount}");
         }
         loop.Shutdown();

@@ -25,10 +25,11 @@ public sealed partial class Builder : Behaviour
 
     /// <summary>
     /// Most blocks a map holds, however they come: placed by hand, pasted, dropped or opened as a file, or loaded
-    /// from a slot. Measured with the built-map benchmark: a map of this size still plays and stands a blast at
-    /// frame times near those of the catalogue's largest map; twice as many halve the frame rate.
+    /// from a slot. Chosen with the built-map benchmark: played, a map of 10,000 blocks stands at 1-2 ms of game work a
+    /// frame and a blast on it averages 3-8 ms (2-5 ms at the catalogue's largest size), and 10,000 cubes still draw at
+    /// some 30 frames a second on a software renderer; at 20,000 standing alone takes 11-16 ms a frame.
     /// </summary>
-    public const int BlockLimit = 5000;
+    public const int BlockLimit = 10_000;
 
     // ---- block types, materials and looks ----
 

@@ -26,12 +26,6 @@ public sealed partial class Weaponer
     /// </summary>
     public const float MaxPower = 1_000_000f;
 
-    /// <summary>
-    /// Longest duration, seconds: a blast that lives longer holds a place of the live-charge limit for nothing,
-    /// and one typed as 1e38 s would hold it for good.
-    /// </summary>
-    public const float MaxDuration = 60f;
-
     /// <summary>The custom charge when placed; carries a <see cref="Charge"/>.</summary>
     public Template? customBul;
 
@@ -70,7 +64,7 @@ public sealed partial class Weaponer
     {
         customstats[0] = Math.Clamp(Stored(PowerKey, DefaultPower, p => p != 0f), -MaxPower, MaxPower);
         customstats[1] = Stored(RadiusKey, DefaultRadius, r => r > 0f);
-        customstats[2] = MathF.Min(Stored(DurationKey, DefaultDuration, t => t > 0f), MaxDuration);
+        customstats[2] = Stored(DurationKey, DefaultDuration, t => t > 0f);
         explVisual = Wrap(Prefs.GetInt(VisualKey, 0));
         ShowVisualName();
         for (var i = 0; i < 3; i++)
@@ -141,16 +135,15 @@ public sealed partial class Weaponer
     /// <summary>The radius field: a number above 0; anything else shows the radius again.</summary>
     public void SetCRadius(string val) => SetPositive(1, RadiusKey, val);
 
-    /// <summary>The duration field, seconds: a number above 0, at most <see cref="MaxDuration"/>, which a longer one
-    /// becomes; anything else shows the duration again.</summary>
-    public void SetCDuration(string val) => SetPositive(2, DurationKey, val, MaxDuration);
+    /// <summary>The duration field, seconds: a number above 0; anything else shows the duration again.</summary>
+    public void SetCDuration(string val) => SetPositive(2, DurationKey, val);
 
-    private void SetPositive(int stat, string key, string val, float max = float.MaxValue)
+    private void SetPositive(int stat, string key, string val)
     {
         var number = ReadNumber(val);
         if (number > 0f)
         {
-            Accept(stat, key, MathF.Min(number, max), powerChanged: false);
+            Accept(stat, key, number, powerChanged: false);
         }
         else
         {

@@ -130,17 +130,17 @@ public sealed class MapTextLimitsTests
         rig.Game.Frames(2);
 
         Assert.Equal(Builder.BlockLimit, rig.Walls.Length);
-        Assert.Equal("5000", rig.Counter.Value);
-        Assert.Equal("Too many blocks: only the first 5000 were placed", rig.Loader.Value);
+        Assert.Equal("10000", rig.Counter.Value);
+        Assert.Equal("Too many blocks: only the first 10000 were placed", rig.Loader.Value);
         Assert.True(LoaderShown(rig));
         ReadAll(rig);
-        // The first 5,000 records, not any 5,000: the last record's place is empty.
+        // The first 10,000 records, not any 10,000: the last record's place is empty.
         Assert.DoesNotContain(rig.Walls, w => Vector3.Distance(w.Transform.Position, new Vector3(Builder.BlockLimit % rows - rows / 2, 10f, Builder.BlockLimit / rows - rows / 2)) < 0.01f);
 
         rig.Game.RunSeconds(3.0);
         rig.PlaceAtGround(60f, 60f);
         Assert.Equal(Builder.BlockLimit, rig.Walls.Length);
-        Assert.Equal("A map holds at most 5000 blocks", rig.Loader.Value);
+        Assert.Equal("A map holds at most 10000 blocks", rig.Loader.Value);
         Assert.True(LoaderShown(rig));
     }
 }

@@ -58,11 +58,10 @@ public sealed class WeaponerTests
     [InlineData("radius", "1e39", "1.5")]
     [InlineData("duration", "Infinity", "0.2")]
     // Powers from about 1e36 up overflowed on their way to the bodies and stalled a frame for 10-20 s; the field
-    // shows the power in use. A blast of more than a minute only holds a place of the live-charge limit.
+    // shows the power in use.
     [InlineData("power", "1e38", "1000000")]
     [InlineData("power", "-3,4e38", "-1000000")]
     [InlineData("power", "999999", "999999")]
-    [InlineData("duration", "1e38", "60")]
     public void TypedStat_IsKeptAndStoredWhenUsable_ElseTheFieldShowsThePreviousValue(string stat, string typed, string shown)
     {
         var (game, menu) = Started();
@@ -299,16 +298,12 @@ public sealed class WeaponerTests
 
     // A store written before the bounds (or by hand) holds any float.
     [Fact]
-    public void StoredStatsPastTheBounds_AreUsedAtTheBounds_AndShownSo()
+    public void AStoredPowerPastTheBound_IsUsedAtTheBound_AndShownSo()
     {
-        var (_, menu) = Started(store =>
-        {
-            store.SetFloat(Weaponer.PowerKey, -1e38f);
-            store.SetFloat(Weaponer.DurationKey, 3e38f);
-        });
+        var (_, menu) = Started(store => store.SetFloat(Weaponer.PowerKey, -1e38f));
 
-        Assert.Equal([-1e6f, 60f], new[] { menu.customstats[0], menu.customstats[2] });
-        Assert.Equal(["-1000000", "60"], new[] { menu.inputStats[0]!.Text, menu.inputStats[2]!.Text });
+        Assert.Equal(-1e6f, menu.customstats[0]);
+        Assert.Equal("-1000000", menu.inputStats[0]!.Text);
     }
 
     [Fact]
