@@ -138,6 +138,32 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("--headless", result.Errors);
     }
 
+    // The version lives in one place of the build; --version must print that one and start nothing.
+    [Fact]
+    public void Version_prints_the_version_the_build_gives_and_exits_0()
+    {
+        var props = Path.Combine(FindRepository(), "Directory.Build.props");
+        var version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+
+        var result = GameProcess.Run(["--version"]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal($"Crumble {version}", result.Output.Trim());
+        Assert.Equal("", result.Errors);
+    }
+
+    private static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("Directory.Build.props not found above the tests.");
+    }
+
     // The window call crashed the process (exit 139) before the game could say what was wrong.
     [Theory]
     [InlineData(null)]

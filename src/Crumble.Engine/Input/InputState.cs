@@ -50,6 +50,13 @@ public sealed class InputState
 
     private readonly List<string> _droppedFiles = new();
 
+    /// <summary>
+    /// What the keyboard layout in use prints on a key that types a character ("z" for <see cref="Key.W"/> on a French
+    /// keyboard: keys are named by their place on a US one), or null when it cannot tell. Set by a backend that knows
+    /// (null headless); call it on the main thread.
+    /// </summary>
+    public Func<Key, string?>? KeyLabel { get; set; }
+
     /// <summary>When set, the pointer is held by the window and hidden (mouse look); the backend applies it.</summary>
     public bool PointerLocked { get; set; }
 

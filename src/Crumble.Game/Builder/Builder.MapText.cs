@@ -38,11 +38,11 @@ public sealed partial class Builder
     /// Timed routine: rebuilds the blocks of a map text on top of what is there (callers empty the map first).
     /// The first block is placed in the call's frame, then three per frame; the counter shows the progress
     /// ("5/40") and keeps the number of records in the text. Wrong input shows "Wrong input" in the loader line
-    /// for a second of real time; a record with an unreadable type or material also writes the "WI:" log line.
-    /// A record whose block would overlap one already on the map is left out, and reading stops when the map holds
-    /// <see cref="BlockLimit"/> blocks; either is then told in the loader line, and the counter shows the blocks on
-    /// the map. Records left out cost no frame of their own: up to <see cref="SkipsPerFrame"/> of them are read
-    /// between two frames.
+    /// for a second of real time (a slot load then goes on to "Loaded"); a record with an unreadable type or material
+    /// also writes the "WI:" log line. A record whose block would overlap one already on the map is left out, and
+    /// reading stops when the map holds <see cref="BlockLimit"/> blocks; either is then told in the loader line, and
+    /// the counter shows the blocks on the map. Records left out cost no frame of their own: up to
+    /// <see cref="SkipsPerFrame"/> of them are read between two frames.
     /// </summary>
     public IEnumerator LoadFromString(string dataString)
     {
@@ -98,8 +98,13 @@ public sealed partial class Builder
         }
         if (reader.WrongInput)
         {
-            ShowLoaderText("status.wrong_input");
+            // Shown with its panel: a paste has no loader line of its own, and the refusal was never seen.
+            ShowLoaderPanel(true, "status.wrong_input", bold: true);
             yield return new Engine.Timing.WaitForSecondsRealtime(1f);
+            if (!isLoading)
+            {
+                ShowLoaderPanel(false, null, bold: true);
+            }
         }
         if (full || skipped > 0)
         {

@@ -28,6 +28,10 @@ public sealed partial class Builder
     private const float TooBigSeconds = 3f;
 
     [NonSerialized] private Routine? _reader;
+    [NonSerialized] private Routine? _slotLoad;
+
+    // Counts the slot loads stopped; a restart that waited for a load stopped meanwhile gives up.
+    [NonSerialized] private int _stoppedLoads;
 
     /// <summary>The preferences key of slot <paramref name="mapnum"/>.</summary>
     public static string SlotKey(int mapnum) => SlotKeyPrefix + mapnum.ToString(CultureInfo.InvariantCulture);
@@ -44,7 +48,7 @@ public sealed partial class Builder
         }
         Clear();
         ResetHistory();
-        StartCoroutine(Load(curMap));
+        StartLoad(curMap);
     }
 
     /// <summary>
@@ -117,6 +121,27 @@ public sealed partial class Builder
         ShowLoaderPanel(false, null, bold: true);
     }
 
+    /// <summary>Starts <see cref="Load"/> of slot <paramref name="mapnum"/>, to be stopped by <see cref="StopLoading"/>.</summary>
+    private Routine StartLoad(int mapnum) => _slotLoad = StartCoroutine(Load(mapnum));
+
+    /// <summary>Stops a slot load still running and the map text it reads; the blocks it placed stay until the caller
+    /// clears them (leaving builder mode mid-load left the slot's blocks in the catalogue, the rest arriving later).</summary>
+    private void StopLoading()
+    {
+        _stoppedLoads++;
+        if (!isLoading)
+        {
+            return;
+        }
+        StopCoroutine(_slotLoad);
+        if (IsReading)
+        {
+            StopCoroutine(_reader);
+        }
+        isLoading = false;
+        ShowLoaderPanel(false, null, bold: true);
+    }
+
     /// <summary>Next (true) or previous (false) slot; unsaved changes ask first.</summary>
     public void MapChangeWant(bool nxt)
     {
@@ -149,7 +174,8 @@ public sealed partial class Builder
     public void CopyMapToClipboard() => Clipboard.Text = GetCurrentMapString(LiveWalls());
 
     /// <summary>Replaces the map with the clipboard's map text, read over the next frames. Does not mark the map
-    /// changed (the text came from somewhere it is kept). Ignored while a slot loads; can be undone.</summary>
+    /// changed (the text came from somewhere it is kept). Ignored while a slot loads; can be undone. A text that
+    /// holds no readable block is refused with "Wrong input" in the loader line, and the map stays.</summary>
     public void LoadMapFromClipBoard() => Paste(Clipboard.Text);
 
     /// <summary>Replaces the map with <paramref name="text"/>, as a paste from the clipboard.</summary>
@@ -159,8 +185,14 @@ public sealed partial class Builder
         {
             return;
         }
+        // An empty clipboard, or a text that is no map, emptied the map for nothing.
+        if (!new MapTextReader(text, block.Length, Mats.Length).Read(out _))
+        {
+            StartCoroutine(Flash("status.wrong_input"));
+            return;
+        }
         _pasting = ClearBlocks(leaveStepOpen: true);
-        StartReading(text ?? "");
+        StartReading(text!);
     }
 
     /// <summary>The editable blocks, without those destroyed this frame (a map cleared and saved at once is empty).</summary>
