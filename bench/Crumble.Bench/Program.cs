@@ -25,6 +25,8 @@ internal static class Program
                 return TornadoBenchmark.Run();
             case "builder":
                 return BuilderBenchmark.Run();
+            case "built":
+                return BuiltMapBenchmark.Run(args[1..]);
             case "frame":
                 return FrameBenchmark.Run(args[1..]);
             case "startup":
@@ -39,7 +41,7 @@ internal static class Program
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | render | frame [level] | play [quick] | startup [package folder] (these four need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | built [sizes] | render | frame [level] | play [quick] | startup [package folder] (these four need a display)");
                 return 2;
         }
     }

@@ -36,7 +36,7 @@ public sealed partial class Builder
         StopLoading();
         uperrt = sidrt = cicrot = false;
         SetFixtureForBuilding(true);
-        objLimit = 999999;
+        objLimit = BlockLimit;
         maxlim = 30;
         ShowCounter();
         mapchanger?.SetActive(true);
@@ -147,6 +147,9 @@ public sealed partial class Builder
             // The played block gets its own copy of the table's material, as the editable block did: a copy of the
             // editable block's copy would be named "Glass (Instance) (Instance)", and no longer be glass.
             var material = pref.mat >= 0 && pref.mat < Mats.Length ? Mats[pref.mat] : wall.GetComponent<MeshRenderer>()?.SharedMaterial;
+            // Out of the physics at once: the played block takes its place in this frame's step, and touching every
+            // dying wall and snap plate there would make contacts by the ten thousand, all removed again at the frame's end.
+            wall.SetActive(false);
             wall.Destroy();
             if (pref.type < 0 || pref.type >= block.Length || block[pref.type].game_template is not { } template)
             {

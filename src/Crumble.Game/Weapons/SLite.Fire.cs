@@ -50,7 +50,7 @@ public sealed partial class SLite
     /// <summary>Launches one object from the muzzle along the aim, with scatter; blocked at the limit.</summary>
     public void MShoot()
     {
-        if (bmbsc >= mxbmb)
+        if (Live >= mxbmb)
         {
             return;
         }
@@ -83,7 +83,7 @@ public sealed partial class SLite
     /// <summary>Places one charge standing on the aimed surface (sticky when the setting says so); blocked at the limit.</summary>
     public void Place()
     {
-        if (bmbsc >= mxbmb)
+        if (Live >= mxbmb)
         {
             return;
         }

@@ -10,7 +10,7 @@ namespace Crumble.Game.Weapons;
 
 /// <summary>
 /// The launcher on the gun, a child of the player's camera: it fires, places, drops or plants the equipped
-/// weapon's template along the camera's view ray, counts live charges against a limit, fires automatically,
+/// weapon's template along the camera's view ray, counts live charges and explosion fields against a limit, fires automatically,
 /// detonates placed charges and clears everything on a restart. Published in <see cref="SL"/> when created.
 /// Split by concern: counter and lifecycle here, aiming and the fire modes in SLite.Fire.cs, automatic fire in
 /// SLite.AutoFire.cs. Everything runs on the main thread.
@@ -64,6 +64,15 @@ public sealed partial class SLite : Behaviour
 
     /// <summary>The counter's limit.</summary>
     public int mxbmb = 1000;
+
+    /// <summary>
+    /// Explosion fields still pushing. They count against <see cref="mxbmb"/> with the charges: each costs a frame
+    /// as a charge does, and a long one outlives its charge by as much as its duration.
+    /// </summary>
+    public int LiveFields { get; private set; }
+
+    /// <summary>What the counter shows and the limit holds: live charges and live explosion fields.</summary>
+    public int Live => bmbsc + LiveFields;
 
     /// <summary>Automatic fire is on.</summary>
     public bool autoshoot;
@@ -119,6 +128,20 @@ public sealed partial class SLite : Behaviour
     public void ChargeGone()
     {
         bmbsc = Math.Max(bmbsc - 1, 0);
+        ShowCounter();
+    }
+
+    /// <summary>An explosion field has started (its creation step, on the main thread); it counts until <see cref="FieldEnded"/>.</summary>
+    public void FieldStarted()
+    {
+        LiveFields++;
+        ShowCounter();
+    }
+
+    /// <summary>An explosion field that <see cref="FieldStarted"/> has gone (at the end of the frame it was destroyed in).</summary>
+    public void FieldEnded()
+    {
+        LiveFields = Math.Max(LiveFields - 1, 0);
         ShowCounter();
     }
 
@@ -187,7 +210,7 @@ public sealed partial class SLite : Behaviour
     {
         if (bombsT)
         {
-            bombsT!.Value = bmbsc.ToString(CultureInfo.InvariantCulture) + "/" + mxbmb.ToString(CultureInfo.InvariantCulture);
+            bombsT!.Value = Live.ToString(CultureInfo.InvariantCulture) + "/" + mxbmb.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

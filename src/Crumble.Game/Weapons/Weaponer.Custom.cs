@@ -20,6 +20,13 @@ public sealed partial class Weaponer
     public const float DefaultRadius = 1.5f;
     public const float DefaultDuration = 0.2f;
 
+    /// <summary>
+    /// Largest power either way. A push is a change of speed, and bodies never go faster than the physics allows
+    /// (1,000 m/s): a million already sends everything in reach off at that speed, while powers from about 1e36 up
+    /// overflowed to infinity on the way to the bodies and stalled a frame for 10-20 s.
+    /// </summary>
+    public const float MaxPower = 1_000_000f;
+
     /// <summary>The custom charge when placed; carries a <see cref="Charge"/>.</summary>
     public Template? customBul;
 
@@ -56,7 +63,7 @@ public sealed partial class Weaponer
     /// <summary>The stored stats, launch choice and look; a stored value that is no usable stat counts as absent.</summary>
     private void RestoreCustom()
     {
-        customstats[0] = Stored(PowerKey, DefaultPower, p => p != 0f);
+        customstats[0] = Math.Clamp(Stored(PowerKey, DefaultPower, p => p != 0f), -MaxPower, MaxPower);
         customstats[1] = Stored(RadiusKey, DefaultRadius, r => r > 0f);
         customstats[2] = Stored(DurationKey, DefaultDuration, t => t > 0f);
         explVisual = Prefs.HasKey(VisualKey) ? Wrap(Prefs.GetInt(VisualKey, 0)) : SignLook(customstats[0]);
@@ -110,16 +117,18 @@ public sealed partial class Weaponer
     private Template Preset(Template[] presets) => presets[Math.Clamp(explVisual, 0, presets.Length - 1)];
 
     /// <summary>
-    /// The power field: any number but 0 (negative pulls), and the look follows its sign (the arrows may choose
-    /// another after); anything else shows the power again.
+    /// The power field: any number but 0 (negative pulls), up to <see cref="MaxPower"/> either way, which a larger
+    /// number becomes, and the look follows its sign (the arrows may choose another after); anything else shows the
+    /// power again. The field shows the power in use.
     /// </summary>
     public void SetCPower(string val)
     {
         var number = ReadNumber(val);
         if (number != 0f)
         {
-            Accept(0, PowerKey, number, powerChanged: true);
-            SetLook(SignLook(number));
+            var power = Math.Clamp(number, -MaxPower, MaxPower);
+            Accept(0, PowerKey, power, powerChanged: true);
+            SetLook(SignLook(power));
         }
         else
         {

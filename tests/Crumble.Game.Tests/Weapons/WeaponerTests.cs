@@ -58,6 +58,11 @@ public sealed class WeaponerTests
     [InlineData("radius", "NaN", "1.5")]
     [InlineData("radius", "1e39", "1.5")]
     [InlineData("duration", "Infinity", "0.2")]
+    // Powers from about 1e36 up overflowed on their way to the bodies and stalled a frame for 10-20 s; the field
+    // shows the power in use.
+    [InlineData("power", "1e38", "1000000")]
+    [InlineData("power", "-3,4e38", "-1000000")]
+    [InlineData("power", "999999", "999999")]
     public void TypedStat_IsKeptAndStoredWhenUsable_ElseTheFieldShowsThePreviousValue(string stat, string typed, string shown)
     {
         var (game, menu) = Started();
@@ -316,6 +321,16 @@ public sealed class WeaponerTests
         });
         Assert.Equal([100f, 1.5f, 0.2f], repaired.customstats.Take(3));
         Assert.InRange(repaired.explVisual, 0, repaired.explosVisPresets.Length - 1);
+    }
+
+    // A store written before the bounds (or by hand) holds any float.
+    [Fact]
+    public void AStoredPowerPastTheBound_IsUsedAtTheBound_AndShownSo()
+    {
+        var (_, menu) = Started(store => store.SetFloat(Weaponer.PowerKey, -1e38f));
+
+        Assert.Equal(-1e6f, menu.customstats[0]);
+        Assert.Equal("-1000000", menu.inputStats[0]!.Text);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         var weapon = custom ? "custom_charge" : weapons?.Equipped?.id ?? "none";
         var index = custom ? 0 : weapons?.cgun ?? 0;
         yield return $"weapon={weapon} pack={weapons?.usepack ?? 0} index={index} useType={launcher?.useType ?? 0} "
-            + $"counter={launcher?.bmbsc ?? 0}/{launcher?.mxbmb ?? 0} "
+            + $"counter={launcher?.Live ?? 0}/{launcher?.mxbmb ?? 0} "
             + $"rockets={scene.CountWithTag("Rocket")} explosions={scene.CountWithTag("Explosion")} tornadoes={scene.FindObjectsOfType<Tornado>().Count}";
         yield return $"fired={launcher?.Fired ?? 0} placed={launcher?.Placed ?? 0} detonated={launcher?.Detonated ?? 0}";
         var settings = scenesettings.SS;
