@@ -54,6 +54,10 @@ internal sealed class RaylibInput : IDisposable
     private bool _mouseFinger;
     private bool _padWasThere;
 
+    /// <summary>Whether the window has the keyboard focus; losing it lifts every finger. Tests whose window shares the
+    /// display with others set their own.</summary>
+    internal Func<bool> HasFocus { get; init; } = static () => IsWindowFocused();
+
     public void Poll(InputState input)
     {
         ApplyPointer(input);
@@ -163,7 +167,7 @@ internal sealed class RaylibInput : IDisposable
 
     private void PollFingers(InputState input)
     {
-        var focused = IsWindowFocused();
+        var focused = HasFocus();
         if (!focused && _focused)
         {
             input.CancelTouches();

@@ -15,7 +15,8 @@ public class RaylibInputTests(DisplayFixture display)
     public void A_click_goes_down_and_up_where_the_pointer_was_wherever_it_is_when_the_frame_reads_it()
     {
         Assert.Null(display.Failure);
-        using var backend = new RaylibInput();
+        // The display is shared with the windows of other tests, which can take the focus at any moment.
+        using var backend = new RaylibInput { HasFocus = () => true };
         var input = new InputState();
         var tab = new Vector2(100, 60);
         SetMousePosition(400, 300);
