@@ -52,7 +52,7 @@ internal sealed class TestGame
     public Scene Scene { get; }
     public IPreferenceStore Prefs => Loop.Host.Prefs;
     public InputState Input => Loop.Input;
-    public scenesettings Settings => scenesettings.SS!;
+    public scenesettings Settings => scenesettings.In(Scene)!;
 
     public void Frames(int n)
     {

@@ -263,10 +263,10 @@ public sealed partial class Builder
     }
 
     /// <summary>A text of the translation table in the scene's language.</summary>
-    private static string Say(string id)
+    private string Say(string id)
     {
         var row = GameTexts.Table[id];
-        var language = Math.Clamp(LanguageManager.LM?.langNum ?? 0, 0, row.Length - 1);
+        var language = Math.Clamp(LanguageManager.In(Scene)?.langNum ?? 0, 0, row.Length - 1);
         return row[language].Length > 0 ? row[language] : row[0];
     }
 }

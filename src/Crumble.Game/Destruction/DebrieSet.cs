@@ -53,9 +53,8 @@ public sealed class DebrieSet : Behaviour
 
     protected override void Awake()
     {
-        var settings = scenesettings.SS;
         // Without a settings object there is no registry and no limit: the piece stays.
-        var registry = settings.IsAlive() && settings.Scene == Scene ? settings : null;
+        var registry = scenesettings.In(Scene);
         if (registry != null)
         {
             listID = registry.DebriApprove(SceneObject);
@@ -111,9 +110,9 @@ public sealed class DebrieSet : Behaviour
     /// <summary>Takes the piece out of the world: at once, or by shrinking it at <paramref name="speed"/>.</summary>
     public void Dimolished(bool instantDeath, float speed)
     {
-        if (listID >= 0 && scenesettings.SS)
+        if (listID >= 0)
         {
-            scenesettings.SS!.RemoveDebri(SceneObject);
+            scenesettings.In(Scene)?.RemoveDebri(SceneObject);
         }
         if (instantDeath || !SceneObject.ActiveInHierarchy)
         {

@@ -180,9 +180,7 @@ public sealed class Destructer : Behaviour
             Weld(collision.SceneObject);
             return;
         }
-        var settings = scenesettings.SS;
-        var level = scenesettings.type;
-        if (!settings.IsAlive() || !settings.ProDest || level < 0)
+        if (scenesettings.In(Scene) is not { ProDest: true } || scenesettings.type < 0)
         {
             return;
         }
@@ -223,8 +221,7 @@ public sealed class Destructer : Behaviour
         {
             return;
         }
-        var settings = scenesettings.SS;
-        if (settings.IsAlive() && settings.ProDest)
+        if (scenesettings.In(Scene) is { ProDest: true })
         {
             hp -= MathF.Pow(breakForce, 0.33f) / 1.5f;
         }

@@ -115,8 +115,7 @@ public sealed class Earthquake : Behaviour
         var across = new Vector3(MathF.Cos(_heading), 0f, MathF.Sin(_heading)) * horizontal * _sign;
         var up = vertical * scenesettings.Range(0.3f, 1f) * (scenesettings.Range(0f, 1f) < 0.6f ? 1f : -1f);
         var centre = Transform.Position;
-        var settings = scenesettings.SS;
-        var damages = settings && settings!.ProDest && scenesettings.type >= 0;
+        var damages = scenesettings.In(Scene) is { ProDest: true } && scenesettings.type >= 0;
         s_nearby.Clear();
         Scene!.Physics.OverlapSphereBodies(centre, radius, s_nearby);
         foreach (var body in s_nearby)

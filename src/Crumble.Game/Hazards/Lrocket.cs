@@ -41,13 +41,13 @@ public sealed class Lrocket : Behaviour
 
     protected override void Start()
     {
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
         var scene = Scene!;
-        if (settings && !settings!.Smoke && smok)
+        if (settings is { Smoke: false } && smok)
         {
             scene.Destroy(smok!);
         }
-        if (settings && !settings!.Light && light)
+        if (settings is { Light: false } && light)
         {
             scene.Destroy(light!);
         }
@@ -65,7 +65,7 @@ public sealed class Lrocket : Behaviour
                 rb.Velocity = Transform.Forward * speed;
                 break;
             case ChargeType.OneShot:
-                Kick(settings ? settings!.rate : 1f);
+                Kick(settings?.rate ?? 1f);
                 return;
             case ChargeType.BeeLike:
                 moveShell = BeeFly;

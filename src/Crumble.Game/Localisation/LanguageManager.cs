@@ -23,8 +23,12 @@ public sealed class LanguageManager : Behaviour, IHeadlessReport
     public static readonly IReadOnlyList<string> NativeNames =
         ["English", "Русский", "Deutsch", "Français", "Español", "Português", "日本語", "中文"];
 
-    /// <summary>The manager of the current scene; set when its object is created.</summary>
+    /// <summary>The language manager published last (set when its object is created, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static LanguageManager? LM;
+
+    /// <summary>The live language manager of <paramref name="scene"/>, or null.</summary>
+    public static LanguageManager? In(Scene? scene) => scene?.Singletons.Get<LanguageManager>();
 
     /// <summary>The current language number (0 until a language is applied).</summary>
     public int langNum;
@@ -35,17 +39,11 @@ public sealed class LanguageManager : Behaviour, IHeadlessReport
     /// <summary>The device's locale tag ("de_DE", "zh"); read once, when the language is first applied.</summary>
     [NonSerialized] public Func<string> SystemLanguageTag = () => SystemLanguage.Tag;
 
-    protected override void Awake() => LM = this;
+    protected override void Awake() => Scene!.Singletons.Publish(this, ref LM);
 
     protected override void Start() => Invoke(nameof(LangApply), ApplyDelay);
 
-    protected override void OnDestroy()
-    {
-        if (LM == this)
-        {
-            LM = null;
-        }
-    }
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref LM);
 
     /// <summary>Switches every registered text to <paramref name="lng"/> (clamped to a known language) and stores the choice.</summary>
     public void ChangeLanguage(int lng)

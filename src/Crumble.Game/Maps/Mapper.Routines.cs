@@ -38,8 +38,10 @@ public sealed partial class Mapper
         }
         // The stored environment is the one the game starts in, so going back to the running map stays possible.
         playTer = lastTer;
-        M = this;
+        Scene!.Singletons.Publish(this, ref M);
     }
+
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref M);
 
     protected override void Start()
     {
@@ -109,7 +111,7 @@ public sealed partial class Mapper
     public IEnumerator mapRestart()
     {
         Settings?.SetPhysics(1f);
-        SLite.SL?.ClearAll();
+        SLite.In(Scene)?.ClearAll();
         if (cmap.IsAlive())
         {
             Settings?.ClearDebris();

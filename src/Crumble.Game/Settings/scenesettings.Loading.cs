@@ -8,7 +8,7 @@ public sealed partial class scenesettings
 {
     protected override void Awake()
     {
-        SS = this;
+        Scene!.Singletons.Publish(this, ref SS);
         type = StoredDebrisLevel(Prefs);
         Scat = Prefs.GetFloat("Scat", 0f);
         if (Prefs.HasKey("explosion"))
@@ -38,6 +38,8 @@ public sealed partial class scenesettings
         SetSpeed(rate);
         ShowSpeed();
     }
+
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref SS);
 
     /// <summary>The stored debris detail level; one out of range (a damaged or hand-edited file) reads as the default.</summary>
     public static int StoredDebrisLevel(IPreferenceStore prefs) =>

@@ -95,14 +95,14 @@ public sealed class HUDController : Behaviour
     public void PauseTime(bool pause)
     {
         paused = pause;
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
         if (pause)
         {
             settings?.SetSpeed(0f);
         }
         else
         {
-            settings?.SetSpeed(hudGS ? hudGS!.Value : PauseMenu.PM?.gams ?? SettingRanges.GameSpeed.Default);
+            settings?.SetSpeed(hudGS ? hudGS!.Value : PauseMenu.In(Scene)?.gams ?? SettingRanges.GameSpeed.Default);
         }
     }
 
@@ -114,8 +114,8 @@ public sealed class HUDController : Behaviour
             return;
         }
         spd = SettingRanges.GameSpeed.Clamp(spd);
-        scenesettings.SS?.SetSpeed(spd);
-        if (PauseMenu.PM is { } menu)
+        scenesettings.In(Scene)?.SetSpeed(spd);
+        if (PauseMenu.In(Scene) is { } menu)
         {
             menu.gams = spd;
         }

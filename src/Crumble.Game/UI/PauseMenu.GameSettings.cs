@@ -23,7 +23,7 @@ public sealed partial class PauseMenu
     // A switch of the settings object: the running value at once, and its presence flag for the next start.
     private void Switch(bool on, string flag, bool flagWhenOn, Action<scenesettings, bool> apply)
     {
-        if (scenesettings.SS is { } settings)
+        if (scenesettings.In(Scene) is { } settings)
         {
             apply(settings, on);
         }
@@ -53,7 +53,7 @@ public sealed partial class PauseMenu
     /// <summary>Sets every body that exists now to interpolated or not; bodies made later follow the setting themselves.</summary>
     public void InterpolationToggle(bool on)
     {
-        if (scenesettings.SS is { } settings)
+        if (scenesettings.In(Scene) is { } settings)
         {
             settings.interpolation = on;
         }
@@ -86,13 +86,13 @@ public sealed partial class PauseMenu
     public void PhysQualSpeed(float q)
     {
         q = SettingRanges.PhysicsQuality.Clamp(q);
-        scenesettings.SS?.SetPhysics(q);
+        scenesettings.In(Scene)?.SetPhysics(q);
         Prefs.SetFloat("FDT", q);
     }
 
     public void SetExplosionPack(int p)
     {
-        if (scenesettings.SS is { } settings)
+        if (scenesettings.In(Scene) is { } settings)
         {
             settings.explosionPack = p;
         }
@@ -139,7 +139,7 @@ public sealed partial class PauseMenu
     public void DebrisLimit(float v)
     {
         var limit = Math.Clamp(Truncate(v, SettingRanges.DebrisLimit.Default), 0, MaxDebrisLimit);
-        if (scenesettings.SS is { } settings)
+        if (scenesettings.In(Scene) is { } settings)
         {
             settings.maxDebris = limit;
         }

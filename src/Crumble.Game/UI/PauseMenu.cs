@@ -20,8 +20,12 @@ namespace Crumble.Game.UI;
 /// </summary>
 public sealed partial class PauseMenu : Behaviour, IBuilderMenu
 {
-    /// <summary>The menu of the current scene; set by <see cref="Begin"/>.</summary>
+    /// <summary>The pause menu published last (set when it restores its values, in <see cref="Begin"/>, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static PauseMenu? PM;
+
+    /// <summary>The live pause menu of <paramref name="scene"/>, or null.</summary>
+    public static PauseMenu? In(Scene? scene) => scene?.Singletons.Get<PauseMenu>();
 
     /// <summary>Builder mode is on (set and cleared by the builder).</summary>
     public bool bld { get; set; }
@@ -129,7 +133,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     /// <summary>Start-up restore of every control from the store; runs once per scene, called by the pause button.</summary>
     public void Begin()
     {
-        PM = this;
+        Scene!.Singletons.Publish(this, ref PM);
         Restore(EVisTgl, !Prefs.HasKey("NoVisExpl"), ToggleVisExplosion);
         Restore(CDmgTgl, Prefs.HasKey("ColDamage"), ToggleCollisionDamage);
         Restore(ExLightTgl, !Prefs.HasKey("NoLight"), LightExpl);
@@ -168,6 +172,8 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         SetSlider(hudGS, gams);
     }
 
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref PM);
+
     /// <summary>Stops the game under the menu; called by the pause button after it has shown the menu.</summary>
     public void Pause()
     {
@@ -203,11 +209,11 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
             drpdnQS!.Value = QualitySettings.Level;
         }
         ShowDisplaySettings();
-        LanguageChoice?.SetValueWithoutNotify(LanguageManager.LM?.langNum ?? 0);
+        LanguageChoice?.SetValueWithoutNotify(LanguageManager.In(Scene)?.langNum ?? 0);
         JoystickChoice?.SetValueWithoutNotify(Prefs.GetInt(VariableJoystick.TypeKey, 0));
         OnScreenChoice?.SetValueWithoutNotify((int)(schemes?.Setting ?? 0));
         gams = CurrentSpeed();
-        scenesettings.SS?.SetSpeed(0f);
+        scenesettings.In(Scene)?.SetSpeed(0f);
         Prosettings?.SetActive(false);
         GameSettings();
     }
@@ -215,7 +221,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     /// <summary>Runs the game again at <see cref="gams"/> and stores the settings kept on continue; hides the menu.</summary>
     public void Contine()
     {
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
         settings?.LimitUpdate();
         SetSlider(hudGS, gams);
         // The builder's editor keeps the play controls and the gun hidden under its panel.
@@ -260,7 +266,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     }
 
     /// <summary>The current game speed: the square root of the target time scale.</summary>
-    private static float CurrentSpeed() => MathF.Sqrt(MathF.Max(0f, scenesettings.SS?.rate ?? 0f));
+    private float CurrentSpeed() => MathF.Sqrt(MathF.Max(0f, scenesettings.In(Scene)?.rate ?? 0f));
 
     private SLite? Launcher() => gun?.GetComponent<SLite>();
 

@@ -28,9 +28,10 @@ public sealed partial class ControlSchemes : Behaviour
     /// <summary>The scheme in use.</summary>
     public ControlScheme Current { get; private set; } = ControlScheme.Desktop;
 
-    /// <summary>A menu over the game has the input (the weapon menu is open): the player's controls stand still.</summary>
-    public static bool MenuOpen => Weaponer.W is { IsOpen: true } || PauseMenu.PM is { } menu && menu && menu.SceneObject.ActiveSelf
-        || Mapper.M is { inuse: true } catalogue && catalogue;
+    /// <summary>A menu over the game in <paramref name="scene"/> has the input (the pause, weapon or map menu is open):
+    /// the player's controls stand still.</summary>
+    public static bool MenuOpenIn(Scene? scene) => Weaponer.In(scene) is { IsOpen: true }
+        || PauseMenu.In(scene) is { } menu && menu.SceneObject.ActiveSelf || Mapper.In(scene) is { inuse: true };
 
     /// <summary>The on-screen-controls setting in force.</summary>
     public OnScreenControls Setting { get; private set; }

@@ -18,8 +18,12 @@ public sealed class Jost : UiBehaviour, IPointerDownHandler, IDragHandler, IPoin
     public const string ButtonsKey = "ButsCtrl";
     public const string OffsetKey = "fixJostPos";
 
-    /// <summary>The look joystick of the current scene.</summary>
+    /// <summary>The look joystick published last (set when its object is created, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static Jost? J;
+
+    /// <summary>The live look joystick of <paramref name="scene"/>, or null.</summary>
+    public static Jost? In(Scene? scene) => scene?.Singletons.Get<Jost>();
 
     /// <summary>The joystick's root, moved to the touch when not fixed.</summary>
     public RectTransform? joystickRect;
@@ -65,16 +69,10 @@ public sealed class Jost : UiBehaviour, IPointerDownHandler, IDragHandler, IPoin
         var width = (int)screen.X;
         var quotient = width > 0 ? (int)screen.Y / width : 0;
         offset *= quotient;
-        J = this;
+        Scene.Singletons.Publish(this, ref J);
     }
 
-    protected override void OnDestroy()
-    {
-        if (J == this)
-        {
-            J = null;
-        }
-    }
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref J);
 
     protected override void Start()
     {

@@ -42,7 +42,7 @@ public sealed class PlayerController : Behaviour
         }
         // The map catalogue shows its preview where the card stands: the card waits until play comes back. (The
         // pause and weapon menus cover it whole.)
-        var covered = Mapper.M is { inuse: true } catalogue && catalogue && catalogue.Scene == Scene;
+        var covered = Mapper.In(Scene) is { inuse: true };
         if (tutor.ActiveSelf == covered)
         {
             tutor.SetActive(!covered);
@@ -51,7 +51,7 @@ public sealed class PlayerController : Behaviour
         {
             return;
         }
-        if (Scene!.Input.GetButtonDown("Submit") && !ControlSchemes.MenuOpen)
+        if (Scene!.Input.GetButtonDown("Submit") && !ControlSchemes.MenuOpenIn(Scene))
         {
             TutorEnd();
             return;

@@ -89,7 +89,7 @@ public sealed partial class SLite
         }
         if (AimHit(out var hit) && PlaceOn(hit) is { } placed)
         {
-            if (scenesettings.SS && scenesettings.SS!.velcro)
+            if (scenesettings.In(Scene) is { velcro: true })
             {
                 placed.AddComponent<Velcro>();
             }

@@ -56,7 +56,7 @@ public sealed class WeaponKeys : Behaviour
             ShowWeapon();
             return;
         }
-        if (ControlSchemes.MenuOpen)
+        if (ControlSchemes.MenuOpenIn(Scene))
         {
             // Another menu over the game (the map catalogue) has the keys: its key must not open the weapon menu over it.
             return;

@@ -106,10 +106,10 @@ public sealed partial class Weaponer
             // The charge picks the entry of the visual pack in use when it goes off.
             charge.Explosion = [Preset(explosVisPresets), Preset(explosVisPresets2)];
         }
-        if (SLite.SL)
+        if (SLite.In(Scene) is { } launcher)
         {
-            SLite.SL!.launchTemplate = template;
-            SLite.SL.useType = shootTgl?.IsOn ?? false ? 0 : 1;
+            launcher.launchTemplate = template;
+            launcher.useType = shootTgl?.IsOn ?? false ? 0 : 1;
         }
         customCheckmark?.SetActive(true);
     }

@@ -126,7 +126,7 @@ internal static class SandboxGameSettings
         label.Color = UiColor.Rgba(222, 228, 238);
         language.RectTransform.Place(Vector2.Zero, new Vector2(x + SettingsWidgets.LabelWidth, y + 4f), new Vector2(ColumnWidth - SettingsWidgets.LabelWidth, SettingsWidgets.RowHeight - 8f));
         GameTexts.Fixed(language.CaptionText!, LanguageManager.NativeNames[0]);
-        language.OnValueChanged += lng => LanguageManager.LM?.ChangeLanguage(lng);
+        language.OnValueChanged += lng => LanguageManager.In(menu.Scene)?.ChangeLanguage(lng);
         menu.LanguageChoice = language;
         y += ChoiceStep + 6f;
         var all = MenuWidgets.Button(panel, "settings.clear_all", new Vector2(x, y), new Vector2(300f, 60f));

@@ -24,7 +24,7 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
     public IEnumerable<string> ReportLines()
     {
         var scene = Scene!;
-        var launcher = SLite.SL;
+        var launcher = SLite.In(scene);
         var weapons = GetComponent<Weaponer>();
         var custom = weapons?.usepack == Weaponer.CustomPack;
         var weapon = custom ? "custom_charge" : weapons?.Equipped?.id ?? "none";
@@ -33,7 +33,7 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
             + $"counter={launcher?.Live ?? 0}/{launcher?.mxbmb ?? 0} "
             + $"rockets={scene.CountWithTag("Rocket")} explosions={scene.CountWithTag("Explosion")} tornadoes={scene.FindObjectsOfType<Tornado>().Count}";
         yield return $"fired={launcher?.Fired ?? 0} placed={launcher?.Placed ?? 0} detonated={launcher?.Detonated ?? 0}";
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(scene);
         var blocks = scene.FindObjectsOfType<Destructer>().Count;
         var debris = scene.CountWithTag(DebrisTemplates.PieceTag);
         yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
