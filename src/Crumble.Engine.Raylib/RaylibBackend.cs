@@ -96,7 +96,7 @@ public sealed class RaylibBackend : IPlatformBackend
         LastPresentMilliseconds = Stopwatch.GetElapsedTime(present).TotalMilliseconds;
         _renderer.Stats.EndPass("present");
         LastRenderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        _audio.Update(scene);
+        _audio.Update(scene.Rendering.World);
     }
 
     private readonly WindowDisplay _display;

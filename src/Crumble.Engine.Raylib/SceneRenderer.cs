@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Crumble.Engine.Raylib.Rendering;
 using Crumble.Engine.Rendering;
+using Crumble.Engine.Timing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -67,11 +68,13 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Render(Scene scene)
     {
         Stats.Reset();
-        _rendering = scene.Rendering;
+        // The cameras are this scene's; what they see may be another's (a replay's world).
+        var world = scene.Rendering.World;
+        _rendering = world.Rendering;
         _quality = scene.Host.QualitySettings;
         GpuTexture.BeginFrame(_quality);
         _cameras.Clear();
-        _cameras.AddRange(_rendering.Cameras);
+        _cameras.AddRange(scene.Rendering.Cameras);
         // Insertion sort: few cameras, and stable for equal depths.
         for (var i = 1; i < _cameras.Count; i++)
         {
@@ -92,7 +95,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var sun = _rendering.ActiveSun;
         foreach (var camera in _cameras)
         {
-            RenderCamera(scene, camera, sun);
+            RenderCamera(scene, world.Time, camera, sun);
         }
         RestoreRaylibState();
         _frameCount++;
@@ -107,7 +110,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void RenderCamera(Scene scene, Camera camera, Light? sun)
+    private void RenderCamera(Scene scene, GameTime worldTime, Camera camera, Light? sun)
     {
         // Where the picture goes, in pixels of the window (GL origin bottom left) or of the camera's texture.
         int outX, outY, outW, outH;
@@ -141,7 +144,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             SetUpCascades(view, sun!);
         }
-        Gather(view, shadows, outH, scene.Time.Time, onScreen: cameraTarget == null);
+        Gather(view, shadows, outH, worldTime.Time, onScreen: cameraTarget == null);
         PickPointLights(view);
         Stats.PrepareMilliseconds += Stopwatch.GetElapsedTime(prepare).TotalMilliseconds;
 
@@ -216,7 +219,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Stats.BeginPass();
         if (_rendering.Skybox != null)
         {
-            DrawSky(view, sun, (float)scene.Time.RealtimeSinceStartup);
+            DrawSky(view, sun, (float)worldTime.RealtimeSinceStartup);
         }
         Stats.EndPass("sky");
         Stats.BeginPass();

@@ -1,4 +1,5 @@
 using Crumble.Engine.Rendering;
+using Crumble.Engine.Replays;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 
@@ -27,6 +28,9 @@ public sealed class GameHost
     }
 
     public Application Application { get; } = new();
+
+    /// <summary>Records a scene's run for a replay when the game asks it to; the game loop hands it every frame.</summary>
+    public ReplayRecorder Recorder { get; } = new();
 
     /// <summary>Window mode, vertical sync, frame-rate cap, render and UI scale.</summary>
     public DisplaySettings Display { get; } = new();

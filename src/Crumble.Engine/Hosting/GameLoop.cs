@@ -34,7 +34,7 @@ public sealed class GameLoop
         // Restored when the host was made; from here every change (the menu, F11) is stored.
         Host.Display.Changed += () => Host.Display.Store(Host.Prefs);
         Time = new GameTime { Clock = backend.Now };
-        Input = new InputState();
+        Input = new InputState { Observer = Host.Recorder };
         Scenes = new SceneManager(Time, Input, Host);
         // The time a scene took to build is not game time: its first frame starts from it as built.
         Scenes.SceneLoaded += _ => _lastNow = Backend.Now();
@@ -86,8 +86,12 @@ public sealed class GameLoop
         var now = Backend.Now();
         var dt = now - _lastNow;
         _lastNow = now;
-        Time.BeginFrame(dt);
-        Input.BeginFrame(Time.UnscaledDeltaTime);
+        var scene = Scenes.ActiveScene;
+        Host.Recorder.FrameStarting(scene, dt);
+        // A scene run while another is held keeps a clock of its own; the held one's stands still.
+        var time = scene?.Time ?? Time;
+        time.BeginFrame(dt);
+        Input.BeginFrame(time.UnscaledDeltaTime);
         if (Input.GetKeyDown(FullScreenKey))
         {
             Host.Display.ToggleFullScreen();
@@ -97,7 +101,6 @@ public sealed class GameLoop
         long physicsStart = start, physicsEnd = start, updatesEnd = start, renderEnd = start;
         var steps = 0;
         var jitter = 0.0;
-        var scene = Scenes.ActiveScene;
         if (scene != null)
         {
             scene.RunPendingStarts();
@@ -122,6 +125,7 @@ public sealed class GameLoop
         Scenes.ApplyPendingLoad();
         LastFrame = new FrameTimings(Milliseconds(start, Stopwatch.GetTimestamp()), Milliseconds(physicsStart, physicsEnd), steps, jitter,
             Milliseconds(physicsEnd, updatesEnd), Milliseconds(updatesEnd, renderEnd));
+        Host.Recorder.FrameEnded(Scenes.ActiveScene, Input);
         FrameEnded?.Invoke();
     }
 
@@ -143,6 +147,7 @@ public sealed class GameLoop
     public void Shutdown()
     {
         Scenes.ActiveScene?.NotifyQuit();
+        Scenes.HeldScene?.NotifyQuit();
         Host.Prefs.Save();
     }
 }

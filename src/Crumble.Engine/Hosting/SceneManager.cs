@@ -7,9 +7,10 @@ namespace Crumble.Engine.Hosting;
 
 /// <summary>
 /// The scene list (build index = position in the list) and the active scene. A load asked for during a frame
-/// happens at the end of that frame: the old scene is disposed, then the new one is built.
+/// happens at the end of that frame: the old scene is disposed, then the new one is built. A scene can also be held
+/// while another runs over it (a replay watched over the game) and come back as it was (SceneManager.Hold.cs).
 /// </summary>
-public sealed class SceneManager
+public sealed partial class SceneManager
 {
     private readonly List<SceneDefinition> _scenes = new();
     private int? _pending;
@@ -91,6 +92,7 @@ public sealed class SceneManager
     public Scene LoadNow(int buildIndex)
     {
         _pending = null;
+        DropHeld();
         ActiveScene?.Dispose();
         ActiveScene = null;
         var def = _scenes[buildIndex];
@@ -111,6 +113,10 @@ public sealed class SceneManager
         if (_pending is { } index)
         {
             LoadNow(index);
+        }
+        else
+        {
+            ApplyPendingHold();
         }
     }
 }

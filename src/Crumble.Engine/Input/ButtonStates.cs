@@ -7,7 +7,7 @@ namespace Crumble.Engine.Input;
 /// A release that comes after another button's press in the same frame waits too: what was held when a button went
 /// down is held in its frame (Ctrl let go right after S, within one slow frame, still makes Ctrl+S).
 /// </summary>
-internal sealed class ButtonStates<T> where T : notnull
+internal sealed partial class ButtonStates<T> where T : struct, Enum
 {
     private readonly HashSet<T> _down = new();
     private readonly HashSet<T> _pressed = new();

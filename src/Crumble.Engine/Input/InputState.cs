@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumble.Engine.Replays;
 
 namespace Crumble.Engine.Input;
 
@@ -7,7 +8,7 @@ namespace Crumble.Engine.Input;
 /// frame, or a test does between frames; game code only reads it. Screen positions are in window pixels, origin top left.
 /// Edges (keys down this frame, text typed, wheel) last one frame; held keys and fingers stay until released.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     /// <summary>Units per second the smoothed axes move toward a held key (and back to 0 when released).</summary>
     public const float AxisSensitivity = 3f;
@@ -48,10 +49,33 @@ public sealed class InputState
     public float MouseWheel => MouseScroll.Y;
 
     /// <summary>True when a mouse moves a pointer (desktop): widgets highlight under it without a press.</summary>
-    public bool MousePresent { get; set; }
+    public bool MousePresent
+    {
+        get => _mousePresent;
+        set
+        {
+            _mousePresent = value;
+            Observer?.Observe(new InputEvent(InputEventKind.MousePresent, Down: value));
+        }
+    }
+
+    private bool _mousePresent;
 
     /// <summary>Size of the window in pixels; UI canvases scale to it.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            _screenSize = value;
+            Observer?.Observe(new InputEvent(InputEventKind.ScreenSize, A: value));
+        }
+    }
+
+    private Vector2 _screenSize = new(1280, 720);
+
+    /// <summary>Sees every change fed in from here on, in order (a replay's recorder); null: nobody does.</summary>
+    public IInputObserver? Observer { get; set; }
 
     /// <summary>Characters typed this frame, in order (no control characters).</summary>
     public string TextTyped { get; private set; } = "";
@@ -134,6 +158,12 @@ public sealed class InputState
     /// </summary>
     public void SetTouch(int fingerId, Vector2 position, bool fromMouse = false)
     {
+        Observer?.Observe(new InputEvent(InputEventKind.Touch, fingerId, fromMouse, position));
+        PressTouch(fingerId, position, fromMouse);
+    }
+
+    private void PressTouch(int fingerId, Vector2 position, bool fromMouse)
+    {
         if (MustWait(fingerId))
         {
             _laterTouches.Add((fingerId, position, true, fromMouse));
@@ -161,6 +191,12 @@ public sealed class InputState
     /// <summary>Finger <paramref name="fingerId"/> is lifted where it is. A finger pressed and lifted between two frames still begins, then ends a frame later.</summary>
     public void ReleaseTouch(int fingerId)
     {
+        Observer?.Observe(new InputEvent(InputEventKind.TouchUp, fingerId));
+        LiftTouch(fingerId);
+    }
+
+    private void LiftTouch(int fingerId)
+    {
         var i = ContactIndex(fingerId);
         if (i < 0 && !WaitingTouch(fingerId))
         {
@@ -178,6 +214,7 @@ public sealed class InputState
     /// <summary>Every finger is lost (the window lost focus): they end with phase Canceled.</summary>
     public void CancelTouches()
     {
+        Observer?.Observe(new InputEvent(InputEventKind.CancelTouches));
         foreach (var (id, _) in _contacts)
         {
             _canceled.Add(id);
@@ -218,6 +255,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
+        Observer?.Observe(new InputEvent(InputEventKind.Key, (int)key, down));
         if (!down)
         {
             _held.Remove(key);
@@ -232,6 +270,7 @@ public sealed class InputState
     /// <summary>An auto-repeat of a held key this frame.</summary>
     public void RepeatKey(Key key)
     {
+        Observer?.Observe(new InputEvent(InputEventKind.KeyRepeat, (int)key));
         if (_held.Contains(key))
         {
             Stroke(key, "");
@@ -239,17 +278,34 @@ public sealed class InputState
         _keys.Repeat(key);
     }
 
-    public void SetMouseButton(MouseButton b, bool down) => _mouse.Set(b, down);
+    public void SetMouseButton(MouseButton b, bool down)
+    {
+        Observer?.Observe(new InputEvent(InputEventKind.MouseButton, (int)b, down));
+        _mouse.Set(b, down);
+    }
 
-    public void SetGamepadButton(GamepadButton b, bool down) => _pad.Set(b, down);
+    public void SetGamepadButton(GamepadButton b, bool down)
+    {
+        Observer?.Observe(new InputEvent(InputEventKind.PadButton, (int)b, down));
+        _pad.Set(b, down);
+    }
 
-    public void SetGamepadStick(Vector2 stick) => GamepadStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    public void SetGamepadStick(Vector2 stick)
+    {
+        Observer?.Observe(new InputEvent(InputEventKind.PadStick, A: stick));
+        GamepadStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    }
 
-    public void SetGamepadRightStick(Vector2 stick) => GamepadRightStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    public void SetGamepadRightStick(Vector2 stick)
+    {
+        Observer?.Observe(new InputEvent(InputEventKind.PadRightStick, A: stick));
+        GamepadRightStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    }
 
     /// <summary>Trigger pulls, each clamped to 0..1.</summary>
     public void SetGamepadTriggers(float left, float right)
     {
+        Observer?.Observe(new InputEvent(InputEventKind.PadTriggers, A: new Vector2(left, right)));
         GamepadLeftTrigger = Math.Clamp(left, 0f, 1f);
         GamepadRightTrigger = Math.Clamp(right, 0f, 1f);
     }
@@ -257,7 +313,8 @@ public sealed class InputState
     /// <summary>Moves the mouse (delta and wheel add up within a frame); a mouse is then present.</summary>
     public void SetMouse(Vector2 position, Vector2 delta, Vector2 scroll)
     {
-        MousePresent = true;
+        Observer?.Observe(new InputEvent(InputEventKind.Mouse, A: position, B: delta, C: scroll));
+        _mousePresent = true;
         MousePosition = position;
         MouseDelta += delta;
         MouseScroll += scroll;
@@ -279,6 +336,7 @@ public sealed class InputState
     /// script's long line costs its length, not its square.</summary>
     public void AddText(string text)
     {
+        Observer?.Observe(new InputEvent(InputEventKind.Text, Text: text));
         var kept = text.Any(char.IsControl) ? string.Concat(text.Where(ch => !char.IsControl(ch))) : text;
         if (kept.Length > 0)
         {
@@ -452,11 +510,11 @@ public sealed class InputState
         {
             if (down)
             {
-                SetTouch(id, position, fromMouse);
+                PressTouch(id, position, fromMouse);
             }
             else
             {
-                ReleaseTouch(id);
+                LiftTouch(id);
             }
         }
         _replayTouches.Clear();

@@ -41,6 +41,16 @@ public sealed partial class SceneRendering
 
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
+    /// <summary>
+    /// When set, a frame of this scene shows another scene's world: the 3-D pass draws that scene's renderers, lights,
+    /// sky and particles through this scene's cameras, its sound plays, and this scene's UI is drawn over it (a replay
+    /// watched with a free camera while the replayed game runs unseen). Takes effect at the next frame drawn.
+    /// </summary>
+    public Scene? ShownWorld { get; set; }
+
+    /// <summary>The scene whose world a frame of this one draws: <see cref="ShownWorld"/>, else this scene.</summary>
+    public Scene World => ShownWorld ?? _scene;
+
     /// <summary>Particles alive across the scene's systems, held to the quality settings' particle budget.</summary>
     public int LiveParticleCount { get; internal set; }
 

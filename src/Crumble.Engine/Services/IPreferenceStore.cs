@@ -27,6 +27,10 @@ public interface IPreferenceStore
     /// <summary>True when the key holds a value of any type.</summary>
     bool HasKey(string key);
 
+    /// <summary>Every key with its value (a boxed int, float or string), in ordinal key order: a copy of the store as
+    /// it is now (a replay keeps the settings its run started with).</summary>
+    IReadOnlyList<KeyValuePair<string, object>> Entries();
+
     /// <summary>Removes the key if present.</summary>
     void DeleteKey(string key);
 
