@@ -101,7 +101,7 @@ internal static class FrameBenchmark
     {
         scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
         var settings = scene.CreateObject("Scene settings").AddComponent<scenesettings>();
-        scenesettings.Random = new Random(1234);
+        scene.Random = new Random(1234);
         scenesettings.type = 2;
         settings.maxDebris = Debris;
         settings.forceTimeChange = true;

@@ -159,7 +159,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         // Every scene starts without scatter.
         SetSlider(ScatSld, 0f);
         Scatter(0f);
-        AudioListener.Volume = scenesettings.MastV;
+        Host.Audio.MasterVolume = scenesettings.MastV;
         if (Ms)
         {
             Ms!.Volume = scenesettings.MscV;
