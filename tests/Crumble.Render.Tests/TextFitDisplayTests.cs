@@ -113,7 +113,7 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
     public void Labels_take_two_lines_before_they_shrink_and_a_row_of_buttons_has_one_size(int language)
     {
         var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(LanguageManager.LangNumKey, language);
+        prefs.SetInt("LangNum", language);
         var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
         loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
         loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));

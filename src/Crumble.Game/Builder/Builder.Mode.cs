@@ -4,15 +4,13 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Building;
 
 // Entering and leaving builder mode, playing the built map, restarting it, emptying the map, snap mode.
 public sealed partial class Builder
 {
-    /// <summary>Present (the empty string) while snap mode is off.</summary>
-    public const string NoSmartBuilderKey = "NoSmartBuilder";
-
     /// <summary>Where editing opens: south of the build area and above it, looking down at its centre
     /// (<see cref="ViewTarget"/>), so the first click places a block in sight.</summary>
     public static readonly Vector3 ViewPoint = new(2f, BuildFloor + 6f, -11f);
@@ -195,14 +193,7 @@ public sealed partial class Builder
     {
         smartBuilder = stat;
         OffsetPanel?.SetActive(!stat);
-        if (!stat)
-        {
-            Prefs.SetString(NoSmartBuilderKey, "");
-        }
-        else if (Prefs.HasKey(NoSmartBuilderKey))
-        {
-            Prefs.DeleteKey(NoSmartBuilderKey);
-        }
+        GamePreferences.NoSmartBuilder.SetFlag(Prefs, !stat);
     }
 
     /// <summary>Puts the view at <see cref="ViewPoint"/>, looking at <see cref="ViewTarget"/>.</summary>

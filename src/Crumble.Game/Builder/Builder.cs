@@ -4,6 +4,7 @@ using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
 using Crumble.Engine.UI;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Building;
 
@@ -147,7 +148,7 @@ public sealed partial class Builder : Behaviour
     protected override void Awake()
     {
         cam = GetComponent<Camera>();
-        smartBuilder = !Prefs.HasKey(NoSmartBuilderKey);
+        smartBuilder = !GamePreferences.NoSmartBuilder.IsSet(Prefs);
         smartBuildTgl?.SetIsOnWithoutNotify(smartBuilder);
         SmartBuilder(smartBuilder);
         ShowMaterialIcon();

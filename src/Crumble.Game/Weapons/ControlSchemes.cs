@@ -4,6 +4,7 @@ using Crumble.Game.UI;
 using Crumble.Engine.Input;
 
 using Crumble.Game.Maps;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
@@ -17,8 +18,6 @@ namespace Crumble.Game.Weapons;
 /// </summary>
 public sealed partial class ControlSchemes : Behaviour
 {
-    public const string SettingKey = "OnScreenControls";
-
     /// <summary>A trigger pulled, or a stick pushed, past this counts as used (a drifting stick does not).</summary>
     public const float PadUsed = 0.5f;
 
@@ -44,7 +43,7 @@ public sealed partial class ControlSchemes : Behaviour
 
     protected override void Awake()
     {
-        Setting = Clamp(Prefs.GetInt(SettingKey, 0));
+        Setting = Clamp(GamePreferences.OnScreenControls.ReadInt(Prefs));
         LoadBindings();
     }
 
@@ -55,7 +54,7 @@ public sealed partial class ControlSchemes : Behaviour
     public void SetOnScreenControls(int mode)
     {
         Setting = Clamp(mode);
-        Prefs.SetInt(SettingKey, (int)Setting);
+        GamePreferences.OnScreenControls.WriteInt(Prefs, (int)Setting);
         if (Setting == OnScreenControls.Never && Current == ControlScheme.Touch)
         {
             Current = ControlScheme.Desktop;

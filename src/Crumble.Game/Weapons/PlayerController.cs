@@ -1,5 +1,6 @@
 using Crumble.Engine;
 using Crumble.Game.Maps;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
@@ -10,8 +11,6 @@ namespace Crumble.Game.Weapons;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
-    public const string TutorialKey = "Tut";
-
     /// <summary>The tutorial panel.</summary>
     public SceneObject? tutor;
 
@@ -25,7 +24,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void Awake()
     {
-        if (Prefs.GetInt(TutorialKey, 0) == 1)
+        if (GamePreferences.TutorialSeen.ReadInt(Prefs) == 1)
         {
             _closed = true;
             tutor?.SetActive(false);
@@ -67,7 +66,7 @@ public sealed class PlayerController : Behaviour
     public void TutorEnd()
     {
         _closed = true;
-        Prefs.SetInt(TutorialKey, 1);
+        GamePreferences.TutorialSeen.WriteInt(Prefs, 1);
         tutor?.SetActive(false);
     }
 }

@@ -17,9 +17,6 @@ namespace Crumble.Game.Weapons;
 /// </summary>
 public sealed partial class SLite : Behaviour
 {
-    /// <summary>Preference key of the seconds between automatic shots.</summary>
-    public const string AutoGunTimeKey = "AutoGunTime";
-
     /// <summary>The selected weapon; written by the weapon catalogue.</summary>
     public Template? launchTemplate;
 

@@ -327,7 +327,7 @@ public sealed class WeaponerTests
     [Fact]
     public void AStoredPowerPastTheBound_IsUsedAtTheBound_AndShownSo()
     {
-        var (_, menu) = Started(store => store.SetFloat(Weaponer.PowerKey, -1e38f));
+        var (_, menu) = Started(store => store.SetFloat("CusPower", -1e38f));
 
         Assert.Equal(-1e6f, menu.customstats[0]);
         Assert.Equal("-1000000", menu.inputStats[0]!.Text);

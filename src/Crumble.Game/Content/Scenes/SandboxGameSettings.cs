@@ -35,8 +35,8 @@ internal static class SandboxGameSettings
         y += 48f;
         menu.GSsld = Row(panel, "settings.game_speed", ref y, SettingRanges.GameSpeed, Factor, menu.GameSpeed);
         menu.PQsld = Row(panel, "settings.physics_quality", ref y, SettingRanges.PhysicsQuality, SettingsWidgets.Decimal, menu.PhysQualSpeed);
-        menu.debsLvlSlid = Row(panel, "settings.debris_detail", ref y, SettingRanges.DebrisLevel, DebrisLevel, menu.DebriesAmount, whole: true);
-        menu.debsLimSld = Row(panel, "settings.debris_limit", ref y, SettingRanges.DebrisLimit, SettingsWidgets.Whole, menu.DebrisLimit, whole: true);
+        menu.debsLvlSlid = Row(panel, "settings.debris_detail", ref y, SettingRanges.DebrisLevel, DebrisLevel, menu.DebriesAmount);
+        menu.debsLimSld = Row(panel, "settings.debris_limit", ref y, SettingRanges.DebrisLimit, SettingsWidgets.Whole, menu.DebrisLimit);
         menu.ScatSld = Row(panel, "settings.scatter", ref y, SettingRanges.Scatter, SettingsWidgets.Whole, menu.Scatter);
         menu.GravitySld = Row(panel, "settings.gravity", ref y, SettingRanges.Gravity, Gravity, menu.SliderGravity);
         var earth = MenuWidgets.Button(panel, "settings.gravity_earth", new Vector2(x + SettingsWidgets.LabelWidth, y), new Vector2(170f, 60f));
@@ -52,9 +52,9 @@ internal static class SandboxGameSettings
         menu.Sound[1] = Row(panel, "settings.music_volume", ref y, SettingRanges.MusicVolume, Percent, menu.Musvol);
     }
 
-    private static Slider Row(Transform panel, string id, ref float y, SettingRange range, Func<float, string> format, Action<float> handler, bool whole = false)
+    private static Slider Row(Transform panel, string id, ref float y, SettingRange range, Func<float, string> format, Action<float> handler)
     {
-        var slider = SettingsWidgets.Slider(panel, id, new Vector2(40f, y), ColumnWidth, range, format, whole);
+        var slider = SettingsWidgets.Slider(panel, id, new Vector2(40f, y), ColumnWidth, range, format);
         slider.OnValueChanged += handler;
         y += Step;
         return slider;

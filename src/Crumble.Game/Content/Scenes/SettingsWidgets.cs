@@ -14,14 +14,14 @@ internal static class SettingsWidgets
     public const float ValueWidth = 110f;
 
     /// <summary>
-    /// A labelled slider over <paramref name="range"/> that shows its value as <paramref name="format"/> gives it;
-    /// the value follows every change, from the user or from code.
+    /// A labelled slider over <paramref name="range"/> (whole numbers where its step is 1) that shows its value as
+    /// <paramref name="format"/> gives it; the value follows every change, from the user or from code.
     /// </summary>
-    public static Slider Slider(Transform parent, string id, Vector2 position, float width, SettingRange range, Func<float, string> format, bool whole = false)
+    public static Slider Slider(Transform parent, string id, Vector2 position, float width, SettingRange range, Func<float, string> format)
     {
         var row = Row(parent, id, position, width);
         var slider = DefaultControls.CreateSlider(row, range.Min, range.Max, range.Default, id + " slider");
-        slider.WholeNumbers = whole;
+        slider.WholeNumbers = range.IsWhole;
         slider.FillRect!.GetComponent<Image>()!.Color = MenuWidgets.Accent;
         slider.RectTransform.Place(Vector2.Zero, new Vector2(LabelWidth, 8f), new Vector2(width - LabelWidth - ValueWidth, RowHeight - 16f));
         var value = DefaultControls.CreateText(row, "", 28f, TextAnchor.MiddleRight, "Value");

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Crumble.Engine.Input;
 using Crumble.Game.Content.Scenes;
+using Crumble.Game.Destruction;
 using Crumble.Game.Localisation;
 using Crumble.Game.Maps;
 using Crumble.Game.Settings;
@@ -9,11 +11,12 @@ using Crumble.Game.Weapons;
 namespace Crumble.Game.Tests.Content;
 
 /// <summary>
-/// Two play scenes alive in one process, the second built while the first still runs (as a reload or a test does):
-/// each scene's code reaches its own launcher, menus, catalogues and settings, never the other scene's.
+/// Two play scenes alive in one process, the second built while the first still runs (as a reload or a test does, and
+/// as a replay beside the live game will): each scene's code reaches its own launcher, menus, catalogues, settings and
+/// random draws, never the other scene's.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class TwoSandboxesTests
+public sealed class ScenesSideBySideTests
 {
     private static TestGame Sandbox()
     {
@@ -88,5 +91,34 @@ public sealed class TwoSandboxesTests
         Press(first, Key.D3);
 
         Assert.Equal(2, Weaponer.In(first.Scene)!.cgun);
+    }
+
+    [Fact]
+    public void ASeededScene_DrawsTheSame_WhetherOrNotAnotherSceneDrawsBetweenItsFrames()
+    {
+        // Each block's strength is drawn when it starts.
+        static List<float> Strengths(TestGame game, TestGame? other)
+        {
+            var strengths = new List<float>();
+            for (var i = 0; i < 4; i++)
+            {
+                var block = TestGame.Cube(game.Scene, new Vector3(3f * i, 0f, 0f)).SceneObject.AddComponent<Destructer>();
+                game.Frames(1);
+                strengths.Add(block.hp);
+                if (other != null)
+                {
+                    TestGame.Cube(other.Scene, new Vector3(3f * i, 0f, 0f)).SceneObject.AddComponent<Destructer>();
+                    other.Frames(1);
+                }
+            }
+            return strengths;
+        }
+
+        var alone = Strengths(TestGame.FullSpeed(seed: 5), null);
+        var first = TestGame.FullSpeed(seed: 5);
+        var second = TestGame.FullSpeed(seed: 5);
+
+        Assert.Equal(alone, Strengths(first, second));
+        Assert.Equal(4, alone.Distinct().Count());
     }
 }
