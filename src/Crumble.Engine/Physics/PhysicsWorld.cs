@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
     // exactly, but then a box dropped on a terrain ramp falls through it.
     private const int MinSubsteps = 3;
 
-    private readonly World _world;
+    private World _world;
     private readonly Filters _filters;
     private readonly uint[] _layerCollides = new uint[32];
     private int _ignoredLayerPairs;
@@ -78,12 +78,9 @@ public sealed partial class PhysicsWorld : IDisposable
             ThreadCount = DefaultThreadCount(Environment.ProcessorCount);
         }
         Scene = scene;
-        _world = new World();
         Array.Fill(_layerCollides, uint.MaxValue);
         _filters = new Filters(this);
-        UpdateFilters();
-        _world.PostSubStep += OnPostSubStep;
-        _world.IslandDeactivated += OnIslandDeactivated;
+        _world = NewWorld(SolveMode.Regular, new JVector(0f, -9.81f, 0f));
         _onBeginCollide = OnBeginCollide;
         _sumSubstepBatch = SumSubstep;
         _collectPart = CollectPart;

@@ -157,12 +157,12 @@ public sealed class ReplayFrames
         var down = (tag & DownBit) != 0;
         return kind switch
         {
-            InputEventKind.Key or InputEventKind.KeyRepeat => new InputEvent(kind, r.Whole(0, InputCodes.MaxKey) is var key && Enum.IsDefined((Key)key)
-                ? key : throw new ReplayDamagedException("a key is of no known kind"), down),
-            InputEventKind.MouseButton => new InputEvent(kind, (int)r.Unsigned() is var b and >= 0 and <= InputCodes.MaxMouseButton
-                ? b : throw new ReplayDamagedException("a mouse button is of no known kind"), down),
-            InputEventKind.PadButton => new InputEvent(kind, (int)r.Unsigned() is var p and >= 0 and <= InputCodes.MaxPadButton
-                ? p : throw new ReplayDamagedException("a pad button is of no known kind"), down),
+            InputEventKind.Key or InputEventKind.KeyRepeat => new InputEvent(kind, r.Unsigned() is var key and <= InputCodes.MaxKey
+                && Enum.IsDefined((Key)key) ? (int)key : throw new ReplayDamagedException("a key is of no known kind"), down),
+            InputEventKind.MouseButton => new InputEvent(kind, r.Unsigned() is var b and <= InputCodes.MaxMouseButton
+                ? (int)b : throw new ReplayDamagedException("a mouse button is of no known kind"), down),
+            InputEventKind.PadButton => new InputEvent(kind, r.Unsigned() is var p and <= InputCodes.MaxPadButton
+                ? (int)p : throw new ReplayDamagedException("a pad button is of no known kind"), down),
             InputEventKind.PadStick or InputEventKind.PadRightStick or InputEventKind.PadTriggers or InputEventKind.ScreenSize =>
                 new InputEvent(kind, A: r.Vector()),
             InputEventKind.Mouse => new InputEvent(kind, A: r.Vector(), B: (tag & DeltaBit) != 0 ? r.Vector() : default,

@@ -39,7 +39,10 @@ public sealed class ReplayPlayback : IDisposable
         }
         Host = new GameHost(prefs) { TextMeasurer = live.TextMeasurer, Theme = live.Theme };
         Host.Application.IsHeadless = live.Application.IsHeadless;
+        // At the recorded start's very time from the first object made: what the set-up times (waits, fuses) counts
+        // from the clock the run had.
         Time = new GameTime();
+        Time.Restore(replay.Start.Clocks);
         Input = new InputState();
         Input.Restore(replay.Start.Input);
         Scene = new Scene(replay.Start.Scene, Time, Host) { Input = Input };
@@ -79,9 +82,9 @@ public sealed class ReplayPlayback : IDisposable
     public double EndOf(int frame) => frame <= 0 ? 0 : _frameEnds[Math.Min(frame, _frameEnds.Length) - 1];
 
     /// <summary>
-    /// A playback of <paramref name="replay"/>: the scene is made with the recorded seed, then <paramref name="setUp"/>
-    /// builds it and brings it to where the run started (with <see cref="RestoreClocks"/> where the game's start wants
-    /// it). <paramref name="live"/> lends its text measuring and look, nothing else.
+    /// A playback of <paramref name="replay"/>: the scene is made with the recorded seed, its clocks and input as the
+    /// run had them at its start, then <paramref name="setUp"/> builds it and brings it to where the run started.
+    /// <paramref name="live"/> lends its text measuring and look, nothing else.
     /// </summary>
     public static ReplayPlayback Open(Replay replay, GameHost live, Action<ReplayPlayback> setUp)
     {
@@ -97,9 +100,6 @@ public sealed class ReplayPlayback : IDisposable
         }
         return playback;
     }
-
-    /// <summary>Sets the scene's clocks to the recorded start's, to the bit.</summary>
-    public void RestoreClocks() => Time.Restore(Replay.Start.Clocks);
 
     /// <summary>Plays the next recorded frame: its input, then the frame steps (starts, physics, ticks, end of frame)
     /// with its time step. False, doing nothing, after the last.</summary>

@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Timing;
 using Crumble.Game.Building;
 using Crumble.Game.Hazards;
+using Crumble.Game.Replay;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
@@ -47,7 +48,10 @@ public sealed partial class Mapper
         Transform.Translate(new System.Numerics.Vector3(0f, 0f, -PlayDistance));
         pauspos = Transform.Position;
         pausrot = Transform.Rotation;
-        StartCoroutine(Starter());
+        if (firstMapOnStart)
+        {
+            StartCoroutine(Starter());
+        }
         ResumeSpeed();
         previewCam?.SetActive(false);
     }
@@ -84,7 +88,14 @@ public sealed partial class Mapper
     /// <summary>Leaves the catalogue for builder mode on the empty ground of the current environment.</summary>
     public void BuildMod()
     {
-        Play();
+        // Editing is no map's run: the next one starts when the built map is played.
+        GetComponent<RunRecorder>()?.Stop();
+        CloseCatalogue();
+        if (cmap.IsAlive())
+        {
+            Settings?.ClearDebris();
+        }
+        _lowering = StartCoroutine(PhysicsLower());
         Transform.SetPositionAndRotation(stpos, strot);
         cmap?.Destroy();
         lastmap?.Destroy();
@@ -95,18 +106,25 @@ public sealed partial class Mapper
     /// <summary>Back into builder mode, for the pause menu while a built map runs.</summary>
     public void BuildStart() => Builder?.BuildStart();
 
-    /// <summary>The first map, half a second of real time after the start, at full physics quality.</summary>
+    /// <summary>The first map, half a second of real time after the start, at full physics quality, started as a
+    /// restart starts one.</summary>
     public IEnumerator Starter()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        Settings?.SetPhysics(1f);
-        GoScene();
-        StartCoroutine(PhysicsLower());
+        yield return mapRestart();
     }
 
-    /// <summary>A fresh instance of the selected map (or the builder's working copy), debris and charges cleared.</summary>
+    /// <summary>A fresh instance of the selected map (or the builder's working copy), debris and charges cleared. A
+    /// map of the catalogue starts its run here: it is recorded for a replay from the next frame on.</summary>
     public IEnumerator mapRestart()
     {
+        if (BuilderMenu?.bld != true)
+        {
+            GetComponent<RunRecorder>()?.MapStarting();
+        }
+        // The quality a start holds for a second counts from this start.
+        StopCoroutine(_lowering);
+        _lowering = null;
         Settings?.SetPhysics(1f);
         SLite.In(Scene)?.ClearAll();
         if (cmap.IsAlive())
@@ -135,7 +153,7 @@ public sealed partial class Mapper
             }
             lastmap = cmap;
         }
-        StartCoroutine(PhysicsLower());
+        _lowering = StartCoroutine(PhysicsLower());
     }
 
     /// <summary>Holds the physics quality where the caller put it for one second of real time, then goes back to the stored one.</summary>

@@ -77,6 +77,12 @@ public sealed partial class Mapper : Behaviour, IMapChooser, IBuilderCatalogue
     /// <summary>Called after the selection changes (pack or map), for the panel's tabs.</summary>
     [NonSerialized] public Action? SelectionChanged;
 
+    /// <summary>Raises the selected map half a second after the start; a replay's scene starts its map itself.</summary>
+    public bool firstMapOnStart = true;
+
+    // The physics quality going back to the stored one a second after a map's start.
+    [NonSerialized] private Engine.Timing.Routine? _lowering;
+
     /// <summary>Opens the catalogue: the running map and its ground are put aside and the selection is previewed.</summary>
     public void MapViewer()
     {
@@ -127,21 +133,32 @@ public sealed partial class Mapper : Behaviour, IMapChooser, IBuilderCatalogue
     /// <summary>Starts the selection (or takes the running map back when nothing is on show) and closes the catalogue.</summary>
     public void Play()
     {
-        playTer = lastTer;
-        inuse = false;
-        ResumeSpeed();
+        CloseCatalogue();
         if (cmap.IsAlive())
         {
+            // A new map starts as a restart starts one: its run is then recorded from a fresh copy, and the preview
+            // shown in this frame goes at its end.
             Settings?.ClearDebris();
             lastmap?.Destroy();
+            cmap.Destroy();
+            cmap = lastmap = null;
+            RestartCurrentMap();
         }
         else
         {
             cmap = lastmap;
+            _lowering = StartCoroutine(PhysicsLower());
         }
+    }
+
+    // Back to the play screen where the player stood, at the game's speed.
+    private void CloseCatalogue()
+    {
+        playTer = lastTer;
+        inuse = false;
+        ResumeSpeed();
         Deactivate(false);
         Transform.SetPositionAndRotation(pauspos, pausrot);
-        StartCoroutine(PhysicsLower());
     }
 
     /// <summary>Closes the catalogue and returns to the running map as it was left, on its own ground.</summary>

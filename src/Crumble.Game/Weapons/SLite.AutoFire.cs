@@ -11,6 +11,9 @@ public sealed partial class SLite
 {
     [NonSerialized] private Routine? _autoFire;
 
+    // Game time of the next automatic shot; a replay's start sets it as the recorded run had it.
+    [NonSerialized] private float _nextAutoShot;
+
     /// <summary>The rate slider: <paramref name="tm"/> shots per second. A rate that gives no finite, positive interval keeps the last one.</summary>
     public void SetAutoSpeed(float tm)
     {
@@ -53,14 +56,19 @@ public sealed partial class SLite
     /// <summary>Fires whenever the game time passes the next shot; the interval is scaled by the time scale, so it holds in real time.</summary>
     private IEnumerator AutoFire()
     {
+        _nextAutoShot = Time.Time + autotime * Time.TimeScale;
+        return AutoShots();
+    }
+
+    private IEnumerator AutoShots()
+    {
         var time = Time;
-        var next = time.Time + autotime * time.TimeScale;
         while (autoshoot)
         {
-            if (time.Time > next)
+            if (time.Time > _nextAutoShot)
             {
                 AutoShot();
-                next = time.Time + autotime * time.TimeScale;
+                _nextAutoShot = time.Time + autotime * time.TimeScale;
             }
             yield return null;
         }

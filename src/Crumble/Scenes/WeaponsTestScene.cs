@@ -1,5 +1,6 @@
 using Crumble.Engine.Hosting;
 using Crumble.Game.Content.Scenes;
+using Crumble.Game.Replay;
 
 namespace Crumble.Scenes;
 
@@ -11,5 +12,11 @@ internal static class WeaponsTestScene
         "weapons-test",
         "The sandbox with a scripted run of every weapon: rockets, shells, placed charges, an earthquake, a tornado, air strikes.",
         "As in the sandbox, once the run (about 32 s) is over.",
-        scene => SandboxScene.Build(scene).AddComponent<WeaponShowcase>());
+        scene =>
+        {
+            var player = SandboxScene.Build(scene);
+            player.AddComponent<WeaponShowcase>();
+            // Its run is played by code, not input: a replay could not play it again.
+            player.GetComponent<RunRecorder>()!.recording = false;
+        });
 }

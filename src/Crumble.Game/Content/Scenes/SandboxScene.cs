@@ -2,6 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Game.Content.Environments;
 using Crumble.Game.Localisation;
+using Crumble.Game.Replay;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Content.Scenes;
@@ -45,6 +46,7 @@ public static class SandboxScene
         // The pause button stays: it opens the pause menu from the builder too (Escape, and touch).
         SandboxBuilder.Build(scene, player, [mapper.MapUI!, hud.PlayControls, menu.gun!, hud.HideButton]);
         SandboxPhotoMode.Build(scene, player, hud);
+        player.AddComponent<RunRecorder>();
         var report = player.AddComponent<SandboxReport>();
         report.menu = menu;
         report.hud = hud.Hud;
