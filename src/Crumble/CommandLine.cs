@@ -14,7 +14,9 @@ internal sealed record CommandLine(
     int? Seed,
     bool Help,
     string? Script = null,
-    bool Version = false)
+    bool Version = false,
+    string? Record = null,
+    string? Replay = null)
 {
     public const string Usage = """
         Usage: Crumble [options]
@@ -28,6 +30,8 @@ internal sealed record CommandLine(
           --fullscreen        start in borderless full screen (this run only; F11 switches)
           --seed N            seed every random draw and solve physics in a repeatable order, so the same
                               headless run (same scene, frames and seed) gives the same result each time
+          --record FILE       write the run of the last map played to FILE as a replay when the game ends
+          --replay FILE       play the replay FILE (headless: to its end, then print the replayed game's lines)
           --version           print the game's version
           --help              this text
         """;
@@ -35,7 +39,7 @@ internal sealed record CommandLine(
     /// <summary>Parses the arguments; a bad one gives an error message and no options.</summary>
     public static (CommandLine? Options, string? Error) Parse(string[] args)
     {
-        string? scene = null, shot = null, script = null;
+        string? scene = null, shot = null, script = null, record = null, replay = null;
         int frames = -1, width = 1280, height = 720;
         bool headless = false, fullscreen = false, help = false, version = false;
         int? seed = null;
@@ -78,6 +82,20 @@ internal sealed record CommandLine(
                         return (null, "--script needs a file name.");
                     }
                     break;
+                case "--record":
+                    record = Next() ?? "";
+                    if (record.Length == 0)
+                    {
+                        return (null, "--record needs a file name.");
+                    }
+                    break;
+                case "--replay":
+                    replay = Next() ?? "";
+                    if (replay.Length == 0)
+                    {
+                        return (null, "--replay needs a file name.");
+                    }
+                    break;
                 case "--frames":
                     if (!TryPositive(Next(), out frames))
                     {
@@ -115,7 +133,11 @@ internal sealed record CommandLine(
         {
             return (null, "--screenshot needs a window: it cannot be used with --headless.");
         }
-        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, seed, help, script, version), null);
+        if (replay != null && (scene != null || record != null))
+        {
+            return (null, $"--replay plays the recorded run in its own scene: it cannot be used with {(scene != null ? "--scene" : "--record")}.");
+        }
+        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, seed, help, script, version, record, replay), null);
     }
 
     private static bool TryPositive(string? s, out int value) =>

@@ -1,5 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
+using Crumble.Engine.Replays;
+using Crumble.Game.Content.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Scenes;
 
@@ -12,11 +14,14 @@ namespace Crumble;
 internal sealed class GameRun
 {
     private readonly CommandLine _options;
+    private readonly Replay? _replay;
 
     /// <param name="host">The services of the run; null gives a host with in-memory preferences (tests).</param>
-    public GameRun(CommandLine options, IPlatformBackend backend, GameHost? host = null)
+    /// <param name="replay">The replay <c>--replay</c> asked for, read; its viewer is the run's scene.</param>
+    public GameRun(CommandLine options, IPlatformBackend backend, GameHost? host = null, Replay? replay = null)
     {
         _options = options;
+        _replay = replay;
         Loop = new GameLoop(backend, host);
         if (backend.IsHeadless)
         {
@@ -38,6 +43,14 @@ internal sealed class GameRun
     /// <summary>Builds the asked scene (the first of the list by default); returns an error for an unknown name.</summary>
     public string? Open()
     {
+        if (_replay is { } replay)
+        {
+            // The viewer is no scene of the catalogue: it is made for this replay, and leaving it goes to the main menu.
+            Loop.Scenes.Register(new SceneDefinition(ReplayViewerScene.Name, "A replay", "",
+                scene => ReplayViewerScene.Build(scene, replay, backToHeld: false, quitAtEnd: Loop.Backend.IsHeadless)));
+            Loop.Scenes.LoadNow(Loop.Scenes.IndexOf(ReplayViewerScene.Name));
+            return null;
+        }
         var index = _options.Scene == null ? SceneCatalog.StartIndex : Loop.Scenes.IndexOf(_options.Scene);
         if (index < 0)
         {

@@ -44,6 +44,12 @@ if (options.Screenshot != null && ScreenshotPath.Problem(options.Screenshot) is 
     Console.Error.WriteLine($"--screenshot: {shotProblem}");
     return 2;
 }
+var replay = ReplayRun.Load(options, out var replayProblem);
+if (replayProblem != null)
+{
+    Console.Error.WriteLine(replayProblem);
+    return 2;
+}
 InputScript? script = null;
 if (options.Script != null)
 {
@@ -99,7 +105,7 @@ using (backend)
         backend.PreloadTextures(SurfaceTextures.All);
     }
     clock.Mark("textures");
-    var run = new GameRun(options, backend, host);
+    var run = new GameRun(options, backend, host, replay);
     if (run.Open() is { } unknownScene)
     {
         Console.Error.WriteLine(unknownScene);
@@ -114,6 +120,11 @@ using (backend)
         {
             Console.WriteLine(line);
         }
+    }
+    if (ReplayRun.Save(options, host) is { } recordProblem)
+    {
+        Console.Error.WriteLine(recordProblem);
+        return 1;
     }
 }
 return screenshots.Failures > 0 ? 1 : 0;

@@ -1,10 +1,14 @@
 namespace Crumble;
 
-/// <summary>Checks, before the run starts, that a screenshot can be written where it was asked for.</summary>
+/// <summary>Checks, before the run starts, that a screenshot (or a recorded replay) can be written where it was asked for.</summary>
 internal static class ScreenshotPath
 {
     /// <summary>Why <paramref name="path"/> cannot take a screenshot, or null when it can. Creates missing folders.</summary>
-    public static string? Problem(string path)
+    public static string? Problem(string path) => Problem(path, ".png", "screenshots are PNG images");
+
+    /// <summary>Why <paramref name="path"/> cannot take a file ending in <paramref name="extension"/> (<paramref name="why"/>
+    /// says what such a file is), or null when it can. Creates missing folders.</summary>
+    public static string? Problem(string path, string extension, string why)
     {
         string full;
         try
@@ -19,9 +23,9 @@ internal static class ScreenshotPath
         {
             return $"'{path}' is a folder, not a file name.";
         }
-        if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
+        if (!full.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
         {
-            return $"'{path}' must end in .png (screenshots are PNG images).";
+            return $"'{path}' must end in {extension} ({why}).";
         }
         var existed = File.Exists(full);
         try

@@ -101,6 +101,10 @@ public sealed class ReplayPlayback : IDisposable
         return playback;
     }
 
+    /// <summary>Sets the scene's clocks to the recorded start's again, to the bit: the set-up's own steps (a speed set
+    /// as the settings come up, a map started) move them, where the recorded run's had long settled.</summary>
+    public void RestoreClocks() => Time.Restore(Replay.Start.Clocks);
+
     /// <summary>Plays the next recorded frame: its input, then the frame steps (starts, physics, ticks, end of frame)
     /// with its time step. False, doing nothing, after the last.</summary>
     public bool Step()

@@ -29,6 +29,22 @@ public static class UserFolders
         return Xdg("XDG_CACHE_HOME", ".cache");
     }
 
+    /// <summary>Files the user keeps (saved replays): <c>$XDG_DATA_HOME</c> or <c>~/.local/share</c>; local application
+    /// data on Windows, <c>~/Library/Application Support</c> on macOS.</summary>
+    public static string DataRoot()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            var home = Home();
+            return string.IsNullOrEmpty(home) ? "" : Path.Combine(home, "Library", "Application Support");
+        }
+        return Xdg("XDG_DATA_HOME", Path.Combine(".local", "share"));
+    }
+
     private static string Xdg(string variable, string underHome)
     {
         var xdg = Environment.GetEnvironmentVariable(variable);

@@ -36,6 +36,7 @@ public static class ReplayGame
         ReplayState.Apply(scene, state);
         maps.RestartCurrentMap();
         scene.EndFrame();
+        playback.RestoreClocks();
         scene.Physics.Renew();
         scene.UseSeed(playback.Replay.Start.Seed);
         ReplayState.ResumeRoutines(scene, state);

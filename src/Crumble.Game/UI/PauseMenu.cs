@@ -215,6 +215,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         gams = CurrentSpeed();
         scenesettings.In(Scene)?.SetSpeed(0f);
         Prosettings?.SetActive(false);
+        ShowReplay();
         GameSettings();
     }
 

@@ -39,15 +39,16 @@ public static class PhotoFolder
 
     /// <summary>
     /// A path in <paramref name="folder"/> for a photo taken at <paramref name="at"/>: "Crumble 2026-12-23 22-10-05.png",
-    /// then " (2)", " (3)"… while <paramref name="taken"/> says a name is in use.
+    /// then " (2)", " (3)"… while <paramref name="taken"/> says a name is in use (another <paramref name="extension"/>
+    /// names another kind of file the same way: a saved replay).
     /// </summary>
-    public static string FreePath(string folder, DateTime at, Func<string, bool> taken)
+    public static string FreePath(string folder, DateTime at, Func<string, bool> taken, string extension = ".png")
     {
         var stem = $"{GameFolder} {at.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture)}";
-        var path = Path.Combine(folder, stem + ".png");
+        var path = Path.Combine(folder, stem + extension);
         for (var n = 2; taken(path); n++)
         {
-            path = Path.Combine(folder, $"{stem} ({n}).png");
+            path = Path.Combine(folder, $"{stem} ({n}){extension}");
         }
         return path;
     }

@@ -75,7 +75,7 @@ public sealed class GamepadControls : Behaviour
     }
 
     // The stick's own dead zone, then rescaled so the response starts at 0 just past it.
-    private static Vector2 DeadZone(Vector2 stick)
+    internal static Vector2 DeadZone(Vector2 stick)
     {
         var length = stick.Length();
         if (length <= InputState.StickDeadZone)

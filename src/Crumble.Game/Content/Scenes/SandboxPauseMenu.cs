@@ -18,10 +18,10 @@ public static class SandboxPauseMenu
     public static readonly Vector2 PanelPosition = new(500f, 60f);
     public static readonly Vector2 PanelSize = new(1360f, 960f);
 
-    private static readonly Vector2 ButtonSize = new(340f, 78f);
+    private static readonly Vector2 ButtonSize = new(340f, 72f);
 
-    /// <summary>Nine buttons down the column, each this far below the last.</summary>
-    private const float ButtonStep = 88f;
+    /// <summary>Ten buttons down the column, each this far below the last.</summary>
+    private const float ButtonStep = 80f;
 
     public static PauseMenu Build(Scene scene, SceneObject player, SandboxHud.Parts hud)
     {
@@ -104,6 +104,7 @@ public static class SandboxPauseMenu
             ("pause.help", menu.Help),
             ("pause.weapons", menu.Weaponry),
             ("pause.maps", menu.Maps),
+            ("pause.replay", menu.Replay),
             ("pause.main_menu", menu.confmenu),
             ("pause.quit_game", menu.confdesk),
         };
@@ -113,6 +114,7 @@ public static class SandboxPauseMenu
             buttons[i] = MenuWidgets.Button(column.Transform, entries[i].Id, new Vector2(30f, 150f + i * ButtonStep), ButtonSize, primary: i == 0);
             buttons[i].OnClick += entries[i].Press;
         }
+        menu.replayButton = buttons[Array.FindIndex(entries, e => e.Id == "pause.replay")];
         MenuWidgets.SameSize(buttons);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
+using Crumble.Engine.Replays;
 using Crumble.Game.Destruction;
 using Crumble.Game.Content.Environments;
 using Crumble.Game.Hazards;
@@ -37,6 +38,7 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         var blocks = scene.FindObjectsOfType<Destructer>().Count;
         var debris = scene.CountWithTag(DebrisTemplates.PieceTag);
         yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
+        yield return StateHash.Line(scene, debris);
         if (weapons)
         {
             var typed = weapons!.customstats;
