@@ -277,10 +277,21 @@ public sealed class ReplayDirector : Behaviour, IHeadlessReport
         {
             return;
         }
-        _owed = Math.Min(_owed + Time.UnscaledDeltaTime * Speed, MostOwed);
-        while (!playback.AtEnd && playback.EndOf(playback.Frame + 1) - playback.Seconds <= _owed && InBudget())
+        // A long recorded frame (a hitch of the recorded run) still comes, once its time has passed.
+        _owed = Math.Min(_owed + Time.UnscaledDeltaTime * Speed, Math.Max(MostOwed, NextStep(playback)));
+        while (!playback.AtEnd && InBudget())
         {
-            _owed -= playback.EndOf(playback.Frame + 1) - playback.Seconds;
+            // Where the recorded game stood still (a menu, photo mode) there is nothing to watch: those frames go by at once.
+            var still = playback.Time.TimeScale <= 0f;
+            var step = NextStep(playback);
+            if (!still && step > _owed)
+            {
+                break;
+            }
+            if (!still)
+            {
+                _owed -= step;
+            }
             playback.Step();
         }
         if (playback.AtEnd)
@@ -315,6 +326,8 @@ public sealed class ReplayDirector : Behaviour, IHeadlessReport
             Leave();
         }
     }
+
+    private static double NextStep(ReplayPlayback playback) => playback.EndOf(playback.Frame + 1) - playback.Seconds;
 
     private int FrameAt(double seconds)
     {

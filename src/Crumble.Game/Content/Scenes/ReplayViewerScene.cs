@@ -122,7 +122,7 @@ public static class ReplayViewerScene
         var pause = MenuWidgets.Button(row, "replay.pause", new Vector2(350f, RowY), new Vector2(230f, ButtonHeight));
         pause.OnClick += director.TogglePause;
         director.pauseLabel = MenuWidgets.Label(pause);
-        var slower = MenuWidgets.FixedButton(row, "Slower", "−", new Vector2(600f, RowY), new Vector2(76f, ButtonHeight));
+        var slower = MenuWidgets.FixedButton(row, "Slower", "–", new Vector2(600f, RowY), new Vector2(76f, ButtonHeight));
         slower.OnClick += () => director.ChangeSpeed(faster: false);
         var speed = DefaultControls.CreateText(row, "1×", 32f, TextAnchor.MiddleCenter, "Speed");
         speed.RectTransform.Place(Vector2.Zero, new Vector2(680f, RowY), new Vector2(120f, ButtonHeight));
