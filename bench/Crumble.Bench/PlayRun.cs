@@ -209,7 +209,7 @@ internal sealed class PlayRun
         _loop.Host.Display.FrameRateCap = 0;
         _loop.RunFrame();
         var t = _loop.LastFrame;
-        _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, t.Render, _window.LastPresentMilliseconds));
+        _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, Scene.Physics.SteppedOnWorkers, t.Render, _window.LastPresentMilliseconds));
     }
 
     private void Frames(int count)

@@ -31,6 +31,8 @@ internal static class Program
                 return FrameBenchmark.Run(args[1..]);
             case "startup":
                 return StartupBenchmark.Run(args[1..]);
+            case "threads":
+                return ThreadsBenchmark.Run(args[1..]);
             case "play":
                 return PlayBenchmark.Run(args[1..]);
             case "play-run":

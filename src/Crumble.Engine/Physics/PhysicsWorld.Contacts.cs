@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
             CollectAwakeJoints();
         }
         var count = _contacts.Count + _awakeJoints.Count;
-        if (MultiThreaded && count >= ParallelSumMinimum)
+        if (_onWorkers && count >= ParallelSumMinimum)
         {
             Parallel.ForBatch(0, count, JitterThreads.Instance.ThreadCount, _sumSubstepBatch);
         }

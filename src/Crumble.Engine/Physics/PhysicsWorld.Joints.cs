@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
     private void CollectAwakeJoints()
     {
         _awakeJoints.Clear();
-        var parts = MultiThreaded && _world.RigidBodies.Active.Length >= ParallelCollectMinimum ? JitterThreads.Instance.ThreadCount : 1;
+        var parts = _onWorkers && _world.RigidBodies.Active.Length >= ParallelCollectMinimum ? JitterThreads.Instance.ThreadCount : 1;
         while (_awakeParts.Count < parts)
         {
             _awakeParts.Add(new List<Joint>());

@@ -127,8 +127,25 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (default true).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Steps on Jitter2's worker threads (default true). Messages are still sent on the main thread.</summary>
-    public bool MultiThreaded { get; set; } = true;
+    /// <summary>
+    /// Where the steps run (default <see cref="PhysicsThreading.Adaptive"/>: on Jitter2's worker threads or on the
+    /// main thread alone, whichever has lately been faster, see <see cref="StepThreading"/>). Messages are always sent
+    /// on the main thread. Takes effect at the next step.
+    /// </summary>
+    public PhysicsThreading Threading { get; set; } = PhysicsThreading.Adaptive;
+
+    /// <summary>Whether the last (or current) step ran on the worker threads.</summary>
+    public bool SteppedOnWorkers => _onWorkers;
+
+    private readonly StepThreading _threading = new();
+    private bool _onWorkers;
+
+    // What a step's time grows with: what it integrates and what it solves.
+    private int StepWork()
+    {
+        var data = _world.RawData;
+        return data.ActiveRigidBodies.Length + data.ActiveContacts.Length + data.ActiveConstraints.Length + data.ActiveSmallConstraints.Length;
+    }
 
     /// <summary>
     /// Solves contacts and joints in a repeatable order (default false), so the same scene fed the same input
@@ -234,14 +251,26 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.SubstepCount = substeps;
         }
         UpdateWeldBias(h, substeps);
+        var work = StepWork();
+        _onWorkers = Threading switch
+        {
+            PhysicsThreading.Workers => true,
+            PhysicsThreading.MainThread => false,
+            _ => _threading.Next(work),
+        };
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < worldSteps; i++)
         {
             CapSpeeds();
             BeginWorldStep();
-            _world.Step(h, MultiThreaded);
+            _world.Step(h, _onWorkers);
         }
-        StepMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        StepMilliseconds += elapsed;
+        if (Threading == PhysicsThreading.Adaptive)
+        {
+            _threading.Record(_onWorkers, elapsed, work);
+        }
         CapSpeeds();
         SettleQueuedBodies();
         SyncBodies(dt);

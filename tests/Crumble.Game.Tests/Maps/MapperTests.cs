@@ -3,8 +3,10 @@ using System.Text.RegularExpressions;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
+using Crumble.Engine.Physics;
 using Crumble.Engine.Services;
 using Crumble.Game.Building;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
 using Crumble.Game.Content.Scenes;
 using Crumble.Game.Destruction;
@@ -179,6 +181,27 @@ public sealed class MapperTests
         game.Frames(3);
         Assert.NotSame(first, maps.cmap);
         Assert.Single(game.Scene.FindObjectsOfType<MapLayout>());
+    }
+
+    /// <summary>A map made while time runs (Restart, after a blast left debris where it stands) must start welded and
+    /// asleep as a chosen one does, not awake and heavy for the frames after it.</summary>
+    [Fact]
+    public void Restart_AfterABlast_StartsTheFreshCopyAsleep()
+    {
+        var (game, maps) = Started();
+        var first = maps.cmap!.GetComponentsInChildren<Destructer>();
+        var charge = game.Scene.Instantiate(ChargeTemplates.PlacedChargeTemplate, first[0].Transform.Position + new Vector3(0f, 0f, -0.8f),
+            Quaternion.Identity).GetComponent<Charge>()!;
+        game.Frames(1);
+        charge.Dead();
+        game.RunSeconds(1.5);
+        Assert.Contains(first, b => b.dest);
+
+        maps.RestartCurrentMap();
+        game.Frames(4);
+        var bodies = maps.cmap!.GetComponentsInChildren<Rigidbody>();
+        Assert.NotEmpty(bodies);
+        Assert.True(bodies.Count(b => b.IsSleeping) >= 0.9 * bodies.Count, $"{bodies.Count(b => b.IsSleeping)} of {bodies.Count} asleep");
     }
 
     [Fact]
