@@ -43,7 +43,7 @@ internal static class Program
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | built [sizes] | render | frame [level] | play [quick] | startup [package folder] (these four need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | built [sizes] | threads [settings] | render | frame [level] | play [quick] | startup [package folder] (these four need a display)");
                 return 2;
         }
     }

@@ -4,17 +4,23 @@ namespace Crumble.Engine.Physics;
 /// Chooses, step by step, whether a physics step runs on Jitter2's worker threads or on the calling thread alone.
 /// A Jitter2 step waits some fifty times for its slowest thread. On a free machine the workers make a heavy step two
 /// to three times faster; when other programs want the cores, a worker that has lost its core holds up every one of
-/// those waits while the others spin, and the main thread alone is faster (a 2,000-piece blast on 15 cores with 15
-/// busy threads beside it: about 75–100 ms a step alone against 120–130 ms on four threads). So both are timed, per
-/// item of work (awake bodies, contacts and constraints): the cheaper one runs, and every
-/// <see cref="ProbeInterval"/> heavy steps the other runs once, to see whether the machine has changed. Which way a
-/// step runs changes nothing in its result beyond what threads already change (a deterministic solve is the same
-/// either way). Main thread.
+/// those waits while the others spin, most in the solver's substeps, and the main thread alone can be faster: with 15
+/// busy threads beside a 2,000-piece blast on 15 cores it took 70–100 ms a frame against 120–130 ms on four threads
+/// in some runs, and 150–185 ms against 128 ms in others. Which is faster depends on the machine and on what else runs,
+/// so both are timed, per item of work (awake bodies, contacts and constraints): the cheaper one runs, and every
+/// <see cref="ProbeInterval"/> heavy steps the other runs once, to see whether the machine has changed (less often, up
+/// to <see cref="LongestProbeInterval"/>, while each such step only confirms the choice: the chosen way's own steps
+/// show at once when it gets dearer, so the probes only find the other way getting cheaper). Which way a step runs
+/// changes nothing in its result beyond what threads already change (a deterministic solve is the same either way).
+/// Main thread.
 /// </summary>
 internal sealed class StepThreading
 {
     /// <summary>Heavy steps between two steps run the other way (about 1.2 s of real time at the game's step).</summary>
     public const int ProbeInterval = 32;
+
+    /// <summary>The longest wait between two such steps (about 5 s), reached while they keep confirming the choice.</summary>
+    public const int LongestProbeInterval = 128;
 
     /// <summary>Steps with less work than this cost about the same either way, are mostly timing noise, and run the
     /// way already chosen without being counted.</summary>
@@ -33,6 +39,7 @@ internal sealed class StepThreading
     private double _workersCost = double.NaN;
     private double _aloneCost = double.NaN;
     private int _sinceProbe;
+    private int _interval = ProbeInterval;
 
     /// <summary>The way the timings favour: true for the workers (the start).</summary>
     public bool OnWorkers { get; private set; } = true;
@@ -50,7 +57,7 @@ internal sealed class StepThreading
         }
         _sinceProbe++;
         var other = OnWorkers ? _aloneCost : _workersCost;
-        if (_sinceProbe >= (double.IsNaN(other) ? FirstProbe : ProbeInterval))
+        if (_sinceProbe >= (double.IsNaN(other) ? FirstProbe : _interval))
         {
             _sinceProbe = 0;
             return !OnWorkers;
@@ -73,6 +80,7 @@ internal sealed class StepThreading
         {
             // A probe: newer than anything known of that way, so it stands alone.
             other = cost;
+            _interval = Math.Min(2 * _interval, LongestProbeInterval);
         }
         else
         {
@@ -89,6 +97,7 @@ internal sealed class StepThreading
             OnWorkers = !OnWorkers;
             Switches++;
             _sinceProbe = 0;
+            _interval = ProbeInterval;
         }
     }
 }

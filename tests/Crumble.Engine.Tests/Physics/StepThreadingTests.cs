@@ -25,9 +25,10 @@ public sealed class StepThreadingTests
     {
         var threading = new StepThreading();
         // Workers 2.4 times faster, as a heavy step on a free machine.
-        var alone = Run(threading, 320, workersMs: 10, aloneMs: 24);
+        var alone = Run(threading, 640, workersMs: 10, aloneMs: 24);
         Assert.True(threading.OnWorkers);
-        Assert.InRange(alone, 1, 320 / StepThreading.ProbeInterval + 1);
+        // The first probes come every 32 steps, then less often while they only confirm the choice.
+        Assert.InRange(alone, 1, 640 / StepThreading.LongestProbeInterval + 3);
     }
 
     [Fact]
@@ -40,9 +41,9 @@ public sealed class StepThreadingTests
         Run(threading, busy, workersMs: 120, aloneMs: 80);
         Assert.False(threading.OnWorkers);
         var alone = Run(threading, 320, workersMs: 120, aloneMs: 80);
-        Assert.True(alone >= 320 - 320 / StepThreading.ProbeInterval - 1, $"{alone} of 320 steps alone under load");
-        // The load ends: within a few probes the workers are back.
-        Run(threading, 3 * StepThreading.ProbeInterval, workersMs: 10, aloneMs: 24);
+        Assert.True(alone >= 320 - 320 / StepThreading.ProbeInterval, $"{alone} of 320 steps alone under load");
+        // The load ends: at the next probe the workers are back.
+        Run(threading, StepThreading.LongestProbeInterval + 1, workersMs: 10, aloneMs: 24);
         Assert.True(threading.OnWorkers);
         Assert.Equal(2, threading.Switches);
     }
