@@ -10,6 +10,7 @@ namespace Crumble.Game.Tests.Maps;
 
 /// <summary>Every map of the catalogue stands by itself once its welds have formed.</summary>
 [Collection(GameStaticsCollection.Name)]
+[Trait(SlowTests.Category, SlowTests.Slow)]
 public class MapStandingTests(ITestOutputHelper output)
 {
     /// <summary>How far a block may settle onto its neighbours; anything more is a block falling.</summary>
