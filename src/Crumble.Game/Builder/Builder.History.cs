@@ -3,23 +3,16 @@ using Crumble.Engine;
 
 namespace Crumble.Game.Building;
 
-// Undo and redo of placements, deletions, clears and pastes within one editing session (from entering builder
-// mode or loading a slot). A step keeps the blocks it removed and added by value, so undoing re-creates blocks
-// rather than holding on to destroyed objects.
+// Undo and redo: the steps are kept by the edit history (EditHistory.cs); here they are taken and put on the map.
 public sealed partial class Builder
 {
-    /// <summary>Steps kept for undo; older ones are forgotten.</summary>
-    public const int HistoryDepth = 200;
-
-    [NonSerialized] private readonly LinkedList<HistoryStep> _undo = new();
-    [NonSerialized] private readonly Stack<HistoryStep> _redo = new();
-    [NonSerialized] private HistoryStep? _pasting;
+    [NonSerialized] private readonly EditHistory _history = new();
 
     /// <summary>Steps that <see cref="Undo"/> can take back.</summary>
-    public int UndoCount => _undo.Count;
+    public int UndoCount => _history.UndoCount;
 
     /// <summary>Steps that <see cref="Redo"/> can do again.</summary>
-    public int RedoCount => _redo.Count;
+    public int RedoCount => _history.RedoCount;
 
     /// <summary>Takes back the last placement, deletion, clear or paste, and marks the map changed. Ignored while
     /// a slot loads; a paste still being read stops first.</summary>
@@ -30,48 +23,22 @@ public sealed partial class Builder
             return;
         }
         StopReading();
-        if (_undo.Last?.Value is not { } step)
+        if (_history.TakeUndo() is { } step)
         {
-            return;
+            Apply(step.Added, step.Removed);
         }
-        _undo.RemoveLast();
-        Apply(step.Added, step.Removed);
-        _redo.Push(step);
     }
 
     /// <summary>Does the last undone step again, and marks the map changed.</summary>
     public void Redo()
     {
-        if (isLoading || IsReading || !_redo.TryPop(out var step))
+        if (isLoading || IsReading)
         {
             return;
         }
-        Apply(step.Removed, step.Added);
-        _undo.AddLast(step);
-    }
-
-    /// <summary>Forgets every step: a new editing session begins.</summary>
-    private void ResetHistory()
-    {
-        _undo.Clear();
-        _redo.Clear();
-        _pasting = null;
-    }
-
-    private HistoryStep BeginStep() => new();
-
-    /// <summary>Keeps a finished step; a new step makes the undone ones unreachable.</summary>
-    private void EndStep(HistoryStep step)
-    {
-        if (step.Added.Count == 0 && step.Removed.Count == 0)
+        if (_history.TakeRedo() is { } step)
         {
-            return;
-        }
-        _redo.Clear();
-        _undo.AddLast(step);
-        if (_undo.Count > HistoryDepth)
-        {
-            _undo.RemoveFirst();
+            Apply(step.Removed, step.Added);
         }
     }
 
@@ -82,7 +49,7 @@ public sealed partial class Builder
         {
             return;
         }
-        var step = BeginStep();
+        var step = new EditStep();
         if (added != null && Snapshot(added) is { } a)
         {
             step.Added.Add(a);
@@ -91,7 +58,7 @@ public sealed partial class Builder
         {
             step.Removed.Add(r);
         }
-        EndStep(step);
+        _history.Add(step);
     }
 
     /// <summary>Removes the blocks of <paramref name="remove"/> and re-creates those of <paramref name="create"/>.</summary>
@@ -134,11 +101,4 @@ public sealed partial class Builder
         && wall.GetComponent<Buildpref>() is { } pref && pref.type == record.Type && pref.mat == record.Mat
         && Vector3.DistanceSquared(wall.Transform.Position, record.Position) < 1e-6f
         && MathF.Abs(Quaternion.Dot(wall.Transform.Rotation, record.Rotation)) > 0.9999f;
-
-    /// <summary>One undoable change: the blocks it took away and the blocks it put in.</summary>
-    private sealed class HistoryStep
-    {
-        public List<MapRecord> Removed { get; } = new();
-        public List<MapRecord> Added { get; } = new();
-    }
 }

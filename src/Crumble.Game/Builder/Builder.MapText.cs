@@ -137,6 +137,6 @@ public sealed partial class Builder
         {
             info.Change(false, false);
         }
-        _pasting?.Added.Add(record);
+        _history.Open?.Added.Add(record);
     }
 }

@@ -59,7 +59,7 @@ public sealed partial class Builder
             o?.SetActive(false);
         }
         menuBuild?.SetActive(true);
-        ResetHistory();
+        _history.Clear();
         if (backed && HasUnsavedFromLastRun)
         {
             Clear();
@@ -210,14 +210,14 @@ public sealed partial class Builder
 
     /// <summary>Empties the map; in the editor the step is kept for undo, or handed back still open when a paste
     /// is to add its blocks to it.</summary>
-    private HistoryStep? ClearBlocks(bool leaveStepOpen)
+    private EditStep? ClearBlocks(bool leaveStepOpen)
     {
         if (isLoading)
         {
             return null;
         }
         StopReading();
-        var step = Enabled ? BeginStep() : null;
+        var step = Enabled ? new EditStep() : null;
         objCounter = 0;
         if (objCountT != null)
         {
@@ -236,7 +236,7 @@ public sealed partial class Builder
         }
         if (step != null && !leaveStepOpen)
         {
-            EndStep(step);
+            _history.Add(step);
         }
         return step;
     }

@@ -46,7 +46,7 @@ public sealed partial class Builder
             return;
         }
         Clear();
-        ResetHistory();
+        _history.Clear();
         StartLoad(curMap);
     }
 
@@ -190,7 +190,7 @@ public sealed partial class Builder
             StartCoroutine(Flash("status.wrong_input"));
             return;
         }
-        _pasting = ClearBlocks(leaveStepOpen: true);
+        _history.Open = ClearBlocks(leaveStepOpen: true);
         StartReading(text!);
     }
 
@@ -210,11 +210,7 @@ public sealed partial class Builder
     private IEnumerator Reading(string text)
     {
         yield return LoadFromString(text);
-        if (_pasting != null)
-        {
-            EndStep(_pasting);
-            _pasting = null;
-        }
+        _history.CloseOpen();
     }
 
     /// <summary>Stops a paste still being read; what it placed stays.</summary>
@@ -223,11 +219,7 @@ public sealed partial class Builder
         if (IsReading && !isLoading)
         {
             StopCoroutine(_reader);
-            if (_pasting != null)
-            {
-                EndStep(_pasting);
-                _pasting = null;
-            }
+            _history.CloseOpen();
         }
     }
 
