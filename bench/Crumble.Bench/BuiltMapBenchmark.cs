@@ -6,7 +6,7 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
 using Crumble.Game.Building;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Hazards;
 
 namespace Crumble.Bench;

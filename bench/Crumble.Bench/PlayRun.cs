@@ -5,9 +5,9 @@ using Crumble.Engine.Input;
 using Crumble.Engine.Raylib;
 using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
-using Crumble.Game.Content.Scenes;
-using Crumble.Game.Content.Sounds;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Scenes;
+using Crumble.Game.Generators.Sounds;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Maps;
 
 namespace Crumble.Bench;

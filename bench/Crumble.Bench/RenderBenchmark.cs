@@ -4,7 +4,7 @@ using Camera = Crumble.Engine.Rendering.Camera;
 using Crumble.Engine;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using Material = Crumble.Engine.Rendering.Material;
 using Mesh = Crumble.Engine.Rendering.Mesh;
 using Raylib_cs;

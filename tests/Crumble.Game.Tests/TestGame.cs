@@ -10,6 +10,7 @@ using Crumble.Game.Maps;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests;
 

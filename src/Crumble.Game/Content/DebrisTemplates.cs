@@ -3,7 +3,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Fracture;
+using Crumble.Game.Generators.Fracture;
 using Crumble.Game.Destruction;
 
 namespace Crumble.Game.Content;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Destruction;
 
 namespace Crumble.Game.Content;

@@ -3,6 +3,7 @@ using Crumble.Engine.Input;
 using Crumble.Game.Content;
 using Crumble.Game.Localisation;
 using Crumble.Game.Weapons;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.UI;
 

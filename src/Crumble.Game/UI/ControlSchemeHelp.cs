@@ -1,5 +1,6 @@
 using Crumble.Engine;
 using Crumble.Game.Weapons;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.UI;
 

@@ -4,6 +4,7 @@ using Crumble.Engine.Input;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
 using Crumble.Game.Weapons;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.UI;
 

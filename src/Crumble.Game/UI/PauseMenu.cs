@@ -8,6 +8,7 @@ using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
 
 using Crumble.Game.Building;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.UI;
 

@@ -5,6 +5,7 @@ using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.Weapons;
 

@@ -2,6 +2,7 @@ using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
 using Crumble.Game.UI;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.Weapons;
 

@@ -6,7 +6,7 @@ using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
 using Crumble.Game.Building;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Content.Skies;
 using Crumble.Game.Localisation;
 using Crumble.Game.Settings;

@@ -10,6 +10,7 @@ using Crumble.Game.Content;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
+using Crumble.Game.Controls;
 
 namespace Crumble.Scenes;
 

@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Game.Building;
 using Crumble.Game.Weapons;
+using Crumble.Game.Controls;
 
 namespace Crumble.Scenes;
 

@@ -1,6 +1,6 @@
 using Crumble.Engine.UI;
 using Crumble.Game.Building;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Maps;
 
 namespace Crumble.Game.Tests.Building;

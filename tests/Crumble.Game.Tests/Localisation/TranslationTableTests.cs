@@ -1,7 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Localisation;
 
 namespace Crumble.Game.Tests.Localisation;

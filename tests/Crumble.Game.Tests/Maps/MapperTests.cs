@@ -6,7 +6,7 @@ using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 using Crumble.Game.Building;
 using Crumble.Game.Content.Maps;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Maps;

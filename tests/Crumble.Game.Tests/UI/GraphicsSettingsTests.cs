@@ -1,5 +1,5 @@
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
 namespace Crumble.Game.Tests.UI;

@@ -4,7 +4,7 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Localisation;
 using Crumble.Game.UI;
 

@@ -3,7 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Services;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
@@ -190,7 +190,7 @@ public sealed class PauseMenuTests
     {
         var game = Sandbox();
         game.Frames(2);
-        var look = game.Scene.FindWithTag("Player")!.GetComponent<Crumble.Game.Weapons.LookRotator>()!;
+        var look = game.Scene.FindWithTag("Player")!.GetComponent<Crumble.Game.Controls.LookRotator>()!;
         look.RotationSpeed = 1.7f;
 
         PressCancel(game);

@@ -37,7 +37,7 @@ public sealed class SoundVolumeTests
     [Fact]
     public void TheMenuMusic_FollowsTheMusicSliderWhileTheMenuShows()
     {
-        var game = new TestGame(scene => Crumble.Game.Content.Scenes.SandboxScene.Build(scene));
+        var game = new TestGame(scene => Crumble.Game.Scenes.SandboxScene.Build(scene));
         game.Frames(2);
         var menu = PauseMenu.PM!;
         menu.pausepresser!.GetComponent<Pausepress>()!.Paus();

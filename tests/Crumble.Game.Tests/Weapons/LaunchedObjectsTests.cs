@@ -1,9 +1,10 @@
 using Crumble.Engine;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Hazards;
 using Crumble.Game.Maps;
 using Crumble.Game.Weapons;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.Weapons;
 

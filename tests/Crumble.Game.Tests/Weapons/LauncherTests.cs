@@ -4,6 +4,7 @@ using Crumble.Engine.Physics;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Weapons;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.Weapons;
 

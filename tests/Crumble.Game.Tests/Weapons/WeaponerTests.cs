@@ -2,7 +2,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Services;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Game.Content.Sounds;
+using Crumble.Game.Generators.Sounds;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Game.Content.Surfaces;
-using Crumble.Game.Content.Sounds;
+using Crumble.Game.Generators.Surfaces;
+using Crumble.Game.Generators.Sounds;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
