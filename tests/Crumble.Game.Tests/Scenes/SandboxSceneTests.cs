@@ -16,7 +16,7 @@ public sealed class SandboxSceneTests
     private static TestGame Sandbox() => new(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));
 
     [Fact]
-    public void Layout_SettingsPlayerWithGunTerrainsBoundaryAndFirstMap()
+    public void Layout_settings_player_with_gun_terrains_boundary_and_first_map()
     {
         var game = Sandbox();
         game.RunSeconds(0.6);
@@ -35,7 +35,7 @@ public sealed class SandboxSceneTests
     }
 
     [Fact]
-    public void EveryWeaponOfTheMenu_FiredAtTheMap_LeavesNoBodyWithANonFinitePose()
+    public void Every_weapon_of_the_menu_fired_at_the_map_leaves_no_body_with_a_non_finite_pose()
     {
         var game = Sandbox();
         game.RunSeconds(1.0);
@@ -63,7 +63,7 @@ public sealed class SandboxSceneTests
     }
 
     [Fact]
-    public void HeadlessReport_HasTheLauncherTheTotalsAndTheDestructionLines()
+    public void Headless_report_has_the_launcher_the_totals_and_the_destruction_lines()
     {
         var game = Sandbox();
         game.Frames(1);
@@ -81,7 +81,7 @@ public sealed class SandboxSceneTests
     }
 
     [Fact]
-    public void EveryWeaponAndPack_HasItsTextInTheTable_AndEveryPackHoldsAtLeastFour()
+    public void Every_weapon_and_pack_has_its_text_in_the_table_and_every_pack_holds_at_least_four()
     {
         var table = GameTexts.Table;
         Assert.All(WeaponCatalog.All, w => Assert.Equal(8, table["weapon." + w.Id].Count(t => t.Length > 0)));

@@ -35,7 +35,7 @@ public sealed class ScenesSideBySideTests
     }
 
     [Fact]
-    public void EachScene_LooksUpItsOwnOncePerSceneObjects()
+    public void Each_scene_looks_up_its_own_once_per_scene_objects()
     {
         var first = Sandbox();
         var second = Sandbox();
@@ -53,7 +53,7 @@ public sealed class ScenesSideBySideTests
     }
 
     [Fact]
-    public void AWeaponPickedInTheOlderScene_ArmsItsOwnLauncher_NotTheNewerScenes()
+    public void A_weapon_picked_in_the_older_scene_arms_its_own_launcher_not_the_newer_scenes()
     {
         var first = Sandbox();
         var second = Sandbox();
@@ -67,7 +67,7 @@ public sealed class ScenesSideBySideTests
     }
 
     [Fact]
-    public void TheOlderScenesMenuAndHud_ChangeTheirOwnSettingsAndSpeed_NotTheNewerScenes()
+    public void The_older_scenes_menu_and_hud_change_their_own_settings_and_speed_not_the_newer_scenes()
     {
         var first = Sandbox();
         var second = Sandbox();
@@ -82,7 +82,7 @@ public sealed class ScenesSideBySideTests
     }
 
     [Fact]
-    public void TheNewerScenesOpenMapCatalogue_LeavesTheOlderScenesWeaponKeysWorking()
+    public void The_newer_scenes_open_map_catalogue_leaves_the_older_scenes_weapon_keys_working()
     {
         var first = Sandbox();
         var second = Sandbox();
@@ -95,7 +95,7 @@ public sealed class ScenesSideBySideTests
     }
 
     [Fact]
-    public void ASeededScene_DrawsTheSame_WhetherOrNotAnotherSceneDrawsBetweenItsFrames()
+    public void A_seeded_scene_draws_the_same_whether_or_not_another_scene_draws_between_its_frames()
     {
         // Each block's strength is drawn when it starts.
         static List<float> Strengths(TestGame game, TestGame? other)

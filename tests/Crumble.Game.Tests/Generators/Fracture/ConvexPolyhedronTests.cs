@@ -12,7 +12,7 @@ public class ConvexPolyhedronTests
     [InlineData(1f, 1f, 0f)]
     [InlineData(1f, 1f, 1f)] // the cut is a hexagon
     [InlineData(0.3f, -0.7f, 0.2f)]
-    public void CubeCutThroughItsCentre_GivesTwoEqualMirroredHalves(float x, float y, float z)
+    public void Cube_cut_through_its_centre_gives_two_equal_mirrored_halves(float x, float y, float z)
     {
         var n = Vector3.Normalize(new Vector3(x, y, z));
         var below = Cube.Clip(new Plane(n, 0f));
@@ -27,7 +27,7 @@ public class ConvexPolyhedronTests
     }
 
     [Fact]
-    public void CutAlongTwoEdges_ReusesTheCornersInsteadOfAddingNearDuplicates()
+    public void Cut_along_two_edges_reuses_the_corners_instead_of_adding_near_duplicates()
     {
         // x + y = 0 runs exactly through two opposite vertical edges: a triangular prism is left.
         var prism = Cube.Clip(new Plane(Vector3.Normalize(new Vector3(1, 1, 0)), 0f));
@@ -38,7 +38,7 @@ public class ConvexPolyhedronTests
     }
 
     [Fact]
-    public void CutThroughThreeCorners_TakesOffATetrahedron()
+    public void Cut_through_three_corners_takes_off_a_tetrahedron()
     {
         // x + y + z = 0.5 passes through three corners next to (0.5, 0.5, 0.5).
         var n = Vector3.Normalize(Vector3.One);
@@ -53,7 +53,7 @@ public class ConvexPolyhedronTests
     }
 
     [Fact]
-    public void PlaneThatMissesOrOnlyTouches_CutsNothing_AndOneBeyondCutsEverything()
+    public void Plane_that_misses_or_only_touches_cuts_nothing_and_one_beyond_cuts_everything()
     {
         var n = Vector3.Normalize(Vector3.One);
         var touchingCorner = new Plane(n, -1.5f / MathF.Sqrt(3f));
@@ -65,7 +65,7 @@ public class ConvexPolyhedronTests
     }
 
     [Fact]
-    public void WidthAndScale_FollowTheBox()
+    public void Width_and_scale_follow_the_box()
     {
         var box = ConvexPolyhedron.Box(Vector3.Zero, new Vector3(1, 2, 3));
         var stretched = box.Scale(new Vector3(2, 0.25f, 1));
@@ -79,7 +79,7 @@ public class ConvexPolyhedronTests
     }
 
     [Fact]
-    public void ToPiece_IsCentredOnTheCentroid_WithItsBounds()
+    public void To_piece_is_centred_on_the_centroid_with_its_bounds()
     {
         var piece = ConvexPolyhedron.Box(new Vector3(1, 0, 0), new Vector3(3, 1, 0.5f)).ToPiece();
 

@@ -6,7 +6,7 @@ namespace Crumble.Game.Tests.Generators.Fracture;
 public class DebrisDetailTests
 {
     [Fact]
-    public void UnitStoneCube_UsesTheUnitCounts()
+    public void Unit_stone_cube_uses_the_unit_counts()
     {
         var counts = Enumerable.Range(0, 6).Select(l => DebrisDetail.PieceCount(l, Vector3.One, FractureStyle.Stone));
 
@@ -19,7 +19,7 @@ public class DebrisDetailTests
     [InlineData(FractureStyle.Concrete, 20f, 20f, 20f)] // huge: the ceiling
     [InlineData(FractureStyle.WoodPlank, 2f, 0.1f, 0.3f)]
     [InlineData(FractureStyle.Glass, 1f, 1f, 0.02f)]
-    public void EveryFinerLevel_AsksForMorePieces(FractureStyle style, float x, float y, float z)
+    public void Every_finer_level_asks_for_more_pieces(FractureStyle style, float x, float y, float z)
     {
         var counts = Enumerable.Range(0, 6).Select(l => DebrisDetail.PieceCount(l, new Vector3(x, y, z), style)).ToArray();
 
@@ -31,7 +31,7 @@ public class DebrisDetailTests
     }
 
     [Fact]
-    public void CountsGrowWithVolume_AndWithAPanesArea_NotItsThickness()
+    public void Counts_grow_with_volume_and_with_a_panes_area_not_its_thickness()
     {
         static int Stone(float side) => DebrisDetail.PieceCount(3, new Vector3(side), FractureStyle.Stone);
         static int Pane(float width, float thickness) =>
@@ -45,7 +45,7 @@ public class DebrisDetailTests
     [Theory]
     [InlineData(-1)]
     [InlineData(6)]
-    public void LevelsOutsideTheRange_Throw(int level)
+    public void Levels_outside_the_range_throw(int level)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => DebrisDetail.PieceCount(level, Vector3.One, FractureStyle.Stone));
     }

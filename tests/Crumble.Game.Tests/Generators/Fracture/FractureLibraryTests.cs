@@ -12,7 +12,7 @@ public class FractureLibraryTests
     };
 
     [Fact]
-    public void Standard_HasEveryKind_WithDistinctVariantsAtEveryLevel()
+    public void Standard_has_every_kind_with_distinct_variants_at_every_level()
     {
         var library = FractureLibrary.Standard;
 
@@ -30,7 +30,7 @@ public class FractureLibraryTests
     }
 
     [Fact]
-    public void FinerLevels_GiveMoreAndSmallerPieces_ForEveryKind()
+    public void Finer_levels_give_more_and_smaller_pieces_for_every_kind()
     {
         var library = FractureLibrary.Standard;
         foreach (var kind in library.Kinds)
@@ -46,7 +46,7 @@ public class FractureLibraryTests
     }
 
     [Fact]
-    public void ParallelBuild_IsTheSameForTheSameSeed_AndDiffersForAnother()
+    public void Parallel_build_is_the_same_for_the_same_seed_and_differs_for_another()
     {
         var first = new FractureLibrary(TwoKinds, variantsPerLevel: 4, seed: 9);
         var again = new FractureLibrary(TwoKinds, variantsPerLevel: 4, seed: 9);
@@ -58,7 +58,7 @@ public class FractureLibraryTests
     }
 
     [Fact]
-    public void BadLevelOrVariantCount_Throws()
+    public void Bad_level_or_variant_count_throws()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => FractureLibrary.Standard.Variants(FractureStyle.Stone, 6));
         Assert.Throws<ArgumentOutOfRangeException>(() => new FractureLibrary(TwoKinds, variantsPerLevel: 0));

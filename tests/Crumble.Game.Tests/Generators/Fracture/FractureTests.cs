@@ -39,7 +39,7 @@ public class FractureTests
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void Pieces_TileTheBlock_AndAreSoundHulls(string name)
+    public void Pieces_tile_the_block_and_are_sound_hulls(string name)
     {
         var c = Cases[name];
         var pieces = BlockFracture.Voronoi(c.Size, c.Count, seed: 11, c.Style, c.Impact);
@@ -51,7 +51,7 @@ public class FractureTests
 
     [Theory]
     [MemberData(nameof(LibraryEntries))]
-    public void EveryLibraryVariant_TilesItsBlock_AndIsSound(FractureStyle kind, int level)
+    public void Every_library_variant_tiles_its_block_and_is_sound(FractureStyle kind, int level)
     {
         var library = FractureLibrary.Standard;
         var size = library.BlockSize(kind);
@@ -69,7 +69,7 @@ public class FractureTests
     [InlineData(FractureStyle.WoodPlank)]
     [InlineData(FractureStyle.WoodBeam)]
     [InlineData(FractureStyle.Glass)]
-    public void SameSeed_SamePieces_OtherSeed_OtherPieces(FractureStyle style)
+    public void Same_seed_same_pieces_other_seed_other_pieces(FractureStyle style)
     {
         var size = new Vector3(1.5f, 1, 0.6f);
         var first = BlockFracture.Voronoi(size, 14, 5, style);
@@ -84,7 +84,7 @@ public class FractureTests
     [InlineData("glass pane hit", 2)]
     [InlineData("glass pane hit in a corner", 2)]
     [InlineData("glass pane facing x", 0)]
-    public void GlassShards_AreAsThickAsThePane(string name, int thinAxis)
+    public void Glass_shards_are_as_thick_as_the_pane(string name, int thinAxis)
     {
         var c = Cases[name];
         foreach (var piece in BlockFracture.Voronoi(c.Size, c.Count, 3, c.Style, c.Impact))
@@ -94,7 +94,7 @@ public class FractureTests
     }
 
     [Fact]
-    public void GlassShards_AreSmallAtTheHit_AndLargerFurtherOut()
+    public void Glass_shards_are_small_at_the_hit_and_larger_further_out()
     {
         var hit = new Vector3(0.1f, -0.2f, 0);
         var pieces = BlockFracture.Voronoi(new Vector3(1, 1, 0.05f), 26, 3, FractureStyle.Glass, hit);
@@ -106,7 +106,7 @@ public class FractureTests
     }
 
     [Fact]
-    public void StoneChipsAtTheImpact_AndConcreteCrumblesMore()
+    public void Stone_chips_at_the_impact_and_concrete_crumbles_more()
     {
         var stone = NearToFarVolume(FractureStyle.Stone);
         var concrete = NearToFarVolume(FractureStyle.Concrete);
@@ -120,7 +120,7 @@ public class FractureTests
     [InlineData(FractureStyle.WoodBeam, 0)]
     [InlineData(FractureStyle.WoodBeam, 1)]
     [InlineData(FractureStyle.WoodBeam, 2)]
-    public void WoodSplinters_AreLongAlongTheGrain(FractureStyle style, int grain)
+    public void Wood_splinters_are_long_along_the_grain(FractureStyle style, int grain)
     {
         // A nearly cubic block, so only the grain can make the pieces long.
         var size = new Vector3(1);
@@ -137,7 +137,7 @@ public class FractureTests
     [InlineData(6)]
     [InlineData(13)]
     [InlineData(30)]
-    public void Bricks_SplitAlongEvenCourses(int count)
+    public void Bricks_split_along_even_courses(int count)
     {
         var size = new Vector3(1, 1, 0.5f);
         var pieces = BlockFracture.Voronoi(size, count, 2, FractureStyle.Brick);
@@ -156,7 +156,7 @@ public class FractureTests
     }
 
     [Fact]
-    public void CoarseBricks_AreWholeBricks()
+    public void Coarse_bricks_are_whole_bricks()
     {
         var pieces = BlockFracture.Voronoi(new Vector3(1, 1, 0.5f), 3, 2, FractureStyle.Brick);
 
@@ -167,7 +167,7 @@ public class FractureTests
     [Theory]
     [InlineData(FractureStyle.Stone)]
     [InlineData(FractureStyle.Glass)]
-    public void OnePiece_IsTheWholeBlock(FractureStyle style)
+    public void One_piece_is_the_whole_block(FractureStyle style)
     {
         var piece = Assert.Single(BlockFracture.Voronoi(new Vector3(2, 1, 0.5f), 1, 0, style));
 
@@ -181,7 +181,7 @@ public class FractureTests
     [InlineData(1f, 1f, float.NaN, 5)]
     [InlineData(1f, 1f, float.PositiveInfinity, 5)]
     [InlineData(1f, 1f, 1f, 0)]
-    public void BadArguments_Throw(float x, float y, float z, int count)
+    public void Bad_arguments_throw(float x, float y, float z, int count)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => BlockFracture.Voronoi(new Vector3(x, y, z), count, 0, FractureStyle.Stone));
     }
