@@ -23,6 +23,7 @@ internal sealed partial class UiRenderer : IDisposable
 
     public void Render(Scene scene)
     {
+        _fonts.Glyphs = scene.Host.Glyphs;
         _fonts.BeginFrame();
         DrawLabels(scene);
         foreach (var canvas in scene.Ui.RootCanvases())

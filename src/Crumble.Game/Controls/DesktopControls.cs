@@ -17,15 +17,10 @@ namespace Crumble.Game.Controls;
 /// edits, the pointer stays free for its panel and its clicks on the view: nothing captures it, and a drag with the
 /// right button held looks around (<see cref="DragLook"/>). Runs in the frame tick on the main thread.
 /// </summary>
-public sealed class DesktopControls : Behaviour
+public sealed class DesktopControls : PlayerControls
 {
     /// <summary>Degrees of look per pixel of captured mouse movement, at mouse sensitivity 1.</summary>
     public float degreesPerPixel = 0.15f;
-
-    public LookRotator? look;
-    public JoyController? mover;
-    public SLite? launcher;
-    public ControlSchemes? schemes;
 
     /// <summary>"Click to look around", shown while the desktop scheme waits for a click on the view.</summary>
     public SceneObject? captureHint;
@@ -52,10 +47,7 @@ public sealed class DesktopControls : Behaviour
 
     protected override void Start()
     {
-        look ??= GetComponent<LookRotator>();
-        mover ??= GetComponent<JoyController>();
-        schemes ??= Scene!.FindObjectOfType<ControlSchemes>();
-        launcher ??= GetComponentInChildren<SLite>();
+        base.Start();
         _builder = GetComponent<Builder>();
     }
 

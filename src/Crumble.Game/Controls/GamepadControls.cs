@@ -12,21 +12,8 @@ namespace Crumble.Game.Controls;
 /// the fire and place bindings (the right and left triggers by default) act. The pause binding (Start) is read by the
 /// pause button. Runs in the frame tick on the main thread.
 /// </summary>
-public sealed class GamepadControls : Behaviour
+public sealed class GamepadControls : PlayerControls
 {
-    public LookRotator? look;
-    public JoyController? mover;
-    public SLite? launcher;
-    public ControlSchemes? schemes;
-
-    protected override void Start()
-    {
-        look ??= GetComponent<LookRotator>();
-        mover ??= GetComponent<JoyController>();
-        schemes ??= Scene!.FindObjectOfType<ControlSchemes>();
-        launcher ??= GetComponentInChildren<SLite>();
-    }
-
     protected override void Update()
     {
         var input = Scene!.Input;
