@@ -5,10 +5,10 @@ using Crumble.Engine.Input;
 using Crumble.Engine.Raylib;
 using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
-using Crumble.Game.Scenes;
 using Crumble.Game.Generators.Sounds;
 using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 
 namespace Crumble.Bench;
 

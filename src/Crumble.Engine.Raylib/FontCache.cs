@@ -1,8 +1,8 @@
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Raylib_cs;
-using UiFont = Crumble.Engine.UI.Font;
 using static Raylib_cs.Raylib;
+using UiFont = Crumble.Engine.UI.Font;
 
 namespace Crumble.Engine.Raylib;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
-using Crumble.Engine.Rendering;
 using Crumble.Engine.Raylib.Native;
 using Crumble.Engine.Raylib.Rendering;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Raylib_cs;

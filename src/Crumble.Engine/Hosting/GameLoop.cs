@@ -1,7 +1,7 @@
-using Crumble.Engine.Services;
 using System.Diagnostics;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 
 namespace Crumble.Engine.Hosting;

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Crumble.Engine;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 using Crumble.Game.Content;
 using Crumble.Game.Localisation;
-using Crumble.Engine.Services;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Building;

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Game.UI;
 using Crumble.Engine.Input;
-
 using Crumble.Game.Maps;
 using Crumble.Game.Settings;
+using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Controls;

@@ -3,8 +3,8 @@ using Crumble.Engine;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
 using Crumble.Game.Building;
-using Crumble.Game.Content.Builder;
 using Crumble.Game.Content;
+using Crumble.Game.Content.Builder;
 using Crumble.Game.Generators.Surfaces;
 
 namespace Crumble.Game.Scenes;

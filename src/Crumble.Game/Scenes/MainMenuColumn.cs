@@ -1,8 +1,8 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
-using Crumble.Game.UI;
 using Crumble.Game.Content;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Scenes;
 

@@ -3,10 +3,10 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.UI;
-using Crumble.Game.Localisation;
-using Crumble.Game.UI;
 using Crumble.Game.Content;
 using Crumble.Game.Generators.Sounds;
+using Crumble.Game.Localisation;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Scenes;
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Environments;
 using Crumble.Game.Content.Maps;
 using Crumble.Game.Maps;
 using Crumble.Game.UI;
-using Crumble.Game.Content;
 
 namespace Crumble.Game.Scenes;
 

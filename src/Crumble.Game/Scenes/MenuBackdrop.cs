@@ -2,9 +2,9 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Skies;
 using Crumble.Game.UI;
-using Crumble.Game.Content;
 
 namespace Crumble.Game.Scenes;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
+using Crumble.Game.Content;
+using Crumble.Game.Controls;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
-using Crumble.Game.Content;
 
 namespace Crumble.Game.Scenes;
 

@@ -3,9 +3,9 @@ using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Content;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
-using Crumble.Game.Content;
 
 namespace Crumble.Game.Scenes;
 

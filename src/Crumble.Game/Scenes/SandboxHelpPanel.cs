@@ -1,10 +1,10 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
+using Crumble.Game.Controls;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 using static Crumble.Game.UI.BindingNames;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Scenes;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
+using Crumble.Game.Content;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
-using Crumble.Game.Content;
 
 namespace Crumble.Game.Scenes;
 

@@ -3,9 +3,9 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
+using Crumble.Game.Controls;
 using Crumble.Game.Generators.Sounds;
 using Crumble.Game.UI;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Scenes;
 

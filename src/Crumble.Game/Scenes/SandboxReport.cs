@@ -1,15 +1,15 @@
 using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
-using Crumble.Game.Destruction;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Environments;
+using Crumble.Game.Controls;
+using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Maps;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
-using Crumble.Game.Content;
 
 namespace Crumble.Game.Scenes;
 

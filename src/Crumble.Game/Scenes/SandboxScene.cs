@@ -1,9 +1,9 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Environments;
 using Crumble.Game.Localisation;
 using Crumble.Game.Settings;
-using Crumble.Game.Content;
 
 namespace Crumble.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
-using Crumble.Game.Localisation;
 using Crumble.Game.Content;
+using Crumble.Game.Localisation;
 
 namespace Crumble.Game.Scenes;
 

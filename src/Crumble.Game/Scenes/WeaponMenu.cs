@@ -1,9 +1,9 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Weapons;
-using Crumble.Game.Content;
 
 namespace Crumble.Game.Scenes;
 

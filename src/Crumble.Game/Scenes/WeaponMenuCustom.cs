@@ -1,8 +1,8 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
-using Crumble.Game.Weapons;
 using Crumble.Game.Content;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
-using Crumble.Game.Weapons;
 using Crumble.Game.Controls;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.UI;
 

@@ -1,6 +1,6 @@
 using Crumble.Engine;
-using Crumble.Game.Weapons;
 using Crumble.Game.Controls;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.UI;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.Controls;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.UI;
 

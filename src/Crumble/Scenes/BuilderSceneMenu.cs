@@ -4,9 +4,9 @@ using Crumble.Engine.Input;
 using Crumble.Engine.UI;
 using Crumble.Game.Building;
 using Crumble.Game.Content;
+using Crumble.Game.Controls;
 using Crumble.Game.Scenes;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Scenes;
 

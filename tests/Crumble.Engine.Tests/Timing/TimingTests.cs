@@ -1,7 +1,7 @@
+using System.Collections;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
-using System.Collections;
 using Crumble.Engine.Services;
 using Crumble.Engine.Tests.Scenes;
 using Crumble.Engine.Timing;

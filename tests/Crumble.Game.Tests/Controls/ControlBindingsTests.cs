@@ -1,7 +1,7 @@
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
-using Crumble.Game.Weapons;
 using Crumble.Game.Controls;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Controls;
 

@@ -4,9 +4,9 @@ using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Controls;
 using Crumble.Game.Scenes;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.Controls;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
+using Crumble.Game.Controls;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.Controls;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
-using Crumble.Game.Weapons;
 using Crumble.Game.Controls;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Controls;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Crumble.Engine.Physics;
-using Crumble.Game.Hazards;
 using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
 using Crumble.Game.Destruction;
+using Crumble.Game.Hazards;
 using Xunit.Abstractions;
 
 namespace Crumble.Game.Tests.Maps;

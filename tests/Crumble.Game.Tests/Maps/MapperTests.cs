@@ -6,10 +6,10 @@ using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 using Crumble.Game.Building;
 using Crumble.Game.Content.Maps;
-using Crumble.Game.Scenes;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 

@@ -1,10 +1,10 @@
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Game.Content;
-using Crumble.Game.Scenes;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
 

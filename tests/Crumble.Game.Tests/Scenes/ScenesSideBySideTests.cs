@@ -1,13 +1,13 @@
 using System.Numerics;
 using Crumble.Engine.Input;
-using Crumble.Game.Scenes;
+using Crumble.Game.Controls;
 using Crumble.Game.Destruction;
 using Crumble.Game.Localisation;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.Scenes;
 

@@ -3,11 +3,11 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
-using Crumble.Game.Scenes;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.UI;
 

@@ -1,10 +1,10 @@
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
-using Crumble.Game.Scenes;
+using Crumble.Game.Controls;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.UI;
 

@@ -3,8 +3,8 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Services;
-using Crumble.Game.Scenes;
 using Crumble.Game.Destruction;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 

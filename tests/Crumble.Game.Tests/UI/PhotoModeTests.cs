@@ -3,11 +3,11 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
 using Crumble.Game.Content;
-using Crumble.Game.Scenes;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.UI;
 

@@ -1,10 +1,10 @@
 using Crumble.Engine;
-using Crumble.Game.Scenes;
 using Crumble.Game.Content.Weapons;
+using Crumble.Game.Controls;
 using Crumble.Game.Hazards;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.Weapons;
 

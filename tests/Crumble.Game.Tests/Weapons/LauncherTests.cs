@@ -1,10 +1,10 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
+using Crumble.Game.Controls;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Weapons;
-using Crumble.Game.Controls;
 
 namespace Crumble.Game.Tests.Weapons;
 
