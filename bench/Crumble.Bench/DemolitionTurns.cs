@@ -54,16 +54,17 @@ internal sealed class DemolitionTurns(Demolition demolition, RawMirror raw)
         public string Describe() => $"worst frame {Frames.Worst:F0} ms = {Frames.Worst / Frames.Median:F1} x median {Frames.Median:F1}, {AllocatedMb:F0} MB allocated, {Collections} collections pausing {PausedMs:F0} ms";
     }
 
-    // The JIT has settled once a whole demolition compiles fewer methods than this (about 5,000 in the first,
-    // 700 in the second and 200 in the third, then 40-50 a round: late generic instances and the like).
+    // The JIT has settled once a whole demolition compiles fewer methods than this (without ahead-of-time code
+    // about 5,000 in the first, 700 in the second and 200 in the third, then 40-50 a round: late generic instances
+    // and the like).
     private const int SettledCompilations = 100;
     private const int MaxWarmUps = 6;
 
     /// <summary>
     /// Unmeasured demolitions at <paramref name="size"/> until one compiles almost nothing, returning their count and
-    /// the last one's game time. The first blast compiles the destruction code, the next ones its optimised tiers
-    /// (the game's own build is compiled ahead of time; these benchmarks are not): a one-time cost that would
-    /// otherwise land on the measured blasts, most of all on their worst frames.
+    /// the last one's game time. The first blasts compile what the ahead-of-time code of a Release build leaves out
+    /// and the optimised tiers of the hot destruction code (a Debug build compiles all of it): a one-time cost that
+    /// would otherwise land on the measured blasts, most of all on their worst frames.
     /// </summary>
     public static (int Rounds, double LastMs) WarmUp(int size)
     {

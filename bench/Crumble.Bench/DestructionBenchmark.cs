@@ -38,7 +38,7 @@ internal static class DestructionBenchmark
         // Frame by frame, so the worst frame can be placed (the frames where the dying blocks' pieces and welds are made).
         Console.WriteLine("blast second, game frames (ms): " + string.Join(" ", turns.GameMs.Select(m => m.ToString("F0"))));
         Console.WriteLine("blast second, raw steps (ms):   " + string.Join(" ", turns.RawMs.Select(m => m.ToString("F0"))));
-        Console.WriteLine($"after the blast second: {demolition.Scene.Physics.BodyCount} bodies, {demolition.RegisteredPieces} registered pieces; raw copy {raw.BodyCount} bodies, {raw.WeldCount} welds");
+        Console.WriteLine($"after the blast second: {demolition.Scene.Physics.BodyCount} bodies, {demolition.RegisteredPieces} registered pieces, {demolition.Scene.Physics.AwakeBodyCount} awake; raw copy {raw.BodyCount} bodies, {raw.AwakeCount} awake, {raw.WeldCount} shared welds");
         // The pieces, their welds and their Jitter2 bodies are made within a few frames and all survive: collections
         // then copy them, in whichever frame (game or raw) the allocation that set one off falls.
         Console.WriteLine($"garbage collections in the blast second: {collections}, pausing {paused.TotalMilliseconds:F0} ms in all");

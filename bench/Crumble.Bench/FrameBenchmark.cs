@@ -34,7 +34,7 @@ internal static class FrameBenchmark
     {
         int? level = args.Length > 0 && int.TryParse(args[0], out var l) && l is >= 0 and <= 5 ? l : null;
         var host = new GameHost();
-        host.Application.TargetFrameRate = 0;
+        host.Display.FrameRateCap = 0;
         if (level != null)
         {
             host.Prefs.SetInt(QualityAutoPick.PreferenceKey, level.Value);

@@ -27,10 +27,12 @@ internal static class PlayBenchmark
 
         var alone = Child("alone", shots == null ? runArgs : [.. runArgs, shots], pinned: false);
         Dictionary<string, double> busy;
+        Thread.Sleep(BetweenRuns);
         using (var load = new CompetingLoad(Environment.ProcessorCount))
         {
             busy = Child($"with a competing load of {load.Threads} busy threads", runArgs, pinned: false);
         }
+        Thread.Sleep(BetweenRuns);
         var pinned = Child($"pinned to {PinnedCores} cores", runArgs, pinned: true);
 
         Console.WriteLine($"median frame under fire: alone {alone[Fire]:F1} ms, competing load {busy[Fire]:F1} ms, {PinnedCores} cores {pinned[Fire]:F1} ms; standing map alone {alone[Stand]:F1} ms");
@@ -40,30 +42,46 @@ internal static class PlayBenchmark
         return 0;
     }
 
+    // Xvfb resets when its last client leaves, and a window opened in that moment fails (sooner with the competing
+    // load starved of the processor): each run waits a moment after the last, and one whose window did not open
+    // (it never said what it plays) is started again.
+    private const int WindowTries = 3;
+    private static readonly TimeSpan BetweenRuns = TimeSpan.FromSeconds(2);
+
     /// <summary>Runs one play run in a child process, passing its lines on; returns its median frame per phase.</summary>
     private static Dictionary<string, double> Child(string title, string[] runArgs, bool pinned)
     {
         Console.WriteLine($"--- {title} (machine load {Machine.LoadAverage()})");
-        var start = SelfStart.Info(pinned ? PinnedCores : 0, runArgs);
-        start.RedirectStandardOutput = true;
-        using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
-        Dictionary<string, double>? medians = null;
-        while (child.StandardOutput.ReadLine() is { } line)
+        for (var attempt = 1; ; attempt++)
         {
-            Console.WriteLine("  " + line);
-            if (line.StartsWith(PlayRun.MediansPrefix, StringComparison.Ordinal))
+            var start = SelfStart.Info(pinned ? PinnedCores : 0, runArgs);
+            start.RedirectStandardOutput = true;
+            using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
+            Dictionary<string, double>? medians = null;
+            var opened = false;
+            while (child.StandardOutput.ReadLine() is { } line)
             {
-                medians = line[PlayRun.MediansPrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
-                    .Select(p => p.Split('='))
-                    .ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
+                opened |= line.StartsWith(PlayRun.HeaderPrefix, StringComparison.Ordinal);
+                Console.WriteLine("  " + line);
+                if (line.StartsWith(PlayRun.MediansPrefix, StringComparison.Ordinal))
+                {
+                    medians = line[PlayRun.MediansPrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                        .Select(p => p.Split('='))
+                        .ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
+                }
             }
+            child.WaitForExit();
+            if (child.ExitCode == 0 && medians != null)
+            {
+                Console.WriteLine($"  (machine load at the end {Machine.LoadAverage()})");
+                return medians;
+            }
+            if (opened || attempt == WindowTries)
+            {
+                throw new InvalidOperationException($"the play run {title} failed (exit code {child.ExitCode})");
+            }
+            Console.WriteLine($"  (its window did not open; starting it again)");
+            Thread.Sleep(BetweenRuns);
         }
-        child.WaitForExit();
-        if (child.ExitCode != 0 || medians == null)
-        {
-            throw new InvalidOperationException($"the play run {title} failed (exit code {child.ExitCode})");
-        }
-        Console.WriteLine($"  (machine load at the end {Machine.LoadAverage()})");
-        return medians;
     }
 }

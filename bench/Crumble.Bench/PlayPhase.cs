@@ -7,8 +7,8 @@ internal readonly record struct PlayFrame(double End, double Total, double Physi
 /// The frames of one phase of a play run and what the game held at its end; prints one line: frames a second
 /// (median and worst 5-second window), the physics (and within it Jitter2's step), drawing and buffer-swap shares of
 /// the frame time, the most physics steps in a frame, the share of bodies awake at the end, and what the runtime took
-/// meanwhile (garbage collections and their pauses, time compiling methods: this program is not compiled ahead of
-/// time as the game's Release build is, so the first blasts' code is compiled while they run).
+/// meanwhile (garbage collections and their pauses, and the time the main thread spent compiling what the
+/// ahead-of-time code of a Release build leaves out).
 /// </summary>
 internal sealed class PlayPhase(string name)
 {
@@ -69,6 +69,6 @@ internal sealed class PlayPhase(string name)
         return $"{Name,-8} {GameSeconds,5:F1} s of game in {RealSeconds,5:F1} s, {Frames.Count,5} frames: fps median {1000.0 / MedianFrame,5:F1}, worst {WindowSeconds:F0} s {WorstWindowFps(),5:F1}; "
             + $"physics {Share(f => f.Physics),3:F0} % (Jitter2 {Share(f => f.JitterStep),3:F0} %), drawing {Share(f => f.Render - f.Present),3:F0} %, swap {Share(f => f.Present),3:F0} %; "
             + $"most steps in a frame {steps}; awake at the end {awake:F0} % of {Bodies} bodies; "
-            + $"{Collections} collections pausing {PausedMs:F0} ms, compiling {CompilingMs:F0} ms";
+            + $"{Collections} collections pausing {PausedMs:F0} ms, compiling on the main thread {CompilingMs:F0} ms";
     }
 }

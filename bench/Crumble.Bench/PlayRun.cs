@@ -23,6 +23,9 @@ namespace Crumble.Bench;
 /// </summary>
 internal sealed class PlayRun
 {
+    /// <summary>The start of the first line, printed once the window is open.</summary>
+    public const string HeaderPrefix = "play run:";
+
     /// <summary>The start of the last line: median frame per phase, ms, as <c>name=value</c>.</summary>
     public const string MediansPrefix = "medians:";
 
@@ -77,7 +80,7 @@ internal sealed class PlayRun
         loop.Scenes.Register(SandboxSceneEntry);
         loop.Scenes.Register(MainMenuScene.Definition);
         var level = FirstRun.PickQuality(loop, 1);
-        Console.WriteLine($"play run: 1280x720, GL renderer \"{host.GraphicsRenderer}\", quality level {level} picked by the first-run warm-up, "
+        Console.WriteLine($"{HeaderPrefix} 1280x720, GL renderer \"{host.GraphicsRenderer}\", quality level {level} picked by the first-run warm-up, "
             + $"{Environment.ProcessorCount} cores seen, game speed 1, no frame cap");
         // Any other argument is a folder for a picture of each phase's last frame.
         var shots = args.FirstOrDefault(a => a != "quick");
@@ -179,7 +182,7 @@ internal sealed class PlayRun
         var begin = time.Time;
         var collections = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();
-        var compiling = System.Runtime.JitInfo.GetCompilationTime();
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         while (time.Time - begin < seconds)
         {
             each?.Invoke(time.Time - begin);
@@ -188,7 +191,7 @@ internal sealed class PlayRun
         phase.GameSeconds = time.Time - begin;
         phase.Collections = GC.CollectionCount(0) - collections;
         phase.PausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
-        phase.CompilingMs = (System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds;
+        phase.CompilingMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
         phase.Bodies = Scene.Physics.BodyCount;
         phase.Awake = Scene.Physics.AwakeBodyCount;
         _phase = null;
@@ -203,7 +206,7 @@ internal sealed class PlayRun
     private void Frame()
     {
         // The pause menu restores the 30 or 60 frames-a-second choice as it starts: the cap stays off.
-        _loop.Host.Application.TargetFrameRate = 0;
+        _loop.Host.Display.FrameRateCap = 0;
         _loop.RunFrame();
         var t = _loop.LastFrame;
         _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, t.Render, _window.LastPresentMilliseconds));

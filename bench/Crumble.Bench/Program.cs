@@ -27,6 +27,8 @@ internal static class Program
                 return BuilderBenchmark.Run();
             case "frame":
                 return FrameBenchmark.Run(args[1..]);
+            case "startup":
+                return StartupBenchmark.Run(args[1..]);
             case "play":
                 return PlayBenchmark.Run(args[1..]);
             case "play-run":
@@ -37,7 +39,7 @@ internal static class Program
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | render | frame [level] | play [quick] (these three need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | render | frame [level] | play [quick] | startup [package folder] (these four need a display)");
                 return 2;
         }
     }

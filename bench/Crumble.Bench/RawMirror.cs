@@ -60,6 +60,9 @@ internal sealed class RawMirror : IDisposable
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Bodies awake in the copy (Jitter2's active list, the ground included).</summary>
+    public int AwakeCount => _world.RigidBodies.Active.Length;
+
     /// <summary>Shared welds, one per welded pair of bodies.</summary>
     public int WeldCount => _bonds.Count;
 

@@ -42,7 +42,7 @@ internal static class RenderBenchmark
         scene.Host.QualitySettings.SetQualityLevel(0);
 
         var renderer = new SceneRenderer();
-        renderer.Preload(SurfaceTextures.All);
+        SceneRenderer.Preload(SurfaceTextures.All);
         var batched = new List<double>();
         var naive = new List<double>();
         var prepare = new List<double>();

@@ -5,9 +5,11 @@ namespace Crumble.Bench;
 /// <summary>How this program starts another copy of itself in a mode of its own.</summary>
 internal static class SelfStart
 {
-    /// <summary>A start of this program with <paramref name="args"/>, output left to the caller to redirect;
-    /// <paramref name="cores"/> above 0 pins it (and every thread it makes) to that many cores from the start.</summary>
+    /// <summary>A start of this program with <paramref name="args"/>, output left to the caller to redirect.</summary>
     public static ProcessStartInfo Info(params string[] args) => Info(0, args);
+
+    /// <summary>As <see cref="Info(string[])"/>; <paramref name="cores"/> above 0 pins it (and every thread it makes) to
+    /// that many cores from the start.</summary>
 
     public static ProcessStartInfo Info(int cores, params string[] args)
     {

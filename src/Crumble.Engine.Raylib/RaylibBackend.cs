@@ -27,18 +27,16 @@ public sealed class RaylibBackend : IPlatformBackend
             throw new InvalidOperationException(problem);
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
         InitWindow(options.Width, options.Height, options.Title);
+        DisplayCheck.Release();
         if (!IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
-        if (options.Fullscreen)
-        {
-            ToggleFullscreen();
-        }
+        SetWindowMinSize(MinWidth, MinHeight);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(_targetFps);
+        _display = new WindowDisplay(options.VSync);
         _glRenderer = Gl.Renderer();
         _renderer = new SceneRenderer();
         _ui = new UiRenderer();
@@ -46,10 +44,17 @@ public sealed class RaylibBackend : IPlatformBackend
         _audio = new RaylibAudio();
     }
 
-    /// <summary>Plugs the system clipboard and the UI's font metrics into the loop's host.</summary>
+    /// <summary>The smallest window a player can drag it to: every panel still readable.</summary>
+    public const int MinWidth = 480;
+    public const int MinHeight = 270;
+
+    /// <summary>Plugs the system clipboard, the UI's font metrics and the monitor's modes into the loop's host, and
+    /// puts the window in the host's display mode.</summary>
     public void Attach(GameHost host)
     {
         _host = host;
+        host.Display.Resolutions = _display.Resolutions;
+        _display.Apply(host.Display);
         host.Clipboard.Backend = new RaylibClipboard();
         host.TextMeasurer = _ui.Fonts;
         host.GraphicsRenderer = _glRenderer;
@@ -65,12 +70,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void Render(Scene scene)
     {
-        var wanted = scene.Host.Application.TargetFrameRate;
-        if (GetFPS() > 0 && wanted != _targetFps)
-        {
-            _targetFps = wanted;
-            SetTargetFPS(_targetFps);
-        }
+        _display.Apply(scene.Host.Display);
         var start = Stopwatch.GetTimestamp();
         BeginDrawing();
         ClearBackground(Color.Black);
@@ -90,7 +90,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _audio.Update(scene);
     }
 
-    private int _targetFps = 60;
+    private readonly WindowDisplay _display;
     private GameHost? _host;
     private readonly string _glRenderer;
 
@@ -118,7 +118,7 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>The 3-D renderer's counters of the last frame, as one line.</summary>
     public string LastFrameStats => _renderer.Stats.ToString();
 
-    public void PreloadTextures(IEnumerable<Texture> textures) => _renderer.Preload(textures);
+    public void PreloadTextures(IEnumerable<Texture> textures) => SceneRenderer.Preload(textures);
 
     public void RequestScreenshot(string path, Action<string?>? saved = null, bool withUi = true) => _screenshots.Add((path, saved, withUi));
 

@@ -28,6 +28,14 @@ internal sealed class RaylibInput : IDisposable
         (PadButton.FaceUp, Raylib_cs.GamepadButton.RightFaceUp),
         (PadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
         (PadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (PadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (PadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (PadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (PadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
     ];
 
     private static readonly (MouseButton Ours, Raylib_cs.MouseButton Theirs)[] s_mouse =
@@ -44,10 +52,15 @@ internal sealed class RaylibInput : IDisposable
     private bool _hidden;
     private bool _focused = true;
     private bool _mouseFinger;
+    private bool _padWasThere;
 
     public void Poll(InputState input)
     {
         ApplyPointer(input);
+        if (input.KeyLabel == null && _events is { CanNameKeys: true } events)
+        {
+            input.KeyLabel = key => events.KeyName((int)key);
+        }
         input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         if (_events != null)
         {
@@ -189,10 +202,16 @@ internal sealed class RaylibInput : IDisposable
         }
     }
 
-    private static void PollGamepad(InputState input)
+    private void PollGamepad(InputState input)
     {
         if (!IsGamepadAvailable(0))
         {
+            // Only a pad that was there is let go: with none, an input script may hold the pad's state.
+            if (!_padWasThere)
+            {
+                return;
+            }
+            _padWasThere = false;
             input.SetGamepadStick(Vector2.Zero);
             input.SetGamepadRightStick(Vector2.Zero);
             input.SetGamepadTriggers(0f, 0f);
@@ -202,6 +221,7 @@ internal sealed class RaylibInput : IDisposable
             }
             return;
         }
+        _padWasThere = true;
         input.SetGamepadStick(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         input.SetGamepadRightStick(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.RightX), -GetGamepadAxisMovement(0, GamepadAxis.RightY)));
         // Triggers rest at -1 and pull to +1.

@@ -22,7 +22,9 @@ internal sealed partial class SceneRenderer
     // A small thing made right in front of the camera (a thrown bomb leaving the hand, a placed charge, a chip off a
     // block at arm's length) would fill a good part of the view for its first frames: while it is young (in game time,
     // so a throw is hidden over the same flight in slow motion) and spans more than this share of the view's height,
-    // it is not drawn. It still casts its shadow.
+    // it is not drawn. It still casts its shadow. Only the view on screen does this: a camera drawing into a texture
+    // (a weapon's picture, the builder's block icon) looks at what was set in front of it on purpose, often in its
+    // first frame.
     private const float NearBlockShare = 0.15f;
     private const float NearBlockMaxRadius = 0.75f;
     private const float NearBlockYouthSeconds = 0.3f;
@@ -62,8 +64,9 @@ internal sealed partial class SceneRenderer
     /// Culls every renderer against the view and each shadow cascade and sorts the survivors into batches. An opaque
     /// renderer smaller on screen than <see cref="ProxyPixels"/> draws as a box the size of its mesh's bounds: far
     /// debris then costs a few vertices each and joins one batch per texture, whatever its mesh.
+    /// <paramref name="onScreen"/>: the camera draws into the window, where young things at the eye are hidden.
     /// </summary>
-    private void Gather(ViewState view, bool shadows, int outputHeight, float gameTime)
+    private void Gather(ViewState view, bool shadows, int outputHeight, float gameTime, bool onScreen)
     {
         _mainBatches.BeginPass();
         for (var c = 0; c < _shadowBatches.Length; c++)
@@ -109,7 +112,7 @@ internal sealed partial class SceneRenderer
             {
                 cache = new RendererCache { Owner = r, FirstSeen = now };
             }
-            if (visible && radius < NearBlockMaxRadius && now - cache.FirstSeen < NearBlockYouthSeconds
+            if (visible && onScreen && radius < NearBlockMaxRadius && now - cache.FirstSeen < NearBlockYouthSeconds
                 && radius > Vector3.Distance(bounds.Center, view.Position) * nearBlockSin)
             {
                 visible = false;

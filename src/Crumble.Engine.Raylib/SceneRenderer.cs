@@ -59,7 +59,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Uploads <paramref name="textures"/> now (their mipmaps made in parallel on the CPU); others stream in
     /// within the upload time slice when first drawn.</summary>
-    public void Preload(IEnumerable<Texture> textures) => GpuTexture.Preload([.. textures]);
+    public static void Preload(IEnumerable<Texture> textures) => GpuTexture.Preload([.. textures]);
 
     /// <summary>Counters of the last frame (benchmarks and tests read them).</summary>
     public RenderStats Stats { get; } = new();
@@ -141,7 +141,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             SetUpCascades(view, sun!);
         }
-        Gather(view, shadows, outH, scene.Time.Time);
+        Gather(view, shadows, outH, scene.Time.Time, onScreen: cameraTarget == null);
         PickPointLights(view);
         Stats.PrepareMilliseconds += Stopwatch.GetElapsedTime(prepare).TotalMilliseconds;
 
@@ -176,7 +176,10 @@ internal sealed partial class SceneRenderer : IDisposable
         var useBlur = blur != null && blur.Enabled;
         var samples = cameraTarget == null ? _quality.AntiAliasing : 0;
         var supersample = samples > 0 ? MathF.Min(MathF.Sqrt(samples), 8192f / MathF.Max(outW, outH)) : 1f;
-        var offscreen = cameraTarget == null && (useAo || useVignette || useBlur || supersample > 1f);
+        // Off-screen pixels per window pixel on each axis: the anti-aliasing's supersampling times the render scale
+        // (below one, the composite scales the picture up with bilinear filtering).
+        var pixelScale = cameraTarget == null ? supersample * scene.Host.Display.RenderScale : 1f;
+        var offscreen = cameraTarget == null && (useAo || useVignette || useBlur || pixelScale != 1f);
         _coverageInAlpha = offscreen && useAo;
 
         if (cameraTarget != null)
@@ -186,7 +189,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         else if (offscreen)
         {
-            var frame = GpuTarget.Ensure(ref _frame, (int)(outW * supersample), (int)(outH * supersample), color: true);
+            var frame = GpuTarget.Ensure(ref _frame, Math.Max(1, (int)(outW * pixelScale)), Math.Max(1, (int)(outH * pixelScale)), color: true);
             Rlgl.EnableFramebuffer(frame.Fbo);
             Rlgl.Viewport(0, 0, frame.Width, frame.Height);
         }
@@ -228,7 +231,7 @@ internal sealed partial class SceneRenderer : IDisposable
             Stats.BeginPass();
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(outX, outY, outW, outH);
-            Composite(view, outW, outH, supersample, useAo ? ao : null, useVignette ? vignette : null, useBlur ? blur : null);
+            Composite(view, outW, outH, pixelScale, useAo ? ao : null, useVignette ? vignette : null, useBlur ? blur : null);
             Stats.EndPass("composite");
         }
         Rlgl.DisableFramebuffer();

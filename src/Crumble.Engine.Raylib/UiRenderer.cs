@@ -91,7 +91,7 @@ internal sealed partial class UiRenderer : IDisposable
         }
     }
 
-    private void DrawImage(Image image, Rectangle r, float scale)
+    private static void DrawImage(Image image, Rectangle r, float scale)
     {
         var color = ToColor(image.DrawColor);
         if (Picture(image) is { } tex)

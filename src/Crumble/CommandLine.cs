@@ -13,7 +13,8 @@ internal sealed record CommandLine(
     bool Fullscreen,
     int? Seed,
     bool Help,
-    string? Script = null)
+    string? Script = null,
+    bool Version = false)
 {
     public const string Usage = """
         Usage: Crumble [options]
@@ -24,9 +25,10 @@ internal sealed record CommandLine(
                               and a summary line is printed at exit
           --script FILE       feed timed input from FILE, lines of FRAME ACTION ARGS (see the README)
           --width W --height H  window size (default 1280 x 720)
-          --fullscreen        start in full screen
+          --fullscreen        start in borderless full screen (this run only; F11 switches)
           --seed N            seed every random draw and solve physics in a repeatable order, so the same
                               headless run (same scene, frames and seed) gives the same result each time
+          --version           print the game's version
           --help              this text
         """;
 
@@ -35,7 +37,7 @@ internal sealed record CommandLine(
     {
         string? scene = null, shot = null, script = null;
         int frames = -1, width = 1280, height = 720;
-        bool headless = false, fullscreen = false, help = false;
+        bool headless = false, fullscreen = false, help = false, version = false;
         int? seed = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -45,6 +47,9 @@ internal sealed record CommandLine(
             {
                 case "--help" or "-h":
                     help = true;
+                    break;
+                case "--version":
+                    version = true;
                     break;
                 case "--headless":
                     headless = true;
@@ -110,7 +115,7 @@ internal sealed record CommandLine(
         {
             return (null, "--screenshot needs a window: it cannot be used with --headless.");
         }
-        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, seed, help, script), null);
+        return (new CommandLine(scene, frames, shot, headless, width, height, fullscreen, seed, help, script, version), null);
     }
 
     private static bool TryPositive(string? s, out int value) =>

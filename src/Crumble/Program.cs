@@ -15,6 +15,11 @@ if (options == null)
     Console.Error.WriteLine(error);
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Crumble {Application.Version}");
+    return 0;
+}
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -54,6 +59,10 @@ if (options.Script != null)
 }
 
 var host = new GameHost(PreferenceStore.ForUserConfig());
+if (options.Fullscreen)
+{
+    host.Display.SetModeForThisRun(WindowMode.Borderless);
+}
 if (!options.Headless)
 {
     // Sounds are synthesised, surfaces painted and blocks broken into their debris variants in the background
@@ -68,7 +77,7 @@ try
 {
     backend = options.Headless
         ? new HeadlessBackend()
-        : new RaylibBackend(new WindowOptions(options.Width, options.Height, options.Fullscreen));
+        : new RaylibBackend(new WindowOptions(options.Width, options.Height, host.Display.VSync));
 }
 catch (Exception e)
 {

@@ -6,20 +6,23 @@ using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Maps;
 using Crumble.Game.Settings;
+using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests;
 
-/// <summary>
-/// The real main loop on a fake clock (60 Hz unless <paramref name="frameSeconds"/> says otherwise), with fresh game
-/// statics and an in-memory preferences store (filled by <paramref name="prefs"/> before the scene is built); the
-/// window is 1280 × 720 pixels unless <paramref name="screen"/> gives another size. A <paramref name="store"/> given replaces the in-memory one.
-/// </summary>
+/// <summary>The real main loop on a fake clock, seeded, with fresh game statics and its own preferences store.</summary>
 internal sealed class TestGame
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
+    /// <summary>
+    /// A loop at 60 Hz unless <paramref name="frameSeconds"/> says otherwise, with an in-memory preferences store
+    /// (filled by <paramref name="prefs"/> before the scene is built); the window is 1280 × 720 pixels unless
+    /// <paramref name="screen"/> gives another size. A <paramref name="store"/> given replaces the in-memory one.
+    /// </summary>
     public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234,
         double frameSeconds = FrameSeconds, Vector2? screen = null, IPreferenceStore? store = null)
     {
@@ -33,6 +36,9 @@ internal sealed class TestGame
         {
             Loop.Input.ScreenSize = size;
         }
+        // Seeded as --seed seeds a run: the physics solves in a repeatable order, so a test's outcome does not depend
+        // on how Jitter2's threads happened to interleave (a heap's welds broke in one run of a few and not in others).
+        Loop.Scenes.Seed = seed;
         Loop.Scenes.Register(new SceneDefinition("test", "test scene", "", build ?? (_ => { })));
         Loop.Scenes.Register(new SceneDefinition("other", "second scene", "", _ => { }));
         Scene = Loop.Scenes.LoadNow(0);
@@ -65,6 +71,10 @@ internal sealed class TestGame
         scenesettings.SS = null;
         SLite.SL = null;
         Jost.J = null;
+        // An earlier test's scene is never torn down: its menus, left open, would count as open over this one.
+        PauseMenu.PM = null;
+        Weaponer.W = null;
+        Mapper.M = null;
         scenesettings.type = 0;
         scenesettings.explosion = 1;
         scenesettings.FDT = 0.9f;

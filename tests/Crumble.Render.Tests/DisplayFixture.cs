@@ -38,7 +38,7 @@ public sealed class DisplayFixture : IDisposable
         }
         _renderer = new SceneRenderer();
         // As the game does at start-up: its surfaces are on the GPU before the first capture.
-        _renderer.Preload(SurfaceTextures.All);
+        SceneRenderer.Preload(SurfaceTextures.All);
     }
 
     /// <summary>Why the window is missing, or null.</summary>

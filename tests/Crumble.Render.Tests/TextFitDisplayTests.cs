@@ -4,12 +4,14 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Content.Scenes;
+using Crumble.Engine.Rendering;
 using Crumble.Game.Localisation;
+using Crumble.Game.UI;
 
 namespace Crumble.Render.Tests;
 
 /// <summary>
-/// The main menu, the translation tool's sample panels and the sandbox's HUD and pause menu (its game settings) in every language, measured with the real fonts: each
+/// The main menu, the translation tool's sample panels and the sandbox's HUD and pause menu (its game settings, graphics with the display settings, custom graphics and help) in every language, measured with the real fonts: each
 /// text must lie inside its rectangle and every character must have a glyph.
 /// </summary>
 [Collection(DisplayCollection.Name)]
@@ -60,7 +62,34 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
             }
             var shot = $"{sceneName}-{language}-{(shown < 0 ? "main" : panels[shown].Name.Replace(' ', '-'))}";
             _ui.Capture(scene, shot); // also rasterises the glyphs the texts asked for
-            problems.AddRange(Overflows(scene, shot));
+            problems.AddRange(Overflows(_ui, scene, shot));
+        }
+        // The pause menu's own panels open inside it: the graphics panel with the display settings beside it, the
+        // custom graphics panel (the display settings beside it too), the help and the controls.
+        if (PauseMenu.PM is { } menu && menu.Scene == scene)
+        {
+            for (var i = 0; i < panels.Count; i++)
+            {
+                panels[i].SetActive(panels[i] == menu.SceneObject);
+            }
+            var opens = new (string Name, Action Open)[]
+            {
+                ("graphics", menu.GraphicSettings),
+                ("custom-graphics", () => menu.drpdnQS!.Value = QualitySettings.CustomLevel),
+                ("help", menu.Help),
+                ("controls", menu.ControlsSettings),
+            };
+            foreach (var (name, open) in opens)
+            {
+                open();
+                for (var i = 0; i < 8; i++)
+                {
+                    loop.RunFrame();
+                }
+                var shot = $"{sceneName}-{language}-pause-{name}";
+                _ui.Capture(scene, shot);
+                problems.AddRange(Overflows(_ui, scene, shot));
+            }
         }
         scene.Dispose();
         Assert.Empty(problems);
@@ -77,7 +106,8 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
         return panels;
     }
 
-    private List<string> Overflows(Scene scene, string shot)
+    /// <summary>Every shown text that leaves its box or lacks a glyph, as lines naming the shot.</summary>
+    internal static List<string> Overflows(UiCapture ui, Scene scene, string shot)
     {
         var problems = new List<string>();
         var texts = scene.FindObjectsOfType<Text>().Where(t => t.Value.Length > 0).ToList();
@@ -96,7 +126,7 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
             foreach (var rune in text.Value.EnumerateRunes())
             {
                 var face = text.ResolvedFont.FaceFor(rune.Value);
-                if (rune.Value > 32 && !_ui.Renderer.Fonts.Get(face).Has(rune.Value))
+                if (rune.Value > 32 && !ui.Renderer.Fonts.Get(face).Has(rune.Value))
                 {
                     problems.Add($"{shot}: '{rune}' of '{text.Value}' is missing from {face.FileName}");
                 }

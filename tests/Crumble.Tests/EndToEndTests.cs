@@ -138,6 +138,32 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("--headless", result.Errors);
     }
 
+    // The version lives in one place of the build; --version must print that one and start nothing.
+    [Fact]
+    public void Version_prints_the_version_the_build_gives_and_exits_0()
+    {
+        var props = Path.Combine(FindRepository(), "Directory.Build.props");
+        var version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+
+        var result = GameProcess.Run(["--version"]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal($"Crumble {version}", result.Output.Trim());
+        Assert.Equal("", result.Errors);
+    }
+
+    private static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("Directory.Build.props not found above the tests.");
+    }
+
     // The window call crashed the process (exit 139) before the game could say what was wrong.
     [Theory]
     [InlineData(null)]
@@ -149,5 +175,46 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("Could not start", result.Errors);
         Assert.Contains("Try --headless", result.Errors);
+    }
+
+    public static TheoryData<string> StrangeStartupRecords() => ["fifo", "link to /dev/zero", "link to a file of the user's"];
+
+    // A FIFO at the start-up record's name hung a windowed start forever, and a link was written through at exit.
+    [Theory]
+    [MemberData(nameof(StrangeStartupRecords))]
+    public void What_stands_at_the_start_up_records_name_neither_hangs_the_start_nor_is_written_through(string kind)
+    {
+        var cache = Directory.CreateDirectory(Path.Combine(_folder, "cache", "crumble")).FullName;
+        var record = Path.Combine(cache, "startup.jitprofile");
+        var victim = Path.Combine(_folder, "notes.txt");
+        File.WriteAllText(victim, "my notes");
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", record))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(record, "/dev/zero");
+                break;
+            default:
+                File.CreateSymbolicLink(record, victim);
+                break;
+        }
+
+        // Without a display a windowed start ends at once, after the record has been opened.
+        var result = GameProcess.Run(["--frames", "3"], new Dictionary<string, string?>
+        {
+            ["XDG_CACHE_HOME"] = Path.Combine(_folder, "cache"),
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+        }, timeout: TimeSpan.FromSeconds(30));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Could not start", result.Errors);
+        Assert.Equal("my notes", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(record).LinkTarget);
     }
 }

@@ -17,17 +17,22 @@ internal static class GameProcess
         }
     }
 
-    /// <summary>Starts Crumble with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>Starts Crumble with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are
+    /// removed. A run that has not ended after <paramref name="timeout"/> (two minutes unless given) is killed and fails.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null) =>
+        Run(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [typeof(CommandLine).Assembly.Location, .. args], environment, timeout);
+
+    /// <summary>Starts <paramref name="program"/> (a packaged game) as <see cref="Run(IEnumerable{string}, IReadOnlyDictionary{string, string?}?, TimeSpan?)"/> starts the built one.</summary>
+    public static Result Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var limit = timeout ?? TimeSpan.FromMinutes(2);
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -51,10 +56,10 @@ internal static class GameProcess
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"Crumble {string.Join(' ', args)} did not finish within two minutes");
+            Assert.Fail($"{program} {string.Join(' ', start.ArgumentList)} did not finish within {limit.TotalSeconds} s");
         }
         process.WaitForExit();
         try

@@ -12,6 +12,9 @@ public class InputScriptTests
         ScriptAction.Wheel => $"{s.Frame} {s.Action} {s.Amount}",
         ScriptAction.TouchDown or ScriptAction.TouchMove => $"{s.Frame} {s.Action} {s.Finger} {s.Position.X},{s.Position.Y}",
         ScriptAction.TouchUp => $"{s.Frame} {s.Action} {s.Finger}",
+        ScriptAction.PadDown or ScriptAction.PadUp => $"{s.Frame} {s.Action} {s.Pad}",
+        ScriptAction.PadStick => $"{s.Frame} {s.Action} {(s.Right ? "right" : "left")} {s.Position.X},{s.Position.Y}",
+        ScriptAction.PadTrigger => $"{s.Frame} {s.Action} {(s.Right ? "right" : "left")} {s.Amount}",
         _ => $"{s.Frame} {s.Action} [{s.Text}]",
     };
 
@@ -31,6 +34,11 @@ public class InputScriptTests
     [InlineData("4 touch-down 3 10 20", "4 TouchDown 3 10,20")]
     [InlineData("4 touch-move 3 11 21", "4 TouchMove 3 11,21")]
     [InlineData("4 touch-up 3", "4 TouchUp 3")]
+    [InlineData("5 pad-down face-down", "5 PadDown FaceDown")]
+    [InlineData("5 pad-up LEFT-SHOULDER", "5 PadUp LeftShoulder")]
+    [InlineData("5 pad-press dpad-up", "5 PadDown DpadUp|6 PadUp DpadUp")]
+    [InlineData("5 pad-stick right 0.5 -1", "5 PadStick right 0.5,-1")]
+    [InlineData("5 pad-trigger Left 0.75", "5 PadTrigger left 0.75")]
     [InlineData("7 type héllo, # world", "7 Type [héllo, # world]")]
     [InlineData("7 screenshot  shots/a b.png ", "7 Screenshot [shots/a b.png]")]
     [InlineData("  8\tpress W   # comment", "8 KeyDown W|9 KeyUp W")]
@@ -62,6 +70,9 @@ public class InputScriptTests
     [InlineData("1 wheel up", "line 1: wheel needs a number")]
     [InlineData("1 touch-down -1 5 5", "line 1: touch-down needs a finger number")]
     [InlineData("1 touch-up", "line 1: touch-up needs a finger number")]
+    [InlineData("1 pad-down A", "line 1: pad-down needs a game-pad button: face-down, face-right")]
+    [InlineData("1 pad-stick middle 0 0", "line 1: pad-stick needs left or right")]
+    [InlineData("1 pad-trigger right", "line 1: pad-trigger needs left or right")]
     [InlineData("1 type", "line 1: type needs the text to type")]
     [InlineData("1 screenshot   ", "line 1: screenshot needs a file name")]
     public void A_bad_line_is_named_by_its_number_and_no_script_is_made(string text, string message)
@@ -78,6 +89,30 @@ public class InputScriptTests
         var (_, errors) = InputScript.Parse("1 nope\n2 press W\n3 press NOPE\n");
 
         Assert.Equal(["line 1", "line 3"], errors.Select(e => e[..6]));
+    }
+
+    // 16 MB of bad lines printed 8 million messages (3.8 GB).
+    [Fact]
+    public void After_the_first_twenty_bad_lines_the_rest_are_only_counted()
+    {
+        var text = string.Concat(Enumerable.Repeat("x\n", 100_000)) + "5 press W";
+
+        var (script, errors) = InputScript.Parse(text);
+
+        Assert.Null(script);
+        Assert.Equal(21, errors.Count);
+        Assert.StartsWith("line 20: 'x' is not a frame number", errors[19]);
+        Assert.Equal("… and 99,980 more bad lines.", errors[20]);
+    }
+
+    // An editor's byte order mark made the first line "'\ufeff5' is not a frame number".
+    [Fact]
+    public void A_byte_order_mark_at_the_start_is_skipped()
+    {
+        var (script, errors) = InputScript.Parse("\uFEFF5 press W\n6 type \uFEFFkept\n");
+
+        Assert.Empty(errors);
+        Assert.Equal("5 KeyDown W|6 KeyUp W|6 Type [\uFEFFkept]", string.Join('|', script!.Steps.Select(Describe)));
     }
 
 }

@@ -7,8 +7,8 @@ namespace Crumble.Engine.Raylib.Native;
 /// <summary>
 /// Key and mouse-button transitions as the window system sends them. raylib keeps only the state at the end of each
 /// frame, so a click shorter than a frame never shows; this hooks in front of raylib's own GLFW callbacks (which it
-/// then calls, so raylib stays in step) and queues every press and release. GLFW is linked into raylib's library
-/// without exports, so its setters are found in the library's symbol table; where that fails (another build, another
+/// then calls, so raylib stays in step) and queues every press and release. GLFW's setters are found through
+/// <see cref="RaylibSymbols"/>; where that fails (another build, another
 /// system) <see cref="TryInstall"/> returns null and the caller falls back to reading the state.
 /// The callbacks run on the main thread, inside raylib's event poll at the end of a frame.
 /// </summary>
@@ -26,8 +26,7 @@ internal sealed unsafe class GlfwEvents : IDisposable
 
     private const string MouseSetter = "glfwSetMouseButtonCallback";
     private const string KeySetter = "glfwSetKeyCallback";
-    // Any exported function, to learn where the library was loaded.
-    private const string Anchor = "InitWindow";
+    private const string KeyNamer = "glfwGetKeyName";
 
     // One window per process; the callbacks are plain native functions and find their queue here.
     private static GlfwEvents? s_active;
@@ -36,12 +35,14 @@ internal sealed unsafe class GlfwEvents : IDisposable
     private readonly nint _window;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setMouse;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setKey;
+    private readonly delegate* unmanaged[Cdecl]<int, int, byte*> _keyName;
     private delegate* unmanaged[Cdecl]<nint, int, int, int, void> _nextMouse;
     private delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
 
-    private GlfwEvents(nint window, nint setMouse, nint setKey)
+    private GlfwEvents(nint window, nint setMouse, nint setKey, nint keyName)
     {
         _window = window;
+        _keyName = (delegate* unmanaged[Cdecl]<int, int, byte*>)keyName;
         _setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setMouse;
         _setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setKey;
         s_active = this;
@@ -55,17 +56,12 @@ internal sealed unsafe class GlfwEvents : IDisposable
         try
         {
             var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
-            if (window != 0 && OperatingSystem.IsLinux() && LoadedLibraryPath() is { } path
-                && NativeLibrary.TryLoad(path, out var library)
-                && NativeLibrary.TryGetExport(library, Anchor, out var anchor))
+            // Naming keys is a nicety: without it the hooks still go in.
+            var found = RaylibSymbols.Find(MouseSetter, KeySetter, KeyNamer)
+                ?? (RaylibSymbols.Find(MouseSetter, KeySetter) is [var m, var k] ? [m, k, 0] : null);
+            if (window != 0 && found is [var mouse, var key, var namer])
             {
-                var symbols = ElfSymbols.Find(path, [MouseSetter, KeySetter, Anchor]);
-                if (symbols.TryGetValue(MouseSetter, out var mouse) && symbols.TryGetValue(KeySetter, out var key)
-                    && symbols.TryGetValue(Anchor, out var anchorValue))
-                {
-                    var loadedAt = anchor - (nint)anchorValue;
-                    return new GlfwEvents(window, loadedAt + (nint)mouse, loadedAt + (nint)key);
-                }
+                return new GlfwEvents(window, mouse, key, namer);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or BadImageFormatException)
@@ -75,6 +71,15 @@ internal sealed unsafe class GlfwEvents : IDisposable
         Log.Warn("Input is read once a frame: a click shorter than a frame can be missed.");
         return null;
     }
+
+    /// <summary>The window system can tell what the keyboard layout prints on a key.</summary>
+    public bool CanNameKeys => _keyName != null;
+
+    /// <summary>
+    /// What the keyboard layout in use prints on the key with GLFW code <paramref name="key"/>, for keys that type a
+    /// character (lower case for letters); null for the others or when it cannot tell. Main thread only.
+    /// </summary>
+    public string? KeyName(int key) => _keyName == null ? null : Marshal.PtrToStringUTF8((nint)_keyName(key, 0));
 
     /// <summary>Takes the oldest queued transition.</summary>
     public bool TryTake(out Transition transition) => _queue.TryDequeue(out transition);
@@ -88,19 +93,6 @@ internal sealed unsafe class GlfwEvents : IDisposable
             s_active = null;
         }
         _queue.Clear();
-    }
-
-    private static string? LoadedLibraryPath()
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var slash = line.IndexOf('/');
-            if (slash > 0 && line.EndsWith(".so", StringComparison.Ordinal) && line.Contains("/libraylib", StringComparison.Ordinal))
-            {
-                return line[slash..];
-            }
-        }
-        return null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -17,14 +17,19 @@ public sealed class GameHost
     private UiTheme _theme = new();
     private ScreenshotRequest _screenshots = (_, saved, _) => saved?.Invoke("there is no window to take it from");
 
-    /// <summary>A host over <paramref name="prefs"/>, or over an in-memory store so tests never touch the user's file.</summary>
+    /// <summary>A host over <paramref name="prefs"/>, or over an in-memory store so tests never touch the user's file.
+    /// The display settings are restored from the store here; a game loop keeps their later changes there.</summary>
     public GameHost(IPreferenceStore? prefs = null)
     {
         _prefs = prefs ?? PreferenceStore.InMemory();
-        QualitySettings = new QualitySettings(Application);
+        Display.Restore(_prefs);
+        QualitySettings = new QualitySettings(Display);
     }
 
     public Application Application { get; } = new();
+
+    /// <summary>Window mode, vertical sync, frame-rate cap, render and UI scale.</summary>
+    public DisplaySettings Display { get; } = new();
 
     /// <summary>The GL renderer string of the window's GPU (e.g. "llvmpipe (LLVM 19.1.7, 256 bits)"); empty headless or
     /// when the backend cannot tell. Set when the loop attaches its backend.</summary>

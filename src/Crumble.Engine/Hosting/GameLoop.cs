@@ -31,6 +31,8 @@ public sealed class GameLoop
             _qualityPick = null;
         }
         Host.QualitySettings.Changed += KeepQualityChoice;
+        // Restored when the host was made; from here every change (the menu, F11) is stored.
+        Host.Display.Changed += () => Host.Display.Store(Host.Prefs);
         Time = new GameTime { Clock = backend.Now };
         Input = new InputState();
         Scenes = new SceneManager(Time, Input, Host);
@@ -50,7 +52,7 @@ public sealed class GameLoop
     /// <summary>True when the window was closed or the game asked to quit.</summary>
     public bool ShouldStop => Backend.CloseRequested || Host.Application.QuitRequested;
 
-    /// <summary>Where the real time of the last frame went (set at the end of <see cref="RunFrame"/>).</summary>
+    /// <summary>Where the real time of the last frame went; set at the end of <see cref="RunFrame"/>, on the main thread.</summary>
     public FrameTimings LastFrame { get; private set; }
 
     /// <summary>Raised on the main thread at the very end of every frame <see cref="RunFrame"/> ran.</summary>
@@ -74,6 +76,9 @@ public sealed class GameLoop
         }
     }
 
+    /// <summary>The key that switches between the window and full screen in every scene, as desktop games do.</summary>
+    public const Key FullScreenKey = Key.F11;
+
     /// <summary>Runs one frame of the active scene.</summary>
     public void RunFrame()
     {
@@ -83,6 +88,10 @@ public sealed class GameLoop
         _lastNow = now;
         Time.BeginFrame(dt);
         Input.BeginFrame(Time.UnscaledDeltaTime);
+        if (Input.GetKeyDown(FullScreenKey))
+        {
+            Host.Display.ToggleFullScreen();
+        }
 
         var start = Stopwatch.GetTimestamp();
         long physicsStart = start, physicsEnd = start, updatesEnd = start, renderEnd = start;

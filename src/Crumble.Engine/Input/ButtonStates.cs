@@ -4,6 +4,8 @@ namespace Crumble.Engine.Input;
 /// Held buttons of one device, with the edges of the current frame. Changes may come as events, several between two
 /// frames. A button pressed for the coming frame stays down for it: a release, or another press, waits for the next
 /// frame. So a press and release inside one frame is down for a frame and up the next, and every press counts once.
+/// A release that comes after another button's press in the same frame waits too: what was held when a button went
+/// down is held in its frame (Ctrl let go right after S, within one slow frame, still makes Ctrl+S).
 /// </summary>
 internal sealed class ButtonStates<T> where T : notnull
 {
@@ -25,10 +27,11 @@ internal sealed class ButtonStates<T> where T : notnull
     /// <summary>Some button is held.</summary>
     public bool AnyDown => _down.Count > 0;
 
-    /// <summary>The button is down or up now; after a press for the coming frame, the change waits for the next frame.</summary>
+    /// <summary>The button is down or up now; after a press of it, or a release after any press, for the coming frame,
+    /// the change waits for the next frame.</summary>
     public void Set(T b, bool down)
     {
-        if (Waiting(b) || _pressed.Contains(b))
+        if (Waiting(b) || _pressed.Contains(b) || (!down && _pressed.Count > 0 && _down.Contains(b)))
         {
             _later.Add((b, down));
             return;

@@ -50,6 +50,13 @@ public sealed class InputState
 
     private readonly List<string> _droppedFiles = new();
 
+    /// <summary>
+    /// What the keyboard layout in use prints on a key that types a character ("z" for <see cref="Key.W"/> on a French
+    /// keyboard: keys are named by their place on a US one), or null when it cannot tell. Set by a backend that knows
+    /// (null headless); call it on the main thread.
+    /// </summary>
+    public Func<Key, string?>? KeyLabel { get; set; }
+
     /// <summary>When set, the pointer is held by the window and hidden (mouse look); the backend applies it.</summary>
     public bool PointerLocked { get; set; }
 
@@ -210,15 +217,12 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Adds typed text, without its control characters, to this frame's <see cref="TextTyped"/>. One pass: a
+    /// script's long line costs its length, not its square.</summary>
     public void AddText(string text)
     {
-        foreach (var ch in text)
-        {
-            if (!char.IsControl(ch))
-            {
-                TextTyped += ch;
-            }
-        }
+        var kept = text.Any(char.IsControl) ? string.Concat(text.Where(ch => !char.IsControl(ch))) : text;
+        TextTyped = string.Concat(TextTyped, kept);
     }
 
     // ---- named axes and buttons ----

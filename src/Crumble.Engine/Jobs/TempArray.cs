@@ -28,7 +28,7 @@ public readonly struct TempArray<T> : IDisposable
         {
             if ((uint)index >= (uint)Length)
             {
-                throw new IndexOutOfRangeException();
+                throw new ArgumentOutOfRangeException(nameof(index), index, $"not in 0..{Length - 1}");
             }
             return ref _items![index];
         }

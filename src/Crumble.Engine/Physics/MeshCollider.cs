@@ -26,6 +26,7 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>Always true: the shape is the hull of the points.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A collider's property, read from the collider like its others.")]
     public bool Convex => true;
 
     /// <summary>Uses a new mesh made of <paramref name="points"/> (local units).</summary>

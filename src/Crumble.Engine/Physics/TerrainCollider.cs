@@ -91,8 +91,9 @@ public sealed class TerrainCollider : Collider
             }
         }
         var mesh = new TriangleMesh(vertices, indices);
-        foreach (var triangle in TriangleShape.CreateAllShapes(mesh))
+        for (var t = 0; t < mesh.Indices.Length; t++)
         {
+            var triangle = new TerrainTriangle(mesh, t);
             body.AddShape(triangle, MassInertiaUpdateMode.Preserve);
             Shape ??= triangle;
             TriangleCount++;

@@ -12,7 +12,7 @@ public sealed class QualitySettings
 {
     public const int CustomLevel = 6;
 
-    private readonly Application _application;
+    private readonly DisplaySettings _display;
     private int _antiAliasing;
     private int _textureLimit;
     private int _cascades = 1;
@@ -31,10 +31,10 @@ public sealed class QualitySettings
         new("Fantastic", 8, 0, ShadowMode.HardAndSoft, ShadowResolution.VeryHigh, ShadowProjection.StableFit, 4, 150f, 16000, 4),
     ];
 
-    /// <summary>Settings at level 3; <see cref="TargetFrameRate"/> goes to <paramref name="application"/>.</summary>
-    public QualitySettings(Application application)
+    /// <summary>Settings at level 3; <see cref="TargetFrameRate"/> goes to <paramref name="display"/>.</summary>
+    public QualitySettings(DisplaySettings display)
     {
-        _application = application;
+        _display = display;
         SetQualityLevel(3);
     }
 
@@ -120,11 +120,12 @@ public sealed class QualitySettings
         set => Set(ref _uploadTimeSlice, Math.Clamp(value, 1, 33));
     }
 
-    /// <summary>Frames per second the game aims for: 30 or 60 (a front for <see cref="Application.TargetFrameRate"/>).</summary>
+    /// <summary>Frames per second the game aims for: 30, 60, 120 or 0 for no cap (a front for
+    /// <see cref="DisplaySettings.FrameRateCap"/>, which says how other values round).</summary>
     public int TargetFrameRate
     {
-        get => _application.TargetFrameRate;
-        set => _application.TargetFrameRate = value <= 30 ? 30 : 60;
+        get => _display.FrameRateCap;
+        set => _display.FrameRateCap = value;
     }
 
     private void Set(ref int field, int value)

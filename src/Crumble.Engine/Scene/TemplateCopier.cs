@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -79,6 +80,9 @@ internal sealed class TemplateCopier
         }
     }
 
+    // A native build keeps no constructors of the framework's generic lists for reflection unless asked: without
+    // this, copying a template with a list field failed there ("No parameterless constructor ... List`1").
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     private object? MapValue(object? value)
     {
         switch (value)

@@ -33,12 +33,15 @@ public interface IPreferenceStore
     /// <summary>Removes every key.</summary>
     void DeleteAll();
 
-    /// <summary>True while there are changes not yet written (or a write failed and will be retried).</summary>
+    /// <summary>True while there are changes not yet on disk: not yet written, a write failed and will be retried, or
+    /// the store may not write its file in this run.</summary>
     bool IsDirty { get; }
 
     /// <summary>Writes pending changes; the main loop calls it once per frame, so changes coalesce.</summary>
     void FlushIfDirty();
 
-    /// <summary>Writes pending changes now, ignoring any retry delay (on quit).</summary>
-    void Save();
+    /// <summary>Writes pending changes now, ignoring any retry delay (on quit, or when the user saves). True when
+    /// every change is then on disk; false when the write failed (the changes stay pending and the frame's flush
+    /// retries them) or the store may not write its file.</summary>
+    bool Save();
 }

@@ -1,34 +1,37 @@
-using System.Diagnostics;
-
 namespace Crumble.Engine.Services;
 
 /// <summary>
 /// Preferences kept in <c>prefs.json</c> in one folder. Changes stay in memory until
-/// <see cref="FlushIfDirty"/> or <see cref="Save"/>; each write goes to a new temporary file that
-/// is flushed to disk and then renamed over the old one (and the folder synced), so the file is
-/// always a complete old or new version, even if the process dies mid-write or the power goes.
-/// A <c>prefs.json</c> that is a link (kept with dotfiles) stays one: the write goes to its target.
-/// A damaged file is copied to <c>prefs.json.corrupt-&lt;UTC time&gt;</c>: its good entries are kept
-/// when only some are bad, else it is moved there and the store starts empty. A file that is there
-/// but cannot be read, or is no plain file, is left alone and never written over.
+/// <see cref="FlushIfDirty"/> or <see cref="Save"/>; each write replaces the file whole (<see cref="AtomicFile"/>), so
+/// it is always a complete old or new version, even if the process dies mid-write or the power goes, and keeps the
+/// file's permissions. A <c>prefs.json</c> that is a link (kept with dotfiles) stays one: the write goes to its target.
+/// <para>Two copies of the game may run at once: before each write the store reads the file again and takes from it
+/// every key this copy has not changed since its last write (another copy's saves, added or removed keys), under a
+/// lock file, so neither erases the other's saves; of a key both changed, the last writer's value stays. A file of a
+/// newer version is read for the keys this version knows and written back with the rest as it stood.</para>
+/// <para>A damaged file is copied to <c>prefs.json.corrupt-&lt;UTC time&gt;</c>: its good entries are kept when only
+/// some are bad, else it is moved there and the store starts empty. A file that is there but cannot be read, or is no
+/// plain file, is left alone and never written over. The store never writes a file larger than it reads
+/// (<see cref="MaxFileBytes"/>).</para>
 /// Thread-safe; never throws on file problems, it logs them.
 /// </summary>
-public sealed class PreferenceStore : IPreferenceStore
+public sealed partial class PreferenceStore : IPreferenceStore
 {
     /// <summary>Name of the preferences file inside the store's folder.</summary>
     public const string FileName = "prefs.json";
 
-    private const int RetryDelayMs = 1000;
-
-    /// <summary>Larger files are not preferences this game wrote.</summary>
-    public const long MaxFileBytes = 16 * 1024 * 1024;
+    /// <summary>The largest file read, and so the largest written: well above the thirty map slots, the working copy
+    /// and the settings at their largest, short of a start that reads for seconds.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
 
     private readonly Lock _lock = new();
     private readonly Dictionary<string, PreferenceValue> _entries = new(StringComparer.Ordinal);
+
+    /// <summary>Keys set or deleted since the file was last written: the ones a write does not take from the file.</summary>
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+
+    private bool _clearedAll;
     private bool _dirty;
-    private bool _readOnly;
-    private bool _failing;
-    private long _retryAt;
 
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>, creating the folder if needed.</summary>
     public PreferenceStore(string folder)
@@ -38,7 +41,7 @@ public sealed class PreferenceStore : IPreferenceStore
         try
         {
             Directory.CreateDirectory(Folder);
-            RemoveStaleTemporaries();
+            AtomicFile.RemoveLeftovers(FilePath);
         }
         catch (Exception ex)
         {
@@ -129,7 +132,11 @@ public sealed class PreferenceStore : IPreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
-            _dirty |= _entries.Remove(key);
+        {
+            var removed = _entries.Remove(key) | _verbatim.Remove(key);
+            _changed.Add(key);
+            _dirty |= removed;
+        }
     }
 
     /// <inheritdoc />
@@ -137,8 +144,11 @@ public sealed class PreferenceStore : IPreferenceStore
     {
         lock (_lock)
         {
-            _dirty |= _entries.Count > 0;
+            _dirty |= _entries.Count > 0 || _verbatim.Count > 0;
             _entries.Clear();
+            _verbatim.Clear();
+            _changed.Clear();
+            _clearedAll = true;
         }
     }
 
@@ -149,18 +159,15 @@ public sealed class PreferenceStore : IPreferenceStore
         {
             // After a failed write, retry about once a second rather than every frame.
             if (_dirty && (!_failing || Environment.TickCount64 >= _retryAt))
-                Write();
+                Write(FlushLockWaitMs);
         }
     }
 
     /// <inheritdoc />
-    public void Save()
+    public bool Save()
     {
         lock (_lock)
-        {
-            if (_dirty)
-                Write();
-        }
+            return !_dirty || Write(SaveLockWaitMs);
     }
 
     private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
@@ -179,169 +186,10 @@ public sealed class PreferenceStore : IPreferenceStore
             if (_entries.TryGetValue(key, out var old) && old == value)
                 return;
             _entries[key] = value;
+            // This version's value replaces what a newer one had written.
+            _verbatim.Remove(key);
+            _changed.Add(key);
             _dirty = true;
-        }
-    }
-
-    // Called under _lock.
-    private void Write()
-    {
-        if (FilePath == null || _readOnly)
-        {
-            _dirty = false;
-            return;
-        }
-        string? temporary = null;
-        try
-        {
-            var bytes = PreferenceFile.Serialize(_entries);
-            Directory.CreateDirectory(Folder!);
-            var target = WriteTarget();
-            using (var stream = CreateTemporary(target, out temporary))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            // A rename within one folder replaces the file in one step: readers, and the next
-            // start after a crash, see either the old file or the new one.
-            File.Move(temporary, target, overwrite: true);
-            temporary = null;
-            // The rename itself is on disk only once the folder is.
-            if (Posix.Available)
-                Posix.SyncFolder(Path.GetDirectoryName(target)!);
-            _dirty = false;
-            if (_failing)
-                Log.Info($"Preferences saved to {FilePath} again.");
-            _failing = false;
-        }
-        catch (Exception ex)
-        {
-            if (temporary != null)
-                TryDelete(temporary);
-            if (!_failing)
-                Log.Warn($"Preferences not saved to {FilePath}, will retry: {ex.Message}");
-            _failing = true;
-            _retryAt = Environment.TickCount64 + RetryDelayMs;
-        }
-    }
-
-    // The file the rename replaces: prefs.json itself, or the file it links to.
-    private string WriteTarget()
-    {
-        var link = new FileInfo(FilePath!).LinkTarget != null ? File.ResolveLinkTarget(FilePath!, returnFinalTarget: true) : null;
-        return link?.FullName ?? FilePath!;
-    }
-
-    // A new file of a name nobody can guess, never opened through a link someone put there.
-    private static FileStream CreateTemporary(string target, out string path)
-    {
-        for (var attempt = 0; ; attempt++)
-        {
-            path = $"{target}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-            try
-            {
-                return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            }
-            catch (IOException) when (attempt < 4 && File.Exists(path))
-            {
-                // Taken: pick another name.
-            }
-        }
-    }
-
-    private void Load()
-    {
-        var path = FilePath!;
-        switch (RegularFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
-        {
-            case RegularFile.Outcome.Missing:
-                return; // first start
-            case RegularFile.Outcome.Unreadable or RegularFile.Outcome.NotAFile:
-                // Nothing about it says it is damaged: it stays as it is, and this run does not replace it.
-                _readOnly = true;
-                Log.Error($"Preferences file {path} cannot be read ({problem}); starting from defaults, and changes will not be saved.");
-                return;
-            case RegularFile.Outcome.TooBig:
-                KeepAside($"is damaged ({problem})", move: true);
-                return;
-        }
-
-        var dropped = new List<string>();
-        try
-        {
-            foreach (var (key, value) in PreferenceFile.Parse(bytes, dropped))
-                _entries[key] = value;
-        }
-        catch (Exception ex)
-        {
-            KeepAside($"is damaged ({ex.Message})", move: true);
-            return;
-        }
-        if (dropped.Count > 0)
-        {
-            KeepAside($"has bad entries ({string.Join(", ", dropped.Select(k => $"'{k}'"))}), which were dropped", move: false);
-            // The next flush writes the file again without them.
-            _dirty = true;
-        }
-    }
-
-    // Moves the damaged file aside (the store starts empty), or copies it when its good entries are kept.
-    private void KeepAside(string problem, bool move)
-    {
-        var path = FilePath!;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'");
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
-        var outcome = move ? "starting from defaults" : "the other settings are kept";
-        try
-        {
-            if (move)
-                File.Move(path, aside);
-            else
-                File.Copy(path, aside);
-            Log.Warn($"Preferences file {path} {problem}; the original is kept as {aside}, {outcome}.");
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Preferences file {path} {problem} and could not be kept aside ({ex.Message}); {outcome}.");
-        }
-    }
-
-    // A process killed mid-write leaves its temporary file (prefs.json.PID.RANDOM.tmp) behind; remove those whose writer is gone.
-    private void RemoveStaleTemporaries()
-    {
-        foreach (var file in Directory.EnumerateFiles(Folder!, FileName + ".*.tmp"))
-        {
-            var middle = Path.GetFileName(file)[(FileName.Length + 1)..^".tmp".Length];
-            var dot = middle.IndexOf('.');
-            if (int.TryParse(dot < 0 ? middle : middle[..dot], out var pid) && pid != Environment.ProcessId && !IsRunning(pid))
-                TryDelete(file);
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is harmless; the next write replaces it.
         }
     }
 }

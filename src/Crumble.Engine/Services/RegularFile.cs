@@ -3,15 +3,18 @@ using Microsoft.Win32.SafeHandles;
 namespace Crumble.Engine.Services;
 
 /// <summary>
-/// Reads a whole small file, and only a plain file: a FIFO, a device or a link to one (<c>/dev/zero</c>) is refused
-/// before it can hang the caller or fill its memory.
+/// The one guard for files the game reads whole (preferences, scripts, map files, the start-up record): only a plain
+/// file of a bounded size passes. A FIFO, a device or a link to one (<c>/dev/zero</c>, <c>/dev/urandom</c>) is refused
+/// before it can hang the caller or fill its memory, and so is a dangling link.
 /// </summary>
 public static class RegularFile
 {
-    /// <summary>How a read went.</summary>
+    /// <summary>How a read or a check went.</summary>
     public enum Outcome
     {
+        /// <summary>A plain file within the size bound (read whole by <see cref="TryRead"/>).</summary>
         Read,
+        /// <summary>Nothing there, or a link to nothing.</summary>
         Missing,
         /// <summary>It is there but cannot be read (permissions, a folder, an I/O error).</summary>
         Unreadable,
@@ -24,7 +27,15 @@ public static class RegularFile
     private const int NotFound = 2; // ENOENT
 
     /// <summary>Reads <paramref name="path"/> if it is a plain file of at most <paramref name="maxBytes"/>; <paramref name="problem"/> says why not.</summary>
-    public static Outcome TryRead(string path, long maxBytes, out byte[] bytes, out string problem)
+    public static Outcome TryRead(string path, long maxBytes, out byte[] bytes, out string problem) =>
+        Inspect(path, maxBytes, readWhole: true, out bytes, out problem);
+
+    /// <summary>Whether <paramref name="path"/> is a plain file of at most <paramref name="maxBytes"/> that can be read,
+    /// without reading it: at most one byte past its end. For listing files before the user picks one.</summary>
+    public static Outcome Check(string path, long maxBytes, out string problem) =>
+        Inspect(path, maxBytes, readWhole: false, out _, out problem);
+
+    private static Outcome Inspect(string path, long maxBytes, bool readWhole, out byte[] bytes, out string problem)
     {
         bytes = [];
         problem = "";
@@ -47,18 +58,31 @@ public static class RegularFile
                 return Outcome.TooBig;
             }
             // A device reports no length and yet gives bytes: one byte past the length shows it.
-            var buffer = new byte[length + 1];
-            var read = 0;
-            for (int n; read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0;)
+            long read;
+            if (readWhole)
             {
-                read += n;
+                var buffer = new byte[length + 1];
+                var n = 0;
+                for (int got; n < buffer.Length && (got = stream.Read(buffer, n, buffer.Length - n)) > 0;)
+                {
+                    n += got;
+                }
+                read = n;
+                if (read == length)
+                {
+                    bytes = buffer[..n];
+                }
+            }
+            else
+            {
+                stream.Position = length;
+                read = length + stream.Read(new byte[1], 0, 1);
             }
             if (read != length)
             {
                 problem = "it is not a plain file (its size does not match its content)";
                 return Outcome.NotAFile;
             }
-            bytes = buffer[..read];
             return Outcome.Read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

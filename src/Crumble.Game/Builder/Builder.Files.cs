@@ -47,11 +47,11 @@ public sealed partial class Builder
         return true;
     }
 
-    /// <summary>Shows a text in the loader line for a second of real time.</summary>
-    private IEnumerator Flash(string textId)
+    /// <summary>Shows a text in the loader line for <paramref name="seconds"/> of real time.</summary>
+    private IEnumerator Flash(string textId, float seconds = 1f)
     {
         ShowLoaderPanel(true, textId, bold: true);
-        yield return new WaitForSecondsRealtime(1f);
+        yield return new WaitForSecondsRealtime(seconds);
         if (!isLoading)
         {
             ShowLoaderPanel(false, null, bold: true);

@@ -31,7 +31,8 @@ public sealed partial class Builder
     /// Timed routine: rebuilds the blocks of a map text on top of what is there (callers empty the map first).
     /// The first record is placed in the call's frame, then three per frame; the counter shows the progress
     /// ("5/40") and keeps the number of records in the text. Wrong input shows "Wrong input" in the loader line
-    /// for a second of real time; a record with an unreadable type or material also writes the "WI:" log line.
+    /// for a second of real time (a slot load then goes on to "Loaded"); a record with an unreadable type or material
+    /// also writes the "WI:" log line.
     /// </summary>
     public IEnumerator LoadFromString(string dataString)
     {
@@ -57,8 +58,13 @@ public sealed partial class Builder
         }
         if (reader.WrongInput)
         {
-            ShowLoaderText("status.wrong_input");
+            // Shown with its panel: a paste has no loader line of its own, and the refusal was never seen.
+            ShowLoaderPanel(true, "status.wrong_input", bold: true);
             yield return new Engine.Timing.WaitForSecondsRealtime(1f);
+            if (!isLoading)
+            {
+                ShowLoaderPanel(false, null, bold: true);
+            }
         }
         yield return null;
     }

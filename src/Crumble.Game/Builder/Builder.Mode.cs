@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
@@ -12,6 +13,13 @@ public sealed partial class Builder
     /// <summary>Present (the empty string) while snap mode is off.</summary>
     public const string NoSmartBuilderKey = "NoSmartBuilder";
 
+    /// <summary>Where editing opens: south of the build area and above it, looking down at its centre
+    /// (<see cref="ViewTarget"/>), so the first click places a block in sight.</summary>
+    public static readonly Vector3 ViewPoint = new(2f, BuildFloor + 6f, -11f);
+
+    /// <summary>The centre of the build area, which the opening view aims at.</summary>
+    public static readonly Vector3 ViewTarget = new(0f, BuildFloor, 0f);
+
     /// <summary>Tags of what clearing removes, in order: debris, editable blocks, and "cwall".</summary>
     private static readonly string[] ClearedTags = ["Debries", WallTag, "cwall"];
 
@@ -19,11 +27,13 @@ public sealed partial class Builder
     public bool WasUsed { get; private set; }
 
     /// <summary>Enters builder mode: a fresh preview, the panel, and the current slot (after Back) or the
-    /// working copy (after Play) loading over the next frames.</summary>
+    /// working copy (after Play, or blocks left unsaved at the last quit) loading over the next frames; a load still
+    /// running stops first.</summary>
     public void BuildStart()
     {
         WasUsed = true;
-        isLoading = false;
+        // A load still running (a restart of the played map) would add its blocks to this session.
+        StopLoading();
         uperrt = sidrt = cicrot = false;
         SetFixtureForBuilding(true);
         objLimit = 999999;
@@ -40,6 +50,8 @@ public sealed partial class Builder
             menu.bld = true;
         }
         GetComponent<IBuilderCatalogue>()?.BuildMod();
+        FaceBuildArea();
+        ShowMaterialIcon();
         foreach (var wall in Scene!.FindAllWithTag(WallTag))
         {
             wall.Destroy();
@@ -50,14 +62,19 @@ public sealed partial class Builder
         }
         menuBuild?.SetActive(true);
         ResetHistory();
-        if (backed)
+        if (backed && HasUnsavedFromLastRun)
+        {
+            Clear();
+            StartCoroutine(RestoreUnsaved());
+        }
+        else if (backed)
         {
             LoadMap();
         }
         else
         {
             Clear();
-            StartCoroutine(Load(-1));
+            StartLoad(WorkingCopy);
         }
         backed = false;
     }
@@ -80,7 +97,8 @@ public sealed partial class Builder
         demoPlace = null;
     }
 
-    /// <summary>Back to the map catalogue; without <paramref name="force"/>, unsaved changes ask first.</summary>
+    /// <summary>Back to the map catalogue; without <paramref name="force"/>, unsaved changes ask first. A slot still
+    /// loading stops, and what it placed goes with the rest.</summary>
     public void Back(bool force)
     {
         if (!saved && !force)
@@ -89,6 +107,7 @@ public sealed partial class Builder
             return;
         }
         StopReading();
+        StopLoading();
         backed = true;
         Clear();
         BuilderOff();
@@ -100,11 +119,17 @@ public sealed partial class Builder
     }
 
     /// <summary>Keeps the map as the working copy and turns every editable block into its playable block.
-    /// Ignored while map text is still being read, so the copy and the played map are whole.</summary>
+    /// Ignored while map text is still being read, so the copy and the played map are whole. A map too big for
+    /// the working copy's slot is not played (editing again would not find it), and the loader line says so.</summary>
     public void Play()
     {
         if (IsReading)
         {
+            return;
+        }
+        if (GetCurrentMapString(LiveWalls()).Length > MaxSlotLength)
+        {
+            StartCoroutine(Flash("builder.map_too_big", TooBigSeconds));
             return;
         }
         StartCoroutine(Save(-1));
@@ -140,13 +165,22 @@ public sealed partial class Builder
     /// <summary>Reloads the working copy and plays it again.</summary>
     public void RestartMap() => StartCoroutine(BuilderRestart());
 
-    /// <summary>Timed routine: empties the map, loads the working copy and plays it.</summary>
+    /// <summary>Timed routine: empties the map, loads the working copy and plays it; gives up when builder mode starts
+    /// (or is left) meanwhile.</summary>
     public IEnumerator BuilderRestart()
     {
+        var stopped = _stoppedLoads;
         Clear();
         yield return null;
-        yield return StartCoroutine(Load(-1));
-        Play();
+        if (stopped != _stoppedLoads)
+        {
+            yield break;
+        }
+        yield return StartLoad(WorkingCopy);
+        if (stopped == _stoppedLoads)
+        {
+            Play();
+        }
     }
 
     /// <summary>Empties the map: debris, editable blocks and "cwall" objects go. Ignored while a slot loads; in
@@ -166,6 +200,15 @@ public sealed partial class Builder
         {
             Prefs.DeleteKey(NoSmartBuilderKey);
         }
+    }
+
+    /// <summary>Puts the view at <see cref="ViewPoint"/>, looking at <see cref="ViewTarget"/>.</summary>
+    private void FaceBuildArea()
+    {
+        var d = ViewTarget - ViewPoint;
+        var yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        var pitch = MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg;
+        GetComponent<IBuilderView>()?.Face(ViewPoint, yaw, pitch);
     }
 
     /// <summary>The pause menu, if the scene has one.</summary>

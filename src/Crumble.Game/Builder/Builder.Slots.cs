@@ -16,7 +16,22 @@ public sealed partial class Builder
     /// <summary>The number of the working copy's slot.</summary>
     public const int WorkingCopy = -1;
 
+    /// <summary>
+    /// Most characters of map text a slot (or the working copy) holds: a mebibyte, some 35,000 blocks of the builder's
+    /// usual 30 characters, far beyond any map built by hand; a larger map is exported as a file. Thirty-one slots at
+    /// this size with every setting beside them stay far under the preferences file a start reads
+    /// (<see cref="Engine.Services.PreferenceStore.MaxFileBytes"/>, 64 MiB).
+    /// </summary>
+    public const int MaxSlotLength = 1 << 20;
+
+    // Long enough to read the advice to export the map instead.
+    private const float TooBigSeconds = 3f;
+
     [NonSerialized] private Routine? _reader;
+    [NonSerialized] private Routine? _slotLoad;
+
+    // Counts the slot loads stopped; a restart that waited for a load stopped meanwhile gives up.
+    [NonSerialized] private int _stoppedLoads;
 
     /// <summary>The preferences key of slot <paramref name="mapnum"/>.</summary>
     public static string SlotKey(int mapnum) => SlotKeyPrefix + mapnum.ToString(CultureInfo.InvariantCulture);
@@ -33,11 +48,15 @@ public sealed partial class Builder
         }
         Clear();
         ResetHistory();
-        StartCoroutine(Load(curMap));
+        StartLoad(curMap);
     }
 
-    /// <summary>Timed routine: stores the map text of the blocks under slot <paramref name="mapnum"/>. The text is
-    /// taken in the call itself, unless map text is still being read: then once the reading has finished.</summary>
+    /// <summary>
+    /// Timed routine: stores the map text of the blocks under slot <paramref name="mapnum"/>. The text is taken in the
+    /// call itself, unless map text is still being read: then once the reading has finished. "Saved" shows once the
+    /// preferences file holds it; while it cannot be written the loader line says so and the write is retried every
+    /// second of real time. A map text longer than <see cref="MaxSlotLength"/> is not stored, and the line says so.
+    /// </summary>
     public IEnumerator Save(int mapnum)
     {
         ShowLoaderPanel(true, "status.saving", bold: false);
@@ -46,14 +65,29 @@ public sealed partial class Builder
             yield return null;
         }
         var walls = LiveWalls();
-        Prefs.SetString(SlotKey(mapnum), GetCurrentMapString(walls));
+        var text = GetCurrentMapString(walls);
+        objCounter = walls.Length;
+        ShowCounter();
+        if (text.Length > MaxSlotLength)
+        {
+            yield return Flash("builder.map_too_big", TooBigSeconds);
+            yield break;
+        }
+        Prefs.SetString(SlotKey(mapnum), text);
+        var waited = false;
+        while (!Prefs.Save())
+        {
+            // Shown again at each try: a load may have used the line meanwhile.
+            ShowLoaderPanel(true, "builder.save_failed", bold: true);
+            waited = true;
+            yield return new WaitForSecondsRealtime(1f);
+        }
         ShowLoaderPanel(true, "status.saved", bold: true);
-        if (mapnum != WorkingCopy)
+        // After a wait, the map on show may no longer be the one saved.
+        if (mapnum != WorkingCopy && (!waited || (curMap == mapnum && GetCurrentMapString(LiveWalls()) == text)))
         {
             saved = true;
         }
-        objCounter = walls.Length;
-        ShowCounter();
         yield return new WaitForSecondsRealtime(1f);
         ShowLoaderPanel(false, null, bold: true);
         yield return null;
@@ -84,6 +118,27 @@ public sealed partial class Builder
             saved = true;
         }
         yield return new WaitForSecondsRealtime(0.4f);
+        ShowLoaderPanel(false, null, bold: true);
+    }
+
+    /// <summary>Starts <see cref="Load"/> of slot <paramref name="mapnum"/>, to be stopped by <see cref="StopLoading"/>.</summary>
+    private Routine StartLoad(int mapnum) => _slotLoad = StartCoroutine(Load(mapnum));
+
+    /// <summary>Stops a slot load still running and the map text it reads; the blocks it placed stay until the caller
+    /// clears them (leaving builder mode mid-load left the slot's blocks in the catalogue, the rest arriving later).</summary>
+    private void StopLoading()
+    {
+        _stoppedLoads++;
+        if (!isLoading)
+        {
+            return;
+        }
+        StopCoroutine(_slotLoad);
+        if (IsReading)
+        {
+            StopCoroutine(_reader);
+        }
+        isLoading = false;
         ShowLoaderPanel(false, null, bold: true);
     }
 
@@ -119,7 +174,8 @@ public sealed partial class Builder
     public void CopyMapToClipboard() => Clipboard.Text = GetCurrentMapString(LiveWalls());
 
     /// <summary>Replaces the map with the clipboard's map text, read over the next frames. Does not mark the map
-    /// changed (the text came from somewhere it is kept). Ignored while a slot loads; can be undone.</summary>
+    /// changed (the text came from somewhere it is kept). Ignored while a slot loads; can be undone. A text that
+    /// holds no readable block is refused with "Wrong input" in the loader line, and the map stays.</summary>
     public void LoadMapFromClipBoard() => Paste(Clipboard.Text);
 
     /// <summary>Replaces the map with <paramref name="text"/>, as a paste from the clipboard.</summary>
@@ -129,8 +185,14 @@ public sealed partial class Builder
         {
             return;
         }
+        // An empty clipboard, or a text that is no map, emptied the map for nothing.
+        if (!new MapTextReader(text, block.Length, Mats.Length).Read(out _))
+        {
+            StartCoroutine(Flash("status.wrong_input"));
+            return;
+        }
         _pasting = ClearBlocks(leaveStepOpen: true);
-        StartReading(text ?? "");
+        StartReading(text!);
     }
 
     /// <summary>The editable blocks, without those destroyed this frame (a map cleared and saved at once is empty).</summary>

@@ -1,6 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Building;
 
@@ -9,7 +10,7 @@ namespace Crumble.Game.Building;
 /// (without dragging, which looks around) deletes, R / T / Y turn about the forward, right and up axes, the wheel
 /// steps the block type and [ ] the material, Ctrl+S saves, Ctrl+C / Ctrl+V copy and paste the map text,
 /// Ctrl+Z / Ctrl+Y undo and redo, Delete asks before clearing. Only in builder mode, and never while typing in a
-/// text field or pointing at the panel.
+/// text field; a click belongs to the view only when it went down outside the panel, wherever it comes up.
 /// </summary>
 public sealed class BuilderDesktopControls : Behaviour
 {
@@ -18,10 +19,8 @@ public sealed class BuilderDesktopControls : Behaviour
     /// <summary>The question shown before clearing; its confirmation calls <see cref="Builder.Clear"/>.</summary>
     public SceneObject? clearQuestion;
 
-    /// <summary>Pixels the pointer may move while the right button is down and still count as a click.</summary>
-    public float ClickSlop = 6f;
-
-    [NonSerialized] private float _rightTravel;
+    [NonSerialized] private readonly ClickOrDrag _right = new(MouseButton.Right);
+    [NonSerialized] private bool _rightOnPanel;
 
     protected override void Update()
     {
@@ -40,17 +39,14 @@ public sealed class BuilderDesktopControls : Behaviour
         {
             b.SpawnBox();
         }
-        if (input.GetMouseButton(MouseButton.Right))
+        _right.Update(input);
+        if (_right.Pressed)
         {
-            _rightTravel += input.MouseDelta.Length();
+            _rightOnPanel = overPanel;
         }
-        if (input.GetMouseButtonUp(MouseButton.Right))
+        if (_right.Clicked && !_rightOnPanel)
         {
-            if (_rightTravel < ClickSlop && !overPanel)
-            {
-                b.DeleteBox();
-            }
-            _rightTravel = 0f;
+            b.DeleteBox();
         }
         Keys(input, b);
         if (input.MouseWheel != 0f && !overPanel)

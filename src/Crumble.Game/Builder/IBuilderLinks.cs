@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Crumble.Game.Building;
 
 /// <summary>
@@ -26,4 +28,14 @@ public interface IBuilderCatalogue
 public interface IBuilderHud
 {
     void ResertBuilderUI();
+}
+
+/// <summary>What the builder needs of the player's look: to be put at the builder's opening view, from where the look
+/// goes on (no jump back at the next mouse move). Called on the main thread when builder mode starts; takes effect at
+/// once.</summary>
+public interface IBuilderView
+{
+    /// <summary>Puts the view at <paramref name="position"/>, turned <paramref name="yawDegrees"/> right of +z and
+    /// <paramref name="pitchDegrees"/> up (negative: down).</summary>
+    void Face(Vector3 position, float yawDegrees, float pitchDegrees);
 }

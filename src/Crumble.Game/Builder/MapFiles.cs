@@ -1,9 +1,13 @@
+using System.Text;
+using Crumble.Engine.Services;
+
 namespace Crumble.Game.Building;
 
 /// <summary>
 /// Map text files in one folder (the maps folder in the user's data folder): listed, written and read by a
 /// name the user types. A name never leaves the folder: path separators, "..", characters a file name cannot
-/// hold and over-long names are refused. A file holds exactly the map text. Never throws on file problems.
+/// hold and over-long names are refused. A file holds exactly the map text. Only plain files are listed and read
+/// (a FIFO, a device or a link to one would hang the game or fill its memory). Never throws on file problems.
 /// </summary>
 public sealed class MapFiles(string folder)
 {
@@ -13,7 +17,7 @@ public sealed class MapFiles(string folder)
     /// <summary>Longest name accepted, without the extension.</summary>
     public const int MaxNameLength = 64;
 
-    /// <summary>Largest file read, in bytes: far beyond any built map, short of exhausting memory.</summary>
+    /// <summary>Largest file read, and so the largest written, in bytes: far beyond any built map, short of exhausting memory.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
     public string Folder { get; } = folder;
@@ -22,7 +26,8 @@ public sealed class MapFiles(string folder)
     public static string DefaultFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "crumble", "maps");
 
-    /// <summary>The names of the map files, without extension, in ordinal order; empty when the folder is missing.</summary>
+    /// <summary>The names of the map files that can be opened, without extension, in ordinal order; empty when the
+    /// folder is missing. FIFOs, devices, links to them and links to nothing are left out.</summary>
     public IReadOnlyList<string> List()
     {
         try
@@ -32,6 +37,7 @@ public sealed class MapFiles(string folder)
                 return [];
             }
             return Directory.EnumerateFiles(Folder, "*" + Extension)
+                .Where(path => RegularFile.Check(path, MaxFileBytes, out _) == RegularFile.Outcome.Read)
                 .Select(Path.GetFileNameWithoutExtension)
                 .OfType<string>()
                 .Where(n => CleanName(n) != null)
@@ -68,25 +74,27 @@ public sealed class MapFiles(string folder)
         return n;
     }
 
-    /// <summary>Writes <paramref name="mapText"/> under <paramref name="name"/>, replacing an older file whole
-    /// (written aside, then moved over it). False when the name is refused or the file cannot be written.</summary>
+    /// <summary>Writes <paramref name="mapText"/> under <paramref name="name"/>, replacing an older file whole, as
+    /// the preferences are. False when the name is refused, the text is larger than <see cref="MaxFileBytes"/> or
+    /// the file cannot be written.</summary>
     public bool Save(string? name, string mapText)
     {
         if (PathOf(name) is not { } path)
         {
             return false;
         }
-        var temporary = path + ".part";
+        var bytes = Encoding.UTF8.GetBytes(mapText);
+        if (bytes.LongLength > MaxFileBytes)
+        {
+            return false;
+        }
         try
         {
-            Directory.CreateDirectory(Folder);
-            File.WriteAllText(temporary, mapText);
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Replace(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temporary);
             return false;
         }
     }
@@ -94,23 +102,17 @@ public sealed class MapFiles(string folder)
     /// <summary>The map text of the file <paramref name="name"/>, or null when refused, missing or unreadable.</summary>
     public string? Load(string? name) => PathOf(name) is { } path ? ReadMapFile(path) : null;
 
-    /// <summary>The text of a map file at any path (a file dropped on the window), or null when it cannot be read
-    /// or is larger than <see cref="MaxFileBytes"/>.</summary>
+    /// <summary>The text of a map file at any path (a file dropped on the window), or null when it is no plain
+    /// file, cannot be read or is larger than <see cref="MaxFileBytes"/>. UTF-8, or the encoding its byte order
+    /// mark names.</summary>
     public static string? ReadMapFile(string path)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxFileBytes)
-            {
-                return null;
-            }
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (RegularFile.TryRead(path, MaxFileBytes, out var bytes, out _) != RegularFile.Outcome.Read)
         {
             return null;
         }
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private string? PathOf(string? name)
@@ -123,17 +125,5 @@ public sealed class MapFiles(string folder)
         var path = Path.GetFullPath(Path.Combine(root, clean + Extension));
         // Belt and braces: whatever the name held, the file is directly inside the folder.
         return string.Equals(Path.GetDirectoryName(path), root.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal) ? path : null;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left behind; the next save overwrites it.
-        }
     }
 }

@@ -31,6 +31,14 @@ public static class GameTexts
         text.Value = InCurrentLanguage(language.LanguageText, text.Scene);
     }
 
+    /// <summary>Gives <paramref name="text"/> a made-up row (one string per language, as a row of the table) and shows it in the current language at once.</summary>
+    public static void Show(Text text, string[] row)
+    {
+        var language = text.SceneObject.GetComponent<TextLanguage>() ?? text.SceneObject.AddComponent<TextLanguage>();
+        language.LanguageText = row;
+        text.Value = InCurrentLanguage(row, text.Scene);
+    }
+
     /// <summary>The text <paramref name="id"/> in the language <paramref name="scene"/> shows now (English without a language manager).</summary>
     public static string Current(string id, Scene? scene) => InCurrentLanguage(Table[id], scene);
 

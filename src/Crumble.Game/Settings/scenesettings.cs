@@ -34,7 +34,7 @@ public sealed partial class scenesettings : Behaviour
     /// <summary>Physics quality: the physics step is 0.035 × time scale ÷ FDT game seconds.</summary>
     public static float FDT = 0.9f;
 
-    /// <summary>Look sensitivity.</summary>
+    /// <summary>Touch look sensitivity (the look joystick and drag-to-look); the mouse and the stick follow it until given their own.</summary>
     public static float sens = 1f;
 
     /// <summary>Music volume, 0..1.</summary>

@@ -198,7 +198,7 @@ public sealed partial class PauseMenu
         }
     }
 
-    /// <summary>Look sensitivity (stored on continue).</summary>
+    /// <summary>Touch look sensitivity (stored on continue).</summary>
     public void Sensetivity(float s)
     {
         s = SettingRanges.Sensitivity.Clamp(s);

@@ -6,7 +6,7 @@ namespace Crumble.Game.UI;
 
 /// <summary>
 /// The graphics panel: the renderer's quality level 0–5 or custom (6) with its own panel, and the four switches
-/// (ambient occlusion, vignette, blur, 60 frames per second). The level and the custom values last for the run;
+/// (ambient occlusion, vignette, blur, high frame rate); the display settings beside it are in PauseMenu.Display.cs. The level and the custom values last for the run;
 /// the switches are stored. Quality changes take effect on the next frame drawn.
 /// </summary>
 public sealed partial class PauseMenu
@@ -209,11 +209,19 @@ public sealed partial class PauseMenu
         Prefs.SetFlag("Blur", on);
     }
 
-    /// <summary>60 frames per second when on, 30 when off.</summary>
+    /// <summary>30 frames per second when off; when on, 60, or the higher cap chosen beside it (PauseMenu.Display.cs).</summary>
     public void HightFPS(bool on)
     {
         Prefs.SetFlag("HightFPS", on);
-        QualitySettings.TargetFrameRate = on ? 60 : 30;
+        if (!on)
+        {
+            QualitySettings.TargetFrameRate = 30;
+        }
+        else if (QualitySettings.TargetFrameRate == 30)
+        {
+            QualitySettings.TargetFrameRate = 60;
+        }
+        frameCapChoice?.SetValueWithoutNotify(FrameCapEntry(QualitySettings.TargetFrameRate));
     }
 
     /// <summary>Looks up the glass and the debris and leaves them as they are: glass has no setting of its own yet.</summary>

@@ -14,7 +14,11 @@ public sealed partial class PauseMenu
 
     public void Help() => ShowOnly(help);
 
-    /// <summary>Continues the game and opens the map chooser (the builder, in builder mode). Does nothing without one.</summary>
+    /// <summary>Shows the controls panel: bindings, look sensitivities and inversion.</summary>
+    public void ControlsSettings() => ShowOnly(controlsPanel);
+
+    /// <summary>Continues the game and opens the map chooser; in builder mode, the editor: again, at its opening view,
+    /// while its map is played, or as it was while editing. Does nothing without one.</summary>
     public void Maps()
     {
         var mapper = Player?.GetComponent<IMapChooser>();
@@ -26,8 +30,11 @@ public sealed partial class PauseMenu
         Contine();
         if (bld)
         {
-            mapper.BuildStart();
-            Player!.Transform.Rotation = pausRot;
+            // Entering again while editing put the last played copy over the map being edited, unsaved blocks and all.
+            if (!BuilderEditing)
+            {
+                mapper.BuildStart();
+            }
         }
         else
         {
@@ -76,7 +83,7 @@ public sealed partial class PauseMenu
         {
             press.paused = false;
         }
-        gun?.SetActive(true);
+        gun?.SetActive(!BuilderEditing);
         SceneObject.SetActive(false);
         FreePointer();
     }
@@ -119,10 +126,10 @@ public sealed partial class PauseMenu
         }
     }
 
-    /// <summary>Shows <paramref name="panel"/> (or none) of the four panels, and moves the focus into it.</summary>
+    /// <summary>Shows <paramref name="panel"/> (or none) of the settings panels, and moves the focus into it.</summary>
     private void ShowOnly(SceneObject? panel)
     {
-        foreach (var other in new[] { Prosettings, graph, game, help })
+        foreach (var other in new[] { Prosettings, graph, game, help, controlsPanel })
         {
             if (other != null && other != panel)
             {

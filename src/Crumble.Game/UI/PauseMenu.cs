@@ -44,6 +44,9 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     public SceneObject? Player;
     public SceneObject? help;
 
+    /// <summary>The controls panel (key and button bindings, look settings).</summary>
+    public SceneObject? controlsPanel;
+
     /// <summary>The launcher's object, hidden while paused.</summary>
     public SceneObject? gun;
 
@@ -108,9 +111,6 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     /// <summary>One look of the joystick per type; optional (without looks the three types still apply).</summary>
     public SceneObject[] jostickVarious = [];
 
-    /// <summary>The player's rotation when the game was paused.</summary>
-    public Quaternion pausRot = Quaternion.Identity;
-
     /// <summary>The explosion-look and language choices, put on the current values at start and on pausing.</summary>
     public Dropdown? ExplosionPackChoice;
     public Dropdown? LanguageChoice;
@@ -172,10 +172,6 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     public void Pause()
     {
         controls?.SetActive(false);
-        if (Player)
-        {
-            pausRot = Player!.Transform.Rotation;
-        }
         if (mapcam)
         {
             mapcam!.Enabled = false;
@@ -206,6 +202,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         {
             drpdnQS!.Value = QualitySettings.Level;
         }
+        ShowDisplaySettings();
         LanguageChoice?.SetValueWithoutNotify(LanguageManager.LM?.langNum ?? 0);
         JoystickChoice?.SetValueWithoutNotify(Prefs.GetInt(VariableJoystick.TypeKey, 0));
         OnScreenChoice?.SetValueWithoutNotify((int)(schemes?.Setting ?? 0));
@@ -221,7 +218,9 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         var settings = scenesettings.SS;
         settings?.LimitUpdate();
         SetSlider(hudGS, gams);
-        controls?.SetActive(true);
+        // The builder's editor keeps the play controls and the gun hidden under its panel.
+        var playing = !BuilderEditing;
+        controls?.SetActive(playing);
         if (PlayerCamera() is { } camera)
         {
             camera.FieldOfView = scenesettings.FOV;
@@ -230,7 +229,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         {
             mapcam!.Enabled = true;
         }
-        gun?.SetActive(true);
+        gun?.SetActive(playing);
         settings?.SetSpeed(gams);
         GiveLookSpeed(scenesettings.sens);
         Prefs.SetInt("type", scenesettings.type);
@@ -265,11 +264,14 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
 
     private SLite? Launcher() => gun?.GetComponent<SLite>();
 
+    /// <summary>The player's builder is in builder mode (editing, not playing the built map).</summary>
+    private bool BuilderEditing => Player?.GetComponent<Builder>() is { Enabled: true };
+
     private Camera? PlayerCamera() => Player?.GetComponent<Camera>();
 
     private IMouseLook? MouseLook() => Player?.GetComponent<IMouseLook>();
 
-    /// <summary>The look speed goes to the desktop mouse look (the touch look reads the same setting).</summary>
+    /// <summary>The touch look sensitivity goes to the look rotator (the mouse and the stick have their own, in LookSettings).</summary>
     private void GiveLookSpeed(float speed)
     {
         if (MouseLook() is { } look)

@@ -5,8 +5,9 @@ namespace Crumble.Game.UI;
 
 /// <summary>
 /// The pause button: restores the menu's settings when it first becomes active, opens and closes the menu, and
-/// toggles it with the "Cancel" key (Escape, the pad's start or right face, the phone's back key). Runs in its
-/// Update on the main thread; a press opens or closes the menu in the same frame.
+/// toggles it with the pause binding (Escape, which is also the phone's back key, and Start by default); in the menus
+/// the "Cancel" buttons (Escape, the pad's right face and Start) close them too. Runs in its Update on the main
+/// thread; a press opens or closes the menu in the same frame.
 /// </summary>
 public sealed class Pausepress : Behaviour
 {
@@ -16,7 +17,14 @@ public sealed class Pausepress : Behaviour
     /// <summary>The pause menu's object, carrying <see cref="PauseMenu"/>.</summary>
     public SceneObject? menu;
 
-    protected override void Start() => Menu()?.Begin();
+    /// <summary>The bindings; without them (a scene with no player controls) the "Cancel" buttons pause.</summary>
+    public ControlSchemes? schemes;
+
+    protected override void Start()
+    {
+        schemes ??= Scene!.FindObjectOfType<ControlSchemes>();
+        Menu()?.Begin();
+    }
 
     /// <summary>Shows the menu and pauses the game.</summary>
     public void Paus()
@@ -34,7 +42,14 @@ public sealed class Pausepress : Behaviour
 
     protected override void Update()
     {
-        if (menu == null || !Scene!.Input.GetButtonDown("Cancel"))
+        if (menu == null || schemes?.Suppressed == true)
+        {
+            return;
+        }
+        var back = Scene!.Input.GetButtonDown("Cancel");
+        var pause = schemes?.Pressed(ControlAction.Pause) ?? back;
+        // In play only the pause binding opens the menu: the pad's right face may be bound to something else.
+        if (!pause && !(back && (menu.ActiveSelf || Weaponer.W is { IsOpen: true })))
         {
             return;
         }

@@ -1,16 +1,16 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Engine.Input;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.UI;
 
 /// <summary>
-/// Photo mode: F2 or the HUD's button freezes time, hides the HUD and the gun and leaves the player's own controls
-/// to fly the camera through the still scene; F2 again, the back key or "Back to game" puts the player where it was
-/// and lets time run at the speed it had. F12 takes a photo at any time (PhotoMode.Photos.cs). A menu opening over
-/// the game ends photo mode. Runs on the main thread; entering and leaving take effect at once.
+/// Photo mode: its binding (F2) or the HUD's button freezes time, hides the HUD and the gun and leaves the player's
+/// own controls to fly the camera through the still scene; its binding again, the pause binding (Escape, Start) or
+/// "Back to game" puts the player where it was and lets time run at the speed it had. The photo binding takes a
+/// photo (PhotoMode.Photos.cs): its key (F12) at any time, its pad button (d-pad down) outside the menus. A menu opening over the game ends photo mode. Runs on the main thread;
+/// entering and leaving take effect at once.
 /// </summary>
 public sealed partial class PhotoMode : Behaviour
 {
@@ -25,6 +25,8 @@ public sealed partial class PhotoMode : Behaviour
 
     /// <summary>The hint and the buttons shown only in photo mode.</summary>
     public SceneObject? bar;
+
+    public ControlSchemes? schemes;
 
     [NonSerialized] private Pose _before;
     [NonSerialized] private float? _resumeSpeed;
@@ -60,6 +62,8 @@ public sealed partial class PhotoMode : Behaviour
         _resumeSpeed = settings && Time.TimeScale > 0f ? MathF.Sqrt(settings!.rate) : null;
         settings?.SetSpeed(0f);
         ShowGame(false);
+        // Its buttons need the pointer, however photo mode was entered; a click on the view captures it again.
+        Scene!.Input.PointerLocked = false;
         Active = true;
     }
 
@@ -87,10 +91,12 @@ public sealed partial class PhotoMode : Behaviour
         ShowGame(true);
     }
 
+    protected override void Start() => schemes ??= Scene!.FindObjectOfType<ControlSchemes>();
+
     protected override void Update()
     {
-        var input = Scene!.Input;
-        if (input.GetKeyDown(Key.F12))
+        // A key takes a photo at any time; a pad button only in play, where it is not a menu's direction or press.
+        if (schemes != null && (schemes.DesktopPressed(ControlAction.Photo) || (schemes.PadPressed(ControlAction.Photo) && !ControlSchemes.MenuOpen)))
         {
             TakePhoto();
         }
@@ -98,18 +104,18 @@ public sealed partial class PhotoMode : Behaviour
         {
             Leave();
         }
-        else if (input.GetKeyDown(Key.F2))
+        else if (schemes?.Pressed(ControlAction.PhotoMode) == true)
         {
             Toggle();
         }
         FadeToast(Time.UnscaledDeltaTime);
     }
 
-    // The back key is read after every tick: the pause button (on the hidden HUD) did not see it this frame,
+    // The pause binding is read after every tick: the pause button (on the hidden HUD) did not see it this frame,
     // and once the HUD is back it will not see this press either.
     protected override void LateUpdate()
     {
-        if (Active && Scene!.Input.GetButtonDown("Cancel"))
+        if (Active && schemes?.Pressed(ControlAction.Pause) == true)
         {
             Leave();
         }

@@ -19,7 +19,7 @@ public enum OnScreenControls
     /// <summary>Shown after a touch, hidden after a key, a mouse drag or the game pad.</summary>
     Automatic,
 
-    /// <summary>Always shown: the touch scheme, whatever is used.</summary>
+    /// <summary>Always shown, whatever is used; the keys, the mouse and the game pad work beside them.</summary>
     Always,
 
     /// <summary>Never shown: touches do not bring them up.</summary>

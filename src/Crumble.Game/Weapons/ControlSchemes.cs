@@ -8,13 +8,14 @@ using Crumble.Game.Maps;
 namespace Crumble.Game.Weapons;
 
 /// <summary>
-/// Picks the control scheme from the last input used and shows the on-screen controls only in the touch scheme:
-/// a touch of the screen (not the mouse standing in for a finger) picks touch; a key press, or the mouse moved with
-/// a button held, picks the desktop; a game-pad button, stick or trigger picks the pad. The stored setting can force
-/// the on-screen controls on or off. A change of scheme shows or hides the controls in the same frame tick; it runs on
-/// the main thread.
+/// Picks the control scheme from the last input used and shows the on-screen controls in the touch scheme: a touch of
+/// the screen (not the mouse standing in for a finger) picks touch; a key press, or the mouse moved with a button
+/// held, picks the desktop; a game-pad button, stick or trigger picks the pad. The stored setting can force the
+/// on-screen controls on or off; it changes only what is shown, never which inputs work. A change of scheme shows or
+/// hides the controls in the same frame tick; it runs on the main thread. The bindings and their queries are in
+/// ControlSchemes.Bindings.cs.
 /// </summary>
-public sealed class ControlSchemes : Behaviour
+public sealed partial class ControlSchemes : Behaviour
 {
     public const string SettingKey = "OnScreenControls";
 
@@ -34,13 +35,16 @@ public sealed class ControlSchemes : Behaviour
     /// <summary>The on-screen-controls setting in force.</summary>
     public OnScreenControls Setting { get; private set; }
 
+    /// <summary>The on-screen controls are shown: always, or in the touch scheme unless the setting says never.</summary>
+    public bool OnScreenShown => Setting == OnScreenControls.Always || (Setting == OnScreenControls.Automatic && Current == ControlScheme.Touch);
+
     [NonSerialized] private bool _shown = true;
     [NonSerialized] private bool _applied;
 
     protected override void Awake()
     {
         Setting = Clamp(Prefs.GetInt(SettingKey, 0));
-        Current = Setting == OnScreenControls.Always ? ControlScheme.Touch : ControlScheme.Desktop;
+        LoadBindings();
     }
 
     /// <summary>
@@ -51,11 +55,7 @@ public sealed class ControlSchemes : Behaviour
     {
         Setting = Clamp(mode);
         Prefs.SetInt(SettingKey, (int)Setting);
-        if (Setting == OnScreenControls.Always)
-        {
-            Current = ControlScheme.Touch;
-        }
-        else if (Setting == OnScreenControls.Never && Current == ControlScheme.Touch)
+        if (Setting == OnScreenControls.Never && Current == ControlScheme.Touch)
         {
             Current = ControlScheme.Desktop;
         }
@@ -63,13 +63,13 @@ public sealed class ControlSchemes : Behaviour
 
     protected override void Update()
     {
-        if (Setting != OnScreenControls.Always && LastInput(Scene!.Input) is { } used
-            && (used != ControlScheme.Touch || Setting != OnScreenControls.Never))
+        ReadDevices(Scene!.Input);
+        if (LastInput(Scene!.Input) is { } used && (used != ControlScheme.Touch || Setting != OnScreenControls.Never))
         {
             Current = used;
         }
         // Applied in a tick, never at start, so hidden controls have restored their settings first.
-        var show = Current == ControlScheme.Touch;
+        var show = OnScreenShown;
         if (show != _shown || !_applied)
         {
             _shown = show;

@@ -5,24 +5,18 @@ using Crumble.Engine.Input;
 namespace Crumble.Game.Weapons;
 
 /// <summary>
-/// The game pad, in the pad scheme: the left stick moves through <see cref="JoyController.Move"/>, the right stick
-/// looks through <see cref="LookRotator.RotateCam"/> at the look joystick's rate, the right trigger fires and the left
-/// one places. The start button is "Cancel" for the menus. Runs in the frame tick on the main thread.
+/// The game pad, in the pad scheme: the left stick moves and the bound buttons rise, sink and speed up (by default
+/// the right and left bumpers and a click of the left stick), all through <see cref="JoyController.Move"/>; the right
+/// stick looks through <see cref="LookRotator.Turn"/> at the look joystick's rate times the stick's own sensitivity;
+/// the fire and place bindings (the right and left triggers by default) act. The pause binding (Start) is read by the
+/// pause button. Runs in the frame tick on the main thread.
 /// </summary>
 public sealed class GamepadControls : Behaviour
 {
-    /// <summary>A trigger counts as pulled past this, and as released again below <see cref="TriggerRelease"/>.</summary>
-    public const float TriggerPull = 0.5f;
-
-    public const float TriggerRelease = 0.3f;
-
     public LookRotator? look;
     public JoyController? mover;
     public SLite? launcher;
     public ControlSchemes? schemes;
-
-    [NonSerialized] private bool _firePulled;
-    [NonSerialized] private bool _placePulled;
 
     protected override void Start()
     {
@@ -35,50 +29,49 @@ public sealed class GamepadControls : Behaviour
     protected override void Update()
     {
         var input = Scene!.Input;
-        var fire = Pulled(input.GamepadRightTrigger, ref _firePulled);
-        var place = Pulled(input.GamepadLeftTrigger, ref _placePulled);
         if (schemes?.Current != ControlScheme.Pad || ControlSchemes.MenuOpen)
         {
             return;
         }
         var seconds = ControlTime.FrameSeconds(Time);
-        var move = DeadZone(input.GamepadStick);
-        if (move != Vector2.Zero && mover)
-        {
-            mover!.Move(new Vector3(move.X, 0f, move.Y), seconds);
-        }
+        Move(input, schemes, seconds);
         var turn = DeadZone(input.GamepadRightStick);
         if (turn != Vector2.Zero && look)
         {
             // Squared response: small pushes aim finely, a full one turns at the joystick's rate.
             var curved = turn * turn.Length();
-            var step = seconds * LookRotator.JoystickDegreesPerSecond;
-            look!.RotateCam(curved.X * step, curved.Y * step);
+            var step = seconds * LookRotator.JoystickDegreesPerSecond * schemes.Look.Stick;
+            look!.Turn(curved.X * step, curved.Y * step * schemes.Look.PitchSign);
         }
         // A hidden gun (photo mode) does not fire.
         if (launcher && launcher!.IsActiveAndEnabled)
         {
-            if (fire)
+            if (schemes.PadPressed(ControlAction.Fire))
             {
                 launcher!.Shoot();
             }
-            if (place)
+            if (schemes.PadPressed(ControlAction.Place))
             {
                 launcher!.Place();
             }
         }
     }
 
-    // True on the frame a trigger is pulled; it must be let go before it counts again.
-    private static bool Pulled(float trigger, ref bool held)
+    private void Move(InputState input, ControlSchemes buttons, float seconds)
     {
-        if (held)
+        var stick = DeadZone(input.GamepadStick);
+        var vertical = (buttons.PadHeld(ControlAction.Up) ? 1f : 0f) - (buttons.PadHeld(ControlAction.Down) ? 1f : 0f);
+        var direction = new Vector3(stick.X, vertical, stick.Y);
+        if (direction == Vector3.Zero || !mover)
         {
-            held = trigger > TriggerRelease;
-            return false;
+            return;
         }
-        held = trigger > TriggerPull;
-        return held;
+        // No faster than a full push, which the buttons give at once.
+        if (direction.LengthSquared() > 1f)
+        {
+            direction = Vector3.Normalize(direction);
+        }
+        mover!.Move(direction * (buttons.PadHeld(ControlAction.Faster) ? JoyController.FasterFactor : 1f), seconds);
     }
 
     // The stick's own dead zone, then rescaled so the response starts at 0 just past it.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
 
 namespace Crumble.Game.Weapons;
@@ -8,12 +9,19 @@ namespace Crumble.Game.Weapons;
 /// Moves the player along its own axes: from the movement joystick each frame while a finger is on the screen, and
 /// from the keyboard and the game pad through <see cref="Move"/>. The step is scaled by the frame time, so a full
 /// deflection covers the same ground at any frame rate (at 30 frames a second, <see cref="speed"/> × 0.5 a frame),
-/// and the player never goes below height 0. Main thread only.
+/// and the player stays <see cref="GroundClearance"/> above the ground shown under it (and never below height 0).
+/// Main thread only.
 /// </summary>
 public sealed class JoyController : Behaviour
 {
     /// <summary>The frame rate at which one step is <see cref="speed"/> × 0.5 × the deflection.</summary>
     public const float ReferenceFrameRate = 30f;
+
+    /// <summary>Metres the player is kept above the ground under it: the camera never dips into hills or snow.</summary>
+    public const float GroundClearance = 1f;
+
+    /// <summary>The "faster" control (Shift by default) multiplies a step by this.</summary>
+    public const float FasterFactor = 3f;
 
     /// <summary>Movement speed: half of it is the step of a full deflection in a frame at 30 frames a second.</summary>
     public float speed = 0.6f;
@@ -26,6 +34,10 @@ public sealed class JoyController : Behaviour
 
     /// <summary>The last movement step, in the player's frame.</summary>
     public Vector3 moveVector;
+
+    // Every environment's ground, shown or not: they are all made with the scene, and only the shown one counts.
+    [NonSerialized] private readonly List<Terrain> _grounds = new();
+    [NonSerialized] private bool _groundsFound;
 
     /// <summary>Ground speed of a full deflection, in units a second.</summary>
     public float UnitsPerSecond => speed * 0.5f * ReferenceFrameRate;
@@ -53,7 +65,8 @@ public sealed class JoyController : Behaviour
 
     /// <summary>
     /// One movement step for <paramref name="seconds"/> of frame time: <paramref name="direction"/> is the deflection
-    /// along the player's right, up and forward axes (a full one has length 1); then the height is held at 0 or above.
+    /// along the player's right, up and forward axes (a full one has length 1); then the height is held at
+    /// <see cref="GroundClearance"/> over the shown ground, and at 0 or above.
     /// </summary>
     public void Move(Vector3 direction, float seconds)
     {
@@ -64,9 +77,29 @@ public sealed class JoyController : Behaviour
         moveVector = speed * 0.5f * direction * (seconds * ReferenceFrameRate);
         Transform.Translate(moveVector);
         var at = Transform.Position;
-        if (at.Y < 0f)
+        var floor = Floor(at);
+        if (at.Y < floor)
         {
-            Transform.Position = at with { Y = 0f };
+            Transform.Position = at with { Y = floor };
         }
+    }
+
+    /// <summary>The lowest height the player may have at <paramref name="at"/>: clear of the shown ground, and 0 or above.</summary>
+    public float Floor(Vector3 at)
+    {
+        if (!_groundsFound)
+        {
+            _groundsFound = true;
+            Scene?.FindObjectsOfType(_grounds, includeInactive: true);
+        }
+        var floor = 0f;
+        foreach (var ground in _grounds)
+        {
+            if (ground.IsActiveAndEnabled)
+            {
+                floor = MathF.Max(floor, ground.Transform.Position.Y + ground.SampleHeight(at) + GroundClearance);
+            }
+        }
+        return floor;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.Building;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
@@ -7,10 +8,11 @@ namespace Crumble.Game.Weapons;
 /// <summary>
 /// Turns the player (the camera) from yaw and pitch angles accumulated over the whole scene, around the rotation it
 /// had at start. Every source of look input goes through <see cref="RotateCam"/>: the look joystick (read here each
-/// frame while a finger is on the screen), the drag panel, the mouse and the game pad, so the pitch limit and the
-/// sensitivity hold for all of them. Main thread only.
+/// frame while a finger is on the screen) and the drag panel through <see cref="RotateCam"/> at the touch sensitivity
+/// <see cref="speed"/>, the mouse and the game pad through <see cref="Turn"/> at their own, so the pitch limit holds
+/// for all of them. Main thread only.
 /// </summary>
-public sealed class LookRotator : Behaviour, IMouseLook
+public sealed class LookRotator : Behaviour, IMouseLook, IBuilderView
 {
     /// <summary>Degrees a second a full look-joystick deflection turns at sensitivity 1.</summary>
     public const float JoystickDegreesPerSecond = 250f;
@@ -67,19 +69,40 @@ public sealed class LookRotator : Behaviour, IMouseLook
         RotateCam(h * seconds * JoystickDegreesPerSecond, v * seconds * JoystickDegreesPerSecond);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>The angles count from <see cref="strot"/>, the level rotation the player started with.</remarks>
+    public void Face(Vector3 position, float yawDegrees, float pitchDegrees)
+    {
+        angH = yawDegrees;
+        angV = Math.Clamp(pitchDegrees, -PitchLimit, PitchLimit);
+        Transform.Position = position;
+        ApplyAngles();
+    }
+
     /// <summary>
     /// Adds <paramref name="xInput"/> × <see cref="speed"/> degrees of yaw (positive: right) and
     /// <paramref name="yInput"/> × <see cref="speed"/> of pitch (positive: up, stopping at ±90), and turns the player
     /// to the base rotation, then the yaw about its up axis, then the pitch about the yawed right axis.
     /// </summary>
-    public void RotateCam(float xInput, float yInput)
+    public void RotateCam(float xInput, float yInput) => Turn(speed * xInput, speed * yInput);
+
+    /// <summary>
+    /// Adds <paramref name="yawDegrees"/> (positive: right) and <paramref name="pitchDegrees"/> (positive: up,
+    /// stopping at ±90) as they are, and turns the player as <see cref="RotateCam"/> does.
+    /// </summary>
+    public void Turn(float yawDegrees, float pitchDegrees)
     {
-        if (!float.IsFinite(xInput) || !float.IsFinite(yInput))
+        if (!float.IsFinite(yawDegrees) || !float.IsFinite(pitchDegrees))
         {
             return;
         }
-        angH += speed * xInput;
-        angV = Math.Clamp(angV + speed * yInput, -PitchLimit, PitchLimit);
+        angH += yawDegrees;
+        angV = Math.Clamp(angV + pitchDegrees, -PitchLimit, PitchLimit);
+        ApplyAngles();
+    }
+
+    private void ApplyAngles()
+    {
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angH * MathUtil.Deg2Rad);
         var pitch = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, angV * MathUtil.Deg2Rad);
         Transform.Rotation = strot * yaw * pitch;

@@ -1,16 +1,15 @@
 using System.Globalization;
 using Crumble.Engine;
-using Crumble.Engine.Input;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
 
 namespace Crumble.Game.Weapons;
 
 /// <summary>
-/// The sandbox's keyboard controls of the weapons, until the pause menu takes over: the number keys equip weapon 1
-/// to 10 of the pack last shown in the weapon menu, Tab opens and closes the menu, T switches automatic fire, [ and ]
-/// change its rate (firing and placing are the player's controls). It keeps the equipped weapon's name, the fire
-/// button's label and the rate on screen.
+/// The sandbox's bound controls of the weapons, keys and pad alike, until the pause menu takes over: by default the
+/// number keys equip weapon 1 to 10 of the pack last shown in the weapon menu, Tab (Back on the pad) opens and closes
+/// the menu, T switches automatic fire, [ and ] change its rate (firing and placing are the player's controls). It
+/// keeps the equipped weapon's name, the fire button's label and the rate on screen.
 /// </summary>
 public sealed class WeaponKeys : Behaviour
 {
@@ -23,12 +22,14 @@ public sealed class WeaponKeys : Behaviour
     public Text? fireLabel;
     public Toggle? autoToggle;
     public Text? rateText;
+    public ControlSchemes? schemes;
 
     [NonSerialized] private Template? _shown;
     [NonSerialized] private int _shownUseType = -1;
 
     protected override void Start()
     {
+        schemes ??= Scene!.FindObjectOfType<ControlSchemes>();
         ShowRate();
         ShowWeapon();
     }
@@ -40,40 +41,42 @@ public sealed class WeaponKeys : Behaviour
         {
             return;
         }
-        var input = Scene!.Input;
+        if (schemes == null)
+        {
+            return;
+        }
         if (weaponer!.IsOpen)
         {
-            // The menu has the keys (its fields take digits); Tab closes it as play does.
-            if (input.GetKeyDown(Key.Tab) && !TextFieldFocused())
+            // The menu has the keys (its fields take digits); its own key closes it as play does.
+            if (schemes.Pressed(ControlAction.WeaponMenu))
             {
                 weaponer.GoPlay();
             }
             ShowWeapon();
             return;
         }
-        if (input.GetKeyDown(Key.Tab))
+        if (schemes.Pressed(ControlAction.WeaponMenu))
         {
             weaponer.Changer();
             return;
         }
         for (var i = 0; i < 10; i++)
         {
-            if (input.GetKeyDown(Key.D0 + i))
+            if (schemes.Pressed(ControlAction.Weapon1 + i))
             {
-                // 1 is the first weapon, 0 the tenth.
-                weaponer.SetWeapon(i == 0 ? 9 : i - 1);
+                weaponer.SetWeapon(i);
                 weaponer.ApplyEquipped();
             }
         }
-        if (input.GetKeyDown(Key.T) && autoToggle)
+        if (schemes.Pressed(ControlAction.AutoFire) && autoToggle)
         {
             autoToggle!.IsOn = !autoToggle.IsOn;
         }
-        if (input.GetKeyDown(Key.LeftBracket))
+        if (schemes.Pressed(ControlAction.RateDown))
         {
             StepRate(-1);
         }
-        if (input.GetKeyDown(Key.RightBracket))
+        if (schemes.Pressed(ControlAction.RateUp))
         {
             StepRate(+1);
         }
@@ -93,8 +96,6 @@ public sealed class WeaponKeys : Behaviour
         launcher.SetAutoSpeed(Rates[i]);
         ShowRate();
     }
-
-    private bool TextFieldFocused() => EventSystem.Of(Scene)?.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };
 
     /// <summary>The equipped weapon's name and the fire button's label, when the launcher's weapon has changed.</summary>
     private void ShowWeapon()

@@ -26,9 +26,6 @@ internal static class BuilderScene
         + "F9: build the sample house and wall. Playing: left click: bomb; right click: set a charge; F: detonate.",
         Build);
 
-    /// <summary>Where the camera starts: south of the building spot, looking at it.</summary>
-    public static readonly Vector3 ViewPoint = new(2f, Ground.PlayHeight + 6f, -11f);
-
     private static void Build(Scene scene)
     {
         scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
@@ -39,7 +36,8 @@ internal static class BuilderScene
 
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
-        player.Transform.SetPositionAndRotation(ViewPoint, MathUtil.LookRotation(new Vector3(0f, Ground.PlayHeight, 0f) - ViewPoint));
+        // Where the builder's opening view puts it too.
+        player.Transform.SetPositionAndRotation(Builder.ViewPoint, MathUtil.LookRotation(Builder.ViewTarget - Builder.ViewPoint));
         var camera = player.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClip = 600f;

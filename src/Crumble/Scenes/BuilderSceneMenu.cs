@@ -23,7 +23,7 @@ internal sealed class BuilderSceneMenu : Behaviour, IBuilderMenu
     /// <summary>Launch speed of a thrown bomb, m/s.</summary>
     public float ThrowSpeed = 26f;
 
-    [NonSerialized] private float _rightTravel;
+    [NonSerialized] private readonly ClickOrDrag _right = new(MouseButton.Right);
 
     [NonSerialized] private bool _builderMap;
 
@@ -56,17 +56,10 @@ internal sealed class BuilderSceneMenu : Behaviour, IBuilderMenu
         {
             thrower.Throw(ChargeTemplates.ContactBombTemplate, origin + direction, direction, ThrowSpeed);
         }
-        if (input.GetMouseButton(MouseButton.Right))
+        _right.Update(input);
+        if (_right.Clicked && !overUi)
         {
-            _rightTravel += input.MouseDelta.Length();
-        }
-        if (input.GetMouseButtonUp(MouseButton.Right))
-        {
-            if (_rightTravel < 6f && !overUi)
-            {
-                thrower.PlaceAt(origin, direction);
-            }
-            _rightTravel = 0f;
+            thrower.PlaceAt(origin, direction);
         }
         if (input.GetKeyDown(Key.F))
         {

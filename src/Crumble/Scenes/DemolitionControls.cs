@@ -37,7 +37,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
     [NonSerialized] private int _selected;
     [NonSerialized] private int _speed = Speeds.Length - 1;
     [NonSerialized] private bool _paused;
-    [NonSerialized] private float _rightDrag;
+    [NonSerialized] private readonly ClickOrDrag _right = new(MouseButton.Right);
 
     protected override void Start()
     {
@@ -60,18 +60,11 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
             var (origin, direction) = ViewRay();
             _thrower!.Throw(ChargeTemplate(_selected), origin + direction, direction, ThrowSpeed);
         }
-        if (input.GetMouseButton(MouseButton.Right))
-        {
-            _rightDrag += input.MouseDelta.Length();
-        }
         // The right button also looks around: only a click without a drag places.
-        if (input.GetMouseButtonUp(MouseButton.Right))
+        _right.Update(input);
+        if (_right.Clicked)
         {
-            if (_rightDrag < 6f)
-            {
-                PlaceAlongView();
-            }
-            _rightDrag = 0f;
+            PlaceAlongView();
         }
         if (input.GetKeyDown(Key.F))
         {

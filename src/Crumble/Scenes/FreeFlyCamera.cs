@@ -1,16 +1,18 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
+using Crumble.Game.Building;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Scenes;
 
 /// <summary>
-/// A developer camera: hold the right mouse button to look, WASD and the up/down keys (Q/E) to fly, Shift to go
-/// fast. Its look speed is the game's look sensitivity (a factor on <see cref="LookDegreesPerPixel"/>); the pause
-/// menu sets it to 0, which holds the camera still.
+/// A developer camera: drag with the right mouse button to look (a right click without moving is left to the scene:
+/// it places or deletes), WASD and the up/down keys (Q/E) to fly, Shift to go fast. Its look speed is the game's look
+/// sensitivity (a factor on <see cref="LookDegreesPerPixel"/>); the pause menu sets it to 0, which holds the camera
+/// still. The builder puts it at its opening view (<see cref="IBuilderView"/>).
 /// </summary>
-internal sealed class FreeFlyCamera : Behaviour, IMouseLook
+internal sealed class FreeFlyCamera : Behaviour, IMouseLook, IBuilderView
 {
     public float Speed = 8f;
     public float FastFactor = 4f;
@@ -24,6 +26,7 @@ internal sealed class FreeFlyCamera : Behaviour, IMouseLook
 
     [NonSerialized] private float _yaw;
     [NonSerialized] private float _pitch;
+    [NonSerialized] private readonly DragLook _look = new(MouseButton.Right);
 
     protected override void Start() => SyncAngles();
 
@@ -35,18 +38,26 @@ internal sealed class FreeFlyCamera : Behaviour, IMouseLook
         _pitch = e.X > 180f ? e.X - 360f : e.X;
     }
 
+    /// <inheritdoc/>
+    public void Face(Vector3 position, float yawDegrees, float pitchDegrees)
+    {
+        _yaw = yawDegrees;
+        // Euler pitch grows downward.
+        _pitch = Math.Clamp(-pitchDegrees, -89f, 89f);
+        Transform.SetPositionAndRotation(position, MathUtil.FromEuler(_pitch, _yaw, 0f));
+    }
+
     protected override void Update()
     {
         var input = Scene!.Input;
         if (RotationSpeed <= 0f)
         {
+            _look.Release(input);
             return;
         }
-        var looking = input.GetMouseButton(MouseButton.Right);
-        input.PointerLocked = looking;
-        if (looking)
+        var d = _look.Update(input);
+        if (d != Vector2.Zero)
         {
-            var d = input.MouseDelta;
             var perPixel = LookDegreesPerPixel * RotationSpeed;
             _yaw += d.X * perPixel;
             _pitch = Math.Clamp(_pitch + d.Y * perPixel, -89f, 89f);

@@ -7,33 +7,56 @@ namespace Crumble.Scripting;
 /// <summary>
 /// Timed input read from a text file, one step a line: <c>FRAME ACTION ARGS</c>. Actions: key-down K, key-up K,
 /// press K (down, and up on the next frame), mouse-move X Y, mouse-down B, mouse-up B, click B, wheel N,
-/// touch-down ID X Y, touch-move ID X Y, touch-up ID, type TEXT, screenshot FILE. Keys are named as raylib names
-/// them without the prefix (W, SPACE, ESCAPE, ONE, F12, LEFT_SHIFT, KP_ENTER); buttons are left, right, middle.
+/// touch-down ID X Y, touch-move ID X Y, touch-up ID, pad-down P, pad-up P, pad-press P, pad-stick left|right X Y,
+/// pad-trigger left|right V, type TEXT, screenshot FILE. Keys are named as raylib names them without the prefix (W,
+/// SPACE, ESCAPE, ONE, F12, LEFT_SHIFT, KP_ENTER); buttons are left, right, middle; game-pad buttons by position
+/// (face-down, start, dpad-up, left-shoulder, right-stick, ...).
 /// <c>#</c> starts a comment, except in the text of type and screenshot, which run to the end of the line.
 /// </summary>
 internal sealed class InputScript
 {
     private static readonly string[] s_digits = ["ZERO", "ONE", "TWO", "THREE", "FOUR", "FIVE", "SIX", "SEVEN", "EIGHT", "NINE"];
     private static readonly Dictionary<string, Key> s_keys = KeyNames();
+    private static readonly Dictionary<string, GamepadButton> s_pad = Enum.GetValues<GamepadButton>().ToDictionary(b => Kebab(b.ToString()));
+
+    /// <summary>Bad lines reported one by one; the rest are counted in one last message.</summary>
+    public const int MaxErrors = 20;
 
     private InputScript(List<ScriptStep> steps) => Steps = steps;
 
     /// <summary>The steps in frame order; steps of one frame in file order.</summary>
     public IReadOnlyList<ScriptStep> Steps { get; }
 
-    /// <summary>Reads a script; each bad line gives one message "line N: ...", and then no script.</summary>
+    /// <summary>Reads a script; each of the first <see cref="MaxErrors"/> bad lines gives one message "line N: ...", a
+    /// last one counts the bad lines after them, and then there is no script. A byte order mark at the start is skipped.</summary>
     public static (InputScript? Script, IReadOnlyList<string> Errors) Parse(string text)
     {
         var steps = new List<ScriptStep>();
         var errors = new List<string>();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var unreported = 0;
+        // Line by line, so a file of millions of lines is never held as millions of strings at once.
+        var start = text.StartsWith('\uFEFF') ? 1 : 0;
+        for (var number = 1; start <= text.Length; number++)
         {
-            var error = ParseLine(lines[i].TrimEnd('\r'), i + 1, steps);
-            if (error != null)
+            var end = text.IndexOf('\n', start);
+            var line = text[start..(end < 0 ? text.Length : end)].TrimEnd('\r');
+            start = end < 0 ? text.Length + 1 : end + 1;
+            if (ParseLine(line, number, steps) is not { } error)
             {
-                errors.Add($"line {i + 1}: {error}");
+                continue;
             }
+            if (errors.Count < MaxErrors)
+            {
+                errors.Add($"line {number}: {error}");
+            }
+            else
+            {
+                unreported++;
+            }
+        }
+        if (unreported > 0)
+        {
+            errors.Add(string.Create(CultureInfo.InvariantCulture, $"… and {unreported:N0} more bad lines."));
         }
         if (errors.Count > 0)
         {
@@ -116,6 +139,31 @@ internal sealed class InputScript
                 }
                 steps.Add(Step(ScriptAction.TouchUp) with { Finger = lifted });
                 return null;
+            case "pad-down" or "pad-up" or "pad-press":
+                if (args.Count != 1 || !s_pad.TryGetValue(args[0].ToLowerInvariant(), out var pad))
+                {
+                    return $"{action} needs a game-pad button: {string.Join(", ", s_pad.Keys)}.";
+                }
+                steps.Add(Step(action == "pad-up" ? ScriptAction.PadUp : ScriptAction.PadDown) with { Pad = pad });
+                if (action == "pad-press")
+                {
+                    steps.Add(Step(ScriptAction.PadUp) with { Frame = frame + 1, Pad = pad });
+                }
+                return null;
+            case "pad-stick":
+                if (args.Count != 3 || !TrySide(args[0], out var rightStick) || !TryPoint(args[1], args[2], out var deflection))
+                {
+                    return "pad-stick needs left or right, then X and Y from -1 to 1 (Y up).";
+                }
+                steps.Add(Step(ScriptAction.PadStick) with { Right = rightStick, Position = deflection });
+                return null;
+            case "pad-trigger":
+                if (args.Count != 2 || !TrySide(args[0], out var rightTrigger) || !TryNumber(args[1], out var pull))
+                {
+                    return "pad-trigger needs left or right, then a pull from 0 to 1.";
+                }
+                steps.Add(Step(ScriptAction.PadTrigger) with { Right = rightTrigger, Amount = pull });
+                return null;
             default:
                 return $"unknown action '{action}'.";
         }
@@ -181,6 +229,12 @@ internal sealed class InputScript
     private static bool TryFinger(string s, out int finger) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out finger);
 
+    private static bool TrySide(string s, out bool right)
+    {
+        right = s.Equals("right", StringComparison.OrdinalIgnoreCase);
+        return right || s.Equals("left", StringComparison.OrdinalIgnoreCase);
+    }
+
     private static bool TryButton(string s, out MouseButton button)
     {
         button = s.ToLowerInvariant() switch
@@ -206,6 +260,9 @@ internal sealed class InputScript
         }
         return names;
     }
+
+    private static string Kebab(string pascal) =>
+        string.Concat(pascal.Select((c, i) => i > 0 && char.IsUpper(c) ? "-" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
 
     private static string Snake(string pascal) =>
         string.Concat(pascal.Select((c, i) => i > 0 && char.IsUpper(c) ? "_" + c : char.ToUpperInvariant(c).ToString()));

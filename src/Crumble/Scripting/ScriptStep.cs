@@ -15,14 +15,19 @@ internal enum ScriptAction
     TouchDown,
     TouchMove,
     TouchUp,
+    PadDown,
+    PadUp,
+    PadStick,
+    PadTrigger,
     Type,
     Screenshot,
 }
 
 /// <summary>One step, fed before frame <paramref name="Frame"/> runs (the first frame is 0).</summary>
 /// <param name="Line">Line of the script file it came from, for messages.</param>
-/// <param name="Position">Window pixels: the pointer for mouse steps, the finger for touch steps.</param>
-/// <param name="Amount">Wheel steps, positive away from the user.</param>
+/// <param name="Position">Window pixels: the pointer for mouse steps, the finger for touch steps; a stick's deflection.</param>
+/// <param name="Amount">Wheel steps, positive away from the user; a trigger's pull.</param>
+/// <param name="Right">The right stick or trigger of the game pad, not the left.</param>
 /// <param name="Text">Typed text, or the screenshot's file name.</param>
 internal readonly record struct ScriptStep(
     int Frame,
@@ -33,4 +38,6 @@ internal readonly record struct ScriptStep(
     Vector2 Position = default,
     float Amount = 0f,
     int Finger = 0,
-    string Text = "");
+    string Text = "",
+    GamepadButton Pad = GamepadButton.FaceDown,
+    bool Right = false);

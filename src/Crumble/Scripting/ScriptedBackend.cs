@@ -9,7 +9,9 @@ namespace Crumble.Scripting;
 /// <summary>
 /// Plays an input script into the game: each frame the real backend reads its devices first, then the script's
 /// steps for that frame are fed through the same input calls, so the game cannot tell them from a keyboard, mouse
-/// or touch screen. Once the script has moved the pointer it keeps it there against the device's.
+/// or touch screen. Once the script has moved the pointer it keeps it there against the device's. While the game
+/// holds the pointer (mouse look) it is no pointer on the widgets, as in a window: moves are look movement only, and
+/// the left button is no finger.
 /// </summary>
 internal sealed class ScriptedBackend(IPlatformBackend device, InputScript script, Action<string, string?> screenshotSaved)
     : IPlatformBackend
@@ -37,6 +39,10 @@ internal sealed class ScriptedBackend(IPlatformBackend device, InputScript scrip
         while (_next < steps.Count && steps[_next].Frame <= _frame)
         {
             Apply(steps[_next++], input);
+        }
+        if (input.PointerLocked)
+        {
+            input.MousePresent = false;
         }
         _frame++;
     }
@@ -93,6 +99,18 @@ internal sealed class ScriptedBackend(IPlatformBackend device, InputScript scrip
                 break;
             case ScriptAction.TouchUp:
                 input.ReleaseTouch(step.Finger);
+                break;
+            case ScriptAction.PadDown or ScriptAction.PadUp:
+                input.SetGamepadButton(step.Pad, step.Action == ScriptAction.PadDown);
+                break;
+            case ScriptAction.PadStick when step.Right:
+                input.SetGamepadRightStick(step.Position);
+                break;
+            case ScriptAction.PadStick:
+                input.SetGamepadStick(step.Position);
+                break;
+            case ScriptAction.PadTrigger:
+                input.SetGamepadTriggers(step.Right ? input.GamepadLeftTrigger : step.Amount, step.Right ? step.Amount : input.GamepadRightTrigger);
                 break;
             case ScriptAction.Type:
                 input.AddText(step.Text);

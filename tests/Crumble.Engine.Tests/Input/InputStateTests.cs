@@ -131,6 +131,39 @@ public class InputStateTests
         Assert.Equal("down|up down|held", string.Join('|', seen));
     }
 
+    // Ctrl held, then within one slow frame S went down and Ctrl came up just after it: Ctrl's release applied at
+    // once, so that frame saw S without Ctrl and Ctrl+S did nothing in a window (a script, a step a frame, could not
+    // show it). A release that came before the press still counts before it.
+    [Theory]
+    [InlineData(true, "held+down|-+-")]
+    [InlineData(false, "-+down|-+-")]
+    public void A_key_let_go_after_another_went_down_in_the_same_frame_is_held_in_that_frame(bool releaseAfterPress, string frames)
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<string>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i =>
+            seen.Add((i.ControlHeld ? "held" : "-") + "+" + (i.GetKeyDown(Key.S) ? "down" : "-"));
+
+        input.SetKey(Key.LeftControl, true);
+        game.Frames(1);
+        seen.Clear();
+        if (!releaseAfterPress)
+        {
+            input.SetKey(Key.LeftControl, false);
+        }
+        input.SetKey(Key.S, true);
+        if (releaseAfterPress)
+        {
+            input.SetKey(Key.LeftControl, false);
+        }
+        input.SetKey(Key.S, false);
+        game.Frames(2);
+
+        Assert.Equal(frames, string.Join('|', seen));
+        Assert.False(input.GetKey(Key.LeftControl));
+    }
+
     // "down": pressed and held this frame; "up": released and no longer held.
     private static string Edges(bool up, bool down, bool held) =>
         string.Join(' ', new[] { up ? "up" : null, down && held ? "down" : null }.Where(e => e != null)) is { Length: > 0 } e ? e
@@ -186,6 +219,24 @@ public class InputStateTests
         Assert.True(input.GetKeyRepeat(Key.Backspace));
         input.RepeatKey(Key.Delete); // not held: no repeat
         Assert.False(input.GetKeyRepeat(Key.Delete));
+    }
+
+    // A script's long type line was added one character at a time, each copying all before it: 320,000 characters
+    // took 115 s. Measured by what it allocates, which is the copying: quadratic, these 40,000 made 1.6 GB.
+    [Fact]
+    public void A_long_typed_text_costs_its_length_not_its_square()
+    {
+        var input = new InputState();
+        input.AddText("x");
+        var text = string.Concat(Enumerable.Repeat("typed\t", 40_000 / 5));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        input.AddText(text);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40_001, input.TextTyped.Length);
+        Assert.StartsWith("xtypedtyped", input.TextTyped);
+        Assert.True(allocated < 20L * text.Length * sizeof(char), $"{allocated} bytes allocated for {text.Length} characters");
     }
 
     private sealed class Watch : Behaviour

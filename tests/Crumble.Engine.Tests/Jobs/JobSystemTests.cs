@@ -134,6 +134,6 @@ public sealed class JobSystemTests
             a.AsSpan().Fill(7);
         }
         using var b = new TempArray<int>(3);
-        Assert.Throws<IndexOutOfRangeException>(() => b[3]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => b[3]);
     }
 }

@@ -34,7 +34,6 @@ public class TerrainColliderTests
     {
         var (game, terrain, collider) = Ramp();
         game.Frames(1);
-        // Off the grid lines: a ray exactly through a shared vertex slips between the triangles.
         Assert.True(game.Scene.Physics.Raycast(new Vector3(5.3f, 20f, 0.4f), -Vector3.UnitY, out var hit, 50f));
         Assert.Equal(2 * 32 * 32, collider.TriangleCount);
         Assert.Same(collider, hit.Collider);
@@ -58,5 +57,68 @@ public class TerrainColliderTests
         var clearance = box.Position.Y - terrain.SampleHeight(box.Position);
         Assert.True(clearance is > 0.4f and < 0.8f, $"box at {box.Position}, {clearance:F2} m above the ground");
         Assert.True(ball.Position.Y - terrain.SampleHeight(ball.Position) > 0.3f, $"ball fell through to {ball.Position}");
+    }
+
+    // The game's ground: 400 m across in 128 cells of 3.125 m, its corner at (-200, 0, -200), flat at 10 m.
+    private static (TestGame Game, TerrainCollider Collider) FlatPlayArea()
+    {
+        var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
+        var o = game.Scene.CreateObject("Terrain");
+        o.Transform.Position = new Vector3(-200f, 0f, -200f);
+        var terrain = o.AddComponent<Terrain>();
+        const int r = 129;
+        terrain.Heights.Configure(r, new Vector3(400f, 40f, 400f));
+        var heights = new float[r, r];
+        for (var z = 0; z < r; z++)
+        {
+            for (var x = 0; x < r; x++)
+            {
+                heights[z, x] = 0.25f;
+            }
+        }
+        terrain.Heights.SetHeights(0, 0, heights);
+        var collider = o.AddComponent<TerrainCollider>();
+        collider.Heights = terrain.Heights;
+        game.Frames(1);
+        return (game, collider);
+    }
+
+    // Rays down onto the flat ground slipped between its triangles along cell edges and diagonals: 13 of 3,364 rays
+    // aimed from a builder's eye missed, among them those at (5, 0), (2.9, 0), (12.5, -7.5) and (4.5, 8).
+    public static TheoryData<string, Vector3> Eyes() => new()
+    {
+        { "straight down", new Vector3(0f, 0f, 0f) },
+        { "a builder's eye south of the map", new Vector3(2f, 16f, -11f) },
+        { "a player's eye high up", new Vector3(0.3f, 40f, -1.7f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void Every_ray_down_onto_the_flat_ground_hits_it_on_cell_edges_and_diagonals_too(string eye, Vector3 eyeAt)
+    {
+        var (game, collider) = FlatPlayArea();
+        var missed = new List<string>();
+        // Every 0.1 m over a 5.8 m square (58 x 58 rays) around each spot: the grid lines, the cell diagonals, the
+        // corners where six triangles meet, and the points the issue names.
+        foreach (var spot in new Vector2[] { new(0f, 0f), new(5f, 0f), new(2.9f, 0f), new(12.5f, -7.5f), new(4.5f, 8f) })
+        {
+            for (var i = 0; i < 58; i++)
+            {
+                for (var j = 0; j < 58; j++)
+                {
+                    var target = new Vector3(spot.X + (i - 29) * 0.1f, 10f, spot.Y + (j - 29) * 0.1f);
+                    var origin = eyeAt == Vector3.Zero ? target + new Vector3(0f, 30f, 0f) : eyeAt;
+                    if (!game.Scene.Physics.Raycast(origin, target - origin, out var hit, 200f))
+                    {
+                        missed.Add($"({target.X}, {target.Z})");
+                    }
+                    else if (hit.Collider != collider || MathF.Abs(hit.Point.Y - 10f) > 1e-3f)
+                    {
+                        missed.Add($"({target.X}, {target.Z}) hit at {hit.Point}");
+                    }
+                }
+            }
+        }
+        Assert.True(missed.Count == 0, $"{eye}: {missed.Count} rays missed: {string.Join(", ", missed.Take(20))}");
     }
 }

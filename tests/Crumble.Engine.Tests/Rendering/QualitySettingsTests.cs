@@ -63,13 +63,21 @@ public class QualitySettingsTests
         Assert.Equal(expectedLimit, quality.MasterTextureLimit);
     }
 
-    [Fact]
-    public void Target_frame_rate_is_thirty_or_sixty_and_reaches_the_application()
+    // The graphics menu offers 30, 60, 120 and no cap; anything else set from code goes to the next cap up, so a
+    // rate between two never slips past the one asked for.
+    [Theory]
+    [InlineData(25, 30)]
+    [InlineData(30, 30)]
+    [InlineData(31, 60)]
+    [InlineData(60, 60)]
+    [InlineData(144, 120)]
+    [InlineData(0, 0)]
+    [InlineData(-5, 0)]
+    public void Target_frame_rate_goes_to_the_next_cap_up_and_is_the_display_cap(int asked, int expected)
     {
         var host = new GameHost();
-        host.QualitySettings.TargetFrameRate = 25;
-        Assert.Equal(30, host.Application.TargetFrameRate);
-        host.QualitySettings.TargetFrameRate = 144;
-        Assert.Equal(60, host.QualitySettings.TargetFrameRate);
+        host.QualitySettings.TargetFrameRate = asked;
+        Assert.Equal(expected, host.Display.FrameRateCap);
+        Assert.Equal(expected, host.QualitySettings.TargetFrameRate);
     }
 }

@@ -10,6 +10,10 @@ public sealed class PreferenceStoreKillTests(ITestOutputHelper output)
 {
     private const int Kills = 12;
 
+    // On a busy machine a kill aimed at a write can land before or after it; more kills follow until one lands inside
+    // a write, up to this many in all.
+    private const int MaxKills = 48;
+
     [Fact]
     public void A_writer_killed_at_any_moment_leaves_the_old_or_the_new_file()
     {
@@ -20,7 +24,7 @@ public sealed class PreferenceStoreKillTests(ITestOutputHelper output)
         var midWrite = 0;
         var seen = new int[2];
 
-        for (var kill = 0; kill < Kills; kill++)
+        for (var kill = 0; kill < Kills || (midWrite == 0 && kill < MaxKills); kill++)
         {
             // Half the kills come at any moment; the other half just after a temporary file
             // appears, because serialising takes most of the writer's time.
@@ -42,25 +46,14 @@ public sealed class PreferenceStoreKillTests(ITestOutputHelper output)
             Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
         }
 
-        output.WriteLine($"seed {seed}: {midWrite} of {Kills} kills interrupted a write; contents seen {seen[0]} and {seen[1]} times");
-        Assert.True(midWrite > 0, $"seed {seed}: no kill landed while a file was being written");
+        output.WriteLine($"seed {seed}: {midWrite} kills interrupted a write; contents seen {seen[0]} and {seen[1]} times");
+        Assert.True(midWrite > 0, $"seed {seed}: none of {MaxKills} kills landed while a file was being written");
     }
 
     private static void RunWriterAndKill(string folder, bool waitForWrite, TimeSpan after)
     {
-        var writer = typeof(AlternatingContent).Assembly.Location;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(folder);
-
-        using var process = Process.Start(start)!;
-        var ready = process.StandardOutput.ReadLineAsync();
-        var started = ready.Wait(TimeSpan.FromSeconds(60)) && ready.Result == "ready";
+        using var process = PrefsWriterProcess.Start(folder);
+        var started = PrefsWriterProcess.WaitReady(process);
         if (started)
         {
             var clock = Stopwatch.StartNew();

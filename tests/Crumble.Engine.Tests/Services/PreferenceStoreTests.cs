@@ -187,7 +187,7 @@ public sealed class PreferenceStoreTests : IDisposable
         { "trailing junk", [.. Entries("\"k\":{\"type\":\"int\",\"value\":2}"), .. "x"u8] },
         { "top level array", "[1,2,3]"u8.ToArray() },
         { "no version", """{"entries":{"good":{"type":"int","value":1}}}"""u8.ToArray() },
-        { "future version", """{"version":2,"entries":{"good":{"type":"int","value":1}}}"""u8.ToArray() },
+        { "version 0", """{"version":0,"entries":{"good":{"type":"int","value":1}}}"""u8.ToArray() },
         { "entries as a list", """{"version":1,"entries":[{"good":1}]}"""u8.ToArray() },
         { "invalid UTF-8 in a key", [.. "{\"version\":1,\"entries\":{\"good\":{\"type\":\"int\",\"value\":1},\""u8, 0xFF, 0xFE, .. "\":{\"type\":\"int\",\"value\":2}}}"u8] },
     };
@@ -391,5 +391,95 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.False(store.IsDirty);
         Assert.Equal(7, Open().GetInt("kept"));
+    }
+
+    // A newer version's file was set aside as damaged and every setting reset.
+    [Fact]
+    public void A_newer_versions_file_is_read_for_the_keys_this_version_knows_and_written_back_with_the_rest()
+    {
+        const string text = """
+            {
+              "version": 2,
+              "entries": {
+                "FOV": { "type": "float", "value": 75 },
+                "LangNum": { "type": "int", "value": 3 },
+                "Map0": { "type": "string", "value": "0/0/0/100/0/0/0/0/100|" },
+                "Volume": { "type": "decibels", "value": -6.5 },
+                "sens": { "type": "float", "value": 1.5, "range": [0.1, 4] }
+              },
+              "profiles": [ { "name": "Kid", "entries": {} } ]
+            }
+            """;
+        File.WriteAllText(PrefsPath, text);
+
+        var store = Open();
+
+        Assert.Equal(75f, store.GetFloat("FOV"));
+        Assert.Equal(3, store.GetInt("LangNum"));
+        Assert.Equal(1.5f, store.GetFloat("sens"));
+        Assert.False(store.HasKey("Volume"));
+        Assert.Empty(CorruptFiles());
+        Assert.True(File.Exists(PrefsPath));
+
+        store.SetInt("LangNum", 5);
+        store.SetString("Map1", "");
+        Assert.True(store.Save());
+
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        var root = written.RootElement;
+        Assert.Equal(2, root.GetProperty("version").GetInt32());
+        var entries = root.GetProperty("entries");
+        Assert.Equal("decibels", entries.GetProperty("Volume").GetProperty("type").GetString());
+        Assert.Equal(2, entries.GetProperty("sens").GetProperty("range").GetArrayLength());
+        Assert.Equal(5, entries.GetProperty("LangNum").GetProperty("value").GetInt32());
+        Assert.Equal("Kid", root.GetProperty("profiles")[0].GetProperty("name").GetString());
+        var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("LangNum"));
+        Assert.True(reopened.HasKey("Map1"));
+        Assert.Equal(75f, reopened.GetFloat("FOV"));
+        Assert.Empty(CorruptFiles());
+    }
+
+    // A read-only prefs.json (0444) was replaced by a 0644 file, a private one (0600) by one others may read.
+    [Theory]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Writing_keeps_the_files_permissions(UnixFileMode mode)
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Save();
+        File.SetUnixFileMode(PrefsPath, mode);
+
+        var again = Open();
+        again.SetInt("a", 2);
+
+        Assert.True(again.Save());
+        Assert.Equal(mode, File.GetUnixFileMode(PrefsPath));
+        Assert.Equal(2, Open().GetInt("a"));
+    }
+
+    // The store wrote files of any size and the next start set aside a file over its read limit, and every setting with it.
+    [Fact]
+    public void A_write_larger_than_a_start_reads_is_refused_and_the_file_on_disk_kept()
+    {
+        var store = Open();
+        store.SetInt("kept", 1);
+        store.Save();
+        store.SetString("huge", new string('a', (int)PreferenceStore.MaxFileBytes));
+
+        Assert.False(store.Save());
+        Assert.True(store.IsDirty);
+        Assert.Single(_log.LinesAbout("not saved"));
+        var onDisk = Open();
+        Assert.Equal(1, onDisk.GetInt("kept"));
+        Assert.False(onDisk.HasKey("huge"));
+
+        store.DeleteKey("huge");
+        store.SetInt("kept", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, Open().GetInt("kept"));
+        Assert.Empty(CorruptFiles());
     }
 }

@@ -28,8 +28,42 @@ public class CanvasTests
     public void Match_blends_the_width_and_height_ratios(float match, float scale)
     {
         var ui = new UiScene(new Vector2(1920, 540));
+        ui.Canvas.FitInside = false;
         ui.Canvas.MatchWidthOrHeight = match;
         Assert.Equal(scale, ui.Canvas.ScaleFactor, 3);
+    }
+
+    // A menu made for 1920 x 1080 ran off the right of a 4:3 window and off the bottom of a 21:9 one: the blend of the
+    // two ratios gave a canvas narrower (or shorter) than the layout.
+    [Theory]
+    [InlineData(1000, 750, 0.5208f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1280, 720, 0.6667f)]
+    public void A_ready_made_canvas_keeps_the_whole_reference_layout_inside_any_window(int width, int height, float scale)
+    {
+        var ui = new UiScene(new Vector2(width, height));
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 3);
+        Assert.True(ui.Canvas.Size.X >= 1919.9f && ui.Canvas.Size.Y >= 1079.9f, $"canvas {ui.Canvas.Size}");
+    }
+
+    // The HUD scale must shrink an overlay freely but grow it only while its layout (here 1800 × 800 units) still fits
+    // the window, and must leave full-window layouts (menus) at their fit.
+    [Theory]
+    [InlineData(1920, 1080, 0.8f, true, 0.8f)]     // smaller: 80 % of the fit
+    [InlineData(1920, 1080, 1.5f, true, 1.0667f)]  // 16:9: the 1800 units of the top row leave 1920 / 1800
+    [InlineData(2560, 1080, 1.5f, true, 1.35f)]    // wide: the 800 units of height hold it back first (1080 / 800)
+    [InlineData(3840, 2160, 1.25f, true, 2.1333f)] // 4K: fit 2, grown as far as 3840 / 1800
+    [InlineData(1024, 768, 1.5f, true, 0.5689f)]   // 4:3: fit 1024 / 1920, grown as far as 1024 / 1800
+    [InlineData(1024, 768, 1.5f, false, 0.5333f)]  // and a menu there keeps its fit
+    [InlineData(1920, 1080, 1.5f, false, 1f)]      // a menu keeps its fit
+    [InlineData(1920, 1080, 0.8f, false, 1f)]
+    public void The_ui_scale_grows_an_overlay_only_while_its_layout_fits(int width, int height, float uiScale, bool follows, float expected)
+    {
+        var ui = new UiScene(new Vector2(width, height));
+        ui.Canvas.FollowsUiScale = follows;
+        ui.Canvas.MinimumSize = new Vector2(1800, 800);
+        ui.Scene.Host.Display.UiScale = uiScale;
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 3);
     }
 
     [Fact]

@@ -181,4 +181,80 @@ public sealed class HistoryAndFilesTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+    }
+
+    // A FIFO never returned, a link to /dev/zero took gigabytes, /dev/urandom stalled for seconds; the list showed
+    // them, and links to nothing, as maps.
+    [Fact]
+    public async Task Map_files_that_are_no_plain_files_are_neither_listed_nor_read()
+    {
+        var folder = Directory.CreateTempSubdirectory("crumble-strange-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "castle.txt"), TwoCubes);
+            var elsewhere = Path.Combine(folder, "kept elsewhere");
+            File.WriteAllText(elsewhere, TwoCubes);
+            File.CreateSymbolicLink(Path.Combine(folder, "linked.txt"), elsewhere);
+            MakeFifo(Path.Combine(folder, "fifo.txt"));
+            File.CreateSymbolicLink(Path.Combine(folder, "zero.txt"), "/dev/zero");
+            File.CreateSymbolicLink(Path.Combine(folder, "random.txt"), "/dev/urandom");
+            File.CreateSymbolicLink(Path.Combine(folder, "gone.txt"), Path.Combine(folder, "nothing here"));
+            var files = new MapFiles(folder);
+
+            Assert.Equal(["castle", "linked"], files.List());
+            foreach (var name in new[] { "fifo", "zero", "random", "gone" })
+            {
+                var reading = Task.Run(() => MapFiles.ReadMapFile(Path.Combine(folder, name + ".txt")));
+                Assert.Same(reading, await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(20))));
+                Assert.Null(await reading);
+            }
+            Assert.Equal(TwoCubes, files.Load("linked"));
+
+            // Dropped on the window, a FIFO is refused the same way, and the builder says so.
+            var rig = BuilderRig.Create().Enter();
+            rig.Scene.Input.AddDroppedFile(Path.Combine(folder, "fifo.txt"));
+            rig.Game.Frames(1);
+            Assert.Equal("Couldn't open the map file", rig.Loader.Value);
+            Assert.Empty(rig.Walls);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The export wrote a fixed-name temporary file through whatever link stood at its name, and renamed it over
+    // the map without syncing; it now replaces the file as the preferences are replaced.
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Exporting_neither_writes_through_a_link_at_the_old_temporary_name_nor_changes_the_files_permissions()
+    {
+        var folder = Directory.CreateTempSubdirectory("crumble-export-").FullName;
+        try
+        {
+            var victim = Path.Combine(folder, "victim");
+            File.WriteAllText(victim, "untouched");
+            var files = new MapFiles(folder);
+            File.CreateSymbolicLink(Path.Combine(folder, "towers.txt.part"), victim);
+            Assert.True(files.Save("towers", "0/0/0/100/0/0/0/0/100|"));
+            const UnixFileMode readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+            File.SetUnixFileMode(Path.Combine(folder, "towers.txt"), readOnly);
+
+            Assert.True(files.Save("towers", TwoCubes));
+
+            Assert.Equal("untouched", File.ReadAllText(victim));
+            Assert.Equal(TwoCubes, files.Load("towers"));
+            Assert.Equal(readOnly, File.GetUnixFileMode(Path.Combine(folder, "towers.txt")));
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

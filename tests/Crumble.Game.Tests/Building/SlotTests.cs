@@ -176,6 +176,73 @@ public sealed class SlotTests
         Assert.Equal(0, rig.Builder.curMap);
     }
 
+    // Back two frames into a 90-block slot's load left 13 blocks in the catalogue at once, all 90 a second later:
+    // the clear was refused while loading, and the load went on after builder mode had ended.
+    [Fact]
+    public void Leaving_while_a_slot_loads_stops_the_load_and_leaves_no_block_behind()
+    {
+        var ninety = string.Concat(Enumerable.Range(0, 90).Select(i => $"0/0/{i % 9 * 10}/100/{i / 9 * 10}/0/0/0/100|"));
+        var rig = BuilderRig.Create(prefs: p => p.SetString("Map0", ninety));
+        rig.Builder.BuildStart();
+        rig.Game.Frames(2);
+        Assert.NotEmpty(rig.Walls);
+
+        rig.Builder.Back(false);
+        rig.Game.Frames(120);
+        Assert.Empty(rig.Walls);
+        Assert.False(rig.Builder.isLoading);
+        Assert.False(rig.Loader.Transform.Parent!.SceneObject.ActiveSelf);
+        // The next entry loads the whole slot afresh.
+        rig.Enter();
+        Assert.Equal(90, rig.Walls.Length);
+    }
+
+    /// <summary>In builder mode on a slot holding <paramref name="map"/>, once the loader line's "Loaded" has gone.</summary>
+    private static BuilderRig LoadedAndQuiet(string map)
+    {
+        var rig = BuilderRig.Create(prefs: p => p.SetString("Map0", map)).Enter();
+        rig.Game.Frames(60);
+        Assert.False(rig.Loader.Transform.Parent!.SceneObject.ActiveSelf);
+        return rig;
+    }
+
+    // A paste of something that is no map (an empty clipboard, a line of text) emptied the map, and its "Wrong input"
+    // went into a loader line whose panel a paste never shows.
+    [Theory]
+    [InlineData("")]
+    [InlineData("hello, builder")]
+    [InlineData("x/0/0/100/0/0/0/0/100|")]
+    public void A_paste_with_no_readable_block_is_refused_in_sight_and_the_map_stays(string clipboard)
+    {
+        var rig = LoadedAndQuiet(TwoCubes);
+        rig.Builder.Paste(clipboard);
+        rig.Game.Frames(3);
+
+        Assert.Equal(TwoCubes, MapOf(rig));
+        Assert.True(rig.Loader.Transform.Parent!.SceneObject.ActiveSelf, "the loader panel is hidden");
+        Assert.Equal("Wrong input", rig.Loader.Value);
+        Assert.Equal(0, rig.Builder.UndoCount);
+    }
+
+    // A paste that reads some blocks before a bad record replaces the map with them and says so where it can be seen;
+    // undo brings the old map back.
+    [Fact]
+    public void A_paste_cut_short_by_a_bad_record_shows_wrong_input_and_undo_brings_the_map_back()
+    {
+        var rig = LoadedAndQuiet(TwoCubes);
+        rig.Builder.Paste("1/0/50/100/50/0/0/0/100|oops|");
+        rig.Game.Frames(3);
+        Assert.Single(rig.Walls);
+        Assert.True(rig.Loader.Transform.Parent!.SceneObject.ActiveSelf, "the loader panel is hidden");
+        Assert.Equal("Wrong input", rig.Loader.Value);
+        rig.Game.Frames(90);
+        Assert.False(rig.Loader.Transform.Parent.SceneObject.ActiveSelf);
+
+        rig.Builder.Undo();
+        rig.Game.Frames(1);
+        Assert.Equal(TwoCubes, MapOf(rig));
+    }
+
     [Fact]
     public void A_paste_cut_short_by_a_slot_switch_leaves_nothing_behind_in_the_next_slot()
     {
@@ -198,6 +265,61 @@ public sealed class SlotTests
         rig.Builder.SaveMap();
         rig.Settle();
         Assert.Equal(many, rig.Game.Prefs.GetString("Map0"));
+    }
+
+    // Closing the window with unsaved blocks quit at once and the blocks were gone. They are kept as the working
+    // copy and come back, still unsaved, in their slot at the next entry into builder mode; nothing is kept once the
+    // map was saved, or after leaving it through Back.
+    [Theory]
+    [InlineData("editing", true)]
+    [InlineData("playing the built map", true)]
+    [InlineData("saved", false)]
+    [InlineData("left without saving", false)]
+    public void Quitting_with_unsaved_blocks_keeps_them_for_the_next_start(string state, bool kept)
+    {
+        var folder = Directory.CreateTempSubdirectory("crumble-builder-").FullName;
+        try
+        {
+            var first = BuilderRig.Create(store: new PreferenceStore(folder), prefs: p => p.SetString("Map2", TwoCubes)).Enter();
+            first.Builder.MapChangeWant(true);
+            first.Builder.MapChangeWant(true);
+            first.Settle();
+            first.PlaceAtGround(20f, 0f);
+            switch (state)
+            {
+                case "playing the built map":
+                    first.Builder.Play();
+                    break;
+                case "saved":
+                    first.Builder.SaveMap();
+                    break;
+                case "left without saving":
+                    first.Builder.Back(true);
+                    break;
+            }
+            first.Game.Frames(2);
+            first.Game.Loop.Shutdown();
+
+            var second = BuilderRig.Create(store: new PreferenceStore(folder)).Enter();
+            second.Game.Frames(2);
+            Assert.Equal(kept ? 2 : 0, second.Builder.curMap);
+            Assert.Equal(kept ? "3/30" : "1/30", second.Slot.Value);
+            Assert.Equal(kept ? 3 : 0, second.Walls.Length);
+            Assert.Equal(!kept, second.Builder.saved);
+            Assert.False(second.Game.Prefs.HasKey(Builder.UnsavedSlotKey));
+            if (kept)
+            {
+                // Said once the loader line's "Loaded" has had its time.
+                second.Game.Frames(30);
+                Assert.Equal("Unsaved blocks restored", second.Loader.Value);
+                // The slot itself still holds what was saved in it.
+                Assert.Equal(TwoCubes, second.Game.Prefs.GetString("Map2"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -235,12 +235,12 @@ public sealed class MapperTests
         builder.BuildStart();
         game.Frames(2);
 
-        Assert.Contains(ReportLines(game), l => Regex.IsMatch(l, @"^builder=on slot=1/30 blocks=\d+ saved=[01]$"));
+        Assert.Contains(ReportLines(game), l => Regex.IsMatch(l, @"^builder=on slot=1/30 blocks=\d+ saved=[01] preview=-?[\d.]+,[\d.]+,-?[\d.]+$"));
         Assert.True(builder.Enabled);
         Assert.True(PauseMenu.PM!.bld);
         Assert.False(maps.inuse);
         Assert.Empty(game.Scene.FindObjectsOfType<MapLayout>());
-        Assert.Equal(maps.stpos, maps.Transform.Position);
+        Assert.Equal(Builder.ViewPoint, maps.Transform.Position); // at the builder's opening view
         Assert.False(maps.MapUI!.ActiveSelf);
 
         builder.Back(true);

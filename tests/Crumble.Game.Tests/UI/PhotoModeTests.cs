@@ -199,6 +199,27 @@ public sealed class PhotoModeTests : IDisposable
         Assert.Equal("Saved " + FirstName, Photo.ToastText);
     }
 
+    // The pad's photo button is a d-pad direction: in a menu it is no photo, in play it is one.
+    [Fact]
+    public void ThePadsPhotoButton_TakesAPhotoInPlayButNotInTheMenus()
+    {
+        void PressPad(GamepadButton button)
+        {
+            _game.Input.SetGamepadButton(button, true);
+            _game.Frames(1);
+            _game.Input.SetGamepadButton(button, false);
+            _game.Frames(1);
+        }
+        PressPad(GamepadButton.Start);
+        Assert.True(PauseMenu.PM!.SceneObject.ActiveSelf);
+        PressPad(GamepadButton.DpadDown);
+        Assert.Empty(_requests);
+        PressPad(GamepadButton.Start);
+        Assert.False(PauseMenu.PM.SceneObject.ActiveSelf);
+        PressPad(GamepadButton.DpadDown);
+        Assert.Single(_requests);
+    }
+
     [Fact]
     public void APhotoThatCannotBeWritten_SaysSo_NeverSaved()
     {

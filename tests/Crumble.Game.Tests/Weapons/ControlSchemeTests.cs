@@ -1,7 +1,9 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Scenes;
 using Crumble.Game.Weapons;
 
@@ -70,9 +72,26 @@ public class ControlSchemeTests
         sandbox.Input.SetKey(Key.LeftShift, false);
         Assert.True(Vector3.Distance(start + t.Up * sandbox.Mover.UnitsPerSecond * 1.5f, t.Position) < 1e-3f);
 
-        sandbox.Hold(Key.C, 600);                                   // down a long way: the floor at height 0 holds
-        Assert.Equal(0f, t.Position.Y);
+        sandbox.Hold(Key.C, 600);                                   // down a long way: the player stops over the ground
+        Assert.Equal(Ground.PlayHeight + JoyController.GroundClearance, t.Position.Y, 3);
         Assert.Equal(ControlScheme.Desktop, sandbox.Schemes.Current);
+    }
+
+    [Theory]
+    [InlineData(0)]     // the green hills
+    [InlineData(2)]     // the snowy valley
+    public void Flying_down_onto_a_hill_stops_above_its_slope(int environment)
+    {
+        var sandbox = new Sandbox(store => store.SetInt("TerrainType", environment));
+        var ground = sandbox.Game.Scene.FindObjectsOfType<Terrain>().Single();
+        // The highest ground on a coarse grid: a hill top or a mountain side, well above the flat play area.
+        var top = Enumerable.Range(-12, 25).SelectMany(i => Enumerable.Range(-12, 25).Select(j => new Vector3(i * 12f, 0f, j * 12f)))
+            .MaxBy(p => ground.SampleHeight(p));
+        var height = ground.Transform.Position.Y + ground.SampleHeight(top);
+        Assert.True(height > Ground.PlayHeight + 15f, $"{height} at {top}");
+        sandbox.Player.Transform.Position = top with { Y = height + 30f };
+        sandbox.Hold(Key.Q, 600);
+        Assert.Equal(height + JoyController.GroundClearance, sandbox.Player.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -135,15 +154,20 @@ public class ControlSchemeTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
-    public void The_setting_forces_the_on_screen_controls_and_is_stored(int mode, bool shown)
+    public void The_setting_forces_the_on_screen_controls_and_is_stored_and_the_keys_work_either_way(int mode, bool shown)
     {
         var sandbox = new Sandbox();
         sandbox.Schemes.SetOnScreenControls(mode);
         Assert.Equal(mode, sandbox.Game.Prefs.GetInt("OnScreenControls", -1));
         sandbox.Input.SetTouch(1, OnTheView);
+        sandbox.Game.Frames(1);
+        sandbox.Input.ReleaseTouch(1);
+        sandbox.Game.Frames(2);
+        var at = sandbox.Player.Transform.Position;
         sandbox.Hold(Key.W, 2);
         Assert.Equal(shown, sandbox.TouchControls.ActiveSelf);
-        Assert.Equal(shown, sandbox.Schemes.Current == ControlScheme.Touch);
+        Assert.Equal(ControlScheme.Desktop, sandbox.Schemes.Current);
+        Assert.NotEqual(at, sandbox.Player.Transform.Position);
     }
 
     [Theory]

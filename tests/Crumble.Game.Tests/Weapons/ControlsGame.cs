@@ -11,11 +11,12 @@ namespace Crumble.Game.Tests.Weapons;
 
 /// <summary>
 /// The sandbox's player controls alone (no map): the player tagged "Player" at (0, 5, 0) facing +Z, with the real
-/// touch layout, the scheme chooser and the event system, driven through the engine's input. The touch scheme is
-/// forced unless <paramref name="touchScheme"/> is cleared. One frame has run when it is returned.
+/// touch layout, the scheme chooser and the event system, driven through the engine's input. One frame has run when
+/// it is returned.
 /// </summary>
 internal sealed class ControlsGame
 {
+    /// <summary>The touch scheme is forced unless <paramref name="touchScheme"/> is cleared.</summary>
     public ControlsGame(Action<IPreferenceStore>? prefs = null, bool touchScheme = true,
         double frameSeconds = TestGame.FrameSeconds, Vector2? screen = null, Quaternion? startRotation = null)
     {

@@ -84,6 +84,16 @@ public class JostTests
         Assert.Equal(new Vector2(x, y), jost.inpVec);
     }
 
+    [Theory]
+    [InlineData(0f, -2e-6f, 0f, 0f)]            // the centre, as a 1280 × 720 window's scale leaves it: no arrow (it read as down)
+    [InlineData(0.5f + 1e-6f, 0.5f, 0f, 1f)]    // a diagonal a millionth off: up, as the exact one (it read as right)
+    [InlineData(-0.5f, -0.5f - 1e-6f, 0f, -1f)]
+    [InlineData(0.52f, 0.5f, 1f, 0f)]           // a real lean to the side still reads sideways
+    public void Button_snapping_ignores_rounding_errors_of_about_a_millionth(float x, float y, float snappedX, float snappedY)
+    {
+        Assert.Equal(new Vector2(snappedX, snappedY), ButtonSnap.Snap(new Vector2(x, y)));
+    }
+
     [Fact]
     public void Button_mode_needs_a_fixed_joystick_and_its_toggle_hides_with_the_fixed_setting()
     {

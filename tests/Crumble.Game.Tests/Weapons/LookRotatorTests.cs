@@ -115,4 +115,56 @@ public class LookRotatorTests
         Assert.Equal(4f, game.Rotator.angH - yaw, 4);
         Assert.Equal(2f, game.Rotator.angV, 4);
     }
+
+    [Fact]
+    public void The_mouse_and_the_stick_look_at_their_own_sensitivities_and_invert_while_a_drag_keeps_the_touch_one()
+    {
+        var game = new ControlsGame(store =>
+        {
+            store.SetFloat(LookSettings.MouseKey, 2f);
+            store.SetFloat(LookSettings.StickKey, 0.5f);
+            store.SetString(LookSettings.InvertKey, "");
+        }, touchScheme: false);
+        var at = new Vector2(200f, 300f);
+        game.Input.SetMouse(at, Vector2.Zero, Vector2.Zero);
+        game.Input.SetMouseButton(MouseButton.Left, true);
+        game.Game.Frames(1);
+        game.Input.SetMouseButton(MouseButton.Left, false);
+        game.Game.Frames(3);
+        Assert.True(game.Input.PointerLocked);
+        game.Input.SetMouse(at, new Vector2(100f, -20f), Vector2.Zero);
+        game.Game.Frames(1);
+        Assert.Equal(30f, game.Rotator.angH, 3);     // 0.15° a pixel × 2
+        Assert.Equal(-6f, game.Rotator.angV, 3);     // the mouse moved away: inverted, that looks down
+
+        game.Input.SetGamepadRightStick(new Vector2(1f, 0f));
+        game.Game.Frames(60);
+        Assert.Equal(30f + LookRotator.JoystickDegreesPerSecond * 0.5f, game.Rotator.angH, 1);
+        game.Input.SetGamepadRightStick(new Vector2(0f, 1f));
+        game.Game.Frames(6);
+        game.Input.SetGamepadRightStick(Vector2.Zero);
+        Assert.Equal(-6f - 0.1f * LookRotator.JoystickDegreesPerSecond * 0.5f, game.Rotator.angV, 1);   // pushed up: down
+
+        // A drag on the view is touch: its own sensitivity (1), never inverted.
+        game.Drag(1, at, at + new Vector2(0f, -30f));       // the first 30 px start the drag
+        var pitch = game.Rotator.angV;
+        game.Touch(1, at + new Vector2(0f, -50f));          // 20 px up
+        Assert.Equal(pitch + 2f, game.Rotator.angV, 3);
+    }
+
+    [Fact]
+    public void Until_set_the_mouse_and_the_stick_follow_the_touch_sensitivity()
+    {
+        var game = new ControlsGame(touchScheme: false);
+        scenesettings.sens = 2f;
+        var looks = game.Schemes.Look;
+        Assert.Equal(2f, looks.Mouse);
+        Assert.Equal(2f, looks.Stick);
+        looks.SetMouse(game.Prefs, 0.5f);
+        scenesettings.sens = 3f;
+        Assert.Equal(0.5f, looks.Mouse);
+        Assert.Equal(3f, looks.Stick);
+        Assert.Equal(0.5f, game.Prefs.GetFloat(LookSettings.MouseKey));
+        Assert.False(game.Prefs.HasKey(LookSettings.StickKey));
+    }
 }

@@ -99,6 +99,9 @@ public class MovementTests
     public void With_no_finger_on_the_screen_the_joysticks_move_and_turn_nothing_whatever_the_keys_say()
     {
         var game = new ControlsGame();
+        // The keys and the pad steer through their own controls, which work beside the on-screen ones: off here.
+        game.Player.GetComponent<DesktopControls>()!.Enabled = false;
+        game.Player.GetComponent<GamepadControls>()!.Enabled = false;
         var start = game.Player.Transform.Position;
         game.Input.SetKey(Key.W, true);
         game.Input.SetKey(Key.D, true);

@@ -22,7 +22,7 @@ public struct Oscillator
         return v;
     }
 
-    /// <summary>Like <see cref="Next"/>, with the phase pushed by <paramref name="modulation"/> cycles (phase modulation).</summary>
+    /// <summary>Like <see cref="Next(float)"/>, with the phase pushed by <paramref name="modulation"/> cycles (phase modulation).</summary>
     public float Next(float hz, float modulation)
     {
         var p = _phase + modulation;

@@ -166,12 +166,11 @@ public sealed class EventSystem : Behaviour
     private void ProcessTouch(Touch touch, bool mousePresent)
     {
         var hoverFollowsTouch = !mousePresent;
-        if (touch.Phase == TouchPhase.Began || !_pointers.ContainsKey(touch.FingerId))
+        if (touch.Phase == TouchPhase.Began || !_pointers.TryGetValue(touch.FingerId, out var d))
         {
             Press(touch, hoverFollowsTouch);
             return;
         }
-        var d = _pointers[touch.FingerId];
         d.Reset();
         d.Position = touch.Position;
         d.Delta = touch.DeltaPosition;
@@ -245,7 +244,7 @@ public sealed class EventSystem : Behaviour
         }
     }
 
-    private void Release(PointerEventData d, bool canceled, bool hoverFollowsTouch)
+    private static void Release(PointerEventData d, bool canceled, bool hoverFollowsTouch)
     {
         Execute<IPointerUpHandler>(d.PointerPress, h => h.OnPointerUp(d));
         var clickTarget = FindHandler<IPointerClickHandler>(d.PointerCurrentRaycast);

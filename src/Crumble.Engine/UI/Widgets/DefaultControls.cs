@@ -23,6 +23,7 @@ public static class DefaultControls
     {
         var canvas = scene.CreateObject(name).AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        canvas.FitInside = true;
         return canvas;
     }
 

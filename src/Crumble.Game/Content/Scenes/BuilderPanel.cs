@@ -20,6 +20,10 @@ public static class BuilderPanel
     private static readonly Vector2 Third = new(120f, 66f);
     private static readonly Vector2 Arrow = new(70f, 84f);
 
+    /// <summary>Left edge of the tools column: the top right corner stays free for the play screen's pause button,
+    /// which stays there in builder mode (the pause menu, for touch too).</summary>
+    private const float ColumnLeft = 1370f;
+
     /// <summary>Slider ends of the fine x and z offsets: half a metre either way for a one-metre block (the
     /// builder divides by 17 × the type's half width, in free cells of 3 mm).</summary>
     public const float SideOffsetRange = 0.5f * 17f * 0.5f / (5f * BuilderBlocks.FreeHeightUnit);
@@ -43,7 +47,7 @@ public static class BuilderPanel
         builder.menuBuild = panel;
         TopLeft(panel.Transform, builder);
         Column(scene, panel.Transform, builder);
-        var hint = MenuWidgets.Caption(panel.Transform, "builder.edit_hint", new Vector2(24f, 1010f), new Vector2(1420f, 50f), 26f);
+        var hint = MenuWidgets.Caption(panel.Transform, "builder.edit_hint", new Vector2(24f, 1010f), new Vector2(ColumnLeft - 48f, 50f), 26f);
         hint.Color = UiColor.Rgba(255, 255, 255, 210);
         Crosshair(panel.Transform);
 
@@ -84,6 +88,8 @@ public static class BuilderPanel
         loader.CornerRadius = 10f;
         var line = DefaultControls.CreateText(loader.Transform, "", 28f, TextAnchor.MiddleCenter, "Loader line");
         line.RectTransform.Stretch(8f, 0f, 8f, 0f);
+        // The longer messages (a failed save, a map too big for a slot) shrink to fit.
+        MenuWidgets.Fit(line, 28f);
         GameTexts.Fixed(line, "");
         builder.loaderT = line;
         loader.SceneObject.SetActive(false);
@@ -91,7 +97,7 @@ public static class BuilderPanel
 
     private static void Column(Scene scene, Transform panel, Building.Builder builder)
     {
-        var box = Box(panel, "Tools", new Vector2(1480f, 20f), new Vector2(420f, 1060f));
+        var box = Box(panel, "Tools", new Vector2(ColumnLeft, 20f), new Vector2(420f, 1060f));
 
         MenuWidgets.Caption(box, "builder.block", new Vector2(20f, 8f), new Vector2(380f, 40f), 28f);
         Picker(box, 48f, "type", builder.TypeChange, out var typeIcon);

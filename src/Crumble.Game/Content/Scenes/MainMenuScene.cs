@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Hosting;
@@ -30,6 +31,16 @@ public static class MainMenuScene
         music.SceneObject.AddComponent<MusVolume>();
     }
 
+    /// <summary>The game's version, small in the bottom right corner; the same in every language.</summary>
+    private static void Version(Transform canvas)
+    {
+        var version = DefaultControls.CreateText(canvas, "", 22f, TextAnchor.LowerRight, "Version");
+        version.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -18f), new Vector2(300f, 36f));
+        version.Color = UiColor.Rgba(220, 226, 236, 150);
+        version.RaycastTarget = false;
+        GameTexts.Fixed(version, "v" + Application.Version);
+    }
+
     private static void Build(Scene scene)
     {
         MenuBackdrop.Build(scene);
@@ -41,6 +52,7 @@ public static class MainMenuScene
         var menu = scene.CreateObject("Main menu").AddComponent<MainMenu>();
         menu.playBuildIndex = PlayBuildIndex;
         MainMenuColumn.Build(canvas.Transform, menu);
+        Version(canvas.Transform);
         LanguageChooser.Build(canvas.Transform, menu);
         QuitQuestion.Build(canvas.Transform, menu);
 

@@ -17,22 +17,29 @@ public sealed class MapFilesPicker : Behaviour
     public Building.Builder? builder;
     public InputField? nameField;
     public Button[] rows = [];
+
+    /// <summary>The label of each row, kept from the build: the rows are filled while the dialog is still hidden,
+    /// where a search of the row's children finds nothing.</summary>
+    public Text[] rowLabels = [];
+
     public Text? emptyLine;
+
+    private IReadOnlyList<string> _names = [];
 
     /// <summary>Shows the dialog with the folder's files as they are now.</summary>
     public void Open()
     {
-        var names = builder?.files?.List() ?? [];
+        _names = builder?.files?.List() ?? [];
         for (var i = 0; i < rows.Length; i++)
         {
-            var shown = i < names.Count;
+            var shown = i < _names.Count;
             rows[i].SceneObject.SetActive(shown);
             if (shown)
             {
-                rows[i].SceneObject.GetComponentInChildren<Text>()!.Value = names[i];
+                rowLabels[i].Value = _names[i];
             }
         }
-        emptyLine?.SceneObject.SetActive(names.Count == 0);
+        emptyLine?.SceneObject.SetActive(_names.Count == 0);
         SceneObject.SetActive(true);
     }
 
@@ -48,8 +55,7 @@ public sealed class MapFilesPicker : Behaviour
 
     private void OpenRow(int i)
     {
-        var name = rows[i].SceneObject.GetComponentInChildren<Text>()!.Value;
-        if (builder?.OpenMap(name) == true)
+        if (i < _names.Count && builder?.OpenMap(_names[i]) == true)
         {
             Close();
         }
@@ -75,12 +81,14 @@ public sealed class MapFilesPicker : Behaviour
         MenuWidgets.Button(box, "builder.export", new Vector2(610f, 110f), new Vector2(240f, 76f), primary: true).OnClick += picker.Export;
 
         picker.rows = new Button[Rows];
+        picker.rowLabels = new Text[Rows];
         for (var i = 0; i < Rows; i++)
         {
             var row = MenuWidgets.FixedButton(box, $"File {i}", "", new Vector2(50f, 220f + i * 64f), new Vector2(800f, 56f));
             var index = i;
             row.OnClick += () => picker.OpenRow(index);
             picker.rows[i] = row;
+            picker.rowLabels[i] = row.GetComponentInChildren<Text>()!;
         }
         picker.emptyLine = MenuWidgets.Caption(box, "builder.no_files", new Vector2(50f, 220f), new Vector2(800f, 56f), 30f, TextAnchor.MiddleCenter);
         MenuWidgets.Button(box, "common.close", new Vector2(300f, 752f), new Vector2(300f, 76f)).OnClick += picker.Close;

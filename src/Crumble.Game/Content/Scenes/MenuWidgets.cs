@@ -28,6 +28,13 @@ public static class MenuWidgets
         return button;
     }
 
+    /// <summary>A button whose label its owner fills in (see <see cref="GameTexts.Show(Text, string[])"/>).</summary>
+    public static Button LabelledLater(Transform parent, string name, Vector2 position, Vector2 size) => Bare(parent, name, position, size, primary: false);
+
+    /// <summary>The control's own label: the first text among its children.</summary>
+    public static Text Label(Component control) => control.SceneObject.Transform.Children
+        .Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null)!;
+
     /// <summary>A check box with the table's text <paramref name="id"/> beside it, placed from the parent's top left.</summary>
     public static Toggle Toggle(Transform parent, string id, Vector2 position, Vector2 size, bool isOn = false)
     {
@@ -114,8 +121,4 @@ public static class MenuWidgets
         Fit(label, MathF.Min(42f, size.Y * 0.46f));
         return button;
     }
-
-    // The control's own label: the first text among its children.
-    private static Text Label(Component control) => control.SceneObject.Transform.Children
-        .Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null)!;
 }

@@ -34,7 +34,10 @@ public static class SandboxControls
     /// <summary>Builds the controls for <paramref name="player"/>; returns their canvas (the movement controls).</summary>
     public static SceneObject Build(Scene scene, SceneObject player, ControlSchemes schemes)
     {
-        var canvas = DefaultControls.CreateCanvas(scene, "Controls", sortOrder: 4).Transform;
+        var overlay = DefaultControls.CreateCanvas(scene, "Controls", sortOrder: 4);
+        overlay.FollowsUiScale = true;
+        overlay.MinimumSize = new Vector2(1540f, 400f); // the two joystick areas side by side
+        var canvas = overlay.Transform;
         var touch = DefaultControls.CreateUiObject(canvas, "Touch controls").GetComponent<RectTransform>()!;
         touch.Stretch();
         var lookPanel = LookPanel(touch.Transform);
@@ -47,9 +50,9 @@ public static class SandboxControls
         player.AddComponent(look);
         player.AddComponent(new JoyController { jostick = moveStick });
         lookPanel.AddComponent(new UIRotator { lr = look });
-        player.AddComponent(new DesktopControls { schemes = schemes, captureHint = CaptureHint(canvas) });
+        player.AddComponent(new DesktopControls { schemes = schemes, captureHint = CaptureHint(canvas), viewPanel = lookPanel });
         player.AddComponent(new GamepadControls { schemes = schemes });
-        var tutorial = SandboxTutorial.Build(scene);
+        var tutorial = SandboxTutorial.Build(scene, schemes);
         tutorial.schemes = schemes;
         player.AddComponent(tutorial);
         return canvas.SceneObject;

@@ -48,7 +48,6 @@ internal static class SandboxGameSettings
         SettingsWidgets.Section(panel, "settings.section_sound", new Vector2(x, y), ColumnWidth);
         y += 48f;
         menu.FOVsld = Row(panel, "settings.fov", ref y, SettingRanges.FieldOfView, v => SettingsWidgets.Whole(v) + "°", menu.FOV);
-        menu.SensSld = Row(panel, "settings.sensitivity", ref y, SettingRanges.Sensitivity, SettingsWidgets.Decimal, menu.Sensetivity);
         menu.Sound[0] = Row(panel, "settings.effects_volume", ref y, SettingRanges.EffectsVolume, Percent, menu.FXvol);
         menu.Sound[1] = Row(panel, "settings.music_volume", ref y, SettingRanges.MusicVolume, Percent, menu.Musvol);
     }

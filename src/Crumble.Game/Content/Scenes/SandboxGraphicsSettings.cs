@@ -20,6 +20,7 @@ internal static class SandboxGraphicsSettings
     {
         Standard(root, menu);
         Custom(root, menu);
+        SandboxDisplaySettings.Build(root, menu);
     }
 
     private static void Standard(Transform root, PauseMenu menu)
@@ -55,7 +56,8 @@ internal static class SandboxGraphicsSettings
         menu.drpdnQS2 = SettingsWidgets.Choice(panel, "graphics.quality", new Vector2(40f, y), Width, s_levels);
         menu.drpdnQS2.OnValueChanged += _ => menu.Quality2();
         y += step + 20f;
-        menu.drpdnAA = FixedChoice(panel, "graphics.antialiasing", new Vector2(40f, y), ["common.off"], ["2×", "4×", "8×"]);
+        menu.drpdnAA = SettingsWidgets.Choice(panel, "graphics.antialiasing", new Vector2(40f, y), Width,
+            [GameTexts.Table["common.off"], SettingsWidgets.Same("2×"), SettingsWidgets.Same("4×"), SettingsWidgets.Same("8×")]);
         menu.drpdnAA.OnValueChanged += _ => menu.AA();
         y += step;
         menu.drpdnTQ = SettingsWidgets.Choice(panel, "graphics.texture_quality", new Vector2(40f, y), Width,
@@ -77,15 +79,5 @@ internal static class SandboxGraphicsSettings
         var hint = MenuWidgets.Caption(panel, "graphics.custom_hint", new Vector2(40f, y), new Vector2(Width, 90f), 26f);
         hint.Wrap = true;
         hint.Color = UiColor.Rgba(170, 178, 192);
-    }
-
-    /// <summary>A choice whose first entries come from the table and the rest are the same in every language.</summary>
-    private static Dropdown FixedChoice(Transform panel, string id, Vector2 position, string[] translated, string[] fixedEntries)
-    {
-        var dropdown = SettingsWidgets.Choice(panel, id, position, Width, translated);
-        var options = dropdown.GetComponent<TranslatedOptions>()!;
-        options.rows = [.. options.rows, .. fixedEntries.Select(e => new[] { e })];
-        dropdown.AddOptions(fixedEntries);
-        return dropdown;
     }
 }

@@ -18,7 +18,8 @@ public static class SandboxHud
     /// <summary>What the player, the pause menu and the settings panel are wired to.</summary>
     public sealed record Parts(
         Text Counter, Toggle AutoFire, WeaponKeys Controls, HUDController Hud, StatBar Stats,
-        SceneObject Canvas, SceneObject PlayControls, Pausepress PauseButton, Button Restart, SceneObject PlaceButton, Button WeaponsButton);
+        SceneObject Canvas, SceneObject PlayControls, Pausepress PauseButton, Button Restart, SceneObject PlaceButton, Button WeaponsButton,
+        SceneObject HideButton);
 
     private static readonly Vector2 RoundSize = new(220f, 220f);
     internal static readonly Vector2 BarButton = new(210f, 84f);
@@ -26,7 +27,10 @@ public static class SandboxHud
     public static Parts Build(Scene scene)
     {
         DefaultControls.CreateEventSystem(scene);
-        var canvas = DefaultControls.CreateCanvas(scene, "HUD", sortOrder: 5).Transform;
+        var overlay = DefaultControls.CreateCanvas(scene, "HUD", sortOrder: 5);
+        overlay.FollowsUiScale = true;
+        overlay.MinimumSize = new Vector2(1820f, 780f); // the status line beside the top buttons, the fire buttons under them
+        var canvas = overlay.Transform;
         var play = DefaultControls.CreateUiObject(canvas, "Play controls");
         play.GetComponent<RectTransform>()!.Stretch();
         var controls = new WeaponKeys();
@@ -82,7 +86,8 @@ public static class SandboxHud
             GameTexts.Show(Label(freeze), hud.paused ? "hud.unfreeze" : "hud.freeze");
         };
         canvas.SceneObject.AddComponent(statBar);
-        return new Parts(counter, auto, controls, hud, statBar, canvas.SceneObject, play, pause, restart, place.SceneObject, weapons);
+        return new Parts(counter, auto, controls, hud, statBar, canvas.SceneObject, play, pause, restart, place.SceneObject, weapons,
+            hide.SceneObject);
     }
 
     /// <summary>The weapon's name and the live charges against their limit, in the top left.</summary>

@@ -18,7 +18,10 @@ public static class SandboxPauseMenu
     public static readonly Vector2 PanelPosition = new(500f, 60f);
     public static readonly Vector2 PanelSize = new(1360f, 960f);
 
-    private static readonly Vector2 ButtonSize = new(340f, 84f);
+    private static readonly Vector2 ButtonSize = new(340f, 78f);
+
+    /// <summary>Nine buttons down the column, each this far below the last.</summary>
+    private const float ButtonStep = 88f;
 
     public static PauseMenu Build(Scene scene, SceneObject player, SandboxHud.Parts hud)
     {
@@ -43,7 +46,8 @@ public static class SandboxPauseMenu
         Column(root.Transform, menu);
         SandboxGameSettings.Build(root.Transform, menu, hud);
         SandboxGraphicsSettings.Build(root.Transform, menu);
-        SandboxHelpPanel.Build(root.Transform, menu, hud.PauseButton.SceneObject);
+        SandboxHelpPanel.Build(root.Transform, menu, hud.PauseButton.SceneObject, menu.schemes!);
+        SandboxControlsSettings.Build(root.Transform, menu, menu.schemes!);
         menu.menuquite = Question(root.Transform, "Main menu question", "confirm.main_menu", menu.menu, menu.cancle);
         menu.deskquite = Question(root.Transform, "Quit question", "confirm.quit", menu.desk, menu.cancle);
 
@@ -96,6 +100,7 @@ public static class SandboxPauseMenu
             ("pause.continue", menu.Contin),
             ("pause.game", menu.GameSettings),
             ("pause.graphics", menu.GraphicSettings),
+            ("pause.controls", menu.ControlsSettings),
             ("pause.help", menu.Help),
             ("pause.weapons", menu.Weaponry),
             ("pause.maps", menu.Maps),
@@ -104,7 +109,7 @@ public static class SandboxPauseMenu
         };
         for (var i = 0; i < entries.Length; i++)
         {
-            var button = MenuWidgets.Button(column.Transform, entries[i].Id, new Vector2(30f, 150f + i * 98f), ButtonSize, primary: i == 0);
+            var button = MenuWidgets.Button(column.Transform, entries[i].Id, new Vector2(30f, 150f + i * ButtonStep), ButtonSize, primary: i == 0);
             button.OnClick += entries[i].Press;
         }
     }

@@ -16,6 +16,8 @@ public static class SandboxPhotoMode
     public static PhotoMode Build(Scene scene, SceneObject player, SandboxHud.Parts hud)
     {
         var canvas = DefaultControls.CreateCanvas(scene, "Photo mode", sortOrder: 6);
+        canvas.FollowsUiScale = true;
+        canvas.MinimumSize = new Vector2(1300f, 400f); // the hint beside its two buttons
         var bar = Bar(canvas.Transform, out var take, out var back);
         var photo = new PhotoMode
         {

@@ -13,7 +13,7 @@ namespace Crumble.Game.Content.Scenes;
 
 /// <summary>
 /// The sandbox's lines at the end of a headless run: the launcher and the equipped weapon, the live hazards,
-/// the run's totals, the destruction, the player, and the menu and HUD state.
+/// the run's totals, the destruction, the player, and the menu and HUD state (the builder prints its own line).
 /// </summary>
 public sealed class SandboxReport : Behaviour, IHeadlessReport
 {
@@ -43,15 +43,11 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
             yield return $"custom={F(typed[0])}/{F(typed[1])}/{F(typed[2])} largest-explosion={F(LargestField)}";
         }
         yield return MapLine();
-        if (GetComponent<Building.Builder>() is { WasUsed: true } builder)
-        {
-            var placed = scene.CountWithTag(Building.Builder.WallTag);
-            yield return $"builder={(builder.Enabled ? "on" : "off")} slot={builder.curMap + 1}/{builder.maxlim} blocks={placed} saved={(builder.saved ? 1 : 0)}";
-        }
         yield return PlayerLine();
         var paused = menu != null && menu.SceneObject.ActiveSelf ? 1 : 0;
         var rate = (settings?.rate ?? 0f).ToString("0.####", CultureInfo.InvariantCulture);
-        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)}";
+        var photo = scene.FindObjectOfType<PhotoMode>() is { Active: true } ? 1 : 0;
+        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)} photo={photo}";
     }
 
     /// <summary>The selected map, its name's id, the environment in use and the blocks of the map on show still standing.</summary>
@@ -73,8 +69,10 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         var at = Transform.Position;
         var look = GetComponent<LookRotator>();
         var scheme = Scene!.FindObjectOfType<ControlSchemes>()?.Current ?? ControlScheme.Desktop;
+        var help = Scene.FindObjectOfType<ControlSchemeHelp>()?.Shown ?? ControlScheme.Desktop;
         return string.Create(CultureInfo.InvariantCulture,
-            $"player={at.X:0.###},{at.Y:0.###},{at.Z:0.###} yaw={look?.angH ?? 0f:0.###} pitch={look?.angV ?? 0f:0.###} scheme={scheme.ToString().ToLowerInvariant()}");
+            $"player={at.X:0.###},{at.Y:0.###},{at.Z:0.###} yaw={look?.angH ?? 0f:0.###} pitch={look?.angV ?? 0f:0.###} "
+            + $"scheme={scheme.ToString().ToLowerInvariant()} help={help.ToString().ToLowerInvariant()}");
     }
 
     /// <summary>The largest radius an explosion field has reached in this run, for checking a typed radius end to end.</summary>

@@ -42,7 +42,8 @@ public static class SandboxScene
         var mapper = MapCataloguePanel.Build(scene, player,
             new MapCataloguePanel.Links(hud.PauseButton.SceneObject, hud.Canvas, movement, environments));
         hud.Restart.OnClick += mapper.RestartCurrentMap;
-        SandboxBuilder.Build(scene, player, [mapper.MapUI!, hud.PlayControls, menu.gun!]);
+        // The pause button stays: it opens the pause menu from the builder too (Escape, and touch).
+        SandboxBuilder.Build(scene, player, [mapper.MapUI!, hud.PlayControls, menu.gun!, hud.HideButton]);
         SandboxPhotoMode.Build(scene, player, hud);
         var report = player.AddComponent<SandboxReport>();
         report.menu = menu;

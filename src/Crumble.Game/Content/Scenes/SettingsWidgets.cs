@@ -36,15 +36,22 @@ internal static class SettingsWidgets
     }
 
     /// <summary>A labelled choice whose entries are the table's texts <paramref name="options"/>, kept in the scene's language.</summary>
-    public static Dropdown Choice(Transform parent, string id, Vector2 position, float width, params string[] options)
+    public static Dropdown Choice(Transform parent, string id, Vector2 position, float width, params string[] options) =>
+        Choice(parent, id, position, width, options.Select(o => GameTexts.Table[o]).ToArray());
+
+    /// <summary>A table text's row, or a text that is the same in every language (a number, a size).</summary>
+    public static string[] Same(string text) => [text];
+
+    /// <summary>A labelled choice whose entries are given in every language (a row of one is the same in all), kept in the scene's language.</summary>
+    public static Dropdown Choice(Transform parent, string id, Vector2 position, float width, string[][] rows)
     {
         var row = Row(parent, id, position, width);
-        var dropdown = DefaultControls.CreateDropdown(row, options.Select(o => GameTexts.Table[o][0]), id + " choice");
+        var dropdown = DefaultControls.CreateDropdown(row, rows.Select(r => r[0]), id + " choice");
         dropdown.RectTransform.Place(Vector2.Zero, new Vector2(LabelWidth, 4f), new Vector2(width - LabelWidth, RowHeight - 8f));
         dropdown.CaptionText!.BestFit = true;
         dropdown.CaptionText.MaxSize = 28f;
         dropdown.CaptionText.MinSize = 18f;
-        dropdown.SceneObject.AddComponent(new TranslatedOptions { rows = options.Select(o => GameTexts.Table[o]).ToArray() });
+        dropdown.SceneObject.AddComponent(new TranslatedOptions { rows = rows });
         GameTexts.Fixed(dropdown.CaptionText, dropdown.CaptionText.Value);
         return dropdown;
     }

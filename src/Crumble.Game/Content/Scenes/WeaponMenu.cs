@@ -9,7 +9,7 @@ namespace Crumble.Game.Content.Scenes;
 /// <summary>
 /// The weapon menu over the play screen: six pack tabs, a panel of weapon buttons per pack (picture, name,
 /// stats), the frame around the equipped weapon, the custom charge's panel and the play button. It fills the
-/// catalogue of <paramref name="weaponer"/>; the menu starts hidden.
+/// weapon catalogue it is built for; the menu starts hidden.
 /// </summary>
 public static class WeaponMenu
 {
