@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Wakes every sleeping rigid body (resting ones with their groups) with a collider whose bounding box comes within
+    /// Wakes every sleeping rigid body (resting ones with what rests on them) with a collider whose bounding box comes within
     /// <paramref name="radius"/> metres of <paramref name="centre"/>; they move from the next step on. Walks the sleeping bodies alone, so a
     /// blast among thousands of awake pieces costs no more than one beside a quiet wall. Main thread, outside the
     /// physics step.
@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        // A woken group joins islands: after the walk.
+        // Waking a resting body changes the sleeping set: after the walk.
         foreach (var rb in _wakeNear)
         {
             WakeResting(rb);

@@ -8,10 +8,10 @@ namespace Crumble.Engine.Physics;
 // of their own. Jitter2 puts an island to sleep only once every body in it has been still for a second, and contacts
 // and welds make a heap of thousands of pieces one island: a hundred pieces still tumbling down its side kept two
 // thousand at rest awake and solved for seconds. Resting bodies also cut the island, so what still moves sleeps by
-// itself once it stops. A resting body wakes with what would move with it (see WakeResting): when something changes
-// or pushes it, when an awake body hits it hard enough to move them, when a weld to it goes, and when it or the static
-// geometry under it changes or leaves the world. A weld from an
-// awake body to a resting one holds as a weld to the ground would, and breaks at its own strength.
+// itself once it stops. A resting body wakes with what would move with it (see PhysicsWorld.RestWake.cs): when
+// something changes or pushes it, when an awake body hits it hard enough to move them, when a weld holding it to the
+// world or to a resting body goes, and when what it lies on changes or leaves the world. A weld from an awake body to
+// a resting one holds as a weld to the ground would, and breaks at its own strength.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Speed below which a body counts as still, in m/s and rad/s: Jitter2's own sleeping threshold.</summary>

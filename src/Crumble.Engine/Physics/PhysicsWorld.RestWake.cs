@@ -83,7 +83,11 @@ public sealed partial class PhysicsWorld
         }
         foreach (var woken in _restQueue)
         {
-            ContactNow(woken.Body!);
+            // A heap cleared at once wakes itself piece by piece as it goes: what goes too needs no contacts.
+            if (!woken.IsLeaving)
+            {
+                ContactNow(woken.Body!);
+            }
         }
         _restingCount -= _restQueue.Count;
         _restQueue.Clear();

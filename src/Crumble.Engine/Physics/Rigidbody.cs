@@ -224,10 +224,12 @@ public sealed partial class Rigidbody : Component
     public bool IsSleeping => _body != null && !_body.IsActive;
 
     /// <summary>
-    /// Asleep and held where it lies as static geometry, out of the solve, with the group of resting bodies it rests
-    /// among (see <see cref="PhysicsWorld.RestSeconds"/>); <see cref="IsSleeping"/> is true too. It wakes, with its
-    /// group, when a force, a velocity, a teleport or a change of its shapes or motion reaches it, when an awake body
-    /// hits it or loads a weld to it, or when a body of its group leaves the world. Main thread.
+    /// Asleep and held where it lies as static geometry, out of the solve: it lay still for
+    /// <see cref="PhysicsWorld.RestSeconds"/> on static geometry or on resting bodies; <see cref="IsSleeping"/> is true
+    /// too. It wakes, with the resting bodies welded to it and those lying on it, when a force, a velocity, a teleport or
+    /// a change of its shapes, layer or motion reaches it, when an awake body hits it hard enough to move them, when a
+    /// weld holding it to the world or to a resting body goes, and when what it lies on changes or leaves the world.
+    /// Changes on the main thread, between steps.
     /// </summary>
     public bool IsResting { get; internal set; }
 
@@ -241,14 +243,14 @@ public sealed partial class Rigidbody : Component
     /// <summary>Puts the body (and what it touches) to sleep at the next step.</summary>
     public void Sleep() => _body?.SetActivationState(false);
 
-    /// <summary>Wakes the body at the next step (a resting one, with its group, at once).</summary>
+    /// <summary>Wakes the body at the next step (a resting one, and what rests on it, at once).</summary>
     public void WakeUp()
     {
         LeaveRest();
         _body?.SetActivationState(true);
     }
 
-    /// <summary>A resting body is about to be changed or pushed: it and its group take part in the solve again.</summary>
+    /// <summary>A resting body is about to be changed or pushed: it, and what would move with it, take part in the solve again.</summary>
     private void LeaveRest()
     {
         if (IsResting)
