@@ -16,7 +16,9 @@ namespace Crumble.Bench;
 /// physics work of the frames between) is not counted, as none is in the plain loop. Several rounds in fresh
 /// scenes after a warm-up; medians. Then what a user waits for: the same map saved in a slot and loaded from it as the
 /// slot switcher does, every frame of the loop timed from the load to its end (the frames a player sees, which at
-/// the game's 60 frames a second last at least a sixtieth each). The last line is load time ÷ instantiate time.
+/// the game's 60 frames a second last at least a sixtieth each). Then piles of 10,000 and 100,000 records of one block
+/// in one place, all but one left out as overlapping, whose time per record stays flat if the overlap test is. The
+/// last line is load time ÷ instantiate time.
 /// </summary>
 internal static class BuilderBenchmark
 {
@@ -58,20 +60,26 @@ internal static class BuilderBenchmark
         }
         Console.WriteLine($"frames to load: {frames}");
         SlotLoad(text);
+        foreach (var piled in new[] { 10_000, 100_000 })
+        {
+            var (pileMs, pileFrames, placed) = LoadPile(piled);
+            Console.WriteLine($"a pile of {piled} records in one place: {placed} placed, read in {pileMs:F0} ms over {pileFrames} frames, {pileMs * 1000 / piled:F2} us a record");
+        }
         Console.WriteLine($"write time: {Stats.Median(writes):F2} ms");
         Console.WriteLine($"per block: load {Stats.Median(loads) * 1000 / Blocks:F1} us, instantiate {Stats.Median(plains) * 1000 / Blocks:F1} us");
         Console.WriteLine($"ratio load/instantiate: {Stats.Median(loads) / Stats.Median(plains):F2}");
         return 0;
     }
 
-    /// <summary>Cubes, slabs, planks, beams, pillars and quarters on a grid, in every material, some turned.</summary>
+    /// <summary>Cubes, slabs, planks, beams, pillars and quarters on a grid, in every material, some turned, none touching.</summary>
     private static string MapOfBlocks(int count)
     {
         var text = new StringBuilder();
         var turns = new[] { Quaternion.Identity, MathUtil.FromEuler(0f, 90f, 0f), MathUtil.FromEuler(90f, 0f, 0f), MathUtil.FromEuler(0f, 0f, 90f) };
         for (var i = 0; i < count; i++)
         {
-            var position = new Vector3(i % 25 * 2f - 25f, 10f + i / 625 * 2f, i / 25 % 25 * 2f - 25f);
+            // Four metres apart: a turned plank reaches two metres from its pivot, and no block may overlap another.
+            var position = new Vector3(i % 25 * 4f - 50f, 12f + i / 625 * 4f, i / 25 % 25 * 4f - 50f);
             MapText.Append(text, i % BlockShape.All.Count, i % 5, position, turns[i % turns.Length]);
         }
         return text.ToString();
@@ -115,7 +123,7 @@ internal static class BuilderBenchmark
     private static void SlotLoad(string text)
     {
         var (loop, scene, builder) = Fresh();
-        scene.Host.Prefs.SetString(Builder.SlotKey(0), text);
+        Builder.SlotKey(0).WriteText(scene.Host.Prefs, text);
         builder.curMap = 0;
         Stats.CollectAll();
         var frameMs = new List<double>();
@@ -133,6 +141,26 @@ internal static class BuilderBenchmark
         Console.WriteLine($"slot load, frame by frame: {blocks} blocks in {frameMs.Count} frames, {wallMs:F0} ms of work "
             + $"(median frame {Stats.Median(frameMs):F2} ms, worst {frameMs.Max():F1} ms); at 60 frames a second a player waits {capped / 1000:F2} s");
         scene.Dispose();
+    }
+
+    /// <summary>The same cube <paramref name="records"/> times over: one is placed, the others are left out.</summary>
+    private static (double Ms, int Frames, int Placed) LoadPile(int records)
+    {
+        var record = new StringBuilder();
+        MapText.Append(record, 0, 0, new Vector3(0f, 10f, 0f), Quaternion.Identity);
+        var text = new StringBuilder(record.Length * records).Insert(0, record.ToString(), records).ToString();
+        var (loop, scene, builder) = Fresh();
+        var timed = new TimedSteps(builder.LoadFromString(text));
+        var reading = builder.StartCoroutine(timed);
+        var frames = 1;
+        while (!reading.IsDone)
+        {
+            loop.RunFrame();
+            frames++;
+        }
+        var placed = scene.FindAllWithTag(Builder.WallTag).Length;
+        scene.Dispose();
+        return (timed.Elapsed.TotalMilliseconds, frames, placed);
     }
 
     /// <summary>A routine's body with the time of its steps added up: the reader's own work, not the frames between.</summary>

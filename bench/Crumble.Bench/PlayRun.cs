@@ -159,7 +159,7 @@ internal sealed class PlayRun
     private void StartLargestMap()
     {
         ClickButton("menu.play");
-        Until(() => Scene.Name == SandboxScene.Name && Mapper.M is { cmap: not null } m && m.Scene == Scene, 600);
+        Until(() => Scene.Name == SandboxScene.Name && Mapper.In(Scene) is { cmap: not null }, 600);
         // The first run's help card, then the pause menu and the map catalogue.
         if (ClickButton("tutorial.got_it", optional: true))
         {
@@ -170,7 +170,7 @@ internal sealed class PlayRun
         ClickButton("pause.maps");
         var (pack, map) = LargestMap.Find();
         ClickButton(MapCatalogue.PackId(pack));
-        var mapper = Mapper.M!;
+        var mapper = Mapper.In(Scene)!;
         var count = MapCatalogue.MapsIn(pack);
         var forward = (map - mapper.cmapnum + count) % count <= count / 2;
         while (mapper.cmapnum != map)

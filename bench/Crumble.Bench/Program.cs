@@ -25,6 +25,8 @@ internal static class Program
                 return TornadoBenchmark.Run();
             case "builder":
                 return BuilderBenchmark.Run();
+            case "built":
+                return BuiltMapBenchmark.Run(args[1..]);
             case "frame":
                 return FrameBenchmark.Run(args[1..]);
             case "startup":
@@ -41,7 +43,7 @@ internal static class Program
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | sleep [runs] [size] | instantiate | maps | tornado | builder | render | frame [level] | play [quick] | startup [package folder] (these four need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | sleep [runs] [size] | instantiate | maps | tornado | builder | built [sizes] | render | frame [level] | play [quick | long [minutes]] | startup [package folder] (these four need a display)");
                 return 2;
         }
     }

@@ -20,16 +20,22 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly RaylibAudio _audio;
     private readonly List<(string Path, Action<string?>? Saved, bool WithUi)> _screenshots = new();
 
+    /// <summary>Opens the window. Throws when it cannot open (no display, no usable OpenGL); a display that fails
+    /// during the window call itself ends the process with <see cref="StartFailure"/>'s message and exit code 1, since
+    /// raylib's window layer would crash it.</summary>
     public RaylibBackend(WindowOptions options)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        using (WindowStartGuard.Install())
+        using (var display = DisplayCheck.Run())
         {
-            throw new InvalidOperationException(problem);
+            if (display.Problem is { } problem)
+            {
+                throw new InvalidOperationException(problem);
+            }
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
+            InitWindow(options.Width, options.Height, options.Title);
         }
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
-        InitWindow(options.Width, options.Height, options.Title);
-        DisplayCheck.Release();
         if (!IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
@@ -43,6 +49,9 @@ public sealed class RaylibBackend : IPlatformBackend
         _input = new RaylibInput();
         _audio = new RaylibAudio();
     }
+
+    /// <summary>What the game says when the window cannot open: <paramref name="reason"/>, and the way round it.</summary>
+    public static string StartFailure(string reason) => $"Could not start: {reason} Try --headless.";
 
     /// <summary>The smallest window a player can drag it to: every panel still readable.</summary>
     public const int MinWidth = 480;

@@ -54,6 +54,10 @@ internal sealed class RaylibInput : IDisposable
     private bool _mouseFinger;
     private bool _padWasThere;
 
+    /// <summary>Whether the window has the keyboard focus; losing it lifts every finger. Tests whose window shares the
+    /// display with others set their own.</summary>
+    internal Func<bool> HasFocus { get; init; } = static () => IsWindowFocused();
+
     public void Poll(InputState input)
     {
         ApplyPointer(input);
@@ -64,15 +68,18 @@ internal sealed class RaylibInput : IDisposable
         input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         if (_events != null)
         {
-            TakeTransitions(input);
+            while (_events.TryTake(out var t))
+            {
+                Apply(t, input);
+            }
         }
         else
         {
             ReadStates(input);
-        }
-        for (var ch = GetCharPressed(); ch != 0; ch = GetCharPressed())
-        {
-            input.AddText(char.ConvertFromUtf32(ch));
+            for (var ch = GetCharPressed(); ch != 0; ch = GetCharPressed())
+            {
+                input.AddText(char.ConvertFromUtf32(ch));
+            }
         }
         input.SetMouse(GetMousePosition(), GetMouseDelta(), GetMouseWheelMoveV());
         PollDroppedFiles(input);
@@ -85,38 +92,36 @@ internal sealed class RaylibInput : IDisposable
 
     public void Dispose() => _events?.Dispose();
 
-    // Every transition since the last frame, in order: the input state spreads those of one frame over the next ones.
-    private void TakeTransitions(InputState input)
+    /// <summary>
+    /// One event of the window system, in the order they came: the input state spreads the presses of one frame over
+    /// the next ones, and a mouse button's finger goes down or up where the pointer was at that moment.
+    /// </summary>
+    internal void Apply(GlfwEvents.Transition t, InputState input)
     {
-        while (_events!.TryTake(out var t))
+        var down = t.What != GlfwEvents.Action.Release;
+        switch (t.From)
         {
-            var down = t.What != GlfwEvents.Action.Release;
-            if (t.IsMouse)
-            {
-                if (t.Code < s_mouse.Length && t.What != GlfwEvents.Action.Repeat)
+            case GlfwEvents.Source.Mouse when t.Code < s_mouse.Length && t.What != GlfwEvents.Action.Repeat:
+                input.SetMouseButton(s_mouse[t.Code].Ours, down);
+                if (t.Code == 0)
                 {
-                    input.SetMouseButton(s_mouse[t.Code].Ours, down);
-                    if (t.Code == 0)
-                    {
-                        MouseFinger(input, down);
-                    }
+                    MouseFinger(input, down, t.Pointer);
                 }
-            }
-            else if (t.Code >= 0 && t.Code < s_known.Length && s_known[t.Code])
-            {
+                break;
+            case GlfwEvents.Source.Character when t.Code is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF):
+                input.AddText(char.ConvertFromUtf32(t.Code));
+                break;
+            case GlfwEvents.Source.Key when t.Code >= 0 && t.Code < s_known.Length && s_known[t.Code]:
                 var key = (Key)t.Code;
-                if (t.What == GlfwEvents.Action.Repeat)
-                {
-                    if (s_repeating.Contains(key))
-                    {
-                        input.RepeatKey(key);
-                    }
-                }
-                else
+                if (t.What != GlfwEvents.Action.Repeat)
                 {
                     input.SetKey(key, down);
                 }
-            }
+                else if (s_repeating.Contains(key))
+                {
+                    input.RepeatKey(key);
+                }
+                break;
         }
     }
 
@@ -141,16 +146,16 @@ internal sealed class RaylibInput : IDisposable
         var left = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         if (left != _mouseFinger)
         {
-            MouseFinger(input, left);
+            MouseFinger(input, left, GetMousePosition());
         }
     }
 
-    // On the desktop the left button is finger 0; a held pointer is a look control, not a finger.
-    private void MouseFinger(InputState input, bool down)
+    // On the desktop the left button is finger 0, pressed where the pointer was; a held pointer is a look control, not a finger.
+    private void MouseFinger(InputState input, bool down, Vector2 at)
     {
         if (down && !_locked)
         {
-            input.SetTouch(0, GetMousePosition(), fromMouse: true);
+            input.SetTouch(0, at, fromMouse: true);
             _mouseFinger = true;
         }
         else if (!down && _mouseFinger)
@@ -162,7 +167,7 @@ internal sealed class RaylibInput : IDisposable
 
     private void PollFingers(InputState input)
     {
-        var focused = IsWindowFocused();
+        var focused = HasFocus();
         if (!focused && _focused)
         {
             input.CancelTouches();

@@ -81,7 +81,7 @@ try
 }
 catch (Exception e)
 {
-    Console.Error.WriteLine($"Could not start: {e.Message} Try --headless.");
+    Console.Error.WriteLine(RaylibBackend.StartFailure(e.Message));
     return 1;
 }
 clock.Mark("window");

@@ -131,6 +131,22 @@ internal sealed class Frame
 
     public static float Luminance(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
 
+    /// <summary>The least and the most luminance of the pixels in a rectangle (window pixels, clipped to the frame).</summary>
+    public (float Least, float Most) LuminanceRange(float x, float y, float width, float height)
+    {
+        var (least, most) = (float.MaxValue, float.MinValue);
+        for (var py = Math.Max(0, (int)y); py < Math.Min(Height, (int)(y + height)); py++)
+        {
+            for (var px = Math.Max(0, (int)x); px < Math.Min(Width, (int)(x + width)); px++)
+            {
+                var c = _pixels[py * Width + px];
+                var l = Luminance(new Vector3(c.R, c.G, c.B));
+                (least, most) = (MathF.Min(least, l), MathF.Max(most, l));
+            }
+        }
+        return (least, most);
+    }
+
     /// <summary>True when every pixel has the same colour.</summary>
     public bool IsUniform()
     {

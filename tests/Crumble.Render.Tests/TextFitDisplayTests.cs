@@ -6,6 +6,7 @@ using Crumble.Engine.UI;
 using Crumble.Game.Content.Scenes;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Localisation;
+using Crumble.Game.Weapons;
 using Crumble.Game.UI;
 
 namespace Crumble.Render.Tests;
@@ -94,6 +95,75 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
         scene.Dispose();
         Assert.Empty(problems);
     }
+
+    public static TheoryData<int> Languages()
+    {
+        var data = new TheoryData<int>();
+        for (var language = 0; language < LanguageManager.LanguageCount; language++)
+        {
+            data.Add(language);
+        }
+        return data;
+    }
+
+    // Long French and Russian labels shrank to a tiny size ("Changement de vitesse instantané"), and the Russian HUD
+    // buttons each ended up at a size of their own.
+    [DisplayTheory]
+    [MemberData(nameof(Languages))]
+    public void Labels_take_two_lines_before_they_shrink_and_a_row_of_buttons_has_one_size(int language)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("LangNum", language);
+        var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
+        loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
+        loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));
+        using var scene = loop.Scenes.LoadNow(0);
+        var problems = new List<string>();
+        // The play screen, each hidden panel over it, and the weapon menu's packs, which open inside it one at a time.
+        var views = HiddenPanels(scene).Select(p => (p.Name, Show: (Action)(() => p.SetActive(true)), Hide: (Action)(() => p.SetActive(false))))
+            .Prepend(("play screen", () => { }, () => { })).ToList();
+        var weapons = Weaponer.W!;
+        views.AddRange(Enumerable.Range(0, weapons.packs.Length).Select(pack => ($"weapon pack {pack}",
+            (Action)(() => { weapons.Changer(); weapons.SetPack(pack); }), (Action)weapons.GoPlay)));
+        foreach (var (name, show, hide) in views)
+        {
+            show();
+            for (var i = 0; i < 8; i++)
+            {
+                loop.RunFrame();
+            }
+            _ui.Capture(scene, $"sizes-{language}-{name.Replace(' ', '-')}");
+            var shown = scene.FindObjectsOfType<Text>().Where(t => t.Value.Length > 0 && t.BestFit).ToList();
+            // A label of several words in a box two lines high has room to break rather than shrink far.
+            foreach (var text in shown.Where(t => t.Value.Contains(' ') && t.RectTransform.CanvasRect.Height >= 2.2f * ReadableSize))
+            {
+                var size = text.Layout().FontSize;
+                if (size < MathF.Min(text.MaxSize, ReadableSize) - 0.01f)
+                {
+                    problems.Add($"{name}: '{text.Value}' at {size:0.#} (box {text.RectTransform.CanvasRect.Size})");
+                }
+            }
+            // Buttons side by side (one canvas, one top, one height) label at one size. The builder's panel is left out
+            // for now: its rows put arrow buttons beside words.
+            var rows = name == "Builder panel" ? [] : scene.FindObjectsOfType<Button>()
+                .Select(b => (Button: b, Label: b.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).FirstOrDefault(t => t is { BestFit: true, Value.Length: > 0 })))
+                .Where(b => b.Label != null)
+                .GroupBy(b => (b.Button.RectTransform.Canvas, MathF.Round(b.Button.RectTransform.CanvasRect.Y), MathF.Round(b.Button.RectTransform.CanvasRect.Height)));
+            foreach (var row in rows.Where(r => r.Count() > 1))
+            {
+                var sizes = row.Select(b => b.Label!.Layout().FontSize).Distinct().ToList();
+                if (sizes.Count > 1)
+                {
+                    problems.Add($"{name}: a row at {string.Join(", ", sizes)}: {string.Join(" | ", row.Select(b => b.Label!.Value))}");
+                }
+            }
+            hide();
+        }
+        Assert.Empty(problems);
+    }
+
+    /// <summary>The least size a label that may take two lines is drawn at, in canvas units (a 1080-line canvas).</summary>
+    private const float ReadableSize = 22f;
 
     /// <summary>The panels under the canvases that wait hidden to be opened.</summary>
     private static List<SceneObject> HiddenPanels(Scene scene)

@@ -1,3 +1,4 @@
+using Crumble.Engine.Services;
 using System.Diagnostics;
 using System.Runtime;
 using Crumble.Engine.Input;
@@ -74,9 +75,9 @@ public sealed class GameLoop
         {
             return;
         }
-        if (Host.Prefs.GetInt(QualityAutoPick.PreferenceKey, -1) != level)
+        if (EnginePreferences.QualityLevel.ReadInt(Host.Prefs) != level)
         {
-            Host.Prefs.SetInt(QualityAutoPick.PreferenceKey, level);
+            EnginePreferences.QualityLevel.WriteInt(Host.Prefs, level);
         }
     }
 

@@ -46,6 +46,13 @@ internal sealed class ButtonStates<T> where T : notnull
         }
     }
 
+    /// <summary>This frame's press of <paramref name="b"/> is used up: it no longer reads as pressed or repeated (it stays down).</summary>
+    public void Take(T b)
+    {
+        _pressed.Remove(b);
+        _repeated.Remove(b);
+    }
+
     public void Repeat(T b)
     {
         if (_down.Contains(b))

@@ -22,11 +22,19 @@ public sealed class InputState
     // Fingers down now (set by the backend or a test), in the order they came down.
     private readonly List<(int Id, Vector2 Position)> _contacts = new();
     private readonly HashSet<int> _mouseFingers = new();
-    private readonly HashSet<int> _releaseAfterBegin = new();
     private readonly HashSet<int> _canceled = new();
     private readonly Dictionary<int, Vector2> _reported = new();
     private readonly HashSet<int> _reportedMouse = new();
+    // Lifted since the last frame, where they were lifted; their end is reported next frame.
+    private readonly Dictionary<int, Vector2> _liftedAt = new();
+    // Changes to fingers whose press or lift the game has not seen yet, in the order they came; they apply after the next frame.
+    private readonly List<(int Id, Vector2 Position, bool Down, bool FromMouse)> _laterTouches = new();
+    private readonly List<(int Id, Vector2 Position, bool Down, bool FromMouse)> _replayTouches = new();
     private readonly List<Touch> _touches = new();
+
+    // Keys down as their events came, not spread over frames: the modifiers of each keystroke.
+    private readonly HashSet<Key> _held = new();
+    private readonly List<Keystroke> _keystrokes = new();
 
     private Vector2 _smoothedKeys;
 
@@ -47,6 +55,13 @@ public sealed class InputState
 
     /// <summary>Characters typed this frame, in order (no control characters).</summary>
     public string TextTyped { get; private set; } = "";
+
+    /// <summary>
+    /// Keys pressed or auto-repeated and text typed since the last frame, in the order they came, each with the
+    /// modifiers held at that moment. The key edges spread presses that came inside one frame over the next frames;
+    /// these all arrive in the frame after them, so text editing applies them in their true order.
+    /// </summary>
+    public IReadOnlyList<Keystroke> Keystrokes => _keystrokes;
 
     private readonly List<string> _droppedFiles = new();
 
@@ -114,9 +129,16 @@ public sealed class InputState
     /// <summary>
     /// Finger <paramref name="fingerId"/> is down at <paramref name="position"/> (it stays there until moved or released).
     /// <paramref name="fromMouse"/>: the mouse's left button stands in for the finger, which its touches then say.
+    /// A finger's press and its lift each reach the game in a frame of their own, at the place they happened: a move
+    /// or a new press that comes before the game has seen the last one waits for the next frame.
     /// </summary>
     public void SetTouch(int fingerId, Vector2 position, bool fromMouse = false)
     {
+        if (MustWait(fingerId))
+        {
+            _laterTouches.Add((fingerId, position, true, fromMouse));
+            return;
+        }
         if (fromMouse)
         {
             _mouseFingers.Add(fingerId);
@@ -125,7 +147,7 @@ public sealed class InputState
         {
             _mouseFingers.Remove(fingerId);
         }
-        var i = _contacts.FindIndex(c => c.Id == fingerId);
+        var i = ContactIndex(fingerId);
         if (i >= 0)
         {
             _contacts[i] = (fingerId, position);
@@ -136,31 +158,21 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Finger <paramref name="fingerId"/> is lifted. A finger pressed and lifted between two frames still begins, then ends a frame later.</summary>
+    /// <summary>Finger <paramref name="fingerId"/> is lifted where it is. A finger pressed and lifted between two frames still begins, then ends a frame later.</summary>
     public void ReleaseTouch(int fingerId)
     {
-        if (!_reported.ContainsKey(fingerId) && _contacts.Exists(c => c.Id == fingerId))
+        var i = ContactIndex(fingerId);
+        if (i < 0 && !WaitingTouch(fingerId))
         {
-            _releaseAfterBegin.Add(fingerId);
             return;
         }
-        _contacts.RemoveAll(c => c.Id == fingerId);
-    }
-
-    /// <summary>Exactly these fingers are down now; the others are lifted.</summary>
-    public void SetTouches(IReadOnlyList<(int FingerId, Vector2 Position)> fingers)
-    {
-        foreach (var (id, _) in _contacts.ToArray())
+        if (MustWait(fingerId))
         {
-            if (!fingers.Any(f => f.FingerId == id))
-            {
-                ReleaseTouch(id);
-            }
+            _laterTouches.Add((fingerId, default, false, false));
+            return;
         }
-        foreach (var (id, pos) in fingers)
-        {
-            SetTouch(id, pos);
-        }
+        _liftedAt[fingerId] = _contacts[i].Position;
+        _contacts.RemoveAt(i);
     }
 
     /// <summary>Every finger is lost (the window lost focus): they end with phase Canceled.</summary>
@@ -171,15 +183,61 @@ public sealed class InputState
             _canceled.Add(id);
         }
         _contacts.Clear();
-        _releaseAfterBegin.Clear();
+        _laterTouches.Clear();
+    }
+
+    // The game has not yet seen this finger's press or lift, or changes to it already wait.
+    private bool MustWait(int fingerId) =>
+        WaitingTouch(fingerId) || _liftedAt.ContainsKey(fingerId) || (ContactIndex(fingerId) >= 0 && !_reported.ContainsKey(fingerId));
+
+    private bool WaitingTouch(int fingerId)
+    {
+        foreach (var change in _laterTouches)
+        {
+            if (change.Id == fingerId)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private int ContactIndex(int fingerId)
+    {
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            if (_contacts[i].Id == fingerId)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     // ---- feeding ----
 
-    public void SetKey(Key key, bool down) => _keys.Set(key, down);
+    public void SetKey(Key key, bool down)
+    {
+        if (!down)
+        {
+            _held.Remove(key);
+        }
+        else if (_held.Add(key))
+        {
+            Stroke(key, "");
+        }
+        _keys.Set(key, down);
+    }
 
     /// <summary>An auto-repeat of a held key this frame.</summary>
-    public void RepeatKey(Key key) => _keys.Repeat(key);
+    public void RepeatKey(Key key)
+    {
+        if (_held.Contains(key))
+        {
+            Stroke(key, "");
+        }
+        _keys.Repeat(key);
+    }
 
     public void SetMouseButton(MouseButton b, bool down) => _mouse.Set(b, down);
 
@@ -217,13 +275,21 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Adds typed text, without its control characters, to this frame's <see cref="TextTyped"/>. One pass: a
+    /// <summary>Text typed now, without its control characters, after the keystrokes fed before it. One pass: a
     /// script's long line costs its length, not its square.</summary>
     public void AddText(string text)
     {
         var kept = text.Any(char.IsControl) ? string.Concat(text.Where(ch => !char.IsControl(ch))) : text;
-        TextTyped = string.Concat(TextTyped, kept);
+        if (kept.Length > 0)
+        {
+            TextTyped = string.Concat(TextTyped, kept);
+            Stroke(Key.None, kept);
+        }
     }
+
+    private void Stroke(Key key, string text) => _keystrokes.Add(new Keystroke(key, text,
+        Control: _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl) || _held.Contains(Key.LeftSuper) || _held.Contains(Key.RightSuper),
+        Shift: _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift)));
 
     // ---- named axes and buttons ----
 
@@ -257,12 +323,43 @@ public sealed class InputState
 
     public bool GetButtonUp(string name) => Button(name, _keys.WentUp, _pad.WentUp);
 
-    private static bool Button(string name, Func<Key, bool> key, Func<GamepadButton, bool> pad) => name switch
+    /// <summary>
+    /// Takes this frame's press of a virtual button ("Cancel", "Submit"): for the rest of the frame neither the
+    /// button nor its keys and pad buttons read as pressed (they stay held). True when there was a press to take.
+    /// </summary>
+    public bool TakeButtonDown(string name)
     {
-        "Cancel" => key(Key.Escape) || pad(GamepadButton.FaceRight) || pad(GamepadButton.Start),
-        "Submit" => key(Key.Enter) || key(Key.KeypadEnter) || pad(GamepadButton.FaceDown),
+        if (!GetButtonDown(name))
+        {
+            return false;
+        }
+        var (keys, pad) = ButtonSources(name);
+        foreach (var key in keys)
+        {
+            _keys.Take(key);
+        }
+        foreach (var button in pad)
+        {
+            _pad.Take(button);
+        }
+        return true;
+    }
+
+    private static readonly (Key[] Keys, GamepadButton[] Pad) s_cancel = ([Key.Escape], [GamepadButton.FaceRight, GamepadButton.Start]);
+    private static readonly (Key[] Keys, GamepadButton[] Pad) s_submit = ([Key.Enter, Key.KeypadEnter], [GamepadButton.FaceDown]);
+
+    private static (Key[] Keys, GamepadButton[] Pad) ButtonSources(string name) => name switch
+    {
+        "Cancel" => s_cancel,
+        "Submit" => s_submit,
         _ => throw new ArgumentException($"No input button named '{name}'.", nameof(name)),
     };
+
+    private static bool Button(string name, Func<Key, bool> key, Func<GamepadButton, bool> pad)
+    {
+        var (keys, buttons) = ButtonSources(name);
+        return keys.Any(key) || buttons.Any(pad);
+    }
 
     private Vector2 KeyAxes => new(
         Sign(GetKey(Key.D) || GetKey(Key.Right), GetKey(Key.A) || GetKey(Key.Left)),
@@ -297,6 +394,7 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseScroll = Vector2.Zero;
         TextTyped = "";
+        _keystrokes.Clear();
         _droppedFiles.Clear();
     }
 
@@ -327,14 +425,16 @@ public sealed class InputState
         }
         foreach (var (id, last) in _reported)
         {
-            if (!_contacts.Exists(c => c.Id == id))
+            if (ContactIndex(id) < 0)
             {
-                var phase = _canceled.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended;
-                _touches.Add(new Touch(id, last, Vector2.Zero, phase, _reportedMouse.Contains(id)));
+                var canceled = _canceled.Contains(id);
+                var at = !canceled && _liftedAt.TryGetValue(id, out var lifted) ? lifted : last;
+                _touches.Add(new Touch(id, at, at - last, canceled ? TouchPhase.Canceled : TouchPhase.Ended, _reportedMouse.Contains(id)));
                 _mouseFingers.Remove(id);
             }
         }
         _canceled.Clear();
+        _liftedAt.Clear();
         _reported.Clear();
         _reportedMouse.Clear();
         foreach (var (id, pos) in _contacts)
@@ -345,10 +445,20 @@ public sealed class InputState
                 _reportedMouse.Add(id);
             }
         }
-        foreach (var id in _releaseAfterBegin)
+        // What waited for this frame applies now, in order; a change that still has to wait queues again.
+        _replayTouches.AddRange(_laterTouches);
+        _laterTouches.Clear();
+        foreach (var (id, position, down, fromMouse) in _replayTouches)
         {
-            _contacts.RemoveAll(c => c.Id == id);
+            if (down)
+            {
+                SetTouch(id, position, fromMouse);
+            }
+            else
+            {
+                ReleaseTouch(id);
+            }
         }
-        _releaseAfterBegin.Clear();
+        _replayTouches.Clear();
     }
 }

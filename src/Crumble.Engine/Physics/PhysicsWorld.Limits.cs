@@ -50,12 +50,14 @@ public sealed partial class PhysicsWorld
             v = JVector.Zero;
             return;
         }
-        // Scaled by the largest component first, so 1e30 m/s keeps its direction instead of overflowing.
+        // Scaled by the largest component first, so 1e30 m/s keeps its direction instead of overflowing; the scaled
+        // vector is 1 to √3 long, and dividing the cap by that never overflows (max × largest did, past 3.4e35 m/s,
+        // and the infinite speeds it gave stalled the next step for seconds).
         var unit = v * (1f / largest);
-        var length = largest * unit.Length();
-        if (length > max)
+        var unitLength = unit.Length();
+        if (largest * unitLength > max)
         {
-            v = unit * (max * largest / length);
+            v = unit * (max / unitLength);
         }
     }
 

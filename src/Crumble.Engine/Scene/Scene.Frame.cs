@@ -92,10 +92,11 @@ public sealed partial class Scene
         return n;
     }
 
-    /// <summary>Step 4: frame ticks, routines and delayed calls, late ticks.</summary>
+    /// <summary>Step 4: the back key to the widgets first, then frame ticks, routines and delayed calls, late ticks.</summary>
     public void RunUpdates()
     {
         RunPendingStarts();
+        Ui.EventSystem?.RouteCancel();
         _updates.Walk(s_update);
         Routines.ResumeFrame();
         _lateUpdates.Walk(s_lateUpdate);

@@ -11,6 +11,7 @@ public sealed class SceneUi
     private readonly List<EventSystem> _eventSystems = new();
     private readonly List<TextLabel3D> _labels = new();
     private readonly List<Canvas> _rootCanvases = new();
+    private readonly List<ICancelHandler> _popups = new();
 
     internal SceneUi()
     {
@@ -21,6 +22,12 @@ public sealed class SceneUi
 
     /// <summary>The event system that sends pointer events: the first live one (others stay idle), or null.</summary>
     public EventSystem? EventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
+
+    /// <summary>Something opened over the other widgets (a drop-down's list) is open; the back key closes it first.</summary>
+    public bool PopupOpen => _popups.Count > 0;
+
+    /// <summary>The popup opened last, or null.</summary>
+    internal ICancelHandler? TopPopup => _popups.Count > 0 ? _popups[^1] : null;
 
     /// <summary>Live 3-D labels, in the order they became live.</summary>
     public IReadOnlyList<TextLabel3D> Labels => _labels;
@@ -61,6 +68,14 @@ public sealed class SceneUi
     internal void Add(EventSystem events) => _eventSystems.Add(events);
 
     internal void Remove(EventSystem events) => _eventSystems.Remove(events);
+
+    internal void AddPopup(ICancelHandler popup)
+    {
+        _popups.Remove(popup);
+        _popups.Add(popup);
+    }
+
+    internal void RemovePopup(ICancelHandler popup) => _popups.Remove(popup);
 
     internal void Add(TextLabel3D label) => _labels.Add(label);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Crumble.Engine.Timing;
 
 namespace Crumble.Game.Building;
@@ -47,10 +48,16 @@ public sealed partial class Builder
         return true;
     }
 
-    /// <summary>Shows a text in the loader line for <paramref name="seconds"/> of real time.</summary>
-    private IEnumerator Flash(string textId, float seconds = 1f)
+    /// <summary>Timed routine: shows a text of the table in the loader line for <paramref name="seconds"/> of real
+    /// time; <paramref name="number"/>, if given, fills its "{0}". A slot load in progress keeps the panel up.</summary>
+    private IEnumerator Flash(string textId, float seconds = 1f, int? number = null)
     {
-        ShowLoaderPanel(true, textId, bold: true);
+        ShowLoaderPanel(true, null, bold: true);
+        if (loaderT != null)
+        {
+            var text = Say(textId);
+            loaderT.Value = number is { } n ? string.Format(CultureInfo.InvariantCulture, text, n) : text;
+        }
         yield return new WaitForSecondsRealtime(seconds);
         if (!isLoading)
         {

@@ -9,8 +9,15 @@ namespace Crumble.Game.Building;
 // The map text of the blocks in the scene, and rebuilding blocks from one.
 public sealed partial class Builder
 {
-    /// <summary>Records read per frame after the first; creating blocks is what costs.</summary>
+    /// <summary>Blocks placed per frame after the first; creating blocks is what costs.</summary>
     public const int RecordsPerFrame = 3;
+
+    /// <summary>Records left out (overlapping) read at most between two frames: they are cheap, but a text can
+    /// hold millions.</summary>
+    public const int SkipsPerFrame = 4096;
+
+    /// <summary>Real seconds a notice about a map text stays in the loader line.</summary>
+    private const float NoticeSeconds = 2.5f;
 
     /// <summary>The map text of the blocks among <paramref name="walls"/>, in their order; objects without a
     /// <see cref="Buildpref"/> are skipped. World positions and rotations are written, nothing else.</summary>
@@ -29,26 +36,59 @@ public sealed partial class Builder
 
     /// <summary>
     /// Timed routine: rebuilds the blocks of a map text on top of what is there (callers empty the map first).
-    /// The first record is placed in the call's frame, then three per frame; the counter shows the progress
+    /// The first block is placed in the call's frame, then three per frame; the counter shows the progress
     /// ("5/40") and keeps the number of records in the text. Wrong input shows "Wrong input" in the loader line
     /// for a second of real time (a slot load then goes on to "Loaded"); a record with an unreadable type or material
-    /// also writes the "WI:" log line.
+    /// also writes the "WI:" log line. A record whose block would overlap one already on the map is left out, and
+    /// reading stops when the map holds <see cref="BlockLimit"/> blocks; either is then told in the loader line, and
+    /// the counter shows the blocks on the map. Records left out cost no frame of their own: up to
+    /// <see cref="SkipsPerFrame"/> of them are read between two frames.
     /// </summary>
     public IEnumerator LoadFromString(string dataString)
     {
         var reader = new MapTextReader(dataString, block.Length, Mats.Length);
         var total = reader.Total;
         objCounter = total;
+        var space = new BlockSpace(block);
+        var onMap = 0;
+        foreach (var wall in LiveWalls())
+        {
+            if (wall.GetComponent<Buildpref>() is { } pref)
+            {
+                space.Add(pref.type, wall.Transform.Position, wall.Transform.Rotation);
+                onMap++;
+            }
+        }
+        var placed = 0;
+        var skipped = 0;
+        var skippedThisFrame = 0;
+        var full = false;
         while (reader.Read(out var record))
         {
-            var i = reader.Index - 1;
+            if (onMap >= BlockLimit)
+            {
+                full = true;
+                break;
+            }
+            if (!space.TryAdd(record.Type, record.Position, record.Rotation))
+            {
+                skipped++;
+                if (++skippedThisFrame >= SkipsPerFrame)
+                {
+                    skippedThisFrame = 0;
+                    yield return null;
+                }
+                continue;
+            }
             Rebuild(record);
+            onMap++;
             if (objCountT != null)
             {
-                objCountT.Value = string.Create(CultureInfo.InvariantCulture, $"{i}/{total}");
+                objCountT.Value = string.Create(CultureInfo.InvariantCulture, $"{reader.Index - 1}/{total}");
             }
-            if (i % RecordsPerFrame == 0)
+            if (placed++ % RecordsPerFrame == 0)
             {
+                skippedThisFrame = 0;
                 yield return null;
             }
         }
@@ -65,6 +105,20 @@ public sealed partial class Builder
             {
                 ShowLoaderPanel(false, null, bold: true);
             }
+        }
+        if (full || skipped > 0)
+        {
+            objCounter = onMap;
+            ShowCounter();
+            Log.Info($"Map text: {skipped} overlapping records left out{(full ? $", reading stopped at {BlockLimit} blocks" : "")}.");
+        }
+        if (full)
+        {
+            yield return Flash("builder.block_limit_text", NoticeSeconds, BlockLimit);
+        }
+        if (skipped > 0)
+        {
+            yield return Flash("builder.overlaps_left_out", NoticeSeconds, skipped);
         }
         yield return null;
     }

@@ -4,15 +4,13 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Building;
 
 // Entering and leaving builder mode, playing the built map, restarting it, emptying the map, snap mode.
 public sealed partial class Builder
 {
-    /// <summary>Present (the empty string) while snap mode is off.</summary>
-    public const string NoSmartBuilderKey = "NoSmartBuilder";
-
     /// <summary>Where editing opens: south of the build area and above it, looking down at its centre
     /// (<see cref="ViewTarget"/>), so the first click places a block in sight.</summary>
     public static readonly Vector3 ViewPoint = new(2f, BuildFloor + 6f, -11f);
@@ -36,7 +34,7 @@ public sealed partial class Builder
         StopLoading();
         uperrt = sidrt = cicrot = false;
         SetFixtureForBuilding(true);
-        objLimit = 999999;
+        objLimit = BlockLimit;
         maxlim = 30;
         ShowCounter();
         mapchanger?.SetActive(true);
@@ -147,6 +145,9 @@ public sealed partial class Builder
             // The played block gets its own copy of the table's material, as the editable block did: a copy of the
             // editable block's copy would be named "Glass (Instance) (Instance)", and no longer be glass.
             var material = pref.mat >= 0 && pref.mat < Mats.Length ? Mats[pref.mat] : wall.GetComponent<MeshRenderer>()?.SharedMaterial;
+            // Out of the physics at once: the played block takes its place in this frame's step, and touching every
+            // dying wall and snap plate there would make contacts by the ten thousand, all removed again at the frame's end.
+            wall.SetActive(false);
             wall.Destroy();
             if (pref.type < 0 || pref.type >= block.Length || block[pref.type].game_template is not { } template)
             {
@@ -192,14 +193,7 @@ public sealed partial class Builder
     {
         smartBuilder = stat;
         OffsetPanel?.SetActive(!stat);
-        if (!stat)
-        {
-            Prefs.SetString(NoSmartBuilderKey, "");
-        }
-        else if (Prefs.HasKey(NoSmartBuilderKey))
-        {
-            Prefs.DeleteKey(NoSmartBuilderKey);
-        }
+        GamePreferences.NoSmartBuilder.SetFlag(Prefs, !stat);
     }
 
     /// <summary>Puts the view at <see cref="ViewPoint"/>, looking at <see cref="ViewTarget"/>.</summary>

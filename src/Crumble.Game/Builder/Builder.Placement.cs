@@ -103,11 +103,16 @@ public sealed partial class Builder
     }
 
     /// <summary>Places a block of the current type and material where the preview is. Ignored while a slot loads,
-    /// at the block limit, or when the preview does not fit.</summary>
+    /// or when the preview does not fit; at the block limit the loader line says so.</summary>
     public void SpawnBox()
     {
-        if (isLoading || objCounter + 1 > objLimit || Current is not { edit_template: { } template })
+        if (isLoading || Current is not { edit_template: { } template })
         {
+            return;
+        }
+        if (objCounter + 1 > objLimit)
+        {
+            StartCoroutine(Flash("builder.block_limit", 2f, objLimit));
             return;
         }
         if (demoPlace && demoPlace!.GetComponent<Placable>() is { canbuild: false })

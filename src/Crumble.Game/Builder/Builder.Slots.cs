@@ -4,15 +4,14 @@ using Crumble.Engine;
 using Crumble.Engine.Timing;
 using Crumble.Game.Content;
 using Crumble.Game.Localisation;
+using Crumble.Engine.Services;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Building;
 
 // The thirty map slots and the working copy in the preferences store, slot switching, and the clipboard.
 public sealed partial class Builder
 {
-    /// <summary>Slot keys are this followed by the slot number: "Map0" … "Map29"; "Map-1" is the working copy.</summary>
-    public const string SlotKeyPrefix = "Map";
-
     /// <summary>The number of the working copy's slot.</summary>
     public const int WorkingCopy = -1;
 
@@ -33,8 +32,8 @@ public sealed partial class Builder
     // Counts the slot loads stopped; a restart that waited for a load stopped meanwhile gives up.
     [NonSerialized] private int _stoppedLoads;
 
-    /// <summary>The preferences key of slot <paramref name="mapnum"/>.</summary>
-    public static string SlotKey(int mapnum) => SlotKeyPrefix + mapnum.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The stored map of slot <paramref name="mapnum"/>: "Map0" … "Map29"; "Map-1" is the working copy.</summary>
+    public static Preference SlotKey(int mapnum) => GamePreferences.MapSlot[mapnum];
 
     /// <summary>Saves the map to the current slot.</summary>
     public void SaveMap() => StartCoroutine(Save(curMap));
@@ -73,7 +72,7 @@ public sealed partial class Builder
             yield return Flash("builder.map_too_big", TooBigSeconds);
             yield break;
         }
-        Prefs.SetString(SlotKey(mapnum), text);
+        SlotKey(mapnum).WriteText(Prefs, text);
         var waited = false;
         while (!Prefs.Save())
         {
@@ -99,10 +98,10 @@ public sealed partial class Builder
     {
         isLoading = true;
         ShowLoaderPanel(true, "status.loading", bold: false);
-        var key = SlotKey(mapnum);
-        if (Prefs.HasKey(key))
+        var slot = SlotKey(mapnum);
+        if (slot.IsStored(Prefs))
         {
-            yield return StartReading(Prefs.GetString(key));
+            yield return StartReading(slot.ReadText(Prefs));
         }
         else if (objCountT != null)
         {
@@ -263,10 +262,10 @@ public sealed partial class Builder
     }
 
     /// <summary>A text of the translation table in the scene's language.</summary>
-    private static string Say(string id)
+    private string Say(string id)
     {
         var row = GameTexts.Table[id];
-        var language = Math.Clamp(LanguageManager.LM?.langNum ?? 0, 0, row.Length - 1);
+        var language = Math.Clamp(LanguageManager.In(Scene)?.langNum ?? 0, 0, row.Length - 1);
         return row[language].Length > 0 ? row[language] : row[0];
     }
 }

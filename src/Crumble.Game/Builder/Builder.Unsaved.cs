@@ -1,4 +1,5 @@
 using System.Collections;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Building;
 
@@ -6,9 +7,6 @@ namespace Crumble.Game.Building;
 // keeps the map as the working copy, and the next entry into builder mode brings it back, still unsaved, in its slot.
 public sealed partial class Builder
 {
-    /// <summary>Present while the working copy holds blocks left unsaved at quit; its value is their slot.</summary>
-    public const string UnsavedSlotKey = "MapUnsavedSlot";
-
     /// <summary>Runs as the game quits, on the main thread, before the preferences are written.</summary>
     protected override void OnApplicationQuit()
     {
@@ -28,18 +26,18 @@ public sealed partial class Builder
             {
                 return;
             }
-            Prefs.SetString(SlotKey(WorkingCopy), text);
+            SlotKey(WorkingCopy).WriteText(Prefs, text);
         }
-        Prefs.SetInt(UnsavedSlotKey, curMap);
+        GamePreferences.MapUnsavedSlot.WriteInt(Prefs, curMap);
     }
 
     /// <summary>True when blocks left unsaved at the last quit wait in the working copy.</summary>
-    private bool HasUnsavedFromLastRun => Prefs.HasKey(UnsavedSlotKey) && Prefs.HasKey(SlotKey(WorkingCopy));
+    private bool HasUnsavedFromLastRun => GamePreferences.MapUnsavedSlot.IsStored(Prefs) && SlotKey(WorkingCopy).IsStored(Prefs);
 
     /// <summary>Timed routine: the working copy kept at the last quit onto the (emptied) map, in its slot, unsaved.</summary>
     private IEnumerator RestoreUnsaved()
     {
-        curMap = Math.Clamp(Prefs.GetInt(UnsavedSlotKey, 0), 0, maxlim - 1);
+        curMap = Math.Clamp(GamePreferences.MapUnsavedSlot.ReadInt(Prefs), 0, maxlim - 1);
         ShowSlot();
         var stopped = _stoppedLoads;
         var load = StartLoad(WorkingCopy);
@@ -53,7 +51,7 @@ public sealed partial class Builder
             yield break;
         }
         // Kept until the blocks are back: quitting meanwhile must not lose them.
-        Prefs.DeleteKey(UnsavedSlotKey);
+        GamePreferences.MapUnsavedSlot.Delete(Prefs);
         saved = false;
         yield return load;
         yield return Flash("builder.unsaved_restored");

@@ -4,6 +4,7 @@ using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
 using Crumble.Engine.UI;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Building;
 
@@ -22,6 +23,14 @@ public sealed partial class Builder : Behaviour
 
     /// <summary>Placement and counter height: nothing is placed below it, and the preview fits only above it.</summary>
     public const float BuildFloor = 10f;
+
+    /// <summary>
+    /// Most blocks a map holds, however they come: placed by hand, pasted, dropped or opened as a file, or loaded
+    /// from a slot. Chosen with the built-map benchmark: played, a map of 10,000 blocks stands at 1-2 ms of game work a
+    /// frame and a blast on it averages 3-8 ms (2-5 ms at the catalogue's largest size), and 10,000 cubes still draw at
+    /// some 30 frames a second on a software renderer; at 20,000 standing alone takes 11-16 ms a frame.
+    /// </summary>
+    public const int BlockLimit = 10_000;
 
     // ---- block types, materials and looks ----
 
@@ -65,7 +74,7 @@ public sealed partial class Builder : Behaviour
 
     public int curMat;
     public int curType;
-    public int objLimit = 999999;
+    public int objLimit = BlockLimit;
     public int objCounter;
 
     /// <summary>The unswapped offsetX and offsetZ of the current type.</summary>
@@ -139,11 +148,11 @@ public sealed partial class Builder : Behaviour
     protected override void Awake()
     {
         cam = GetComponent<Camera>();
-        smartBuilder = !Prefs.HasKey(NoSmartBuilderKey);
+        smartBuilder = !GamePreferences.NoSmartBuilder.IsSet(Prefs);
         smartBuildTgl?.SetIsOnWithoutNotify(smartBuilder);
         SmartBuilder(smartBuilder);
         ShowMaterialIcon();
-        objLimit = 999999;
+        objLimit = BlockLimit;
         maxlim = 30;
         ShowCounter();
     }

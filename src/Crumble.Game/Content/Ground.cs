@@ -23,6 +23,9 @@ public static class Ground
     /// <summary>Radius of the flat play area.</summary>
     public const float FlatRadius = 60f;
 
+    /// <summary>Height of the boundary's lid: a rocket that never falls (the bee) is taken when it climbs past it.</summary>
+    public const float SkyLimit = 400f;
+
     private const int Resolution = 129;
 
     /// <summary>Makes the green hills (tagged "Finish") and the boundary volume in <paramref name="scene"/>.</summary>
@@ -51,18 +54,25 @@ public static class Ground
         return terrain;
     }
 
-    /// <summary>Below and around the play area: anything that falls off the floor or flies far away is taken.</summary>
+    /// <summary>Below, around and above the play area: anything that falls off the floor or flies far away is taken.</summary>
     public static void CreateBoundary(Scene scene)
     {
         var bounds = scene.CreateObject("Boundary");
+        // Invisible, so never aimed at: a charge is not placed on it, nor a shot turned towards it.
+        bounds.Layer = PhysicsWorld.IgnoreRaycastLayer;
         var inner = Side * 0.45f;
+        // The walls rise from below the floor to the lid, so nothing climbs out over them.
+        const float bottom = -40f;
+        var wallY = (bottom + SkyLimit) / 2f;
+        var wallHeight = SkyLimit - bottom;
         foreach (var (centre, size) in new (Vector3, Vector3)[]
         {
             (new(0f, PlayHeight - 30f, 0f), new(Side * 2f, 20f, Side * 2f)),
-            (new(inner + 20f, 40f, 0f), new(20f, 160f, Side * 2f)),
-            (new(-inner - 20f, 40f, 0f), new(20f, 160f, Side * 2f)),
-            (new(0f, 40f, inner + 20f), new(Side * 2f, 160f, 20f)),
-            (new(0f, 40f, -inner - 20f), new(Side * 2f, 160f, 20f)),
+            (new(inner + 20f, wallY, 0f), new(20f, wallHeight, Side * 2f)),
+            (new(-inner - 20f, wallY, 0f), new(20f, wallHeight, Side * 2f)),
+            (new(0f, wallY, inner + 20f), new(Side * 2f, wallHeight, 20f)),
+            (new(0f, wallY, -inner - 20f), new(Side * 2f, wallHeight, 20f)),
+            (new(0f, SkyLimit + 10f, 0f), new(Side * 2f, 20f, Side * 2f)),
         })
         {
             var box = bounds.AddComponent<BoxCollider>();

@@ -53,9 +53,8 @@ public sealed class DebrieSet : Behaviour
 
     protected override void Awake()
     {
-        var settings = scenesettings.SS;
         // Without a settings object there is no registry and no limit: the piece stays.
-        var registry = settings.IsAlive() && settings.Scene == Scene ? settings : null;
+        var registry = scenesettings.In(Scene);
         if (registry != null)
         {
             listID = registry.DebriApprove(SceneObject);
@@ -111,9 +110,9 @@ public sealed class DebrieSet : Behaviour
     /// <summary>Takes the piece out of the world: at once, or by shrinking it at <paramref name="speed"/>.</summary>
     public void Dimolished(bool instantDeath, float speed)
     {
-        if (listID >= 0 && scenesettings.SS)
+        if (listID >= 0)
         {
-            scenesettings.SS!.RemoveDebri(SceneObject);
+            scenesettings.In(Scene)?.RemoveDebri(SceneObject);
         }
         if (instantDeath || !SceneObject.ActiveInHierarchy)
         {
@@ -153,14 +152,14 @@ public sealed class DebrieSet : Behaviour
         {
             if (Welds(piece.joinType, piece.Transform))
             {
-                Weld(otherBody, scenesettings.Range(0.5f, 2f) * 25f * cf * mlt);
+                Weld(otherBody, Scene!.Random.Range(0.5f, 2f) * 25f * cf * mlt);
             }
         }
         else if (other.GetComponent<Destructer>() is { } block)
         {
             if (Welds(block.joinType, block.Transform))
             {
-                Weld(otherBody, scenesettings.Range(0.75f, 1.5f) * 80f * cf * MathF.Sqrt(mlt));
+                Weld(otherBody, Scene!.Random.Range(0.75f, 1.5f) * 80f * cf * MathF.Sqrt(mlt));
             }
         }
     }
@@ -211,7 +210,7 @@ public sealed class DebrieSet : Behaviour
         {
             speed = 1f;
         }
-        speed *= scenesettings.Range(0.8f, 1.3f);
+        speed *= Scene!.Random.Range(0.8f, 1.3f);
         var smallest = speed < 0.2f ? 0.05f : 7f;
         while (Transform.LocalScale.X > smallest)
         {

@@ -3,12 +3,14 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Hazards;
 
 /// <summary>
 /// A blast: a trigger sphere that grows from 0.1 to <see cref="distance"/>, breaks every destructible it touches
-/// and pushes every body it has collected, harder as it ages, until <see cref="duration"/> has passed.
+/// and pushes every body it has collected, harder as it ages, until <see cref="duration"/> has passed. While it
+/// lives it counts against the launcher's limit of live charges.
 /// </summary>
 public sealed class Explosion : Behaviour
 {
@@ -52,6 +54,9 @@ public sealed class Explosion : Behaviour
 
     [NonSerialized] private float _wokenRadius;
 
+    // The launcher this field counts against; the one of its own scene even if another has been published since.
+    [NonSerialized] private SLite? _launcher;
+
     protected override void Awake()
     {
         SceneObject.Layer = FieldLayer;
@@ -76,6 +81,17 @@ public sealed class Explosion : Behaviour
             Hit *= 1.4f;
         }
         startTime = Time.Time;
+        _launcher = SLite.In(Scene);
+        _launcher?.FieldStarted();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_launcher.IsAlive())
+        {
+            _launcher!.FieldEnded();
+        }
+        _launcher = null;
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -41,13 +41,13 @@ public sealed class Lrocket : Behaviour
 
     protected override void Start()
     {
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
         var scene = Scene!;
-        if (settings && !settings!.Smoke && smok)
+        if (settings is { Smoke: false } && smok)
         {
             scene.Destroy(smok!);
         }
-        if (settings && !settings!.Light && light)
+        if (settings is { Light: false } && light)
         {
             scene.Destroy(light!);
         }
@@ -57,7 +57,7 @@ public sealed class Lrocket : Behaviour
             scene.Destroy(SceneObject);
             return;
         }
-        speed *= scenesettings.Range(0.9f, 1.1f);
+        speed *= Scene!.Random.Range(0.9f, 1.1f);
         switch (type)
         {
             case ChargeType.Stright:
@@ -65,7 +65,7 @@ public sealed class Lrocket : Behaviour
                 rb.Velocity = Transform.Forward * speed;
                 break;
             case ChargeType.OneShot:
-                Kick(settings ? settings!.rate : 1f);
+                Kick(settings?.rate ?? 1f);
                 return;
             case ChargeType.BeeLike:
                 moveShell = BeeFly;
@@ -125,15 +125,15 @@ public sealed class Lrocket : Behaviour
     {
         var s = scenesettings.Scat * (scenesettings.Scat + scenesettings.Scat);
         var next = Time.Time + 0.2f;
-        var x = scenesettings.Range(-s, s);
-        var y = scenesettings.Range(-s, s);
+        var x = Scene!.Random.Range(-s, s);
+        var y = Scene!.Random.Range(-s, s);
         while (true)
         {
             if (Time.Time >= next)
             {
-                x = scenesettings.Range(-s, s);
-                y = scenesettings.Range(-s, s);
-                next = Time.Time + scenesettings.Range(0.05f, 0.35f);
+                x = Scene!.Random.Range(-s, s);
+                y = Scene!.Random.Range(-s, s);
+                next = Time.Time + Scene!.Random.Range(0.05f, 0.35f);
             }
             var dt = Time.DeltaTime;
             Transform.Rotate(Vector3.UnitX, dt * x);

@@ -64,11 +64,15 @@ public sealed class MenuNavigator : Behaviour
             Focus(_controls.Count > 0 ? _controls[0] : null);
         }
         var input = Scene!.Input;
-        FollowMouse(input);
-        Step(input);
-        if (input.GetButtonDown("Submit") || input.GetKeyDown(Key.Space))
+        // An open list over the menu has the keys; the back key closes it.
+        if (!Scene.Ui.PopupOpen)
         {
-            Press(_focus);
+            FollowMouse(input);
+            Step(input);
+            if (input.GetButtonDown("Submit") || input.GetKeyDown(Key.Space))
+            {
+                Press(_focus);
+            }
         }
         PlaceFrame();
     }

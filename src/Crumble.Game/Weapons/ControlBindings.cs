@@ -1,6 +1,7 @@
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
@@ -72,18 +73,18 @@ public sealed class ControlBindings
             {
                 var (action, slot) = (Actions[a], (BindingSlot)s);
                 _slots[a, s] = s_defaults[a, s];
-                var key = PrefKey(action, slot);
-                if (IsFixed(action, slot) || !prefs.HasKey(key))
+                var stored = StoredAs(action, slot);
+                if (IsFixed(action, slot) || !stored.IsStored(prefs))
                 {
                     continue;
                 }
-                if (Binding.TryParse(prefs.GetString(key, "?"), out var stored) && Fits(action, slot, stored))
+                if (Binding.TryParse(stored.ReadText(prefs, "?"), out var input) && Fits(action, slot, input))
                 {
-                    _slots[a, s] = stored;
+                    _slots[a, s] = input;
                 }
                 else
                 {
-                    bad.Add(key);
+                    bad.Add(stored.Key);
                 }
             }
         }
@@ -93,7 +94,7 @@ public sealed class ControlBindings
             {
                 if (!IsFixed(Actions[a], (BindingSlot)s) && UsedBefore(a, s, _slots[a, s]))
                 {
-                    bad.Add(PrefKey(Actions[a], (BindingSlot)s));
+                    bad.Add(StoredAs(Actions[a], (BindingSlot)s).Key);
                     _slots[a, s] = UsedBefore(a, s, s_defaults[a, s]) ? Binding.None : s_defaults[a, s];
                 }
             }
@@ -145,19 +146,19 @@ public sealed class ControlBindings
         {
             for (var s = 0; s < 3; s++)
             {
-                prefs.DeleteKey(PrefKey(action, (BindingSlot)s));
+                StoredAs(action, (BindingSlot)s).Delete(prefs);
             }
         }
         Array.Copy(s_defaults, _slots, s_defaults.Length);
         Version++;
     }
 
-    /// <summary>The preference key of a slot: "BindFire", "BindFire2", "PadFire".</summary>
-    public static string PrefKey(ControlAction action, BindingSlot slot) => slot switch
+    /// <summary>The stored preference of a slot: "BindFire", "BindFire2", "PadFire".</summary>
+    public static Preference StoredAs(ControlAction action, BindingSlot slot) => slot switch
     {
-        BindingSlot.Key => "Bind" + action,
-        BindingSlot.AltKey => "Bind" + action + "2",
-        _ => "Pad" + action,
+        BindingSlot.Key => GamePreferences.KeyBinding[action.ToString()],
+        BindingSlot.AltKey => GamePreferences.AltKeyBinding[action.ToString()],
+        _ => GamePreferences.PadBinding[action.ToString()],
     };
 
     /// <summary>The action and slot that hold <paramref name="input"/>, or null.</summary>
@@ -176,14 +177,14 @@ public sealed class ControlBindings
     private void Set(IPreferenceStore prefs, ControlAction action, BindingSlot slot, Binding input)
     {
         _slots[(int)action, (int)slot] = input;
-        var key = PrefKey(action, slot);
+        var stored = StoredAs(action, slot);
         if (input == Default(action, slot))
         {
-            prefs.DeleteKey(key);
+            stored.Delete(prefs);
         }
         else
         {
-            prefs.SetString(key, input.Name);
+            stored.WriteText(prefs, input.Name);
         }
     }
 

@@ -4,6 +4,7 @@ using Crumble.Game.UI;
 using Crumble.Engine.Input;
 
 using Crumble.Game.Maps;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
@@ -17,8 +18,6 @@ namespace Crumble.Game.Weapons;
 /// </summary>
 public sealed partial class ControlSchemes : Behaviour
 {
-    public const string SettingKey = "OnScreenControls";
-
     /// <summary>A trigger pulled, or a stick pushed, past this counts as used (a drifting stick does not).</summary>
     public const float PadUsed = 0.5f;
 
@@ -28,9 +27,10 @@ public sealed partial class ControlSchemes : Behaviour
     /// <summary>The scheme in use.</summary>
     public ControlScheme Current { get; private set; } = ControlScheme.Desktop;
 
-    /// <summary>A menu over the game has the input (the weapon menu is open): the player's controls stand still.</summary>
-    public static bool MenuOpen => Weaponer.W is { IsOpen: true } || PauseMenu.PM is { } menu && menu && menu.SceneObject.ActiveSelf
-        || Mapper.M is { inuse: true } catalogue && catalogue;
+    /// <summary>A menu over the game in <paramref name="scene"/> has the input (the pause, weapon or map menu is open):
+    /// the player's controls stand still.</summary>
+    public static bool MenuOpenIn(Scene? scene) => Weaponer.In(scene) is { IsOpen: true }
+        || PauseMenu.In(scene) is { } menu && menu.SceneObject.ActiveSelf || Mapper.In(scene) is { inuse: true };
 
     /// <summary>The on-screen-controls setting in force.</summary>
     public OnScreenControls Setting { get; private set; }
@@ -43,7 +43,7 @@ public sealed partial class ControlSchemes : Behaviour
 
     protected override void Awake()
     {
-        Setting = Clamp(Prefs.GetInt(SettingKey, 0));
+        Setting = Clamp(GamePreferences.OnScreenControls.ReadInt(Prefs));
         LoadBindings();
     }
 
@@ -54,7 +54,7 @@ public sealed partial class ControlSchemes : Behaviour
     public void SetOnScreenControls(int mode)
     {
         Setting = Clamp(mode);
-        Prefs.SetInt(SettingKey, (int)Setting);
+        GamePreferences.OnScreenControls.WriteInt(Prefs, (int)Setting);
         if (Setting == OnScreenControls.Never && Current == ControlScheme.Touch)
         {
             Current = ControlScheme.Desktop;

@@ -64,7 +64,7 @@ public sealed class DesktopControls : Behaviour
     protected override void Update()
     {
         var input = Scene!.Input;
-        var active = schemes?.Current == ControlScheme.Desktop && !ControlSchemes.MenuOpen;
+        var active = schemes?.Current == ControlScheme.Desktop && !ControlSchemes.MenuOpenIn(Scene);
         if (!active || schemes == null)
         {
             _editorLook.Release(input);

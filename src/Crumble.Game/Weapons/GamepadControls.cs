@@ -29,7 +29,7 @@ public sealed class GamepadControls : Behaviour
     protected override void Update()
     {
         var input = Scene!.Input;
-        if (schemes?.Current != ControlScheme.Pad || ControlSchemes.MenuOpen)
+        if (schemes?.Current != ControlScheme.Pad || ControlSchemes.MenuOpenIn(Scene))
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
@@ -14,12 +15,12 @@ namespace Crumble.Game.Weapons;
 /// </summary>
 public sealed class Jost : UiBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    public const string NotFixedKey = "NofixJost";
-    public const string ButtonsKey = "ButsCtrl";
-    public const string OffsetKey = "fixJostPos";
-
-    /// <summary>The look joystick of the current scene.</summary>
+    /// <summary>The look joystick published last (set when its object is created, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static Jost? J;
+
+    /// <summary>The live look joystick of <paramref name="scene"/>, or null.</summary>
+    public static Jost? In(Scene? scene) => scene?.Singletons.Get<Jost>();
 
     /// <summary>The joystick's root, moved to the touch when not fixed.</summary>
     public RectTransform? joystickRect;
@@ -65,16 +66,10 @@ public sealed class Jost : UiBehaviour, IPointerDownHandler, IDragHandler, IPoin
         var width = (int)screen.X;
         var quotient = width > 0 ? (int)screen.Y / width : 0;
         offset *= quotient;
-        J = this;
+        Scene.Singletons.Publish(this, ref J);
     }
 
-    protected override void OnDestroy()
-    {
-        if (J == this)
-        {
-            J = null;
-        }
-    }
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref J);
 
     protected override void Start()
     {
@@ -86,14 +81,14 @@ public sealed class Jost : UiBehaviour, IPointerDownHandler, IDragHandler, IPoin
         bgImg = first?.SceneObject.GetComponent<Image>();
         joystImg = first != null && first.ChildCount > 0 ? first.GetChild(0).SceneObject.GetComponent<Image>() : null;
 
-        fixpos = !Prefs.HasKey(NotFixedKey);
+        fixpos = !GamePreferences.LookNotFixed.IsSet(Prefs);
         if (jostTgl)
         {
             jostTgl!.IsOn = fixpos;
         }
         FixJost(fixpos);
 
-        buttonsControl = Prefs.HasKey(ButtonsKey);
+        buttonsControl = GamePreferences.LookButtons.IsSet(Prefs);
         if (butsCtrlTgl)
         {
             butsCtrlTgl!.IsOn = buttonsControl;
@@ -117,14 +112,14 @@ public sealed class Jost : UiBehaviour, IPointerDownHandler, IDragHandler, IPoin
         }
         if (!fixpos)
         {
-            Prefs.SetString(NotFixedKey, "");
+            GamePreferences.LookNotFixed.SetFlag(Prefs, true);
             return;
         }
         if (joystickRect)
         {
             joystickRect!.AnchoredPosition = stJpos;
         }
-        Prefs.SetFlag(NotFixedKey, false);
+        GamePreferences.LookNotFixed.SetFlag(Prefs, false);
     }
 
     /// <summary>The button-control toggle's handler: four arrows instead of the knob, while fixed.</summary>
@@ -134,14 +129,14 @@ public sealed class Jost : UiBehaviour, IPointerDownHandler, IDragHandler, IPoin
         var effective = ButtonModeActive;
         joystImg?.SceneObject.SetActive(!effective);
         butsCtrl?.SetActive(effective);
-        Prefs.SetFlag(ButtonsKey, buttonsControl);
+        GamePreferences.LookButtons.SetFlag(Prefs, buttonsControl);
     }
 
     /// <summary>The offset toggle's handler.</summary>
     public void FixPos(bool stat)
     {
         offsetter = stat;
-        Prefs.SetFlag(OffsetKey, offsetter);
+        GamePreferences.LookOffset.SetFlag(Prefs, offsetter);
     }
 
     public void OnPointerDown(PointerEventData eventData)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
@@ -44,7 +45,7 @@ public sealed class JoyController : Behaviour
 
     protected override void Awake()
     {
-        var buttons = Prefs.HasKey(VariableJoystick.ButtonsKey);
+        var buttons = GamePreferences.MoveButtons.IsSet(Prefs);
         if (butsControl)
         {
             butsControl!.IsOn = buttons;

@@ -48,7 +48,7 @@ public sealed class LookRotator : Behaviour, IMouseLook, IBuilderView
         strot = Transform.Rotation;
         if (!js)
         {
-            js = Jost.J;
+            js = Jost.In(Scene);
         }
     }
 

@@ -11,10 +11,6 @@ namespace Crumble.Game.Weapons;
 /// </summary>
 public sealed class LookSettings
 {
-    public const string MouseKey = "MouseSens";
-    public const string StickKey = "PadSens";
-    public const string InvertKey = "InvertLook";
-
     private float? _mouse;
     private float? _stick;
 
@@ -33,19 +29,19 @@ public sealed class LookSettings
 
     public void Load(IPreferenceStore prefs)
     {
-        _mouse = Stored(prefs, MouseKey);
-        _stick = Stored(prefs, StickKey);
-        Invert = prefs.HasKey(InvertKey);
+        _mouse = Stored(prefs, GamePreferences.MouseSensitivity);
+        _stick = Stored(prefs, GamePreferences.StickSensitivity);
+        Invert = GamePreferences.InvertLook.IsSet(prefs);
     }
 
-    public void SetMouse(IPreferenceStore prefs, float value) => _mouse = Store(prefs, MouseKey, value);
+    public void SetMouse(IPreferenceStore prefs, float value) => _mouse = Store(prefs, GamePreferences.MouseSensitivity, value);
 
-    public void SetStick(IPreferenceStore prefs, float value) => _stick = Store(prefs, StickKey, value);
+    public void SetStick(IPreferenceStore prefs, float value) => _stick = Store(prefs, GamePreferences.StickSensitivity, value);
 
     public void SetInvert(IPreferenceStore prefs, bool invert)
     {
         Invert = invert;
-        prefs.SetFlag(InvertKey, invert);
+        GamePreferences.InvertLook.SetFlag(prefs, invert);
     }
 
     /// <summary>Both back to following the touch sensitivity, not inverted; the keys are removed.</summary>
@@ -53,22 +49,22 @@ public sealed class LookSettings
     {
         _mouse = _stick = null;
         Invert = false;
-        prefs.DeleteKey(MouseKey);
-        prefs.DeleteKey(StickKey);
-        prefs.DeleteKey(InvertKey);
+        GamePreferences.MouseSensitivity.Delete(prefs);
+        GamePreferences.StickSensitivity.Delete(prefs);
+        GamePreferences.InvertLook.Delete(prefs);
     }
 
     // A value out of range or not a number (a damaged file) counts as never set.
-    private static float? Stored(IPreferenceStore prefs, string key)
+    private static float? Stored(IPreferenceStore prefs, Preference sensitivity)
     {
-        var value = prefs.GetFloat(key, float.NaN);
-        return float.IsFinite(value) && value >= SettingRanges.Sensitivity.Min && value <= SettingRanges.Sensitivity.Max ? value : null;
+        var value = sensitivity.ReadFloat(prefs);
+        return float.IsFinite(value) && value >= sensitivity.Min && value <= sensitivity.Max ? value : null;
     }
 
-    private static float Store(IPreferenceStore prefs, string key, float value)
+    private static float Store(IPreferenceStore prefs, Preference sensitivity, float value)
     {
         var clamped = SettingRanges.Sensitivity.Clamp(value);
-        prefs.SetFloat(key, clamped);
+        sensitivity.WriteFloat(prefs, clamped);
         return clamped;
     }
 }

@@ -1,16 +1,16 @@
 using Crumble.Engine;
+using Crumble.Game.Maps;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
 /// <summary>
 /// The first-run help card: shown until the user closes it once ("Tut" = 1), with the page of the control scheme in
-/// use (touch, desktop, game pad) brought up as the scheme changes. Enter or the pad's bottom button ("Submit") close
-/// it too, so a captured mouse need not be freed for it. Main thread only.
+/// use (touch, desktop, game pad) brought up as the scheme changes, and hidden while the map catalogue is open. Enter
+/// or the pad's bottom button ("Submit") close it too, so a captured mouse need not be freed for it. Main thread only.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
-    public const string TutorialKey = "Tut";
-
     /// <summary>The tutorial panel.</summary>
     public SceneObject? tutor;
 
@@ -19,10 +19,14 @@ public sealed class PlayerController : Behaviour
 
     public ControlSchemes? schemes;
 
+    // Closed for good (stored), so the card never comes back.
+    [NonSerialized] private bool _closed;
+
     protected override void Awake()
     {
-        if (Prefs.GetInt(TutorialKey, 0) == 1)
+        if (GamePreferences.TutorialSeen.ReadInt(Prefs) == 1)
         {
+            _closed = true;
             tutor?.SetActive(false);
         }
     }
@@ -31,11 +35,22 @@ public sealed class PlayerController : Behaviour
 
     protected override void Update()
     {
-        if (tutor == null || !tutor.ActiveSelf)
+        if (tutor == null || _closed)
         {
             return;
         }
-        if (Scene!.Input.GetButtonDown("Submit") && !ControlSchemes.MenuOpen)
+        // The map catalogue shows its preview where the card stands: the card waits until play comes back. (The
+        // pause and weapon menus cover it whole.)
+        var covered = Mapper.In(Scene) is { inuse: true };
+        if (tutor.ActiveSelf == covered)
+        {
+            tutor.SetActive(!covered);
+        }
+        if (covered)
+        {
+            return;
+        }
+        if (Scene!.Input.GetButtonDown("Submit") && !ControlSchemes.MenuOpenIn(Scene))
         {
             TutorEnd();
             return;
@@ -50,7 +65,8 @@ public sealed class PlayerController : Behaviour
     /// <summary>The tutorial's close button: stored as seen, so it never comes back, and closed now.</summary>
     public void TutorEnd()
     {
-        Prefs.SetInt(TutorialKey, 1);
+        _closed = true;
+        GamePreferences.TutorialSeen.WriteInt(Prefs, 1);
         tutor?.SetActive(false);
     }
 }

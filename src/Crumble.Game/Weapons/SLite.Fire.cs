@@ -50,7 +50,7 @@ public sealed partial class SLite
     /// <summary>Launches one object from the muzzle along the aim, with scatter; blocked at the limit.</summary>
     public void MShoot()
     {
-        if (bmbsc >= mxbmb)
+        if (Live >= mxbmb)
         {
             return;
         }
@@ -70,12 +70,8 @@ public sealed partial class SLite
         var rotation = Scatter(aim);
         if (launchTemplate != null && MathUtil.IsFinite(at))
         {
-            var shot = scene.Instantiate(launchTemplate, at, rotation);
+            Launched(scene.Instantiate(launchTemplate, at, rotation), count: true);
             Fired++;
-            if (shot.GetComponent<Charge>() != null)
-            {
-                bmbsc++;
-            }
         }
         if (shotAU.Length > 0 && shotAU[0] != null)
         {
@@ -87,20 +83,17 @@ public sealed partial class SLite
     /// <summary>Places one charge standing on the aimed surface (sticky when the setting says so); blocked at the limit.</summary>
     public void Place()
     {
-        if (bmbsc >= mxbmb)
+        if (Live >= mxbmb)
         {
             return;
         }
         if (AimHit(out var hit) && PlaceOn(hit) is { } placed)
         {
-            if (scenesettings.SS && scenesettings.SS!.velcro)
+            if (scenesettings.In(Scene) is { velcro: true })
             {
                 placed.AddComponent<Velcro>();
             }
-            if (placed.GetComponent<Charge>() != null)
-            {
-                bmbsc++;
-            }
+            Launched(placed, count: true);
         }
         ShowCounter();
     }
@@ -135,7 +128,7 @@ public sealed partial class SLite
     {
         if (launchTemplate != null && AimHit(out var hit))
         {
-            Scene!.Instantiate(launchTemplate, new Vector3(hit.Point.X, EarthquakeHeight, hit.Point.Z), Yaw());
+            Launched(Scene!.Instantiate(launchTemplate, new Vector3(hit.Point.X, EarthquakeHeight, hit.Point.Z), Yaw()), count: false);
             Fired++;
         }
     }
@@ -154,6 +147,7 @@ public sealed partial class SLite
             return;
         }
         var drop = scene.Instantiate(launchTemplate, ground.Point + Vector3.UnitY * AirStrikeDropHeight, Yaw());
+        Launched(drop, count: false);
         Fired++;
         drop.GetComponent<Rigidbody>()?.AddForce(-Vector3.UnitY * 500f);
     }
@@ -180,8 +174,8 @@ public sealed partial class SLite
     {
         var spread = float.IsFinite(scat) ? MathF.Abs(scat) / 1000f : 0f;
         var q = aim;
-        q.X += scenesettings.Range(-spread, spread);
-        q.Y += scenesettings.Range(-spread, spread);
+        q.X += Scene!.Random.Range(-spread, spread);
+        q.Y += Scene!.Random.Range(-spread, spread);
         var length = q.Length();
         // A huge scatter could cancel the quaternion out: keep the aim then.
         return length > 1e-4f && float.IsFinite(length) ? Quaternion.Normalize(q) : aim;

@@ -3,30 +3,32 @@ using Crumble.Engine;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
 /// <summary>
 /// The launcher on the gun, a child of the player's camera: it fires, places, drops or plants the equipped
-/// weapon's template along the camera's view ray, counts live charges against a limit, fires automatically,
+/// weapon's template along the camera's view ray, counts live charges and explosion fields against a limit, fires automatically,
 /// detonates placed charges and clears everything on a restart. Published in <see cref="SL"/> when created.
 /// Split by concern: counter and lifecycle here, aiming and the fire modes in SLite.Fire.cs, automatic fire in
 /// SLite.AutoFire.cs. Everything runs on the main thread.
 /// </summary>
 public sealed partial class SLite : Behaviour
 {
-    /// <summary>Preference key of the seconds between automatic shots.</summary>
-    public const string AutoGunTimeKey = "AutoGunTime";
-
     /// <summary>The selected weapon; written by the weapon catalogue.</summary>
     public Template? launchTemplate;
 
     /// <summary>Fire mode of the selected weapon: 0 launch, 1 place, 2 earthquake, 3 air strike.</summary>
     public int useType;
 
-    /// <summary>The launcher of the current scene.</summary>
+    /// <summary>The launcher published last (set when its object is created, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static SLite? SL;
+
+    /// <summary>The live launcher of <paramref name="scene"/>, or null.</summary>
+    public static SLite? In(Scene? scene) => scene?.Singletons.Get<SLite>();
 
     /// <summary>Scatter of launched objects; the stored scatter replaces it when the launcher is created.</summary>
     public float scat = 10f;
@@ -64,6 +66,15 @@ public sealed partial class SLite : Behaviour
     /// <summary>The counter's limit.</summary>
     public int mxbmb = 1000;
 
+    /// <summary>
+    /// Explosion fields still pushing. They count against <see cref="mxbmb"/> with the charges: each costs a frame
+    /// as a charge does, and a long one outlives its charge by as much as its duration.
+    /// </summary>
+    public int LiveFields { get; private set; }
+
+    /// <summary>What the counter shows and the limit holds: live charges and live explosion fields.</summary>
+    public int Live => bmbsc + LiveFields;
+
     /// <summary>Automatic fire is on.</summary>
     public bool autoshoot;
 
@@ -76,16 +87,21 @@ public sealed partial class SLite : Behaviour
     /// <summary>Detonations of charges heard since the launcher was created.</summary>
     public int Detonated { get; private set; }
 
+    // What the fire modes made and may still be about (balls, hazards, charges), for a restart to clear; dead ones are
+    // dropped as the list grows.
+    [NonSerialized] private readonly List<SceneObject> _launched = new();
+    [NonSerialized] private int _pruneAt = 64;
+
     protected override void Awake()
     {
         RestoreAutoSpeed();
-        if (!SL)
-        {
-            SL = this;
-        }
+        // A second launcher in the same scene leaves the first one registered.
+        Scene!.Singletons.PublishFirst(this, ref SL);
         scat = scenesettings.Scat;
         ShowCounter();
     }
+
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref SL);
 
     protected override void OnDisable()
     {
@@ -109,12 +125,45 @@ public sealed partial class SLite : Behaviour
         ShowCounter();
     }
 
-    /// <summary>Removes every live charge and explosion (map opened or restarted) and resets the counter.</summary>
+    /// <summary>A counted charge left without going off (out of the world, crumbled to debris): it counts no more.</summary>
+    public void ChargeGone()
+    {
+        bmbsc = Math.Max(bmbsc - 1, 0);
+        ShowCounter();
+    }
+
+    /// <summary>An explosion field has started (its creation step, on the main thread); it counts until <see cref="FieldEnded"/>.</summary>
+    public void FieldStarted()
+    {
+        LiveFields++;
+        ShowCounter();
+    }
+
+    /// <summary>An explosion field that <see cref="FieldStarted"/> has gone (at the end of the frame it was destroyed in).</summary>
+    public void FieldEnded()
+    {
+        LiveFields = Math.Max(LiveFields - 1, 0);
+        ShowCounter();
+    }
+
+    /// <summary>
+    /// Removes everything the fire modes launched, planted or dropped (balls without a charge, hazards), every live
+    /// charge and every explosion (map opened or restarted), and resets the counter. The objects go at the end of the frame.
+    /// </summary>
     public void ClearAll()
     {
         var scene = Scene!;
+        foreach (var o in _launched)
+        {
+            scene.Destroy(o);
+        }
+        _launched.Clear();
         foreach (var o in scene.FindAllWithTag("Rocket"))
         {
+            if (o.GetComponent<Charge>() is { } charge)
+            {
+                charge.counted = false; // the counter starts again from 0
+            }
             scene.Destroy(o);
         }
         foreach (var o in scene.FindAllWithTag("Explosion"))
@@ -142,11 +191,27 @@ public sealed partial class SLite : Behaviour
         }
     }
 
+    /// <summary>Keeps <paramref name="made"/> for <see cref="ClearAll"/>; counts it when it carries a charge.</summary>
+    private void Launched(SceneObject made, bool count)
+    {
+        if (_launched.Count >= _pruneAt)
+        {
+            _launched.RemoveAll(o => !o.IsAlive());
+            _pruneAt = Math.Max(64, _launched.Count * 2);
+        }
+        _launched.Add(made);
+        if (count && made.GetComponent<Charge>() is { } charge)
+        {
+            charge.counted = true;
+            bmbsc++;
+        }
+    }
+
     private void ShowCounter()
     {
         if (bombsT)
         {
-            bombsT!.Value = bmbsc.ToString(CultureInfo.InvariantCulture) + "/" + mxbmb.ToString(CultureInfo.InvariantCulture);
+            bombsT!.Value = Live.ToString(CultureInfo.InvariantCulture) + "/" + mxbmb.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
@@ -12,8 +13,6 @@ namespace Crumble.Game.Weapons;
 /// </summary>
 public sealed class VariableJoystick : Joystick
 {
-    public const string TypeKey = "JostType";
-    public const string ButtonsKey = "ButsControl";
 
     /// <summary>A fixed place this close to the area's corner edges (canvas units) is taken as unset.</summary>
     public const float EdgeMargin = 10f;
@@ -30,7 +29,7 @@ public sealed class VariableJoystick : Joystick
     /// <summary>Mode by number, as the pause menu's choice and "JostType" give it: 2 dynamic, 1 floating, any other fixed. Stored at once.</summary>
     public void SetModeByInt(int joystType)
     {
-        Prefs.SetInt(TypeKey, joystType);
+        GamePreferences.JoystickType.WriteInt(Prefs, joystType);
         JoystickType = joystType switch
         {
             2 => JoystickType.Dynamic,
@@ -45,7 +44,7 @@ public sealed class VariableJoystick : Joystick
         buttonControl = butsCntrl;
         buts?.SceneObject.SetActive(buttonControl);
         Handle?.SceneObject.SetActive(!buttonControl);
-        Prefs.SetFlag(ButtonsKey, buttonControl);
+        GamePreferences.MoveButtons.SetFlag(Prefs, buttonControl);
     }
 
     protected override void Start()
@@ -53,7 +52,7 @@ public sealed class VariableJoystick : Joystick
         base.Start();
         var place = Background?.AnchoredPosition ?? Vector2.Zero;
         FixedPosition = place.X <= EdgeMargin || place.Y <= EdgeMargin ? DefaultFixedPosition : place;
-        SetModeByInt(Prefs.GetInt(TypeKey, 0));
+        SetModeByInt(GamePreferences.JoystickType.ReadInt(Prefs));
     }
 
     protected override void HandleInput(float magnitude, Vector2 normalised, Vector2 radius, Camera? camera)

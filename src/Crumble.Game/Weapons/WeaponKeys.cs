@@ -1,15 +1,16 @@
-using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Weapons;
 
 /// <summary>
-/// The sandbox's bound controls of the weapons, keys and pad alike, until the pause menu takes over: by default the
-/// number keys equip weapon 1 to 10 of the pack last shown in the weapon menu, Tab (Back on the pad) opens and closes
-/// the menu, T switches automatic fire, [ and ] change its rate (firing and placing are the player's controls). It
-/// keeps the equipped weapon's name, the fire button's label and the rate on screen.
+/// The sandbox's bound controls of the weapons, keys and pad alike, while no other menu (the pause menu, the map
+/// catalogue) is over the game: by default the number keys equip weapon 1 to 10 of the pack last shown in the weapon
+/// menu, Tab (Back on the pad) opens and closes the menu, T switches automatic fire, [ and ] change its rate (firing
+/// and placing are the player's controls). It keeps the equipped weapon's name, the fire button's label and the rate
+/// on screen.
 /// </summary>
 public sealed class WeaponKeys : Behaviour
 {
@@ -53,6 +54,11 @@ public sealed class WeaponKeys : Behaviour
                 weaponer.GoPlay();
             }
             ShowWeapon();
+            return;
+        }
+        if (ControlSchemes.MenuOpenIn(Scene))
+        {
+            // Another menu over the game (the map catalogue) has the keys: its key must not open the weapon menu over it.
             return;
         }
         if (schemes.Pressed(ControlAction.WeaponMenu))
@@ -122,7 +128,7 @@ public sealed class WeaponKeys : Behaviour
         if (rateText && launcher)
         {
             var rate = 1f / launcher!.autotime;
-            rateText!.Value = rate.ToString("0.#", CultureInfo.InvariantCulture);
+            rateText!.Value = NumberText.Rounded(rate);
         }
     }
 }

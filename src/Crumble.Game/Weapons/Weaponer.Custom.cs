@@ -3,21 +3,24 @@ using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
+using Crumble.Game.UI;
+using Crumble.Engine.Services;
 
 namespace Crumble.Game.Weapons;
 
 // The custom charge: its typed stats, launch or place, its look, and equipping it.
 public sealed partial class Weaponer
 {
-    public const string PowerKey = "CusPower";
-    public const string RadiusKey = "CusRadius";
-    public const string DurationKey = "CusDuration";
-    public const string FiringKey = "Firing";
-    public const string VisualKey = "ExplosionVisual";
+    public static float DefaultPower => GamePreferences.CustomPower.Default;
+    public static float DefaultRadius => GamePreferences.CustomRadius.Default;
+    public static float DefaultDuration => GamePreferences.CustomDuration.Default;
 
-    public const float DefaultPower = 100f;
-    public const float DefaultRadius = 1.5f;
-    public const float DefaultDuration = 0.2f;
+    /// <summary>
+    /// Largest power either way. A push is a change of speed, and bodies never go faster than the physics allows
+    /// (1,000 m/s): a million already sends everything in reach off at that speed, while powers from about 1e36 up
+    /// overflowed to infinity on the way to the bodies and stalled a frame for 10-20 s.
+    /// </summary>
+    public const float MaxPower = 1_000_000f;
 
     /// <summary>The custom charge when placed; carries a <see cref="Charge"/>.</summary>
     public Template? customBul;
@@ -43,7 +46,7 @@ public sealed partial class Weaponer
     /// <summary>On: the custom charge is launched; off: placed. Its handler is <see cref="FireMod"/>.</summary>
     public Toggle? shootTgl;
 
-    /// <summary>The custom charge's look, by preset index.</summary>
+    /// <summary>The custom charge's look, by preset index: the one its name shows and equipping gives the charge.</summary>
     public int explVisual;
 
     /// <summary>Shown while the custom charge is the equipped weapon.</summary>
@@ -55,26 +58,26 @@ public sealed partial class Weaponer
     /// <summary>The stored stats, launch choice and look; a stored value that is no usable stat counts as absent.</summary>
     private void RestoreCustom()
     {
-        customstats[0] = Stored(PowerKey, DefaultPower, p => p != 0f);
-        customstats[1] = Stored(RadiusKey, DefaultRadius, r => r > 0f);
-        customstats[2] = Stored(DurationKey, DefaultDuration, t => t > 0f);
-        explVisual = Wrap(Prefs.GetInt(VisualKey, 0));
+        customstats[0] = Math.Clamp(Stored(GamePreferences.CustomPower, p => p != 0f), -MaxPower, MaxPower);
+        customstats[1] = Stored(GamePreferences.CustomRadius, r => r > 0f);
+        customstats[2] = Stored(GamePreferences.CustomDuration, t => t > 0f);
+        explVisual = GamePreferences.CustomVisual.IsStored(Prefs) ? Wrap(GamePreferences.CustomVisual.ReadInt(Prefs)) : SignLook(customstats[0]);
         ShowVisualName();
         for (var i = 0; i < 3; i++)
         {
-            inputStats[i]?.SetTextWithoutNotify(FloatText(customstats[i]));
+            inputStats[i]?.SetTextWithoutNotify(NumberText.Exact(customstats[i]));
         }
         if (shootTgl)
         {
-            shootTgl!.IsOn = Prefs.HasKey(FiringKey);
+            shootTgl!.IsOn = GamePreferences.CustomFiring.IsSet(Prefs);
         }
         SuggestRecalc(false);
     }
 
-    private float Stored(string key, float fallback, Func<float, bool> valid)
+    private float Stored(Preference stat, Func<float, bool> valid)
     {
-        var value = Prefs.GetFloat(key, fallback);
-        return float.IsFinite(value) && valid(value) ? value : fallback;
+        var value = stat.ReadFloat(Prefs);
+        return float.IsFinite(value) && valid(value) ? value : stat.Default;
     }
 
     /// <summary>Equips the custom charge with the typed stats (the equip button).</summary>
@@ -93,30 +96,34 @@ public sealed partial class Weaponer
         charge.duration = duration;
         charge.radius = radius;
         charge.force = power;
-        explVisual = power > 0f ? 1 : 0;
-        ShowVisualName();
         if (explosVisPresets.Length > 0 && explosVisPresets2.Length > 0)
         {
             // The charge picks the entry of the visual pack in use when it goes off.
             charge.Explosion = [Preset(explosVisPresets), Preset(explosVisPresets2)];
         }
-        if (SLite.SL)
+        if (SLite.In(Scene) is { } launcher)
         {
-            SLite.SL!.launchTemplate = template;
-            SLite.SL.useType = shootTgl?.IsOn ?? false ? 0 : 1;
+            launcher.launchTemplate = template;
+            launcher.useType = shootTgl?.IsOn ?? false ? 0 : 1;
         }
         customCheckmark?.SetActive(true);
     }
 
     private Template Preset(Template[] presets) => presets[Math.Clamp(explVisual, 0, presets.Length - 1)];
 
-    /// <summary>The power field: any number but 0 (negative pulls); anything else shows the power again.</summary>
+    /// <summary>
+    /// The power field: any number but 0 (negative pulls), up to <see cref="MaxPower"/> either way, which a larger
+    /// number becomes, and the look follows its sign (the arrows may choose another after); anything else shows the
+    /// power again. The field shows the power in use.
+    /// </summary>
     public void SetCPower(string val)
     {
         var number = ReadNumber(val);
         if (number != 0f)
         {
-            Accept(0, PowerKey, number, powerChanged: true);
+            var power = Math.Clamp(number, -MaxPower, MaxPower);
+            Accept(0, GamePreferences.CustomPower, power, powerChanged: true);
+            SetLook(SignLook(power));
         }
         else
         {
@@ -125,12 +132,12 @@ public sealed partial class Weaponer
     }
 
     /// <summary>The radius field: a number above 0; anything else shows the radius again.</summary>
-    public void SetCRadius(string val) => SetPositive(1, RadiusKey, val);
+    public void SetCRadius(string val) => SetPositive(1, GamePreferences.CustomRadius, val);
 
     /// <summary>The duration field, seconds: a number above 0; anything else shows the duration again.</summary>
-    public void SetCDuration(string val) => SetPositive(2, DurationKey, val);
+    public void SetCDuration(string val) => SetPositive(2, GamePreferences.CustomDuration, val);
 
-    private void SetPositive(int stat, string key, string val)
+    private void SetPositive(int stat, Preference key, string val)
     {
         var number = ReadNumber(val);
         if (number > 0f)
@@ -144,15 +151,16 @@ public sealed partial class Weaponer
     }
 
     /// <summary>Keeps and stores a typed stat; the charge changes only when equipped again, so the checkmark goes.</summary>
-    private void Accept(int stat, string key, float number, bool powerChanged)
+    private void Accept(int stat, Preference key, float number, bool powerChanged)
     {
         customstats[stat] = number;
-        Prefs.SetFloat(key, number);
+        key.WriteFloat(Prefs, number);
         ShowStat(stat);
         SuggestRecalc(powerChanged);
     }
 
-    private void ShowStat(int stat) => inputStats[stat]?.SetTextWithoutNotify(FloatText(customstats[stat]));
+    // As typed: the field is edited, so it keeps every digit.
+    private void ShowStat(int stat) => inputStats[stat]?.SetTextWithoutNotify(NumberText.Exact(customstats[stat]));
 
     /// <summary>
     /// Typed text as a number, "," or "." as the decimal point; 0 when it is not one. "NaN", infinities and
@@ -169,23 +177,22 @@ public sealed partial class Weaponer
     /// <summary>The launch/place switch of the custom charge: stored at once; the charge changes when equipped again.</summary>
     public void FireMod(bool sht)
     {
-        if (sht)
-        {
-            Prefs.SetString(FiringKey, "");
-        }
-        else
-        {
-            Prefs.DeleteKey(FiringKey);
-        }
+        GamePreferences.CustomFiring.SetFlag(Prefs, sht);
         customCheckmark?.SetActive(false);
     }
 
-    /// <summary>The look arrows: the next or previous preset, wrapping, stored at once.</summary>
-    public void ExplosionVisual(bool incr)
+    /// <summary>The look arrows: the next or previous preset, wrapping, stored at once; the charge gets it when equipped.</summary>
+    public void ExplosionVisual(bool incr) => SetLook(incr ? explVisual + 1 : explVisual - 1);
+
+    // A pull shows the implosion (preset 0), a blast the explosion (preset 1).
+    private static int SignLook(float power) => power > 0f ? 1 : 0;
+
+    private void SetLook(int preset)
     {
-        explVisual = Wrap(incr ? explVisual + 1 : explVisual - 1);
-        Prefs.SetInt(VisualKey, explVisual);
+        explVisual = Wrap(preset);
+        GamePreferences.CustomVisual.WriteInt(Prefs, explVisual);
         ShowVisualName();
+        customCheckmark?.SetActive(false);
     }
 
     private int Wrap(int preset)

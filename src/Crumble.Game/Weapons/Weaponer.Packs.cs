@@ -1,7 +1,7 @@
-using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Hazards;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Weapons;
 
@@ -16,6 +16,7 @@ public sealed partial class Weaponer
     {
         Panel(cpack)?.SetActive(false);
         cpack = pck;
+        PackShown?.Invoke(pck);
         if (pck == CustomPack)
         {
             curWeapon?.SceneObject.SetActive(false);
@@ -23,8 +24,7 @@ public sealed partial class Weaponer
             return;
         }
         var equipped = Gun(pck, cgun);
-        var launcher = SLite.SL;
-        curWeapon?.SceneObject.SetActive(equipped != null && launcher && launcher!.launchTemplate == equipped.wepTemplate);
+        curWeapon?.SceneObject.SetActive(equipped != null && SLite.In(Scene) is { } launcher && launcher.launchTemplate == equipped.wepTemplate);
         var panel = Panel(pck);
         panel?.SetActive(true);
         if (panel == null)
@@ -59,10 +59,10 @@ public sealed partial class Weaponer
                 Frame(panel.Transform.GetChild(wp).SceneObject.GetComponent<RectTransform>());
             }
         }
-        if (SLite.SL)
+        if (SLite.In(Scene) is { } launcher)
         {
-            SLite.SL!.launchTemplate = g.wepTemplate;
-            SLite.SL.useType = g.useType;
+            launcher.launchTemplate = g.wepTemplate;
+            launcher.useType = g.useType;
         }
         customCheckmark?.SetActive(false);
     }
@@ -123,10 +123,7 @@ public sealed partial class Weaponer
         if (row < stats.ChildCount && stats.GetChild(row).ChildCount > 0
             && stats.GetChild(row).GetChild(0).SceneObject.GetComponent<Text>() is { } text)
         {
-            text.Value = FloatText(value);
+            text.Value = NumberText.Rounded(value);
         }
     }
-
-    /// <summary>A float as the game shows numbers: shortest round-trip form, "." as the decimal point.</summary>
-    public static string FloatText(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Weapons;
 
@@ -29,7 +30,7 @@ public sealed partial class Weaponer
             s2 = -q / MathF.Sqrt(r / 15f);
         }
         customCheckmark?.SetActive(false);
-        Show(0, FloatText(s0));
+        Show(0, NumberText.Rounded(s0));
         Show(1, OneDecimal(s1));
         Show(2, OneDecimal(s2));
     }
@@ -42,12 +43,12 @@ public sealed partial class Weaponer
         }
     }
 
-    /// <summary>A value with one decimal, truncated, never rounded: 1.984 shows 1.9. Values past any sensible stat show as floats do.</summary>
+    /// <summary>A value with one decimal, truncated, never rounded: 1.984 shows 1.9. Values past any sensible stat show as numbers do.</summary>
     public static string OneDecimal(float value)
     {
         if (!float.IsFinite(value))
         {
-            return FloatText(value);
+            return NumberText.Rounded(value);
         }
         var magnitude = MathF.Abs(value);
         var whole = Math.Truncate((double)magnitude);

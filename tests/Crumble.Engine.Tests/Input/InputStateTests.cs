@@ -221,6 +221,71 @@ public class InputStateTests
         Assert.False(input.GetKeyRepeat(Key.Delete));
     }
 
+    // Fast typing: the key edges spread four Backspaces over four frames, but text came between them.
+    [Fact]
+    public void Keystrokes_of_one_frame_keep_their_order_and_the_modifiers_held_at_each()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<string>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i =>
+            seen.Add(string.Join(' ', i.Keystrokes.Select(k => k.Key == Key.None ? k.Text : (k.Control ? "^" : "") + (k.Shift ? "+" : "") + k.Key)));
+
+        input.SetKey(Key.Backspace, true);
+        input.SetKey(Key.Backspace, false);
+        input.SetKey(Key.Backspace, true);
+        input.RepeatKey(Key.Backspace);
+        input.SetKey(Key.Backspace, false);
+        input.AddText("42");
+        input.SetKey(Key.LeftControl, true);
+        input.SetKey(Key.A, true);
+        input.SetKey(Key.LeftControl, false);
+        input.SetKey(Key.LeftShift, true);
+        input.SetKey(Key.Left, true);
+        input.SetKey(Key.Left, true); // still held: no new stroke
+        game.Frames(2);
+
+        Assert.Equal(["Backspace Backspace Backspace 42 ^LeftControl ^A +LeftShift +Left", ""], seen);
+    }
+
+    // A click on a tab followed by a pointer move before the next frame went where the pointer had moved to.
+    [Fact]
+    public void A_press_shows_where_it_happened_and_a_move_before_the_next_frame_follows_a_frame_later()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        input.SetTouch(0, new Vector2(10, 10), fromMouse: true);
+        input.SetTouch(0, new Vector2(30, 10), fromMouse: true);
+        Assert.Equal([(0, TouchPhase.Began, Vector2.Zero)], Frame(game));
+        Assert.Equal(new Vector2(10, 10), input.GetTouch(0).Position);
+        Assert.Equal([(0, TouchPhase.Moved, new Vector2(20, 0))], Frame(game));
+        input.SetTouch(0, new Vector2(30, 40), fromMouse: true);
+        input.ReleaseTouch(0);
+        Assert.Equal([(0, TouchPhase.Ended, new Vector2(0, 30))], Frame(game));
+        Assert.Equal(new Vector2(30, 40), input.GetTouch(0).Position);
+        Assert.Empty(Frame(game));
+    }
+
+    // A double click between two frames counted once: the second press merged into the first.
+    [Fact]
+    public void Two_taps_between_two_frames_each_begin_and_end_where_they_were_made()
+    {
+        var game = new TestGame();
+        var input = game.Loop.Input;
+        var seen = new List<(TouchPhase, Vector2)>();
+        game.Scene.CreateObject("Probe").AddComponent<Watch>().See = i => seen.AddRange(i.Touches.Select(t => (t.Phase, t.Position)));
+
+        input.SetTouch(0, new Vector2(5, 5));
+        input.ReleaseTouch(0);
+        input.SetTouch(0, new Vector2(8, 5));
+        input.ReleaseTouch(0);
+        input.ReleaseTouch(0); // lifted already: nothing more
+        game.Frames(6);
+
+        Assert.Equal([(TouchPhase.Began, new Vector2(5, 5)), (TouchPhase.Ended, new Vector2(5, 5)),
+            (TouchPhase.Began, new Vector2(8, 5)), (TouchPhase.Ended, new Vector2(8, 5))], seen);
+    }
+
     // A script's long type line was added one character at a time, each copying all before it: 320,000 characters
     // took 115 s. Measured by what it allocates, which is the copying: quadratic, these 40,000 made 1.6 GB.
     [Fact]

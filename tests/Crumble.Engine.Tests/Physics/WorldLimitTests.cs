@@ -9,6 +9,8 @@ public class WorldLimitTests
     [Theory]
     [InlineData(1e15f)]
     [InlineData(1e30f)]
+    // Past 3.4e35 the cap itself overflowed to an infinite speed, and the next step took 10-20 s.
+    [InlineData(1e37f)]
     [InlineData(float.MaxValue)]
     public void HugeVelocityChange_IsCappedBeforeTheStep_AndBodiesThatLeaveTheWorldAreRemoved(float push)
     {
@@ -33,16 +35,11 @@ public class WorldLimitTests
             {
                 // Before the fix a 1e15 push reached 1e12 m and frames took seconds.
                 Assert.InRange(rb.Velocity.Length(), 0f, PhysicsWorld.MaxLinearSpeed * 1.001f);
-                // The push keeps its direction (away from the blast, which is below): a 1e30 push is not lost to overflow.
-                Assert.True(push > 1e35f || rb.Velocity.Y > 0f, $"{rb.Name} moves {rb.Velocity}");
+                // The push keeps its direction (away from the blast, which is below): no finite push is lost to overflow.
+                Assert.True(rb.Velocity.Y > 0f, $"{rb.Name} moves {rb.Velocity}");
                 Assert.InRange(rb.AngularVelocity.Length(), 0f, PhysicsWorld.MaxAngularSpeed * 1.001f);
                 Assert.True(MathUtil.IsFinite(rb.Position));
             }
-        }
-        if (push > 1e35f)
-        {
-            // Overflowing pushes have no direction left: the bodies stopped and stay in the world.
-            return;
         }
         // Even at the speed cap they leave the world box within seconds, and are removed with their objects.
         game.Simulate(2f * PhysicsWorld.WorldExtent / PhysicsWorld.MaxLinearSpeed + 5f);

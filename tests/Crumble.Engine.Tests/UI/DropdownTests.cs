@@ -62,6 +62,59 @@ public class DropdownTests
         Assert.Empty(seen);
     }
 
+    // Escape with a list open also closed the menu behind it, which heard the same press.
+    [Fact]
+    public void The_back_key_that_closes_a_list_reaches_nothing_else_and_the_next_one_does()
+    {
+        var (ui, d, _) = Make();
+        var heard = new List<bool>();
+        ui.Scene.CreateObject("Menu behind").AddComponent<CancelProbe>().Heard = heard;
+        ui.Click(d.RectTransform);
+        ui.Events.SetSelected(null); // the focus has moved on (arrows): the open list still takes the key
+
+        ui.Key(Engine.Input.Key.Escape);
+        Assert.False(d.IsExpanded);
+        ui.Key(Engine.Input.Key.Escape);
+        Assert.Equal([false, false, true], heard.TakeLast(3));
+    }
+
+    private sealed class CancelProbe : Behaviour
+    {
+        public List<bool> Heard = new();
+
+        protected override void Update() => Heard.Add(Scene!.Input.GetButtonDown("Cancel") || Scene.Input.GetKeyDown(Engine.Input.Key.Escape));
+    }
+
+    // The quality list hid its seventh entry, "Custom", below the fold with nothing to say the list went on.
+    [Theory]
+    [InlineData(7, 100f, 8, 7)]     // room below for all
+    [InlineData(30, 100f, 8, 8)]    // as many as allowed, and a scroll bar
+    [InlineData(12, 820f, 10, 10)]  // low on the screen: above, where there is room for them
+    [InlineData(20, 500f, 20, 8)]   // more room below (eight rows of 60) than above (seven)
+    public void A_list_shows_every_row_that_fits_and_one_with_more_has_a_scroll_bar(int options, float y, int most, int rows)
+    {
+        var (ui, d, _) = Make(options);
+        d.MaxVisibleItems = most;
+        d.RectTransform.Place(Vector2.Zero, new(100, y), new(400, 60));
+        d.Show();
+        var list = d.Items[0].RectTransform.Parent!.Parent!; // content, viewport
+        var view = list.CanvasRect;
+        var inView = d.Items.Count(i => view.Contains(i.RectTransform.CanvasRect.Center));
+        Assert.Equal(rows, inView);
+        var bar = d.Items[0].SceneObject.Transform.Parent!.Parent!.Parent!.SceneObject.Transform.Children
+            .Select(c => c.SceneObject).SingleOrDefault(o => o.Name == "Scroll bar");
+        Assert.Equal(rows < options, bar != null);
+        if (bar != null)
+        {
+            var thumb = bar.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
+            var track = bar.GetComponent<RectTransform>()!.CanvasRect;
+            Assert.Equal(track.Height * rows / options, thumb.CanvasRect.Height, 2);
+            var scroll = bar.Transform.Parent!.SceneObject.GetComponent<ScrollRect>()!;
+            scroll.VerticalNormalizedPosition = 0f; // scrolled to the end
+            Assert.Equal(track.Max.Y, thumb.CanvasRect.Max.Y, 2);
+        }
+    }
+
     [Fact]
     public void Values_from_code_are_clamped_and_notify_only_on_change()
     {

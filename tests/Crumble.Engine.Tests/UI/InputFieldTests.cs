@@ -76,6 +76,25 @@ public class InputFieldTests
         Assert.True(f.Input.Placeholder!.Enabled);
     }
 
+    // Typed fast, the Backspaces of one frame were applied after the digits typed next: "1.5" became "1".
+    [Fact]
+    public void Keys_and_text_of_one_frame_are_applied_in_the_order_they_came()
+    {
+        var f = new Field(InputContentType.DecimalNumber, "1.5");
+        for (var i = 0; i < 4; i++)
+        {
+            f.Ui.Input.SetKey(Key.Backspace, true);
+            f.Ui.Input.SetKey(Key.Backspace, false);
+        }
+        f.Ui.Input.AddText("42");
+        f.Ui.Input.SetKey(Key.Left, true);
+        f.Ui.Input.AddText(".");
+        f.Ui.Frame(6);
+
+        Assert.Equal("4.2", f.Input.Text);
+        Assert.True(f.Input.IsFocused);
+    }
+
     [Fact]
     public void Mouse_drag_selects_and_shortcuts_use_the_clipboard()
     {

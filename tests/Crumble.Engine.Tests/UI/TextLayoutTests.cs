@@ -62,6 +62,52 @@ public class TextLayoutTests
         Assert.Equal(12f, text.Layout().FontSize);
     }
 
+    private static Text Label(UiScene ui, string value, Vector2 box, int lines = 2)
+    {
+        var text = DefaultControls.CreateText(ui.Root, value);
+        text.RectTransform.Place(Vector2.Zero, Vector2.Zero, box);
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MaxLines = lines;
+        text.MinSize = 4;
+        text.MaxSize = 20;
+        return text;
+    }
+
+    // "Changement de vitesse instantané" shrank to a tiny size on one line where two lines had room at a larger one.
+    [Theory]
+    [InlineData("aaaa bbbb cccc dddd", 2, 20f, new[] { "aaaa bbbb ", "cccc dddd" })] // two lines at the largest size
+    [InlineData("aaaa bbbb cccc dddd", 1, 11.4f, new[] { "aaaa bbbb cccc dddd" })]   // one line only: it shrinks
+    [InlineData("aaaaaaaaaaaaaaaaaaa", 2, 10.5f, new[] { "aaaaaaaaaaaaaaaaaaa" })]   // one word is never cut in two
+    [InlineData("aa bb", 2, 20f, new[] { "aa bb" })]                                // fits on one line: stays on one
+    public void A_label_takes_two_lines_before_it_shrinks_breaking_only_between_words(string value, int lines, float size, string[] shown)
+    {
+        var ui = new UiScene();
+        ui.Scene.Host.TextMeasurer = Metrics;
+        var layout = Label(ui, value, new Vector2(200, 50), lines).Layout();
+
+        Assert.InRange(layout.FontSize, size - 0.5f, size);
+        Assert.Equal(shown, layout.Lines.Select(l => value.Substring(l.Start, l.Length)));
+    }
+
+    // The Russian HUD buttons each shrank to a size of their own.
+    [Fact]
+    public void Labels_of_a_size_group_are_drawn_at_the_size_that_fits_them_all()
+    {
+        var ui = new UiScene();
+        ui.Scene.Host.TextMeasurer = Metrics;
+        var row = new TextSizeGroup();
+        var labels = new[] { "ab", "abcdefghijklmnopqrst", "abcd" }.Select(v => Label(ui, v, new Vector2(200, 24), lines: 1)).ToArray();
+        foreach (var label in labels)
+        {
+            row.Add(label);
+        }
+        Assert.All(labels, l => Assert.InRange(l.Layout().FontSize, 9.5f, 10f)); // twenty characters in 200 units
+
+        labels[1].SceneObject.SetActive(false); // a hidden member does not hold the others down
+        Assert.All(labels.Where(l => l.IsActiveAndEnabled), l => Assert.Equal(20f, l.Layout().FontSize));
+    }
+
     [Fact]
     public void Characters_are_requested_from_the_face_that_draws_them()
     {

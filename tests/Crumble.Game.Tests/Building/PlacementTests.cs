@@ -149,7 +149,7 @@ public sealed class PlacementTests
     [Fact]
     public void Placing_and_deleting_wait_while_a_slot_loads()
     {
-        var rig = BuilderRig.Create(prefs: p => p.SetString("Map0", string.Concat(Enumerable.Repeat("0/0/50/100/0/0/0/0/100|", 12))));
+        var rig = BuilderRig.Create(prefs: p => p.SetString("Map0", string.Concat(Enumerable.Range(0, 12).Select(i => $"0/0/{50 + i * 10}/100/0/0/0/0/100|"))));
         rig.Builder.BuildStart();
         Assert.True(rig.Builder.isLoading);
         rig.AimAtGround(-5f, 0f);

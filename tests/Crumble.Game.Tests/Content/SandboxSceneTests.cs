@@ -76,7 +76,7 @@ public sealed class SandboxSceneTests
         Assert.Equal("custom=100/1.5/0.2 largest-explosion=0", lines[3]);
         // The first map comes half a second in, so none stands yet.
         Assert.Equal("map=0/0 name=map.towers.watchtower environment=environment.hills blocks=0", lines[4]);
-        Assert.Contains("paused=0 rate=1 quality=3 hud=shown fps-shown=1 photo=0", lines);
+        Assert.Contains("paused=0 rate=1 quality=3 hud=shown fps-shown=1 photo=0 weapon-menu=0", lines);
         Assert.Matches(@" scheme=desktop help=desktop$", lines.Single(l => l.StartsWith("player=")));
     }
 

@@ -106,7 +106,7 @@ public class DestructerTests
             a = Block(scene, Vector3.Zero, joinType, wall, "A");
             Block(scene, new Vector3(0.99f, 0f, 0f), joinType, wall, "B");
         }, level);
-        scenesettings.Random = new MidRangeRandom();
+        game.Scene.Random = new MidRangeRandom();
 
         game.Frames(5);
 

@@ -128,7 +128,7 @@ public class DebrisRegistryTests
         var first = Piece(game.Scene, 0);
         game.Scene.Destroy(first.SceneObject);
         game.Frames(1);
-        scenesettings.Random = new FixedCoin(1);
+        game.Scene.Random = new FixedCoin(1);
 
         var next = Piece(game.Scene, 1);
 

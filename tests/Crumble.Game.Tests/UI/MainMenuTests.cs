@@ -17,7 +17,7 @@ public class MainMenuTests
 
     public MainMenuTests()
     {
-        TestGame.ResetStatics(1);
+        TestGame.ResetStatics();
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("LangNum", 0);
         _loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));

@@ -8,6 +8,8 @@ using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Weapons;
 
+// Its scenes reset the game's statics (the launcher among them), as every scene of the collection does.
+[Collection(GameStaticsCollection.Name)]
 public class ChargeThrowerTests
 {
     // A wall facing −Z, its face in the plane z = 0, and a thrower in front of it.

@@ -123,7 +123,42 @@ public sealed class LauncherTests
         Assert.True(untagged.ce);
         Assert.All(range.Shots().Where(s => s.CompareTag("Rocket")), s => Assert.False(s.GetComponent<Charge>()!.ce));
         Assert.Equal(0, range.Launcher.bmbsc);
+        // The three blasts count until they end, at the end of this frame (the charges' duration is 0).
+        Assert.Equal("3/1000", range.CounterText);
+        range.Game.Frames(1);
         Assert.Equal("0/1000", range.CounterText);
+    }
+
+    // A custom charge of a long duration fired sixteen times a second grew the frame from 13 ms to 198 ms and on:
+    // the fields it left behind counted nowhere.
+    [Fact]
+    public void ExplosionFields_CountAgainstTheLimitUntilTheyEnd()
+    {
+        var range = new LauncherRange();
+        var launcher = range.Launcher;
+        launcher.mxbmb = 3;
+        var charge = launcher.launchTemplate!.Root.GetComponent<Charge>()!;
+        (charge.duration, charge.radius, charge.force, charge.peakTime) = (5f, 1f, 1f, 4f);
+        for (var i = 0; i < 3; i++)
+        {
+            launcher.MShoot();
+        }
+        launcher.useType = 1;
+        launcher.Shoot();
+        range.Game.Frames(2);
+        Assert.Equal(3, range.Scene.FindObjectsOfType<Explosion>().Count);
+        Assert.Equal(0, launcher.bmbsc);
+        Assert.Equal("3/3", range.CounterText);
+
+        launcher.MShoot();
+        launcher.Place();
+        Assert.Empty(range.Shots());
+
+        range.Game.RunSeconds(5.1);
+        Assert.Empty(range.Scene.FindObjectsOfType<Explosion>());
+        Assert.Equal("0/3", range.CounterText);
+        launcher.MShoot();
+        Assert.Single(range.Shots());
     }
 
     [Fact]
@@ -147,6 +182,7 @@ public sealed class LauncherTests
             .GetComponent<Charge>()!.Dead();
 
         Assert.Equal(0, range.Launcher.bmbsc);
+        range.Game.Frames(1);
         Assert.Equal("0/1000", range.CounterText);
     }
 

@@ -121,9 +121,9 @@ public class LookRotatorTests
     {
         var game = new ControlsGame(store =>
         {
-            store.SetFloat(LookSettings.MouseKey, 2f);
-            store.SetFloat(LookSettings.StickKey, 0.5f);
-            store.SetString(LookSettings.InvertKey, "");
+            store.SetFloat("MouseSens", 2f);
+            store.SetFloat("PadSens", 0.5f);
+            store.SetString("InvertLook", "");
         }, touchScheme: false);
         var at = new Vector2(200f, 300f);
         game.Input.SetMouse(at, Vector2.Zero, Vector2.Zero);
@@ -164,7 +164,7 @@ public class LookRotatorTests
         scenesettings.sens = 3f;
         Assert.Equal(0.5f, looks.Mouse);
         Assert.Equal(3f, looks.Stick);
-        Assert.Equal(0.5f, game.Prefs.GetFloat(LookSettings.MouseKey));
-        Assert.False(game.Prefs.HasKey(LookSettings.StickKey));
+        Assert.Equal(0.5f, game.Prefs.GetFloat("MouseSens"));
+        Assert.False(game.Prefs.HasKey("PadSens"));
     }
 }

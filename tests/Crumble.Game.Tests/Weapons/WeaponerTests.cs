@@ -6,6 +6,7 @@ using Crumble.Game.Content.Scenes;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
+using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Weapons;
@@ -57,6 +58,11 @@ public sealed class WeaponerTests
     [InlineData("radius", "NaN", "1.5")]
     [InlineData("radius", "1e39", "1.5")]
     [InlineData("duration", "Infinity", "0.2")]
+    // Powers from about 1e36 up overflowed on their way to the bodies and stalled a frame for 10-20 s; the field
+    // shows the power in use.
+    [InlineData("power", "1e38", "1000000")]
+    [InlineData("power", "-3,4e38", "-1000000")]
+    [InlineData("power", "999999", "999999")]
     public void TypedStat_IsKeptAndStoredWhenUsable_ElseTheFieldShowsThePreviousValue(string stat, string typed, string shown)
     {
         var (game, menu) = Started();
@@ -68,7 +74,7 @@ public sealed class WeaponerTests
         handlers[i](typed);
 
         Assert.Equal(shown, menu.inputStats[i]!.Text);
-        Assert.Equal(shown, Weaponer.FloatText(menu.customstats[i]));
+        Assert.Equal(shown, NumberText.Exact(menu.customstats[i]));
         Assert.All(menu.customstats.Take(3), v => Assert.True(float.IsFinite(v) && v != 0f));
         var accepted = shown != new[] { "100", "1.5", "0.2" }[i];
         Assert.Equal(accepted, game.Prefs.HasKey(key));
@@ -86,24 +92,50 @@ public sealed class WeaponerTests
         Assert.Equal(["-7.5", "15.8", "158.1"], Suggestions(menu));
     }
 
+    // The look read "Implosion" for the default, positive, power: the stored look 0 was shown whatever the power.
     [Theory]
     [InlineData("-50", 0)]
     [InlineData("100", 1)]
-    public void EquippingTheCustomCharge_PicksTheLookFromThePowersSign_WhateverTheArrowsChose(string power, int preset)
+    public void TypingAPower_ShowsTheLookOfItsSign_AndEquippingGivesTheChargeTheLookShown(string power, int preset)
     {
         var (_, menu) = Started();
+        Assert.Equal(1, menu.explVisual); // the default power blasts
+        Assert.True(menu.visualNames[1]!.ActiveSelf);
         menu.ExplosionVisual(true);
-        menu.ExplosionVisual(true);
-        menu.ExplosionVisual(preset == 0);
         menu.SetPack(Weaponer.CustomPack);
         menu.SetCPower(power);
+        Assert.Equal(preset, menu.explVisual);
+        Assert.True(menu.visualNames[preset]!.ActiveSelf);
+        Assert.False(menu.visualNames[1 - preset]!.ActiveSelf);
 
         menu.EquipWeapon();
-
-        Assert.Equal(preset, menu.explVisual);
         var charge = BombTemplates.CustomPlaced.Root.GetComponent<Charge>()!;
         Assert.Same(menu.explosVisPresets[preset], charge.Explosion[0]);
         Assert.Same(menu.explosVisPresets2[preset], charge.Explosion[1]);
+
+        // The arrows choose another look after the power; the charge gets the one shown.
+        menu.ExplosionVisual(false);
+        menu.EquipWeapon();
+        Assert.Same(menu.explosVisPresets[1 - preset], charge.Explosion[0]);
+        Assert.True(menu.visualNames[1 - preset]!.ActiveSelf);
+    }
+
+    // The Custom tab stayed lit while Bombs was shown: nothing marked the pack on show but the pointer's hover.
+    [Fact]
+    public void TheTabOfThePackShown_IsMarked_AndNoOther()
+    {
+        var (game, menu) = Started();
+        var tabs = WeaponCatalog.Packs.Select(p => game.Scene.FindObjectsOfType<Crumble.Engine.UI.Button>(includeInactive: true)
+            .Single(b => b.Name == "weapons.pack_" + p.Id)).ToArray();
+        Crumble.Engine.UI.Image Background(int pack) => (Crumble.Engine.UI.Image)tabs[pack].TargetGraphic!;
+        foreach (var pack in new[] { Weaponer.CustomPack, 0, 3 })
+        {
+            menu.SetPack(pack);
+            for (var p = 0; p < tabs.Length; p++)
+            {
+                Assert.Equal(p == pack ? MenuWidgets.Accent : MenuWidgets.ButtonColor, Background(p).Color);
+            }
+        }
     }
 
     [Fact]
@@ -161,10 +193,10 @@ public sealed class WeaponerTests
         string Row(int button, int row) => menu.packs[2].pack!.Transform.GetChild(button).GetChild(Weaponer.StatsChild).GetChild(row).GetChild(0)
             .SceneObject.GetComponent<Crumble.Engine.UI.Text>()!.Value;
 
-        // The small shell carries a charge: its field; the cannonball is a plain ball: its speed and size.
-        var small = ShellTemplates.Small.Root.GetComponent<Charge>()!;
-        Assert.Equal(Weaponer.FloatText(small.force), Row(0, 0));
-        Assert.Equal(Weaponer.FloatText(small.radius), Row(0, 1));
+        // The small shell carries a charge: its field (radius 3.2 × 0.6, as a float 1.9200001, read for people);
+        // the cannonball is a plain ball: its speed and size.
+        Assert.Equal("4.8", Row(0, 0));
+        Assert.Equal("1.92", Row(0, 1));
         Assert.Equal("1", Row(2, 0));
         Assert.Equal("1.8", Row(2, 1));
     }
@@ -289,6 +321,16 @@ public sealed class WeaponerTests
         });
         Assert.Equal([100f, 1.5f, 0.2f], repaired.customstats.Take(3));
         Assert.InRange(repaired.explVisual, 0, repaired.explosVisPresets.Length - 1);
+    }
+
+    // A store written before the bounds (or by hand) holds any float.
+    [Fact]
+    public void AStoredPowerPastTheBound_IsUsedAtTheBound_AndShownSo()
+    {
+        var (_, menu) = Started(store => store.SetFloat("CusPower", -1e38f));
+
+        Assert.Equal(-1e6f, menu.customstats[0]);
+        Assert.Equal("-1000000", menu.inputStats[0]!.Text);
     }
 
     [Fact]

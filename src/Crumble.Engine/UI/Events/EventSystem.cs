@@ -6,8 +6,9 @@ namespace Crumble.Engine.UI;
 /// <summary>
 /// Sends pointer events to the widgets of its scene (one per scene; extra ones stay idle). Each frame, in its Update:
 /// the mouse's hover (enter/exit), then every touch (down, drag after <see cref="DragThreshold"/>, up, click), then the
-/// wheel, then "Cancel" to the focused object. A pointer hits the top-most raycast-target graphic under it (later
-/// canvases and later siblings are on top); events go to the first object from the hit upward that handles them.
+/// wheel. "Cancel" goes out before any frame tick (<see cref="RouteCancel"/>). A pointer hits the top-most
+/// raycast-target graphic under it (later canvases and later siblings are on top); events go to the first object
+/// from the hit upward that handles them.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -134,9 +135,33 @@ public sealed class EventSystem : Behaviour
             _mouse.ScrollDelta = Vector2.Zero;
         }
 
-        if (input.GetButtonDown("Cancel") && CurrentSelected != null)
+    }
+
+    /// <summary>
+    /// The back key reaches the widgets before any behaviour's frame tick: the popup opened last closes, or else the
+    /// focused object hears it. When one of them uses the press, it is taken from the frame's input, so the menu
+    /// behind (the pause menu, the weapon menu) does not close on the same press. The scene calls it on the main
+    /// thread at the start of its frame ticks.
+    /// </summary>
+    internal void RouteCancel()
+    {
+        var input = Scene?.Input;
+        if (input == null || !IsActiveAndEnabled || Of(Scene) != this || !input.GetButtonDown("Cancel"))
         {
-            Execute<ICancelHandler>(CurrentSelected, h => h.OnCancel());
+            return;
+        }
+        var used = false;
+        if (Scene!.Ui.TopPopup is { } popup)
+        {
+            used = popup.OnCancel();
+        }
+        else if (CurrentSelected != null)
+        {
+            Execute<ICancelHandler>(CurrentSelected, h => used |= h.OnCancel());
+        }
+        if (used)
+        {
+            input.TakeButtonDown("Cancel");
         }
     }
 

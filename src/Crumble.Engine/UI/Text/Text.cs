@@ -20,6 +20,15 @@ public sealed class Text : Graphic
     public float MinSize = 10f;
     public float MaxSize = 72f;
 
+    /// <summary>
+    /// With <see cref="BestFit"/> on a text that does not <see cref="Wrap"/>: the lines it may break into at spaces
+    /// when that keeps it larger than one line would (a long label takes two lines before it shrinks).
+    /// </summary>
+    public int MaxLines = 1;
+
+    /// <summary>The texts this one is drawn the same size as (a row of buttons), or null; join with <see cref="TextSizeGroup.Add"/>.</summary>
+    public TextSizeGroup? SizeGroup { get; internal set; }
+
     /// <summary>Multiplies the line pitch.</summary>
     public float LineSpacing = 1f;
 
@@ -48,27 +57,63 @@ public sealed class Text : Graphic
     /// <summary>The face the string is drawn with (bold variant included).</summary>
     public Font ResolvedFont => (Font ?? UI.Font.Latin).Styled(Bold);
 
-    /// <summary>Lays the string out in the current rectangle (best fit applied).</summary>
+    /// <summary>Lays the string out in the current rectangle (best fit, and the size group's size, applied).</summary>
     public TextLayout Layout()
     {
         var rect = RectTransform.CanvasRect;
         var font = ResolvedFont;
         font.RequestGlyphs(_value); // the face may have changed since the text was set
-        float? wrap = Wrap ? rect.Width : null;
         if (!BestFit)
         {
-            return TextLayout.Build(Host.TextMeasurer, _value, font, FontSize, wrap, LineSpacing);
+            return TextLayout.Build(Host.TextMeasurer, _value, font, FontSize, Wrap ? rect.Width : null, LineSpacing);
         }
-        // Largest size that fits, to half a unit.
+        var size = FittedSize();
+        if (SizeGroup != null)
+        {
+            size = MathF.Min(size, SizeGroup.Size());
+        }
+        var layout = TextLayout.Build(Host.TextMeasurer, _value, font, size, Wrap ? rect.Width : null, LineSpacing);
+        return Wrap || MaxLines <= 1 || Fits(layout, rect, 1) ? layout : TextLayout.Build(Host.TextMeasurer, _value, font, size, rect.Width, LineSpacing);
+    }
+
+    /// <summary>The largest size, to half a unit, at which this text alone fits its rectangle (kept until something it depends on changes).</summary>
+    internal float FittedSize()
+    {
+        var rect = RectTransform.CanvasRect;
+        var font = ResolvedFont;
+        var key = new FitKey(_value, rect.Size, font, MinSize, MaxSize, Wrap, MaxLines, LineSpacing, Host.TextMeasurer);
+        if (key == _fitKey)
+        {
+            return _fitSize;
+        }
+        var size = LargestFitting(rect, font, Wrap ? rect.Width : null, Wrap ? int.MaxValue : 1);
+        if (!Wrap && MaxLines > 1 && size < MaxSize)
+        {
+            size = MathF.Max(size, LargestFitting(rect, font, rect.Width, MaxLines));
+        }
+        (_fitKey, _fitSize) = (key, size);
+        return size;
+    }
+
+    [NonSerialized] private FitKey _fitKey;
+    [NonSerialized] private float _fitSize;
+
+    private readonly record struct FitKey(string Value, System.Numerics.Vector2 Box, Font Font, float Min, float Max, bool Wrap,
+        int Lines, float Spacing, ITextMeasurer Measurer);
+
+    // Bisection between the least and the most size; the least when nothing fits.
+    private float LargestFitting(UiRect rect, Font font, float? wrap, int lines)
+    {
         float lo = MinSize, hi = MathF.Max(MinSize, MaxSize);
-        var best = TextLayout.Build(Host.TextMeasurer, _value, font, lo, wrap, LineSpacing);
+        if (Fits(TextLayout.Build(Host.TextMeasurer, _value, font, hi, wrap, LineSpacing), rect, lines))
+        {
+            return hi;
+        }
         while (hi - lo > 0.5f)
         {
             var mid = (lo + hi) * 0.5f;
-            var l = TextLayout.Build(Host.TextMeasurer, _value, font, mid, wrap, LineSpacing);
-            if (Fits(l, rect))
+            if (Fits(TextLayout.Build(Host.TextMeasurer, _value, font, mid, wrap, LineSpacing), rect, lines))
             {
-                best = l;
                 lo = mid;
             }
             else
@@ -76,11 +121,12 @@ public sealed class Text : Graphic
                 hi = mid;
             }
         }
-        var top = TextLayout.Build(Host.TextMeasurer, _value, font, hi, wrap, LineSpacing);
-        return Fits(top, rect) ? top : best;
+        return lo;
     }
 
     protected override void Awake() => ResolvedFont.RequestGlyphs(_value);
 
-    private static bool Fits(TextLayout l, UiRect rect) => l.Size.Y <= rect.Height + 0.01f && l.Size.X <= rect.Width + 0.01f;
+    // Inside the rectangle, in at most that many lines, a word never cut in two (unless the text may wrap anyhow).
+    private static bool Fits(TextLayout l, UiRect rect, int lines) =>
+        l.Size.Y <= rect.Height + 0.01f && l.Size.X <= rect.Width + 0.01f && l.Lines.Count <= lines && (lines == int.MaxValue || !l.BreaksWords);
 }

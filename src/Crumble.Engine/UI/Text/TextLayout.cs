@@ -31,6 +31,9 @@ public sealed class TextLayout
     public float LineHeight { get; }
     public IReadOnlyList<TextLine> Lines => _lines;
 
+    /// <summary>Some line had to break inside a word (no space or CJK character to break at within the width).</summary>
+    public bool BreaksWords { get; private set; }
+
     /// <summary>Width of the widest line and height of the block (the last line counts its font size only).</summary>
     public Vector2 Size => new(_lines.Count == 0 ? 0 : _lines.Max(l => l.Width),
         _lines.Count == 0 ? 0 : (_lines.Count - 1) * LineHeight + FontSize);
@@ -132,6 +135,8 @@ public sealed class TextLayout
             if (!isSpace && pen + adv > limit && i > lineStart)
             {
                 var cut = lastBreak > lineStart ? lastBreak : i;
+                Rune.DecodeLastFromUtf16(Text.AsSpan(0, i), out var before, out _);
+                BreaksWords |= cut == i && !Font.IsCjkCodepoint(before.Value) && !Font.IsCjkCodepoint(rune.Value);
                 AddLine(lineStart, cut);
                 lineStart = cut;
                 while (lineStart < end && Text[lineStart] == ' ')

@@ -4,7 +4,8 @@ namespace Crumble.Engine.UI;
 
 /// <summary>
 /// A choice among <see cref="Options"/>. Clicking it opens the option list over every canvas; choosing an option sets
-/// <see cref="Value"/> and closes the list; clicking outside it, "Cancel", or <see cref="Hide"/> closes it too.
+/// <see cref="Value"/> and closes the list; clicking outside it, "Cancel" (which then reaches nothing else), or
+/// <see cref="Hide"/> closes it too.
 /// Setting the value from code runs <see cref="OnValueChanged"/> only when it changes.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
@@ -24,8 +25,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
     /// <summary>Height of one option row, in canvas units.</summary>
     public float ItemHeight = 60f;
 
-    /// <summary>Rows shown before the list scrolls.</summary>
-    public int MaxVisibleItems = 6;
+    /// <summary>Most rows shown before the list scrolls; fewer when the screen has no room for them.</summary>
+    public int MaxVisibleItems = 8;
+
+    /// <summary>Width of the scroll bar a list too long to show whole has, in canvas units.</summary>
+    public const float ScrollBarWidth = 10f;
 
     /// <summary>Raised with the new index whenever it changes.</summary>
     public event Action<int>? OnValueChanged;
@@ -81,9 +85,20 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         }
     }
 
-    public void OnCancel() => Hide();
+    public bool OnCancel()
+    {
+        if (!IsExpanded)
+        {
+            return false;
+        }
+        Hide();
+        return true;
+    }
 
-    /// <summary>Opens the option list below the control (above it when there is no room below).</summary>
+    /// <summary>
+    /// Opens the option list below the control (above it when more rows fit there), as many rows as fit on the screen
+    /// up to <see cref="MaxVisibleItems"/>; a list that still has more scrolls, with a scroll bar that shows where it is.
+    /// </summary>
     public void Show()
     {
         if (IsExpanded || Scene == null || Options.Count == 0)
@@ -99,6 +114,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
             canvas.MatchWidthOrHeight = home.MatchWidthOrHeight;
         }
         _list = canvas.SceneObject;
+        Scene.Ui.AddPopup(this);
 
         // Anything outside the list closes it.
         var blocker = DefaultControls.CreateUiObject(Scene, "Blocker", _list.Transform);
@@ -107,11 +123,16 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         blocker.AddComponent<Button>().OnClick += Hide;
 
         var me = RectTransform.CanvasRect;
-        var rows = Math.Min(Options.Count, Math.Max(1, MaxVisibleItems));
         const float pad = 8f;
+        const float gap = 6f;
+        var wanted = Math.Min(Options.Count, Math.Max(1, MaxVisibleItems));
+        int Fit(float space) => Math.Clamp((int)((space - pad * 2) / ItemHeight), 1, wanted);
+        var fitBelow = Fit(canvas.Size.Y - me.Max.Y - gap * 2);
+        var fitAbove = Fit(me.Y - gap * 2);
+        var below = fitBelow >= fitAbove;
+        var rows = below ? fitBelow : fitAbove;
         var height = rows * ItemHeight + pad * 2;
-        var below = me.Max.Y + 6f;
-        var top = below + height <= canvas.Size.Y || me.Y - 6f - height < 0 ? below : me.Y - 6f - height;
+        var top = below ? me.Max.Y + gap : me.Y - gap - height;
 
         var scroll = DefaultControls.CreateScrollView(_list.Transform, "List");
         scroll.RectTransform.Place(Vector2.Zero, new Vector2(me.X, top), new Vector2(me.Width, height));
@@ -120,7 +141,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
         panel.CornerRadius = theme.ControlRadius;
         panel.OutlineWidth = 1.5f;
         panel.OutlineColor = theme.ControlOutline;
-        scroll.Viewport!.Stretch(pad, pad, pad, pad);
+        var scrolls = rows < Options.Count;
+        scroll.Viewport!.Stretch(pad, pad, scrolls ? pad * 2 + ScrollBarWidth : pad, pad);
         scroll.Content!.SizeDelta = new Vector2(0, Options.Count * ItemHeight);
 
         _items.Clear();
@@ -150,11 +172,41 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
             };
             _items.Add(item);
         }
-        // Start with the chosen option in view.
-        if (Options.Count > rows)
+        if (scrolls)
         {
+            ScrollBar(scroll, rows, pad);
+            // Start with the chosen option in view.
             scroll.VerticalNormalizedPosition = 1f - Math.Clamp((_value - rows / 2f + 0.5f) / (Options.Count - rows), 0f, 1f);
         }
+    }
+
+    /// <summary>A track down the list's right edge and a thumb as long as the share of the list in view, following the scroll.</summary>
+    private void ScrollBar(ScrollRect scroll, int rows, float pad)
+    {
+        var theme = Host.Theme;
+        var track = DefaultControls.CreateUiObject(scroll.Transform, "Scroll bar").AddComponent<Image>();
+        track.RectTransform.AnchorMin = new Vector2(1, 0);
+        track.RectTransform.AnchorMax = Vector2.One;
+        track.RectTransform.Pivot = new Vector2(1, 0.5f);
+        track.RectTransform.SizeDelta = new Vector2(ScrollBarWidth, -pad * 2);
+        track.RectTransform.AnchoredPosition = new Vector2(-pad, 0);
+        track.Color = theme.Control * new Vector4(0.6f, 0.6f, 0.6f, 1f);
+        track.CornerRadius = ScrollBarWidth / 2f;
+        track.RaycastTarget = false;
+        var thumb = DefaultControls.CreateUiObject(track.Transform, "Thumb").AddComponent<Image>();
+        thumb.RectTransform.AnchorMin = thumb.RectTransform.AnchorMax = thumb.RectTransform.Pivot = Vector2.Zero;
+        thumb.Color = theme.Accent;
+        thumb.CornerRadius = ScrollBarWidth / 2f;
+        thumb.RaycastTarget = false;
+        var share = rows / (float)Options.Count;
+        void Follow(Vector2 at)
+        {
+            var length = track.RectTransform.CanvasRect.Height;
+            thumb.RectTransform.SizeDelta = new Vector2(ScrollBarWidth, length * share);
+            thumb.RectTransform.AnchoredPosition = new Vector2(0, (1f - at.Y) * length * (1f - share));
+        }
+        scroll.OnValueChanged += Follow;
+        Follow(scroll.NormalizedPosition);
     }
 
     /// <summary>Closes the option list at once (it is gone from the next hit test and draw).</summary>
@@ -166,6 +218,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ICancelHandler
             _list.Destroy();
         }
         _list = null;
+        Scene?.Ui.RemovePopup(this);
         _items.Clear();
     }
 

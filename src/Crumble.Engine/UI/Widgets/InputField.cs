@@ -155,13 +155,15 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
         }
     }
 
-    public void OnCancel()
+    public bool OnCancel()
     {
-        if (IsFocused)
+        if (!IsFocused)
         {
-            SetText(_original, notify: true);
-            DeactivateInputField();
+            return false;
         }
+        SetText(_original, notify: true);
+        DeactivateInputField();
+        return true;
     }
 
     /// <summary>Where the caret is drawn, in canvas units.</summary>
@@ -195,61 +197,68 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IC
             return;
         }
         _blink += Time.UnscaledDeltaTime * CaretBlinkRate;
-        var input = Scene.Input;
-        var shift = input.ShiftHeld;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
+        // In the order they came: three quick Backspaces and then digits delete first, then type.
+        foreach (var stroke in Scene.Input.Keystrokes)
         {
-            DeactivateInputField();
-            return;
-        }
-        if (input.ControlHeld)
-        {
-            if (input.GetKeyDown(Key.A))
+            if (!IsFocused)
             {
+                return;
+            }
+            if (stroke.Key == Key.None)
+            {
+                if (!stroke.Control)
+                {
+                    Insert(stroke.Text);
+                }
+            }
+            else
+            {
+                Edit(stroke);
+            }
+        }
+    }
+
+    private void Edit(Keystroke stroke)
+    {
+        var shift = stroke.Shift;
+        switch (stroke.Key)
+        {
+            case Key.Enter or Key.KeypadEnter:
+                DeactivateInputField();
+                break;
+            case Key.A when stroke.Control:
                 _anchor = 0;
                 _caret = _text.Length;
                 CaretMoved();
-            }
-            if ((input.GetKeyDown(Key.C) || input.GetKeyDown(Key.X)) && HasSelection)
-            {
+                break;
+            case Key.C or Key.X when stroke.Control && HasSelection:
                 Clipboard.Text = SelectedText;
-                if (input.GetKeyDown(Key.X))
+                if (stroke.Key == Key.X)
                 {
                     Insert("");
                 }
-            }
-            if (input.GetKeyDown(Key.V))
-            {
+                break;
+            case Key.V when stroke.Control:
                 Insert(Clipboard.Text);
-            }
-        }
-        else if (input.TextTyped.Length > 0)
-        {
-            Insert(input.TextTyped);
-        }
-        if (input.GetKeyRepeat(Key.Backspace))
-        {
-            DeleteBack();
-        }
-        if (input.GetKeyRepeat(Key.Delete))
-        {
-            DeleteForward();
-        }
-        if (input.GetKeyRepeat(Key.Left))
-        {
-            MoveCaret(!shift && HasSelection ? SelectionStart : Step(_caret, -1), shift);
-        }
-        if (input.GetKeyRepeat(Key.Right))
-        {
-            MoveCaret(!shift && HasSelection ? SelectionEnd : Step(_caret, +1), shift);
-        }
-        if (input.GetKeyDown(Key.Home))
-        {
-            MoveCaret(0, shift);
-        }
-        if (input.GetKeyDown(Key.End))
-        {
-            MoveCaret(_text.Length, shift);
+                break;
+            case Key.Backspace:
+                DeleteBack();
+                break;
+            case Key.Delete:
+                DeleteForward();
+                break;
+            case Key.Left:
+                MoveCaret(!shift && HasSelection ? SelectionStart : Step(_caret, -1), shift);
+                break;
+            case Key.Right:
+                MoveCaret(!shift && HasSelection ? SelectionEnd : Step(_caret, +1), shift);
+                break;
+            case Key.Home:
+                MoveCaret(0, shift);
+                break;
+            case Key.End:
+                MoveCaret(_text.Length, shift);
+                break;
         }
     }
 

@@ -81,6 +81,9 @@ public abstract class Selectable : UiBehaviour, IPointerEnterHandler, IPointerEx
 
     public virtual void OnDeselect(PointerEventData? eventData) => IsSelected = false;
 
+    /// <summary>Applies the tint of the current state again, after a tint was changed.</summary>
+    public void RefreshTint() => ApplyTint();
+
     protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
     protected override void OnEnable() => ApplyTint();

@@ -88,7 +88,7 @@ public static class BuilderPanel
         loader.CornerRadius = 10f;
         var line = DefaultControls.CreateText(loader.Transform, "", 28f, TextAnchor.MiddleCenter, "Loader line");
         line.RectTransform.Stretch(8f, 0f, 8f, 0f);
-        // The longer messages (a failed save, a map too big for a slot) shrink to fit.
+        // The longer messages (a failed save, a map too big for a slot, what a map text could not place) shrink to fit.
         MenuWidgets.Fit(line, 28f);
         GameTexts.Fixed(line, "");
         builder.loaderT = line;

@@ -32,6 +32,7 @@ internal static class MainMenuColumn
         menu.languageButton.OnClick += menu.Languages;
         menu.quitButton = MenuWidgets.Button(column.Transform, "menu.quit", new Vector2(0f, 2 * ButtonStep), ButtonSize);
         menu.quitButton.OnClick += menu.ConfirmQuit;
+        MenuWidgets.SameSize(menu.playButton, menu.languageButton, menu.quitButton);
 
         var hint = MenuWidgets.Caption(canvas, "menu.hint", Vector2.Zero, new Vector2(1100f, 40f), 24f);
         hint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(100f, -44f), new Vector2(1100f, 40f));

@@ -62,9 +62,10 @@ public static class MapCataloguePanel
         mapper.backBut = back.SceneObject;
         var build = MenuWidgets.Button(box, "builder.build", new Vector2(48f + (Width - 80f) / 2f, 876f), new Vector2((Width - 80f) / 2f, 84f));
         build.OnClick += () => player.GetComponent<Building.Builder>()?.BuildStart();
+        MenuWidgets.SameSize(back, build);
 
-        mapper.SelectionChanged = () => MarkPack(tabs, mapper.cpack);
-        MarkPack(tabs, 0);
+        mapper.SelectionChanged = () => MenuWidgets.MarkTab(tabs, mapper.cpack);
+        MenuWidgets.MarkTab(tabs, 0);
         panel.SceneObject.SetActive(false);
         player.AddComponent(mapper);
         return mapper;
@@ -81,6 +82,7 @@ public static class MapCataloguePanel
             tabs[p] = MenuWidgets.Button(box, MapCatalogue.PackId(p), at, TabSize);
             tabs[p].OnClick += () => mapper.SwitchPack(pack);
         }
+        MenuWidgets.SameSize(tabs);
         return tabs;
     }
 
@@ -109,15 +111,6 @@ public static class MapCataloguePanel
         var hint = MenuWidgets.Caption(box, "maps.preview_hint", new Vector2(32f, 540f), new Vector2(Width - 64f, 80f), 24f);
         hint.Wrap = true;
         hint.Color = hint.Host.Theme.MutedText;
-    }
-
-    /// <summary>The orange tab is the selected pack.</summary>
-    private static void MarkPack(Button[] tabs, int pack)
-    {
-        for (var i = 0; i < tabs.Length; i++)
-        {
-            ((Image)tabs[i].TargetGraphic!).Color = i == pack ? MenuWidgets.Accent : MenuWidgets.ButtonColor;
-        }
     }
 
     /// <summary>Draws over the player's view while the catalogue is open, circling the play position slowly with the

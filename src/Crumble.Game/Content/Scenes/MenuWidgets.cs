@@ -4,13 +4,21 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Game.Content.Scenes;
 
-/// <summary>The menus' look: warm accent, large readable buttons whose labels shrink to fit long translations.</summary>
+/// <summary>
+/// The menus' look: warm accent, large readable buttons whose labels take two lines, then shrink, to fit long
+/// translations, one size across a row of buttons.
+/// </summary>
 public static class MenuWidgets
 {
     public static readonly Vector4 Accent = UiColor.Rgba(255, 140, 52);
     public static readonly Vector4 ButtonColor = UiColor.Rgba(34, 40, 54, 236);
     public static readonly Vector4 DialogColor = UiColor.Rgba(20, 24, 34, 244);
-    public static readonly Vector4 DimColor = UiColor.Rgba(6, 8, 12, 150);
+
+    // Hover tints: the dark buttons brighten a lot, the orange ones a little (more would wash their labels out).
+    private static readonly Vector4 PlainHighlight = new(1.55f, 1.5f, 1.45f, 1f);
+    private static readonly Vector4 AccentHighlight = new(1.12f, 1.12f, 1.12f, 1f);
+    /// <summary>The shade under a question or a dialog: what is behind it stays in sight but does not read as part of it.</summary>
+    public static readonly Vector4 DimColor = UiColor.Rgba(6, 8, 12, 205);
 
     /// <summary>A button labelled with the table's text <paramref name="id"/>, placed from the parent's top left.</summary>
     public static Button Button(Transform parent, string id, Vector2 position, Vector2 size, bool primary = false)
@@ -70,12 +78,12 @@ public static class MenuWidgets
         return shade.SceneObject;
     }
 
-    /// <summary>A rounded box centred on the screen.</summary>
+    /// <summary>A rounded box centred on the screen, opaque: nothing behind shows through it.</summary>
     public static Transform Dialog(Transform parent, Vector2 size)
     {
         var box = DefaultControls.CreatePanel(parent, "Dialog");
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        box.Color = DialogColor;
+        box.Color = DialogColor with { W = 1f };
         box.CornerRadius = 26f;
         box.OutlineColor = UiColor.Rgba(255, 255, 255, 30);
         var stripe = DefaultControls.CreateUiObject(box.Transform, "Accent").AddComponent<Image>();
@@ -98,13 +106,36 @@ public static class MenuWidgets
         return frame;
     }
 
-    /// <summary>Lets a text shrink to fit its box, never past a readable size.</summary>
+    /// <summary>Tabs of a choice (packs): the one shown is orange, the others plain, whatever the pointer is over.</summary>
+    public static void MarkTab(Button[] tabs, int shown)
+    {
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            ((Image)tabs[i].TargetGraphic!).Color = i == shown ? Accent : ButtonColor;
+            tabs[i].HighlightedTint = i == shown ? AccentHighlight : PlainHighlight;
+            tabs[i].RefreshTint();
+        }
+    }
+
+    /// <summary>Lets a text break into two lines, and then shrink, to fit its box, never past a readable size.</summary>
     public static void Fit(Text text, float size)
     {
         text.BestFit = true;
+        text.MaxLines = 2;
         text.MaxSize = size;
         text.MinSize = MathF.Min(size, 18f);
         text.FontSize = size;
+    }
+
+    /// <summary>The labels of <paramref name="controls"/> (a row or a column of buttons) are drawn at one size, the largest that fits each.</summary>
+    public static TextSizeGroup SameSize(params Component[] controls)
+    {
+        var group = new TextSizeGroup();
+        foreach (var control in controls)
+        {
+            group.Add(Label(control));
+        }
+        return group;
     }
 
     private static Button Bare(Transform parent, string name, Vector2 position, Vector2 size, bool primary)
@@ -115,7 +146,7 @@ public static class MenuWidgets
         background.Color = primary ? Accent : ButtonColor;
         background.CornerRadius = 16f;
         background.OutlineColor = primary ? UiColor.Rgba(255, 210, 170, 120) : UiColor.Rgba(255, 255, 255, 36);
-        button.HighlightedTint = primary ? new Vector4(1.12f, 1.12f, 1.12f, 1f) : new Vector4(1.55f, 1.5f, 1.45f, 1f);
+        button.HighlightedTint = primary ? AccentHighlight : PlainHighlight;
         var label = Label(button);
         label.RectTransform.Stretch(26f, 6f, 26f, 6f);
         Fit(label, MathF.Min(42f, size.Y * 0.46f));

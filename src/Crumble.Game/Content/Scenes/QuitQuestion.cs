@@ -19,6 +19,7 @@ internal static class QuitQuestion
         yes.OnClick += menu.Quit;
         menu.quitNoButton = MenuWidgets.Button(box, "common.no", new Vector2(400f, 196f), ButtonSize, primary: true);
         menu.quitNoButton.OnClick += menu.CancelQuit;
+        MenuWidgets.SameSize(yes, menu.quitNoButton);
         panel.SetActive(false);
     }
 }

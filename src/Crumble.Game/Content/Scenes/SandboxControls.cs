@@ -175,11 +175,11 @@ public static class SandboxControls
         return group;
     }
 
-    /// <summary>"Click to look around", at the bottom of the view while the desktop scheme waits for a click.</summary>
+    /// <summary>"Click to look around", low in the view while the desktop scheme waits for a click, above the HUD's speed slider.</summary>
     private static SceneObject CaptureHint(Transform canvas)
     {
         var pill = DefaultControls.CreatePanel(canvas, "Capture hint");
-        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(620f, 66f));
+        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -148f), new Vector2(620f, 66f));
         pill.CornerRadius = 33f;
         pill.RaycastTarget = false;
         var text = MenuWidgets.Caption(pill.Transform, "controls.click_to_look", Vector2.Zero, new Vector2(620f, 66f), 30f, TextAnchor.MiddleCenter);

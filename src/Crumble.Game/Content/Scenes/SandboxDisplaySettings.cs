@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
@@ -18,8 +19,11 @@ internal static class SandboxDisplaySettings
     private static readonly Vector2 Origin = new(830f, 110f);
     private const float Width = 490f;
 
-    private static readonly SettingRange RenderScalePercent = new(DisplaySettings.MinRenderScale * 100f, DisplaySettings.MaxRenderScale * 100f, 100f);
-    private static readonly SettingRange UiScalePercent = new(DisplaySettings.MinUiScale * 100f, DisplaySettings.MaxUiScale * 100f, 100f);
+    private static readonly SettingRange RenderScalePercent = Percent100(EnginePreferences.RenderScale);
+    private static readonly SettingRange UiScalePercent = Percent100(EnginePreferences.UiScale);
+
+    /// <summary>A stored scale's range in whole percent.</summary>
+    private static SettingRange Percent100(Preference scale) => new(scale.Min * 100f, scale.Max * 100f, scale.Default * 100f, Step: 1f);
 
     public static void Build(Transform root, PauseMenu menu)
     {
@@ -47,12 +51,12 @@ internal static class SandboxDisplaySettings
         y += step;
 
         menu.renderScaleSld = SettingsWidgets.Slider(panel, "graphics.render_scale", new Vector2(0f, y), Width,
-            RenderScalePercent, Percent, whole: true);
+            RenderScalePercent, Percent);
         menu.renderScaleSld.OnValueChanged += menu.RenderScale;
         y += step;
 
         menu.uiScaleSld = SettingsWidgets.Slider(panel, "graphics.hud_scale", new Vector2(0f, y), Width,
-            UiScalePercent, Percent, whole: true);
+            UiScalePercent, Percent);
         menu.uiScaleSld.OnValueChanged += menu.UiScale;
         y += step;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
@@ -36,14 +35,15 @@ internal static class SandboxGameSettings
         y += 48f;
         menu.GSsld = Row(panel, "settings.game_speed", ref y, SettingRanges.GameSpeed, Factor, menu.GameSpeed);
         menu.PQsld = Row(panel, "settings.physics_quality", ref y, SettingRanges.PhysicsQuality, SettingsWidgets.Decimal, menu.PhysQualSpeed);
-        menu.debsLvlSlid = Row(panel, "settings.debris_detail", ref y, SettingRanges.DebrisLevel, DebrisLevel, menu.DebriesAmount, whole: true);
-        menu.debsLimSld = Row(panel, "settings.debris_limit", ref y, SettingRanges.DebrisLimit, SettingsWidgets.Whole, menu.DebrisLimit, whole: true);
+        menu.debsLvlSlid = Row(panel, "settings.debris_detail", ref y, SettingRanges.DebrisLevel, DebrisLevel, menu.DebriesAmount);
+        menu.debsLimSld = Row(panel, "settings.debris_limit", ref y, SettingRanges.DebrisLimit, SettingsWidgets.Whole, menu.DebrisLimit);
         menu.ScatSld = Row(panel, "settings.scatter", ref y, SettingRanges.Scatter, SettingsWidgets.Whole, menu.Scatter);
         menu.GravitySld = Row(panel, "settings.gravity", ref y, SettingRanges.Gravity, Gravity, menu.SliderGravity);
         var earth = MenuWidgets.Button(panel, "settings.gravity_earth", new Vector2(x + SettingsWidgets.LabelWidth, y), new Vector2(170f, 60f));
         earth.OnClick += () => menu.DefaultGravity(true);
         var moon = MenuWidgets.Button(panel, "settings.gravity_moon", new Vector2(x + SettingsWidgets.LabelWidth + 186f, y), new Vector2(170f, 60f));
         moon.OnClick += () => menu.DefaultGravity(false);
+        MenuWidgets.SameSize(earth, moon);
         y += 76f;
         SettingsWidgets.Section(panel, "settings.section_sound", new Vector2(x, y), ColumnWidth);
         y += 48f;
@@ -52,9 +52,9 @@ internal static class SandboxGameSettings
         menu.Sound[1] = Row(panel, "settings.music_volume", ref y, SettingRanges.MusicVolume, Percent, menu.Musvol);
     }
 
-    private static Slider Row(Transform panel, string id, ref float y, SettingRange range, Func<float, string> format, Action<float> handler, bool whole = false)
+    private static Slider Row(Transform panel, string id, ref float y, SettingRange range, Func<float, string> format, Action<float> handler)
     {
-        var slider = SettingsWidgets.Slider(panel, id, new Vector2(40f, y), ColumnWidth, range, format, whole);
+        var slider = SettingsWidgets.Slider(panel, id, new Vector2(40f, y), ColumnWidth, range, format);
         slider.OnValueChanged += handler;
         y += Step;
         return slider;
@@ -126,21 +126,22 @@ internal static class SandboxGameSettings
         label.Color = UiColor.Rgba(222, 228, 238);
         language.RectTransform.Place(Vector2.Zero, new Vector2(x + SettingsWidgets.LabelWidth, y + 4f), new Vector2(ColumnWidth - SettingsWidgets.LabelWidth, SettingsWidgets.RowHeight - 8f));
         GameTexts.Fixed(language.CaptionText!, LanguageManager.NativeNames[0]);
-        language.OnValueChanged += lng => LanguageManager.LM?.ChangeLanguage(lng);
+        language.OnValueChanged += lng => LanguageManager.In(menu.Scene)?.ChangeLanguage(lng);
         menu.LanguageChoice = language;
         y += ChoiceStep + 6f;
         var all = MenuWidgets.Button(panel, "settings.clear_all", new Vector2(x, y), new Vector2(300f, 60f));
         all.OnClick += () => menu.ClearDebr(true);
         var half = MenuWidgets.Button(panel, "settings.clear_half_debris", new Vector2(x + 320f, y), new Vector2(300f, 60f));
         half.OnClick += () => menu.ClearDebr(false);
+        MenuWidgets.SameSize(all, half);
     }
 
     /// <summary>The game speed as the factor time runs at (the speed squared).</summary>
-    private static string Factor(float speed) => "×" + (speed * speed).ToString(speed * speed < 0.1f ? "0.000" : "0.00", CultureInfo.InvariantCulture);
+    private static string Factor(float speed) => "×" + NumberText.Fixed(speed * speed, speed * speed < 0.1f ? 3 : 2);
 
-    private static string Percent(float v) => MathF.Round(v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
+    private static string Percent(float v) => NumberText.Fixed(v * 100f, 0) + "%";
 
-    private static string Gravity(float root) => (root * root).ToString("0.0", CultureInfo.InvariantCulture);
+    private static string Gravity(float root) => NumberText.Fixed(root * root, 1);
 
     private static string DebrisLevel(float v) => v < 0f ? "—" : SettingsWidgets.Whole(v);
 }

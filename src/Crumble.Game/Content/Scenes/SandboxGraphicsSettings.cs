@@ -65,7 +65,7 @@ internal static class SandboxGraphicsSettings
         menu.drpdnTQ.OnValueChanged += _ => menu.TQ();
         y += step;
         menu.drpdnUTS = SettingsWidgets.Slider(panel, "graphics.texture_upload", new Vector2(40f, y), Width,
-            new(1f, 33f, 2f), v => SettingsWidgets.Whole(v) + " ms", whole: true);
+            new(1f, 33f, 2f, Step: 1f), v => SettingsWidgets.Whole(v) + " ms");
         menu.drpdnUTS.OnValueChanged += _ => menu.UTS();
         y += step;
         menu.drpdnSQ = SettingsWidgets.Choice(panel, "graphics.shadow_quality", new Vector2(40f, y), Width,
@@ -73,7 +73,7 @@ internal static class SandboxGraphicsSettings
         menu.drpdnSQ.OnValueChanged += _ => menu.ShadQual();
         y += step;
         menu.drpdnSD = SettingsWidgets.Slider(panel, "graphics.shadow_distance", new Vector2(40f, y), Width,
-            new(10f, 200f, 60f), v => SettingsWidgets.Whole(v) + " m", whole: true);
+            new(10f, 200f, 60f, Step: 1f), v => SettingsWidgets.Whole(v) + " m");
         menu.drpdnSD.OnValueChanged += _ => menu.ShadDist();
         y += step + 20f;
         var hint = MenuWidgets.Caption(panel, "graphics.custom_hint", new Vector2(40f, y), new Vector2(Width, 90f), 26f);

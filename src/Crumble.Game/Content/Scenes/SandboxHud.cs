@@ -19,10 +19,10 @@ public static class SandboxHud
     public sealed record Parts(
         Text Counter, Toggle AutoFire, WeaponKeys Controls, HUDController Hud, StatBar Stats,
         SceneObject Canvas, SceneObject PlayControls, Pausepress PauseButton, Button Restart, SceneObject PlaceButton, Button WeaponsButton,
-        SceneObject HideButton);
+        SceneObject HideButton, TextSizeGroup BarLabels);
 
     private static readonly Vector2 RoundSize = new(220f, 220f);
-    internal static readonly Vector2 BarButton = new(210f, 84f);
+    internal static readonly Vector2 BarButton = new(230f, 84f);
 
     public static Parts Build(Scene scene)
     {
@@ -42,9 +42,10 @@ public static class SandboxHud
         var stats = Stats(play.Transform, out var statBar);
 
         var pause = PauseButton(canvas);
-        var hide = BarTextButton(canvas, "hud.hide", new Vector2(-128f, 24f), BarButton);
-        var freeze = BarTextButton(play.Transform, "hud.freeze", new Vector2(-128f - 2 * (BarButton.X + 16f), 24f), BarButton);
-        var restart = BarTextButton(play.Transform, "pause.restart", new Vector2(-128f, 124f), BarButton);
+        var bar = new TextSizeGroup();
+        var hide = BarTextButton(canvas, "hud.hide", new Vector2(-128f, 24f), BarButton, bar);
+        var freeze = BarTextButton(play.Transform, "hud.freeze", new Vector2(-128f - 2 * (BarButton.X + 16f), 24f), BarButton, bar);
+        var restart = BarTextButton(play.Transform, "pause.restart", new Vector2(-128f, 124f), BarButton, bar);
 
         var autoGroup = Group(play.Transform, "Auto fire group");
         var auto = MenuWidgets.Toggle(autoGroup.Transform, "hud.auto", Vector2.Zero, new Vector2(200f, 64f));
@@ -67,7 +68,7 @@ public static class SandboxHud
         controls.fireLabel = fire.SceneObject.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null);
         var place = RoundButton(buttons.Transform, "weapon.place", "Place", new Vector2(-80f - RoundSize.X - 30f, -350f));
         place.OnClick += () => controls.launcher?.Place();
-        var weapons = BarTextButton(play.Transform, "pause.weapons", new Vector2(-128f - BarButton.X - 16f, 24f), BarButton);
+        var weapons = BarTextButton(play.Transform, "pause.weapons", new Vector2(-128f - BarButton.X - 16f, 24f), BarButton, bar);
 
         hud.hudhide = [status, stats, buttons, autoGroup, speed.SceneObject, restart.SceneObject, freeze.SceneObject, weapons.SceneObject, crosshairGroup];
         hud.hudimg = [(Image)pause.GetComponent<Button>()!.TargetGraphic!, (Image)hide.TargetGraphic!, .. Bars(pause), Label(hide)];
@@ -87,7 +88,7 @@ public static class SandboxHud
         };
         canvas.SceneObject.AddComponent(statBar);
         return new Parts(counter, auto, controls, hud, statBar, canvas.SceneObject, play, pause, restart, place.SceneObject, weapons,
-            hide.SceneObject);
+            hide.SceneObject, bar);
     }
 
     /// <summary>The weapon's name and the live charges against their limit, in the top left.</summary>
@@ -168,13 +169,14 @@ public static class SandboxHud
         return slider;
     }
 
-    /// <summary>A button of the HUD's top bar, placed from the top right corner.</summary>
-    internal static Button BarTextButton(Transform parent, string id, Vector2 fromTopRight, Vector2 size)
+    /// <summary>A button of the HUD's top bar, placed from the top right corner; its label is drawn the size of the others in <paramref name="bar"/>.</summary>
+    internal static Button BarTextButton(Transform parent, string id, Vector2 fromTopRight, Vector2 size, TextSizeGroup bar)
     {
         var button = MenuWidgets.Button(parent, id, Vector2.Zero, size);
         button.RectTransform.Place(new Vector2(1f, 0f), fromTopRight, size);
         Label(button).FontSize = 28f;
         Label(button).MaxSize = 28f;
+        bar.Add(Label(button));
         return button;
     }
 

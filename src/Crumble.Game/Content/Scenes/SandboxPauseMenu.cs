@@ -107,11 +107,13 @@ public static class SandboxPauseMenu
             ("pause.main_menu", menu.confmenu),
             ("pause.quit_game", menu.confdesk),
         };
+        var buttons = new Button[entries.Length];
         for (var i = 0; i < entries.Length; i++)
         {
-            var button = MenuWidgets.Button(column.Transform, entries[i].Id, new Vector2(30f, 150f + i * ButtonStep), ButtonSize, primary: i == 0);
-            button.OnClick += entries[i].Press;
+            buttons[i] = MenuWidgets.Button(column.Transform, entries[i].Id, new Vector2(30f, 150f + i * ButtonStep), ButtonSize, primary: i == 0);
+            buttons[i].OnClick += entries[i].Press;
         }
+        MenuWidgets.SameSize(buttons);
     }
 
     /// <summary>A question over the whole menu with Yes and No; No is the safe answer and has the focus.</summary>
@@ -120,8 +122,11 @@ public static class SandboxPauseMenu
         var panel = MenuWidgets.Dimmer(root, name);
         var box = MenuWidgets.Dialog(panel.Transform, new Vector2(760f, 330f));
         MenuWidgets.Caption(box, id, new Vector2(50f, 50f), new Vector2(660f, 90f), 44f, TextAnchor.MiddleCenter);
-        MenuWidgets.Button(box, "common.yes", new Vector2(60f, 196f), new Vector2(300f, 84f)).OnClick += yes;
-        MenuWidgets.Button(box, "common.no", new Vector2(400f, 196f), new Vector2(300f, 84f), primary: true).OnClick += no;
+        var yesButton = MenuWidgets.Button(box, "common.yes", new Vector2(60f, 196f), new Vector2(300f, 84f));
+        yesButton.OnClick += yes;
+        var noButton = MenuWidgets.Button(box, "common.no", new Vector2(400f, 196f), new Vector2(300f, 84f), primary: true);
+        noButton.OnClick += no;
+        MenuWidgets.SameSize(yesButton, noButton);
         panel.SetActive(false);
         return panel;
     }

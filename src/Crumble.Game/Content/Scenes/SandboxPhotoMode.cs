@@ -32,7 +32,7 @@ public static class SandboxPhotoMode
         back.OnClick += photo.Leave;
 
         var step = SandboxHud.BarButton.X + 16f;
-        var button = SandboxHud.BarTextButton(hud.PlayControls.Transform, "hud.photo", new Vector2(-128f - 3 * step, 24f), SandboxHud.BarButton);
+        var button = SandboxHud.BarTextButton(hud.PlayControls.Transform, "hud.photo", new Vector2(-128f - 3 * step, 24f), SandboxHud.BarButton, hud.BarLabels);
         button.OnClick += photo.Enter;
         hud.Hud.hudhide = [.. hud.Hud.hudhide, button.SceneObject];
         return photo;
@@ -50,6 +50,7 @@ public static class SandboxPhotoMode
         text.RaycastTarget = false;
         back = TopRightButton(bar.Transform, "photo.leave", 24f, primary: true);
         take = TopRightButton(bar.Transform, "photo.take", 24f + BarButton.X + 16f, primary: false);
+        MenuWidgets.SameSize(take, back);
         bar.SetActive(false);
         return bar;
     }

@@ -37,6 +37,7 @@ public static class SandboxPlayer
     {
         var gun = scene.CreateObject("Gun", player.Transform);
         gun.Transform.LocalPosition = MuzzleOffset;
+        gun.AddComponent(new GunPlacement { offset = MuzzleOffset, designFieldOfView = camera.FieldOfView, view = camera });
         // The barrel reaches back from the muzzle towards the eye.
         var barrel = scene.CreateObject("Barrel", gun.Transform);
         barrel.Transform.LocalPosition = new Vector3(0f, 0f, -0.22f);

@@ -24,16 +24,16 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
     public IEnumerable<string> ReportLines()
     {
         var scene = Scene!;
-        var launcher = SLite.SL;
+        var launcher = SLite.In(scene);
         var weapons = GetComponent<Weaponer>();
         var custom = weapons?.usepack == Weaponer.CustomPack;
         var weapon = custom ? "custom_charge" : weapons?.Equipped?.id ?? "none";
         var index = custom ? 0 : weapons?.cgun ?? 0;
         yield return $"weapon={weapon} pack={weapons?.usepack ?? 0} index={index} useType={launcher?.useType ?? 0} "
-            + $"counter={launcher?.bmbsc ?? 0}/{launcher?.mxbmb ?? 0} "
+            + $"counter={launcher?.Live ?? 0}/{launcher?.mxbmb ?? 0} "
             + $"rockets={scene.CountWithTag("Rocket")} explosions={scene.CountWithTag("Explosion")} tornadoes={scene.FindObjectsOfType<Tornado>().Count}";
         yield return $"fired={launcher?.Fired ?? 0} placed={launcher?.Placed ?? 0} detonated={launcher?.Detonated ?? 0}";
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(scene);
         var blocks = scene.FindObjectsOfType<Destructer>().Count;
         var debris = scene.CountWithTag(DebrisTemplates.PieceTag);
         yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
@@ -47,7 +47,8 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         var paused = menu != null && menu.SceneObject.ActiveSelf ? 1 : 0;
         var rate = (settings?.rate ?? 0f).ToString("0.####", CultureInfo.InvariantCulture);
         var photo = scene.FindObjectOfType<PhotoMode>() is { Active: true } ? 1 : 0;
-        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)} photo={photo}";
+        yield return $"paused={paused} rate={rate} quality={QualitySettings.Level} hud={(hud?.Shown ?? true ? "shown" : "hidden")} fps-shown={(stats?.cntFPS ?? false ? 1 : 0)} photo={photo}"
+            + $" weapon-menu={(weapons?.IsOpen ?? false ? 1 : 0)}";
     }
 
     /// <summary>The selected map, its name's id, the environment in use and the blocks of the map on show still standing.</summary>
@@ -95,5 +96,5 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         }
     }
 
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string F(float v) => NumberText.Exact(v);
 }

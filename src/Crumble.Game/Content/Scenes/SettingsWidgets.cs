@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
@@ -15,14 +14,14 @@ internal static class SettingsWidgets
     public const float ValueWidth = 110f;
 
     /// <summary>
-    /// A labelled slider over <paramref name="range"/> that shows its value as <paramref name="format"/> gives it;
-    /// the value follows every change, from the user or from code.
+    /// A labelled slider over <paramref name="range"/> (whole numbers where its step is 1) that shows its value as
+    /// <paramref name="format"/> gives it; the value follows every change, from the user or from code.
     /// </summary>
-    public static Slider Slider(Transform parent, string id, Vector2 position, float width, SettingRange range, Func<float, string> format, bool whole = false)
+    public static Slider Slider(Transform parent, string id, Vector2 position, float width, SettingRange range, Func<float, string> format)
     {
         var row = Row(parent, id, position, width);
         var slider = DefaultControls.CreateSlider(row, range.Min, range.Max, range.Default, id + " slider");
-        slider.WholeNumbers = whole;
+        slider.WholeNumbers = range.IsWhole;
         slider.FillRect!.GetComponent<Image>()!.Color = MenuWidgets.Accent;
         slider.RectTransform.Place(Vector2.Zero, new Vector2(LabelWidth, 8f), new Vector2(width - LabelWidth - ValueWidth, RowHeight - 16f));
         var value = DefaultControls.CreateText(row, "", 28f, TextAnchor.MiddleRight, "Value");
@@ -65,9 +64,9 @@ internal static class SettingsWidgets
     }
 
     /// <summary>Two decimals, the way sliders of fractions read.</summary>
-    public static string Decimal(float v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+    public static string Decimal(float v) => NumberText.Fixed(v, 2);
 
-    public static string Whole(float v) => MathF.Round(v).ToString("0", CultureInfo.InvariantCulture);
+    public static string Whole(float v) => NumberText.Fixed(v, 0);
 
     private static Transform Row(Transform parent, string id, Vector2 position, float width)
     {

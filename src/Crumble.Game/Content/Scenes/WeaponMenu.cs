@@ -36,18 +36,21 @@ public static class WeaponMenu
     {
         var canvas = DefaultControls.CreateCanvas(scene, "Weapon menu", sortOrder: 20).Transform;
         var setter = MenuWidgets.Dimmer(canvas, "Weapons");
-        setter.GetComponent<Image>()!.Color = MenuWidgets.DialogColor;
+        // Opaque: the HUD behind the menu showed through its title.
+        setter.GetComponent<Image>()!.Color = MenuWidgets.DialogColor with { W = 1f };
         var root = setter.Transform;
         MenuWidgets.Caption(root, "pause.weapons", new Vector2(60f, 30f), new Vector2(800f, 80f), 56f).Bold = true;
 
         var icons = WeaponIcons.Build(scene);
         var catalog = WeaponCatalog.Packs;
         var packs = new GunPack[catalog.Count];
+        var tabs = new Button[catalog.Count];
         for (var p = 0; p < catalog.Count; p++)
         {
             var pack = p;
             var tab = MenuWidgets.Button(root, "weapons.pack_" + catalog[p].Id, new Vector2(60f + p * (TabSize.X + TabGap), 110f), TabSize);
             tab.OnClick += () => weaponer.SetPack(pack);
+            tabs[p] = tab;
             var panel = DefaultControls.CreateUiObject(root, "Pack " + catalog[p].Id);
             panel.GetComponent<RectTransform>()!.Place(Vector2.Zero, PanelAt, PanelSize);
             packs[p] = new GunPack
@@ -55,12 +58,14 @@ public static class WeaponMenu
                 pack = panel,
                 guns = catalog[p].Weapons.Select(w => new GunPack.Guns { wepTemplate = w.Template, useType = w.UseType, id = w.Id }).ToArray(),
             };
-            for (var i = 0; i < catalog[p].Weapons.Count; i++)
+            var buttons = new Button[catalog[p].Weapons.Count];
+            for (var i = 0; i < buttons.Length; i++)
             {
                 var index = i;
-                var button = WeaponButton(panel.Transform, catalog[p].Weapons[i], icons, new Vector2(i * (ButtonSize.X + ButtonGap), 0f));
-                button.OnClick += () => weaponer.SetWeapon(index);
+                buttons[i] = WeaponButton(panel.Transform, catalog[p].Weapons[i], icons, new Vector2(i * (ButtonSize.X + ButtonGap), 0f));
+                buttons[i].OnClick += () => weaponer.SetWeapon(index);
             }
+            MenuWidgets.SameSize(buttons);
             panel.SetActive(false);
         }
         WeaponMenuCustom.Build(packs[Weaponer.CustomPack].pack!.Transform, weaponer);
@@ -76,6 +81,9 @@ public static class WeaponMenu
         var play = MenuWidgets.Button(root, "weapons.play", new Vector2(1500f, 960f), new Vector2(360f, 90f), primary: true);
         play.OnClick += weaponer.GoPlay;
 
+        MenuWidgets.SameSize(tabs);
+        weaponer.PackShown = pack => MenuWidgets.MarkTab(tabs, pack);
+        MenuWidgets.MarkTab(tabs, weaponer.cpack);
         weaponer.setter = setter;
         weaponer.packs = packs;
         weaponer.curWeapon = marker.RectTransform;

@@ -1,5 +1,6 @@
 using Crumble.Engine;
 using Crumble.Game.Hazards;
+using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Content.Weapons;
@@ -37,5 +38,5 @@ public static class WeaponStats
         return ([], []);
     }
 
-    private static string Text(float value) => Weaponer.FloatText(value);
+    private static string Text(float value) => NumberText.Rounded(value);
 }
