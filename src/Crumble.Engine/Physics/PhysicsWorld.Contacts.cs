@@ -52,6 +52,14 @@ public sealed partial class PhysicsWorld
     // Raised on the main thread, once for each body of the pair.
     private void OnBeginCollide(Arbiter arbiter)
     {
+        if (_restingCount > 0)
+        {
+            NoteRestingHit(arbiter);
+        }
+        if (ResumesContact(arbiter))
+        {
+            return;
+        }
         if (_contactSlots.ContainsKey(arbiter) || !ResolvePair(arbiter, out var a, out var b))
         {
             return;
