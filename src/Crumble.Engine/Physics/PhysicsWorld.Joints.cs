@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void DisconnectJoint(Joint joint, bool retry = true)
     {
+        WakeHeldBy(joint);
         joint.Disconnect(this);
         var slot = joint.LiveSlot;
         var last = _liveJoints[^1];

@@ -34,6 +34,12 @@ public sealed partial class PhysicsWorld : IDisposable
     // exactly, but then a box dropped on a terrain ramp falls through it.
     private const int MinSubsteps = 3;
 
+    /// <summary>
+    /// Friction of every body and of static geometry (Jitter2 takes the larger of a pair's). Jitter2's own 0.2 let
+    /// welded rafts of debris thrown out by a blast slide on the ground for four seconds; 0.6 is stone on stone.
+    /// </summary>
+    public const float Friction = 0.6f;
+
     private readonly World _world;
     private readonly Filters _filters;
     private readonly uint[] _layerCollides = new uint[32];
@@ -242,6 +248,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         Flush();
+        _stepNumber++;
         ApplyQueuedForces(dt);
         ApplyKinematicMoves(dt);
         var worldSteps = StepPlan(dt, out var substeps);
@@ -278,8 +285,12 @@ public sealed partial class PhysicsWorld : IDisposable
         CheckJointBreaks(dt, worldSteps * substeps);
         RecordKinematicTriggerOverlaps();
         CompareTriggerOverlaps();
+        EndUnresumedContacts();
         SendMessages();
         RemoveBodiesThatLeftWorld();
+        // Last, once the step's contacts were reported: resting drops some of them.
+        WakeHit();
+        RestStillBodies();
     }
 
     /// <summary>How a fixed step of <paramref name="dt"/> seconds is cut: the number of Jitter2 world steps, and the substeps of each.</summary>
@@ -331,6 +342,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 rb.AfterStep(dt, asleep: false);
                 CheckInWorld(rb, active[i].Data);
+                TrackRest(rb, active[i].Data, dt);
             }
         }
         for (var i = 0; i < _slept.Count; i++)
@@ -376,8 +388,18 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Forgets a body's contacts and wakes whatever rested on it, so filters decide afresh.</summary>
-    internal static void DropContacts(RigidBody body)
+    internal void DropContacts(RigidBody body)
     {
+        // Resting bodies keep no contacts with static ones to drop: they wake and find them afresh.
+        switch (body.Tag)
+        {
+            case Rigidbody { IsResting: true } resting:
+                WakeResting(resting);
+                break;
+            case Collider geometry:
+                WakeRestingOn(geometry);
+                break;
+        }
         foreach (var arbiter in body.Contacts)
         {
             var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;

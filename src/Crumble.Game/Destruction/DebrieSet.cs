@@ -4,7 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -152,14 +152,14 @@ public sealed class DebrieSet : Behaviour
         {
             if (Welds(piece.joinType, piece.Transform))
             {
-                Weld(otherBody, scenesettings.Range(0.5f, 2f) * 25f * cf * mlt);
+                Weld(otherBody, Scene!.Random.Range(0.5f, 2f) * 25f * cf * mlt);
             }
         }
         else if (other.GetComponent<Destructer>() is { } block)
         {
             if (Welds(block.joinType, block.Transform))
             {
-                Weld(otherBody, scenesettings.Range(0.75f, 1.5f) * 80f * cf * MathF.Sqrt(mlt));
+                Weld(otherBody, Scene!.Random.Range(0.75f, 1.5f) * 80f * cf * MathF.Sqrt(mlt));
             }
         }
     }
@@ -210,7 +210,7 @@ public sealed class DebrieSet : Behaviour
         {
             speed = 1f;
         }
-        speed *= scenesettings.Range(0.8f, 1.3f);
+        speed *= Scene!.Random.Range(0.8f, 1.3f);
         var smallest = speed < 0.2f ? 0.05f : 7f;
         while (Transform.LocalScale.X > smallest)
         {

@@ -4,7 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -39,8 +39,8 @@ public sealed class Destructer : Behaviour
 
     protected override void Start()
     {
-        tensity *= scenesettings.Range(0.7f, 1.3f);
-        hp *= scenesettings.Range(0.7f, 1.3f);
+        tensity *= Scene!.Random.Range(0.7f, 1.3f);
+        hp *= Scene!.Random.Range(0.7f, 1.3f);
         var rb = GetComponent<Rigidbody>();
         if (GetComponent<MeshRenderer>()?.Material?.Name == Materials.GlassCopy)
         {
@@ -140,7 +140,7 @@ public sealed class Destructer : Behaviour
             if (body == null)
             {
                 body = child.SceneObject.AddComponent<Rigidbody>();
-                var drag = scenesettings.Range(0.4f, 0.6f);
+                var drag = Scene!.Random.Range(0.4f, 0.6f);
                 body.Drag = drag;
                 body.AngularDrag = drag;
                 body.Mass = (rb?.Mass ?? 1f) * massFactor;
@@ -170,7 +170,7 @@ public sealed class Destructer : Behaviour
         {
             return null;
         }
-        return templates[scenesettings.Random.Next(templates.Length)];
+        return templates[Scene!.Random.Next(templates.Length)];
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -255,7 +255,7 @@ public sealed class Destructer : Behaviour
                 1 => scenesettings.StoneHoldForce * scenesettings.WoodHoldForce,
                 _ => scenesettings.AllHoldForce,
             } * DebrieSet.DetailFactor(scenesettings.type);
-            var breakForce = strength * scenesettings.Range(0.75f, 1.25f) * 90f;
+            var breakForce = strength * Scene!.Random.Range(0.75f, 1.25f) * 90f;
             FixedJoint.Weld(SceneObject, otherBody, breakForce, 1.5f * breakForce);
         }
         else if (earthed && other.CompareTag("Finish"))

@@ -45,7 +45,7 @@ public sealed class Earthquake : Behaviour
 
     protected override void Start()
     {
-        _heading = scenesettings.Range(0f, MathF.Tau);
+        _heading = Scene!.Random.Range(0f, MathF.Tau);
         _camera = Scene!.FindWithTag("Player")?.GetComponent<CameraShake>();
         _rumble = GetComponentInChildren<AudioSource>();
     }
@@ -111,9 +111,9 @@ public sealed class Earthquake : Behaviour
         }
         // The ground swings back and forth along a slowly turning heading.
         _sign = -_sign;
-        _heading += scenesettings.Range(-0.6f, 0.6f);
+        _heading += Scene!.Random.Range(-0.6f, 0.6f);
         var across = new Vector3(MathF.Cos(_heading), 0f, MathF.Sin(_heading)) * horizontal * _sign;
-        var up = vertical * scenesettings.Range(0.3f, 1f) * (scenesettings.Range(0f, 1f) < 0.6f ? 1f : -1f);
+        var up = vertical * Scene!.Random.Range(0.3f, 1f) * (Scene!.Random.Range(0f, 1f) < 0.6f ? 1f : -1f);
         var centre = Transform.Position;
         var damages = scenesettings.In(Scene) is { ProDest: true } && scenesettings.type >= 0;
         s_nearby.Clear();

@@ -57,7 +57,7 @@ public sealed class Lrocket : Behaviour
             scene.Destroy(SceneObject);
             return;
         }
-        speed *= scenesettings.Range(0.9f, 1.1f);
+        speed *= Scene!.Random.Range(0.9f, 1.1f);
         switch (type)
         {
             case ChargeType.Stright:
@@ -125,15 +125,15 @@ public sealed class Lrocket : Behaviour
     {
         var s = scenesettings.Scat * (scenesettings.Scat + scenesettings.Scat);
         var next = Time.Time + 0.2f;
-        var x = scenesettings.Range(-s, s);
-        var y = scenesettings.Range(-s, s);
+        var x = Scene!.Random.Range(-s, s);
+        var y = Scene!.Random.Range(-s, s);
         while (true)
         {
             if (Time.Time >= next)
             {
-                x = scenesettings.Range(-s, s);
-                y = scenesettings.Range(-s, s);
-                next = Time.Time + scenesettings.Range(0.05f, 0.35f);
+                x = Scene!.Random.Range(-s, s);
+                y = Scene!.Random.Range(-s, s);
+                next = Time.Time + Scene!.Random.Range(0.05f, 0.35f);
             }
             var dt = Time.DeltaTime;
             Transform.Rotate(Vector3.UnitX, dt * x);

@@ -1,6 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Localisation;
 
@@ -10,9 +11,6 @@ namespace Crumble.Game.Localisation;
 /// </summary>
 public sealed class LanguageManager : Behaviour, IHeadlessReport
 {
-    /// <summary>Preference key of the chosen language number.</summary>
-    public const string LangNumKey = "LangNum";
-
     /// <summary>English, Russian, German, French, Spanish, Portuguese, Japanese, Chinese.</summary>
     public const int LanguageCount = 8;
 
@@ -49,7 +47,7 @@ public sealed class LanguageManager : Behaviour, IHeadlessReport
     public void ChangeLanguage(int lng)
     {
         lng = Math.Clamp(lng, 0, LanguageCount - 1);
-        Prefs.SetInt(LangNumKey, lng);
+        GamePreferences.Language.WriteInt(Prefs, lng);
         Switch(lng);
     }
 
@@ -72,12 +70,12 @@ public sealed class LanguageManager : Behaviour, IHeadlessReport
     /// </summary>
     public void LangApply()
     {
-        if (!Prefs.HasKey(LangNumKey))
+        if (!GamePreferences.Language.IsStored(Prefs))
         {
             ChangeLanguage(LanguageForSystem(SystemLanguageTag()));
             return;
         }
-        var stored = Prefs.GetInt(LangNumKey, -1);
+        var stored = GamePreferences.Language.ReadInt(Prefs);
         if (stored is >= 0 and < LanguageCount)
         {
             ChangeLanguage(stored);

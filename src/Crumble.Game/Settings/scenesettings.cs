@@ -64,9 +64,6 @@ public sealed partial class scenesettings : Behaviour
     /// <summary>Highest physics quality <see cref="FDT"/>: about two physics steps per 60 Hz frame at any speed.</summary>
     public const float MaxPhysicsQuality = 4f;
 
-    /// <summary>Every random draw of the destruction code; replace it with a seeded one for repeatable runs.</summary>
-    public static Random Random = new();
-
     /// <summary>Hard contacts and breaking joints cost blocks health.</summary>
     public bool ProDest = true;
 
@@ -90,9 +87,6 @@ public sealed partial class scenesettings : Behaviour
 
     /// <summary>Index of the explosion visual a charge shows.</summary>
     public int explosionPack;
-
-    /// <summary>A uniform draw in [min, max).</summary>
-    internal static float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);
 
     /// <summary>Replaces the current scene with the one of build index <paramref name="lvl"/> (at the end of this frame).</summary>
     public void Load(int lvl) => Scene?.Manager?.Load(lvl);

@@ -3,11 +3,11 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
+using Crumble.Game.Building;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
-
-using Crumble.Game.Building;
 
 namespace Crumble.Game.UI;
 
@@ -134,32 +134,32 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     public void Begin()
     {
         Scene!.Singletons.Publish(this, ref PM);
-        Restore(EVisTgl, !Prefs.HasKey("NoVisExpl"), ToggleVisExplosion);
-        Restore(CDmgTgl, Prefs.HasKey("ColDamage"), ToggleCollisionDamage);
-        Restore(ExLightTgl, !Prefs.HasKey("NoLight"), LightExpl);
-        Restore(addDebTgl, !Prefs.HasKey("NoAddDeb"), AdditDeb);
-        Restore(AOTgl, Prefs.HasKey("AO"), AmbientOcclusion);
-        Restore(vignetteTgl, !Prefs.HasKey("NoVignette"), Vignette);
-        Restore(blurTgl, Prefs.HasKey("Blur"), Blur);
-        Restore(smokeTgl, !Prefs.HasKey("NoSmoke"), SmokeToggle);
-        Restore(velcroTgl, !Prefs.HasKey("NoVelcro"), VelcroToggle);
-        Restore(hightFPSTgl, Prefs.HasKey("HightFPS"), HightFPS);
-        Restore(instantSpeedTgl, Prefs.HasKey("InstantSpeedChange"), InstantSpeedChange);
-        Restore(InterpolationTgl, !Prefs.HasKey("NoInterpolation"), InterpolationToggle);
+        Restore(EVisTgl, !GamePreferences.NoExplosionVisual.IsSet(Prefs), ToggleVisExplosion);
+        Restore(CDmgTgl, GamePreferences.CollisionDamage.IsSet(Prefs), ToggleCollisionDamage);
+        Restore(ExLightTgl, !GamePreferences.NoLight.IsSet(Prefs), LightExpl);
+        Restore(addDebTgl, !GamePreferences.NoExtraDebris.IsSet(Prefs), AdditDeb);
+        Restore(AOTgl, GamePreferences.AmbientOcclusion.IsSet(Prefs), AmbientOcclusion);
+        Restore(vignetteTgl, !GamePreferences.NoVignette.IsSet(Prefs), Vignette);
+        Restore(blurTgl, GamePreferences.Blur.IsSet(Prefs), Blur);
+        Restore(smokeTgl, !GamePreferences.NoSmoke.IsSet(Prefs), SmokeToggle);
+        Restore(velcroTgl, !GamePreferences.NoVelcro.IsSet(Prefs), VelcroToggle);
+        Restore(hightFPSTgl, GamePreferences.HighFrameRate.IsSet(Prefs), HightFPS);
+        Restore(instantSpeedTgl, GamePreferences.InstantSpeedChange.IsSet(Prefs), InstantSpeedChange);
+        Restore(InterpolationTgl, !GamePreferences.NoInterpolation.IsSet(Prefs), InterpolationToggle);
 
-        SetJostType(Prefs.GetInt("JostType", 0));
+        SetJostType(GamePreferences.JoystickType.ReadInt(Prefs));
         SetSlider(debsLvlSlid, scenesettings.StoredDebrisLevel(Prefs));
-        var quality = SettingRanges.PhysicsQuality.Stored(Prefs.GetFloat("FDT", SettingRanges.PhysicsQuality.Default));
+        var quality = SettingRanges.PhysicsQuality.Stored(GamePreferences.PhysicsQuality.ReadFloat(Prefs));
         PhysQualSpeed(quality);
         SetSlider(PQsld, quality);
-        var pack = Prefs.GetInt("ExplosionPack", 0);
+        var pack = GamePreferences.ExplosionPack.ReadInt(Prefs);
         SetExplosionPack(pack);
         ExplosionPackChoice?.SetValueWithoutNotify(pack);
         SetSlider(debsLimSld, scenesettings.StoredDebrisLimit(Prefs));
         // Every scene starts without scatter.
         SetSlider(ScatSld, 0f);
         Scatter(0f);
-        AudioListener.Volume = scenesettings.MastV;
+        Host.Audio.MasterVolume = scenesettings.MastV;
         if (Ms)
         {
             Ms!.Volume = scenesettings.MscV;
@@ -210,7 +210,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         }
         ShowDisplaySettings();
         LanguageChoice?.SetValueWithoutNotify(LanguageManager.In(Scene)?.langNum ?? 0);
-        JoystickChoice?.SetValueWithoutNotify(Prefs.GetInt(VariableJoystick.TypeKey, 0));
+        JoystickChoice?.SetValueWithoutNotify(GamePreferences.JoystickType.ReadInt(Prefs));
         OnScreenChoice?.SetValueWithoutNotify((int)(schemes?.Setting ?? 0));
         gams = CurrentSpeed();
         scenesettings.In(Scene)?.SetSpeed(0f);
@@ -238,11 +238,11 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         gun?.SetActive(playing);
         settings?.SetSpeed(gams);
         GiveLookSpeed(scenesettings.sens);
-        Prefs.SetInt("type", scenesettings.type);
-        Prefs.SetInt("explosion", scenesettings.explosion);
-        Prefs.SetFloat("sens", scenesettings.sens);
-        Prefs.SetFloat("FOV", scenesettings.FOV);
-        Prefs.SetFloat("Scat", scenesettings.Scat);
+        GamePreferences.DebrisLevel.WriteInt(Prefs, scenesettings.type);
+        GamePreferences.Explosion.WriteInt(Prefs, scenesettings.explosion);
+        GamePreferences.Sensitivity.WriteFloat(Prefs, scenesettings.sens);
+        GamePreferences.FieldOfView.WriteFloat(Prefs, scenesettings.FOV);
+        GamePreferences.Scatter.WriteFloat(Prefs, scenesettings.Scat);
         SceneObject.SetActive(false);
     }
 

@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Controls;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
 
@@ -17,9 +18,6 @@ namespace Crumble.Game.Weapons;
 /// </summary>
 public sealed partial class SLite : Behaviour
 {
-    /// <summary>Preference key of the seconds between automatic shots.</summary>
-    public const string AutoGunTimeKey = "AutoGunTime";
-
     /// <summary>The selected weapon; written by the weapon catalogue.</summary>
     public Template? launchTemplate;
 

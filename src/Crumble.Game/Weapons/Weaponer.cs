@@ -87,7 +87,7 @@ public sealed partial class Weaponer : Behaviour
             _savedRate = settings.rate;
             settings.SetSpeed(0f);
             // Stopping writes speed 0 to the store; a game quit from the menu must not start frozen next time.
-            Prefs.SetFloat("GameSpeed", MathF.Sqrt(_savedRate));
+            GamePreferences.GameSpeed.WriteFloat(Prefs, MathF.Sqrt(_savedRate));
         }
         menubat?.SetActive(false);
         setter?.SetActive(true);
