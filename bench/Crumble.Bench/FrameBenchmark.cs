@@ -5,13 +5,13 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
-using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
-using Crumble.Game.Content.Skies;
-using Crumble.Game.Content.Surfaces;
-using Crumble.Game.Destruction;
-using Crumble.Game.Settings;
 using Crumble.Engine.Timing;
+using Crumble.Game.Content;
+using Crumble.Game.Content.Skies;
+using Crumble.Game.Destruction;
+using Crumble.Game.Generators.Surfaces;
+using Crumble.Game.Scenes;
+using Crumble.Game.Settings;
 
 namespace Crumble.Bench;
 

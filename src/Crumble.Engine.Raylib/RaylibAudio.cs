@@ -1,6 +1,6 @@
 using Crumble.Engine.Audio;
-using Crumble.Engine.Services;
 using Crumble.Engine.Raylib.Native;
+using Crumble.Engine.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,7 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Replays;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Scenes;
 

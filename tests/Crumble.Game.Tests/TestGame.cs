@@ -6,6 +6,7 @@ using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Controls;
 using Crumble.Game.Maps;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;

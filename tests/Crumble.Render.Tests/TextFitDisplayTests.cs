@@ -1,13 +1,13 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
-using Crumble.Engine.Rendering;
 using Crumble.Game.Localisation;
-using Crumble.Game.Weapons;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Render.Tests;
 
@@ -121,7 +121,8 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
         var problems = new List<string>();
         // The play screen, each hidden panel over it, and the weapon menu's packs, which open inside it one at a time.
         var views = HiddenPanels(scene).Select(p => (p.Name, Show: (Action)(() => p.SetActive(true)), Hide: (Action)(() => p.SetActive(false))))
-            .Prepend(("play screen", () => { }, () => { })).ToList();
+            .Prepend(("play screen", () => { }, () => { }
+        )).ToList();
         var weapons = Weaponer.W!;
         views.AddRange(Enumerable.Range(0, weapons.packs.Length).Select(pack => ($"weapon pack {pack}",
             (Action)(() => { weapons.Changer(); weapons.SetPack(pack); }), (Action)weapons.GoPlay)));

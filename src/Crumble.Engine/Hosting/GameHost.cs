@@ -45,6 +45,9 @@ public sealed class GameHost
     /// <summary>The master and group volumes of every scene of the game.</summary>
     public AudioMixer Audio { get; } = new();
 
+    /// <summary>The characters this game's texts have asked of each font face; the window backend rasterises them.</summary>
+    public GlyphRequests Glyphs { get; } = new();
+
     /// <summary>The preferences store; the main loop flushes it after every frame and saves it on quit.
     /// Replacing it takes effect at once (the old store is not flushed).</summary>
     public IPreferenceStore Prefs

@@ -4,7 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;

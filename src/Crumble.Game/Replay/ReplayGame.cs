@@ -1,7 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.Replays;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
 namespace Crumble.Game.Replay;

@@ -1,5 +1,6 @@
 using Crumble.Engine;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Controls;
 using Crumble.Game.Maps;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;

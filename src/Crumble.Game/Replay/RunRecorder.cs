@@ -1,7 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.Replays;
 using Crumble.Engine.Services;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Replay;

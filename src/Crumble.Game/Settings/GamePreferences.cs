@@ -1,5 +1,5 @@
 using Crumble.Engine.Services;
-using Crumble.Game.Weapons;
+using Crumble.Game.Controls;
 
 namespace Crumble.Game.Settings;
 

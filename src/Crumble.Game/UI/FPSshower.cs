@@ -1,6 +1,6 @@
-using Crumble.Engine.Services;
 using System.Globalization;
 using Crumble.Engine;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;
 

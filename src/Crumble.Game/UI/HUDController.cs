@@ -1,5 +1,5 @@
-using Crumble.Engine.Services;
 using Crumble.Engine;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;
 

@@ -1,6 +1,6 @@
-using Crumble.Engine.Services;
 using System.Numerics;
 using Crumble.Engine.Physics;
+using Crumble.Engine.Services;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;

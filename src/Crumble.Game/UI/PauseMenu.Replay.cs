@@ -1,6 +1,6 @@
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Replay;
+using Crumble.Game.Scenes;
 
 namespace Crumble.Game.UI;
 

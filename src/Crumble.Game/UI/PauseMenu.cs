@@ -3,11 +3,11 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
+using Crumble.Game.Building;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
-
-using Crumble.Game.Building;
 
 namespace Crumble.Game.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.Controls;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
 

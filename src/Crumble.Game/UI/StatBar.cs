@@ -1,8 +1,8 @@
-using Crumble.Engine.Services;
 using System.Collections;
 using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;

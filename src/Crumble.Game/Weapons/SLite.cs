@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Controls;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Crumble.Engine;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
-using Crumble.Engine.Services;
 
 namespace Crumble.Game.Weapons;
 

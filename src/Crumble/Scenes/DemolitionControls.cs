@@ -7,6 +7,7 @@ using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
+using Crumble.Game.Controls;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;

@@ -1,6 +1,6 @@
 using Crumble.Engine.Hosting;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Replay;
+using Crumble.Game.Scenes;
 
 namespace Crumble.Scenes;
 

@@ -7,7 +7,7 @@ public sealed class SceneSingletonsTests
     private static Once? s_field;
 
     [Fact]
-    public void ALookup_AnswersForItsOwnScene_AndForgetsADestroyedOne()
+    public void A_lookup_answers_for_its_own_scene_and_forgets_a_destroyed_one()
     {
         using var first = new Scene("first");
         using var second = new Scene("second");
@@ -27,7 +27,7 @@ public sealed class SceneSingletonsTests
     }
 
     [Fact]
-    public void Withdrawing_AnOlderOne_KeepsTheOnePublishedAfterIt_InTheSceneAndTheField()
+    public void Withdrawing_an_older_one_keeps_the_one_published_after_it_in_the_scene_and_the_field()
     {
         using var scene = new Scene();
         var old = scene.CreateObject("old").AddComponent<Once>();
@@ -45,7 +45,7 @@ public sealed class SceneSingletonsTests
     }
 
     [Fact]
-    public void PublishFirst_KeepsALiveOne_AndTakesTheNextOnceTheFirstIsGone()
+    public void Publish_first_keeps_a_live_one_and_takes_the_next_once_the_first_is_gone()
     {
         using var scene = new Scene();
         var first = scene.CreateObject("first").AddComponent<Once>();

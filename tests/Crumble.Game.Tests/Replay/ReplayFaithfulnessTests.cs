@@ -4,8 +4,8 @@ using Crumble.Engine.Input;
 using Crumble.Engine.Replays;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Replay;
+using Crumble.Game.Scenes;
 
 namespace Crumble.Game.Tests.Replay;
 

@@ -19,7 +19,7 @@ public sealed class PreferenceTableTests
         });
 
     [Fact]
-    public void EveryStoredName_IsInTheTables_Unchanged_AndOnlyOnce()
+    public void Every_stored_name_is_in_the_tables_unchanged_and_only_once()
     {
         // A renamed key loses what players have stored under the old name: these are the names on disk.
         string[] game =
@@ -41,7 +41,7 @@ public sealed class PreferenceTableTests
     }
 
     [Fact]
-    public void FamilyMembers_HaveTheStoredNames()
+    public void Family_members_have_the_stored_names()
     {
         Assert.Equal("BindFire", GamePreferences.KeyBinding["Fire"].Key);
         Assert.Equal("BindFire2", GamePreferences.AltKeyBinding["Fire"].Key);
@@ -52,7 +52,7 @@ public sealed class PreferenceTableTests
     }
 
     [Fact]
-    public void ALine_IsReadAndWrittenOnlyAsItsOwnType()
+    public void A_line_is_read_and_written_only_as_its_own_type()
     {
         // A flag read as a number would always give the fallback; a number written as a flag would be lost.
         var prefs = PreferenceStore.InMemory();
@@ -70,7 +70,7 @@ public sealed class PreferenceTableTests
     }
 
     [Fact]
-    public void TheTablesRanges_AreTheSlidersRanges()
+    public void The_tables_ranges_are_the_sliders_ranges()
     {
         Assert.Equal(new SettingRange(30f, 110f, 60f), SettingRanges.FieldOfView);
         Assert.Equal(new SettingRange(-1f, 5f, 0f, 1f), SettingRanges.DebrisLevel);

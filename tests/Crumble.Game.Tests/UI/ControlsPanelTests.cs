@@ -3,8 +3,9 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 

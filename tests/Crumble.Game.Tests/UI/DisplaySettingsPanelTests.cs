@@ -1,6 +1,6 @@
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
 namespace Crumble.Game.Tests.UI;
