@@ -22,16 +22,17 @@ internal sealed class TestGame
     /// <summary>
     /// A loop at 60 Hz unless <paramref name="frameSeconds"/> says otherwise, with an in-memory preferences store
     /// (filled by <paramref name="prefs"/> before the scene is built); the window is 1280 × 720 pixels unless
-    /// <paramref name="screen"/> gives another size. A <paramref name="store"/> given replaces the in-memory one.
+    /// <paramref name="screen"/> gives another size. A <paramref name="store"/> given replaces the in-memory one, a
+    /// <paramref name="backend"/> the headless one.
     /// </summary>
     public TestGame(Action<Scene>? build = null, Action<IPreferenceStore>? prefs = null, int seed = 1234,
-        double frameSeconds = FrameSeconds, Vector2? screen = null, IPreferenceStore? store = null)
+        double frameSeconds = FrameSeconds, Vector2? screen = null, IPreferenceStore? store = null, IPlatformBackend? backend = null)
     {
         FrameTime = frameSeconds;
         ResetStatics();
         store ??= PreferenceStore.InMemory();
         prefs?.Invoke(store);
-        Backend = new HeadlessBackend(frameSeconds);
+        Backend = backend ?? new HeadlessBackend(frameSeconds);
         Loop = new GameLoop(Backend, new GameHost(store));
         if (screen is { } size)
         {
@@ -48,7 +49,7 @@ internal sealed class TestGame
     /// <summary>Real seconds of one frame on the fake clock.</summary>
     public double FrameTime { get; }
 
-    public HeadlessBackend Backend { get; }
+    public IPlatformBackend Backend { get; }
     public GameLoop Loop { get; }
     public Scene Scene { get; }
     public IPreferenceStore Prefs => Loop.Host.Prefs;

@@ -8,7 +8,7 @@ namespace Crumble.Game.Replay;
 
 /// <summary>
 /// The play scene's side of its replays, on the player: each map's run is recorded from where it starts (a map
-/// started, restarted or chosen in the catalogue, a built map played) until the next starts or the builder is
+/// of the catalogue started, restarted or chosen; a built map is not recorded) until the next starts or the builder is
 /// entered. At a start the run's state is taken for the replay, and the scene's random draws restart from a new seed
 /// the replay takes too, so it can play the run from there in a scene of its own. Main thread only.
 /// </summary>

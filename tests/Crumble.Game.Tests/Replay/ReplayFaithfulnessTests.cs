@@ -1,11 +1,13 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Replays;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
 using Crumble.Game.Replay;
 using Crumble.Game.Scenes;
+using Crumble.Game.UI;
 
 namespace Crumble.Game.Tests.Replay;
 
@@ -15,13 +17,26 @@ public sealed class ReplayFaithfulnessTests
 {
     private static readonly Vector2 View = new(640f, 300f);
 
-    private static TestGame Sandbox() =>
+    private static TestGame Sandbox(IPlatformBackend? backend = null) =>
         new(scene => SandboxScene.Build(scene), store =>
         {
             store.SetFloat("GameSpeed", 1f);
             store.SetString("RestartButton", "");
             store.SetInt("Tut", 1);
-        });
+        }, backend: backend);
+
+    /// <summary>Five shots at the first map, the view turning between them, then three seconds of collapse.</summary>
+    private static void Demolish(TestGame game)
+    {
+        game.RunSeconds(1.0);
+        Click(game, View);
+        for (var i = 0; i < 5; i++)
+        {
+            Click(game, View, 20);
+            game.Input.SetMouse(View, new Vector2(15f, 3f), Vector2.Zero);
+        }
+        game.RunSeconds(3.0);
+    }
 
     private static void Click(TestGame game, Vector2 at, int after = 2)
     {
@@ -54,14 +69,7 @@ public sealed class ReplayFaithfulnessTests
     public void A_blasted_first_map_replays_to_the_live_hash()
     {
         var game = Sandbox();
-        game.RunSeconds(1.0);
-        Click(game, View);
-        for (var i = 0; i < 5; i++)
-        {
-            Click(game, View, 20);
-            game.Input.SetMouse(View, new Vector2(15f, 3f), Vector2.Zero);
-        }
-        game.RunSeconds(3.0);
+        Demolish(game);
         Assert.NotEqual(0, game.Scene.CountWithTag(DebrisTemplates.PieceTag));
         Assert.Equal(Hash(game.Scene), Replayed(game));
     }
@@ -94,5 +102,60 @@ public sealed class ReplayFaithfulnessTests
         }
         game.RunSeconds(3.0);
         Assert.Equal(Hash(game.Scene), Replayed(game));
+    }
+
+    public static TheoryData<string, double, int> Viewings => new()
+    {
+        { "at the recorded pace", 1.0 / 60.0, 0 },
+        // Several recorded frames to each drawn one: drawing skips, the steps do not.
+        { "at 4x in a window of 20 frames a second", 1.0 / 20.0, 2 },
+        { "at 0.25x in a window of 240 frames a second", 1.0 / 240.0, -2 },
+        { "after a seek to the middle and back to the start", 1.0 / 60.0, 1 },
+    };
+
+    /// <summary>The pause menu's Replay, watched through the viewer however fast its window draws, ends on the hash
+    /// the live game stood at; leaving it finds the live game where it was, to the bit, and the player where they stood.</summary>
+    [Theory]
+    [MemberData(nameof(Viewings))]
+    public void The_viewer_replays_to_the_live_hash_and_leaving_it_returns_the_game_untouched(string how, double frameSeconds, int speedSteps)
+    {
+        var window = new WindowlessBackend(1.0 / 60.0);
+        var game = Sandbox(window);
+        Demolish(game);
+        PauseMenu.In(game.Scene)!.Replay();
+        game.Frames(1);
+        var live = Hash(game.Scene);
+        var player = game.Scene.FindWithTag("Player")!.Transform;
+        var pose = (player.Position, player.Rotation);
+        // The viewer's first frame opens the replay.
+        game.Frames(1);
+        var director = game.Loop.Scenes.ActiveScene!.FindObjectOfType<ReplayDirector>();
+        Assert.NotNull(director?.Playback);
+        Assert.Same(game.Scene, game.Loop.Scenes.HeldScene);
+
+        window.FrameSeconds = frameSeconds;
+        for (var i = 0; i < Math.Abs(speedSteps); i++)
+        {
+            director.ChangeSpeed(faster: speedSteps > 0);
+        }
+        if (how.Contains("seek", StringComparison.Ordinal))
+        {
+            director.SeekTo((float)(director.Playback!.Duration / 2));
+            game.Frames(30);
+            director.SeekTo(0f);
+        }
+        var limit = (int)(director.Playback!.Duration / frameSeconds / director.Speed) + 600;
+        for (var i = 0; i < limit && !director.Playback.AtEnd; i++)
+        {
+            game.Frames(1);
+        }
+        Assert.True(director.Playback.AtEnd, how);
+        Assert.Equal(live, Hash(director.Playback.Scene));
+
+        director.Leave();
+        game.Frames(1);
+        Assert.Same(game.Scene, game.Loop.Scenes.ActiveScene);
+        Assert.Equal(live, Hash(game.Scene));
+        Assert.Equal(pose, (player.Position, player.Rotation));
     }
 }
