@@ -48,6 +48,7 @@ public static class SandboxScene
         SandboxBuilder.Build(scene, player, [mapper.MapUI!, hud.PlayControls, menu.gun!, hud.HideButton]);
         SandboxPhotoMode.Build(scene, player, hud);
         player.AddComponent<RunRecorder>();
+        player.AddComponent<ReplayDrop>();
         var report = player.AddComponent<SandboxReport>();
         report.menu = menu;
         report.hud = hud.Hud;

@@ -69,7 +69,9 @@ public sealed partial class PhotoMode
         }
     }
 
-    private void ShowToast(string message)
+    /// <summary>Shows <paramref name="message"/> in the toast for a few seconds (a photo saved, a dropped replay
+    /// refused); it shows in and out of photo mode. Takes effect at once; main thread.</summary>
+    public void ShowToast(string message)
     {
         if (!toastPanel || toast == null)
         {
