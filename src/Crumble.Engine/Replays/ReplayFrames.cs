@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crumble.Engine.Input;
 
 namespace Crumble.Engine.Replays;
@@ -5,7 +6,8 @@ namespace Crumble.Engine.Replays;
 /// <summary>
 /// A run's frames, compactly: each frame's real time step (only when it differs from the last one's) and the input
 /// changes fed before it, or the whole input state where the run's input went on without it (while it was held).
-/// About 1 byte a frame with no input, 18 for a frame of mouse look. Appended on the main thread; read by as many
+/// A frame with no input takes 1 byte, or 9 with a new step; mouse look adds 9 (the pointer's place is written only
+/// when it moved, and a captured pointer stays put). Appended on the main thread; read by as many
 /// <see cref="ReplayFrameReader"/>s as wanted.
 /// </summary>
 public sealed class ReplayFrames
@@ -22,18 +24,21 @@ public sealed class ReplayFrames
     private const int DownBit = 0x10;
     private const int DeltaBit = 0x20;
     private const int ScrollBit = 0x40;
+    private const int SamePointerBit = 0x80;
 
     private readonly ReplayWriter _bytes;
     private double _lastStep = -1.0;
+    private Vector2? _lastPointer;
 
     public ReplayFrames(int capacity = 64 * 1024) => _bytes = new ReplayWriter(capacity);
 
-    private ReplayFrames(ReplayWriter bytes, int count, double seconds, double lastStep)
+    private ReplayFrames(ReplayWriter bytes, int count, double seconds, double lastStep, Vector2? lastPointer)
     {
         _bytes = bytes;
         Count = count;
         Seconds = seconds;
         _lastStep = lastStep;
+        _lastPointer = lastPointer;
     }
 
     /// <summary>Frames held.</summary>
@@ -86,6 +91,7 @@ public sealed class ReplayFrames
         var seconds = 0.0;
         var lastStep = -1.0;
         var changes = new List<InputEvent>();
+        Vector2? lastPointer = null;
         for (var i = 0; i < count; i++)
         {
             if (!check.Next(changes, out var step, out _))
@@ -94,6 +100,10 @@ public sealed class ReplayFrames
             }
             seconds += step;
             lastStep = step;
+            foreach (var change in changes)
+            {
+                lastPointer = change.Kind == InputEventKind.Mouse ? change.A : lastPointer;
+            }
         }
         if (!check.AtEnd)
         {
@@ -101,7 +111,7 @@ public sealed class ReplayFrames
         }
         var writer = new ReplayWriter(bytes.Length);
         writer.Raw(bytes.Span);
-        return new ReplayFrames(writer, count, seconds, lastStep);
+        return new ReplayFrames(writer, count, seconds, lastStep, lastPointer);
     }
 
     private void Write(in InputEvent e)
@@ -118,9 +128,14 @@ public sealed class ReplayFrames
                 _bytes.Vector(e.A);
                 break;
             case InputEventKind.Mouse:
-                tag |= (e.B != default ? DeltaBit : 0) | (e.C != default ? ScrollBit : 0);
+                var same = _lastPointer == e.A;
+                tag |= (e.B != default ? DeltaBit : 0) | (e.C != default ? ScrollBit : 0) | (same ? SamePointerBit : 0);
                 _bytes.Byte((byte)tag);
-                _bytes.Vector(e.A);
+                if (!same)
+                {
+                    _bytes.Vector(e.A);
+                    _lastPointer = e.A;
+                }
                 if (e.B != default)
                 {
                     _bytes.Vector(e.B);
@@ -149,8 +164,9 @@ public sealed class ReplayFrames
         }
     }
 
-    /// <summary>Reads one event written by <see cref="Write"/>.</summary>
-    internal static InputEvent ReadEvent(ReplayReader r)
+    /// <summary>Reads one event written by <see cref="Write"/>; <paramref name="pointer"/> is where the last mouse
+    /// event read put the pointer.</summary>
+    internal static InputEvent ReadEvent(ReplayReader r, ref Vector2? pointer)
     {
         var tag = r.Byte();
         var kind = (InputEventKind)(tag & KindMask);
@@ -165,8 +181,7 @@ public sealed class ReplayFrames
                 ? (int)p : throw new ReplayDamagedException("a pad button is of no known kind"), down),
             InputEventKind.PadStick or InputEventKind.PadRightStick or InputEventKind.PadTriggers or InputEventKind.ScreenSize =>
                 new InputEvent(kind, A: r.Vector()),
-            InputEventKind.Mouse => new InputEvent(kind, A: r.Vector(), B: (tag & DeltaBit) != 0 ? r.Vector() : default,
-                C: (tag & ScrollBit) != 0 ? r.Vector() : default),
+            InputEventKind.Mouse => ReadMouse(r, tag, ref pointer),
             InputEventKind.MousePresent => new InputEvent(kind, Down: down),
             InputEventKind.Text => new InputEvent(kind, Text: r.Text()),
             InputEventKind.Touch => new InputEvent(kind, r.Whole(), down, r.Vector()),
@@ -176,8 +191,17 @@ public sealed class ReplayFrames
         };
     }
 
+    private static InputEvent ReadMouse(ReplayReader r, int tag, ref Vector2? pointer)
+    {
+        var at = (tag & SamePointerBit) == 0 ? r.Vector()
+            : pointer ?? throw new ReplayDamagedException("the pointer stays where it never was");
+        pointer = at;
+        return new InputEvent(InputEventKind.Mouse, A: at, B: (tag & DeltaBit) != 0 ? r.Vector() : default,
+            C: (tag & ScrollBit) != 0 ? r.Vector() : default);
+    }
+
     /// <summary>Reads one frame's head and body; false at the end.</summary>
-    internal static bool ReadFrame(ReplayReader r, List<InputEvent> changes, ref double step, out InputSnapshot? resync)
+    internal static bool ReadFrame(ReplayReader r, List<InputEvent> changes, ref double step, ref Vector2? pointer, out InputSnapshot? resync)
     {
         changes.Clear();
         resync = null;
@@ -209,7 +233,7 @@ public sealed class ReplayFrames
         }
         for (var i = 0; i < count; i++)
         {
-            changes.Add(ReadEvent(r));
+            changes.Add(ReadEvent(r, ref pointer));
         }
         return true;
     }
@@ -220,6 +244,7 @@ public sealed class ReplayFrameReader
 {
     private readonly ReplayReader _reader;
     private double _step = -1.0;
+    private Vector2? _pointer;
 
     internal ReplayFrameReader(ReplayFrames frames) : this(frames.Bytes.ToArray())
     {
@@ -236,7 +261,7 @@ public sealed class ReplayFrameReader
     /// without it) and its input changes (into <paramref name="changes"/>, cleared first). False after the last.</summary>
     public bool Next(List<InputEvent> changes, out double step, out InputSnapshot? resync)
     {
-        if (!ReplayFrames.ReadFrame(_reader, changes, ref _step, out resync))
+        if (!ReplayFrames.ReadFrame(_reader, changes, ref _step, ref _pointer, out resync))
         {
             step = 0;
             return false;

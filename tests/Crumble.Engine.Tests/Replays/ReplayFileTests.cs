@@ -46,6 +46,9 @@ public sealed class ReplayFileTests
         input.CancelTouches();
         input.SetMouse(new Vector2(12f, 20f), Vector2.Zero, new Vector2(0f, 1f));
         game.Frames(2);
+        // A captured pointer looks around without moving: the frame keeps only the movement, the replay the place.
+        input.SetMouse(new Vector2(12f, 20f), new Vector2(-4f, 2f), Vector2.Zero);
+        game.Frames(1);
         return game.Loop.Host.Recorder.Recording!;
     }
 
@@ -75,11 +78,12 @@ public sealed class ReplayFileTests
         Assert.Equal(replay.Start.Preferences, read.Start.Preferences);
         // Values to the bit: a NaN is the same NaN, a double keeps all its digits.
         Assert.Equal(replay.Start.State, read.Start.State);
-        Assert.Equal(9, read.Frames.Count);
+        Assert.Equal(10, read.Frames.Count);
         var frames = Frames(read);
         Assert.Equal(Frames(replay).Select(f => (f.Step, string.Join(';', f.Changes))), frames.Select(f => (f.Step, string.Join(';', f.Changes))));
         Assert.Contains(frames.SelectMany(f => f.Changes), c => c.Kind == InputEventKind.Text && c.Text == "ä!");
         Assert.Contains(frames.SelectMany(f => f.Changes), c => c.Kind == InputEventKind.CancelTouches);
+        Assert.Equal(new InputEvent(InputEventKind.Mouse, A: new Vector2(12f, 20f), B: new Vector2(-4f, 2f)), frames[^1].Changes.Single());
         Assert.Equal(bytes, ReplayFile.Encode(read));
     }
 
