@@ -11,8 +11,8 @@ using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
 using Crumble.Game.Maps;
 using Crumble.Game.Replay;
-using Crumble.Game.Weapons;
 using Crumble.Game.Scenes;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Bench;
 
