@@ -1,4 +1,5 @@
 using Crumble.Engine;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Replays;
 using Crumble.Game.Maps;
 using Crumble.Game.Scenes;
@@ -31,6 +32,11 @@ public static class ReplayGame
         if (scene.FindObjectOfType<PhotoMode>(includeInactive: true) is { } photos)
         {
             photos.folder = null;
+        }
+        // The gun stays in the replayed game (it fires), unseen: from a free camera it floats in the air.
+        foreach (var part in SandboxPlayer.Launcher(player).SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            part.Enabled = false;
         }
         scene.RunPendingStarts();
         ReplayState.Apply(scene, state);

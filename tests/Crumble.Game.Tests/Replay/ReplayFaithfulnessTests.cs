@@ -2,6 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Replays;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
@@ -132,6 +133,9 @@ public sealed class ReplayFaithfulnessTests
         var director = game.Loop.Scenes.ActiveScene!.FindObjectOfType<ReplayDirector>();
         Assert.NotNull(director?.Playback);
         Assert.Same(game.Scene, game.Loop.Scenes.HeldScene);
+        // The replayed player's gun fires but is not drawn: from the free camera it would float in the air.
+        var gun = SandboxPlayer.Launcher(director!.Playback!.Scene.FindWithTag("Player")!).SceneObject;
+        Assert.All(gun.GetComponentsInChildren<MeshRenderer>(includeInactive: true), part => Assert.False(part.Enabled));
 
         window.FrameSeconds = frameSeconds;
         for (var i = 0; i < Math.Abs(speedSteps); i++)
