@@ -41,6 +41,7 @@ public class InputScriptTests
     [InlineData("5 pad-trigger Left 0.75", "5 PadTrigger left 0.75")]
     [InlineData("7 type héllo, # world", "7 Type [héllo, # world]")]
     [InlineData("7 screenshot  shots/a b.png ", "7 Screenshot [shots/a b.png]")]
+    [InlineData("7 drop  runs/the #2 collapse.crumble-replay ", "7 Drop [runs/the #2 collapse.crumble-replay]")]
     [InlineData("  8\tpress W   # comment", "8 KeyDown W|9 KeyUp W")]
     [InlineData("# only a comment\n\n   \r\n", "")]
     // Later frames first in the file still play in frame order; one frame keeps the file's order.
@@ -75,6 +76,7 @@ public class InputScriptTests
     [InlineData("1 pad-trigger right", "line 1: pad-trigger needs left or right")]
     [InlineData("1 type", "line 1: type needs the text to type")]
     [InlineData("1 screenshot   ", "line 1: screenshot needs a file name")]
+    [InlineData("1 drop", "line 1: drop needs a file name")]
     public void A_bad_line_is_named_by_its_number_and_no_script_is_made(string text, string message)
     {
         var (script, errors) = InputScript.Parse(text);

@@ -11,7 +11,7 @@ public sealed class ReplayEndToEndTests : IDisposable
         run.Output.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("state=", StringComparison.Ordinal));
 
     [Fact]
-    public void A_scripted_demolition_recorded_headless_replays_headless_to_the_same_state_line()
+    public void A_scripted_demolition_recorded_headless_replays_headless_to_the_same_state_line_and_plays_when_dropped()
     {
         // The recording run's settings: full game speed, the help card closed. The replay gets no settings of its own:
         // it plays with the ones recorded.
@@ -42,6 +42,13 @@ public sealed class ReplayEndToEndTests : IDisposable
         Assert.Equal(StateLine(recorded), StateLine(replayed));
         Assert.Equal(recorded.Number("debris"), replayed.Number("debris"));
         Assert.Matches(@"replay=(\d+)/\1 ", replayed.Output);
+
+        // Dropped onto a running sandbox, the file plays in the viewer over it.
+        var drop = Path.Combine(_folder, "drop.txt");
+        File.WriteAllText(drop, $"20 drop {file}\n");
+        var dropped = GameProcess.Run(["--headless", "--scene", "sandbox", "--frames", "60", "--script", drop]);
+        Assert.Equal(0, dropped.ExitCode);
+        Assert.Matches(@"replay=\d+/\d+ ", dropped.Output);
     }
 
     [Theory]

@@ -8,10 +8,10 @@ namespace Crumble.Scripting;
 /// Timed input read from a text file, one step a line: <c>FRAME ACTION ARGS</c>. Actions: key-down K, key-up K,
 /// press K (down, and up on the next frame), mouse-move X Y, mouse-down B, mouse-up B, click B, wheel N,
 /// touch-down ID X Y, touch-move ID X Y, touch-up ID, pad-down P, pad-up P, pad-press P, pad-stick left|right X Y,
-/// pad-trigger left|right V, type TEXT, screenshot FILE. Keys are named as raylib names them without the prefix (W,
+/// pad-trigger left|right V, type TEXT, screenshot FILE, drop FILE (a file dropped onto the window). Keys are named as raylib names them without the prefix (W,
 /// SPACE, ESCAPE, ONE, F12, LEFT_SHIFT, KP_ENTER); buttons are left, right, middle; game-pad buttons by position
 /// (face-down, start, dpad-up, left-shoulder, right-stick, ...).
-/// <c>#</c> starts a comment, except in the text of type and screenshot, which run to the end of the line.
+/// <c>#</c> starts a comment, except in the text of type, screenshot and drop, which run to the end of the line.
 /// </summary>
 internal sealed class InputScript
 {
@@ -86,12 +86,12 @@ internal sealed class InputScript
         ScriptStep Step(ScriptAction a) => new(frame, number, a);
         switch (action)
         {
-            case "type" or "screenshot":
+            case "type" or "screenshot" or "drop":
                 if (rest.Length == 0)
                 {
                     return $"{action} needs {(action == "type" ? "the text to type" : "a file name")}.";
                 }
-                steps.Add(Step(action == "type" ? ScriptAction.Type : ScriptAction.Screenshot) with { Text = rest });
+                steps.Add(Step(action switch { "type" => ScriptAction.Type, "drop" => ScriptAction.Drop, _ => ScriptAction.Screenshot }) with { Text = rest });
                 return null;
             case "key-down" or "key-up" or "press":
                 if (args.Count != 1)
@@ -185,13 +185,13 @@ internal sealed class InputScript
         }
     }
 
-    // The frame, the action and its arguments; for type and screenshot, the rest of the line as it stands.
+    // The frame, the action and its arguments; for type, the rest of the line as it stands, for screenshot and drop, trimmed.
     private static List<string> Words(string line, out string rest)
     {
         rest = "";
         var words = new List<string>();
         var i = 0;
-        while (words.Count < 2 || words[1] is not ("type" or "screenshot"))
+        while (words.Count < 2 || words[1] is not ("type" or "screenshot" or "drop"))
         {
             while (i < line.Length && char.IsWhiteSpace(line[i]))
             {
@@ -209,7 +209,7 @@ internal sealed class InputScript
             words.Add(line[start..i]);
         }
         rest = i < line.Length ? line[(i + 1)..] : "";
-        if (words[1] == "screenshot")
+        if (words[1] != "type")
         {
             rest = rest.Trim();
         }

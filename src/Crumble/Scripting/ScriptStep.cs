@@ -21,6 +21,7 @@ internal enum ScriptAction
     PadTrigger,
     Type,
     Screenshot,
+    Drop,
 }
 
 /// <summary>One step, fed before frame <paramref name="Frame"/> runs (the first frame is 0).</summary>
@@ -28,7 +29,7 @@ internal enum ScriptAction
 /// <param name="Position">Window pixels: the pointer for mouse steps, the finger for touch steps; a stick's deflection.</param>
 /// <param name="Amount">Wheel steps, positive away from the user; a trigger's pull.</param>
 /// <param name="Right">The right stick or trigger of the game pad, not the left.</param>
-/// <param name="Text">Typed text, or the screenshot's file name.</param>
+/// <param name="Text">Typed text, the screenshot's file name, or the path of the file dropped.</param>
 internal readonly record struct ScriptStep(
     int Frame,
     int Line,

@@ -118,6 +118,9 @@ internal sealed class ScriptedBackend(IPlatformBackend device, InputScript scrip
             case ScriptAction.Screenshot:
                 device.RequestScreenshot(step.Text, problem => screenshotSaved(step.Text, problem));
                 break;
+            case ScriptAction.Drop:
+                input.AddDroppedFile(step.Text);
+                break;
         }
     }
 }
