@@ -26,4 +26,17 @@ public class CommandLineTests
         Assert.Null(options);
         Assert.Contains("--seed", error);
     }
+
+    // A replay plays in its own scene and records nothing: asking for either beside it would be silently ignored.
+    [Theory]
+    [InlineData("--record needs a file name", "--record")]
+    [InlineData("--replay needs a file name", "--replay")]
+    [InlineData("cannot be used with --scene", "--replay", "run.crumble-replay", "--scene", "sandbox")]
+    [InlineData("cannot be used with --record", "--replay", "run.crumble-replay", "--record", "again.crumble-replay")]
+    public void Replay_options_without_a_file_or_beside_a_scene_or_a_recording_are_refused(string message, params string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(message, error);
+    }
 }
