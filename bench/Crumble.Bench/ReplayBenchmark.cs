@@ -96,8 +96,10 @@ internal static class ReplayBenchmark
         // map standing and its debris about, dearer than at the start).
         var startClock = Stopwatch.StartNew();
         scene.Physics.Renew();
+        var renewMs = startClock.Elapsed.TotalMilliseconds;
         ReplayState.Capture(scene);
-        Console.WriteLine($"a run's start taken in {startClock.Elapsed.TotalMilliseconds:F1} ms, once a map start ({scene.Physics.BodyCount} bodies)");
+        Console.WriteLine($"a run's start taken in {startClock.Elapsed.TotalMilliseconds:F1} ms, once a map start: the physics renewed "
+            + $"in {renewMs:F1} ms ({scene.Physics.BodyCount} bodies), the state taken in {startClock.Elapsed.TotalMilliseconds - renewMs:F1} ms");
         Console.WriteLine($"ratio recorder/frame: {recorderMs / frameMs:F4}");
         return 0;
     }
