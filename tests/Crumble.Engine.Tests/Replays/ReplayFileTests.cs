@@ -276,7 +276,8 @@ public sealed class ReplayFileTests
                 }
             }
         }
-        Assert.InRange(refused, 1000, 3000);
+        // Both kinds came up: refusals, and changes a replay can hold (a value still in its range) that were played.
+        Assert.InRange(refused, 1000, 2900);
         Assert.True(slowest < TimeSpan.FromSeconds(1), $"the slowest file took {slowest}");
     }
 }
