@@ -10,7 +10,6 @@ using Crumble.Engine.Timing;
 using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
 using Crumble.Game.Maps;
-using Crumble.Game.Replay;
 using Crumble.Game.Scenes;
 using Crumble.Game.Weapons;
 
@@ -92,14 +91,15 @@ internal static class ReplayBenchmark
         var recorderMs = Refeed(replay);
         var frameMs = Stats.Median(frameTimes);
         Console.WriteLine($"recorder: {recorderMs * 1000:F1} µs a frame (goal under 200 µs), frame median {frameMs:F2} ms of work");
-        // What a map's start adds once: the physics moved into a fresh world and the run's state taken (here with the
-        // map standing and its debris about, dearer than at the start).
-        var startClock = Stopwatch.StartNew();
-        scene.Physics.Renew();
-        var renewMs = startClock.Elapsed.TotalMilliseconds;
-        ReplayState.Capture(scene);
-        Console.WriteLine($"a run's start taken in {startClock.Elapsed.TotalMilliseconds:F1} ms, once a map start: the physics renewed "
-            + $"in {renewMs:F1} ms ({scene.Physics.BodyCount} bodies), the state taken in {startClock.Elapsed.TotalMilliseconds - renewMs:F1} ms");
+        // What a map's start adds once: the restart's first frame takes the run's start at its end (the physics moved
+        // into a fresh world, the state taken), the second makes the map afresh.
+        mapper.RestartCurrentMap();
+        var restart = Stopwatch.StartNew();
+        loop.RunFrame();
+        var firstMs = restart.Elapsed.TotalMilliseconds;
+        loop.RunFrame();
+        Console.WriteLine($"restart: its first frame {firstMs:F1} ms (the run's start taken), its second "
+            + $"{restart.Elapsed.TotalMilliseconds - firstMs:F1} ms (the map made), {scene.Physics.BodyCount} bodies");
         Console.WriteLine($"ratio recorder/frame: {recorderMs / frameMs:F4}");
         return 0;
     }

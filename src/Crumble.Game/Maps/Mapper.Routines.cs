@@ -136,6 +136,13 @@ public sealed partial class Mapper
         {
             cmap = lastmap;
         }
+        if (BuilderMenu?.bld != true)
+        {
+            // The map on show goes with this frame, before the run's start moves the physics into a fresh world at its
+            // end: that world then holds no block that is about to go. It is drawn in this frame still, and the new one
+            // is made and drawn in the next.
+            cmap?.Destroy();
+        }
         yield return null;
         if (BuilderMenu?.bld == true)
         {
