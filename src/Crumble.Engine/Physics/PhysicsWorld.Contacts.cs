@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
     // Raised on the main thread, once for each body of the pair.
     private void OnBeginCollide(Arbiter arbiter)
     {
-        if (_contactSlots.ContainsKey(arbiter) || !ResolvePair(arbiter, out var a, out var b))
+        if (_contactSlots.ContainsKey(arbiter) || IsRestoredContact(arbiter) || !ResolvePair(arbiter, out var a, out var b))
         {
             return;
         }

@@ -243,6 +243,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         StepMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         CapSpeeds();
+        AgeRestoredBodies();
         SettleQueuedBodies();
         SyncBodies(dt);
         StopKinematicMoves();

@@ -121,6 +121,9 @@ public abstract class Component
         Awake();
     }
 
+    /// <summary>A restored copy (<see cref="IRestorable"/>): counts as created without its creation step.</summary>
+    internal virtual void MarkRestored() => _awoken = true;
+
     internal void RunEnableIfEnabled()
     {
         if (!_enabled || _enableCalled || IsDestroyed || _owner == null || !_owner.ActiveInHierarchy)

@@ -5,7 +5,7 @@ namespace Crumble.Engine.Timing;
 /// clamped to <see cref="MaximumDeltaTime"/> and to <see cref="MaxFixedStepsPerFrame"/> physics steps of
 /// <see cref="FixedDeltaTime"/> game seconds. Real (unscaled) time goes on while the game is paused (time scale 0).
 /// </summary>
-public sealed class GameTime
+public sealed partial class GameTime
 {
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 0.02f;
