@@ -1,5 +1,6 @@
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
+using Crumble.Game.Rewind;
 using Crumble.Game.Settings;
 using Crumble.Scenes;
 
@@ -28,7 +29,7 @@ internal sealed class GameRun
         {
             // The engine reseeds each scene it loads; the game's draws are seeded once, for the whole run.
             Loop.Scenes.Seed = seed;
-            scenesettings.Random = new Random(seed);
+            scenesettings.Random = new CapturableRandom(seed);
         }
     }
 
@@ -78,11 +79,13 @@ internal sealed class GameRun
         return frames;
     }
 
-    /// <summary>The summary of a headless run: <c>frames=N bodies=B objects=O</c>, then the scene's own lines.</summary>
+    /// <summary>The summary of a headless run: <c>frames=N bodies=B objects=O</c>, <c>state=HASH</c> (see
+    /// <see cref="StateHash"/>), then the scene's own lines.</summary>
     public IEnumerable<string> ReportLines(int frames)
     {
         var scene = Scene;
         yield return $"frames={frames} bodies={scene?.Physics.BodyCount ?? 0} objects={scene?.ObjectCount ?? 0}";
+        yield return StateHash.Line(scene);
         foreach (var line in HeadlessReport.Lines(scene))
         {
             yield return line;

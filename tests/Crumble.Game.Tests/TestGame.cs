@@ -84,7 +84,7 @@ internal sealed class TestGame
         scenesettings.MastV = 1f;
         scenesettings.FOV = 60f;
         scenesettings.Scat = 10f;
-        scenesettings.Random = new Random(seed);
+        scenesettings.Random = new CapturableRandom(seed);
     }
 
     /// <summary>The settings object as a scene has it: made from a template, its speed display wired.</summary>

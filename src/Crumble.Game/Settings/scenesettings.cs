@@ -61,8 +61,9 @@ public sealed partial class scenesettings : Behaviour
     /// <summary>Highest physics quality <see cref="FDT"/>: about two physics steps per 60 Hz frame at any speed.</summary>
     public const float MaxPhysicsQuality = 4f;
 
-    /// <summary>Every random draw of the destruction code; replace it with a seeded one for repeatable runs.</summary>
-    public static Random Random = new();
+    /// <summary>Every random draw of the destruction code; replace it with a seeded one for repeatable runs. A
+    /// <see cref="CapturableRandom"/> is kept in snapshots, so a rewound demolition draws what it drew.</summary>
+    public static Random Random = new CapturableRandom(Random.Shared.Next());
 
     /// <summary>Hard contacts and breaking joints cost blocks health.</summary>
     public bool ProDest = true;

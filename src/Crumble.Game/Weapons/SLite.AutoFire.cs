@@ -10,6 +10,9 @@ public sealed partial class SLite
 {
     [NonSerialized] private Routine? _autoFire;
 
+    // Game time of the next automatic shot; a restore sets it on the restored clock.
+    [NonSerialized] private float _nextAutoShot;
+
     /// <summary>The rate slider: <paramref name="tm"/> shots per second. A rate that gives no finite, positive interval keeps the last one.</summary>
     public void SetAutoSpeed(float tm)
     {
@@ -53,13 +56,13 @@ public sealed partial class SLite
     private IEnumerator AutoFire()
     {
         var time = Time;
-        var next = time.Time + autotime * time.TimeScale;
+        _nextAutoShot = time.Time + autotime * time.TimeScale;
         while (autoshoot)
         {
-            if (time.Time > next)
+            if (time.Time > _nextAutoShot)
             {
                 AutoShot();
-                next = time.Time + autotime * time.TimeScale;
+                _nextAutoShot = time.Time + autotime * time.TimeScale;
             }
             yield return null;
         }
