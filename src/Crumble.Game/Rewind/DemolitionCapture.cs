@@ -130,8 +130,10 @@ public sealed class DemolitionCapture
         r.Source = SourceIndex(s, source);
         r.Parent = parent;
         r.Layer = o.Layer;
-        r.Position = t.Position;
-        r.Rotation = t.Rotation;
+        // A body's pose as simulated: an interpolated one's object shows a blend that the restored body starts without.
+        var body = o.GetComponent<Rigidbody>();
+        r.Position = body?.Position ?? t.Position;
+        r.Rotation = body?.Rotation ?? t.Rotation;
         r.Scale = t.LocalScale;
         r.MissingObjects = MissingObjects(o, source);
         r.MissingComponents = MissingComponents(o, source);
