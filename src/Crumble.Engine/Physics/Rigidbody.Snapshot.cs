@@ -127,7 +127,7 @@ public sealed partial class Rigidbody
         var position = FramePosition();
         Quaternion rotation = _body.Orientation;
         ResetPoses(position, rotation);
-        Transform.SetWorldPoseFromPhysics(position, rotation);
+        Show(position, rotation);
         world.MarkFreshFromRestore(this, state);
     }
 }

@@ -139,7 +139,7 @@ public sealed partial class Rigidbody : Component
             var position = FramePosition();
             Quaternion rotation = _body.Orientation;
             ResetPoses(position, rotation);
-            Transform.SetWorldPoseFromPhysics(position, rotation);
+            Show(position, rotation);
         }
     }
 
@@ -263,6 +263,7 @@ public sealed partial class Rigidbody : Component
         ApplyMotion();
         ApplyMass();
         ResetPoses(position, rotation);
+        Followed(position, rotation);
     }
 
     internal void ReleaseBody()
