@@ -68,8 +68,10 @@ public sealed class SandboxSceneTests
         var game = Sandbox();
         game.Frames(1);
         SLite.SL!.MShoot();
-        var lines = HeadlessReportLines(game.Scene).Where(l => !l.StartsWith("language=")).ToList();
+        var lines = HeadlessReportLines(game.Scene).Where(l => !l.StartsWith("language=") && !l.StartsWith("rewind=")).ToList();
 
+        // No snapshot before a map runs.
+        Assert.Contains("rewind=0/30 rewinds=0 saved=0 loaded=0 note=", HeadlessReportLines(game.Scene));
         Assert.Matches(@"^weapon=contact_bomb pack=0 index=0 useType=0 counter=1/1000 rockets=1 explosions=0 tornadoes=0$", lines[0]);
         Assert.Equal("fired=1 placed=0 detonated=0", lines[1]);
         Assert.Matches(@"^blocks=\d+ debris=0 registry=0/\d+$", lines[2]);
