@@ -123,7 +123,7 @@ internal static class BuilderBenchmark
     private static void SlotLoad(string text)
     {
         var (loop, scene, builder) = Fresh();
-        scene.Host.Prefs.SetString(Builder.SlotKey(0), text);
+        Builder.SlotKey(0).WriteText(scene.Host.Prefs, text);
         builder.curMap = 0;
         Stats.CollectAll();
         var frameMs = new List<double>();

@@ -6,8 +6,8 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
 using Crumble.Game.Building;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Hazards;
+using Crumble.Game.Scenes;
 
 namespace Crumble.Bench;
 

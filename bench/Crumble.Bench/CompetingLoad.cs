@@ -50,7 +50,8 @@ internal sealed class CompetingLoad : IDisposable
                     x = x * 6364136223846793005UL + 1442695040888963407UL;
                 }
                 GC.KeepAlive(x);
-            }) { IsBackground = true };
+            });
+            threads[i].IsBackground = true;
             threads[i].Start();
         }
         Console.WriteLine("spinning");

@@ -45,9 +45,8 @@ internal sealed class Demolition : IDisposable
         _storeys = Math.Max(2, (int)MathF.Round(ReferenceStoreys * grow));
         _radius = ReferenceRadius * grow;
 
-        scenesettings.Random = new Random(1234);
         _time = new GameTime { FixedDeltaTime = StepSeconds, MaximumDeltaTime = 1f };
-        Scene = new Scene("demolition bench", _time);
+        Scene = new Scene("demolition bench", _time) { Random = new Random(1234) };
         _settings = Scene.CreateObject("Settings").AddComponent<scenesettings>();
         scenesettings.type = 2;
         _settings.maxDebris = debris;

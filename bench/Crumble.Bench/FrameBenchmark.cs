@@ -4,13 +4,14 @@ using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
-using Crumble.Game.Content.Skies;
-using Crumble.Game.Content.Surfaces;
-using Crumble.Game.Destruction;
-using Crumble.Game.Settings;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
+using Crumble.Game.Content;
+using Crumble.Game.Content.Skies;
+using Crumble.Game.Destruction;
+using Crumble.Game.Generators.Surfaces;
+using Crumble.Game.Scenes;
+using Crumble.Game.Settings;
 
 namespace Crumble.Bench;
 
@@ -37,7 +38,7 @@ internal static class FrameBenchmark
         host.Display.FrameRateCap = 0;
         if (level != null)
         {
-            host.Prefs.SetInt(QualityAutoPick.PreferenceKey, level.Value);
+            EnginePreferences.QualityLevel.WriteInt(host.Prefs, level.Value);
         }
         using var backend = new RaylibBackend(new WindowOptions(1280, 720));
         backend.PreloadTextures(SurfaceTextures.All);
@@ -101,7 +102,7 @@ internal static class FrameBenchmark
     {
         scene.Rendering.SetUpDaylight(SkyPresets.ClearDay, new Vector3(50f, 30f, 0f), fogStart: 90f, fogEnd: 420f);
         var settings = scene.CreateObject("Scene settings").AddComponent<scenesettings>();
-        scenesettings.Random = new Random(1234);
+        scene.Random = new Random(1234);
         scenesettings.type = 2;
         settings.maxDebris = Debris;
         settings.forceTimeChange = true;

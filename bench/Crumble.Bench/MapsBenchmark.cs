@@ -84,9 +84,8 @@ internal static class MapsBenchmark
     /// <summary>A scene with the game's settings at speed 1 and the ground, for one map.</summary>
     internal static (Scene Scene, GameTime Time) NewScene()
     {
-        scenesettings.Random = new Random(1234);
         var time = new GameTime { FixedDeltaTime = StepSeconds, MaximumDeltaTime = 1f };
-        var scene = new Scene("maps bench", time);
+        var scene = new Scene("maps bench", time) { Random = new Random(1234) };
         var settings = scene.CreateObject("Settings").AddComponent<scenesettings>();
         settings.forceTimeChange = true;
         settings.SetSpeed(1f);

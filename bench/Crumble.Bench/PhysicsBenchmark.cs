@@ -156,12 +156,14 @@ internal static class PhysicsBenchmark
             _world = new World { SubstepCount = substeps };
             var ground = _world.CreateRigidBody();
             ground.MotionType = MotionType.Static;
+            ground.Friction = PhysicsWorld.Friction;
             ground.Position = new Vector3(13.5f, -0.5f, 13.5f);
             ground.AddShape(new BoxShape(200f, 1f, 200f));
             foreach (var box in boxes)
             {
                 var body = _world.CreateRigidBody();
                 body.Damping = (0f, 0f);
+                body.Friction = PhysicsWorld.Friction;
                 body.Position = box.Position;
                 body.Orientation = box.Rotation;
                 body.AddShape(new BoxShape(1f));

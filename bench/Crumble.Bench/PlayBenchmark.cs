@@ -19,6 +19,13 @@ internal static class PlayBenchmark
 
     public static int Run(string[] args)
     {
+        if (args.Contains("long"))
+        {
+            // One run alone, for minutes: what the collector and resident memory do over a session.
+            Console.WriteLine($"play benchmark, long run, {Environment.ProcessorCount} cores");
+            Child("alone", ["play-run", .. args], pinned: false);
+            return 0;
+        }
         var quick = args.Contains("quick");
         // Any other argument is a folder for pictures of the first run's phases.
         var shots = args.FirstOrDefault(a => a != "quick");

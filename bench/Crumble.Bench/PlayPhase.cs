@@ -1,11 +1,11 @@
 namespace Crumble.Bench;
 
 /// <summary>One frame of a play run: when it ended (real seconds from the run's start) and where its time went (ms).</summary>
-internal readonly record struct PlayFrame(double End, double Total, double Physics, double JitterStep, int Steps, double Render, double Present);
+internal readonly record struct PlayFrame(double End, double Total, double Physics, double JitterStep, int Steps, bool OnWorkers, double Render, double Present);
 
 /// <summary>
 /// The frames of one phase of a play run and what the game held at its end; prints one line: frames a second
-/// (median and worst 5-second window), the physics (and within it Jitter2's step), drawing and buffer-swap shares of
+/// (median and worst 5-second window), the physics (and within it Jitter2's step, and how often it ran on Jitter2's workers), drawing and buffer-swap shares of
 /// the frame time, the most physics steps in a frame, the share of bodies awake at the end, and what the runtime took
 /// meanwhile (garbage collections and their pauses, and the time the main thread spent compiling what the
 /// ahead-of-time code of a Release build leaves out).
@@ -66,8 +66,10 @@ internal sealed class PlayPhase(string name)
         double Share(Func<PlayFrame, double> part) => total > 0 ? 100.0 * Frames.Sum(part) / total : 0;
         var steps = Frames.Count == 0 ? 0 : Frames.Max(f => f.Steps);
         var awake = Bodies > 0 ? 100.0 * Awake / Bodies : 0;
+        var stepping = Frames.Count(f => f.Steps > 0);
+        var onWorkers = stepping > 0 ? 100.0 * Frames.Count(f => f.Steps > 0 && f.OnWorkers) / stepping : 0;
         return $"{Name,-8} {GameSeconds,5:F1} s of game in {RealSeconds,5:F1} s, {Frames.Count,5} frames: fps median {1000.0 / MedianFrame,5:F1}, worst {WindowSeconds:F0} s {WorstWindowFps(),5:F1}; "
-            + $"physics {Share(f => f.Physics),3:F0} % (Jitter2 {Share(f => f.JitterStep),3:F0} %), drawing {Share(f => f.Render - f.Present),3:F0} %, swap {Share(f => f.Present),3:F0} %; "
+            + $"physics {Share(f => f.Physics),3:F0} % (Jitter2 {Share(f => f.JitterStep),3:F0} %, on its workers in {onWorkers:F0} % of the frames that step), drawing {Share(f => f.Render - f.Present),3:F0} %, swap {Share(f => f.Present),3:F0} %; "
             + $"most steps in a frame {steps}; awake at the end {awake:F0} % of {Bodies} bodies; "
             + $"{Collections} collections pausing {PausedMs:F0} ms, compiling on the main thread {CompilingMs:F0} ms";
     }

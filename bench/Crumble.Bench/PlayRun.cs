@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
@@ -5,10 +6,10 @@ using Crumble.Engine.Input;
 using Crumble.Engine.Raylib;
 using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
-using Crumble.Game.Content.Scenes;
-using Crumble.Game.Content.Sounds;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Sounds;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 
 namespace Crumble.Bench;
 
@@ -19,7 +20,9 @@ namespace Crumble.Bench;
 /// and starts it; then, each for a stretch of game time: the map starting, the map standing, automatic fire of contact
 /// bombs swept across it, a tornado, an earthquake, nothing. Every step goes through the keyboard and the mouse.
 /// Prints a line per phase, and last the medians <see cref="PlayBenchmark"/> reads. A folder given as well gets a
-/// picture of each phase's last frame.
+/// picture of each phase's last frame. <c>play-run long [MINUTES]</c> plays on for that much real time (default 10):
+/// the map started afresh, fire, a tornado, an earthquake and rest, again and again, and says what the collector and
+/// resident memory did (<see cref="MemoryWatch"/>).
 /// </summary>
 internal sealed class PlayRun
 {
@@ -54,6 +57,7 @@ internal sealed class PlayRun
     private readonly double _started;
     private PlayPhase? _phase;
     private string? _shots;
+    private MemoryWatch? _watch;
 
     private PlayRun(GameLoop loop, RaylibBackend window, PlayerInput player)
     {
@@ -65,9 +69,14 @@ internal sealed class PlayRun
 
     private Scene Scene => _loop.Scenes.ActiveScene!;
 
+    /// <summary>Real minutes of a long run unless given.</summary>
+    public const double LongMinutes = 10;
+
     public static int Run(string[] args)
     {
         var lengths = args.Contains("quick") ? s_quick : s_full;
+        var longRun = Array.IndexOf(args, "long");
+        var minutes = longRun < 0 ? 0 : longRun + 1 < args.Length && double.TryParse(args[longRun + 1], CultureInfo.InvariantCulture, out var m) ? m : LongMinutes;
         // What the game starts in the background while its window opens.
         _ = Task.Run(SoundLibrary.Shared.Preload);
         _ = Task.Run(BlockTemplates.Preload);
@@ -82,6 +91,11 @@ internal sealed class PlayRun
         var level = FirstRun.PickQuality(loop, 1);
         Console.WriteLine($"{HeaderPrefix} 1280x720, GL renderer \"{host.GraphicsRenderer}\", quality level {level} picked by the first-run warm-up, "
             + $"{Environment.ProcessorCount} cores seen, game speed 1, no frame cap");
+        if (minutes > 0)
+        {
+            new PlayRun(loop, window, player).PlayLong(minutes);
+            return 0;
+        }
         // Any other argument is a folder for a picture of each phase's last frame.
         var shots = args.FirstOrDefault(a => a != "quick");
         if (shots != null)
@@ -96,8 +110,56 @@ internal sealed class PlayRun
 
     private void Play(double[] lengths)
     {
+        StartLargestMap();
+        Phase("start", lengths[0]);
+        Phase("stand", lengths[1]);
+        Fire(lengths[2]);
+        ChooseWeapon("weapons.pack_hazards", "weapon.tornado");
+        _player.Click(Middle);
+        HazardPhase("tornado", lengths[3], SecondTornado);
+        Quake(lengths[4]);
+        Phase("idle", lengths[5]);
+        Report();
+    }
+
+    /// <summary>
+    /// Rounds of the full run's phases after the start until <paramref name="minutes"/> of real time have gone by, the
+    /// map started afresh (as Start in the map catalogue does) before each round but the first.
+    /// </summary>
+    private void PlayLong(double minutes)
+    {
+        StartLargestMap();
+        Phase("start", s_full[0]);
+        Phase("stand", s_full[1]);
+        var watch = new MemoryWatch(_window.Now());
+        _watch = watch;
+        for (var round = 1; watch.Elapsed(_window.Now()) < minutes * 60; round++)
+        {
+            if (round > 1)
+            {
+                _player.Press(Key.Escape);
+                Frames(3);
+                ClickButton("pause.maps");
+                ClickButton("maps.start");
+                ChooseWeapon("weapons.pack_bombs", "weapon.contact_bomb");
+            }
+            Console.WriteLine($"round {round} at {watch.Elapsed(_window.Now()) / 60:F1} min");
+            Fire(s_full[2]);
+            ChooseWeapon("weapons.pack_hazards", "weapon.tornado");
+            _player.Click(Middle);
+            HazardPhase("tornado", s_full[3], SecondTornado);
+            Quake(s_full[4]);
+            Phase("idle", s_full[5]);
+        }
+        watch.Report(_window.Now());
+        Report();
+    }
+
+    /// <summary>From the main menu through the pause menu and the map catalogue to the largest map, started.</summary>
+    private void StartLargestMap()
+    {
         ClickButton("menu.play");
-        Until(() => Scene.Name == SandboxScene.Name && Mapper.M is { cmap: not null } m && m.Scene == Scene, 600);
+        Until(() => Scene.Name == SandboxScene.Name && Mapper.In(Scene) is { cmap: not null }, 600);
         // The first run's help card, then the pause menu and the map catalogue.
         if (ClickButton("tutorial.got_it", optional: true))
         {
@@ -108,7 +170,7 @@ internal sealed class PlayRun
         ClickButton("pause.maps");
         var (pack, map) = LargestMap.Find();
         ClickButton(MapCatalogue.PackId(pack));
-        var mapper = Mapper.M!;
+        var mapper = Mapper.In(Scene)!;
         var count = MapCatalogue.MapsIn(pack);
         var forward = (map - mapper.cmapnum + count) % count <= count / 2;
         while (mapper.cmapnum != map)
@@ -118,42 +180,46 @@ internal sealed class PlayRun
         var blocks = MapCatalogue.Blueprint(pack, map).Blocks.Count;
         Console.WriteLine($"map: {MapCatalogue.MapId(pack, map)}, {blocks} blocks (chosen in a {_loop.LastFrame.Total:F0} ms frame)");
         ClickButton("maps.start");
+    }
 
-        Phase("start", lengths[0]);
-        Phase("stand", lengths[1]);
-
-        // Fire: a click on the view captures the mouse, T starts automatic fire; the aim sweeps across the map.
+    /// <summary>Automatic fire of the equipped weapon: a click on the view captures the mouse, T starts it; the aim
+    /// sweeps across the map and comes back to the middle.</summary>
+    private void Fire(double seconds)
+    {
         _player.Click(Middle);
         Frames(3);
         _player.Press(Key.T);
         var swept = 0f;
-        Phase("fire", lengths[2], elapsed =>
+        Phase("fire", seconds, elapsed =>
         {
             var yaw = SweepDegrees * (float)Math.Sin(2 * Math.PI * elapsed / SweepSeconds);
             _player.Look(new Vector2((yaw - swept) / MouseDegreesPerPixel, 0f));
             swept = yaw;
         });
         _player.Press(Key.T);
-        // Back to the middle, then the hazards pack from the weapon menu, the tornado, and back to the game.
         _player.Look(new Vector2(-swept / MouseDegreesPerPixel, 0f));
         Frames(3);
+    }
+
+    /// <summary>A weapon from the weapon menu, and back to the game with the pointer captured again (the menu freed it).</summary>
+    private void ChooseWeapon(string pack, string weapon)
+    {
         _player.Press(Key.Tab);
         Frames(3);
-        ClickButton("weapons.pack_hazards");
-        ClickButton("weapon.tornado");
+        ClickButton(pack);
+        ClickButton(weapon);
         ClickButton("weapons.play");
-        // The weapon menu freed the pointer: one click captures it again, the next fires.
         _player.Click(Middle);
         Frames(4);
-        _player.Click(Middle);
-        HazardPhase("tornado", lengths[3], SecondTornado);
-        // 1: the first weapon of the pack shown, the earthquake.
+    }
+
+    /// <summary>The earthquake (1: the first weapon of the hazards pack, shown last), fired at once and again later.</summary>
+    private void Quake(double seconds)
+    {
         _player.Press(Key.D1);
         Frames(3);
         _player.Click(Middle);
-        HazardPhase("quake", lengths[4], SecondQuake);
-        Phase("idle", lengths[5]);
-        Report();
+        HazardPhase("quake", seconds, SecondQuake);
     }
 
     /// <summary>A phase in which the hazard fired just before is fired once more, <paramref name="secondAt"/> of the way in.</summary>
@@ -209,7 +275,8 @@ internal sealed class PlayRun
         _loop.Host.Display.FrameRateCap = 0;
         _loop.RunFrame();
         var t = _loop.LastFrame;
-        _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, t.Render, _window.LastPresentMilliseconds));
+        _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, Scene.Physics.SteppedOnWorkers, t.Render, _window.LastPresentMilliseconds));
+        _watch?.Poll(_window.Now());
     }
 
     private void Frames(int count)
@@ -258,6 +325,8 @@ internal sealed class PlayRun
         var lowest = _phases.Where(p => p.RealSeconds >= PlayPhase.WindowSeconds).Select(p => p.WorstWindowFps()).DefaultIfEmpty(double.NaN).Min();
         Console.WriteLine($"whole run: fps median {1000.0 / median:F1}, lowest {PlayPhase.WindowSeconds:F0} s window {lowest:F1} fps = "
             + $"{lowest * median / 1000.0:F2} of the median (goal: at least 0.50)");
-        Console.WriteLine(MediansPrefix + " " + string.Join(" ", _phases.Select(p => FormattableString.Invariant($"{p.Name}={p.MedianFrame:F2}"))));
+        // A long run plays each phase many times: one median over all its frames.
+        var byName = _phases.GroupBy(p => p.Name).Select(g => (g.Key, Median: Stats.Median(g.SelectMany(p => p.Frames).Select(f => f.Total).ToArray())));
+        Console.WriteLine(MediansPrefix + " " + string.Join(" ", byName.Select(p => FormattableString.Invariant($"{p.Key}={p.Median:F2}"))));
     }
 }

@@ -31,17 +31,21 @@ internal static class Program
                 return FrameBenchmark.Run(args[1..]);
             case "startup":
                 return StartupBenchmark.Run(args[1..]);
+            case "threads":
+                return ThreadsBenchmark.Run(args[1..]);
             case "play":
                 return PlayBenchmark.Run(args[1..]);
             case "play-run":
                 return PlayRun.Run(args[1..]);
+            case "sleep":
+                return PileSleep.Run(args[1..]);
             case "load":
                 return CompetingLoad.Spin(args[1..]);
             case "render":
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | instantiate | maps | tornado | builder | built [sizes] | render | frame [level] | play [quick] | startup [package folder] (these four need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | sleep [runs] [size] | instantiate | maps | tornado | builder | built [sizes] | threads [settings] | render | frame [level] | play [quick | long [minutes]] | startup [package folder] (these four need a display)");
                 return 2;
         }
     }

@@ -52,6 +52,7 @@ internal sealed class RawMirror : IDisposable
         _world = new World { SubstepCount = substeps };
         var ground = _world.CreateRigidBody();
         ground.MotionType = MotionType.Static;
+        ground.Friction = PhysicsWorld.Friction;
         ground.Position = new Vector3(0f, -1f, 0f);
         ground.AddShape(new BoxShape(400f, 2f, 400f));
         ground.Tag = _nextId++;
@@ -190,6 +191,7 @@ internal sealed class RawMirror : IDisposable
             var body = _world.CreateRigidBody();
             body.Tag = _nextId++;
             body.Damping = (0f, 0f);
+            body.Friction = PhysicsWorld.Friction;
             body.AddShapes(shapes, MassInertiaUpdateMode.Update);
             body.SetMassInertia(rb.Mass);
             _bodies[rb] = body;
@@ -251,6 +253,14 @@ internal sealed class RawMirror : IDisposable
         var asleep = rb.IsSleeping;
         if (asleep && !body.IsActive)
         {
+            return;
+        }
+        if (rb.IsResting)
+        {
+            // Out of the solve as static geometry, as the game's resting bodies are.
+            body.Position = rb.Position;
+            body.Orientation = rb.Rotation;
+            body.MotionType = MotionType.Static;
             return;
         }
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
-using Camera = Crumble.Engine.Rendering.Camera;
 using Crumble.Engine;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Surfaces;
-using Material = Crumble.Engine.Rendering.Material;
-using Mesh = Crumble.Engine.Rendering.Mesh;
+using Crumble.Game.Generators.Surfaces;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Camera = Crumble.Engine.Rendering.Camera;
+using Material = Crumble.Engine.Rendering.Material;
+using Mesh = Crumble.Engine.Rendering.Mesh;
 
 namespace Crumble.Bench;
 

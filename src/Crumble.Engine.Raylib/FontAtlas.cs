@@ -1,3 +1,4 @@
+using Crumble.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -12,6 +13,9 @@ internal sealed unsafe class FontAtlas
 
     public Raylib_cs.Font Font;
     public int Version = -1;
+
+    /// <summary>Whose glyph requests it was built from: another game's (a test's next scene) means a rebuild.</summary>
+    public GlyphRequests? Requests;
     public int Frame = -1;
     public bool Loaded;
 

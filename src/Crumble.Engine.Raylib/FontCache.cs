@@ -1,8 +1,8 @@
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Raylib_cs;
-using UiFont = Crumble.Engine.UI.Font;
 using static Raylib_cs.Raylib;
+using UiFont = Crumble.Engine.UI.Font;
 
 namespace Crumble.Engine.Raylib;
 
@@ -20,6 +20,10 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
     private readonly Dictionary<string, byte[]?> _files = new();
     private int _frame;
 
+    /// <summary>The characters to rasterise: those of the host whose scene is drawn (set on attaching and at each
+    /// frame drawn).</summary>
+    public GlyphRequests Glyphs { get; set; } = new();
+
     /// <summary>Allows one more rebuild per font.</summary>
     public void BeginFrame() => _frame++;
 
@@ -31,7 +35,7 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
             atlas = new FontAtlas();
             _atlases[font] = atlas;
         }
-        if (atlas.Version != font.GlyphVersion && (atlas.Frame != _frame || !atlas.Loaded))
+        if ((atlas.Requests != Glyphs || atlas.Version != Glyphs.Version(font)) && (atlas.Frame != _frame || !atlas.Loaded))
         {
             Load(font, atlas);
         }
@@ -55,10 +59,11 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
 
     private void Load(UiFont ui, FontAtlas atlas)
     {
-        atlas.Version = ui.GlyphVersion;
+        atlas.Version = Glyphs.Version(ui);
+        atlas.Requests = Glyphs;
         atlas.Frame = _frame;
         var bytes = FileBytes(ui.FileName);
-        var codepoints = ui.Codepoints.Order().ToArray();
+        var codepoints = Glyphs.Codepoints(ui).Order().ToArray();
         var font = bytes == null
             ? GetFontDefault()
             : LoadFontFromMemory(".ttf", bytes, BaseSize, codepoints, codepoints.Length);

@@ -1,6 +1,6 @@
 using Crumble.Engine.Audio;
-using Crumble.Engine.Services;
 using Crumble.Engine.Raylib.Native;
+using Crumble.Engine.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -126,10 +126,11 @@ internal sealed class RaylibAudio : IDisposable
         _wanted.Clear();
         var audio = scene.Audio;
         var listener = audio.Listener;
-        var master = AudioListener.Volume;
+        var mixer = scene.Host.Audio;
+        var master = mixer.MasterVolume;
         foreach (var source in audio.Sources)
         {
-            var group = AudioMixer.GetVolume(source.Group);
+            var group = mixer.GetVolume(source.Group);
             if (source.MainPlayback is { } main)
             {
                 _wanted.Add((main, AudioSpatial.Mix(source, 1f, listener, master, group)));

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
-using Crumble.Engine.Rendering;
 using Crumble.Engine.Raylib.Native;
 using Crumble.Engine.Raylib.Rendering;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Raylib_cs;
@@ -57,8 +57,8 @@ public sealed class RaylibBackend : IPlatformBackend
     public const int MinWidth = 480;
     public const int MinHeight = 270;
 
-    /// <summary>Plugs the system clipboard, the UI's font metrics and the monitor's modes into the loop's host, and
-    /// puts the window in the host's display mode.</summary>
+    /// <summary>Plugs the system clipboard, the UI's font metrics and the monitor's modes into the loop's host, takes the
+    /// host's glyph requests for the font atlases, and puts the window in the host's display mode.</summary>
     public void Attach(GameHost host)
     {
         _host = host;
@@ -66,6 +66,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _display.Apply(host.Display);
         host.Clipboard.Backend = new RaylibClipboard();
         host.TextMeasurer = _ui.Fonts;
+        _ui.Fonts.Glyphs = host.Glyphs;
         host.GraphicsRenderer = _glRenderer;
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Crumble.Engine.Raylib.Rendering;
 using Crumble.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Image = Crumble.Engine.UI.Image;
-using Crumble.Engine.Raylib.Rendering;
 
 namespace Crumble.Engine.Raylib;
 
@@ -23,6 +23,7 @@ internal sealed partial class UiRenderer : IDisposable
 
     public void Render(Scene scene)
     {
+        _fonts.Glyphs = scene.Host.Glyphs;
         _fonts.BeginFrame();
         DrawLabels(scene);
         foreach (var canvas in scene.Ui.RootCanvases())

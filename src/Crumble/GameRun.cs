@@ -27,9 +27,8 @@ internal sealed class GameRun
         SceneCatalog.RegisterAll(Loop.Scenes);
         if (options.Seed is { } seed)
         {
-            // The engine reseeds each scene it loads; the game's draws are seeded once, for the whole run.
+            // The engine reseeds each scene it loads, the game's draws with its own.
             Loop.Scenes.Seed = seed;
-            scenesettings.Random = new CapturableRandom(seed);
         }
     }
 

@@ -4,8 +4,8 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Services;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Sounds;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Sounds;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Scenes;
 using Crumble.Scripting;
 

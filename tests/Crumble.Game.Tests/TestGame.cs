@@ -6,6 +6,7 @@ using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Controls;
 using Crumble.Game.Maps;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
@@ -27,7 +28,7 @@ internal sealed class TestGame
         double frameSeconds = FrameSeconds, Vector2? screen = null, IPreferenceStore? store = null)
     {
         FrameTime = frameSeconds;
-        ResetStatics(seed);
+        ResetStatics();
         store ??= PreferenceStore.InMemory();
         prefs?.Invoke(store);
         Backend = new HeadlessBackend(frameSeconds);
@@ -52,7 +53,7 @@ internal sealed class TestGame
     public Scene Scene { get; }
     public IPreferenceStore Prefs => Loop.Host.Prefs;
     public InputState Input => Loop.Input;
-    public scenesettings Settings => scenesettings.SS!;
+    public scenesettings Settings => scenesettings.In(Scene)!;
 
     public void Frames(int n)
     {
@@ -66,7 +67,7 @@ internal sealed class TestGame
     public void RunSeconds(double seconds) => Frames((int)Math.Round(seconds / FrameTime));
 
     /// <summary>The statics' values of a fresh run.</summary>
-    public static void ResetStatics(int seed)
+    public static void ResetStatics()
     {
         scenesettings.SS = null;
         SLite.SL = null;
@@ -84,7 +85,6 @@ internal sealed class TestGame
         scenesettings.MastV = 1f;
         scenesettings.FOV = 60f;
         scenesettings.Scat = 10f;
-        scenesettings.Random = new CapturableRandom(seed);
     }
 
     /// <summary>The settings object as a scene has it: made from a template, its speed display wired.</summary>
@@ -97,7 +97,7 @@ internal sealed class TestGame
     }
 
     /// <summary>A play scene at full speed (stored game speed 1), debris level <paramref name="level"/>.</summary>
-    public static TestGame FullSpeed(Action<Scene>? build = null, int level = 0, bool collisionDamage = false) =>
+    public static TestGame FullSpeed(Action<Scene>? build = null, int level = 0, bool collisionDamage = false, int seed = 1234) =>
         new(scene =>
         {
             AddSettings(scene);
@@ -110,7 +110,7 @@ internal sealed class TestGame
             {
                 store.SetString("ColDamage", "");
             }
-        });
+        }, seed);
 
     /// <summary>A unit cube body without gravity, optionally with a material.</summary>
     public static Rigidbody Cube(Scene scene, Vector3 position, string name = "Cube", Material? material = null, float mass = 1f)

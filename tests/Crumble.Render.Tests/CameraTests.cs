@@ -2,7 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using static Raylib_cs.Raylib;
 
 namespace Crumble.Render.Tests;

@@ -3,8 +3,9 @@ using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
@@ -37,7 +38,7 @@ public sealed class ControlsPanelDisplayTests(DisplayFixture display) : IDisposa
     public void The_controls_panel_and_every_help_page_fit_and_have_their_glyphs(int language)
     {
         var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(LanguageManager.LangNumKey, language);
+        prefs.SetInt("LangNum", language);
         var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
         loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
         loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));

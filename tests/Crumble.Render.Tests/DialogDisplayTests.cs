@@ -3,7 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
 namespace Crumble.Render.Tests;

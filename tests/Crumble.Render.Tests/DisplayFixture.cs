@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Raylib;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -3,7 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Raylib;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Scenes;
 using static Raylib_cs.Raylib;
 

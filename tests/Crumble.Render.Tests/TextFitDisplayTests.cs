@@ -1,13 +1,13 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
+using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
-using Crumble.Engine.Rendering;
 using Crumble.Game.Localisation;
-using Crumble.Game.Weapons;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Render.Tests;
 
@@ -113,7 +113,7 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
     public void Labels_take_two_lines_before_they_shrink_and_a_row_of_buttons_has_one_size(int language)
     {
         var prefs = PreferenceStore.InMemory();
-        prefs.SetInt(LanguageManager.LangNumKey, language);
+        prefs.SetInt("LangNum", language);
         var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
         loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
         loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));
@@ -121,7 +121,8 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
         var problems = new List<string>();
         // The play screen, each hidden panel over it, and the weapon menu's packs, which open inside it one at a time.
         var views = HiddenPanels(scene).Select(p => (p.Name, Show: (Action)(() => p.SetActive(true)), Hide: (Action)(() => p.SetActive(false))))
-            .Prepend(("play screen", () => { }, () => { })).ToList();
+            .Prepend(("play screen", () => { }, () => { }
+        )).ToList();
         var weapons = Weaponer.W!;
         views.AddRange(Enumerable.Range(0, weapons.packs.Length).Select(pack => ($"weapon pack {pack}",
             (Action)(() => { weapons.Changer(); weapons.SetPack(pack); }), (Action)weapons.GoPlay)));

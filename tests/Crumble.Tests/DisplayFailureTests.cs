@@ -24,7 +24,7 @@ public sealed class DisplayFailureTests
     }
 
     [XvfbFact]
-    public void A_display_without_OpenGL()
+    public void A_display_without_open_GL()
     {
         using var server = new XvfbServer("-extension", "GLX");
 
@@ -33,7 +33,7 @@ public sealed class DisplayFailureTests
 
     // Mesa's own switch stands in for an old driver.
     [XvfbFact]
-    public void A_display_whose_OpenGL_stops_below_the_3_3_the_window_needs()
+    public void A_display_whose_open_GL_stops_below_the_3_3_the_window_needs()
     {
         using var server = new XvfbServer();
 

@@ -1,22 +1,37 @@
 namespace Crumble.Engine.Audio;
 
 /// <summary>
-/// The group volumes behind the music and effects sliders, for the whole game (not per scene).
-/// Set them from the main thread; the backend reads them each frame.
+/// The volumes of the whole game (not per scene): the master volume and the group volumes behind the music and
+/// effects. One per host (<see cref="Hosting.GameHost.Audio"/>). Set them from the main thread; the backend reads
+/// them each frame, so a change is heard from the next frame drawn.
 /// </summary>
-public static class AudioMixer
+public sealed class AudioMixer
 {
-    private static readonly float[] s_volumes = [1f, 1f];
+    private readonly float[] _volumes = [1f, 1f];
+    private float _master = 1f;
+
+    /// <summary>Master volume, 0..1 (clamped; NaN ignored).</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            if (!float.IsNaN(value))
+            {
+                _master = Math.Clamp(value, 0f, 1f);
+            }
+        }
+    }
 
     /// <summary>Volume of a group, 0..1.</summary>
-    public static float GetVolume(AudioGroup group) => s_volumes[(int)group];
+    public float GetVolume(AudioGroup group) => _volumes[(int)group];
 
     /// <summary>Sets a group's volume, clamped to 0..1; NaN is ignored.</summary>
-    public static void SetVolume(AudioGroup group, float volume)
+    public void SetVolume(AudioGroup group, float volume)
     {
         if (!float.IsNaN(volume))
         {
-            s_volumes[(int)group] = Math.Clamp(volume, 0f, 1f);
+            _volumes[(int)group] = Math.Clamp(volume, 0f, 1f);
         }
     }
 }

@@ -45,7 +45,7 @@ public static class AudioSpatial
     /// the middle; without a listener a source is heard as 2-D.
     /// </summary>
     /// <param name="volumeScale">The one-shot's own scale (1 for the source's clip).</param>
-    /// <param name="master">The master volume (<see cref="AudioListener.Volume"/>).</param>
+    /// <param name="master">The master volume (<see cref="AudioMixer.MasterVolume"/>).</param>
     /// <param name="group">The source's group volume (<see cref="AudioMixer.GetVolume"/>).</param>
     public static VoiceMix Mix(AudioSource source, float volumeScale, AudioListener? listener, float master, float group)
     {

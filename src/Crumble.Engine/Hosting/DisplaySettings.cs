@@ -6,28 +6,18 @@ namespace Crumble.Engine.Hosting;
 /// How the game shows itself on the screen: window mode and full-screen resolution, vertical sync, frame-rate cap,
 /// the 3-D view's render scale and the play overlay's UI scale. One per game (<see cref="GameHost.Display"/>); the
 /// window backend applies every change before the next frame it draws, a headless backend ignores them. Values are
-/// kept in the preferences under the keys below (see <see cref="Restore"/>). Main thread only.
+/// kept in the preferences under the keys of <see cref="EnginePreferences"/> (see <see cref="Restore"/>), whose lines
+/// give their fallbacks and ranges. Main thread only.
 /// </summary>
 public sealed class DisplaySettings
 {
-    public const string WindowModeKey = "WindowMode";
-    public const string FullscreenWidthKey = "FullscreenWidth";
-    public const string FullscreenHeightKey = "FullscreenHeight";
-    /// <summary>A presence flag: vertical sync is off while it is stored.</summary>
-    public const string NoVSyncKey = "NoVSync";
-    public const string FrameCapKey = "FrameCap";
-    public const string RenderScaleKey = "RenderScale";
-    public const string UiScaleKey = "UiScale";
-
-    public const float MinRenderScale = 0.5f;
-    public const float MaxRenderScale = 1f;
-    public const float MinUiScale = 0.8f;
-    public const float MaxUiScale = 1.5f;
+    private static readonly Preference s_renderScale = EnginePreferences.RenderScale;
+    private static readonly Preference s_uiScale = EnginePreferences.UiScale;
 
     /// <summary>The frame-rate caps offered, in the order shown; 0 is unlimited.</summary>
     public static IReadOnlyList<int> FrameRateCaps { get; } = [30, 60, 120, 0];
 
-    public const int DefaultFrameRateCap = 60;
+    public static int DefaultFrameRateCap => (int)EnginePreferences.FrameCap.Default;
 
     private WindowMode _mode = WindowMode.Windowed;
     // The mode the command line asked for this run alone: kept out of the store until the player picks one.
@@ -103,14 +93,14 @@ public sealed class DisplaySettings
     public float RenderScale
     {
         get => _renderScale;
-        set => Set(ref _renderScale, float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, MaxRenderScale) : _renderScale);
+        set => Set(ref _renderScale, float.IsFinite(value) ? Math.Clamp(value, s_renderScale.Min, s_renderScale.Max) : _renderScale);
     }
 
     /// <summary>Size of the play overlay (the canvases that follow it) against its fit to the window (0.8..1.5).</summary>
     public float UiScale
     {
         get => _uiScale;
-        set => Set(ref _uiScale, float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : _uiScale);
+        set => Set(ref _uiScale, float.IsFinite(value) ? Math.Clamp(value, s_uiScale.Min, s_uiScale.Max) : _uiScale);
     }
 
     /// <summary>The full-screen modes of the window's monitor, largest first; the backend fills it, headless it is empty.</summary>
@@ -129,15 +119,15 @@ public sealed class DisplaySettings
         Changed = null;
         try
         {
-            var mode = prefs.GetInt(WindowModeKey, (int)_mode);
+            var mode = EnginePreferences.WindowMode.ReadInt(prefs, (int)_mode);
             Mode = Enum.IsDefined((WindowMode)mode) ? (WindowMode)mode : WindowMode.Windowed;
-            FullscreenResolution = new Resolution(prefs.GetInt(FullscreenWidthKey, _fullscreenResolution.Width),
-                prefs.GetInt(FullscreenHeightKey, _fullscreenResolution.Height));
-            VSync = !prefs.HasKey(NoVSyncKey);
-            var cap = prefs.GetInt(FrameCapKey, _frameRateCap);
+            FullscreenResolution = new Resolution(EnginePreferences.FullscreenWidth.ReadInt(prefs, _fullscreenResolution.Width),
+                EnginePreferences.FullscreenHeight.ReadInt(prefs, _fullscreenResolution.Height));
+            VSync = !EnginePreferences.NoVSync.IsSet(prefs);
+            var cap = EnginePreferences.FrameCap.ReadInt(prefs, _frameRateCap);
             FrameRateCap = FrameRateCaps.Contains(cap) ? cap : DefaultFrameRateCap;
-            RenderScale = Stored(prefs.GetFloat(RenderScaleKey, _renderScale), MinRenderScale, MaxRenderScale);
-            UiScale = Stored(prefs.GetFloat(UiScaleKey, _uiScale), MinUiScale, MaxUiScale);
+            RenderScale = Stored(s_renderScale, s_renderScale.ReadFloat(prefs, _renderScale));
+            UiScale = Stored(s_uiScale, s_uiScale.ReadFloat(prefs, _uiScale));
         }
         finally
         {
@@ -151,35 +141,38 @@ public sealed class DisplaySettings
     {
         if (!_modeForThisRun)
         {
-            SetIfDifferent(prefs, WindowModeKey, (int)_mode);
+            SetIfDifferent(prefs, EnginePreferences.WindowMode, (int)_mode);
         }
-        SetIfDifferent(prefs, FullscreenWidthKey, _fullscreenResolution.Width);
-        SetIfDifferent(prefs, FullscreenHeightKey, _fullscreenResolution.Height);
-        if (prefs.HasKey(NoVSyncKey) == _vsync)
+        SetIfDifferent(prefs, EnginePreferences.FullscreenWidth, _fullscreenResolution.Width);
+        SetIfDifferent(prefs, EnginePreferences.FullscreenHeight, _fullscreenResolution.Height);
+        if (EnginePreferences.NoVSync.IsSet(prefs) == _vsync)
         {
-            prefs.SetFlag(NoVSyncKey, !_vsync);
+            EnginePreferences.NoVSync.SetFlag(prefs, !_vsync);
         }
-        SetIfDifferent(prefs, FrameCapKey, _frameRateCap);
-        if (prefs.GetFloat(RenderScaleKey, float.NaN) != _renderScale)
+        SetIfDifferent(prefs, EnginePreferences.FrameCap, _frameRateCap);
+        SetIfDifferent(prefs, s_renderScale, _renderScale);
+        SetIfDifferent(prefs, s_uiScale, _uiScale);
+    }
+
+    private static void SetIfDifferent(IPreferenceStore prefs, Preference preference, int value)
+    {
+        if (!preference.IsStored(prefs) || preference.ReadInt(prefs, value + 1) != value)
         {
-            prefs.SetFloat(RenderScaleKey, _renderScale);
-        }
-        if (prefs.GetFloat(UiScaleKey, float.NaN) != _uiScale)
-        {
-            prefs.SetFloat(UiScaleKey, _uiScale);
+            preference.WriteInt(prefs, value);
         }
     }
 
-    private static void SetIfDifferent(IPreferenceStore prefs, string key, int value)
+    private static void SetIfDifferent(IPreferenceStore prefs, Preference preference, float value)
     {
-        if (!prefs.HasKey(key) || prefs.GetInt(key, value + 1) != value)
+        if (preference.ReadFloat(prefs, float.NaN) != value)
         {
-            prefs.SetInt(key, value);
+            preference.WriteFloat(prefs, value);
         }
     }
 
     // A stored scale outside its range was not written by this game: the default, not the nearest end.
-    private static float Stored(float value, float min, float max) => float.IsFinite(value) && value >= min && value <= max ? value : 1f;
+    private static float Stored(Preference preference, float value) =>
+        float.IsFinite(value) && value >= preference.Min && value <= preference.Max ? value : preference.Default;
 
     private void Set<T>(ref T field, T value)
     {

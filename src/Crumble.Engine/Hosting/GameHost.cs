@@ -1,3 +1,4 @@
+using Crumble.Engine.Audio;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
@@ -5,7 +6,7 @@ using Crumble.Engine.UI;
 namespace Crumble.Engine.Hosting;
 
 /// <summary>
-/// The services of one running game, shared by all its scenes: run flags, quality settings, preferences, clipboard,
+/// The services of one running game, shared by all its scenes: run flags, quality settings, volumes, preferences, clipboard,
 /// text measuring and the widget theme. The game loop owns one and hands it to every scene it loads
 /// (<see cref="Scene.Host"/>); components reach it through <see cref="Component.Host"/>. A scene made by hand gets a
 /// host of its own, with in-memory preferences. Main thread only, unless a member says otherwise.
@@ -36,6 +37,12 @@ public sealed class GameHost
     public string GraphicsRenderer { get; set; } = "";
 
     public QualitySettings QualitySettings { get; }
+
+    /// <summary>The master and group volumes of every scene of the game.</summary>
+    public AudioMixer Audio { get; } = new();
+
+    /// <summary>The characters this game's texts have asked of each font face; the window backend rasterises them.</summary>
+    public GlyphRequests Glyphs { get; } = new();
 
     /// <summary>The preferences store; the main loop flushes it after every frame and saves it on quit.
     /// Replacing it takes effect at once (the old store is not flushed).</summary>

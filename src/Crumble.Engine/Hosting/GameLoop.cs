@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Runtime;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 
 namespace Crumble.Engine.Hosting;
@@ -19,6 +21,9 @@ public sealed class GameLoop
     /// (a new host with in-memory preferences if null). The backend is attached to the host here, and takes its screenshots.</summary>
     public GameLoop(IPlatformBackend backend, GameHost? host = null)
     {
+        // A frame must never wait for a full blocking collection: the collector makes its full collections in the
+        // background while the game plays (it still blocks when memory runs short). For the whole process, from here on.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Backend = backend;
         Host = host ?? new GameHost();
         Host.Application.IsHeadless = backend.IsHeadless;
@@ -70,9 +75,9 @@ public sealed class GameLoop
         {
             return;
         }
-        if (Host.Prefs.GetInt(QualityAutoPick.PreferenceKey, -1) != level)
+        if (EnginePreferences.QualityLevel.ReadInt(Host.Prefs) != level)
         {
-            Host.Prefs.SetInt(QualityAutoPick.PreferenceKey, level);
+            EnginePreferences.QualityLevel.WriteInt(Host.Prefs, level);
         }
     }
 

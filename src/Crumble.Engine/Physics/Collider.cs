@@ -163,7 +163,7 @@ public abstract class Collider : Component
         var body = Owner?.Body ?? StaticBody;
         if (body != null)
         {
-            PhysicsWorld.DropContacts(body);
+            World?.DropContacts(body);
         }
     }
 
@@ -213,6 +213,7 @@ public abstract class Collider : Component
             var body = world.CreateRigidBody();
             body.Tag = this;
             body.MotionType = MotionType.Static;
+            body.Friction = PhysicsWorld.Friction;
             body.Position = position;
             body.Orientation = rotation;
             StaticBody = body;

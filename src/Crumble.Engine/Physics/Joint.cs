@@ -33,6 +33,9 @@ public abstract class Joint : Component
     /// <summary>The body this joint's object holds, once connected.</summary>
     internal Rigidbody? OwnBody => _own;
 
+    /// <summary>The other body, once connected (null for the world).</summary>
+    internal Rigidbody? ConnectedRigidbody => _connected;
+
     internal int LiveSlot = -1;
     private int _ownSlot = -1;
     private int _connectedSlot = -1;
@@ -187,6 +190,7 @@ public abstract class Joint : Component
                 connected.NoCollisionJoints++;
                 physics.NoCollisionJointsChanged(1);
                 PhysicsWorld.DropContactsBetween(own.Body!, body2);
+                physics.EndDormantContactsBetween(own, connected);
             }
         }
         _linearImpulse = _angularImpulse = Vector3.Zero;

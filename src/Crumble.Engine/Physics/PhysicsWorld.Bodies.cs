@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        // What rested on it loses its support.
+        WakeResting(rb);
         var body = rb.Body!;
         // Evicted debris takes hundreds of welded bodies away in one frame.
         var leaving = rb.IsLeaving;
@@ -197,6 +199,7 @@ public sealed partial class PhysicsWorld
             c.StaticRebuildQueued = false;
             if (c.IsLive && c.Owner == null)
             {
+                WakeRestingOn(c);
                 c.RebuildStatic(_world);
             }
         }
@@ -264,6 +267,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        WakeRestingOn(c);
         c.StaticBody = null;
         if (!_disposed)
         {

@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Dynamics;
-using Parallel = Jitter2.Parallelization.Parallel;
 using JitterThreads = Jitter2.Parallelization.ThreadPool;
+using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Crumble.Engine.Physics;
 
@@ -52,6 +52,14 @@ public sealed partial class PhysicsWorld
     // Raised on the main thread, once for each body of the pair.
     private void OnBeginCollide(Arbiter arbiter)
     {
+        if (_restingCount > 0)
+        {
+            NoteRestingHit(arbiter);
+        }
+        if (ResumesContact(arbiter))
+        {
+            return;
+        }
         if (_contactSlots.ContainsKey(arbiter) || IsRestoredContact(arbiter) || !ResolvePair(arbiter, out var a, out var b))
         {
             return;
@@ -64,8 +72,13 @@ public sealed partial class PhysicsWorld
         var key = data.Key;
         var record = new ContactRecord
         {
-            Arbiter = arbiter, Shape1 = key.Key1, Shape2 = key.Key2, A = a, B = b,
-            BodyA = arbiter.Body1.Tag as Rigidbody, BodyB = arbiter.Body2.Tag as Rigidbody,
+            Arbiter = arbiter,
+            Shape1 = key.Key1,
+            Shape2 = key.Key2,
+            A = a,
+            B = b,
+            BodyA = arbiter.Body1.Tag as Rigidbody,
+            BodyB = arbiter.Body2.Tag as Rigidbody,
         };
         var used = data.UsageMask & ContactData.MaskContactAll;
         ref var body1 = ref arbiter.Body1.Data;
@@ -130,7 +143,7 @@ public sealed partial class PhysicsWorld
             CollectAwakeJoints();
         }
         var count = _contacts.Count + _awakeJoints.Count;
-        if (MultiThreaded && count >= ParallelSumMinimum)
+        if (_onWorkers && count >= ParallelSumMinimum)
         {
             Parallel.ForBatch(0, count, JitterThreads.Instance.ThreadCount, _sumSubstepBatch);
         }

@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void DisconnectJoint(Joint joint, bool retry = true)
     {
+        WakeHeldBy(joint);
         joint.Disconnect(this);
         var slot = joint.LiveSlot;
         var last = _liveJoints[^1];
@@ -136,7 +137,7 @@ public sealed partial class PhysicsWorld
     private void CollectAwakeJoints()
     {
         _awakeJoints.Clear();
-        var parts = MultiThreaded && _world.RigidBodies.Active.Length >= ParallelCollectMinimum ? JitterThreads.Instance.ThreadCount : 1;
+        var parts = _onWorkers && _world.RigidBodies.Active.Length >= ParallelCollectMinimum ? JitterThreads.Instance.ThreadCount : 1;
         while (_awakeParts.Count < parts)
         {
             _awakeParts.Add(new List<Joint>());

@@ -44,8 +44,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Wakes every sleeping rigid body with a collider whose bounding box comes within <paramref name="radius"/>
-    /// metres of <paramref name="centre"/>; they move from the next step on. Walks the sleeping bodies alone, so a
+    /// Wakes every sleeping rigid body (resting ones with what rests on them) with a collider whose bounding box comes within
+    /// <paramref name="radius"/> metres of <paramref name="centre"/>; they move from the next step on. Walks the sleeping bodies alone, so a
     /// blast among thousands of awake pieces costs no more than one beside a quiet wall. Main thread, outside the
     /// physics step.
     /// </summary>
@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
         // Waking is recorded for the next step: the sleeping part of the set does not change under this walk.
         foreach (var body in _world.RigidBodies.Inactive)
         {
-            if (body.Tag is not Rigidbody || body.MotionType == MotionType.Static)
+            if (body.Tag is not Rigidbody rb || (body.MotionType == MotionType.Static && !rb.IsResting))
             {
                 continue;
             }
@@ -68,11 +68,24 @@ public sealed partial class PhysicsWorld
             {
                 if (WithinReach(shape, centre, r2))
                 {
-                    body.SetActivationState(true);
+                    if (rb.IsResting)
+                    {
+                        _wakeNear.Add(rb);
+                    }
+                    else
+                    {
+                        body.SetActivationState(true);
+                    }
                     break;
                 }
             }
         }
+        // Waking a resting body changes the sleeping set: after the walk.
+        foreach (var rb in _wakeNear)
+        {
+            WakeResting(rb);
+        }
+        _wakeNear.Clear();
     }
 
     /// <summary>

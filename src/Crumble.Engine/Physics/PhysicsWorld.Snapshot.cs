@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody> _fresh = new();
     private readonly List<(Rigidbody Body, Vector3 Velocity, Vector3 AngularVelocity)> _sleepers = new();
+    private readonly List<Rigidbody> _restoredResting = new();
+    private readonly List<(Rigidbody Body, Vector3 Velocity, Vector3 AngularVelocity)> _parted = new();
     private readonly HashSet<Island> _restoreIslands = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
@@ -71,20 +73,36 @@ public sealed partial class PhysicsWorld
         {
             _sleepers.Add((rb, state.Velocity, state.AngularVelocity));
         }
+        if (state.Resting && !rb.IsResting)
+        {
+            _restoredResting.Add(rb);
+        }
     }
 
     /// <summary>
-    /// Puts back to sleep, now, the restored bodies that slept in their snapshot (<see cref="Rigidbody.RestoreState"/>
-    /// notes them): each island of the world whose bodies all slept there. Call it once a restore has made every body
-    /// and joint; joints connect here first. Main thread, between steps.
+    /// Puts back to rest and to sleep, now, the restored bodies that rested or slept in their snapshot
+    /// (<see cref="Rigidbody.RestoreState"/> notes them): the resting ones turn static again, in body order, and each
+    /// island of the world whose bodies all slept there sleeps. Call it once a restore has made every body and joint;
+    /// joints connect here first. Which resting bodies rest on which is given back after it (<see cref="RestTogether"/>).
+    /// Main thread, between steps.
     /// </summary>
     public void SleepRestored()
     {
         Flush();
+        _restoredResting.Sort(s_byBodyId);
+        foreach (var rb in _restoredResting)
+        {
+            if (rb.Body != null && !rb.IsResting)
+            {
+                Rest(rb);
+            }
+        }
+        _restoredResting.Clear();
         foreach (var (rb, _, _) in _sleepers)
         {
             rb.RestoredAsleep = true;
         }
+        PartMixedIslands();
         foreach (var (rb, _, _) in _sleepers)
         {
             if (rb.Body is { IsActive: true } body && _restoreIslands.Add(body.Island) && AllRestoredAsleep(body.Island))
@@ -92,6 +110,7 @@ public sealed partial class PhysicsWorld
                 _world.ForceSleepIsland(body.Island);
             }
         }
+        RejoinParted();
         // Falling asleep here clears the velocities; a body that fell asleep by itself kept what it had left.
         foreach (var (rb, velocity, angular) in _sleepers)
         {
@@ -104,6 +123,61 @@ public sealed partial class PhysicsWorld
         }
         _sleepers.Clear();
         _restoreIslands.Clear();
+    }
+
+    /// <summary>
+    /// Two restored resting bodies that touched as they came to rest (<see cref="Rigidbody.RestingNeighbours"/> of the
+    /// snapshot): each wakes the other when it is the one below. Ignored unless both rest. Main thread, after
+    /// <see cref="SleepRestored"/>.
+    /// </summary>
+    public static void RestTogether(Rigidbody a, Rigidbody b)
+    {
+        if (a != b && a.IsResting && b.IsResting && !a.RestContacts.Contains(b))
+        {
+            a.RestContacts.Add(b);
+            b.RestContacts.Add(a);
+        }
+    }
+
+    // The live world's islands need not follow its welds: a body that rested and woke again stays out of its welded
+    // partners' island until it touches them, so a sleeping structure can be welded to debris that moves. Made again,
+    // the welds join them all. The awake bodies of such an island leave it for a moment (static bodies join none), so
+    // the bodies that slept can sleep again, and come back awake, as they were.
+    private void PartMixedIslands()
+    {
+        foreach (var (rb, _, _) in _sleepers)
+        {
+            if (rb.Body is not { IsActive: true } body || !_restoreIslands.Add(body.Island) || AllRestoredAsleep(body.Island))
+            {
+                continue;
+            }
+            foreach (var other in body.Island.Bodies)
+            {
+                if (other.Tag is Rigidbody { RestoredAsleep: false } awake && other.MotionType == MotionType.Dynamic)
+                {
+                    _parted.Add((awake, other.Velocity, other.AngularVelocity));
+                }
+            }
+        }
+        _restoreIslands.Clear();
+        _parted.Sort(static (a, b) => a.Body.Body!.RigidBodyId.CompareTo(b.Body.Body!.RigidBodyId));
+        foreach (var (awake, _, _) in _parted)
+        {
+            awake.Body!.MotionType = MotionType.Static;
+        }
+    }
+
+    private void RejoinParted()
+    {
+        foreach (var (awake, velocity, angular) in _parted)
+        {
+            var body = awake.Body!;
+            body.MotionType = MotionType.Dynamic;
+            body.Velocity = velocity;
+            body.AngularVelocity = angular;
+            body.SetActivationState(true);
+        }
+        _parted.Clear();
     }
 
     private static bool AllRestoredAsleep(Island island)

@@ -34,6 +34,12 @@ public sealed partial class PhysicsWorld : IDisposable
     // exactly, but then a box dropped on a terrain ramp falls through it.
     private const int MinSubsteps = 3;
 
+    /// <summary>
+    /// Friction of every body and of static geometry (Jitter2 takes the larger of a pair's). Jitter2's own 0.2 let
+    /// welded rafts of debris thrown out by a blast slide on the ground for four seconds; 0.6 is stone on stone.
+    /// </summary>
+    public const float Friction = 0.6f;
+
     private readonly World _world;
     private readonly Filters _filters;
     private readonly uint[] _layerCollides = new uint[32];
@@ -127,8 +133,25 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (default true).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Steps on Jitter2's worker threads (default true). Messages are still sent on the main thread.</summary>
-    public bool MultiThreaded { get; set; } = true;
+    /// <summary>
+    /// Where the steps run (default <see cref="PhysicsThreading.Adaptive"/>: on Jitter2's worker threads or on the
+    /// main thread alone, whichever has lately been faster, see <see cref="StepThreading"/>). Messages are always sent
+    /// on the main thread. Takes effect at the next step.
+    /// </summary>
+    public PhysicsThreading Threading { get; set; } = PhysicsThreading.Adaptive;
+
+    /// <summary>Whether the last (or current) step ran on the worker threads.</summary>
+    public bool SteppedOnWorkers => _onWorkers;
+
+    private readonly StepThreading _threading = new();
+    private bool _onWorkers;
+
+    // What a step's time grows with: what it integrates and what it solves.
+    private int StepWork()
+    {
+        var data = _world.RawData;
+        return data.ActiveRigidBodies.Length + data.ActiveContacts.Length + data.ActiveConstraints.Length + data.ActiveSmallConstraints.Length;
+    }
 
     /// <summary>
     /// Solves contacts and joints in a repeatable order (default false), so the same scene fed the same input
@@ -225,6 +248,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         Flush();
+        _stepNumber++;
         ApplyQueuedForces(dt);
         ApplyKinematicMoves(dt);
         var worldSteps = StepPlan(dt, out var substeps);
@@ -234,14 +258,26 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.SubstepCount = substeps;
         }
         UpdateWeldBias(h, substeps);
+        var work = StepWork();
+        _onWorkers = Threading switch
+        {
+            PhysicsThreading.Workers => true,
+            PhysicsThreading.MainThread => false,
+            _ => _threading.Next(work),
+        };
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < worldSteps; i++)
         {
             CapSpeeds();
             BeginWorldStep();
-            _world.Step(h, MultiThreaded);
+            _world.Step(h, _onWorkers);
         }
-        StepMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        StepMilliseconds += elapsed;
+        if (Threading == PhysicsThreading.Adaptive)
+        {
+            _threading.Record(_onWorkers, elapsed, work);
+        }
         CapSpeeds();
         AgeRestoredBodies();
         SettleQueuedBodies();
@@ -250,8 +286,12 @@ public sealed partial class PhysicsWorld : IDisposable
         CheckJointBreaks(dt, worldSteps * substeps);
         RecordKinematicTriggerOverlaps();
         CompareTriggerOverlaps();
+        EndUnresumedContacts();
         SendMessages();
         RemoveBodiesThatLeftWorld();
+        // Last, once the step's contacts were reported: resting drops some of them.
+        WakeHit();
+        RestStillBodies();
     }
 
     /// <summary>How a fixed step of <paramref name="dt"/> seconds is cut: the number of Jitter2 world steps, and the substeps of each.</summary>
@@ -303,6 +343,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 rb.AfterStep(dt, asleep: false);
                 CheckInWorld(rb, active[i].Data);
+                TrackRest(rb, active[i].Data, dt);
             }
         }
         for (var i = 0; i < _slept.Count; i++)
@@ -348,8 +389,18 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Forgets a body's contacts and wakes whatever rested on it, so filters decide afresh.</summary>
-    internal static void DropContacts(RigidBody body)
+    internal void DropContacts(RigidBody body)
     {
+        // Resting bodies keep no contacts with static ones to drop: they wake and find them afresh.
+        switch (body.Tag)
+        {
+            case Rigidbody { IsResting: true } resting:
+                WakeResting(resting);
+                break;
+            case Collider geometry:
+                WakeRestingOn(geometry);
+                break;
+        }
         foreach (var arbiter in body.Contacts)
         {
             var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;

@@ -23,6 +23,7 @@ public sealed partial class Rigidbody
         {
             return;
         }
+        LeaveRest();
         switch (mode)
         {
             case ForceMode.Force:
@@ -49,6 +50,7 @@ public sealed partial class Rigidbody
         {
             return;
         }
+        LeaveRest();
         switch (mode)
         {
             case ForceMode.Force:

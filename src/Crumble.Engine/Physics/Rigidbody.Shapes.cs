@@ -87,6 +87,8 @@ public sealed partial class Rigidbody
             return;
         }
         _collidersChanged = false;
+        // What rested on the old shape may have lost its support.
+        LeaveRest();
 
         var placed = _world!.ShapeScratch;
         var massSum = 0f;

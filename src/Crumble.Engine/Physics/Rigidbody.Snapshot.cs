@@ -15,11 +15,13 @@ public enum RigidbodySwitches : byte
     /// <summary>Two bits: the <see cref="CollisionDetectionMode"/>.</summary>
     DetectionLow = 32,
     DetectionHigh = 64,
+    /// <summary>It rests (see <see cref="Rigidbody.IsResting"/>): static geometry until something wakes it.</summary>
+    Resting = 128,
 }
 
 /// <summary>
 /// A rigid body as a snapshot keeps it: the simulated pose of its centre of mass, its velocities, the forces waiting
-/// for the next step, its settings and whether it sleeps. Plain data, world space.
+/// for the next step, its settings, whether it sleeps or rests and how long it has been still. Plain data, world space.
 /// </summary>
 public struct RigidbodyState
 {
@@ -33,9 +35,13 @@ public struct RigidbodyState
     public float Mass;
     public float Drag;
     public float AngularDrag;
+    /// <summary>Game seconds it has been still while awake (it rests once that reaches <see cref="PhysicsWorld.RestSeconds"/>).</summary>
+    public float RestTime;
     public RigidbodySwitches Switches;
 
     public readonly bool Asleep => (Switches & RigidbodySwitches.Asleep) != 0;
+
+    public readonly bool Resting => (Switches & RigidbodySwitches.Resting) != 0;
 
     public readonly CollisionDetectionMode Detection => (CollisionDetectionMode)(((int)Switches >> 5) & 3);
 }
@@ -66,6 +72,7 @@ public sealed partial class Rigidbody
             Acceleration = _acceleration,
             Torque = _torque,
             AngularAcceleration = _angularAcceleration,
+            RestTime = RestTime,
         };
         if (_body == null)
         {
@@ -79,14 +86,18 @@ public sealed partial class Rigidbody
         state.Rotation = data.Orientation;
         state.Velocity = data.Velocity;
         state.AngularVelocity = data.AngularVelocity;
-        state.Switches = switches | (_body.IsActive ? 0 : RigidbodySwitches.Asleep);
+        state.Switches = switches | (_body.IsActive ? 0 : RigidbodySwitches.Asleep) | (IsResting ? RigidbodySwitches.Resting : 0);
     }
+
+    /// <summary>The resting bodies this resting one wakes or is woken with (it touched them as the later of the two came
+    /// to rest); a snapshot keeps the pairs and gives them back with <see cref="PhysicsWorld.RestTogether"/>.</summary>
+    public IReadOnlyList<Rigidbody> RestingNeighbours => RestContacts;
 
     /// <summary>
     /// Writes a state read by <see cref="CaptureState"/> back: the settings, then (after the world has taken in what
-    /// was made since the last step) the exact pose and velocities, and the forces still to come. Sleep is written for
-    /// all of a restore's bodies at once, after their joints (<see cref="PhysicsWorld.SleepRestored"/>). Non-finite
-    /// values are ignored. Main thread, between steps.
+    /// was made since the last step) the exact pose and velocities, the forces still to come and how long it has been
+    /// still. Sleep and rest are written for all of a restore's bodies at once, after their joints
+    /// (<see cref="PhysicsWorld.SleepRestored"/>). Non-finite values are ignored. Main thread, between steps.
     /// </summary>
     public void RestoreState(in RigidbodyState state)
     {
@@ -124,6 +135,7 @@ public sealed partial class Rigidbody
                 world.QueueForces(this);
             }
         }
+        RestTime = float.IsFinite(state.RestTime) ? Math.Max(state.RestTime, 0f) : 0f;
         var position = FramePosition();
         Quaternion rotation = _body.Orientation;
         ResetPoses(position, rotation);

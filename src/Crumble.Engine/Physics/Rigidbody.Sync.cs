@@ -107,6 +107,7 @@ public sealed partial class Rigidbody
             Log.Warn($"Ignored a non-finite pose for the rigidbody on '{Name}'.");
             return;
         }
+        LeaveRest();
         _body.Orientation = rotation;
         _body.Position = position + PhysicsWorld.Rotate(_centerOfMass, rotation);
         ResetPoses(position, rotation);
@@ -115,6 +116,7 @@ public sealed partial class Rigidbody
 
     private void Teleport(Vector3 position, Quaternion rotation)
     {
+        LeaveRest();
         _body!.Orientation = rotation;
         _body.Position = position + PhysicsWorld.Rotate(_centerOfMass, rotation);
         ResetPoses(position, rotation);

@@ -39,6 +39,18 @@ public sealed partial class Rigidbody : Component
 
     internal int NoCollisionJoints;
 
+    /// <summary>Game seconds this body has moved slower than <see cref="PhysicsWorld.RestSpeed"/>, while awake.</summary>
+    internal float RestTime;
+
+    /// <summary>The resting bodies it touched as it or they came to rest, while it rests.</summary>
+    internal readonly List<Rigidbody> RestContacts = new();
+
+    /// <summary>The contacts somebody listens to that it had with static bodies as it came to rest.</summary>
+    internal readonly List<ColliderPair> DormantContacts = new();
+
+    /// <summary>Marks this body a candidate of the rest pass numbered so.</summary>
+    internal int RestPass;
+
     /// <summary>Adds a joint that has just connected with this body as one of its ends.</summary>
     internal void AttachJoint(Joint joint)
     {
@@ -162,6 +174,7 @@ public sealed partial class Rigidbody : Component
         {
             if (_body != null && !_isKinematic && MathUtil.IsFinite(value))
             {
+                LeaveRest();
                 _body.Velocity = value;
             }
         }
@@ -175,6 +188,7 @@ public sealed partial class Rigidbody : Component
         {
             if (_body != null && !_isKinematic && MathUtil.IsFinite(value))
             {
+                LeaveRest();
                 _body.AngularVelocity = value;
             }
         }
@@ -209,6 +223,16 @@ public sealed partial class Rigidbody : Component
     /// <summary>True while the body sleeps. <see cref="Sleep"/> and <see cref="WakeUp"/> take effect at the next step.</summary>
     public bool IsSleeping => _body != null && !_body.IsActive;
 
+    /// <summary>
+    /// Asleep and held where it lies as static geometry, out of the solve: it lay still for
+    /// <see cref="PhysicsWorld.RestSeconds"/> on static geometry or on resting bodies; <see cref="IsSleeping"/> is true
+    /// too. It wakes, with the resting bodies welded to it and those lying on it, when a force, a velocity, a teleport or
+    /// a change of its shapes, layer or motion reaches it, when an awake body hits it hard enough to move them, when a
+    /// weld holding it to the world or to a resting body goes, and when what it lies on changes or leaves the world.
+    /// Changes on the main thread, between steps.
+    /// </summary>
+    public bool IsResting { get; internal set; }
+
     internal RigidBody? Body => _body;
 
     internal bool IsLive => _body != null;
@@ -219,8 +243,21 @@ public sealed partial class Rigidbody : Component
     /// <summary>Puts the body (and what it touches) to sleep at the next step.</summary>
     public void Sleep() => _body?.SetActivationState(false);
 
-    /// <summary>Wakes the body at the next step.</summary>
-    public void WakeUp() => _body?.SetActivationState(true);
+    /// <summary>Wakes the body at the next step (a resting one, and what rests on it, at once).</summary>
+    public void WakeUp()
+    {
+        LeaveRest();
+        _body?.SetActivationState(true);
+    }
+
+    /// <summary>A resting body is about to be changed or pushed: it, and what would move with it, take part in the solve again.</summary>
+    private void LeaveRest()
+    {
+        if (IsResting)
+        {
+            _world!.WakeResting(this);
+        }
+    }
 
     private protected override void Registered()
     {
@@ -253,6 +290,7 @@ public sealed partial class Rigidbody : Component
         body.Tag = this;
         // Drag is ours, per second of game time; Jitter2's damping is per step.
         body.Damping = (0f, 0f);
+        body.Friction = PhysicsWorld.Friction;
         body.Position = position;
         body.Orientation = rotation;
         _body = body;
@@ -282,6 +320,7 @@ public sealed partial class Rigidbody : Component
         {
             return;
         }
+        LeaveRest();
         var motion = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // Jitter2 drops pending velocity changes on every motion type change.
         if (_body.MotionType != motion)

@@ -4,7 +4,7 @@ using Crumble.Engine.Services;
 namespace Crumble.Engine.Rendering;
 
 /// <summary>
-/// The quality level of a first run. A level stored under <see cref="PreferenceKey"/> is the user's choice and is
+/// The quality level of a first run. A level stored under <see cref="EnginePreferences.QualityLevel"/> is the user's choice and is
 /// applied as it stands. Without one, the level starts from the GPU found (a software rasteriser starts lower), then
 /// a short warm-up of drawn frames steps it down while frames are slower than <see cref="FrameBudgetSeconds"/>; the
 /// level it settles on is stored like a choice the user made, so the graphics menu shows it and later runs keep it.
@@ -12,9 +12,6 @@ namespace Crumble.Engine.Rendering;
 /// </summary>
 public sealed class QualityAutoPick
 {
-    /// <summary>The preference key of the quality level (an integer 0..6).</summary>
-    public const string PreferenceKey = "QualityLevel";
-
     /// <summary>Where a machine with a real GPU starts.</summary>
     public const int HardwareStartLevel = 3;
 
@@ -64,9 +61,9 @@ public sealed class QualityAutoPick
     public static QualityAutoPick? Begin(GameHost host)
     {
         var prefs = host.Prefs;
-        if (prefs.HasKey(PreferenceKey))
+        if (EnginePreferences.QualityLevel.IsStored(prefs))
         {
-            var stored = prefs.GetInt(PreferenceKey, -1);
+            var stored = EnginePreferences.QualityLevel.ReadInt(prefs);
             if (stored is >= 0 and <= QualitySettings.CustomLevel)
             {
                 host.QualitySettings.SetQualityLevel(stored);
@@ -103,7 +100,7 @@ public sealed class QualityAutoPick
             _seen = 0;
             return;
         }
-        _host.Prefs.SetInt(PreferenceKey, quality.Level);
+        EnginePreferences.QualityLevel.WriteInt(_host.Prefs, quality.Level);
         Done = true;
     }
 }

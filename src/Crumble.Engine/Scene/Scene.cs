@@ -67,6 +67,9 @@ public sealed partial class Scene : IDisposable
     /// <summary>The live canvases, event systems and 3-D labels.</summary>
     public SceneUi Ui { get; } = new();
 
+    /// <summary>The components that exist once in this scene (its settings, its menu, …), by type.</summary>
+    public SceneSingletons Singletons { get; } = new();
+
     /// <summary>Objects at the top of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 

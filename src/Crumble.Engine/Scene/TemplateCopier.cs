@@ -133,44 +133,44 @@ internal sealed class TemplateCopier
         switch (KindOf(type))
         {
             case ValueKind.Array:
-            {
-                var array = (Array)value;
-                var elem = type.GetElementType()!;
-                var copy = Array.CreateInstance(elem, array.Length);
-                if (!NeedsDeepCopy(elem))
                 {
-                    Array.Copy(array, copy, array.Length);
+                    var array = (Array)value;
+                    var elem = type.GetElementType()!;
+                    var copy = Array.CreateInstance(elem, array.Length);
+                    if (!NeedsDeepCopy(elem))
+                    {
+                        Array.Copy(array, copy, array.Length);
+                        return copy;
+                    }
+                    for (var i = 0; i < array.Length; i++)
+                    {
+                        copy.SetValue(MapValue(array.GetValue(i)), i);
+                    }
                     return copy;
                 }
-                for (var i = 0; i < array.Length; i++)
-                {
-                    copy.SetValue(MapValue(array.GetValue(i)), i);
-                }
-                return copy;
-            }
             case ValueKind.List:
-            {
-                var elem = type.GetGenericArguments()[0];
-                var src = (IList)value;
-                var copy = (IList)Activator.CreateInstance(type, src.Count)!;
-                var deep = NeedsDeepCopy(elem);
-                foreach (var item in src)
                 {
-                    copy.Add(deep ? MapValue(item) : item);
+                    var elem = type.GetGenericArguments()[0];
+                    var src = (IList)value;
+                    var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+                    var deep = NeedsDeepCopy(elem);
+                    foreach (var item in src)
+                    {
+                        copy.Add(deep ? MapValue(item) : item);
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case ValueKind.Copy:
-            {
-                if (_map.TryGetValue(value, out var done))
                 {
-                    return done;
+                    if (_map.TryGetValue(value, out var done))
+                    {
+                        return done;
+                    }
+                    var copy = Activator.CreateInstance(type)!;
+                    _map[value] = copy;
+                    CopyFields(value, copy);
+                    return copy;
                 }
-                var copy = Activator.CreateInstance(type)!;
-                _map[value] = copy;
-                CopyFields(value, copy);
-                return copy;
-            }
             default:
                 return value;
         }

@@ -1,6 +1,6 @@
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Fracture;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Fracture;
+using Crumble.Game.Generators.Surfaces;
 
 namespace Crumble.Game.Content;
 

@@ -3,9 +3,9 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Sounds;
-using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Destruction;
+using Crumble.Game.Generators.Sounds;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Hazards;
 using Crumble.Game.UI;
 

@@ -3,8 +3,8 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Fracture;
 using Crumble.Game.Destruction;
+using Crumble.Game.Generators.Fracture;
 
 namespace Crumble.Game.Content;
 

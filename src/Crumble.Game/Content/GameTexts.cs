@@ -44,7 +44,7 @@ public static class GameTexts
 
     private static string InCurrentLanguage(string[] row, Scene? scene)
     {
-        var current = LanguageManager.LM is { } manager && manager && manager.Scene == scene ? manager.langNum : 0;
+        var current = LanguageManager.In(scene)?.langNum ?? 0;
         return row[Math.Clamp(current, 0, row.Length - 1)];
     }
 

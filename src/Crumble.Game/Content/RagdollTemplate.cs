@@ -2,8 +2,8 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Destruction;
+using Crumble.Game.Generators.Surfaces;
 
 namespace Crumble.Game.Content;
 

@@ -4,7 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -60,9 +60,8 @@ public sealed partial class DebrieSet : Behaviour, IRestorable
 
     protected override void Awake()
     {
-        var settings = scenesettings.SS;
         // Without a settings object there is no registry and no limit: the piece stays.
-        var registry = settings.IsAlive() && settings.Scene == Scene ? settings : null;
+        var registry = scenesettings.In(Scene);
         if (registry != null)
         {
             listID = registry.DebriApprove(SceneObject);
@@ -118,9 +117,9 @@ public sealed partial class DebrieSet : Behaviour, IRestorable
     /// <summary>Takes the piece out of the world: at once, or by shrinking it at <paramref name="speed"/>.</summary>
     public void Dimolished(bool instantDeath, float speed)
     {
-        if (listID >= 0 && scenesettings.SS)
+        if (listID >= 0)
         {
-            scenesettings.SS!.RemoveDebri(SceneObject);
+            scenesettings.In(Scene)?.RemoveDebri(SceneObject);
         }
         if (instantDeath || !SceneObject.ActiveInHierarchy)
         {
@@ -162,14 +161,14 @@ public sealed partial class DebrieSet : Behaviour, IRestorable
         {
             if (Welds(piece.joinType, piece.Transform))
             {
-                Weld(otherBody, scenesettings.Range(0.5f, 2f) * 25f * cf * mlt);
+                Weld(otherBody, Scene!.Random.Range(0.5f, 2f) * 25f * cf * mlt);
             }
         }
         else if (other.GetComponent<Destructer>() is { } block)
         {
             if (Welds(block.joinType, block.Transform))
             {
-                Weld(otherBody, scenesettings.Range(0.75f, 1.5f) * 80f * cf * MathF.Sqrt(mlt));
+                Weld(otherBody, Scene!.Random.Range(0.75f, 1.5f) * 80f * cf * MathF.Sqrt(mlt));
             }
         }
     }
@@ -222,7 +221,7 @@ public sealed partial class DebrieSet : Behaviour, IRestorable
         {
             speed = 1f;
         }
-        speed *= scenesettings.Range(0.8f, 1.3f);
+        speed *= Scene!.Random.Range(0.8f, 1.3f);
         var smallest = speed < 0.2f ? 0.05f : 7f;
         // Its first step runs at once: a fast dissolve removes the piece in this frame.
         Keep(new Dissolving(StartCoroutine(Shrink(speed, smallest)), speed, smallest));

@@ -4,7 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Settings;
 
 namespace Crumble.Game.Destruction;
@@ -41,8 +41,8 @@ public sealed partial class Destructer : Behaviour, IRestorable
 
     protected override void Start()
     {
-        tensity *= scenesettings.Range(0.7f, 1.3f);
-        hp *= scenesettings.Range(0.7f, 1.3f);
+        tensity *= Scene!.Random.Range(0.7f, 1.3f);
+        hp *= Scene!.Random.Range(0.7f, 1.3f);
         var rb = GetComponent<Rigidbody>();
         if (GetComponent<MeshRenderer>()?.Material?.Name == Materials.GlassCopy)
         {
@@ -142,7 +142,7 @@ public sealed partial class Destructer : Behaviour, IRestorable
             if (body == null)
             {
                 body = child.SceneObject.AddComponent<Rigidbody>();
-                var drag = scenesettings.Range(0.4f, 0.6f);
+                var drag = Scene!.Random.Range(0.4f, 0.6f);
                 body.Drag = drag;
                 body.AngularDrag = drag;
                 body.Mass = (rb?.Mass ?? 1f) * massFactor;
@@ -172,7 +172,7 @@ public sealed partial class Destructer : Behaviour, IRestorable
         {
             return null;
         }
-        return templates[scenesettings.Random.Next(templates.Length)];
+        return templates[Scene!.Random.Next(templates.Length)];
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -182,9 +182,7 @@ public sealed partial class Destructer : Behaviour, IRestorable
             Weld(collision.SceneObject);
             return;
         }
-        var settings = scenesettings.SS;
-        var level = scenesettings.type;
-        if (!settings.IsAlive() || !settings.ProDest || level < 0)
+        if (scenesettings.In(Scene) is not { ProDest: true } || scenesettings.type < 0)
         {
             return;
         }
@@ -225,8 +223,7 @@ public sealed partial class Destructer : Behaviour, IRestorable
         {
             return;
         }
-        var settings = scenesettings.SS;
-        if (settings.IsAlive() && settings.ProDest)
+        if (scenesettings.In(Scene) is { ProDest: true })
         {
             hp -= MathF.Pow(breakForce, 0.33f) / 1.5f;
         }
@@ -260,7 +257,7 @@ public sealed partial class Destructer : Behaviour, IRestorable
                 1 => scenesettings.StoneHoldForce * scenesettings.WoodHoldForce,
                 _ => scenesettings.AllHoldForce,
             } * DebrieSet.DetailFactor(scenesettings.type);
-            var breakForce = strength * scenesettings.Range(0.75f, 1.25f) * 90f;
+            var breakForce = strength * Scene!.Random.Range(0.75f, 1.25f) * 90f;
             FixedJoint.Weld(SceneObject, otherBody, breakForce, 1.5f * breakForce);
         }
         else if (earthed && other.CompareTag("Finish"))

@@ -32,7 +32,7 @@ public sealed partial class CameraShake : Behaviour
     {
         var position = Transform.Position - _offset;
         _offset = _amplitude > 1e-4f
-            ? new Vector3(scenesettings.Range(-1f, 1f), scenesettings.Range(-1f, 1f), scenesettings.Range(-1f, 1f)) * _amplitude
+            ? new Vector3(Scene!.Random.Range(-1f, 1f), Scene!.Random.Range(-1f, 1f), Scene!.Random.Range(-1f, 1f)) * _amplitude
             : Vector3.Zero;
         Transform.Position = position + _offset;
         // Real time: a paused game's camera settles too.

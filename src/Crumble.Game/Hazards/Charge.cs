@@ -85,14 +85,14 @@ public sealed partial class Charge : Behaviour, IRestorable
         {
             Invoke(nameof(DeadT), LifeTime);
         }
-        var settings = scenesettings.SS;
-        if (settings.IsAlive() && !settings.Smoke && smoke.IsAlive())
+        var settings = scenesettings.In(Scene);
+        if (settings is { Smoke: false } && smoke.IsAlive())
         {
             Scene!.Destroy(smoke);
         }
         if (GetComponent<Rigidbody>() is { } body)
         {
-            body.Interpolation = !settings.IsAlive() || settings.interpolation
+            body.Interpolation = settings is not { interpolation: false }
                 ? RigidbodyInterpolation.Interpolate
                 : RigidbodyInterpolation.None;
         }
@@ -101,7 +101,7 @@ public sealed partial class Charge : Behaviour, IRestorable
     /// <summary>A counted charge removed before it went off (it left the world, crumbled away) no longer counts as live.</summary>
     protected override void OnDestroy()
     {
-        if (counted && ce && SLite.SL is { } launcher && launcher && launcher.Scene == Scene)
+        if (counted && ce && SLite.In(Scene) is { } launcher)
         {
             launcher.ChargeGone();
         }
@@ -116,8 +116,8 @@ public sealed partial class Charge : Behaviour, IRestorable
         {
             return;
         }
-        var settings = scenesettings.SS;
-        if (detonationForce > 0f && !(settings.IsAlive() && settings.AlwaysDetonate))
+        var settings = scenesettings.In(Scene);
+        if (detonationForce > 0f && settings is not { AlwaysDetonate: true })
         {
             // In slow motion contacts are softer: count them for more.
             var divisor = Math.Clamp(MathF.Pow(Time.TimeScale, 0.35f), 0.1f, 1f);
@@ -155,7 +155,7 @@ public sealed partial class Charge : Behaviour, IRestorable
         var scene = Scene!;
         var at = spawn.Transform.Position;
         var rotation = Transform.Rotation;
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
 
         if (exsound != null)
         {
@@ -166,9 +166,9 @@ public sealed partial class Charge : Behaviour, IRestorable
         if (smoke.IsAlive())
         {
             smoke.Transform.SetParent(Transform.Parent);
-            scene.Destroy(smoke, settings.IsAlive() && !settings.Smoke ? 0f : SmokeLinger);
+            scene.Destroy(smoke, settings is { Smoke: false } ? 0f : SmokeLinger);
         }
-        var pack = settings.IsAlive() ? settings.explosionPack : 0;
+        var pack = settings?.explosionPack ?? 0;
         if (showVisual && pack >= 0 && pack < Explosion.Length)
         {
             ShowVisual(scene, Explosion[pack], at, rotation);
@@ -181,10 +181,7 @@ public sealed partial class Charge : Behaviour, IRestorable
             field.Hit = force;
             field.maxRadTime = peakTime;
         }
-        if (SLite.SL)
-        {
-            SLite.SL!.DeadRocket();
-        }
+        SLite.In(scene)?.DeadRocket();
     }
 
     private void ShowVisual(Scene scene, Template template, Vector3 at, Quaternion rotation)

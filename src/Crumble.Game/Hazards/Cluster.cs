@@ -36,7 +36,7 @@ public sealed class Cluster : Behaviour
                 var body = scene.Instantiate(bomb, at, Transform.Rotation).GetComponent<Rigidbody>();
                 if (body != null)
                 {
-                    var side = new Vector3(scenesettings.Range(-1f, 1f), 0f, scenesettings.Range(-1f, 1f)) * spread;
+                    var side = new Vector3(Scene!.Random.Range(-1f, 1f), 0f, Scene!.Random.Range(-1f, 1f)) * spread;
                     body.Velocity = side - Vector3.UnitY * drop;
                 }
             }

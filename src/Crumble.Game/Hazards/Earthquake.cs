@@ -45,7 +45,7 @@ public sealed partial class Earthquake : Behaviour, IRestorable
 
     protected override void Start()
     {
-        _heading = scenesettings.Range(0f, MathF.Tau);
+        _heading = Scene!.Random.Range(0f, MathF.Tau);
         FindLinks();
     }
 
@@ -116,12 +116,11 @@ public sealed partial class Earthquake : Behaviour, IRestorable
         }
         // The ground swings back and forth along a slowly turning heading.
         _sign = -_sign;
-        _heading += scenesettings.Range(-0.6f, 0.6f);
+        _heading += Scene!.Random.Range(-0.6f, 0.6f);
         var across = new Vector3(MathF.Cos(_heading), 0f, MathF.Sin(_heading)) * horizontal * _sign;
-        var up = vertical * scenesettings.Range(0.3f, 1f) * (scenesettings.Range(0f, 1f) < 0.6f ? 1f : -1f);
+        var up = vertical * Scene!.Random.Range(0.3f, 1f) * (Scene!.Random.Range(0f, 1f) < 0.6f ? 1f : -1f);
         var centre = Transform.Position;
-        var settings = scenesettings.SS;
-        var damages = settings && settings!.ProDest && scenesettings.type >= 0;
+        var damages = scenesettings.In(Scene) is { ProDest: true } && scenesettings.type >= 0;
         s_nearby.Clear();
         Scene!.Physics.OverlapSphereBodies(centre, radius, s_nearby);
         foreach (var body in s_nearby)

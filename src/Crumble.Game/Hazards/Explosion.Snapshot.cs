@@ -65,6 +65,6 @@ public sealed partial class Explosion
         collider.Radius = r.ColliderRadius;
         _objects.Clear();
         _objects.AddRange(collected);
-        _launcher = SLite.SL.IsAlive() && SLite.SL.Scene == Scene ? SLite.SL : null;
+        _launcher = SLite.In(Scene);
     }
 }

@@ -81,7 +81,7 @@ public sealed partial class Explosion : Behaviour, IRestorable
             Hit *= 1.4f;
         }
         startTime = Time.Time;
-        _launcher = SLite.SL.IsAlive() ? SLite.SL : null;
+        _launcher = SLite.In(Scene);
         _launcher?.FieldStarted();
     }
 

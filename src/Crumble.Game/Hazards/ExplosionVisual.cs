@@ -14,8 +14,7 @@ public sealed class ExplosionVisual : Behaviour
 
     protected override void Start()
     {
-        var settings = scenesettings.SS;
-        if (!settings.IsAlive())
+        if (scenesettings.In(Scene) is not { } settings)
         {
             return;
         }

@@ -49,13 +49,13 @@ public sealed partial class Lrocket : Behaviour, IRestorable
 
     protected override void Start()
     {
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
         var scene = Scene!;
-        if (settings && !settings!.Smoke && smok)
+        if (settings is { Smoke: false } && smok)
         {
             scene.Destroy(smok!);
         }
-        if (settings && !settings!.Light && light)
+        if (settings is { Light: false } && light)
         {
             scene.Destroy(light!);
         }
@@ -65,7 +65,7 @@ public sealed partial class Lrocket : Behaviour, IRestorable
             scene.Destroy(SceneObject);
             return;
         }
-        speed *= scenesettings.Range(0.9f, 1.1f);
+        speed *= Scene!.Random.Range(0.9f, 1.1f);
         switch (type)
         {
             case ChargeType.Stright:
@@ -73,7 +73,7 @@ public sealed partial class Lrocket : Behaviour, IRestorable
                 rb.Velocity = Transform.Forward * speed;
                 break;
             case ChargeType.OneShot:
-                Kick(settings ? settings!.rate : 1f);
+                Kick(settings?.rate ?? 1f);
                 return;
             case ChargeType.BeeLike:
                 moveShell = BeeFly;
@@ -134,8 +134,8 @@ public sealed partial class Lrocket : Behaviour, IRestorable
         var s = scenesettings.Scat * (scenesettings.Scat + scenesettings.Scat);
         _wobbleSpan = s;
         _wobbleNext = Time.Time + 0.2f;
-        _wobbleX = scenesettings.Range(-s, s);
-        _wobbleY = scenesettings.Range(-s, s);
+        _wobbleX = Scene!.Random.Range(-s, s);
+        _wobbleY = Scene!.Random.Range(-s, s);
         // Its first turn runs at once, in this step.
         yield return Wobbling();
     }
@@ -146,9 +146,9 @@ public sealed partial class Lrocket : Behaviour, IRestorable
         {
             if (Time.Time >= _wobbleNext)
             {
-                _wobbleX = scenesettings.Range(-_wobbleSpan, _wobbleSpan);
-                _wobbleY = scenesettings.Range(-_wobbleSpan, _wobbleSpan);
-                _wobbleNext = Time.Time + scenesettings.Range(0.05f, 0.35f);
+                _wobbleX = Scene!.Random.Range(-_wobbleSpan, _wobbleSpan);
+                _wobbleY = Scene!.Random.Range(-_wobbleSpan, _wobbleSpan);
+                _wobbleNext = Time.Time + Scene!.Random.Range(0.05f, 0.35f);
             }
             var dt = Time.DeltaTime;
             Transform.Rotate(Vector3.UnitX, dt * _wobbleX);

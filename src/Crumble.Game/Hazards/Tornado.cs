@@ -95,8 +95,8 @@ public sealed partial class Tornado : Behaviour, IRestorable
     {
         Push();
         var dt = Time.DeltaTime;
-        var r1 = scenesettings.Range(0.75f, 1.25f);
-        var r2 = scenesettings.Range(0.75f, 1.25f);
+        var r1 = Scene!.Random.Range(0.75f, 1.25f);
+        var r2 = Scene!.Random.Range(0.75f, 1.25f);
         Transform.Translate(new Vector3(MathF.Sin(Time.Time) * 2f * r1, 0f, moveSpeed * r2) * dt);
         WakeSleepers(dt);
     }
@@ -107,7 +107,7 @@ public sealed partial class Tornado : Behaviour, IRestorable
         if (obj.GetComponent<Destructer>() is { } block)
         {
             var chance = obj.Transform.Position.Y < 11f ? 26f : 13f;
-            if (scenesettings.Range(0f, 100f) <= chance)
+            if (Scene!.Random.Range(0f, 100f) <= chance)
             {
                 block.Dead(false);
                 // At detail level −1 nothing breaks: the block is caught instead.

@@ -1,6 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Localisation;
 
@@ -82,7 +83,7 @@ public sealed class LanguageController : Behaviour
                 text.LanguageText[i] = value;
                 if (value.Length > 0)
                 {
-                    Prefs.SetString(text.LanguageText[0] + i, value);
+                    GamePreferences.TranslatedText[text.LanguageText[0] + i].WriteText(Prefs, value);
                 }
             }
         }
@@ -113,10 +114,10 @@ public sealed class LanguageController : Behaviour
                 {
                     continue;
                 }
-                if (Prefs.HasKey(source + "0"))
+                if (GamePreferences.TranslatedText[source + "0"].IsStored(Prefs))
                 {
                     langTranslation[0] = source;
-                    langTranslation[i] = Prefs.GetString(source + i, "");
+                    langTranslation[i] = GamePreferences.TranslatedText[source + i].ReadText(Prefs);
                     if (langTranslation[i].Length == 0)
                     {
                         Clipboard.Text = source;

@@ -1,6 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Localisation;
 
@@ -10,9 +11,6 @@ namespace Crumble.Game.Localisation;
 /// </summary>
 public sealed class LanguageManager : Behaviour, IHeadlessReport
 {
-    /// <summary>Preference key of the chosen language number.</summary>
-    public const string LangNumKey = "LangNum";
-
     /// <summary>English, Russian, German, French, Spanish, Portuguese, Japanese, Chinese.</summary>
     public const int LanguageCount = 8;
 
@@ -23,8 +21,12 @@ public sealed class LanguageManager : Behaviour, IHeadlessReport
     public static readonly IReadOnlyList<string> NativeNames =
         ["English", "Русский", "Deutsch", "Français", "Español", "Português", "日本語", "中文"];
 
-    /// <summary>The manager of the current scene; set when its object is created.</summary>
+    /// <summary>The language manager published last (set when its object is created, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static LanguageManager? LM;
+
+    /// <summary>The live language manager of <paramref name="scene"/>, or null.</summary>
+    public static LanguageManager? In(Scene? scene) => scene?.Singletons.Get<LanguageManager>();
 
     /// <summary>The current language number (0 until a language is applied).</summary>
     public int langNum;
@@ -35,23 +37,17 @@ public sealed class LanguageManager : Behaviour, IHeadlessReport
     /// <summary>The device's locale tag ("de_DE", "zh"); read once, when the language is first applied.</summary>
     [NonSerialized] public Func<string> SystemLanguageTag = () => SystemLanguage.Tag;
 
-    protected override void Awake() => LM = this;
+    protected override void Awake() => Scene!.Singletons.Publish(this, ref LM);
 
     protected override void Start() => Invoke(nameof(LangApply), ApplyDelay);
 
-    protected override void OnDestroy()
-    {
-        if (LM == this)
-        {
-            LM = null;
-        }
-    }
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref LM);
 
     /// <summary>Switches every registered text to <paramref name="lng"/> (clamped to a known language) and stores the choice.</summary>
     public void ChangeLanguage(int lng)
     {
         lng = Math.Clamp(lng, 0, LanguageCount - 1);
-        Prefs.SetInt(LangNumKey, lng);
+        GamePreferences.Language.WriteInt(Prefs, lng);
         Switch(lng);
     }
 
@@ -74,12 +70,12 @@ public sealed class LanguageManager : Behaviour, IHeadlessReport
     /// </summary>
     public void LangApply()
     {
-        if (!Prefs.HasKey(LangNumKey))
+        if (!GamePreferences.Language.IsStored(Prefs))
         {
             ChangeLanguage(LanguageForSystem(SystemLanguageTag()));
             return;
         }
-        var stored = Prefs.GetInt(LangNumKey, -1);
+        var stored = GamePreferences.Language.ReadInt(Prefs);
         if (stored is >= 0 and < LanguageCount)
         {
             ChangeLanguage(stored);

@@ -133,7 +133,7 @@ public sealed class TextLanguage : Behaviour
     }
 
     // The manager of this text's own scene; a manager left over from another scene does not count.
-    private LanguageManager? Manager => LanguageManager.LM is { } m && m && m.Scene == Scene ? m : null;
+    private LanguageManager? Manager => LanguageManager.In(Scene);
 
     private static string[] Empty(int n) => Enumerable.Repeat("", n).ToArray();
 }

@@ -12,9 +12,6 @@ namespace Crumble.Game.Maps;
 // Start-up and the first map, the physics ramp, the map restart, the environments and the builder's hand-over.
 public sealed partial class Mapper
 {
-    /// <summary>Preference key of the environment chosen last (an index into <see cref="enviroments"/>).</summary>
-    public const string TerrainTypeKey = "TerrainType";
-
     /// <summary>Physics quality when "FDT" was never stored.</summary>
     public const float StoredQualityDefault = 0.75f;
 
@@ -28,7 +25,7 @@ public sealed partial class Mapper
             tc = ground.GetComponent<TerrainController>();
         }
         // A stored index from another version of the game may point past the list: the first environment then.
-        var stored = Prefs.GetInt(TerrainTypeKey, 0);
+        var stored = GamePreferences.Environment.ReadInt(Prefs);
         var environment = stored >= 0 && stored < enviroments.Count ? stored : 0;
         terrainTypeDD?.SetValueWithoutNotify(environment);
         terrainTypeDD?.RefreshShownValue();
@@ -38,8 +35,10 @@ public sealed partial class Mapper
         }
         // The stored environment is the one the game starts in, so going back to the running map stays possible.
         playTer = lastTer;
-        M = this;
+        Scene!.Singletons.Publish(this, ref M);
     }
+
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref M);
 
     protected override void Start()
     {
@@ -79,7 +78,7 @@ public sealed partial class Mapper
         lastTer = ternum;
         backBut?.SetActive(ternum == playTer);
         tc = chosen.terrainObject?.GetComponent<TerrainController>();
-        Prefs.SetInt(TerrainTypeKey, ternum);
+        GamePreferences.Environment.WriteInt(Prefs, ternum);
     }
 
     /// <summary>Leaves the catalogue for builder mode on the empty ground of the current environment.</summary>
@@ -109,7 +108,7 @@ public sealed partial class Mapper
     public IEnumerator mapRestart()
     {
         Settings?.SetPhysics(1f);
-        SLite.SL?.ClearAll();
+        SLite.In(Scene)?.ClearAll();
         if (cmap.IsAlive())
         {
             Settings?.ClearDebris();
@@ -143,7 +142,7 @@ public sealed partial class Mapper
     public IEnumerator PhysicsLower()
     {
         yield return new WaitForSecondsRealtime(1f);
-        var stored = Prefs.GetFloat("FDT", StoredQualityDefault);
+        var stored = GamePreferences.PhysicsQuality.ReadFloat(Prefs, StoredQualityDefault);
         Settings?.SetPhysics(SettingRanges.PhysicsQuality.Stored(stored));
     }
 

@@ -23,8 +23,12 @@ public sealed partial class Mapper : Behaviour, IMapChooser, IBuilderCatalogue
     /// <summary>Where every map instance is created, with the identity rotation.</summary>
     public static readonly Vector3 MapPosition = new(0f, 10f, 0f);
 
-    /// <summary>The catalogue of the current scene; set when its object is created.</summary>
+    /// <summary>The map catalogue published last (set when its object is created, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static Mapper? M;
+
+    /// <summary>The live map catalogue of <paramref name="scene"/>, or null.</summary>
+    public static Mapper? In(Scene? scene) => scene?.Singletons.Get<Mapper>();
 
     /// <summary>The catalogue is open.</summary>
     public bool inuse;
@@ -80,7 +84,7 @@ public sealed partial class Mapper : Behaviour, IMapChooser, IBuilderCatalogue
         backBut?.SetActive(true);
         tc?.StartHeights();
         inuse = true;
-        SLite.SL?.ClearAll();
+        SLite.In(Scene)?.ClearAll();
         ShowSelection();
         pauspos = Transform.Position;
         pausrot = Transform.Rotation;
@@ -207,10 +211,10 @@ public sealed partial class Mapper : Behaviour, IMapChooser, IBuilderCatalogue
         SelectionChanged?.Invoke();
     }
 
-    private scenesettings? Settings => scenesettings.SS is { } settings && settings.Scene == Scene ? settings : null;
+    private scenesettings? Settings => scenesettings.In(Scene);
 
     /// <summary>The pause menu of this scene, once it has restored its values.</summary>
-    private PauseMenu? Menu => PauseMenu.PM is { } menu && menu && menu.Scene == Scene ? menu : null;
+    private PauseMenu? Menu => PauseMenu.In(Scene);
 
     /// <summary>Runs the game at the pause menu's speed; without a menu the speed stays as it is.</summary>
     private void ResumeSpeed()

@@ -50,6 +50,7 @@ public sealed class DemolitionCapture
             }
         }
         CaptureWelds(s);
+        CaptureRestPairs(s);
         CaptureCollected(s);
         CaptureRegistry(links.Settings, s);
         if (links.Launcher is { } launcher)
@@ -69,7 +70,7 @@ public sealed class DemolitionCapture
                 s.Player.ShakeOffset = shake.Offset;
             }
         }
-        if (scenesettings.Random is CapturableRandom random)
+        if (scene.Random is CapturableRandom random)
         {
             s.HasRandom = true;
             random.CopyStateTo(s.Random);
@@ -154,34 +155,34 @@ public sealed class DemolitionCapture
                     rb.CaptureState(out s.Bodies.Add());
                     break;
                 case Destructer block:
-                {
-                    ref var b = ref s.Blocks.Add();
-                    b.Object = index;
-                    block.CaptureTo(ref b);
-                    break;
-                }
+                    {
+                        ref var b = ref s.Blocks.Add();
+                        b.Object = index;
+                        block.CaptureTo(ref b);
+                        break;
+                    }
                 case DebrieSet piece:
-                {
-                    ref var p = ref s.Pieces.Add();
-                    p.Object = index;
-                    p.Added = source.GetComponent<DebrieSet>() == null;
-                    piece.CaptureTo(ref p);
-                    break;
-                }
+                    {
+                        ref var p = ref s.Pieces.Add();
+                        p.Object = index;
+                        p.Added = source.GetComponent<DebrieSet>() == null;
+                        piece.CaptureTo(ref p);
+                        break;
+                    }
                 case Charge charge:
-                {
-                    ref var ch = ref s.Charges.Add();
-                    ch.Object = index;
-                    charge.CaptureTo(ref ch);
-                    break;
-                }
+                    {
+                        ref var ch = ref s.Charges.Add();
+                        ch.Object = index;
+                        charge.CaptureTo(ref ch);
+                        break;
+                    }
                 case Lrocket flight:
-                {
-                    ref var f = ref s.Rockets.Add();
-                    f.Object = index;
-                    flight.CaptureTo(ref f);
-                    break;
-                }
+                    {
+                        ref var f = ref s.Rockets.Add();
+                        f.Object = index;
+                        flight.CaptureTo(ref f);
+                        break;
+                    }
                 case Deadrocket stage when stage.PendingRelease is { } release:
                     Timer(s, index, TimerKind.StageRelease, release);
                     break;
@@ -192,28 +193,28 @@ public sealed class DemolitionCapture
                     Timer(s, index, TimerKind.Stickiness, expiry);
                     break;
                 case Explosion field:
-                {
-                    ref var e = ref s.Fields.Add();
-                    e.Object = index;
-                    field.CaptureTo(ref e);
-                    _fields.Add(field);
-                    break;
-                }
+                    {
+                        ref var e = ref s.Fields.Add();
+                        e.Object = index;
+                        field.CaptureTo(ref e);
+                        _fields.Add(field);
+                        break;
+                    }
                 case Tornado tornado:
-                {
-                    ref var tr = ref s.Tornadoes.Add();
-                    tr.Object = index;
-                    tornado.CaptureTo(ref tr);
-                    _tornadoes.Add(tornado);
-                    break;
-                }
+                    {
+                        ref var tr = ref s.Tornadoes.Add();
+                        tr.Object = index;
+                        tornado.CaptureTo(ref tr);
+                        _tornadoes.Add(tornado);
+                        break;
+                    }
                 case Earthquake quake:
-                {
-                    ref var q = ref s.Quakes.Add();
-                    q.Object = index;
-                    quake.CaptureTo(ref q);
-                    break;
-                }
+                    {
+                        ref var q = ref s.Quakes.Add();
+                        q.Object = index;
+                        quake.CaptureTo(ref q);
+                        break;
+                    }
             }
         }
     }
@@ -350,6 +351,29 @@ public sealed class DemolitionCapture
             }
         }
         _joints.Clear();
+    }
+
+    // Each pair of captured resting bodies that wake together, once, from the lower body index.
+    private void CaptureRestPairs(DemolitionSnapshot s)
+    {
+        for (var i = 0; i < _captured.Count; i++)
+        {
+            var body = s.Objects[i].Body;
+            if (body < 0 || _captured[i].GetComponent<Rigidbody>() is not { IsResting: true } rb)
+            {
+                continue;
+            }
+            var neighbours = rb.RestingNeighbours;
+            for (var k = 0; k < neighbours.Count; k++)
+            {
+                if (_index.TryGetValue(neighbours[k].SceneObject, out var j) && s.Objects[j].Body is var other && other > body)
+                {
+                    ref var pair = ref s.RestPairs.Add();
+                    pair.Lower = body;
+                    pair.Higher = other;
+                }
+            }
+        }
     }
 
     private void CaptureCollected(DemolitionSnapshot s)

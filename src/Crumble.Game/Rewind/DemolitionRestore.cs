@@ -24,6 +24,7 @@ public sealed class DemolitionRestore
     private readonly List<SceneObject> _launched = new();
     private readonly List<Collider> _colliders = new();
     private Transform[] _parts = [];
+    private Rigidbody?[] _bodies = [];
 
     /// <summary>Replaces the scene's demolition with <paramref name="s"/>'s. The map must be the one the snapshot was taken
     /// on (<see cref="MapRecord"/>); the caller has chosen it.</summary>
@@ -32,22 +33,19 @@ public sealed class DemolitionRestore
         var scene = links.Scene;
         RemoveDemolition(links);
         scene.RestoreClock(s.Clock);
-        if (s.HasRandom)
-        {
-            if (scenesettings.Random is not CapturableRandom random)
-            {
-                scenesettings.Random = random = new CapturableRandom(0);
-            }
-            random.TrySetState(s.Random);
-        }
         MakeMap(links, s);
         MakeObjects(scene, s);
+        if (_bodies.Length < s.Bodies.Count)
+        {
+            _bodies = new Rigidbody?[Math.Max(s.Bodies.Count, _bodies.Length * 2)];
+        }
         for (var i = 0; i < s.Objects.Count; i++)
         {
             var body = s.Objects[i].Body;
             if (body >= 0 && _made[i].GetComponent<Rigidbody>() is { } rb)
             {
                 rb.RestoreState(s.Bodies[body]);
+                _bodies[body] = rb;
             }
         }
         RestoreBehaviours(scene, s);
@@ -64,6 +62,13 @@ public sealed class DemolitionRestore
         }
         // Joints connect here, at the bodies' exact poses, before the sleepers go back to sleep.
         scene.Physics.SleepRestored();
+        foreach (var pair in s.RestPairs.Items)
+        {
+            if (_bodies[pair.Lower] is { } lower && _bodies[pair.Higher] is { } higher)
+            {
+                PhysicsWorld.RestTogether(lower, higher);
+            }
+        }
         RestoreCollected(scene, s);
         RestoreRegistry(links.Settings, s);
         if (s.HasLauncher && links.Launcher is { } launcher)
@@ -83,12 +88,22 @@ public sealed class DemolitionRestore
             player.Face(s.Player.Position, s.Player.Yaw, s.Player.Pitch);
             links.Shake?.Restore(s.Player.ShakeAmplitude, s.Player.ShakeOffset);
         }
-        // What is not restorable in the copies (sounds, particles) starts now, not a frame late.
+        // What is not restorable in the copies (sounds, particles) starts now, not a frame late; the draws it makes
+        // are not the demolition's.
         scene.RunPendingStarts();
+        if (s.HasRandom)
+        {
+            if (scene.Random is not CapturableRandom random)
+            {
+                scene.Random = random = new CapturableRandom(0);
+            }
+            random.TrySetState(s.Random);
+        }
         _made.Clear();
         _collected.Clear();
         _launched.Clear();
         Array.Clear(_parts);
+        Array.Clear(_bodies);
     }
 
     /// <summary>What the launcher counts as made by its fire modes: whatever stands at the top that is no block or debris.</summary>

@@ -67,6 +67,14 @@ public struct WeldRecord
     public bool EnableCollision;
 }
 
+/// <summary>Two resting bodies (indices in <see cref="DemolitionSnapshot.Bodies"/>, the lower first) that wake together
+/// (see <see cref="Engine.Physics.Rigidbody.RestingNeighbours"/>).</summary>
+public struct RestPair
+{
+    public int Lower;
+    public int Higher;
+}
+
 /// <summary>The player: where it stands and looks, and its camera's shake.</summary>
 public struct PlayerRecord
 {
@@ -101,6 +109,7 @@ public sealed class DemolitionSnapshot
     public readonly RecordBuffer<ObjectRecord> Objects = new(256);
     public readonly RecordBuffer<RigidbodyState> Bodies = new(256);
     public readonly RecordBuffer<WeldRecord> Welds = new(256);
+    public readonly RecordBuffer<RestPair> RestPairs = new(256);
     public readonly RecordBuffer<BlockRecord> Blocks = new(256);
     public readonly RecordBuffer<PieceRecord> Pieces = new(256);
     public readonly RecordBuffer<ChargeRecord> Charges = new();
@@ -119,7 +128,7 @@ public sealed class DemolitionSnapshot
 
     /// <summary>Bytes the snapshot holds, its reused arrays at their present size included.</summary>
     public long Bytes =>
-        Objects.Bytes + Bodies.Bytes + Welds.Bytes + Blocks.Bytes + Pieces.Bytes + Charges.Bytes + Rockets.Bytes + Timers.Bytes
+        Objects.Bytes + Bodies.Bytes + Welds.Bytes + RestPairs.Bytes + Blocks.Bytes + Pieces.Bytes + Charges.Bytes + Rockets.Bytes + Timers.Bytes
         + Fields.Bytes + Tornadoes.Bytes + Quakes.Bytes + Collected.Bytes + Registry.Bytes
         + (Sources.Capacity + Materials.Capacity) * (long)IntPtr.Size + Random.Length * sizeof(int) + 256;
 
@@ -136,6 +145,7 @@ public sealed class DemolitionSnapshot
         Objects.Clear();
         Bodies.Clear();
         Welds.Clear();
+        RestPairs.Clear();
         Blocks.Clear();
         Pieces.Clear();
         Charges.Clear();

@@ -1,4 +1,5 @@
 using Crumble.Game.Content;
+using Crumble.Game.Controls;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 

@@ -4,6 +4,7 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.UI;
 using Crumble.Game.Building;
 using Crumble.Game.Content;
+using Crumble.Game.Controls;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
@@ -84,7 +85,7 @@ public sealed partial class Rewinder : Behaviour, IHeadlessReport
     }
 
     /// <summary>Whether the rewind and the quick saves act now: in play, with no menu, photo mode or editor open.</summary>
-    public bool InPlay => !ControlSchemes.MenuOpen && _builder is not { Enabled: true } && photo is not { Active: true } && Running;
+    public bool InPlay => !ControlSchemes.MenuOpenIn(Scene) && _builder is not { Enabled: true } && photo is not { Active: true } && Running;
 
     // A catalogue map runs, or a built map is played.
     private bool Running => Links().Maps?.cmap is { } map && map ? !map.IsDestroyPending : _builder is { Plays: > 0, Enabled: false };

@@ -31,7 +31,7 @@ public enum SnapshotFileOutcome
 public static class SnapshotFile
 {
     /// <summary>The format this version writes and reads.</summary>
-    public const int Format = 1;
+    public const int Format = 2;
 
     private static readonly byte[] Magic = "CRMBSNAP"u8.ToArray();
     private const int HashBytes = 32;
@@ -194,7 +194,14 @@ public static class SnapshotFile
             w.Write(b.Mass);
             w.Write(b.Drag);
             w.Write(b.AngularDrag);
+            w.Write(b.RestTime);
             w.Write((byte)b.Switches);
+        }
+        w.Write(s.RestPairs.Count);
+        foreach (ref readonly var x in s.RestPairs.Items)
+        {
+            w.Write(x.Lower);
+            w.Write(x.Higher);
         }
         w.Write(s.Welds.Count);
         foreach (ref readonly var x in s.Welds.Items)
@@ -485,7 +492,20 @@ public static class SnapshotFile
             b.Mass = r.Float(1e-5f, 1e10f);
             b.Drag = r.Float(0f, 1e6f);
             b.AngularDrag = r.Float(0f, 1e6f);
-            b.Switches = (RigidbodySwitches)r.Byte(0, 127);
+            b.RestTime = r.Float(0f, 1e6f);
+            b.Switches = (RigidbodySwitches)r.Byte(0, 255);
+        }
+        var restPairs = r.Count(8);
+        s.RestPairs.Reserve(restPairs);
+        for (var i = 0; i < restPairs; i++)
+        {
+            ref var x = ref s.RestPairs.Add();
+            x.Lower = r.Int(0, bodies - 1);
+            x.Higher = r.Int(x.Lower + 1, bodies - 1);
+            if (!s.Bodies[x.Lower].Resting || !s.Bodies[x.Higher].Resting)
+            {
+                throw new SnapshotFormatException($"resting pair {i} joins body {x.Lower} and {x.Higher}, which do not both rest");
+            }
         }
         var welds = r.Count(17);
         s.Welds.Reserve(welds);
@@ -666,7 +686,7 @@ public static class SnapshotFile
 
     // The fewest bytes an object and a body take: a count beyond what is left cannot be true.
     private const int ObjectBytes = 4 + 4 + 4 + 1 + 12 + 16 + 12 + 8 + 4;
-    private const int BodyBytes = 12 + 16 + 12 * 5 + 12 + 1;
+    private const int BodyBytes = 12 + 16 + 12 * 5 + 16 + 1;
 
     /// <summary>Why a file was refused.</summary>
     private sealed class SnapshotFormatException(string message) : Exception(message);

@@ -1,4 +1,5 @@
 using Crumble.Engine;
+using Crumble.Game.Controls;
 using Crumble.Game.Hazards;
 using Crumble.Game.Maps;
 using Crumble.Game.Settings;
@@ -13,9 +14,9 @@ public sealed record SnapshotLinks(Scene Scene, Mapper? Maps, scenesettings? Set
     /// <summary>The links of the sandbox: the scene's own catalogue, settings and launcher, and the player that looks.</summary>
     public static SnapshotLinks Of(Scene scene, LookRotator? player) => new(
         scene,
-        Mapper.M is { } maps && maps && maps.Scene == scene ? maps : null,
-        scenesettings.SS is { } settings && settings && settings.Scene == scene ? settings : null,
-        SLite.SL is { } launcher && launcher && launcher.Scene == scene ? launcher : null,
+        Mapper.In(scene),
+        scenesettings.In(scene),
+        SLite.In(scene),
         player);
 
     /// <summary>The player's camera shake, if it has one.</summary>

@@ -22,11 +22,11 @@ public sealed partial class scenesettings
             return debrisList.Count - 1;
         }
         // Full: a coin flip between refusing the newcomer and evicting a random older piece.
-        if (Random.Next(2) != 1 || debrisList.Count == 0)
+        if (Scene!.Random.Next(2) != 1 || debrisList.Count == 0)
         {
             return -1;
         }
-        var i = Random.Next(debrisList.Count);
+        var i = Scene!.Random.Next(debrisList.Count);
         if (PieceOf(debrisList[i]) is { } old)
         {
             old.listID = -1;

@@ -8,30 +8,30 @@ public sealed partial class scenesettings
 {
     protected override void Awake()
     {
-        SS = this;
+        Scene!.Singletons.Publish(this, ref SS);
         type = StoredDebrisLevel(Prefs);
-        Scat = Prefs.GetFloat("Scat", 0f);
-        if (Prefs.HasKey("explosion"))
+        Scat = GamePreferences.Scatter.ReadFloat(Prefs);
+        if (GamePreferences.Explosion.IsStored(Prefs))
         {
-            explosion = Prefs.GetInt("explosion");
+            explosion = GamePreferences.Explosion.ReadInt(Prefs);
         }
         // A value that is not a number or out of range (a damaged file) is read as the default.
-        sens = StoredOr("sens", SettingRanges.Sensitivity, sens);
-        MscV = StoredOr("MscV", SettingRanges.MusicVolume, MscV);
-        FXV = StoredOr("FXV", SettingRanges.EffectsVolume, FXV);
-        FOV = StoredOr("FOV", SettingRanges.FieldOfView, FOV);
+        sens = StoredOr(GamePreferences.Sensitivity, sens);
+        MscV = StoredOr(GamePreferences.MusicVolume, MscV);
+        FXV = StoredOr(GamePreferences.EffectsVolume, FXV);
+        FOV = StoredOr(GamePreferences.FieldOfView, FOV);
         maxDebris = StoredDebrisLimit(Prefs);
         // A pause never stores its 0 (see SetSpeed); a 0 left by an older version starts at the default speed.
-        rate = Prefs.GetFloat("GameSpeed", SettingRanges.GameSpeed.Default);
+        rate = GamePreferences.GameSpeed.ReadFloat(Prefs);
         if (!(rate >= 0.01f) || !float.IsFinite(rate))
         {
             rate = SettingRanges.GameSpeed.Default;
         }
-        ProDest = Prefs.HasKey("ColDamage");
-        Smoke = !Prefs.HasKey("NoSmoke");
-        Light = !Prefs.HasKey("NoLight");
+        ProDest = GamePreferences.CollisionDamage.IsSet(Prefs);
+        Smoke = !GamePreferences.NoSmoke.IsSet(Prefs);
+        Light = !GamePreferences.NoLight.IsSet(Prefs);
         // Collision damage needs a stored debris level as well as its own flag.
-        if (!Prefs.HasKey("type"))
+        if (!GamePreferences.DebrisLevel.IsStored(Prefs))
         {
             ProDest = false;
         }
@@ -39,14 +39,16 @@ public sealed partial class scenesettings
         ShowSpeed();
     }
 
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref SS);
+
     /// <summary>The stored debris detail level; one out of range (a damaged or hand-edited file) reads as the default.</summary>
     public static int StoredDebrisLevel(IPreferenceStore prefs) =>
-        SettingRanges.DebrisLevel.StoredWhole(prefs.GetInt("type", (int)SettingRanges.DebrisLevel.Default));
+        SettingRanges.DebrisLevel.StoredWhole(GamePreferences.DebrisLevel.ReadInt(prefs));
 
     /// <summary>The stored debris limit; one out of the slider's range reads as the default.</summary>
     public static int StoredDebrisLimit(IPreferenceStore prefs) =>
-        SettingRanges.DebrisLimit.StoredWhole(prefs.GetInt("debrisLimit", (int)SettingRanges.DebrisLimit.Default));
+        SettingRanges.DebrisLimit.StoredWhole(GamePreferences.DebrisLimit.ReadInt(prefs));
 
-    private float StoredOr(string key, SettingRange range, float current) =>
-        Prefs.HasKey(key) ? range.Stored(Prefs.GetFloat(key)) : current;
+    private float StoredOr(Preference preference, float current) =>
+        preference.IsStored(Prefs) ? SettingRange.Of(preference).Stored(preference.ReadFloat(Prefs)) : current;
 }

@@ -48,7 +48,7 @@ public sealed partial class scenesettings
         // Only a running speed is stored: a game closed while paused starts again at the speed it ran at.
         if (speed >= 0.01f)
         {
-            Prefs.SetFloat("GameSpeed", speed);
+            GamePreferences.GameSpeed.WriteFloat(Prefs, speed);
             rate = speed * speed;
         }
         var time = Time;

@@ -4,7 +4,7 @@ namespace Crumble.Game.Settings;
 
 /// <summary>
 /// The scene's settings object: persisted settings, the debris registry with its limit, and the control of
-/// time scale and physics step. One per playable scene, published in <see cref="SS"/> when created;
+/// time scale and physics step. One per playable scene, published in <see cref="SS"/> and its scene's registry when created;
 /// settings that outlive a scene are its static fields.
 /// Split by concern: the settings here, reading them at creation in scenesettings.Loading.cs, the debris
 /// registry in .Debris.cs, game speed and the physics step in .Speed.cs.
@@ -22,8 +22,11 @@ public sealed partial class scenesettings : Behaviour
     /// <summary>Joint-strength factor of the join type that welds to every type (9).</summary>
     public const float AllHoldForce = 1.0f;
 
-    /// <summary>The settings object of the current scene.</summary>
+    /// <summary>The settings object of the scene created last; code of a scene asks <see cref="In"/> for its own.</summary>
     public static scenesettings? SS;
+
+    /// <summary>The live settings object of <paramref name="scene"/>, or null.</summary>
+    public static scenesettings? In(Scene? scene) => scene?.Singletons.Get<scenesettings>();
 
     /// <summary>Debris detail level, −1 (nothing breaks) to 5.</summary>
     public static int type;
@@ -61,10 +64,6 @@ public sealed partial class scenesettings : Behaviour
     /// <summary>Highest physics quality <see cref="FDT"/>: about two physics steps per 60 Hz frame at any speed.</summary>
     public const float MaxPhysicsQuality = 4f;
 
-    /// <summary>Every random draw of the destruction code; replace it with a seeded one for repeatable runs. A
-    /// <see cref="CapturableRandom"/> is kept in snapshots, so a rewound demolition draws what it drew.</summary>
-    public static Random Random = new CapturableRandom(Random.Shared.Next());
-
     /// <summary>Hard contacts and breaking joints cost blocks health.</summary>
     public bool ProDest = true;
 
@@ -88,9 +87,6 @@ public sealed partial class scenesettings : Behaviour
 
     /// <summary>Index of the explosion visual a charge shows.</summary>
     public int explosionPack;
-
-    /// <summary>A uniform draw in [min, max).</summary>
-    internal static float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);
 
     /// <summary>Replaces the current scene with the one of build index <paramref name="lvl"/> (at the end of this frame).</summary>
     public void Load(int lvl) => Scene?.Manager?.Load(lvl);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Crumble.Engine.Input;
 using Crumble.Game.Content;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
 using Crumble.Game.Weapons;
 
@@ -18,23 +19,50 @@ public static class BindingNames
 
     private static readonly Dictionary<Key, string> s_tableKeys = new()
     {
-        [Key.Space] = "key.space", [Key.Enter] = "key.enter", [Key.Backspace] = "key.backspace", [Key.Escape] = "key.escape",
-        [Key.Insert] = "key.insert", [Key.Delete] = "key.delete", [Key.Home] = "key.home", [Key.End] = "key.end",
-        [Key.PageUp] = "key.page_up", [Key.PageDown] = "key.page_down",
-        [Key.Up] = "key.up", [Key.Down] = "key.down", [Key.Left] = "key.left", [Key.Right] = "key.right",
-        [Key.LeftShift] = "key.left_shift", [Key.RightShift] = "key.right_shift",
-        [Key.LeftControl] = "key.left_ctrl", [Key.RightControl] = "key.right_ctrl",
-        [Key.LeftAlt] = "key.left_alt", [Key.RightAlt] = "key.right_alt",
-        [Key.LeftSuper] = "key.left_super", [Key.RightSuper] = "key.right_super",
+        [Key.Space] = "key.space",
+        [Key.Enter] = "key.enter",
+        [Key.Backspace] = "key.backspace",
+        [Key.Escape] = "key.escape",
+        [Key.Insert] = "key.insert",
+        [Key.Delete] = "key.delete",
+        [Key.Home] = "key.home",
+        [Key.End] = "key.end",
+        [Key.PageUp] = "key.page_up",
+        [Key.PageDown] = "key.page_down",
+        [Key.Up] = "key.up",
+        [Key.Down] = "key.down",
+        [Key.Left] = "key.left",
+        [Key.Right] = "key.right",
+        [Key.LeftShift] = "key.left_shift",
+        [Key.RightShift] = "key.right_shift",
+        [Key.LeftControl] = "key.left_ctrl",
+        [Key.RightControl] = "key.right_ctrl",
+        [Key.LeftAlt] = "key.left_alt",
+        [Key.RightAlt] = "key.right_alt",
+        [Key.LeftSuper] = "key.left_super",
+        [Key.RightSuper] = "key.right_super",
     };
 
     private static readonly Dictionary<Key, string> s_printed = new()
     {
-        [Key.Apostrophe] = "'", [Key.Comma] = ",", [Key.Minus] = "-", [Key.Period] = ".", [Key.Slash] = "/",
-        [Key.Semicolon] = ";", [Key.Equal] = "=", [Key.LeftBracket] = "[", [Key.Backslash] = "\\", [Key.RightBracket] = "]",
-        [Key.Grave] = "`", [Key.Tab] = "Tab",
-        [Key.KeypadDecimal] = ".", [Key.KeypadDivide] = "/", [Key.KeypadMultiply] = "*", [Key.KeypadSubtract] = "-",
-        [Key.KeypadAdd] = "+", [Key.KeypadEqual] = "=",
+        [Key.Apostrophe] = "'",
+        [Key.Comma] = ",",
+        [Key.Minus] = "-",
+        [Key.Period] = ".",
+        [Key.Slash] = "/",
+        [Key.Semicolon] = ";",
+        [Key.Equal] = "=",
+        [Key.LeftBracket] = "[",
+        [Key.Backslash] = "\\",
+        [Key.RightBracket] = "]",
+        [Key.Grave] = "`",
+        [Key.Tab] = "Tab",
+        [Key.KeypadDecimal] = ".",
+        [Key.KeypadDivide] = "/",
+        [Key.KeypadMultiply] = "*",
+        [Key.KeypadSubtract] = "-",
+        [Key.KeypadAdd] = "+",
+        [Key.KeypadEqual] = "=",
     };
 
     // Both keys of a pair bound to one action read as the key itself: "Shift", not "Left Shift / Right Shift".
@@ -46,15 +74,24 @@ public static class BindingNames
 
     private static readonly Dictionary<GamepadButton, string> s_padPrinted = new()
     {
-        [GamepadButton.FaceDown] = "A", [GamepadButton.FaceRight] = "B", [GamepadButton.FaceLeft] = "X", [GamepadButton.FaceUp] = "Y",
-        [GamepadButton.Start] = "Start", [GamepadButton.Select] = "Back", [GamepadButton.LeftShoulder] = "LB",
-        [GamepadButton.RightShoulder] = "RB", [GamepadButton.LeftStick] = "L3", [GamepadButton.RightStick] = "R3",
+        [GamepadButton.FaceDown] = "A",
+        [GamepadButton.FaceRight] = "B",
+        [GamepadButton.FaceLeft] = "X",
+        [GamepadButton.FaceUp] = "Y",
+        [GamepadButton.Start] = "Start",
+        [GamepadButton.Select] = "Back",
+        [GamepadButton.LeftShoulder] = "LB",
+        [GamepadButton.RightShoulder] = "RB",
+        [GamepadButton.LeftStick] = "L3",
+        [GamepadButton.RightStick] = "R3",
     };
 
     private static readonly Dictionary<GamepadButton, string> s_dpad = new()
     {
-        [GamepadButton.DpadUp] = "pad.dpad_up", [GamepadButton.DpadDown] = "pad.dpad_down",
-        [GamepadButton.DpadLeft] = "pad.dpad_left", [GamepadButton.DpadRight] = "pad.dpad_right",
+        [GamepadButton.DpadUp] = "pad.dpad_up",
+        [GamepadButton.DpadDown] = "pad.dpad_down",
+        [GamepadButton.DpadLeft] = "pad.dpad_left",
+        [GamepadButton.DpadRight] = "pad.dpad_right",
     };
 
     /// <summary>The name of <paramref name="input"/> in each language; <paramref name="layout"/> names letters as the keyboard prints them.</summary>

@@ -1,6 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
+using Crumble.Game.Controls;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.UI;

@@ -1,4 +1,5 @@
 using Crumble.Engine;
+using Crumble.Game.Controls;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.UI;

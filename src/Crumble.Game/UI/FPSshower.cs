@@ -1,6 +1,6 @@
-using Crumble.Engine.Services;
 using System.Globalization;
 using Crumble.Engine;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;
 
@@ -19,7 +19,7 @@ public sealed class FPSshower : Behaviour
     {
         frames = 0;
         lastInterval = Time.RealtimeSinceStartup;
-        if (Prefs.HasKey("FPShd"))
+        if (GamePreferences.FrameRateHidden.IsSet(Prefs))
         {
             ResetMe(false);
         }
@@ -47,6 +47,6 @@ public sealed class FPSshower : Behaviour
     {
         fpsT?.SceneObject.SetActive(stat);
         Enabled = stat;
-        Prefs.SetFlag("FPShd", !stat);
+        GamePreferences.FrameRateHidden.SetFlag(Prefs, !stat);
     }
 }

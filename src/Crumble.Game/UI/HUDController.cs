@@ -1,5 +1,5 @@
-using Crumble.Engine.Services;
 using Crumble.Engine;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;
 
@@ -52,9 +52,9 @@ public sealed class HUDController : Behaviour
 
     protected override void Start()
     {
-        Restore(gamspeedTgl, hudGS?.SceneObject, Prefs.HasKey("HUDgs"));
-        Restore(crosshairTgl, crosshair, !Prefs.HasKey("NoCrosshair"));
-        Restore(restartButTgl, restartBut, Prefs.HasKey("RestartButton"));
+        Restore(gamspeedTgl, hudGS?.SceneObject, GamePreferences.HudSpeedSlider.IsSet(Prefs));
+        Restore(crosshairTgl, crosshair, !GamePreferences.NoCrosshair.IsSet(Prefs));
+        Restore(restartButTgl, restartBut, GamePreferences.RestartButton.IsSet(Prefs));
     }
 
     /// <summary>
@@ -85,9 +85,9 @@ public sealed class HUDController : Behaviour
         _hidden = !stat;
         if (stat)
         {
-            hudGS?.SceneObject.SetActive(Prefs.HasKey("HUDgs"));
-            restartBut?.SetActive(Prefs.HasKey("RestartButton"));
-            crosshair?.SetActive(!Prefs.HasKey("NoCrosshair"));
+            hudGS?.SceneObject.SetActive(GamePreferences.HudSpeedSlider.IsSet(Prefs));
+            restartBut?.SetActive(GamePreferences.RestartButton.IsSet(Prefs));
+            crosshair?.SetActive(!GamePreferences.NoCrosshair.IsSet(Prefs));
         }
     }
 
@@ -95,14 +95,14 @@ public sealed class HUDController : Behaviour
     public void PauseTime(bool pause)
     {
         paused = pause;
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
         if (pause)
         {
             settings?.SetSpeed(0f);
         }
         else
         {
-            settings?.SetSpeed(hudGS ? hudGS!.Value : PauseMenu.PM?.gams ?? SettingRanges.GameSpeed.Default);
+            settings?.SetSpeed(hudGS ? hudGS!.Value : PauseMenu.In(Scene)?.gams ?? SettingRanges.GameSpeed.Default);
         }
     }
 
@@ -114,8 +114,8 @@ public sealed class HUDController : Behaviour
             return;
         }
         spd = SettingRanges.GameSpeed.Clamp(spd);
-        scenesettings.SS?.SetSpeed(spd);
-        if (PauseMenu.PM is { } menu)
+        scenesettings.In(Scene)?.SetSpeed(spd);
+        if (PauseMenu.In(Scene) is { } menu)
         {
             menu.gams = spd;
         }
@@ -124,23 +124,23 @@ public sealed class HUDController : Behaviour
     public void HUDSpeed(bool stat)
     {
         hudGS?.SceneObject.SetActive(stat);
-        Prefs.SetFlag("HUDgs", stat);
+        GamePreferences.HudSpeedSlider.SetFlag(Prefs, stat);
     }
 
     public void Crosshair(bool stat)
     {
         crosshair?.SetActive(stat);
-        Prefs.SetFlag("NoCrosshair", !stat);
+        GamePreferences.NoCrosshair.SetFlag(Prefs, !stat);
     }
 
     public void RestrartButton(bool stat)
     {
         restartBut?.SetActive(stat);
-        Prefs.SetFlag("RestartButton", stat);
+        GamePreferences.RestartButton.SetFlag(Prefs, stat);
     }
 
     /// <summary>Shows the restart button again as the user chose (the builder calls this).</summary>
-    public void ResertBuilderUI() => restartBut?.SetActive(Prefs.HasKey("RestartButton"));
+    public void ResertBuilderUI() => restartBut?.SetActive(GamePreferences.RestartButton.IsSet(Prefs));
 
     private static void Restore(Toggle? toggle, SceneObject? element, bool on)
     {

@@ -41,7 +41,7 @@ public sealed class MainMenu : Behaviour
         {
             Back();
         }
-        var current = LanguageManager.LM?.langNum ?? 0;
+        var current = LanguageManager.In(Scene)?.langNum ?? 0;
         for (var i = 0; i < languageMarks.Length; i++)
         {
             if (languageMarks[i].ActiveSelf != (i == current))
@@ -58,7 +58,7 @@ public sealed class MainMenu : Behaviour
     {
         quitPanel?.SetActive(false);
         languagePanel?.SetActive(true);
-        var current = Math.Clamp(LanguageManager.LM?.langNum ?? 0, 0, Math.Max(0, languageButtons.Length - 1));
+        var current = Math.Clamp(LanguageManager.In(Scene)?.langNum ?? 0, 0, Math.Max(0, languageButtons.Length - 1));
         if (languagePanel != null)
         {
             navigator?.Open(languagePanel.Transform, languageButtons.Length > 0 ? languageButtons[current] : null);
@@ -68,7 +68,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>Switches the game to language <paramref name="lng"/> and goes back to the button column.</summary>
     public void SetLanguage(int lng)
     {
-        LanguageManager.LM?.ChangeLanguage(lng);
+        LanguageManager.In(Scene)?.ChangeLanguage(lng);
         CloseLanguages();
     }
 

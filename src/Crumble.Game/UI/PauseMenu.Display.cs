@@ -2,6 +2,7 @@ using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.UI;
 
@@ -49,7 +50,7 @@ public sealed partial class PauseMenu
         }
         QualitySettings.TargetFrameRate = DisplaySettings.FrameRateCaps[entry];
         var high = QualitySettings.TargetFrameRate != 30;
-        Prefs.SetFlag("HightFPS", high);
+        GamePreferences.HighFrameRate.SetFlag(Prefs, high);
         hightFPSTgl?.SetIsOnWithoutNotify(high);
     }
 

@@ -1,6 +1,6 @@
-using Crumble.Engine.Services;
 using System.Numerics;
 using Crumble.Engine.Physics;
+using Crumble.Engine.Services;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
@@ -21,39 +21,39 @@ public sealed partial class PauseMenu
     public const int MaxDebrisLimit = 10000;
 
     // A switch of the settings object: the running value at once, and its presence flag for the next start.
-    private void Switch(bool on, string flag, bool flagWhenOn, Action<scenesettings, bool> apply)
+    private void Switch(bool on, Preference flag, bool flagWhenOn, Action<scenesettings, bool> apply)
     {
-        if (scenesettings.SS is { } settings)
+        if (scenesettings.In(Scene) is { } settings)
         {
             apply(settings, on);
         }
-        Prefs.SetFlag(flag, on == flagWhenOn);
+        flag.SetFlag(Prefs, on == flagWhenOn);
     }
 
     public void ToggleVisExplosion(bool on)
     {
         scenesettings.explosion = on ? 1 : 0;
-        Prefs.SetFlag("NoVisExpl", !on);
+        GamePreferences.NoExplosionVisual.SetFlag(Prefs, !on);
     }
 
-    public void ToggleCollisionDamage(bool on) => Switch(on, "ColDamage", flagWhenOn: true, static (s, v) => s.ProDest = v);
+    public void ToggleCollisionDamage(bool on) => Switch(on, GamePreferences.CollisionDamage, flagWhenOn: true, static (s, v) => s.ProDest = v);
 
     public void DynamicDestructions(bool enable) => ToggleCollisionDamage(enable);
 
-    public void LightExpl(bool on) => Switch(on, "NoLight", flagWhenOn: false, static (s, v) => s.Light = v);
+    public void LightExpl(bool on) => Switch(on, GamePreferences.NoLight, flagWhenOn: false, static (s, v) => s.Light = v);
 
-    public void AdditDeb(bool on) => Switch(on, "NoAddDeb", flagWhenOn: false, static (s, v) => s.AdditionDebs = v);
+    public void AdditDeb(bool on) => Switch(on, GamePreferences.NoExtraDebris, flagWhenOn: false, static (s, v) => s.AdditionDebs = v);
 
-    public void SmokeToggle(bool on) => Switch(on, "NoSmoke", flagWhenOn: false, static (s, v) => s.Smoke = v);
+    public void SmokeToggle(bool on) => Switch(on, GamePreferences.NoSmoke, flagWhenOn: false, static (s, v) => s.Smoke = v);
 
-    public void VelcroToggle(bool on) => Switch(on, "NoVelcro", flagWhenOn: false, static (s, v) => s.velcro = v);
+    public void VelcroToggle(bool on) => Switch(on, GamePreferences.NoVelcro, flagWhenOn: false, static (s, v) => s.velcro = v);
 
-    public void InstantSpeedChange(bool on) => Switch(on, "InstantSpeedChange", flagWhenOn: true, static (s, v) => s.forceTimeChange = v);
+    public void InstantSpeedChange(bool on) => Switch(on, GamePreferences.InstantSpeedChange, flagWhenOn: true, static (s, v) => s.forceTimeChange = v);
 
     /// <summary>Sets every body that exists now to interpolated or not; bodies made later follow the setting themselves.</summary>
     public void InterpolationToggle(bool on)
     {
-        if (scenesettings.SS is { } settings)
+        if (scenesettings.In(Scene) is { } settings)
         {
             settings.interpolation = on;
         }
@@ -62,7 +62,7 @@ public sealed partial class PauseMenu
         {
             body.Interpolation = mode;
         }
-        Prefs.SetFlag("NoInterpolation", !on);
+        GamePreferences.NoInterpolation.SetFlag(Prefs, !on);
     }
 
     /// <summary>
@@ -86,17 +86,17 @@ public sealed partial class PauseMenu
     public void PhysQualSpeed(float q)
     {
         q = SettingRanges.PhysicsQuality.Clamp(q);
-        scenesettings.SS?.SetPhysics(q);
-        Prefs.SetFloat("FDT", q);
+        scenesettings.In(Scene)?.SetPhysics(q);
+        GamePreferences.PhysicsQuality.WriteFloat(Prefs, q);
     }
 
     public void SetExplosionPack(int p)
     {
-        if (scenesettings.SS is { } settings)
+        if (scenesettings.In(Scene) is { } settings)
         {
             settings.explosionPack = p;
         }
-        Prefs.SetInt("ExplosionPack", p);
+        GamePreferences.ExplosionPack.WriteInt(Prefs, p);
     }
 
     /// <summary>Explosion visuals by number (stored on continue).</summary>
@@ -110,7 +110,7 @@ public sealed partial class PauseMenu
         {
             launcher.scat = s;
         }
-        Prefs.SetFloat("Scat", s);
+        GamePreferences.Scatter.WriteFloat(Prefs, s);
     }
 
     /// <summary>The slider gives the square root of gravity's strength, so the low end is finely set.</summary>
@@ -132,18 +132,18 @@ public sealed partial class PauseMenu
     public void DebriesAmount(float a)
     {
         scenesettings.type = Math.Clamp(Truncate(a, SettingRanges.DebrisLevel.Default), -1, 5);
-        Prefs.SetInt("type", scenesettings.type);
+        GamePreferences.DebrisLevel.WriteInt(Prefs, scenesettings.type);
     }
 
     /// <summary>Debris limit, truncated and held to 0..10,000; a lowered limit trims the debris on continue.</summary>
     public void DebrisLimit(float v)
     {
         var limit = Math.Clamp(Truncate(v, SettingRanges.DebrisLimit.Default), 0, MaxDebrisLimit);
-        if (scenesettings.SS is { } settings)
+        if (scenesettings.In(Scene) is { } settings)
         {
             settings.maxDebris = limit;
         }
-        Prefs.SetInt("debrisLimit", limit);
+        GamePreferences.DebrisLimit.WriteInt(Prefs, limit);
     }
 
     /// <summary>Removes every debris piece at once (<paramref name="all"/>), or every other one.</summary>
@@ -171,13 +171,13 @@ public sealed partial class PauseMenu
     public void FXvol(float v)
     {
         scenesettings.FXV = SettingRanges.EffectsVolume.Clamp(v);
-        Prefs.SetFloat("FXV", scenesettings.FXV);
+        GamePreferences.EffectsVolume.WriteFloat(Prefs, scenesettings.FXV);
     }
 
     public void Musvol(float v)
     {
         scenesettings.MscV = SettingRanges.MusicVolume.Clamp(v);
-        Prefs.SetFloat("MscV", scenesettings.MscV);
+        GamePreferences.MusicVolume.WriteFloat(Prefs, scenesettings.MscV);
     }
 
     /// <summary>Field of view in degrees, for the player's camera and <see cref="cams"/> (stored on continue).</summary>

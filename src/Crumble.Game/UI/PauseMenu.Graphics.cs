@@ -188,7 +188,7 @@ public sealed partial class PauseMenu
         {
             ambientOcclusion!.Enabled = on;
         }
-        Prefs.SetFlag("AO", on);
+        GamePreferences.AmbientOcclusion.SetFlag(Prefs, on);
     }
 
     public void Vignette(bool on)
@@ -197,7 +197,7 @@ public sealed partial class PauseMenu
         {
             vignette!.Enabled = on;
         }
-        Prefs.SetFlag("NoVignette", !on);
+        GamePreferences.NoVignette.SetFlag(Prefs, !on);
     }
 
     public void Blur(bool on)
@@ -206,13 +206,13 @@ public sealed partial class PauseMenu
         {
             blurEffect!.Enabled = on;
         }
-        Prefs.SetFlag("Blur", on);
+        GamePreferences.Blur.SetFlag(Prefs, on);
     }
 
     /// <summary>30 frames per second when off; when on, 60, or the higher cap chosen beside it (PauseMenu.Display.cs).</summary>
     public void HightFPS(bool on)
     {
-        Prefs.SetFlag("HightFPS", on);
+        GamePreferences.HighFrameRate.SetFlag(Prefs, on);
         if (!on)
         {
             QualitySettings.TargetFrameRate = 30;

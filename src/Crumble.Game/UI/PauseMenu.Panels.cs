@@ -75,7 +75,7 @@ public sealed partial class PauseMenu
             PanelOpened?.Invoke(menuquite!);
             return;
         }
-        scenesettings.SS?.SetSpeed(1f);
+        scenesettings.In(Scene)?.SetSpeed(1f);
         Time.TimeScale = 1f;
         body?.SetActive(false);
         GiveLookSpeed(scenesettings.sens);

@@ -3,11 +3,11 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
+using Crumble.Game.Building;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
-
-using Crumble.Game.Building;
 
 namespace Crumble.Game.UI;
 
@@ -20,8 +20,12 @@ namespace Crumble.Game.UI;
 /// </summary>
 public sealed partial class PauseMenu : Behaviour, IBuilderMenu
 {
-    /// <summary>The menu of the current scene; set by <see cref="Begin"/>.</summary>
+    /// <summary>The pause menu published last (set when it restores its values, in <see cref="Begin"/>, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static PauseMenu? PM;
+
+    /// <summary>The live pause menu of <paramref name="scene"/>, or null.</summary>
+    public static PauseMenu? In(Scene? scene) => scene?.Singletons.Get<PauseMenu>();
 
     /// <summary>Builder mode is on (set and cleared by the builder).</summary>
     public bool bld { get; set; }
@@ -129,33 +133,33 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     /// <summary>Start-up restore of every control from the store; runs once per scene, called by the pause button.</summary>
     public void Begin()
     {
-        PM = this;
-        Restore(EVisTgl, !Prefs.HasKey("NoVisExpl"), ToggleVisExplosion);
-        Restore(CDmgTgl, Prefs.HasKey("ColDamage"), ToggleCollisionDamage);
-        Restore(ExLightTgl, !Prefs.HasKey("NoLight"), LightExpl);
-        Restore(addDebTgl, !Prefs.HasKey("NoAddDeb"), AdditDeb);
-        Restore(AOTgl, Prefs.HasKey("AO"), AmbientOcclusion);
-        Restore(vignetteTgl, !Prefs.HasKey("NoVignette"), Vignette);
-        Restore(blurTgl, Prefs.HasKey("Blur"), Blur);
-        Restore(smokeTgl, !Prefs.HasKey("NoSmoke"), SmokeToggle);
-        Restore(velcroTgl, !Prefs.HasKey("NoVelcro"), VelcroToggle);
-        Restore(hightFPSTgl, Prefs.HasKey("HightFPS"), HightFPS);
-        Restore(instantSpeedTgl, Prefs.HasKey("InstantSpeedChange"), InstantSpeedChange);
-        Restore(InterpolationTgl, !Prefs.HasKey("NoInterpolation"), InterpolationToggle);
+        Scene!.Singletons.Publish(this, ref PM);
+        Restore(EVisTgl, !GamePreferences.NoExplosionVisual.IsSet(Prefs), ToggleVisExplosion);
+        Restore(CDmgTgl, GamePreferences.CollisionDamage.IsSet(Prefs), ToggleCollisionDamage);
+        Restore(ExLightTgl, !GamePreferences.NoLight.IsSet(Prefs), LightExpl);
+        Restore(addDebTgl, !GamePreferences.NoExtraDebris.IsSet(Prefs), AdditDeb);
+        Restore(AOTgl, GamePreferences.AmbientOcclusion.IsSet(Prefs), AmbientOcclusion);
+        Restore(vignetteTgl, !GamePreferences.NoVignette.IsSet(Prefs), Vignette);
+        Restore(blurTgl, GamePreferences.Blur.IsSet(Prefs), Blur);
+        Restore(smokeTgl, !GamePreferences.NoSmoke.IsSet(Prefs), SmokeToggle);
+        Restore(velcroTgl, !GamePreferences.NoVelcro.IsSet(Prefs), VelcroToggle);
+        Restore(hightFPSTgl, GamePreferences.HighFrameRate.IsSet(Prefs), HightFPS);
+        Restore(instantSpeedTgl, GamePreferences.InstantSpeedChange.IsSet(Prefs), InstantSpeedChange);
+        Restore(InterpolationTgl, !GamePreferences.NoInterpolation.IsSet(Prefs), InterpolationToggle);
 
-        SetJostType(Prefs.GetInt("JostType", 0));
+        SetJostType(GamePreferences.JoystickType.ReadInt(Prefs));
         SetSlider(debsLvlSlid, scenesettings.StoredDebrisLevel(Prefs));
-        var quality = SettingRanges.PhysicsQuality.Stored(Prefs.GetFloat("FDT", SettingRanges.PhysicsQuality.Default));
+        var quality = SettingRanges.PhysicsQuality.Stored(GamePreferences.PhysicsQuality.ReadFloat(Prefs));
         PhysQualSpeed(quality);
         SetSlider(PQsld, quality);
-        var pack = Prefs.GetInt("ExplosionPack", 0);
+        var pack = GamePreferences.ExplosionPack.ReadInt(Prefs);
         SetExplosionPack(pack);
         ExplosionPackChoice?.SetValueWithoutNotify(pack);
         SetSlider(debsLimSld, scenesettings.StoredDebrisLimit(Prefs));
         // Every scene starts without scatter.
         SetSlider(ScatSld, 0f);
         Scatter(0f);
-        AudioListener.Volume = scenesettings.MastV;
+        Host.Audio.MasterVolume = scenesettings.MastV;
         if (Ms)
         {
             Ms!.Volume = scenesettings.MscV;
@@ -167,6 +171,8 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         gams = CurrentSpeed();
         SetSlider(hudGS, gams);
     }
+
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref PM);
 
     /// <summary>Stops the game under the menu; called by the pause button after it has shown the menu.</summary>
     public void Pause()
@@ -203,11 +209,11 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
             drpdnQS!.Value = QualitySettings.Level;
         }
         ShowDisplaySettings();
-        LanguageChoice?.SetValueWithoutNotify(LanguageManager.LM?.langNum ?? 0);
-        JoystickChoice?.SetValueWithoutNotify(Prefs.GetInt(VariableJoystick.TypeKey, 0));
+        LanguageChoice?.SetValueWithoutNotify(LanguageManager.In(Scene)?.langNum ?? 0);
+        JoystickChoice?.SetValueWithoutNotify(GamePreferences.JoystickType.ReadInt(Prefs));
         OnScreenChoice?.SetValueWithoutNotify((int)(schemes?.Setting ?? 0));
         gams = CurrentSpeed();
-        scenesettings.SS?.SetSpeed(0f);
+        scenesettings.In(Scene)?.SetSpeed(0f);
         Prosettings?.SetActive(false);
         GameSettings();
     }
@@ -215,7 +221,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     /// <summary>Runs the game again at <see cref="gams"/> and stores the settings kept on continue; hides the menu.</summary>
     public void Contine()
     {
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
         settings?.LimitUpdate();
         SetSlider(hudGS, gams);
         // The builder's editor keeps the play controls and the gun hidden under its panel.
@@ -232,11 +238,11 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
         gun?.SetActive(playing);
         settings?.SetSpeed(gams);
         GiveLookSpeed(scenesettings.sens);
-        Prefs.SetInt("type", scenesettings.type);
-        Prefs.SetInt("explosion", scenesettings.explosion);
-        Prefs.SetFloat("sens", scenesettings.sens);
-        Prefs.SetFloat("FOV", scenesettings.FOV);
-        Prefs.SetFloat("Scat", scenesettings.Scat);
+        GamePreferences.DebrisLevel.WriteInt(Prefs, scenesettings.type);
+        GamePreferences.Explosion.WriteInt(Prefs, scenesettings.explosion);
+        GamePreferences.Sensitivity.WriteFloat(Prefs, scenesettings.sens);
+        GamePreferences.FieldOfView.WriteFloat(Prefs, scenesettings.FOV);
+        GamePreferences.Scatter.WriteFloat(Prefs, scenesettings.Scat);
         SceneObject.SetActive(false);
     }
 
@@ -260,7 +266,7 @@ public sealed partial class PauseMenu : Behaviour, IBuilderMenu
     }
 
     /// <summary>The current game speed: the square root of the target time scale.</summary>
-    private static float CurrentSpeed() => MathF.Sqrt(MathF.Max(0f, scenesettings.SS?.rate ?? 0f));
+    private float CurrentSpeed() => MathF.Sqrt(MathF.Max(0f, scenesettings.In(Scene)?.rate ?? 0f));
 
     private SLite? Launcher() => gun?.GetComponent<SLite>();
 

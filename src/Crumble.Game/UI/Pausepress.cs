@@ -1,4 +1,5 @@
 using Crumble.Engine;
+using Crumble.Game.Controls;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.UI;
@@ -49,11 +50,11 @@ public sealed class Pausepress : Behaviour
         var back = Scene!.Input.GetButtonDown("Cancel");
         var pause = schemes?.Pressed(ControlAction.Pause) ?? back;
         // In play only the pause binding opens the menu: the pad's right face may be bound to something else.
-        if (!pause && !(back && (menu.ActiveSelf || Weaponer.W is { IsOpen: true })))
+        if (!pause && !(back && (menu.ActiveSelf || Weaponer.In(Scene) is { IsOpen: true })))
         {
             return;
         }
-        if (Weaponer.W is { IsOpen: true } weapons && weapons.Scene == Scene)
+        if (Weaponer.In(Scene) is { IsOpen: true } weapons)
         {
             // The back key leaves the weapon menu first, as its play button does.
             weapons.GoPlay();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.Controls;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
 
@@ -51,15 +52,15 @@ public sealed partial class PhotoMode : Behaviour
     /// <summary>Freezes time and hides the HUD; ignored while a menu is open or photo mode is already on.</summary>
     public void Enter()
     {
-        if (Active || ControlSchemes.MenuOpen || !player)
+        if (Active || ControlSchemes.MenuOpenIn(Scene) || !player)
         {
             return;
         }
         var look = player!.GetComponent<LookRotator>();
         _before = new Pose(player.Transform.Position, player.Transform.Rotation, look?.angH ?? 0f, look?.angV ?? 0f);
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
         // Time already frozen from the HUD stays frozen afterwards.
-        _resumeSpeed = settings && Time.TimeScale > 0f ? MathF.Sqrt(settings!.rate) : null;
+        _resumeSpeed = settings != null && Time.TimeScale > 0f ? MathF.Sqrt(settings.rate) : null;
         settings?.SetSpeed(0f);
         ShowGame(false);
         // Its buttons need the pointer, however photo mode was entered; a click on the view captures it again.
@@ -86,7 +87,7 @@ public sealed partial class PhotoMode : Behaviour
         }
         if (_resumeSpeed is { } speed)
         {
-            scenesettings.SS?.SetSpeed(speed);
+            scenesettings.In(Scene)?.SetSpeed(speed);
         }
         ShowGame(true);
     }
@@ -96,11 +97,11 @@ public sealed partial class PhotoMode : Behaviour
     protected override void Update()
     {
         // A key takes a photo at any time; a pad button only in play, where it is not a menu's direction or press.
-        if (schemes != null && (schemes.DesktopPressed(ControlAction.Photo) || (schemes.PadPressed(ControlAction.Photo) && !ControlSchemes.MenuOpen)))
+        if (schemes != null && (schemes.DesktopPressed(ControlAction.Photo) || (schemes.PadPressed(ControlAction.Photo) && !ControlSchemes.MenuOpenIn(Scene))))
         {
             TakePhoto();
         }
-        if (Active && ControlSchemes.MenuOpen)
+        if (Active && ControlSchemes.MenuOpenIn(Scene))
         {
             Leave();
         }

@@ -1,8 +1,8 @@
-using Crumble.Engine.Services;
 using System.Collections;
 using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
+using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
 using Crumble.Engine.UI;
 using Crumble.Game.Settings;
@@ -43,8 +43,8 @@ public sealed class StatBar : Behaviour
 
     protected override void Start()
     {
-        cntFPS = !Prefs.HasKey("FPShd");
-        cntRBs = !Prefs.HasKey("RBhd");
+        cntFPS = !GamePreferences.FrameRateHidden.IsSet(Prefs);
+        cntRBs = !GamePreferences.BodyCountHidden.IsSet(Prefs);
         // The toggles' handlers may run here too; each count still starts once.
         if (objsTgl)
         {
@@ -82,12 +82,12 @@ public sealed class StatBar : Behaviour
         cntFPS = stat;
         if (!stat)
         {
-            Prefs.SetFlag("FPShd", true);
+            GamePreferences.FrameRateHidden.SetFlag(Prefs, true);
             return;
         }
         StopCoroutine(_fpsCount);
         _fpsCount = StartCoroutine(CountFrames());
-        Prefs.SetFlag("FPShd", false);
+        GamePreferences.FrameRateHidden.SetFlag(Prefs, false);
     }
 
     public void ResetRB(bool stat)
@@ -96,12 +96,12 @@ public sealed class StatBar : Behaviour
         cntRBs = stat;
         if (!stat)
         {
-            Prefs.SetFlag("RBhd", true);
+            GamePreferences.BodyCountHidden.SetFlag(Prefs, true);
             return;
         }
         StopCoroutine(_bodyCount);
         _bodyCount = StartCoroutine(CountBodies());
-        Prefs.SetFlag("RBhd", false);
+        GamePreferences.BodyCountHidden.SetFlag(Prefs, false);
     }
 
     private IEnumerator CountFrames()

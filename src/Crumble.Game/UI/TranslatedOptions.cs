@@ -21,7 +21,7 @@ public sealed class TranslatedOptions : Behaviour
 
     private void Apply()
     {
-        var language = LanguageManager.LM?.langNum ?? 0;
+        var language = LanguageManager.In(Scene)?.langNum ?? 0;
         var dropdown = GetComponent<Dropdown>();
         if (language == _shown || dropdown == null)
         {

@@ -45,7 +45,7 @@ public sealed class ChargeThrower : Behaviour
         }
         // Just touching the surface and moving into it, so the sticky window sees the contact.
         var charge = scene.Instantiate(ChargeTemplates.PlacedChargeTemplate, hit.Point + hit.Normal * 0.075f, FromUp(hit.Normal));
-        if (scenesettings.SS!.velcro)
+        if (scenesettings.In(Scene) is { velcro: true })
         {
             charge.AddComponent<Velcro>();
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using Crumble.Engine;
 using Crumble.Engine.Services;
 using Crumble.Engine.Timing;
+using Crumble.Game.Settings;
 
 namespace Crumble.Game.Weapons;
 
@@ -26,7 +27,7 @@ public sealed partial class SLite
     /// <summary>The automatic-fire switch: stores the interval, then starts or stops the shots.</summary>
     public void ToggleAutoShoot(bool sht)
     {
-        Prefs.SetFloat(AutoGunTimeKey, autotime);
+        GamePreferences.AutoFireInterval.WriteFloat(Prefs, autotime);
         autoshoot = sht;
         StopCoroutine(_autoFire);
         _autoFire = sht ? StartCoroutine(AutoFire()) : null;
@@ -38,7 +39,7 @@ public sealed partial class SLite
     /// </summary>
     private void RestoreAutoSpeed()
     {
-        var stored = Prefs.GetFloat(AutoGunTimeKey, 1f);
+        var stored = GamePreferences.AutoFireInterval.ReadFloat(Prefs);
         var rate = 1f / stored;
         if (!(float.IsFinite(rate) && rate > 0f))
         {

@@ -89,7 +89,7 @@ public sealed partial class SLite
         }
         if (AimHit(out var hit) && PlaceOn(hit) is { } placed)
         {
-            if (scenesettings.SS && scenesettings.SS!.velcro)
+            if (scenesettings.In(Scene) is { velcro: true })
             {
                 placed.AddComponent<Velcro>();
             }
@@ -174,8 +174,8 @@ public sealed partial class SLite
     {
         var spread = float.IsFinite(scat) ? MathF.Abs(scat) / 1000f : 0f;
         var q = aim;
-        q.X += scenesettings.Range(-spread, spread);
-        q.Y += scenesettings.Range(-spread, spread);
+        q.X += Scene!.Random.Range(-spread, spread);
+        q.Y += Scene!.Random.Range(-spread, spread);
         var length = q.Length();
         // A huge scatter could cancel the quaternion out: keep the aim then.
         return length > 1e-4f && float.IsFinite(length) ? Quaternion.Normalize(q) : aim;

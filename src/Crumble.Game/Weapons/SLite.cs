@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
+using Crumble.Game.Controls;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
 
@@ -17,17 +18,18 @@ namespace Crumble.Game.Weapons;
 /// </summary>
 public sealed partial class SLite : Behaviour
 {
-    /// <summary>Preference key of the seconds between automatic shots.</summary>
-    public const string AutoGunTimeKey = "AutoGunTime";
-
     /// <summary>The selected weapon; written by the weapon catalogue.</summary>
     public Template? launchTemplate;
 
     /// <summary>Fire mode of the selected weapon: 0 launch, 1 place, 2 earthquake, 3 air strike.</summary>
     public int useType;
 
-    /// <summary>The launcher of the current scene.</summary>
+    /// <summary>The launcher published last (set when its object is created, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static SLite? SL;
+
+    /// <summary>The live launcher of <paramref name="scene"/>, or null.</summary>
+    public static SLite? In(Scene? scene) => scene?.Singletons.Get<SLite>();
 
     /// <summary>Scatter of launched objects; the stored scatter replaces it when the launcher is created.</summary>
     public float scat = 10f;
@@ -94,13 +96,13 @@ public sealed partial class SLite : Behaviour
     protected override void Awake()
     {
         RestoreAutoSpeed();
-        if (!SL)
-        {
-            SL = this;
-        }
+        // A second launcher in the same scene leaves the first one registered.
+        Scene!.Singletons.PublishFirst(this, ref SL);
         scat = scenesettings.Scat;
         ShowCounter();
     }
+
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref SL);
 
     protected override void OnDisable()
     {

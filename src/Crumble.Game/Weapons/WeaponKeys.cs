@@ -1,6 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
+using Crumble.Game.Controls;
 using Crumble.Game.UI;
 
 namespace Crumble.Game.Weapons;
@@ -56,7 +57,7 @@ public sealed class WeaponKeys : Behaviour
             ShowWeapon();
             return;
         }
-        if (ControlSchemes.MenuOpen)
+        if (ControlSchemes.MenuOpenIn(Scene))
         {
             // Another menu over the game (the map catalogue) has the keys: its key must not open the weapon menu over it.
             return;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crumble.Engine;
+using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Hazards;
 using Crumble.Game.Settings;
@@ -10,15 +11,9 @@ namespace Crumble.Game.Weapons;
 // The custom charge: its typed stats, launch or place, its look, and equipping it.
 public sealed partial class Weaponer
 {
-    public const string PowerKey = "CusPower";
-    public const string RadiusKey = "CusRadius";
-    public const string DurationKey = "CusDuration";
-    public const string FiringKey = "Firing";
-    public const string VisualKey = "ExplosionVisual";
-
-    public const float DefaultPower = 100f;
-    public const float DefaultRadius = 1.5f;
-    public const float DefaultDuration = 0.2f;
+    public static float DefaultPower => GamePreferences.CustomPower.Default;
+    public static float DefaultRadius => GamePreferences.CustomRadius.Default;
+    public static float DefaultDuration => GamePreferences.CustomDuration.Default;
 
     /// <summary>
     /// Largest power either way. A push is a change of speed, and bodies never go faster than the physics allows
@@ -63,10 +58,10 @@ public sealed partial class Weaponer
     /// <summary>The stored stats, launch choice and look; a stored value that is no usable stat counts as absent.</summary>
     private void RestoreCustom()
     {
-        customstats[0] = Math.Clamp(Stored(PowerKey, DefaultPower, p => p != 0f), -MaxPower, MaxPower);
-        customstats[1] = Stored(RadiusKey, DefaultRadius, r => r > 0f);
-        customstats[2] = Stored(DurationKey, DefaultDuration, t => t > 0f);
-        explVisual = Prefs.HasKey(VisualKey) ? Wrap(Prefs.GetInt(VisualKey, 0)) : SignLook(customstats[0]);
+        customstats[0] = Math.Clamp(Stored(GamePreferences.CustomPower, p => p != 0f), -MaxPower, MaxPower);
+        customstats[1] = Stored(GamePreferences.CustomRadius, r => r > 0f);
+        customstats[2] = Stored(GamePreferences.CustomDuration, t => t > 0f);
+        explVisual = GamePreferences.CustomVisual.IsStored(Prefs) ? Wrap(GamePreferences.CustomVisual.ReadInt(Prefs)) : SignLook(customstats[0]);
         ShowVisualName();
         for (var i = 0; i < 3; i++)
         {
@@ -74,15 +69,15 @@ public sealed partial class Weaponer
         }
         if (shootTgl)
         {
-            shootTgl!.IsOn = Prefs.HasKey(FiringKey);
+            shootTgl!.IsOn = GamePreferences.CustomFiring.IsSet(Prefs);
         }
         SuggestRecalc(false);
     }
 
-    private float Stored(string key, float fallback, Func<float, bool> valid)
+    private float Stored(Preference stat, Func<float, bool> valid)
     {
-        var value = Prefs.GetFloat(key, fallback);
-        return float.IsFinite(value) && valid(value) ? value : fallback;
+        var value = stat.ReadFloat(Prefs);
+        return float.IsFinite(value) && valid(value) ? value : stat.Default;
     }
 
     /// <summary>Equips the custom charge with the typed stats (the equip button).</summary>
@@ -106,10 +101,10 @@ public sealed partial class Weaponer
             // The charge picks the entry of the visual pack in use when it goes off.
             charge.Explosion = [Preset(explosVisPresets), Preset(explosVisPresets2)];
         }
-        if (SLite.SL)
+        if (SLite.In(Scene) is { } launcher)
         {
-            SLite.SL!.launchTemplate = template;
-            SLite.SL.useType = shootTgl?.IsOn ?? false ? 0 : 1;
+            launcher.launchTemplate = template;
+            launcher.useType = shootTgl?.IsOn ?? false ? 0 : 1;
         }
         customCheckmark?.SetActive(true);
     }
@@ -127,7 +122,7 @@ public sealed partial class Weaponer
         if (number != 0f)
         {
             var power = Math.Clamp(number, -MaxPower, MaxPower);
-            Accept(0, PowerKey, power, powerChanged: true);
+            Accept(0, GamePreferences.CustomPower, power, powerChanged: true);
             SetLook(SignLook(power));
         }
         else
@@ -137,12 +132,12 @@ public sealed partial class Weaponer
     }
 
     /// <summary>The radius field: a number above 0; anything else shows the radius again.</summary>
-    public void SetCRadius(string val) => SetPositive(1, RadiusKey, val);
+    public void SetCRadius(string val) => SetPositive(1, GamePreferences.CustomRadius, val);
 
     /// <summary>The duration field, seconds: a number above 0; anything else shows the duration again.</summary>
-    public void SetCDuration(string val) => SetPositive(2, DurationKey, val);
+    public void SetCDuration(string val) => SetPositive(2, GamePreferences.CustomDuration, val);
 
-    private void SetPositive(int stat, string key, string val)
+    private void SetPositive(int stat, Preference key, string val)
     {
         var number = ReadNumber(val);
         if (number > 0f)
@@ -156,10 +151,10 @@ public sealed partial class Weaponer
     }
 
     /// <summary>Keeps and stores a typed stat; the charge changes only when equipped again, so the checkmark goes.</summary>
-    private void Accept(int stat, string key, float number, bool powerChanged)
+    private void Accept(int stat, Preference key, float number, bool powerChanged)
     {
         customstats[stat] = number;
-        Prefs.SetFloat(key, number);
+        key.WriteFloat(Prefs, number);
         ShowStat(stat);
         SuggestRecalc(powerChanged);
     }
@@ -182,14 +177,7 @@ public sealed partial class Weaponer
     /// <summary>The launch/place switch of the custom charge: stored at once; the charge changes when equipped again.</summary>
     public void FireMod(bool sht)
     {
-        if (sht)
-        {
-            Prefs.SetString(FiringKey, "");
-        }
-        else
-        {
-            Prefs.DeleteKey(FiringKey);
-        }
+        GamePreferences.CustomFiring.SetFlag(Prefs, sht);
         customCheckmark?.SetActive(false);
     }
 
@@ -202,7 +190,7 @@ public sealed partial class Weaponer
     private void SetLook(int preset)
     {
         explVisual = Wrap(preset);
-        Prefs.SetInt(VisualKey, explVisual);
+        GamePreferences.CustomVisual.WriteInt(Prefs, explVisual);
         ShowVisualName();
         customCheckmark?.SetActive(false);
     }

@@ -24,8 +24,7 @@ public sealed partial class Weaponer
             return;
         }
         var equipped = Gun(pck, cgun);
-        var launcher = SLite.SL;
-        curWeapon?.SceneObject.SetActive(equipped != null && launcher && launcher!.launchTemplate == equipped.wepTemplate);
+        curWeapon?.SceneObject.SetActive(equipped != null && SLite.In(Scene) is { } launcher && launcher.launchTemplate == equipped.wepTemplate);
         var panel = Panel(pck);
         panel?.SetActive(true);
         if (panel == null)
@@ -60,10 +59,10 @@ public sealed partial class Weaponer
                 Frame(panel.Transform.GetChild(wp).SceneObject.GetComponent<RectTransform>());
             }
         }
-        if (SLite.SL)
+        if (SLite.In(Scene) is { } launcher)
         {
-            SLite.SL!.launchTemplate = g.wepTemplate;
-            SLite.SL.useType = g.useType;
+            launcher.launchTemplate = g.wepTemplate;
+            launcher.useType = g.useType;
         }
         customCheckmark?.SetActive(false);
     }

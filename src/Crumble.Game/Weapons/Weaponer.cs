@@ -18,8 +18,12 @@ public sealed partial class Weaponer : Behaviour
     /// <summary>Index of the custom-charge pack.</summary>
     public const int CustomPack = 5;
 
-    /// <summary>The catalogue of the current scene.</summary>
+    /// <summary>The weapon catalogue published last (set when its object is created, cleared when it is destroyed);
+    /// code of a scene asks <see cref="In"/> for its own.</summary>
     public static Weaponer? W;
+
+    /// <summary>The live weapon catalogue of <paramref name="scene"/>, or null.</summary>
+    public static Weaponer? In(Scene? scene) => scene?.Singletons.Get<Weaponer>();
 
     /// <summary>The play screen's menu button; hidden while the menu is open.</summary>
     public SceneObject? menubat;
@@ -60,15 +64,9 @@ public sealed partial class Weaponer : Behaviour
     /// <summary>The menu is open and the game stands still.</summary>
     public bool IsOpen => _open;
 
-    protected override void Awake() => W = this;
+    protected override void Awake() => Scene!.Singletons.Publish(this, ref W);
 
-    protected override void OnDestroy()
-    {
-        if (W == this)
-        {
-            W = null;
-        }
-    }
+    protected override void OnDestroy() => Scene?.Singletons.Withdraw(this, ref W);
 
     protected override void Start()
     {
@@ -84,13 +82,12 @@ public sealed partial class Weaponer : Behaviour
             return;
         }
         _open = true;
-        var settings = scenesettings.SS;
-        if (settings)
+        if (scenesettings.In(Scene) is { } settings)
         {
-            _savedRate = settings!.rate;
+            _savedRate = settings.rate;
             settings.SetSpeed(0f);
             // Stopping writes speed 0 to the store; a game quit from the menu must not start frozen next time.
-            Prefs.SetFloat("GameSpeed", MathF.Sqrt(_savedRate));
+            GamePreferences.GameSpeed.WriteFloat(Prefs, MathF.Sqrt(_savedRate));
         }
         menubat?.SetActive(false);
         setter?.SetActive(true);
@@ -107,11 +104,10 @@ public sealed partial class Weaponer : Behaviour
     /// </summary>
     public void GoPlay()
     {
-        var settings = scenesettings.SS;
-        if (_open && settings)
+        if (_open && scenesettings.In(Scene) is { } settings)
         {
             // SetSpeed squares its argument into the rate.
-            settings!.SetSpeed(MathF.Sqrt(_savedRate));
+            settings.SetSpeed(MathF.Sqrt(_savedRate));
         }
         _open = false;
         menubat?.SetActive(true);
@@ -135,10 +131,10 @@ public sealed partial class Weaponer : Behaviour
             return;
         }
         placeUI?.SetActive(g.useType == 1);
-        if (SLite.SL)
+        if (SLite.In(Scene) is { } launcher)
         {
-            SLite.SL!.launchTemplate = g.wepTemplate;
-            SLite.SL.useType = g.useType;
+            launcher.launchTemplate = g.wepTemplate;
+            launcher.useType = g.useType;
         }
     }
 

@@ -6,9 +6,9 @@ using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
 using Crumble.Game.Building;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Content.Skies;
 using Crumble.Game.Localisation;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
 

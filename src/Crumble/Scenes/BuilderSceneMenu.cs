@@ -4,7 +4,8 @@ using Crumble.Engine.Input;
 using Crumble.Engine.UI;
 using Crumble.Game.Building;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Controls;
+using Crumble.Game.Scenes;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Scenes;

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
-using Crumble.Game.Building;
 using Crumble.Engine.Timing;
+using Crumble.Game.Building;
 using Crumble.Game.Content;
 
 namespace Crumble.Scenes;

@@ -7,6 +7,7 @@ using Crumble.Engine.Rendering;
 using Crumble.Engine.Timing;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
+using Crumble.Game.Controls;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
@@ -42,7 +43,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
     protected override void Start()
     {
         _thrower = GetComponent<ChargeThrower>() ?? SceneObject.AddComponent<ChargeThrower>();
-        var settings = scenesettings.SS!;
+        var settings = scenesettings.In(Scene)!;
         scenesettings.type = 2;
         settings.maxDebris = 2000;
         SetGameSpeed(instant: true);
@@ -87,7 +88,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
 
     public IEnumerable<string> ReportLines()
     {
-        var settings = scenesettings.SS;
+        var settings = scenesettings.In(Scene);
         var blocks = Scene?.FindObjectsOfType<Destructer>().Count ?? 0;
         var debris = Scene?.CountWithTag(DebrisTemplates.PieceTag) ?? 0;
         yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
@@ -131,7 +132,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
 
     private void HandleSettingsKeys(InputState input)
     {
-        var settings = scenesettings.SS!;
+        var settings = scenesettings.In(Scene)!;
         if (input.GetKeyDown(Key.Minus) && _speed > 0)
         {
             _speed--;
@@ -173,7 +174,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
 
     private void SetGameSpeed(bool instant)
     {
-        var settings = scenesettings.SS!;
+        var settings = scenesettings.In(Scene)!;
         settings.forceTimeChange = instant;
         settings.SetSpeed(_paused ? 0f : Speeds[_speed]);
         settings.forceTimeChange = false;
@@ -185,7 +186,7 @@ internal sealed class DemolitionControls : Behaviour, IHeadlessReport
         {
             return;
         }
-        var settings = scenesettings.SS!;
+        var settings = scenesettings.In(Scene)!;
         Status.Value = $"× time   debris {settings.debrisList.Count}/{settings.maxDebris}   bodies {Scene!.Physics.BodyCount}   "
             + $"detail {scenesettings.type}   look {settings.explosionPack}   [{_selected + 1}] {ChargeNames[_selected]}   placed {_thrower!.PlacedCount}";
     }

@@ -4,7 +4,7 @@ using Crumble.Engine.Audio;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Sounds;
+using Crumble.Game.Generators.Sounds;
 using Crumble.Game.Hazards;
 
 namespace Crumble.Scenes;

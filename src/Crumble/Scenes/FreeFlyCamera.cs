@@ -2,6 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Game.Building;
+using Crumble.Game.Controls;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Scenes;

@@ -5,7 +5,7 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Content.Skies;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 
 namespace Crumble.Scenes;
 

@@ -4,7 +4,7 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Content.Skies;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 
 namespace Crumble.Scenes;
 

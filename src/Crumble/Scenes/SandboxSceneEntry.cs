@@ -1,5 +1,5 @@
 using Crumble.Engine.Hosting;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 
 namespace Crumble.Scenes;
 

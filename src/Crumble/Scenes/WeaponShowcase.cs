@@ -25,9 +25,9 @@ internal sealed class WeaponShowcase : Behaviour
     {
         _keys = GetComponent<WeaponKeys>();
         _weapons = GetComponent<Weaponer>();
-        _launcher = SLite.SL;
+        _launcher = SLite.In(Scene);
         // Full speed for this run only: the stored game speed is left alone.
-        var settings = scenesettings.SS!;
+        var settings = scenesettings.In(Scene)!;
         settings.rate = 1f;
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = 0.035f / scenesettings.FDT;

@@ -43,22 +43,22 @@ public sealed class DisplaySettingsTests
     // A hand-edited or foreign file must not start the game in a mode it lacks, at a cap the menu cannot show, at a
     // scale no slider reaches or on a monitor size that cannot exist: each absurd entry gives that setting's default.
     [Theory]
-    [InlineData(DisplaySettings.WindowModeKey, 7)]
-    [InlineData(DisplaySettings.WindowModeKey, -1)]
-    [InlineData(DisplaySettings.FrameCapKey, 45)]
-    [InlineData(DisplaySettings.FrameCapKey, -60)]
-    [InlineData(DisplaySettings.FullscreenWidthKey, 5)]
-    [InlineData(DisplaySettings.FullscreenHeightKey, 100000)]
+    [InlineData("WindowMode", 7)]
+    [InlineData("WindowMode", -1)]
+    [InlineData("FrameCap", 45)]
+    [InlineData("FrameCap", -60)]
+    [InlineData("FullscreenWidth", 5)]
+    [InlineData("FullscreenHeight", 100000)]
     public void An_absurd_stored_whole_number_falls_back_to_its_default(string key, int value)
     {
         var store = PreferenceStore.InMemory();
-        store.SetInt(DisplaySettings.FullscreenWidthKey, 1280);
-        store.SetInt(DisplaySettings.FullscreenHeightKey, 720);
+        store.SetInt("FullscreenWidth", 1280);
+        store.SetInt("FullscreenHeight", 720);
         store.SetInt(key, value);
         var display = new GameHost(store).Display;
         Assert.Equal(WindowMode.Windowed, display.Mode);
         Assert.Equal(60, display.FrameRateCap);
-        if (key is DisplaySettings.FullscreenWidthKey or DisplaySettings.FullscreenHeightKey)
+        if (key is "FullscreenWidth" or "FullscreenHeight")
         {
             Assert.True(display.FullscreenResolution.IsDesktop);
         }
@@ -69,10 +69,10 @@ public sealed class DisplaySettingsTests
     }
 
     [Theory]
-    [InlineData(DisplaySettings.RenderScaleKey, 0.2f)]
-    [InlineData(DisplaySettings.RenderScaleKey, 4f)]
-    [InlineData(DisplaySettings.UiScaleKey, 0.1f)]
-    [InlineData(DisplaySettings.UiScaleKey, 9f)]
+    [InlineData("RenderScale", 0.2f)]
+    [InlineData("RenderScale", 4f)]
+    [InlineData("UiScale", 0.1f)]
+    [InlineData("UiScale", 9f)]
     public void An_absurd_stored_scale_falls_back_to_full_scale_not_to_the_nearest_end(string key, float value)
     {
         var store = PreferenceStore.InMemory();
@@ -86,8 +86,8 @@ public sealed class DisplaySettingsTests
     public void A_scale_stored_as_text_is_ignored()
     {
         var store = PreferenceStore.InMemory();
-        store.SetString(DisplaySettings.RenderScaleKey, "half");
-        store.SetString(DisplaySettings.WindowModeKey, "full");
+        store.SetString("RenderScale", "half");
+        store.SetString("WindowMode", "full");
         var display = new GameHost(store).Display;
         Assert.Equal(1f, display.RenderScale);
         Assert.Equal(WindowMode.Windowed, display.Mode);
@@ -105,7 +105,7 @@ public sealed class DisplaySettingsTests
         {
             Press(game, Key.F11);
             modes.Add(display.Mode);
-            Assert.Equal((int)display.Mode, game.Loop.Host.Prefs.GetInt(DisplaySettings.WindowModeKey, -1));
+            Assert.Equal((int)display.Mode, game.Loop.Host.Prefs.GetInt("WindowMode", -1));
         }
         display.Mode = WindowMode.Fullscreen;
         display.Mode = WindowMode.Windowed;
@@ -123,12 +123,12 @@ public sealed class DisplaySettingsTests
         host.Display.SetModeForThisRun(WindowMode.Borderless);
         var loop = new GameLoop(new HeadlessBackend(), host);
         host.Display.RenderScale = 0.75f;
-        Assert.Equal(0.75f, store.GetFloat(DisplaySettings.RenderScaleKey, 1f));
-        Assert.False(store.HasKey(DisplaySettings.WindowModeKey));
+        Assert.Equal(0.75f, store.GetFloat("RenderScale", 1f));
+        Assert.False(store.HasKey("WindowMode"));
 
         loop.Host.Display.ToggleFullScreen();
         loop.Host.Display.ToggleFullScreen();
-        Assert.Equal((int)WindowMode.Borderless, store.GetInt(DisplaySettings.WindowModeKey, -1));
+        Assert.Equal((int)WindowMode.Borderless, store.GetInt("WindowMode", -1));
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class DisplaySettingsTests
         display.FrameRateCap = 60;
         Assert.Equal(0, changes);
         display.RenderScale = 0.1f;
-        Assert.Equal(DisplaySettings.MinRenderScale, display.RenderScale);
+        Assert.Equal(0.5f, display.RenderScale);
         Assert.Equal(1, changes);
     }
 

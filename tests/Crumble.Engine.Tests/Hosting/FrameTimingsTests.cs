@@ -16,7 +16,7 @@ public class FrameTimingsTests
     [InlineData(0.05, 0.02, 2)]
     [InlineData(0.01, 0.02, 0)]
     [InlineData(0.3, 0.035, 3)] // a slow frame runs three steps at most and falls behind
-    public void LastFrame_counts_the_physics_steps_the_frame_ran(double frameSeconds, float step, int expected)
+    public void Last_frame_counts_the_physics_steps_the_frame_ran(double frameSeconds, float step, int expected)
     {
         var loop = new GameLoop(new HeadlessBackend(frameSeconds));
         StepCounter? counter = null;

@@ -24,7 +24,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void LoadByIndexAndReload_HappenAtTheEndOfTheFrame_AndReplaceTheOldScene()
+    public void Load_by_index_and_reload_happen_at_the_end_of_the_frame_and_replace_the_old_scene()
     {
         var built = new List<string>();
         var loop = Loop(built);
@@ -50,7 +50,7 @@ public class SceneManagerTests
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
-    public void UnknownBuildIndex_IsIgnored(int index)
+    public void Unknown_build_index_is_ignored(int index)
     {
         var built = new List<string>();
         var loop = Loop(built);

@@ -34,7 +34,7 @@ public sealed class JobSystemTests
     [InlineData(2000, 64, 7)]
     [InlineData(1000, 16, 3)]
     [InlineData(100, 64, 3)]
-    public void AStartedJob_ReadsOnlyInputsPublishedBeforeIt_AndFinishCanShortenIt(int count, int batch, int workers)
+    public void A_started_job_reads_only_inputs_published_before_it_and_finish_can_shorten_it(int count, int batch, int workers)
     {
         // A worker that runs ahead of what the caller has published reads inputs still zero and doubles them to 0.
         using var jobs = new JobSystem(workers);
@@ -64,7 +64,7 @@ public sealed class JobSystemTests
     }
 
     [Fact]
-    public async Task DisposingWithAStartedJobLeftOpen_DoesNotHang()
+    public async Task Disposing_with_a_started_job_left_open_does_not_hang()
     {
         // Workers wait for inputs that will never be published; disposing must still let them go.
         var jobs = new JobSystem(3);
@@ -76,7 +76,7 @@ public sealed class JobSystemTests
     }
 
     [Fact]
-    public void StartingASecondJobBeforeFinishing_OrPublishingWithoutOne_IsRefused()
+    public void Starting_a_second_job_before_finishing_or_publishing_without_one_is_refused()
     {
         using var jobs = new JobSystem(2);
         var job = new Failing();
@@ -98,7 +98,7 @@ public sealed class JobSystemTests
     [InlineData(1000, 1, 7)]
     [InlineData(500, 0, 2)]
     [InlineData(300, 64, 0)]
-    public void EveryItemRunsExactlyOnce_BeforeRunReturns(int count, int batch, int workers)
+    public void Every_item_runs_exactly_once_before_run_returns(int count, int batch, int workers)
     {
         using var jobs = new JobSystem(workers);
         for (var round = 0; round < 3; round++)
@@ -111,7 +111,7 @@ public sealed class JobSystemTests
     }
 
     [Fact]
-    public void AFailingItem_IsRethrownOnTheCaller_AndTheSystemStillWorks()
+    public void A_failing_item_is_rethrown_on_the_caller_and_the_system_still_works()
     {
         using var jobs = new JobSystem(3);
         var failing = new Failing();
@@ -125,7 +125,7 @@ public sealed class JobSystemTests
     }
 
     [Fact]
-    public void TempArrays_AreZeroFilled_EvenWhenThePoolHandsBackUsedStorage()
+    public void Temp_arrays_are_zero_filled_even_when_the_pool_hands_back_used_storage()
     {
         for (var i = 0; i < 4; i++)
         {

@@ -9,7 +9,7 @@ public sealed class CapturableRandomTests
     [InlineData(-77)]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
-    public void DrawsWhatSystemRandomDraws_ForTheSameSeed(int seed)
+    public void Draws_what_System_Random_draws_for_the_same_seed(int seed)
     {
         var expected = new Random(seed);
         var actual = new CapturableRandom(seed);
@@ -25,7 +25,7 @@ public sealed class CapturableRandomTests
     }
 
     [Fact]
-    public void AStateWrittenBack_DrawsTheSameSequenceAgain()
+    public void A_state_written_back_draws_the_same_sequence_again()
     {
         var random = new CapturableRandom(99);
         for (var i = 0; i < 500; i++)
@@ -41,7 +41,7 @@ public sealed class CapturableRandomTests
     }
 
     [Fact]
-    public void AStateNoGeneratorCanBeIn_IsRefusedAndChangesNothing()
+    public void A_state_no_generator_can_be_in_is_refused_and_changes_nothing()
     {
         var random = new CapturableRandom(5);
         var reference = new CapturableRandom(5);

@@ -18,7 +18,7 @@ public class ColliderTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Shape_FollowsItsSizeAxisCentreAndTheLossyScale(string kind, Vector3 scale, Vector3 size)
+    public void Shape_follows_its_size_axis_centre_and_the_lossy_scale(string kind, Vector3 scale, Vector3 size)
     {
         var game = PhysicsFixture.Game();
         var obj = game.Scene.CreateObject(kind);
@@ -54,7 +54,7 @@ public class ColliderTests
     }
 
     [Fact]
-    public void StaticColliderMovedByGameCode_IsFoundAtItsNewPlace()
+    public void Static_collider_moved_by_game_code_is_found_at_its_new_place()
     {
         var game = PhysicsFixture.Game();
         var wall = PhysicsFixture.StaticBox(game.Scene, new Vector3(0f, 0f, 5f), new Vector3(4f, 4f, 1f), name: "Wall");
@@ -69,7 +69,7 @@ public class ColliderTests
     }
 
     [Fact]
-    public void DisabledCollider_StopsColliding_AndComesBackWhenEnabled()
+    public void Disabled_collider_stops_colliding_and_comes_back_when_enabled()
     {
         var game = PhysicsFixture.Game();
         var ground = PhysicsFixture.Ground(game.Scene);

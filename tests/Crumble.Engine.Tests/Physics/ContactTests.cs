@@ -6,7 +6,7 @@ namespace Crumble.Engine.Tests.Physics;
 public class ContactTests
 {
     [Fact]
-    public void DroppedFromFiveMetres_HitsGroundAtFreeFallSpeed_BothSidesHearItOnce()
+    public void Dropped_from_five_metres_hits_ground_at_free_fall_speed_both_sides_hear_it_once()
     {
         var game = PhysicsFixture.Game();
         var ground = PhysicsFixture.Ground(game.Scene);
@@ -46,7 +46,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void BodyLeavingTheGround_SendsExit_ToBothSides()
+    public void Body_leaving_the_ground_sends_exit_to_both_sides()
     {
         var game = PhysicsFixture.Game();
         var ground = PhysicsFixture.Ground(game.Scene);
@@ -65,7 +65,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void MessagesFollowTheBehavioursAnObjectHasNow()
+    public void Messages_follow_the_behaviours_an_object_has_now()
     {
         // Objects remember which messages their behaviours hear, to pass over the rest: removing one of two
         // listeners must not silence the other, and a listener added later must be heard.
@@ -86,7 +86,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void ChildColliderOfRigidbody_MessageReachesTheChildAndTheRigidbodyObject()
+    public void Child_collider_of_rigidbody_message_reaches_the_child_and_the_rigidbody_object()
     {
         var game = PhysicsFixture.Game();
         PhysicsFixture.Ground(game.Scene);
@@ -109,7 +109,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void IgnoredLayerPairs_PassThrough_AndChangingLayerAtRunTimeDropsTheContact()
+    public void Ignored_layer_pairs_pass_through_and_changing_layer_at_run_time_drops_the_contact()
     {
         var game = PhysicsFixture.Game();
         game.Scene.Physics.IgnoreLayerCollision(8, 9);

@@ -18,7 +18,7 @@ public class JointTests
     }
 
     [Fact]
-    public void Weld_HoldsBeamUnderItsOwnWeight_MeasuresThatWeight_AndLetsGoWhenRemoved()
+    public void Weld_holds_beam_under_its_own_weight_measures_that_weight_and_lets_go_when_removed()
     {
         var game = PhysicsFixture.Game();
         var (beam, weld, recorder) = Cantilever(game, breakForce: 1500f);
@@ -40,7 +40,7 @@ public class JointTests
     }
 
     [Fact]
-    public void ThousandsOfWelds_EachMeasureTheirOwnBeamsWeight()
+    public void Thousands_of_welds_each_measure_their_own_beams_weight()
     {
         // Enough welds for a substep's sums to be split over the physics threads: a batch that skipped or
         // doubled part of the list would leave some welds reading nothing and others twice the weight.
@@ -62,7 +62,7 @@ public class JointTests
     }
 
     [Fact]
-    public void Weld_BreaksUnderDroppedLoad_ReportsForceAboveLimit_AndIsRemoved()
+    public void Weld_breaks_under_dropped_load_reports_force_above_limit_and_is_removed()
     {
         var game = PhysicsFixture.Game();
         var (beam, weld, recorder) = Cantilever(game, breakForce: 1500f);
@@ -81,7 +81,7 @@ public class JointTests
     }
 
     [Fact]
-    public void JointAddedBeforeItsRigidbodies_ConnectsWhenTheyExist()
+    public void Joint_added_before_its_rigidbodies_connects_when_they_exist()
     {
         var game = PhysicsFixture.Game();
         var anchor = game.Scene.CreateObject("Anchor");
@@ -106,7 +106,7 @@ public class JointTests
     }
 
     [Fact]
-    public void DestroyedBody_TakesItsJointsAlong_AndSendsNothingAfterwards()
+    public void Destroyed_body_takes_its_joints_along_and_sends_nothing_afterwards()
     {
         var game = PhysicsFixture.Game();
         var ground = PhysicsFixture.Ground(game.Scene);
@@ -134,7 +134,7 @@ public class JointTests
     }
 
     [Fact]
-    public void HubLosingWeldsFromItsMiddle_KeepsHoldingTheRest_AndLetsAllGoWhenDestroyed()
+    public void Hub_losing_welds_from_its_middle_keeps_holding_the_rest_and_lets_all_go_when_destroyed()
     {
         // A body finds its joints by their stored places: a place left stale by an earlier removal would take
         // the wrong weld out of the hub's list, and that weld would outlive the hub (its box hanging from nothing).
@@ -177,7 +177,7 @@ public class JointTests
     [InlineData(true, false)]
     // A disabled partner may come back: the weld waits on it, at no cost, and reconnects when it does.
     [InlineData(false, true)]
-    public void WeldWhosePartnerLeaves_WaitsOnlyIfThePartnerCanComeBack(bool destroyPartner, bool reconnects)
+    public void Weld_whose_partner_leaves_waits_only_if_the_partner_can_come_back(bool destroyPartner, bool reconnects)
     {
         var game = PhysicsFixture.Game();
         var partner = PhysicsFixture.Box(game.Scene, new Vector3(0f, 5f, 0f), name: "Partner");
@@ -210,7 +210,7 @@ public class JointTests
     }
 
     [Fact]
-    public void WeldWhoseOwnBodyIsDestroyed_ConnectsAgainWithTheObjectsNextBody()
+    public void Weld_whose_own_body_is_destroyed_connects_again_with_the_objects_next_body()
     {
         var game = PhysicsFixture.Game();
         var partner = PhysicsFixture.Box(game.Scene, new Vector3(0f, 5f, 0f), name: "Partner");
@@ -230,7 +230,7 @@ public class JointTests
     }
 
     [Fact]
-    public void WeldingTwoTouchingBoxes_EndsTheirContactAlone()
+    public void Welding_two_touching_boxes_ends_their_contact_alone()
     {
         // A weld that ignores collision must end the welded pair's contact (else the stale contact holds for ever),
         // and only that one: the ground under the box goes on touching it, with no exit and no new enter.
@@ -251,7 +251,7 @@ public class JointTests
     }
 
     [Fact]
-    public void CharacterJoint_KeepsSwingInsideTheConeAndTwistInsideItsLimits()
+    public void Character_joint_keeps_swing_inside_the_cone_and_twist_inside_its_limits()
     {
         var game = PhysicsFixture.Game();
         var anchor = PhysicsFixture.Box(game.Scene, new Vector3(0f, 5f, 0f), name: "Anchor");

@@ -25,7 +25,7 @@ public class OverlapTests
     }
 
     [Fact]
-    public void OverlapSphere_FindsBodiesInReachOnce_SleepingIncluded_StaticsAndFarOnesNot()
+    public void Overlap_sphere_finds_bodies_in_reach_once_sleeping_included_statics_and_far_ones_not()
     {
         var (game, near, far, compound) = SleepingBoxes();
 
@@ -39,7 +39,7 @@ public class OverlapTests
     }
 
     [Fact]
-    public void WakeSleepersNear_WakesSleepingBodiesInReachOnly()
+    public void Wake_sleepers_near_wakes_sleeping_bodies_in_reach_only()
     {
         var (game, near, far, compound) = SleepingBoxes();
 
@@ -53,7 +53,7 @@ public class OverlapTests
     }
 
     [Fact]
-    public void GetTouching_FindsWhatOverlapsBeforeAnyStep_StaticsIncluded_TriggersAndGapsNot()
+    public void Get_touching_finds_what_overlaps_before_any_step_statics_included_triggers_and_gaps_not()
     {
         var game = PhysicsFixture.Game();
         var ground = PhysicsFixture.Ground(game.Scene);
@@ -72,7 +72,7 @@ public class OverlapTests
     }
 
     [Fact]
-    public void SleepWhereResting_SleepsAStackOnTheGroundAfterOneStep_AndLeavesABoxInTheAirToFall()
+    public void Sleep_where_resting_sleeps_a_stack_on_the_ground_after_one_step_and_leaves_a_box_in_the_air_to_fall()
     {
         var game = PhysicsFixture.Game();
         PhysicsFixture.Ground(game.Scene);

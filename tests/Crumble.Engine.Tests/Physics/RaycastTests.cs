@@ -20,7 +20,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Ray_SkipsIgnoreRaycastLayerMaskedLayersAndTriggers_HitsNearestWithPointNormalDistance()
+    public void Ray_skips_ignore_raycast_layer_masked_layers_and_triggers_hits_nearest_with_point_normal_distance()
     {
         var (scene, _, _, _, nearest, _) = Column();
         var origin = new Vector3(0.2f, 20f, 0.1f);
@@ -41,7 +41,7 @@ public class RaycastTests
     [InlineData(PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore, "Masked", 11.5f)]
     [InlineData(1 << 8, QueryTriggerInteraction.UseGlobal, "Masked", 11.5f)]
     [InlineData(1 << PhysicsWorld.IgnoreRaycastLayer, QueryTriggerInteraction.Ignore, null, 0f)]
-    public void Ray_MaskAndTriggerPolicy_DecideTheFirstHit(int mask, QueryTriggerInteraction triggers, string? expected, float distance)
+    public void Ray_mask_and_trigger_policy_decide_the_first_hit(int mask, QueryTriggerInteraction triggers, string? expected, float distance)
     {
         var (scene, _, _, _, _, _) = Column();
 
@@ -56,7 +56,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void MaxDistance_StopsShort_AndRaycastAllListsEveryHitNearestFirst()
+    public void Max_distance_stops_short_and_raycast_all_lists_every_hit_nearest_first()
     {
         var (scene, trigger, _, masked, nearest, ground) = Column();
         var origin = new Vector3(0f, 20f, 0f);
@@ -70,7 +70,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void ColliderAddedThisFrame_IsHitAtOnce_AndRayStartingInsideAColliderSkipsIt()
+    public void Collider_added_this_frame_is_hit_at_once_and_ray_starting_inside_a_collider_skips_it()
     {
         var game = PhysicsFixture.Game();
         var scene = game.Scene;

@@ -6,7 +6,7 @@ namespace Crumble.Engine.Tests.Physics;
 public class RigidbodyTests
 {
     [Fact]
-    public void StackOfTenBoxes_StandsForTenSeconds_AtTheGameStep()
+    public void Stack_of_ten_boxes_stands_for_ten_seconds_at_the_game_step()
     {
         var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
         PhysicsFixture.Ground(game.Scene);
@@ -31,7 +31,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Drag_SlowsPerSecondOfGameTime_WhateverTheStep()
+    public void Drag_slows_per_second_of_game_time_whatever_the_step()
     {
         static (float Linear, float Angular) CoastOneSecond(float step)
         {
@@ -61,7 +61,7 @@ public class RigidbodyTests
     [InlineData(ForceMode.Acceleration, 1f / 3f)]    // 20 m/s² for one step
     [InlineData(ForceMode.Impulse, 10f)]             // 20 N·s on 2 kg
     [InlineData(ForceMode.VelocityChange, 20f)]
-    public void AddForce_ChangesVelocityByMode_InTheNextStep(ForceMode mode, float expectedSpeed)
+    public void Add_force_changes_velocity_by_mode_in_the_next_step(ForceMode mode, float expectedSpeed)
     {
         var game = PhysicsFixture.Game(1f / 60f);
         var rb = PhysicsFixture.Sphere(game.Scene, Vector3.Zero, mass: 2f);
@@ -78,7 +78,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void AddTorque_TurnsThroughTheInertia_AndForceAtAnOffsetPointAlsoSpins()
+    public void Add_torque_turns_through_the_inertia_and_force_at_an_offset_point_also_spins()
     {
         var game = PhysicsFixture.Game(1f / 60f);
         var cube = PhysicsFixture.Box(game.Scene, Vector3.Zero, mass: 6f);
@@ -105,7 +105,7 @@ public class RigidbodyTests
     [InlineData(-6f, 0f, 4f, 0f, 0f, 0f)]             // beyond it: nothing
     [InlineData(0f, -30f, 0f, 0f, 0f, 5f)]            // no radius: no fall-off, pushed away (up)
     [InlineData(-1f, 0f, 4f, 1f, 2.65165f, 2.65165f)] // lowered centre: pushed up and away, same magnitude
-    public void ExplosionImpulse_FallsToZeroAtRadius_PointsAwayFromTheCentre(float x, float y, float radius, float upwards, float vx, float vy)
+    public void Explosion_impulse_falls_to_zero_at_radius_points_away_from_the_centre(float x, float y, float radius, float upwards, float vx, float vy)
     {
         var game = PhysicsFixture.Game();
         var rb = PhysicsFixture.Sphere(game.Scene, Vector3.Zero, mass: 2f);
@@ -118,7 +118,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Interpolation_ShowsAPoseBetweenTheLastTwoSteps_WithoutTeleportingTheBody()
+    public void Interpolation_shows_a_pose_between_the_last_two_steps_without_teleporting_the_body()
     {
         var game = PhysicsFixture.Game(0.05f);
         var rb = PhysicsFixture.Sphere(game.Scene, Vector3.Zero);
@@ -163,7 +163,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void MovingTheTransform_TeleportsTheBody_KinematicMovePositionGlidesThere()
+    public void Moving_the_transform_teleports_the_body_kinematic_move_position_glides_there()
     {
         var game = PhysicsFixture.Game(1f / 60f);
         PhysicsFixture.Ground(game.Scene);
@@ -190,7 +190,7 @@ public class RigidbodyTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void NonFiniteInputs_AreIgnored_AndTheBodyStaysFinite(float bad)
+    public void Non_finite_inputs_are_ignored_and_the_body_stays_finite(float bad)
     {
         var game = PhysicsFixture.Game();
         PhysicsFixture.Ground(game.Scene);
@@ -224,7 +224,7 @@ public class RigidbodyTests
     [InlineData(0f, 1e-4f)]
     [InlineData(-5f, 1e-4f)]
     [InlineData(2.5f, 2.5f)]
-    public void Mass_NonPositive_IsClampedToTheSmallestMass(float given, float kept)
+    public void Mass_non_positive_is_clamped_to_the_smallest_mass(float given, float kept)
     {
         var game = PhysicsFixture.Game();
         var rb = PhysicsFixture.Sphere(game.Scene, Vector3.Zero);

@@ -41,21 +41,23 @@ public sealed class SnapshotTests
         return bodies;
     }
 
-    private sealed record Kept(RigidbodyState[] States, (int Own, int Other, float Force)[] Welds);
+    private sealed record Kept(RigidbodyState[] States, (int Own, int Other, float Force)[] Welds, (int A, int B)[] RestPairs);
 
     private static Kept Capture(List<Rigidbody> bodies)
     {
         var states = new RigidbodyState[bodies.Count];
         var welds = new List<(int, int, float)>();
+        var restPairs = new List<(int, int)>();
         for (var i = 0; i < bodies.Count; i++)
         {
             bodies[i].CaptureState(out states[i]);
+            restPairs.AddRange(bodies[i].RestingNeighbours.Select(n => bodies.IndexOf(n)).Where(j => j > i).Select(j => (i, j)));
             foreach (var joint in bodies[i].SceneObject.GetComponents<FixedJoint>())
             {
                 welds.Add((i, bodies.IndexOf(joint.ConnectedBody!), joint.BreakForce));
             }
         }
-        return new Kept(states, welds.ToArray());
+        return new Kept(states, welds.ToArray(), restPairs.ToArray());
     }
 
     private static List<Rigidbody> Restore(Scene scene, List<Rigidbody> old, Kept kept)
@@ -79,11 +81,15 @@ public sealed class SnapshotTests
             FixedJoint.Weld(bodies[own].SceneObject, bodies[other], force, force);
         }
         scene.Physics.SleepRestored();
+        foreach (var (a, b) in kept.RestPairs)
+        {
+            PhysicsWorld.RestTogether(bodies[a], bodies[b]);
+        }
         return bodies;
     }
 
     [Fact]
-    public void ABodyWrittenBack_HasItsPoseVelocitiesAndSleepBitForBit()
+    public void A_body_written_back_has_its_pose_velocities_and_sleep_bit_for_bit()
     {
         var game = SeededGame();
         var sleeper = game.Scene.Instantiate(BoxTemplate, new Vector3(5f, 0.5f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
@@ -100,7 +106,7 @@ public sealed class SnapshotTests
         flyer.CaptureState(out var flying);
         var hash = game.Scene.Physics.StateHash();
 
-        var restored = Restore(game.Scene, [sleeper, flyer], new Kept([sleeping, flying], []));
+        var restored = Restore(game.Scene, [sleeper, flyer], new Kept([sleeping, flying], [], []));
 
         restored[0].CaptureState(out var sleepingAgain);
         restored[1].CaptureState(out var flyingAgain);
@@ -112,7 +118,7 @@ public sealed class SnapshotTests
     }
 
     [Fact]
-    public void TheStateHash_DependsOnEveryBodysStateButNotOnTheOrderTheyWereMade()
+    public void The_state_hash_depends_on_every_body_s_state_but_not_on_the_order_they_were_made()
     {
         static ulong HashOf(bool reversed, float nudge)
         {
@@ -134,7 +140,7 @@ public sealed class SnapshotTests
     }
 
     [Fact]
-    public void RestoringOneSnapshotTwice_ThenRunningOn_GivesTheSameWorldBothTimes()
+    public void Restoring_one_snapshot_twice_then_running_on_gives_the_same_world_both_times()
     {
         var game = SeededGame();
         var bodies = Pile(game.Scene, 180);
@@ -156,8 +162,27 @@ public sealed class SnapshotTests
         Assert.Equal(first, game.Scene.Physics.StateHash());
     }
 
+    // Catches a restore that loses which resting bodies rest on which: with the bottom box of a restored resting stack
+    // knocked away, the top one falls instead of hanging in the air as static geometry.
     [Fact]
-    public void ARestoredBody_HearsNoContactItAlreadyHad_ButHearsANewOne()
+    public void A_restored_resting_stack_falls_when_its_bottom_box_is_knocked_away()
+    {
+        var game = SeededGame();
+        var box = game.Scene.Instantiate(BoxTemplate, new Vector3(0f, 0.5f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        var top = game.Scene.Instantiate(BoxTemplate, new Vector3(0f, 1.5f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        game.Frames(60);
+        Assert.True(box.IsResting && top.IsResting);
+
+        var restored = Restore(game.Scene, [box, top], Capture([box, top]));
+        Assert.True(restored[0].IsResting && restored[1].IsResting);
+        restored[0].AddForce(new Vector3(8f, 0f, 0f), ForceMode.VelocityChange);
+        game.Frames(60);
+
+        Assert.InRange(restored[1].Position.Y, 0f, 0.8f);
+    }
+
+    [Fact]
+    public void A_restored_body_hears_no_contact_it_already_had_but_hears_a_new_one()
     {
         var game = SeededGame();
         var box = game.Scene.Instantiate(BoxTemplate, new Vector3(0f, 0.5f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
@@ -176,7 +201,7 @@ public sealed class SnapshotTests
     }
 
     [Fact]
-    public void ARestoredTriggerToldWhatItOverlapped_SendsNoEnterForIt_AndAnExitWhenItLeaves()
+    public void A_restored_trigger_told_what_it_overlapped_sends_no_enter_for_it_and_an_exit_when_it_leaves()
     {
         var game = SeededGame();
         var zone = PhysicsFixture.StaticBox(game.Scene, new Vector3(0f, 5f, 0f), new Vector3(4f), trigger: true, name: "Zone");

@@ -30,7 +30,7 @@ public class TerrainColliderTests
     }
 
     [Fact]
-    public void RayHitsTheHeightmapSurface_AndFollowsHeightChanges()
+    public void Ray_hits_the_heightmap_surface_and_follows_height_changes()
     {
         var (game, terrain, collider) = Ramp();
         game.Frames(1);
@@ -47,7 +47,7 @@ public class TerrainColliderTests
     }
 
     [Fact]
-    public void DroppedBody_ComesToRestOnTheTerrain()
+    public void Dropped_body_comes_to_rest_on_the_terrain()
     {
         var (game, terrain, _) = Ramp();
         var ball = PhysicsFixture.Sphere(game.Scene, new Vector3(0f, 8f, 0f), radius: 0.5f);

@@ -8,7 +8,7 @@ public class TriggerTests
     [Theory]
     [InlineData(true)]  // a solid body falls through a static trigger
     [InlineData(false)] // a trigger body falls through static solid geometry
-    public void ColliderPassingThrough_OneEnterAndOneExit_OnBothSides(bool staticIsTrigger)
+    public void Collider_passing_through_one_enter_and_one_exit_on_both_sides(bool staticIsTrigger)
     {
         var game = PhysicsFixture.Game();
         var zone = PhysicsFixture.StaticBox(game.Scene, new Vector3(0f, 5f, 0f), new Vector3(3f, 1f, 3f), trigger: staticIsTrigger, name: "Zone");
@@ -29,7 +29,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void BodyRestingInsideTrigger_StaysInsideWhileAsleep_AndLeavesSilentlyWhenDestroyed()
+    public void Body_resting_inside_trigger_stays_inside_while_asleep_and_leaves_silently_when_destroyed()
     {
         var game = PhysicsFixture.Game();
         PhysicsFixture.Ground(game.Scene);
@@ -49,7 +49,7 @@ public class TriggerTests
 
     // Jitter2 itself finds no contact between kinematic and static bodies: a preview moved by hand must still see walls.
     [Fact]
-    public void KinematicTriggerMovedIntoStaticGeometry_EntersAndLeaves()
+    public void Kinematic_trigger_moved_into_static_geometry_enters_and_leaves()
     {
         var game = PhysicsFixture.Game();
         PhysicsFixture.StaticBox(game.Scene, new Vector3(0f, 5f, 0f), new Vector3(1f, 1f, 1f), name: "Wall");

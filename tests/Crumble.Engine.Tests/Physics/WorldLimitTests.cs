@@ -12,7 +12,7 @@ public class WorldLimitTests
     // Past 3.4e35 the cap itself overflowed to an infinite speed, and the next step took 10-20 s.
     [InlineData(1e37f)]
     [InlineData(float.MaxValue)]
-    public void HugeVelocityChange_IsCappedBeforeTheStep_AndBodiesThatLeaveTheWorldAreRemoved(float push)
+    public void Huge_velocity_change_is_capped_before_the_step_and_bodies_that_leave_the_world_are_removed(float push)
     {
         var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
         PhysicsFixture.Ground(game.Scene);
@@ -48,7 +48,7 @@ public class WorldLimitTests
     }
 
     [Fact]
-    public void BodyInsideTheWorld_IsKept_EvenFarAwayAndFast()
+    public void Body_inside_the_world_is_kept_even_far_away_and_fast()
     {
         var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
         var rb = PhysicsFixture.Box(game.Scene, new Vector3(PhysicsWorld.WorldExtent * 0.9f, 0f, 0f));

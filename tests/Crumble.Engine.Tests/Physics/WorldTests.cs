@@ -6,7 +6,7 @@ namespace Crumble.Engine.Tests.Physics;
 public class WorldTests
 {
     [Fact]
-    public void BodyCount_FollowsRigidbodiesJoiningAndLeaving_NotStaticGeometry()
+    public void Body_count_follows_rigidbodies_joining_and_leaving_not_static_geometry()
     {
         var game = PhysicsFixture.Game();
         var physics = game.Scene.Physics;
@@ -35,7 +35,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void ABodyDestroyedBeforeItTookShape_NeverDoes_WhileOneWithShapesCollidesUntilTheFrameEnds()
+    public void A_body_destroyed_before_it_took_shape_never_does_while_one_with_shapes_collides_until_the_frame_ends()
     {
         // A full debris limit refuses hundreds of new pieces in a big blast, each destroyed as it is made: building
         // their shapes only to tear them down at the frame's end was a large part of the worst frame.
@@ -54,7 +54,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void AddingARigidbodyToStaticGeometry_MakesItFall_RemovingItFreezesItWhereItIs()
+    public void Adding_a_rigidbody_to_static_geometry_makes_it_fall_removing_it_freezes_it_where_it_is()
     {
         var game = PhysicsFixture.Game();
         PhysicsFixture.Ground(game.Scene);
@@ -83,7 +83,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void CompoundBody_CentreOfMassIsTheVolumeWeightedCentre_AndTheBodyTurnsAboutIt()
+    public void Compound_body_centre_of_mass_is_the_volume_weighted_centre_and_the_body_turns_about_it()
     {
         var game = PhysicsFixture.Game(1f / 60f);
         var root = game.Scene.CreateObject("Root");
@@ -111,7 +111,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void InstantiatedTemplate_KeepsItsPhysicsSettings_AndEachCopyHasItsOwnBody()
+    public void Instantiated_template_keeps_its_physics_settings_and_each_copy_has_its_own_body()
     {
         var template = new Template("Debris");
         var rb = template.Root.AddComponent<Rigidbody>();

@@ -1,5 +1,5 @@
-using Crumble.Engine.Hosting;
 using System.Numerics;
+using Crumble.Engine.Hosting;
 using Crumble.Engine.Rendering;
 
 namespace Crumble.Engine.Tests.Rendering;

@@ -37,7 +37,7 @@ public sealed class RestoreTests
     }
 
     [Fact]
-    public void ARestoredCopy_SkipsCreationAndStartOfRestorables_CreatesTheRest_AndLeavesOutWhatItIsTold()
+    public void A_restored_copy_skips_creation_and_start_of_restorables_creates_the_rest_and_leaves_out_what_it_is_told()
     {
         var template = new Template("Thing");
         template.Root.AddComponent<Kept>();
@@ -65,7 +65,7 @@ public sealed class RestoreTests
     }
 
     [Fact]
-    public void ResumedRoutines_RunAtTheRoutinePassTheirWaitWouldHaveEndedAt()
+    public void Resumed_routines_run_at_the_routine_pass_their_wait_would_have_ended_at()
     {
         var game = new TestGame();
         var kept = game.Scene.AddRestored<Kept>(game.Scene.CreateObject("Kept"));
@@ -91,7 +91,7 @@ public sealed class RestoreTests
     }
 
     [Fact]
-    public void AWaitReadFromARoutine_ResumesTheRestOfItAtTheSameMoment()
+    public void A_wait_read_from_a_routine_resumes_the_rest_of_it_at_the_same_moment()
     {
         var game = new TestGame();
         var kept = game.Scene.CreateObject("Kept").AddComponent<Kept>();
@@ -118,7 +118,7 @@ public sealed class RestoreTests
     }
 
     [Fact]
-    public void SettingTheClockBack_LeavesWhatWaitsOnGameTimeWaitingAsLong()
+    public void Setting_the_clock_back_leaves_what_waits_on_game_time_waiting_as_long()
     {
         var game = new TestGame();
         var kept = game.Scene.CreateObject("Kept").AddComponent<Kept>();
@@ -149,7 +149,7 @@ public sealed class RestoreTests
     }
 
     [Fact]
-    public void ADelayedCallReadAndWrittenBack_FiresAtItsTime()
+    public void A_delayed_call_read_and_written_back_fires_at_its_time()
     {
         var game = new TestGame();
         var kept = game.Scene.CreateObject("Kept").AddComponent<Kept>();
@@ -167,7 +167,7 @@ public sealed class RestoreTests
     }
 
     [Fact]
-    public void DestroyNow_RunsTheDestroyStepsAndTakesTheBodyOutOfThePhysicsAtOnce()
+    public void Destroy_now_runs_the_destroy_steps_and_takes_the_body_out_of_the_physics_at_once()
     {
         var game = new TestGame();
         var obj = game.Scene.CreateObject("Box");

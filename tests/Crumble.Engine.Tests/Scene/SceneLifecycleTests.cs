@@ -3,7 +3,7 @@ namespace Crumble.Engine.Tests.Scenes;
 public class SceneLifecycleTests
 {
     [Fact]
-    public void AddComponent_OnLiveObject_RunsCreationAndEnableAtOnce_StartBeforeFirstTick()
+    public void Add_component_on_live_object_runs_creation_and_enable_at_once_start_before_first_tick()
     {
         var game = new TestGame();
         var probe = game.Scene.CreateObject("a").AddComponent<Probe>();
@@ -20,7 +20,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void Destroy_TakesEffectAtEndOfFrame_HandlerStillSeesObject()
+    public void Destroy_takes_effect_at_end_of_frame_handler_still_sees_object()
     {
         var game = new TestGame();
         var victim = game.Scene.CreateObject("victim");
@@ -46,7 +46,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void DestroyWithDelay_CountsGameTime_NotRealTime()
+    public void Destroy_with_delay_counts_game_time_not_real_time()
     {
         var game = new TestGame();
         var o = game.Scene.CreateObject("o");
@@ -59,7 +59,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void DestroyComponent_RemovesOnlyThatComponent()
+    public void Destroy_component_removes_only_that_component()
     {
         var game = new TestGame();
         var o = game.Scene.CreateObject("o");
@@ -74,7 +74,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void DeactivatedObject_GetsNoTicks_AndItsChildrenNeither_UntilReactivated()
+    public void Deactivated_object_gets_no_ticks_and_its_children_neither_until_reactivated()
     {
         var game = new TestGame();
         var parent = game.Scene.CreateObject("p");
@@ -94,7 +94,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void ComponentOnInactiveObject_WakesWhenFirstActivated()
+    public void Component_on_inactive_object_wakes_when_first_activated()
     {
         var game = new TestGame();
         var o = game.Scene.CreateObject("o");
@@ -106,7 +106,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void DisabledBehaviour_GetsNoTicks()
+    public void Disabled_behaviour_gets_no_ticks()
     {
         var game = new TestGame();
         var p = game.Scene.CreateObject("o").AddComponent<Probe>();
@@ -120,7 +120,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void ObjectsCreatedDuringTicks_StartNextFrame_AndAreNotTickedTwice()
+    public void Objects_created_during_ticks_start_next_frame_and_are_not_ticked_twice()
     {
         var game = new TestGame();
         Probe? spawned = null;
@@ -135,7 +135,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void FindByTag_SeesOnlyActiveLiveObjects_AndFollowsTagChanges()
+    public void Find_by_tag_sees_only_active_live_objects_and_follows_tag_changes()
     {
         var game = new TestGame();
         var a = game.Scene.CreateObject("a");
@@ -152,7 +152,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void ComponentLookups_OnChildrenAndParent()
+    public void Component_lookups_on_children_and_parent()
     {
         var game = new TestGame();
         var root = game.Scene.CreateObject("root");
@@ -169,7 +169,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void ThrowingBehaviour_DoesNotStopOthers()
+    public void Throwing_behaviour_does_not_stop_others()
     {
         var game = new TestGame();
         var bad = game.Scene.CreateObject("bad").AddComponent<Probe>();
@@ -180,7 +180,7 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void DestroyedObjects_LeaveTheCount()
+    public void Destroyed_objects_leave_the_count()
     {
         var game = new TestGame();
         var parent = game.Scene.CreateObject("p");

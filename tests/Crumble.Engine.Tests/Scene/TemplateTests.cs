@@ -27,7 +27,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void Instantiate_DeepCopiesTree_RemapsInnerReferences_KeepsOuterAndAssets()
+    public void Instantiate_deep_copies_tree_remaps_inner_references_keeps_outer_and_assets()
     {
         var game = new TestGame();
         var (t, rootProbe, _, outside, asset) = Build(game.Scene);
@@ -52,7 +52,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void Instantiate_RunsCreationStepsInsideTheCall_AndNeverOnTheTemplate()
+    public void Instantiate_runs_creation_steps_inside_the_call_and_never_on_the_template()
     {
         var game = new TestGame();
         var (t, rootProbe, _, _, _) = Build(game.Scene);
@@ -65,7 +65,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void ChangingTheTemplate_ChangesLaterInstancesOnly()
+    public void Changing_the_template_changes_later_instances_only()
     {
         var game = new TestGame();
         var (t, rootProbe, _, _, _) = Build(game.Scene);
@@ -79,7 +79,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void Instantiate_AsChild_UsesWorldPose_AndInactiveTemplateStaysAsleep()
+    public void Instantiate_as_child_uses_world_pose_and_inactive_template_stays_asleep()
     {
         var game = new TestGame();
         var parent = game.Scene.CreateObject("parent");
@@ -100,7 +100,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void Instantiate_LiveObject_CopiesItsCurrentState()
+    public void Instantiate_live_object_copies_its_current_state()
     {
         var game = new TestGame();
         var live = game.Scene.CreateObject("live");

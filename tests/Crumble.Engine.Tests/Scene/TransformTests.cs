@@ -8,7 +8,7 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void Reparenting_KeepsWorldPose_ByDefault()
+    public void Reparenting_keeps_world_pose_by_default()
     {
         var scene = new Crumble.Engine.Scene();
         var parent = scene.CreateObject("p");
@@ -28,7 +28,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Axes_FollowTheLeftHandedYUpConvention()
+    public void Axes_follow_the_left_handed_y_up_convention()
     {
         var o = new SceneObject();
         Near(Vector3.UnitZ, o.Transform.Forward);
@@ -46,7 +46,7 @@ public class TransformTests
     [InlineData(30, 45, 60)]
     [InlineData(350, 10, 200)]
     [InlineData(80, 270, 15)]
-    public void EulerAngles_RoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var q = MathUtil.FromEuler(x, y, z);
         var back = MathUtil.FromEuler(MathUtil.ToEuler(q));
@@ -54,7 +54,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ChildFollowsParent_AndWorldWritesStayWorld()
+    public void Child_follows_parent_and_world_writes_stay_world()
     {
         var scene = new Crumble.Engine.Scene();
         var parent = scene.CreateObject("p");
@@ -69,7 +69,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void CannotParentUnderOwnDescendant()
+    public void Cannot_parent_under_own_descendant()
     {
         var scene = new Crumble.Engine.Scene();
         var a = scene.CreateObject("a");
@@ -81,7 +81,7 @@ public class TransformTests
 public class SiblingOrderTests
 {
     [Fact]
-    public void ChildrenAndRoots_KeepTheirOrder_WhenManyLeaveAtOnce()
+    public void Children_and_roots_keep_their_order_when_many_leave_at_once()
     {
         // Thousands of debris leave one parent in a frame; removal is O(1), but order and indices must hold.
         var scene = new Crumble.Engine.Scene();

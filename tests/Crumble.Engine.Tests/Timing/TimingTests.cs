@@ -1,7 +1,7 @@
+using System.Collections;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
-using System.Collections;
 using Crumble.Engine.Services;
 using Crumble.Engine.Tests.Scenes;
 using Crumble.Engine.Timing;
@@ -17,7 +17,7 @@ public class TimingTests
     [InlineData(1.0, 1.0, 0.2, 0.33, 1, 0.33)] // clamped by the maximum frame step; remainder kept
     [InlineData(0.1, 1.0, 0.02, 0.3333, 3, 0.06)] // clamped to three steps: the game falls behind real time
     [InlineData(0.1, 0.0, 0.02, 0.3333, 0, 0.0)] // paused
-    public void FixedSteps_FitTheScaledClampedFrameTime(double realDt, float scale, float step, float max, int steps, double gameTime)
+    public void Fixed_steps_fit_the_scaled_clamped_frame_time(double realDt, float scale, float step, float max, int steps, double gameTime)
     {
         var game = new TestGame(frameSeconds: realDt);
         game.Scene.Time.TimeScale = scale;
@@ -31,7 +31,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void FixedStepRemainder_IsKeptAcrossFrames()
+    public void Fixed_step_remainder_is_kept_across_frames()
     {
         var game = new TestGame(frameSeconds: 0.015);
         game.Scene.Time.FixedDeltaTime = 0.02f;
@@ -58,7 +58,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void SlowFrame_IsNotCaughtUp_WithMoreStepsInTheFramesAfterIt()
+    public void Slow_frame_is_not_caught_up_with_more_steps_in_the_frames_after_it()
     {
         // The game's step at speed 1 and its largest frame step: a third of a second of catching up was 7 steps,
         // which made the next frame slow again.
@@ -83,7 +83,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void BadTimeValues_AreIgnored()
+    public void Bad_time_values_are_ignored()
     {
         var t = new GameTime();
         t.TimeScale = float.NaN;
@@ -152,7 +152,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void DestroyWithDelay_EndsOnGameTime_AfterTheClocksDrift()
+    public void Destroy_with_delay_ends_on_game_time_after_the_clocks_drift()
     {
         // Timed from real time it would end a second and a half late (or at once, compared with real time).
         var game = Drifted();
@@ -165,7 +165,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void RealTimeWait_EndsOnRealTime_AfterTheClocksDrift()
+    public void Real_time_wait_ends_on_real_time_after_the_clocks_drift()
     {
         var game = Drifted();
         var r = game.Scene.CreateObject("r").AddComponent<Runner>();
@@ -207,7 +207,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void RoutineStartedInATickOrPhysicsStep_TakesItsNextStepOnTheNextFrame()
+    public void Routine_started_in_a_tick_or_physics_step_takes_its_next_step_on_the_next_frame()
     {
         var game = new TestGame();
         var s = game.Scene.CreateObject("s").AddComponent<TickStarter>();
@@ -217,7 +217,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void Routines_GameTimeWaitsStandStillWhilePaused_RealTimeWaitsGoOn()
+    public void Routines_game_time_waits_stand_still_while_paused_real_time_waits_go_on()
     {
         var game = new TestGame();
         var r = game.Scene.CreateObject("r").AddComponent<Runner>();
@@ -234,7 +234,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void Routines_NextFrame_EndOfFrame_Nested_AndWaitingForAnother()
+    public void Routines_next_frame_end_of_frame_nested_and_waiting_for_another()
     {
         var game = new TestGame();
         var r = game.Scene.CreateObject("r").AddComponent<Runner>();
@@ -247,7 +247,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void Routines_StopWhenTheObjectIsDeactivatedOrDestroyed()
+    public void Routines_stop_when_the_object_is_deactivated_or_destroyed()
     {
         var game = new TestGame();
         var r = game.Scene.CreateObject("r").AddComponent<Runner>();
@@ -264,7 +264,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void DelayedCallByName_FiresAfterGameTime_AndCanBeCancelled()
+    public void Delayed_call_by_name_fires_after_game_time_and_can_be_cancelled()
     {
         var game = new TestGame();
         var r = game.Scene.CreateObject("r").AddComponent<Runner>();

@@ -4,7 +4,6 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Engine.Tests.UI;
 
-[Collection(FontGlyphsCollection.Name)]
 public class InputFieldTests
 {
     private sealed class Field

@@ -4,7 +4,6 @@ using Crumble.Engine.UI;
 namespace Crumble.Engine.Tests.UI;
 
 /// <summary>Layout with fixed metrics: every character is one unit wide at size 1, a space half a unit.</summary>
-[Collection(FontGlyphsCollection.Name)]
 public class TextLayoutTests
 {
     private static readonly Fixed Metrics = new();
@@ -109,24 +108,37 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Characters_are_requested_from_the_face_that_draws_them()
+    public void Characters_are_requested_from_the_face_that_draws_them_and_only_new_ones_move_its_version()
     {
-        var latin = Font.Latin.GlyphVersion;
-        var cjk = Font.Cjk.GlyphVersion;
-        var unique = ((char)(0x4E00 + Environment.TickCount % 500)).ToString();
+        var glyphs = new GlyphRequests();
+        var latin = glyphs.Version(Font.Latin);
+        var cjk = glyphs.Version(Font.Cjk);
 
-        Font.Latin.RequestGlyphs("Дым " + unique);
-        Font.Latin.RequestGlyphs("Дым " + unique);
+        glyphs.Request(Font.Latin, "Дым 中");
+        glyphs.Request(Font.Latin, "Дым 中");
 
-        Assert.Contains('Д', Font.Latin.Codepoints);
-        Assert.Contains((int)unique[0], Font.Cjk.Codepoints);
-        Assert.DoesNotContain((int)unique[0], Font.Latin.Codepoints);
-        Assert.True(Font.Cjk.GlyphVersion > cjk);
-        Assert.True(Font.Latin.GlyphVersion >= latin);
-        var again = Font.Cjk.GlyphVersion;
-        Font.Latin.RequestGlyphs(unique);
-        Assert.Equal(again, Font.Cjk.GlyphVersion); // nothing new, no rebuild
-        Assert.Same(Font.Cjk, Font.Latin.FaceFor(unique[0]));
+        Assert.Contains('Д', glyphs.Codepoints(Font.Latin));
+        Assert.Contains('中', glyphs.Codepoints(Font.Cjk));
+        Assert.DoesNotContain('中', glyphs.Codepoints(Font.Latin));
+        Assert.Equal(cjk + 1, glyphs.Version(Font.Cjk));
+        Assert.Equal(latin + 3, glyphs.Version(Font.Latin)); // Д, ы, м: the space and the basic set were there
+        glyphs.Request(Font.Latin, "中 a");
+        Assert.Equal(cjk + 1, glyphs.Version(Font.Cjk)); // nothing new, no rebuild
+        Assert.Same(Font.Cjk, Font.Latin.FaceFor('中'));
         Assert.Same(Font.LatinBold, Font.Latin.Styled(bold: true));
+    }
+
+    [Fact]
+    public void A_text_asks_its_own_games_glyphs_so_one_game_never_rebuilds_for_another()
+    {
+        var first = new UiScene();
+        var second = new UiScene();
+        var before = second.Scene.Host.Glyphs.Version(Font.Latin);
+
+        DefaultControls.CreateText(first.Root, "Ёж");
+
+        Assert.Contains('Ё', first.Scene.Host.Glyphs.Codepoints(Font.Latin));
+        Assert.Equal(before, second.Scene.Host.Glyphs.Version(Font.Latin));
+        Assert.DoesNotContain('Ё', second.Scene.Host.Glyphs.Codepoints(Font.Latin));
     }
 }

@@ -1,7 +1,7 @@
 using Crumble.Engine.UI;
 using Crumble.Game.Building;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 
 namespace Crumble.Game.Tests.Building;
 

@@ -110,6 +110,7 @@ public sealed class MapTextLimitsTests
 
     // Nothing bounded a map text: 100,000 blocks took minutes and 2.9 GB. Every way in reads through the same reader.
     [Theory]
+    [Trait(SlowTests.Category, SlowTests.Slow)]
     [InlineData("paste")]
     [InlineData("slot")]
     public void A_map_text_over_the_block_limit_places_the_first_blocks_up_to_it_says_so_and_the_map_is_full(string wayIn)

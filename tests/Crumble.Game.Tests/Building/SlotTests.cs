@@ -306,7 +306,7 @@ public sealed class SlotTests
             Assert.Equal(kept ? "3/30" : "1/30", second.Slot.Value);
             Assert.Equal(kept ? 3 : 0, second.Walls.Length);
             Assert.Equal(!kept, second.Builder.saved);
-            Assert.False(second.Game.Prefs.HasKey(Builder.UnsavedSlotKey));
+            Assert.False(second.Game.Prefs.HasKey("MapUnsavedSlot"));
             if (kept)
             {
                 // Said once the loader line's "Loaded" has had its time.

@@ -17,7 +17,7 @@ public class BlockTemplateTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EveryBlock_HasSixLevelsOfThreeVariants_OfPiecesThatTileIt(string style)
+    public void Every_block_has_six_levels_of_three_variants_of_pieces_that_tile_it(string style)
     {
         var kind = Kind(style);
         var block = BlockTemplates.For(kind).Root.GetComponent<Destructer>()!;
@@ -49,7 +49,7 @@ public class BlockTemplateTests
     }
 
     [Fact]
-    public void VariantMeshes_AreBuiltOnce_AndShared()
+    public void Variant_meshes_are_built_once_and_shared()
     {
         Assert.Same(BlockTemplates.For(BlockKind.Stone), BlockTemplates.For(BlockKind.Stone));
         var variant = BlockTemplates.For(BlockKind.Stone).Root.GetComponent<Destructer>()!.debs[2].debries[0];
@@ -66,7 +66,7 @@ public class BlockTemplateTests
     }
 
     [Fact]
-    public void AGlassPane_IsRecognisedAsGlass_AndSoAreItsShards()
+    public void A_glass_pane_is_recognised_as_glass_and_so_are_its_shards()
     {
         Destructer pane = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -82,7 +82,7 @@ public class BlockTemplateTests
     }
 
     [Fact]
-    public void AContactBomb_ThrownAtAStoneBlock_BreaksItIntoRegisteredDebris()
+    public void A_contact_bomb_thrown_at_a_stone_block_breaks_it_into_registered_debris()
     {
         Destructer block = null!;
         var game = TestGame.FullSpeed(scene =>

@@ -26,7 +26,7 @@ public class RagdollTemplateTests
     private static float HeadHeight(SceneObject figure) => figure.Transform.Find("Head")!.Position.Y;
 
     [Fact]
-    public void TheStiffenedFigure_HoldsItsOwnWeight()
+    public void The_stiffened_figure_holds_its_own_weight()
     {
         var (game, figure) = Standing();
 
@@ -37,7 +37,7 @@ public class RagdollTemplateTests
     }
 
     [Fact]
-    public void ABlow_BreaksTheStiffening_AndTheFigureFalls()
+    public void A_blow_breaks_the_stiffening_and_the_figure_falls()
     {
         var (game, figure) = Standing();
         game.Frames(5);

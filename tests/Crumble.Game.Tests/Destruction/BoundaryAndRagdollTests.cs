@@ -29,7 +29,7 @@ public class BoundaryAndRagdollTests
     }
 
     [Fact]
-    public void DebrisInTheVolume_IsRemovedAtOnce_AndLeavesTheRegistry()
+    public void Debris_in_the_volume_is_removed_at_once_and_leaves_the_registry()
     {
         DebrieSet piece = null!, outside = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -48,7 +48,7 @@ public class BoundaryAndRagdollTests
     }
 
     [Fact]
-    public void ThePlayer_IsPutBack()
+    public void The_player_is_put_back()
     {
         Rigidbody player = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -65,7 +65,7 @@ public class BoundaryAndRagdollTests
     }
 
     [Fact]
-    public void OtherObjects_AreDestroyed_AndRagdollsGoWhole()
+    public void Other_objects_are_destroyed_and_ragdolls_go_whole()
     {
         Rigidbody crate = null!, limb = null!, strayLimb = null!;
         SceneObject figure = null!, container = null!;
@@ -94,7 +94,7 @@ public class BoundaryAndRagdollTests
     }
 
     [Fact]
-    public void Ragdoll_StiffensEveryJointedLimb()
+    public void Ragdoll_stiffens_every_jointed_limb()
     {
         Rigidbody torso = null!, arm = null!, hand = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -121,7 +121,7 @@ public class BoundaryAndRagdollTests
     }
 
     [Fact]
-    public void StickyRagdoll_IsPinnedToTheBodyUnderIt_NotStiffened()
+    public void Sticky_ragdoll_is_pinned_to_the_body_under_it_not_stiffened()
     {
         Rigidbody platform = null!, figure = null!, arm = null!, floating = null!;
         var game = TestGame.FullSpeed(scene =>

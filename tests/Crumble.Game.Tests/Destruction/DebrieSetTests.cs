@@ -33,7 +33,7 @@ public class DebrieSetTests
     // No breaking happens at −1, but casings and rockets still need a sound weight there.
     [InlineData(-1, 0.7071068f)]
     [InlineData(-4, 0.7071068f)]
-    public void Mass_FollowsTheDetailLevel(int level, float mass)
+    public void Mass_follows_the_detail_level(int level, float mass)
     {
         DebrieSet piece = null!;
         TestGame.FullSpeed(scene => piece = Fragment(scene, Vector3.Zero, 0), level: level);
@@ -49,7 +49,7 @@ public class DebrieSetTests
     [InlineData(1, 1, 0.35f * 0.82f)]
     [InlineData(9, 2, 0.95f)]
     [InlineData(-1, 3, 1f)]
-    public void WeldStrength_FollowsJoinTypeAndLevel(int joinType, int level, float cf)
+    public void Weld_strength_follows_join_type_and_level(int joinType, int level, float cf)
     {
         DebrieSet piece = null!;
         TestGame.FullSpeed(scene => piece = Fragment(scene, Vector3.Zero, joinType), level: level);
@@ -64,7 +64,7 @@ public class DebrieSetTests
     [InlineData(1, 1, false, 0, 0)]
     [InlineData(9, 1, false, 1, 0)]
     [InlineData(0, -1, true, 0, 0)]
-    public void TouchingPieces_WeldByTheirJoinTypes(int own, int other, bool sameParent, int ownJoints, int otherJoints)
+    public void Touching_pieces_weld_by_their_join_types(int own, int other, bool sameParent, int ownJoints, int otherJoints)
     {
         DebrieSet a = null!, b = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -89,7 +89,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void PieceOnABlock_WeldsWithTheBlocksLaw()
+    public void Piece_on_a_block_welds_with_the_blocks_law()
     {
         DebrieSet piece = null!;
         Destructer block = null!;
@@ -111,7 +111,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void GlassPieces_NeverWeld()
+    public void Glass_pieces_never_weld()
     {
         DebrieSet a = null!, b = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -128,7 +128,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void WeldingWindow_ClosesAfterAFifthOfASecond()
+    public void Welding_window_closes_after_a_fifth_of_a_second()
     {
         DebrieSet a = null!, late = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -148,7 +148,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void FastDissolve_RemovesASmallPieceAtOnce()
+    public void Fast_dissolve_removes_a_small_piece_at_once()
     {
         DebrieSet piece = null!;
         var game = TestGame.FullSpeed(scene => piece = Fragment(scene, Vector3.Zero, 0));
@@ -165,7 +165,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void FastDissolve_ShrinksALargePieceDownToSeven()
+    public void Fast_dissolve_shrinks_a_large_piece_down_to_seven()
     {
         DebrieSet piece = null!;
         var game = TestGame.FullSpeed(scene => piece = Fragment(scene, Vector3.Zero, 0));
@@ -183,7 +183,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void SlowDissolve_ShrinksForAFewTenthsOfASecond()
+    public void Slow_dissolve_shrinks_for_a_few_tenths_of_a_second()
     {
         DebrieSet piece = null!;
         var game = TestGame.FullSpeed(scene => piece = Fragment(scene, Vector3.Zero, 0));
@@ -202,7 +202,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void SlowDissolve_OfAFlatPiece_NeverTurnsItsThinAxisInsideOut()
+    public void Slow_dissolve_of_a_flat_piece_never_turns_its_thin_axis_inside_out()
     {
         // All axes shrink alike and only x ends the dissolve: a (2, 0.3, 2) piece used to reach y = −1.66.
         DebrieSet piece = null!;
@@ -226,7 +226,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void Dissolve_WaitsWhileTimeStands()
+    public void Dissolve_waits_while_time_stands()
     {
         DebrieSet piece = null!;
         var game = TestGame.FullSpeed(scene => piece = Fragment(scene, Vector3.Zero, 0));
@@ -250,7 +250,7 @@ public class DebrieSetTests
     [InlineData(float.PositiveInfinity)]
     [InlineData(-1f)]
     [InlineData(0f)]
-    public void Dissolve_WithANonsenseSpeed_StillEnds_WithAFiniteScale(float speed)
+    public void Dissolve_with_a_nonsense_speed_still_ends_with_a_finite_scale(float speed)
     {
         DebrieSet piece = null!;
         var game = TestGame.FullSpeed(scene => piece = Fragment(scene, Vector3.Zero, 0));
@@ -266,7 +266,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void TimeToDeath_DissolvesAfterTheDelay_InGameTime()
+    public void Time_to_death_dissolves_after_the_delay_in_game_time()
     {
         DebrieSet piece = null!;
         var game = TestGame.FullSpeed(scene => piece = Fragment(scene, Vector3.Zero, 0));
@@ -287,7 +287,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void ADissolvingPiece_CanStillBeRemovedAtOnce_WithoutASecondRemoval()
+    public void A_dissolving_piece_can_still_be_removed_at_once_without_a_second_removal()
     {
         DebrieSet piece = null!, other = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -307,7 +307,7 @@ public class DebrieSetTests
     }
 
     [Fact]
-    public void Prop_SwapsItselfForItsBrokenVersion()
+    public void Prop_swaps_itself_for_its_broken_version()
     {
         Debries prop = null!;
         var game = TestGame.FullSpeed(scene =>

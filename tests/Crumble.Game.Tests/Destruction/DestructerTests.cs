@@ -36,7 +36,7 @@ public class DestructerTests
     [InlineData(9, 0, true, 1, 0)]
     [InlineData(9, 1, false, 1, 0)]
     [InlineData(-1, -1, true, 0, 0)]
-    public void TouchingBlocks_WeldByTheirJoinTypes(int own, int other, bool sameParent, int ownJoints, int otherJoints)
+    public void Touching_blocks_weld_by_their_join_types(int own, int other, bool sameParent, int ownJoints, int otherJoints)
     {
         Destructer a = null!, b = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -58,7 +58,7 @@ public class DestructerTests
     }
 
     [Fact]
-    public void StoneWeld_StrengthFollowsTheDetailLevel()
+    public void Stone_weld_strength_follows_the_detail_level()
     {
         var forces = new List<float>();
         for (var seed = 0; seed < 20; seed++)
@@ -96,7 +96,7 @@ public class DestructerTests
     [InlineData(1, 3, 0.525f * 90f)]
     [InlineData(9, 1, 0.82f * 90f)]
     [InlineData(2, 2, 0.95f * 90f)]
-    public void WeldStrength_FollowsTheJoinTypeAndDetailLevel(int joinType, int level, float breakForce)
+    public void Weld_strength_follows_the_join_type_and_detail_level(int joinType, int level, float breakForce)
     {
         // Catches a join type losing its own factor, e.g. wood welding as hard as stone.
         Destructer a = null!;
@@ -106,7 +106,7 @@ public class DestructerTests
             a = Block(scene, Vector3.Zero, joinType, wall, "A");
             Block(scene, new Vector3(0.99f, 0f, 0f), joinType, wall, "B");
         }, level);
-        scenesettings.Random = new MidRangeRandom();
+        game.Scene.Random = new MidRangeRandom();
 
         game.Frames(5);
 
@@ -116,7 +116,7 @@ public class DestructerTests
     }
 
     [Fact]
-    public void EarthedBlock_WeldsToTheGround_NotBeforeItTouches()
+    public void Earthed_block_welds_to_the_ground_not_before_it_touches()
     {
         Destructer earthed = null!, loose = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -141,7 +141,7 @@ public class DestructerTests
     }
 
     [Fact]
-    public void WeldingPhase_LastsTwoRealSeconds_WhateverTheTimeScale()
+    public void Welding_phase_lasts_two_real_seconds_whatever_the_time_scale()
     {
         Destructer a = null!;
         Rigidbody late = null!;
@@ -174,7 +174,7 @@ public class DestructerTests
     }
 
     [Fact]
-    public void DuringTheWeldingPhase_HitsAndBreaksCostNothing()
+    public void During_the_welding_phase_hits_and_breaks_cost_nothing()
     {
         Destructer a = null!;
         Rigidbody hammer = null!;
@@ -215,7 +215,7 @@ public class DestructerTests
 
     [Theory]
     [MemberData(nameof(Hits))]
-    public void Hit_CostsHealthByItsSpeed(int level, string tag, float speed, float gameSpeed, bool damage, float perUnit)
+    public void Hit_costs_health_by_its_speed(int level, string tag, float speed, float gameSpeed, bool damage, float perUnit)
     {
         Destructer a = null!;
         Rigidbody hitter = null!;
@@ -258,7 +258,7 @@ public class DestructerTests
     [InlineData(false, false, 100f)]
     [InlineData(true, false, 0.5f)]
     [InlineData(false, true, 100f)]
-    public void BrokenJoint_CostsHealthByTheForce(bool collisionDamage, bool weldingPhase, float hp)
+    public void Broken_joint_costs_health_by_the_force(bool collisionDamage, bool weldingPhase, float hp)
     {
         Destructer a = null!;
         var game = TestGame.FullSpeed(scene => a = Block(scene, Vector3.Zero, joinType: -1), collisionDamage: collisionDamage);
@@ -289,7 +289,7 @@ public class DestructerTests
     [InlineData(5, 3, 2)]
     [InlineData(5, 6, 5)]
     [InlineData(9, 3, 2)]
-    public void Death_UsesTheSetOfTheDetailLevel(int level, int sets, int expected)
+    public void Death_uses_the_set_of_the_detail_level(int level, int sets, int expected)
     {
         Destructer a = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -309,7 +309,7 @@ public class DestructerTests
     }
 
     [Fact]
-    public void Death_PutsFreePiecesInTheBlocksPlace()
+    public void Death_puts_free_pieces_in_the_blocks_place()
     {
         Destructer a = null!;
         Transform wall = null!;
@@ -359,7 +359,7 @@ public class DestructerTests
     }
 
     [Fact]
-    public void SameSeed_SameBreak()
+    public void Same_seed_same_break()
     {
         (float Hp, float Tensity, string Variant) Run(int seed)
         {
@@ -382,7 +382,7 @@ public class DestructerTests
     }
 
     [Fact]
-    public void EmptyVariantSet_TheBlockGoesAndNothingComes()
+    public void Empty_variant_set_the_block_goes_and_nothing_comes()
     {
         Destructer a = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -400,7 +400,7 @@ public class DestructerTests
     }
 
     [Fact]
-    public void AtLevelMinusOne_NothingBreaks()
+    public void At_level_minus_one_nothing_breaks()
     {
         Destructer a = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -420,7 +420,7 @@ public class DestructerTests
     }
 
     [Fact]
-    public void GlassBlock_IsWeakerAndLight_AndBreaksIntoGlass()
+    public void Glass_block_is_weaker_and_light_and_breaks_into_glass()
     {
         Destructer glass = null!, stone = null!;
         var game = TestGame.FullSpeed(scene =>

@@ -30,7 +30,7 @@ public class VelcroTests
     }
 
     [Fact]
-    public void ChargeOnABlock_SticksAndRidesAlong()
+    public void Charge_on_a_block_sticks_and_rides_along()
     {
         Charge charge = null!;
         Rigidbody block = null!;
@@ -59,7 +59,7 @@ public class VelcroTests
     }
 
     [Fact]
-    public void ChargeOnTheGround_DoesNotStick_ButStillNeedsRealBlows()
+    public void Charge_on_the_ground_does_not_stick_but_still_needs_real_blows()
     {
         Charge charge = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -77,7 +77,7 @@ public class VelcroTests
     }
 
     [Fact]
-    public void ChargeTouchingTwoBodiesAtOnce_SticksToOneOnly()
+    public void Charge_touching_two_bodies_at_once_sticks_to_one_only()
     {
         // A second weld in the same step would hang the charge between the two bodies.
         Charge charge = null!;
@@ -98,7 +98,7 @@ public class VelcroTests
     }
 
     [Fact]
-    public void OnlyThePlacingMoment_Sticks()
+    public void Only_the_placing_moment_sticks()
     {
         Charge charge = null!;
         Rigidbody block = null!;
@@ -118,7 +118,7 @@ public class VelcroTests
     }
 
     [Fact]
-    public void WithoutACharge_ItRemovesItselfAndChangesNothing()
+    public void Without_a_charge_it_removes_itself_and_changes_nothing()
     {
         SceneObject crate = null!;
         var game = TestGame.FullSpeed(scene =>

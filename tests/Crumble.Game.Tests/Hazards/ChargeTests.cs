@@ -70,7 +70,7 @@ public sealed class ChargeTests
     [InlineData(24f, 0.01f, new[] { 4f }, false)]
     [InlineData(24f, 0.01f, new[] { 5f }, true)]
     [InlineData(0f, 1f, new[] { 0.01f }, true)]
-    public void Contacts_UseUpTheThreshold_CountedForMoreInSlowMotion(float threshold, float timeScale, float[] impulses, bool detonated)
+    public void Contacts_use_up_the_threshold_counted_for_more_in_slow_motion(float threshold, float timeScale, float[] impulses, bool detonated)
     {
         var game = TestGame.FullSpeed();
         var launcher = Launcher(game);
@@ -88,7 +88,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void AlwaysDetonate_GoesOffAtTheFirstContact()
+    public void Always_detonate_goes_off_at_the_first_contact()
     {
         var game = TestGame.FullSpeed();
         game.Settings.AlwaysDetonate = true;
@@ -101,7 +101,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void Fuse_DropsTheBoxCollider_AndDetonatesOnTime()
+    public void Fuse_drops_the_box_collider_and_detonates_on_time()
     {
         var game = TestGame.FullSpeed();
         var charge = Spawn(game, ChargeTemplate(c => c.LifeTime = 0.5f));
@@ -115,7 +115,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void ItGoesOffOnce_HoweverOftenItIsTold()
+    public void It_goes_off_once_however_often_it_is_told()
     {
         var game = TestGame.FullSpeed();
         var launcher = Launcher(game);
@@ -137,7 +137,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void TheFieldTemplate_GetsTheChargesValuesUnscaled_OnLayer9()
+    public void The_field_template_gets_the_charges_values_unscaled_on_layer_9()
     {
         var game = TestGame.FullSpeed(level: 0);
         var charge = Spawn(game, ChargeTemplate(c => c.ForceExplosion = Field()));
@@ -151,7 +151,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void WithoutOverride_TheTemplateKeepsItsOwnScaledValues()
+    public void Without_override_the_template_keeps_its_own_scaled_values()
     {
         var game = TestGame.FullSpeed(level: -1);
         var charge = Spawn(game, ChargeTemplate(c =>
@@ -167,7 +167,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void WithoutAFieldTemplate_ItMakesItsOwnExplosion_AtTheChargeNotTheSpawnPoint()
+    public void Without_a_field_template_it_makes_its_own_explosion_at_the_charge_not_the_spawn_point()
     {
         var game = TestGame.FullSpeed();
         var charge = Spawn(game, ChargeTemplate(), new Vector3(3f, 0f, 0f));
@@ -184,7 +184,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void AFieldTemplateWithoutAnExplosion_IsRemovedAfterTwoSeconds()
+    public void A_field_template_without_an_explosion_is_removed_after_two_seconds()
     {
         var game = TestGame.FullSpeed();
         var charge = Spawn(game, ChargeTemplate(c => c.ForceExplosion = new Template("Empty")));
@@ -204,7 +204,7 @@ public sealed class ChargeTests
     [InlineData(0, "Pack A")]
     [InlineData(1, "Pack B")]
     [InlineData(2, null)]
-    public void TheVisualOfTheChosenPack_IsShown(int pack, string? shown)
+    public void The_visual_of_the_chosen_pack_is_shown(int pack, string? shown)
     {
         var game = TestGame.FullSpeed();
         game.Settings.explosionPack = pack;
@@ -219,7 +219,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void NoVisual_WhenVisualExplosionsAreOff()
+    public void No_visual_when_visual_explosions_are_off()
     {
         var game = TestGame.FullSpeed();
         scenesettings.explosion = 0;
@@ -233,7 +233,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void TheVisual_IsScaledAndTunedToRadiusAndDuration()
+    public void The_visual_is_scaled_and_tuned_to_radius_and_duration()
     {
         var game = TestGame.FullSpeed();
         var visual = Visual("Pack A");
@@ -265,7 +265,7 @@ public sealed class ChargeTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-5f)]
-    public void AVisualOfAChargeWithoutPositiveForce_IsNotTuned(float force)
+    public void A_visual_of_a_charge_without_positive_force_is_not_tuned(float force)
     {
         var game = TestGame.FullSpeed();
         var charge = Spawn(game, ChargeTemplate(c =>
@@ -281,7 +281,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void OneFrameLater_TheChargeIsGone_AndItsCasingDissolvesOutOfTheRegistry()
+    public void One_frame_later_the_charge_is_gone_and_its_casing_dissolves_out_of_the_registry()
     {
         var game = TestGame.FullSpeed();
         var casing = new Template("Casing");
@@ -312,7 +312,7 @@ public sealed class ChargeTests
     }
 
     [Fact]
-    public void TheSmokeTrail_StaysBehind_AndFades()
+    public void The_smoke_trail_stays_behind_and_fades()
     {
         var game = TestGame.FullSpeed();
         var template = ChargeTemplate();

@@ -34,7 +34,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void Sphere_GrowsLinearlyToItsReach_InMaxRadTimeOver2_4()
+    public void Sphere_grows_linearly_to_its_reach_in_max_rad_time_over_2_4()
     {
         Explosion e = null!;
         var game = TestGame.FullSpeed(scene => e = Blast(scene, Vector3.Zero, 1f, 6f, 5f, 0.6f), level: 0);
@@ -60,7 +60,7 @@ public class ExplosionTests
     [Theory]
     [InlineData(10f, 1f)]
     [InlineData(-10f, -1f)]
-    public void CollectedBodies_ArePushedOutward_OrPulledInWhenNegative(float hit, float expectedSign)
+    public void Collected_bodies_are_pushed_outward_or_pulled_in_when_negative(float hit, float expectedSign)
     {
         Explosion e = null!;
         Rigidbody body = null!;
@@ -78,7 +78,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void AnyFinitePower_LeavesTheWorldFiniteAndBounded()
+    public void Any_finite_power_leaves_the_world_finite_and_bounded()
     {
         // A custom charge takes any number; a 1e15 blast used to fling bodies to 1e12 m and stall the frames.
         var bodies = new List<Rigidbody>();
@@ -108,7 +108,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void ThePush_IsAVelocityChange_SoHeavyAndLightBodiesFlyEquallyFast()
+    public void The_push_is_a_velocity_change_so_heavy_and_light_bodies_fly_equally_fast()
     {
         // An impulse instead would leave the ten-times heavier body with a tenth of the speed.
         Rigidbody light = null!, heavy = null!;
@@ -128,7 +128,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void ABodyWithTwoColliders_IsCollectedAndPushedTwice_ChildCollidersAreNeverPushed()
+    public void A_body_with_two_colliders_is_collected_and_pushed_twice_child_colliders_are_never_pushed()
     {
         Explosion e = null!;
         Rigidbody single = null!, twin = null!, compound = null!;
@@ -155,7 +155,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void OneColliderLeaving_RemovesOneEntry()
+    public void One_collider_leaving_removes_one_entry()
     {
         Explosion e = null!;
         Rigidbody twin = null!;
@@ -182,7 +182,7 @@ public class ExplosionTests
     [InlineData(1, 1.4f, 1f)]
     [InlineData(2, 1f, 0.8f)]
     [InlineData(5, 1f, 0.8f)]
-    public void TemplateValues_AreScaledByTheDetailLevel(int level, float hitFactor, float reachFactor)
+    public void Template_values_are_scaled_by_the_detail_level(int level, float hitFactor, float reachFactor)
     {
         var template = new Template("Field");
         var values = template.Root.AddComponent<Explosion>();
@@ -200,7 +200,7 @@ public class ExplosionTests
     [InlineData(-1, false)]
     [InlineData(0, true)]
     [InlineData(3, true)]
-    public void Destructibles_BreakInTheSphere_ExceptAtLevelMinusOne_AndAreNotCollected(int level, bool breaks)
+    public void Destructibles_break_in_the_sphere_except_at_level_minus_one_and_are_not_collected(int level, bool breaks)
     {
         Explosion e = null!;
         Destructer block = null!;
@@ -218,7 +218,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void ShortFrames_AreGathered_AndTheGatheredPushIsCappedAtThree()
+    public void Short_frames_are_gathered_and_the_gathered_push_is_capped_at_three()
     {
         Explosion e = null!;
         var game = TestGame.FullSpeed(scene => e = Blast(scene, Vector3.Zero, 10f, 4f, 30f, 1f));
@@ -242,7 +242,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void ItEnds_AtTheEndOfTheFirstFrameOfItsDuration()
+    public void It_ends_at_the_end_of_the_first_frame_of_its_duration()
     {
         Explosion zero = null!, timed = null!;
         var game = TestGame.FullSpeed(scene =>
@@ -262,7 +262,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void DestroyedBodies_AreDroppedFromTheList()
+    public void Destroyed_bodies_are_dropped_from_the_list()
     {
         Explosion e = null!;
         Rigidbody body = null!;
@@ -286,7 +286,7 @@ public class ExplosionTests
     [InlineData(true, false)]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void Visual_DropsSmokeAndLights_WhenTheSettingsTurnThemOff(bool smoke, bool light)
+    public void Visual_drops_smoke_and_lights_when_the_settings_turn_them_off(bool smoke, bool light)
     {
         ExplosionVisual v = null!;
         var game = TestGame.FullSpeed(scene =>

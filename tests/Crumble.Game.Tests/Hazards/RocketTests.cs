@@ -39,7 +39,7 @@ public sealed class RocketTests
     }
 
     [Fact]
-    public void TwoRocketsOfOneTemplate_GetSpeedsWithinTenPercent_AndDifferent()
+    public void Two_rockets_of_one_template_get_speeds_within_ten_percent_and_different()
     {
         var (game, a) = Launch(ChargeType.Stright);
         var b = game.Scene.Instantiate(Rocket(ChargeType.Stright), new Vector3(10f, 50f, 0f), Quaternion.Identity).GetComponent<Lrocket>()!;
@@ -51,7 +51,7 @@ public sealed class RocketTests
     }
 
     [Fact]
-    public void Straight_StartsAtItsSpeedAlongTheNose_AndThrustsUpToTenTimesIt()
+    public void Straight_starts_at_its_speed_along_the_nose_and_thrusts_up_to_ten_times_it()
     {
         var game = TestGame.FullSpeed();
         scenesettings.Scat = 0f;
@@ -69,7 +69,7 @@ public sealed class RocketTests
     }
 
     [Fact]
-    public void FallFly_StartsAtRest_ThenAcceleratesAlongItsNose()
+    public void Fall_fly_starts_at_rest_then_accelerates_along_its_nose()
     {
         var (game, flight) = Launch(ChargeType.FallFly);
         var rb = flight.GetComponent<Rigidbody>()!;
@@ -79,7 +79,7 @@ public sealed class RocketTests
     }
 
     [Fact]
-    public void Bee_TurnsEachFrameByTheAbsoluteGameTime()
+    public void Bee_turns_each_frame_by_the_absolute_game_time()
     {
         var (game, flight) = Launch(ChargeType.BeeLike, speed: 2f);
         // Later in the game the weave has another phase than at launch.
@@ -103,7 +103,7 @@ public sealed class RocketTests
     [InlineData(0f, 0f)]
     [InlineData(1f, 2f)]
     [InlineData(10f, 200f)]
-    public void Wobble_TurnsAtMostTwiceTheScatterSquared(float scatter, float degreesPerSecond)
+    public void Wobble_turns_at_most_twice_the_scatter_squared(float scatter, float degreesPerSecond)
     {
         var (game, flight) = Launch(ChargeType.FallFly, scatter: scatter, speed: 0.001f);
         var largest = 0f;
@@ -124,7 +124,7 @@ public sealed class RocketTests
     [InlineData(-0.5f, 1f, CollisionDetectionMode.Continuous)]
     [InlineData(0f, 1f, CollisionDetectionMode.ContinuousDynamic)]
     [InlineData(2f, 1f, CollisionDetectionMode.Continuous)]
-    public void Ball_ChoosesItsCollisionModeBySizeAndGameSpeed(float scale, float rate, CollisionDetectionMode expected)
+    public void Ball_chooses_its_collision_mode_by_size_and_game_speed(float scale, float rate, CollisionDetectionMode expected)
     {
         var (game, flight) = Launch(ChargeType.OneShot, scale: scale, rate: rate);
         var rb = flight.GetComponent<Rigidbody>()!;
@@ -135,14 +135,14 @@ public sealed class RocketTests
     }
 
     [Fact]
-    public void Ball_IsKickedTo20AlongItsNose_WhateverItsMass()
+    public void Ball_is_kicked_to_20_along_its_nose_whatever_its_mass()
     {
         var (_, flight) = Launch(ChargeType.OneShot);
         Assert.Equal(20f, flight.GetComponent<Rigidbody>()!.Velocity.Z, 3);
     }
 
     [Fact]
-    public void SmallBall_BecomesDebrisAt4s_AndDissolvesAt6Point5s_ABigOneNever()
+    public void Small_ball_becomes_debris_at_4_s_and_dissolves_at_6_point_5_s_a_big_one_never()
     {
         var (game, small) = Launch(ChargeType.OneShot, scale: 0.5f);
         var big = game.Scene.Instantiate(Rocket(ChargeType.OneShot, scale: 1f), new Vector3(20f, 50f, 0f), Quaternion.Identity);
@@ -164,7 +164,7 @@ public sealed class RocketTests
 
     // At full speed game and real time agree, so a wait in real time would pass the test above.
     [Fact]
-    public void SmallBall_WaitsItsFourSecondsInGameTime_InSlowMotion()
+    public void Small_ball_waits_its_four_seconds_in_game_time_in_slow_motion()
     {
         var (game, small) = Launch(ChargeType.OneShot, scale: 0.5f);
         var ball = small.SceneObject;
@@ -179,7 +179,7 @@ public sealed class RocketTests
     }
 
     [Fact]
-    public void ATemplateWithoutABody_IsDestroyedAtItsFirstStart()
+    public void A_template_without_a_body_is_destroyed_at_its_first_start()
     {
         var game = TestGame.FullSpeed();
         var o = game.Scene.Instantiate(Rocket(ChargeType.Stright, body: false), Vector3.Zero, Quaternion.Identity);
@@ -188,7 +188,7 @@ public sealed class RocketTests
     }
 
     [Fact]
-    public void SpentStage_SlidesDownItsOwnAxis_ThenFallsFree()
+    public void Spent_stage_slides_down_its_own_axis_then_falls_free()
     {
         var game = TestGame.FullSpeed();
         var t = new Template("Stage");

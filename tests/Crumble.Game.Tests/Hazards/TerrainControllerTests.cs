@@ -42,7 +42,7 @@ public class TerrainControllerTests
     private static float[,] Heights(Terrain t) => t.Heights.GetHeights(0, 0, Resolution, Resolution);
 
     [Fact]
-    public void StartHeights_ShowsTheGroundAsCreated_AndLastHeightsGivesTheGameBack()
+    public void Start_heights_shows_the_ground_as_created_and_last_heights_gives_the_game_back()
     {
         var (terrain, controller, _) = Make(0.2f);
         terrain.Heights.SetHeights(0, 0, Filled(0.7f));
@@ -55,7 +55,7 @@ public class TerrainControllerTests
     }
 
     [Fact]
-    public void LastHeights_BeforeAnyStartHeights_ChangesNothing()
+    public void Last_heights_before_any_start_heights_changes_nothing()
     {
         var (terrain, controller, _) = Make(0.2f);
         terrain.Heights.SetHeights(0, 0, Filled(0.7f));
@@ -70,7 +70,7 @@ public class TerrainControllerTests
     }
 
     [Fact]
-    public void StartHeightsTwice_SavesTheStartHeightsAsTheGames()
+    public void Start_heights_twice_saves_the_start_heights_as_the_games()
     {
         var (terrain, controller, _) = Make(0.2f);
         terrain.Heights.SetHeights(0, 0, Filled(0.7f));
@@ -83,7 +83,7 @@ public class TerrainControllerTests
     }
 
     [Fact]
-    public void Quitting_LeavesTheGroundAsCreated_NotAsPlayed()
+    public void Quitting_leaves_the_ground_as_created_not_as_played()
     {
         var (terrain, controller, game) = Make(0.2f);
         terrain.Heights.SetHeights(0, 0, Filled(0.7f));
@@ -96,7 +96,7 @@ public class TerrainControllerTests
     }
 
     [Fact]
-    public void TheSnapshot_IsACopy_NotTheTerrainsOwnStore()
+    public void The_snapshot_is_a_copy_not_the_terrains_own_store()
     {
         var (terrain, controller, _) = Make(0.2f);
         terrain.Heights.SetHeights(0, 0, Filled(0.9f));

@@ -49,7 +49,7 @@ public sealed class TornadoTests
     }
 
     [Fact]
-    public void Timeline_RadiusEight_DurationTen_GrowsBy2Point7_ShrinksFrom10Point55_CoreAgainAt13Point25()
+    public void Timeline_radius_eight_duration_ten_grows_by_2_point_7_shrinks_from_10_point_55_core_again_at_13_point_25()
     {
         var game = TestGame.FullSpeed();
         // A funnel that fades for 3.6 s keeps the tornado alive through the whole shrink.
@@ -75,7 +75,7 @@ public sealed class TornadoTests
     }
 
     [Fact]
-    public void Fade_StartsAtTheDuration_AndRemovesTheTornadoWhenTheFunnelStops()
+    public void Fade_starts_at_the_duration_and_removes_the_tornado_when_the_funnel_stops()
     {
         var game = TestGame.FullSpeed();
         var tornado = Make(game, TornadoTemplate());
@@ -91,7 +91,7 @@ public sealed class TornadoTests
     }
 
     [Fact]
-    public void RadiusOne_NeverGrowsOrShrinks_AndKeepsPowerTen()
+    public void Radius_one_never_grows_or_shrinks_and_keeps_power_ten()
     {
         var game = TestGame.FullSpeed();
         var tornado = Make(game, TornadoTemplate(radius: 1f, duration: 4f));
@@ -104,7 +104,7 @@ public sealed class TornadoTests
     }
 
     [Fact]
-    public void BlocksEntering_AreWrecked26PercentBelowHeight11_13PercentAbove_AndTheRestCaptured()
+    public void Blocks_entering_are_wrecked_26_percent_below_height_11_13_percent_above_and_the_rest_captured()
     {
         var game = TestGame.FullSpeed();
         var tornado = Make(game, TornadoTemplate(radius: 2f));
@@ -137,7 +137,7 @@ public sealed class TornadoTests
     }
 
     [Fact]
-    public void Push_MatchesTheForceLaw_AndARagdollLimbGetsATenth()
+    public void Push_matches_the_force_law_and_a_ragdoll_limb_gets_a_tenth()
     {
         var game = TestGame.FullSpeed();
         var tornado = Make(game, TornadoTemplate(radius: 1f));
@@ -160,7 +160,7 @@ public sealed class TornadoTests
     }
 
     [Fact]
-    public void AfterEntriesAreDestroyedOrLeave_EachRemainingBodyStillGetsItsOwnPush()
+    public void After_entries_are_destroyed_or_leave_each_remaining_body_still_gets_its_own_push()
     {
         // Catches the push's per-entry lookups drifting out of step with the list when entries go from its middle.
         var game = TestGame.FullSpeed();
@@ -201,7 +201,7 @@ public sealed class TornadoTests
     }
 
     [Fact]
-    public void ABodyEnteringWithTwoColliders_IsPushedTwice_UntilBothLeave()
+    public void A_body_entering_with_two_colliders_is_pushed_twice_until_both_leave()
     {
         var game = TestGame.FullSpeed();
         var tornado = Make(game, TornadoTemplate(radius: 1f));
@@ -229,7 +229,7 @@ public sealed class TornadoTests
     [InlineData(0f, 32f, 2f, 0f, 0f, 0f, 1, 0.05f, -0.1963356f, 0.1113693f, -0.1338241f)]
     [InlineData(4f, 32.5f, 0f, 0f, 0f, 0f, 7, 0.05f, -0.5078880f, 0.07875f, -0.0445857f)]
     [InlineData(0f, 8.5f, 0.3f, 0f, 0f, 0f, 0, 0.05f, -0.0225678f, 0.21875f, -0.0501856f)]
-    public void ForceLaw_GivesTheHandComputedPull(float px, float py, float pz, float mx, float my, float mz, int index, float dt,
+    public void Force_law_gives_the_hand_computed_pull(float px, float py, float pz, float mx, float my, float mz, int index, float dt,
         float fx, float fy, float fz)
     {
         using var force = new TempArray<Vector3>(1);

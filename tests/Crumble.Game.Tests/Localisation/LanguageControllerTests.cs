@@ -39,7 +39,7 @@ public class LanguageControllerTests
     }
 
     [Fact]
-    public void SwapAll_gathers_the_texts_under_the_root_depth_first_and_loads_the_first()
+    public void Swap_all_gathers_the_texts_under_the_root_depth_first_and_loads_the_first()
     {
         var tool = new Tool();
         tool.Title.SceneObject.AddComponent<TextLanguage>().LanguageText = ["Title", "Заголовок"];
@@ -55,7 +55,7 @@ public class LanguageControllerTests
     }
 
     [Fact]
-    public void SwapAll_widens_a_short_editor_to_the_languages_edited()
+    public void Swap_all_widens_a_short_editor_to_the_languages_edited()
     {
         var tool = new Tool(languages: 12);
 
@@ -66,7 +66,7 @@ public class LanguageControllerTests
     }
 
     [Fact]
-    public void SetText_writes_the_edits_stores_each_under_English_and_number_then_loads_the_next_text()
+    public void Set_text_writes_the_edits_stores_each_under_English_and_number_then_loads_the_next_text()
     {
         var tool = new Tool();
         tool.World.Clipboard.Text = "";
@@ -89,7 +89,7 @@ public class LanguageControllerTests
     }
 
     [Fact]
-    public void SetText_of_a_never_translated_text_writes_only_English_and_stores_nothing()
+    public void Set_text_of_a_never_translated_text_writes_only_English_and_stores_nothing()
     {
         var tool = new Tool();
         var c = tool.Controller;
@@ -108,7 +108,7 @@ public class LanguageControllerTests
     }
 
     [Fact]
-    public void SetText_after_the_last_text_wraps_to_the_first()
+    public void Set_text_after_the_last_text_wraps_to_the_first()
     {
         var tool = new Tool();
         var c = tool.Controller;

@@ -103,7 +103,7 @@ public class TextLanguageTests
     }
 
     [Fact]
-    public void SetLang_grows_the_list_keeping_translations_and_takes_English_from_the_screen()
+    public void Set_lang_grows_the_list_keeping_translations_and_takes_English_from_the_screen()
     {
         var world = new LanguageScene();
         var text = world.AddText(["old", "ru", "de"]);
@@ -119,7 +119,7 @@ public class TextLanguageTests
     }
 
     [Fact]
-    public void SetLang_leaves_a_multilang_text_alone()
+    public void Set_lang_leaves_a_multilang_text_alone()
     {
         var world = new LanguageScene();
         var text = world.AddText(["old"], multilang: true);

@@ -1,8 +1,8 @@
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Localisation;
+using Crumble.Game.Scenes;
 
 namespace Crumble.Game.Tests.Localisation;
 

@@ -28,7 +28,7 @@ public class MapLayoutTests
 
     [Theory]
     [MemberData(nameof(AllMaps))]
-    public void NoTwoBlocks_OfAMap_ArePlacedIntoEachOther(int pack, int map)
+    public void No_two_blocks_of_a_map_are_placed_into_each_other(int pack, int map)
     {
         var blocks = MapCatalogue.Blueprint(pack, map).Blocks
             .Select(b => new Box(b.Position, b.Rotation, b.Block.Root.GetComponent<BoxCollider>()!.Size / 2f))
@@ -47,11 +47,11 @@ public class MapLayoutTests
 
     [Theory]
     [MemberData(nameof(AllMaps))]
-    public void EveryMap_HasBetween50And1500Blocks(int pack, int map) =>
+    public void Every_map_has_between_50_and_1500_blocks(int pack, int map) =>
         Assert.InRange(MapCatalogue.Blueprint(pack, map).Blocks.Count, 50, 1500);
 
     [Fact]
-    public void ThePacksAsHandedOut_HoldEveryMapTemplate_LabelledByItsStableId()
+    public void The_packs_as_handed_out_hold_every_map_template_labelled_by_its_stable_id()
     {
         var packs = MapCatalogue.CreatePacks();
 
@@ -67,7 +67,7 @@ public class MapLayoutTests
     }
 
     [Fact]
-    public void EveryPackMapAndEnvironment_IsNamedInTheTranslationTable()
+    public void Every_pack_map_and_environment_is_named_in_the_translation_table()
     {
         // The table's own test checks each row has all eight languages; this catches an id with no row at all,
         // or two maps sharing one name.

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Crumble.Engine.Physics;
-using Crumble.Game.Hazards;
 using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
 using Crumble.Game.Destruction;
+using Crumble.Game.Hazards;
 using Xunit.Abstractions;
 
 namespace Crumble.Game.Tests.Maps;
 
 /// <summary>Every map of the catalogue stands by itself once its welds have formed.</summary>
 [Collection(GameStaticsCollection.Name)]
+[Trait(SlowTests.Category, SlowTests.Slow)]
 public class MapStandingTests(ITestOutputHelper output)
 {
     /// <summary>How far a block may settle onto its neighbours; anything more is a block falling.</summary>
@@ -34,12 +35,12 @@ public class MapStandingTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void NoPack_HasMoreMapsThanThereAreSpotsToStandThem() =>
+    public void No_pack_has_more_maps_than_there_are_spots_to_stand_them() =>
         Assert.All(Enumerable.Range(0, MapCatalogue.PackCount), p => Assert.InRange(MapCatalogue.MapsIn(p), 1, Spots.Length));
 
     [Theory]
     [MemberData(nameof(AllPacks))]
-    public void EveryMapOfAPack_CreatedOnTheGround_StillStandsAfterTenSeconds(int pack)
+    public void Every_map_of_a_pack_created_on_the_ground_still_stands_after_ten_seconds(int pack)
     {
         var maps = new List<(string Id, Vector3 Spot, List<(Destructer Block, Vector3 Start)> Blocks)>();
         // Default settings at full game speed: the longest physics step, and the welding phase longest in game time.

@@ -3,13 +3,15 @@ using System.Text.RegularExpressions;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
+using Crumble.Engine.Physics;
 using Crumble.Engine.Services;
 using Crumble.Game.Building;
+using Crumble.Game.Content;
 using Crumble.Game.Content.Maps;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 
@@ -41,7 +43,7 @@ public sealed class MapperTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FirstMap_IsPack0Map0_HalfASecondOfRealTimeIn_AtFullPhysics_ThenTheStoredQualityASecondLater(bool paused)
+    public void First_map_is_pack_0_map_0_half_a_second_of_real_time_in_at_full_physics_then_the_stored_quality_a_second_later(bool paused)
     {
         var game = Sandbox();
         game.Frames(1);
@@ -64,7 +66,7 @@ public sealed class MapperTests
     }
 
     [Fact]
-    public void Start_PutsThePlayerTenMetresBackFromTheStartPose()
+    public void Start_puts_the_player_ten_metres_back_from_the_start_pose()
     {
         var (_, maps) = Started();
         Assert.Equal(SandboxScene.PlayerStart, maps.stpos);
@@ -72,7 +74,7 @@ public sealed class MapperTests
     }
 
     [Fact]
-    public void MapSwitch_WrapsBothWays_AndMapTShowsOneToTheCount_BadPacksIgnored()
+    public void Map_switch_wraps_both_ways_and_map_t_shows_one_to_the_count_bad_packs_ignored()
     {
         var (_, maps) = Started();
         maps.MapViewer();
@@ -101,7 +103,7 @@ public sealed class MapperTests
     }
 
     [Fact]
-    public void OpenAndStraightBack_ShowsTheSameRunningInstance_OnTheGroundHeightsItHad()
+    public void Open_and_straight_back_shows_the_same_running_instance_on_the_ground_heights_it_had()
     {
         var (game, maps) = Started();
         var running = maps.cmap!;
@@ -133,7 +135,7 @@ public sealed class MapperTests
     }
 
     [Fact]
-    public void ChangingTheEnvironment_HidesBack_TillTheMapsOwnEnvironmentIsChosenAgain_AndIsRemembered()
+    public void Changing_the_environment_hides_back_till_the_maps_own_environment_is_chosen_again_and_is_remembered()
     {
         var (game, maps) = Started();
         maps.MapViewer();
@@ -156,7 +158,7 @@ public sealed class MapperTests
     }
 
     [Fact]
-    public void Restart_AfterBrowsingAndGoingBack_MakesTheMapLastSelected_AndClearsTheOldOne()
+    public void Restart_after_browsing_and_going_back_makes_the_map_last_selected_and_clears_the_old_one()
     {
         var (game, maps) = Started();
         maps.MapViewer();
@@ -181,8 +183,29 @@ public sealed class MapperTests
         Assert.Single(game.Scene.FindObjectsOfType<MapLayout>());
     }
 
+    /// <summary>A map made while time runs (Restart, after a blast left debris where it stands) must start welded and
+    /// asleep as a chosen one does, not awake and heavy for the frames after it.</summary>
     [Fact]
-    public void EveryMap_IsCreatedAtTheMapPosition_WithTheIdentityRotation()
+    public void Restart_after_a_blast_starts_the_fresh_copy_asleep()
+    {
+        var (game, maps) = Started();
+        var first = maps.cmap!.GetComponentsInChildren<Destructer>();
+        var charge = game.Scene.Instantiate(ChargeTemplates.PlacedChargeTemplate, first[0].Transform.Position + new Vector3(0f, 0f, -0.8f),
+            Quaternion.Identity).GetComponent<Charge>()!;
+        game.Frames(1);
+        charge.Dead();
+        game.RunSeconds(1.5);
+        Assert.Contains(first, b => b.dest);
+
+        maps.RestartCurrentMap();
+        game.Frames(4);
+        var bodies = maps.cmap!.GetComponentsInChildren<Rigidbody>();
+        Assert.NotEmpty(bodies);
+        Assert.True(bodies.Count(b => b.IsSleeping) >= 0.9 * bodies.Count, $"{bodies.Count(b => b.IsSleeping)} of {bodies.Count} asleep");
+    }
+
+    [Fact]
+    public void Every_map_is_created_at_the_map_position_with_the_identity_rotation()
     {
         var (game, maps) = Started();
         maps.MapViewer();
@@ -205,7 +228,7 @@ public sealed class MapperTests
     [InlineData(2, 2)]
     [InlineData(99, 0)]
     [InlineData(-3, 0)]
-    public void StoredTerrainType_PicksTheEnvironment_AbsentOrOutOfRangeMeansTheFirst(int? stored, int expected)
+    public void Stored_terrain_type_picks_the_environment_absent_or_out_of_range_means_the_first(int? stored, int expected)
     {
         var (_, maps) = Started(store =>
         {
@@ -226,7 +249,7 @@ public sealed class MapperTests
     }
 
     [Fact]
-    public void Build_HandsOverToTheBuilder_OnEmptyGround_AndItsBackOpensTheCatalogueAgain()
+    public void Build_hands_over_to_the_builder_on_empty_ground_and_its_back_opens_the_catalogue_again()
     {
         var (game, maps) = Started();
         var builder = maps.GetComponent<Builder>()!;
@@ -256,7 +279,7 @@ public sealed class MapperTests
         game.Scene.FindObjectsOfType<IHeadlessReport>().SelectMany(r => r.ReportLines()).ToList();
 
     [Fact]
-    public void Restart_WhileTheBuiltMapRuns_ReplaysTheBuildersWorkingCopy_NotACatalogueMap()
+    public void Restart_while_the_built_map_runs_replays_the_builders_working_copy_not_a_catalogue_map()
     {
         // One block of the builder's first type and material at the play height.
         var (game, maps) = Started(store =>

@@ -1,8 +1,9 @@
 using Crumble.Engine;
 using Crumble.Engine.Input;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Content.Weapons;
+using Crumble.Game.Controls;
 using Crumble.Game.Rewind;
+using Crumble.Game.Scenes;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Rewind;
@@ -37,16 +38,16 @@ internal sealed class Demolition
     public void Fire(CatalogWeapon weapon)
     {
         var (pack, index) = WeaponCatalog.Find(weapon.Id);
-        Weaponer.W!.SetPack(pack);
-        Weaponer.W.SetWeapon(index);
+        Weaponer.In(Scene)!.SetPack(pack);
+        Weaponer.In(Scene)!.SetWeapon(index);
         // Placed charges wait on the map to be fired; the rest go off as they land.
         if (weapon.UseType == 1)
         {
-            SLite.SL!.Place();
+            SLite.In(Scene)!.Place();
         }
         else
         {
-            SLite.SL!.Shoot();
+            SLite.In(Scene)!.Shoot();
         }
         Game.RunSeconds(0.1);
     }

@@ -37,7 +37,7 @@ public sealed class QuickSaveTests : IDisposable
     // Catches a save that is not the demolition (or a load that is not the save): loaded later, in a demolition that
     // went on, the quick save gives back the very world it was made of.
     [Fact]
-    public void F5ThenF9_BringsTheDemolitionBackAsItWasSaved()
+    public void F5_then_F9_brings_the_demolition_back_as_it_was_saved()
     {
         var d = Sandbox();
         d.Game.RunSeconds(0.4);
@@ -57,12 +57,12 @@ public sealed class QuickSaveTests : IDisposable
     // Catches a load that writes a map's blocks into another map, or leaves the other map standing: a quick save of the
     // watchtower loaded while the next map of the pack runs brings the watchtower back.
     [Fact]
-    public void F9OnAnotherMap_BringsInTheMapTheSaveWasMadeOn()
+    public void F9_on_another_map_brings_in_the_map_the_save_was_made_on()
     {
         var d = Sandbox();
         d.Game.RunSeconds(0.4);
         var saved = PressAndHash(d, Key.F5);
-        var maps = Mapper.M!;
+        var maps = Mapper.In(d.Scene)!;
         maps.MapViewer();
         maps.MapSwitch(next: true);
         maps.Play();
@@ -87,7 +87,7 @@ public sealed class QuickSaveTests : IDisposable
     // demolition goes on untouched, and the file is kept (aside when damaged, in place when only of another version).
     [Theory]
     [MemberData(nameof(Unloadable))]
-    public void AFileThatCannotBeLoaded_IsRefusedWithANote_AndKept(string kind, byte[] content, string note, bool keptInPlace)
+    public void A_file_that_cannot_be_loaded_is_refused_with_a_note_and_kept(string kind, byte[] content, string note, bool keptInPlace)
     {
         var d = Sandbox();
         File.WriteAllBytes(SaveFile, content);
@@ -111,7 +111,7 @@ public sealed class QuickSaveTests : IDisposable
 
     // Catches F9 with nothing saved throwing or doing something: it says how to make a save.
     [Fact]
-    public void F9WithNoQuickSave_SaysWhichKeyMakesOne()
+    public void F9_with_no_quick_save_says_which_key_makes_one()
     {
         var d = Sandbox();
         PressAndHash(d, Key.F9);
@@ -121,10 +121,10 @@ public sealed class QuickSaveTests : IDisposable
 
     // Catches a save of a built map, whose blocks no file can name: it is refused with a note and nothing is written.
     [Fact]
-    public void OnABuiltMap_F5IsRefusedWithANote()
+    public void On_a_built_map_F5_is_refused_with_a_note()
     {
         var d = Sandbox();
-        var builder = Mapper.M!.GetComponent<Builder>()!;
+        var builder = Mapper.In(d.Scene)!.GetComponent<Builder>()!;
         builder.BuildStart();
         d.Game.RunSeconds(0.5);
         builder.Play();

@@ -3,6 +3,7 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
 using Crumble.Game.Content.Weapons;
+using Crumble.Game.Controls;
 using Crumble.Game.Hazards;
 using Crumble.Game.Maps;
 using Crumble.Game.Rewind;
@@ -23,7 +24,7 @@ public sealed class RewindTests
     // Catches any part of the demolition a restore leaves out or writes back wrong: read again at once, the scene
     // must give back the very snapshot it was restored from, body for body and record for record.
     [Fact]
-    public void RewoundDuringTheCollapse_EveryBodyWeldAndClockIsWhereTheSnapshotHadIt()
+    public void Rewound_during_the_collapse_every_body_weld_and_clock_is_where_the_snapshot_had_it()
     {
         // Bombs, a rocket, a shell and a charge left on the wall: the tower breaks in part and the rest sleeps on.
         var d = new Demolition(weapons: Weapons("contact_bomb", "big_bomb", "grenade", "two_stage_rocket", "small_shell", "sticky_charge"));
@@ -67,6 +68,10 @@ public sealed class RewindTests
 
     private static CatalogWeapon[] Weapons(params string[] ids) => [.. ids.Select(id => WeaponCatalog.All.Single(w => w.Id == id))];
 
+    private static string Describe(in RigidbodyState b) =>
+        $"at {b.Position} {b.Rotation} moving {b.Velocity} {b.AngularVelocity} pushed {b.Acceleration} {b.Torque} {b.AngularAcceleration} "
+        + $"mass {b.Mass} drag {b.Drag} {b.AngularDrag} still {b.RestTime} s {b.Switches}";
+
     private static void AssertSame(DemolitionSnapshot expected, DemolitionSnapshot actual)
     {
         Assert.Equal(expected.Objects.Count, actual.Objects.Count);
@@ -81,7 +86,13 @@ public sealed class RewindTests
             Assert.Equal(e with { Source = 0, Material = 0, Position = pose.Item1, Rotation = pose.Item2 },
                 a with { Source = 0, Material = 0, Position = pose.Item1, Rotation = pose.Item2 });
         }
-        Assert.Equal(expected.Bodies.Items.ToArray(), actual.Bodies.Items.ToArray());
+        Assert.Equal(expected.Bodies.Count, actual.Bodies.Count);
+        for (var i = 0; i < expected.Bodies.Count; i++)
+        {
+            var (e, a) = (expected.Bodies[i], actual.Bodies[i]);
+            Assert.True(e.Equals(a), $"body {i}: {Describe(e)}\n      is {Describe(a)}");
+        }
+        Assert.Equal(expected.RestPairs.Items.ToArray(), actual.RestPairs.Items.ToArray());
         Assert.Equal(expected.Welds.Items.ToArray(), actual.Welds.Items.ToArray());
         Assert.Equal(expected.Blocks.Items.ToArray(), actual.Blocks.Items.ToArray());
         Assert.Equal(expected.Pieces.Items.ToArray(), actual.Pieces.Items.ToArray());
@@ -101,7 +112,7 @@ public sealed class RewindTests
     // Catches state a restore leaves to chance or to what came before it (the old world's leftovers, a clock read at
     // the wrong moment): the same snapshot written back twice runs on to the same world.
     [Fact]
-    public void TheSameSnapshotRestoredTwice_RunsOnTheSameWayBothTimes()
+    public void The_same_snapshot_restored_twice_runs_on_the_same_way_both_times()
     {
         var d = new Demolition();
         d.Game.RunSeconds(1.6);
@@ -129,7 +140,7 @@ public sealed class RewindTests
     // Catches clocks that restart from nothing (a fuse lit anew, a fade begun again) or shift with the restore: the
     // grenade rewound goes off at the moment it went off the first time, and the tornado ends when it ended.
     [Fact]
-    public void AFuseAndATornadosLifeKeepTheirClocksAcrossARewind()
+    public void A_fuse_and_a_tornado_s_life_keep_their_clocks_across_a_rewind()
     {
         var d = new Demolition(weapons: Weapons("grenade", "tornado"));
         var grenade = d.Scene.FindObjectsOfType<Charge>().Single(c => c.LifeTime > 0f);
@@ -176,7 +187,7 @@ public sealed class RewindTests
 
     // Catches a ring that grows with the play (memory) or outlives its map (a rewind into another map's past).
     [Fact]
-    public void TheRingKeepsTheLastThirtySeconds_AndARestartStartsItAfresh()
+    public void The_ring_keeps_the_last_thirty_seconds_and_a_restart_starts_it_afresh()
     {
         var d = new Demolition(weapons: []);
         d.Game.RunSeconds(36.0);
@@ -186,7 +197,7 @@ public sealed class RewindTests
         Assert.InRange(now - ring[0].Time, 29.0, 31.0);
         Assert.InRange(now - ring[ring.Count - 1].Time, 0.0, 1.0);
 
-        Mapper.M!.RestartCurrentMap();
+        Mapper.In(d.Scene)!.RestartCurrentMap();
         d.Game.Frames(5);
         Assert.Equal(1, ring.Count);
         Assert.True(ring[0].Time > now);
@@ -194,13 +205,13 @@ public sealed class RewindTests
 
     // Catches a rewind that goes off under a menu (the pause menu's own keys, or a text field's Backspace).
     [Fact]
-    public void UnderThePauseMenu_TheRewindKeyDoesNothing()
+    public void Under_the_pause_menu_the_rewind_key_does_nothing()
     {
         var d = new Demolition(weapons: []);
         d.Game.RunSeconds(2.5);
         d.Scene.FindObjectOfType<Pausepress>()!.Paus();
         d.Game.Frames(2);
-        Assert.True(ControlSchemes.MenuOpen);
+        Assert.True(ControlSchemes.MenuOpenIn(d.Scene));
         d.Press(Key.Backspace);
         d.Game.Frames(2);
         Assert.Equal(0, d.Rewinder.Rewinds);
@@ -208,7 +219,7 @@ public sealed class RewindTests
 
     // Catches a held rewind that steps once, races back at the frame rate, or leaves the game stopped once let go.
     [Fact]
-    public void HeldDown_TheRewindStepsBackOnceEveryStepTime_WithTheGameStill_AndTimeRunsAgainOnceLetGo()
+    public void Held_down_the_rewind_steps_back_once_every_step_time_with_the_game_still_and_time_runs_again_once_let_go()
     {
         var d = new Demolition(weapons: []);
         d.Game.RunSeconds(8.0);

@@ -80,7 +80,7 @@ public sealed class SnapshotFileTests
     // Catches a field the file leaves out or reads back wrong: the demolition made again from the file is the one
     // made again from the snapshot, to the last bit of every body.
     [Fact]
-    public void AFileReadBack_RestoresTheSameDemolitionAsTheSnapshotItWasWrittenFrom()
+    public void A_file_read_back_restores_the_same_demolition_as_the_snapshot_it_was_written_from()
     {
         var (d, s, file) = s_saved.Value;
         var read = new DemolitionSnapshot();
@@ -130,7 +130,7 @@ public sealed class SnapshotFileTests
     // Catches a check that is missing or a file that crashes the reader: each of these is refused, with its reason.
     [Theory]
     [MemberData(nameof(Refused))]
-    public void ADamagedOrAlteredFile_IsRefusedWithTheReason(string damage, Func<byte[]> file, SnapshotFileOutcome outcome, string reason)
+    public void A_damaged_or_altered_file_is_refused_with_the_reason(string damage, Func<byte[]> file, SnapshotFileOutcome outcome, string reason)
     {
         var s = new DemolitionSnapshot();
         var read = SnapshotFile.Read(file(), s, out var problem);
@@ -151,7 +151,7 @@ public sealed class SnapshotFileTests
     // Catches a reader that throws, hangs or takes memory it was not given on a file cut, flipped or overwritten
     // anywhere: sealed again or not, every such file is read or refused, quickly; one that is read is restorable.
     [Fact]
-    public void FuzzedFiles_AreReadOrRefused_NeverThrownOnOrHungOn()
+    public void Fuzzed_files_are_read_or_refused_never_thrown_on_or_hung_on()
     {
         var (d, _, _) = s_saved.Value;
         var random = new Random(2026);

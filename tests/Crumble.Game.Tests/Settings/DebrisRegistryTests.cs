@@ -28,7 +28,7 @@ public class DebrisRegistryTests
         Enumerable.Range(0, count).Select(i => Piece(game.Scene, i)).ToList();
 
     [Fact]
-    public void BelowTheLimit_PiecesAreAppendedInOrder()
+    public void Below_the_limit_pieces_are_appended_in_order()
     {
         var game = Registry(3);
 
@@ -39,7 +39,7 @@ public class DebrisRegistryTests
     }
 
     [Fact]
-    public void WhenFull_ANewcomerIsRefusedOrTakesARandomSlot_AndTheCountStays()
+    public void When_full_a_newcomer_is_refused_or_takes_a_random_slot_and_the_count_stays()
     {
         var game = Registry(3);
         var old = Pieces(game, 3);
@@ -75,7 +75,7 @@ public class DebrisRegistryTests
     }
 
     [Fact]
-    public void ZeroLimit_RefusesEveryPiece()
+    public void Zero_limit_refuses_every_piece()
     {
         var game = Registry(0);
 
@@ -87,7 +87,7 @@ public class DebrisRegistryTests
     }
 
     [Fact]
-    public void LimitUpdate_TrimsTheNewestAtOnce()
+    public void Limit_update_trims_the_newest_at_once()
     {
         var game = Registry(200);
         var pieces = Pieces(game, 10);
@@ -106,7 +106,7 @@ public class DebrisRegistryTests
     }
 
     [Fact]
-    public void ClearDebris_RemovesTheLivingAndDropsTheDead()
+    public void Clear_debris_removes_the_living_and_drops_the_dead()
     {
         var game = Registry(200);
         var pieces = Pieces(game, 5);
@@ -122,13 +122,13 @@ public class DebrisRegistryTests
     }
 
     [Fact]
-    public void AFullRegistry_ReplacesADestroyedEntry_WithoutDemolishing()
+    public void A_full_registry_replaces_a_destroyed_entry_without_demolishing()
     {
         var game = Registry(1);
         var first = Piece(game.Scene, 0);
         game.Scene.Destroy(first.SceneObject);
         game.Frames(1);
-        scenesettings.Random = new FixedCoin(1);
+        game.Scene.Random = new FixedCoin(1);
 
         var next = Piece(game.Scene, 1);
 

@@ -8,7 +8,7 @@ namespace Crumble.Game.Tests.Settings;
 public class SettingsLoadTests
 {
     [Fact]
-    public void EmptyStore_GivesFirstRunDefaults()
+    public void Empty_store_gives_first_run_defaults()
     {
         var game = new TestGame(scene => TestGame.AddSettings(scene));
         var s = game.Settings;
@@ -31,7 +31,7 @@ public class SettingsLoadTests
     }
 
     [Fact]
-    public void FilledStore_IsLoaded()
+    public void Filled_store_is_loaded()
     {
         var game = new TestGame(scene => TestGame.AddSettings(scene), store =>
         {
@@ -66,7 +66,7 @@ public class SettingsLoadTests
     }
 
     [Fact]
-    public void StaticsWithoutKeys_CarryOverToTheNextScene()
+    public void Statics_without_keys_carry_over_to_the_next_scene()
     {
         var game = new TestGame(scene => TestGame.AddSettings(scene));
         scenesettings.sens = 3f;
@@ -84,7 +84,7 @@ public class SettingsLoadTests
     }
 
     [Fact]
-    public void CollisionDamage_NeedsAStoredDebrisLevel()
+    public void Collision_damage_needs_a_stored_debris_level()
     {
         var game = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetString("ColDamage", ""));
 
@@ -95,7 +95,7 @@ public class SettingsLoadTests
     [Theory]
     [InlineData(0f)]
     [InlineData(float.NaN)]
-    public void StoredSpeedZeroOrNotANumber_StartsRunningAtTheDefaultSpeed(float stored)
+    public void Stored_speed_zero_or_not_a_number_starts_running_at_the_default_speed(float stored)
     {
         var game = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetFloat("GameSpeed", stored));
         var time = game.Scene.Time;
@@ -117,7 +117,7 @@ public class SettingsLoadTests
     [InlineData("FXV", 50f, 0.2f)]
     [InlineData("MscV", float.NaN, 0.2f)]
     [InlineData("MscV", 0.7f, 0.7f)]
-    public void StoredLookAndVolume_OutOfRangeOrNotANumber_AreReadAsTheirDefault(string key, float stored, float expected)
+    public void Stored_look_and_volume_out_of_range_or_not_a_number_are_read_as_their_default(string key, float stored, float expected)
     {
         _ = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetFloat(key, stored));
 
@@ -132,7 +132,7 @@ public class SettingsLoadTests
     }
 
     [Fact]
-    public void Display_ShowsTheTimeScaleTruncatedToTwoDecimals()
+    public void Display_shows_the_time_scale_truncated_to_two_decimals()
     {
         var game = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetFloat("GameSpeed", 0.3f));
         game.Settings.forceTimeChange = true;

@@ -14,7 +14,7 @@ public class SpeedTests
     [Theory]
     [InlineData(1f, 0.5f, 0.25f)]
     [InlineData(0.5f, 1f, 1f)]
-    public void Glide_MovesFrameByFrame_WithTheStepFollowing(float from, float to, float target)
+    public void Glide_moves_frame_by_frame_with_the_step_following(float from, float to, float target)
     {
         var game = AtSpeed(from);
         game.RunSeconds(3);
@@ -50,7 +50,7 @@ public class SpeedTests
     }
 
     [Fact]
-    public void StopDuringGlide_StopsAtOnce_AndTheGlideEnds()
+    public void Stop_during_glide_stops_at_once_and_the_glide_ends()
     {
         var game = AtSpeed(1f);
         game.Frames(2);
@@ -73,7 +73,7 @@ public class SpeedTests
     }
 
     [Fact]
-    public void ResumeFromStop_JumpsToTheTarget()
+    public void Resume_from_stop_jumps_to_the_target()
     {
         var game = AtSpeed(0.5f);
         game.Frames(2);
@@ -90,7 +90,7 @@ public class SpeedTests
     }
 
     [Fact]
-    public void Pause_AtExactlyOneHundredth_StillStops()
+    public void Pause_at_exactly_one_hundredth_still_stops()
     {
         var game = AtSpeed(1f);
         game.Frames(2);
@@ -102,7 +102,7 @@ public class SpeedTests
     }
 
     [Fact]
-    public void Instant_ChangesEverythingAtOnce()
+    public void Instant_changes_everything_at_once()
     {
         var game = AtSpeed(1f);
         game.Frames(2);
@@ -121,7 +121,7 @@ public class SpeedTests
     }
 
     [Fact]
-    public void Instant_BelowTheFloor_SetsTheStepOnceAndKeepsTheRest()
+    public void Instant_below_the_floor_sets_the_step_once_and_keeps_the_rest()
     {
         var game = AtSpeed(1f);
         game.Frames(2);
@@ -141,7 +141,7 @@ public class SpeedTests
     }
 
     [Fact]
-    public void SetPhysics_UsesTheTargetRate_AndIgnoresANonPositiveQuality()
+    public void Set_physics_uses_the_target_rate_and_ignores_a_non_positive_quality()
     {
         var game = AtSpeed(0.5f);
         var s = game.Settings;
@@ -187,7 +187,7 @@ public class SpeedTests
     [InlineData(1f, 1e-30f, 1f, 0.5f)]
     [InlineData(1f, 1e30f, 1f, 4f)]
     [InlineData(0.5f, 0.3f, 0.25f, 0.5f)]
-    public void OutOfRangeSpeedAndQuality_AreHeldToPlayableBounds(float storedSpeed, float quality, float timeScale, float fdt)
+    public void Out_of_range_speed_and_quality_are_held_to_playable_bounds(float storedSpeed, float quality, float timeScale, float fdt)
     {
         var game = new TestGame(scene => TestGame.AddSettings(scene).forceTimeChange = true, store => store.SetFloat("GameSpeed", storedSpeed));
         var s = game.Settings;
@@ -204,7 +204,7 @@ public class SpeedTests
     }
 
     [Fact]
-    public void Load_ReplacesTheSceneAtTheEndOfTheFrame()
+    public void Load_replaces_the_scene_at_the_end_of_the_frame()
     {
         var game = AtSpeed(1f);
 

@@ -3,8 +3,9 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
@@ -20,7 +21,7 @@ public sealed class ControlsPanelTests
         {
             Game = new TestGame(scene => Player = SandboxScene.Build(scene), store =>
             {
-                store.SetInt(PlayerController.TutorialKey, 1);
+                store.SetInt("Tut", 1);
                 prefs?.Invoke(store);
             });
             Game.Frames(2);
@@ -183,7 +184,7 @@ public sealed class ControlsPanelTests
     [Fact]
     public void The_help_and_the_first_run_card_name_the_keys_bound_now_in_the_language_shown()
     {
-        var panel = new Panel(store => store.DeleteKey(PlayerController.TutorialKey));
+        var panel = new Panel(store => store.DeleteKey("Tut"));
         void ShowHelp()
         {
             PauseMenu.PM!.Help();
@@ -241,12 +242,12 @@ public sealed class ControlsPanelTests
             store.SetFloat("sens", 1.5f);
             if (stored is { } value)
             {
-                store.SetFloat(LookSettings.MouseKey, value);
+                store.SetFloat("MouseSens", value);
             }
         });
         var slider = panel.Controls.mouseSlider!;
         Assert.Equal(shown, slider.Transform.Parent!.Find("Value")!.SceneObject.GetComponent<Text>()!.Value);
-        Assert.Equal(stored != null, panel.Game.Prefs.HasKey(LookSettings.MouseKey));
+        Assert.Equal(stored != null, panel.Game.Prefs.HasKey("MouseSens"));
     }
 
     [Fact]
@@ -257,13 +258,13 @@ public sealed class ControlsPanelTests
         panel.Press(Key.F);
         panel.Controls.mouseSlider!.Value = 3f;
         panel.Controls.invertToggle!.IsOn = true;
-        Assert.Equal(3f, panel.Game.Prefs.GetFloat(LookSettings.MouseKey));
-        Assert.True(panel.Game.Prefs.HasKey(LookSettings.InvertKey));
+        Assert.Equal(3f, panel.Game.Prefs.GetFloat("MouseSens"));
+        Assert.True(panel.Game.Prefs.HasKey("InvertLook"));
 
         panel.Controls.ResetAll();
         Assert.Equal(Binding.Of(MouseButton.Left), panel.Bindings.Get(ControlAction.Fire, BindingSlot.Key));
         Assert.False(panel.Game.Prefs.HasKey("BindFire"));
-        Assert.False(panel.Game.Prefs.HasKey(LookSettings.MouseKey));
+        Assert.False(panel.Game.Prefs.HasKey("MouseSens"));
         Assert.False(panel.Controls.invertToggle.IsOn);
         Assert.Equal(1f, panel.Controls.mouseSlider.Value);
         Assert.Equal("Every control is back to its default", panel.Controls.status!.Value);

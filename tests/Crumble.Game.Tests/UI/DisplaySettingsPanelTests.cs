@@ -1,6 +1,6 @@
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Services;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
 namespace Crumble.Game.Tests.UI;
@@ -33,13 +33,13 @@ public sealed class DisplaySettingsPanelTests
             store.SetFlag("HightFPS", highFps);
             if (cap is { } c)
             {
-                store.SetInt(DisplaySettings.FrameCapKey, c);
+                store.SetInt("FrameCap", c);
             }
         });
         Assert.Equal(expected, game.Loop.Host.Display.FrameRateCap);
         Assert.Equal(expected != 30, menu.hightFPSTgl!.IsOn);
         Assert.Equal(expected, DisplaySettings.FrameRateCaps[menu.frameCapChoice!.Value]);
-        Assert.Equal(expected, game.Prefs.GetInt(DisplaySettings.FrameCapKey, DisplaySettings.DefaultFrameRateCap));
+        Assert.Equal(expected, game.Prefs.GetInt("FrameCap", DisplaySettings.DefaultFrameRateCap));
     }
 
     [Fact]

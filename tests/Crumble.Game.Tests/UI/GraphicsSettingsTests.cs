@@ -1,5 +1,5 @@
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
 namespace Crumble.Game.Tests.UI;
@@ -17,7 +17,7 @@ public sealed class GraphicsSettingsTests
     }
 
     [Fact]
-    public void ChoosingCustom_StartsFromTheRendererValuesOfTheLevelBefore()
+    public void Choosing_custom_starts_from_the_renderer_values_of_the_level_before()
     {
         var (_, menu, q) = Paused();
         q.SetQualityLevel(4);
@@ -43,7 +43,7 @@ public sealed class GraphicsSettingsTests
     }
 
     [Fact]
-    public void APresetChosenOnTheCustomPanel_GoesBackToTheStandardPanelWithTheSameLevel()
+    public void A_preset_chosen_on_the_custom_panel_goes_back_to_the_standard_panel_with_the_same_level()
     {
         var (_, menu, q) = Paused();
         menu.drpdnQS!.Value = QualitySettings.CustomLevel;
@@ -57,7 +57,7 @@ public sealed class GraphicsSettingsTests
     }
 
     [Fact]
-    public void TheGraphicsButtonTwice_ShowsThenHidesTheStandardPanel_AndAtLevelSixOpensTheCustomOne()
+    public void The_graphics_button_twice_shows_then_hides_the_standard_panel_and_at_level_six_opens_the_custom_one()
     {
         var (_, menu, _) = Paused();
         menu.GraphicSettings();
@@ -77,7 +77,7 @@ public sealed class GraphicsSettingsTests
     [InlineData(0, 0, 3, 0)]
     [InlineData(1, 2, 2, 1)]
     [InlineData(3, 8, 0, 3)]
-    public void CustomEntries_SetAntiAliasingAndTextureResolution(int aa, int samples, int textureLimit, int tq)
+    public void Custom_entries_set_anti_aliasing_and_texture_resolution(int aa, int samples, int textureLimit, int tq)
     {
         var (_, menu, q) = Paused();
         menu.drpdnQS!.Value = QualitySettings.CustomLevel;
@@ -94,7 +94,7 @@ public sealed class GraphicsSettingsTests
     [InlineData(1, ShadowMode.Hard, ShadowResolution.Low, ShadowProjection.CloseFit)]
     [InlineData(2, ShadowMode.Hard, ShadowResolution.Medium, ShadowProjection.CloseFit)]
     [InlineData(4, ShadowMode.HardAndSoft, ShadowResolution.VeryHigh, ShadowProjection.StableFit)]
-    public void ShadowEntries_SetModeResolutionAndProjection(int entry, ShadowMode mode, ShadowResolution? resolution, ShadowProjection? projection)
+    public void Shadow_entries_set_mode_resolution_and_projection(int entry, ShadowMode mode, ShadowResolution? resolution, ShadowProjection? projection)
     {
         var (_, menu, q) = Paused();
         menu.drpdnQS!.Value = QualitySettings.CustomLevel;
@@ -116,7 +116,7 @@ public sealed class GraphicsSettingsTests
     [InlineData("NoVignette", false)]
     [InlineData("Blur", true)]
     [InlineData("HightFPS", true)]
-    public void EachSwitch_ActsAndStoresItsKey(string key, bool presentWhenOn)
+    public void Each_switch_acts_and_stores_its_key(string key, bool presentWhenOn)
     {
         var (game, menu, q) = Paused();
         var (toggle, acts) = key switch

@@ -1,6 +1,6 @@
 using Crumble.Engine.Physics;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
 namespace Crumble.Game.Tests.UI;
@@ -16,7 +16,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void EmptyStore_SpeedSliderHidden_CrosshairShown_RestartHidden_FrameRateAndBodyCountShown()
+    public void Empty_store_speed_slider_hidden_crosshair_shown_restart_hidden_frame_rate_and_body_count_shown()
     {
         var (_, hud, stats) = Sandbox();
 
@@ -31,7 +31,7 @@ public sealed class HudTests
 
     // Hiding twice used to remember the dimmed alpha, so showing again left the HUD dim.
     [Fact]
-    public void HidingFadesAnImageFrom08To008_EvenTwice_AndShowingRestores08()
+    public void Hiding_fades_an_image_from_08_to_008_even_twice_and_showing_restores_08()
     {
         var (_, hud, _) = Sandbox();
         var image = (Image)hud.hudimg[0];
@@ -50,7 +50,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void ShowingTheHud_WithoutTheSpeedSliderKey_LeavesTheSliderHidden_ThoughItHidesWithTheHud()
+    public void Showing_the_hud_without_the_speed_slider_key_leaves_the_slider_hidden_though_it_hides_with_the_hud()
     {
         var (_, hud, _) = Sandbox();
         Assert.Contains(hud.hudGS!.SceneObject, hud.hudhide);
@@ -63,7 +63,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void FreezingFromTheHud_IgnoresTheSlider_AndThePauseMenuStillResumesAtItsSpeed()
+    public void Freezing_from_the_hud_ignores_the_slider_and_the_pause_menu_still_resumes_at_its_speed()
     {
         var (game, hud, _) = Sandbox();
         var menu = PauseMenu.PM!;
@@ -88,7 +88,7 @@ public sealed class HudTests
     [InlineData("HUDgs", true)]
     [InlineData("NoCrosshair", false)]
     [InlineData("RestartButton", true)]
-    public void ElementSwitches_ShowTheirElementAndStoreTheirKey(string key, bool presentWhenOn)
+    public void Element_switches_show_their_element_and_store_their_key(string key, bool presentWhenOn)
     {
         var (game, hud, _) = Sandbox();
         var (toggle, element) = key switch
@@ -105,7 +105,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void FrameRate_31FramesIn052Seconds_Shows59_AndTheLabelShowsFPS59()
+    public void Frame_rate_31_frames_in_052_seconds_shows_59_and_the_label_shows_FPS59()
     {
         var (game, _, stats) = Sandbox();
         var label = game.Scene.CreateObject("Label");
@@ -132,7 +132,7 @@ public sealed class HudTests
 
     // The toggle's handler and the set-up both start the count; a second routine would count each frame twice.
     [Fact]
-    public void TheFrameRateCount_RunsOnce_HoweverOftenItIsSwitchedOn()
+    public void The_frame_rate_count_runs_once_however_often_it_is_switched_on()
     {
         var (game, _, stats) = Sandbox();
         var now = 50.0;
@@ -158,7 +158,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheBodyCount_KeepsUpdatingWhileTheGameIsPaused()
+    public void The_body_count_keeps_updating_while_the_game_is_paused()
     {
         var (game, _, stats) = Sandbox();
         game.RunSeconds(1.1);
@@ -175,7 +175,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void SwitchingTheCountsOff_HidesTheirDisplays_AndStoresThat()
+    public void Switching_the_counts_off_hides_their_displays_and_stores_that()
     {
         var (game, _, stats) = Sandbox();
 
@@ -189,7 +189,7 @@ public sealed class HudTests
 
     // The map catalogue hides the HUD, which stopped both counting routines for the rest of the run.
     [Fact]
-    public void TheCounts_GoOnAfterTheMapCatalogueWasOpenedAndLeft()
+    public void The_counts_go_on_after_the_map_catalogue_was_opened_and_left()
     {
         var (game, _, stats) = Sandbox();
         var now = 10.0;

@@ -4,8 +4,8 @@ using Crumble.Engine.Hosting;
 using Crumble.Engine.Input;
 using Crumble.Engine.Services;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Localisation;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
 namespace Crumble.Game.Tests.UI;
@@ -17,7 +17,7 @@ public class MainMenuTests
 
     public MainMenuTests()
     {
-        TestGame.ResetStatics(1);
+        TestGame.ResetStatics();
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("LangNum", 0);
         _loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));

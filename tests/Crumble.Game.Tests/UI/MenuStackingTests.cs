@@ -1,7 +1,8 @@
 using Crumble.Engine.Input;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Controls;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 

@@ -1,5 +1,5 @@
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 

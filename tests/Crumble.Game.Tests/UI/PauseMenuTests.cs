@@ -3,8 +3,8 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Services;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Destruction;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 
@@ -27,7 +27,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void FirstRun_WithAnEmptyStore_RestoresTheDefaults_AndStoresPhysicsQualityAndScatterAtOnce()
+    public void First_run_with_an_empty_store_restores_the_defaults_and_stores_physics_quality_and_scatter_at_once()
     {
         var game = Sandbox();
         game.Frames(2);
@@ -54,7 +54,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void AFilledStore_IsRestoredIntoEveryControlAndSetting_ButScatterStartsAtZero()
+    public void A_filled_store_is_restored_into_every_control_and_setting_but_scatter_starts_at_zero()
     {
         var game = Sandbox(store =>
         {
@@ -93,7 +93,7 @@ public sealed class PauseMenuTests
     [InlineData(float.NaN)]
     [InlineData(-1f)]
     [InlineData(0f)]
-    public void AStoredPhysicsQuality_ThatIsNotUsable_StartsAtItsDefault(float stored)
+    public void A_stored_physics_quality_that_is_not_usable_starts_at_its_default(float stored)
     {
         var game = Sandbox(store => store.SetFloat("FDT", stored));
         game.Frames(2);
@@ -104,7 +104,7 @@ public sealed class PauseMenuTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void PausingAndContinuing_WithoutTouchingAControl_KeepsTheGameSpeed(bool instant)
+    public void Pausing_and_continuing_without_touching_a_control_keeps_the_game_speed(bool instant)
     {
         var game = Sandbox(store =>
         {
@@ -129,7 +129,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void ClosingWhilePaused_ThenStartingAgain_RunsAtTheLastSpeed()
+    public void Closing_while_paused_then_starting_again_runs_at_the_last_speed()
     {
         var store = PreferenceStore.InMemory();
         var game = new TestGame(scene => SandboxScene.Build(scene), s => s.SetFloat("GameSpeed", 0.7f));
@@ -148,7 +148,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void TheBackKey_OpensAndCloses_AndAfterTheContinueButtonTheNextPressOpensAgain()
+    public void The_back_key_opens_and_closes_and_after_the_continue_button_the_next_press_opens_again()
     {
         var game = Sandbox();
         game.Frames(2);
@@ -171,7 +171,7 @@ public sealed class PauseMenuTests
 
     // Opened with the on-screen button, the menu used to need two presses of the back key to close.
     [Fact]
-    public void AMenuOpenedWithThePauseButton_ClosesAtTheFirstBackKey_AndTheKeyAnswersAnOpenQuestionFirst()
+    public void A_menu_opened_with_the_pause_button_closes_at_the_first_back_key_and_the_key_answers_an_open_question_first()
     {
         var game = Sandbox();
         game.Frames(2);
@@ -186,11 +186,11 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Pausing_HidesThePlayControlsAndTheGun_StopsTheMouseLook_AndContinuingGivesItBack()
+    public void Pausing_hides_the_play_controls_and_the_gun_stops_the_mouse_look_and_continuing_gives_it_back()
     {
         var game = Sandbox();
         game.Frames(2);
-        var look = game.Scene.FindWithTag("Player")!.GetComponent<Crumble.Game.Weapons.LookRotator>()!;
+        var look = game.Scene.FindWithTag("Player")!.GetComponent<Crumble.Game.Controls.LookRotator>()!;
         look.RotationSpeed = 1.7f;
 
         PressCancel(game);
@@ -241,7 +241,7 @@ public sealed class PauseMenuTests
     /// <summary>Each handler's effect and what it leaves in the store (null: the key is absent; numbers as stored).</summary>
     [Theory]
     [MemberData(nameof(Handlers))]
-    public void EveryHandler_AppliesAtOnce_AndStoresItsKey(string name, Action<PauseMenu> handle, Func<Scene, bool> applied, string key, string? stored)
+    public void Every_handler_applies_at_once_and_stores_its_key(string name, Action<PauseMenu> handle, Func<Scene, bool> applied, string key, string? stored)
     {
         var game = Sandbox(store => store.SetString("ColDamage", ""));
         game.Frames(2);
@@ -267,7 +267,7 @@ public sealed class PauseMenuTests
     [Theory]
     [InlineData(false, 1.2787f, 1.635f)]
     [InlineData(true, 3.1321f, 9.81f)]
-    public void DefaultGravity_PutsTheSliderAtTheRootOfMoonOrEarthGravity(bool earthed, float slider, float g)
+    public void Default_gravity_puts_the_slider_at_the_root_of_Moon_or_Earth_gravity(bool earthed, float slider, float g)
     {
         var game = Sandbox();
         game.Frames(2);
@@ -279,7 +279,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void ClearHalf_OnFiveTaggedObjects_RemovesTheFirstThirdAndFifth_AndLeavesThoseWithoutABodyOrPieceScript()
+    public void Clear_half_on_five_tagged_objects_removes_the_first_third_and_fifth_and_leaves_those_without_a_body_or_piece_script()
     {
         var game = Sandbox();
         game.Frames(2);
@@ -317,7 +317,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void InterpolationOff_SwitchesEveryBodyThatExists_AndOnSwitchesThemBack()
+    public void Interpolation_off_switches_every_body_that_exists_and_on_switches_them_back()
     {
         var game = Sandbox();
         // The first map comes half a second in.
@@ -332,7 +332,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void MainMenuButton_OutsideBuilderMode_AsksFirst_AndCancelLeavesTheMenuOpenAtTimeScaleOne()
+    public void Main_menu_button_outside_builder_mode_asks_first_and_cancel_leaves_the_menu_open_at_time_scale_one()
     {
         var game = Sandbox();
         game.Frames(2);
@@ -353,7 +353,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void MainMenuButton_InBuilderMode_LeavesTheMenuAtOnce_AtFullSpeed_WithTheGunBack()
+    public void Main_menu_button_in_builder_mode_leaves_the_menu_at_once_at_full_speed_with_the_gun_back()
     {
         var game = Sandbox();
         game.Frames(2);
@@ -371,7 +371,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void TheMainMenuAnswer_LoadsBuildIndexOne()
+    public void The_main_menu_answer_loads_build_index_one()
     {
         var game = new TestGame(scene => SandboxScene.Build(scene));
         game.Frames(2);
@@ -384,7 +384,7 @@ public sealed class PauseMenuTests
     // The field of view was stored on continue, but nothing put it on the camera at the next start, so the first
     // pause read the built 60° back and the next continue stored that.
     [Fact]
-    public void AStoredFieldOfView_IsOnThePlayersCameraAtStart_AndSurvivesAPause()
+    public void A_stored_field_of_view_is_on_the_players_camera_at_start_and_survives_a_pause()
     {
         var game = Sandbox(store => store.SetFloat("FOV", 90f));
         game.Frames(2);
@@ -400,7 +400,7 @@ public sealed class PauseMenuTests
     // On a first run the volume sliders were set to 0.3 on pause, and their handlers raised both volumes from 0.2
     // to 0.3 and stored them.
     [Fact]
-    public void PausingOnAFirstRun_LeavesBothVolumesAsTheyWere_AndStoresNeither()
+    public void Pausing_on_a_first_run_leaves_both_volumes_as_they_were_and_stores_neither()
     {
         var game = Sandbox();
         game.Frames(2);
@@ -421,7 +421,7 @@ public sealed class PauseMenuTests
     [InlineData("debrisLimit", 7000, 200)]
     [InlineData("type", 9, 0)]
     [InlineData("type", -4, 0)]
-    public void AnOutOfRangeStoredDebrisSetting_RunsAsItsDefault(string key, int stored, int expected)
+    public void An_out_of_range_stored_debris_setting_runs_as_its_default(string key, int stored, int expected)
     {
         var game = Sandbox(store => store.SetInt(key, stored));
         game.Frames(2);

@@ -3,8 +3,9 @@ using Crumble.Engine;
 using Crumble.Engine.Input;
 using Crumble.Engine.Physics;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Controls;
 using Crumble.Game.Localisation;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
@@ -88,7 +89,7 @@ public sealed class PhotoModeTests : IDisposable
     private int Bodies() => _game.Scene.FindObjectsOfType<Rigidbody>().Count();
 
     [Fact]
-    public void F2_FreezesHidesAndFlies_ThenF2_PutsThePlayerBack_AndRunsAtTheSpeedItHad()
+    public void F2_freezes_hides_and_flies_then_F2_puts_the_player_back_and_runs_at_the_speed_it_had()
     {
         _game.Settings.SetSpeed(0.6f);
         _game.RunSeconds(3);
@@ -130,7 +131,7 @@ public sealed class PhotoModeTests : IDisposable
 
     // The back key reaches the pause button too; leaving photo mode must not also open the pause menu.
     [Fact]
-    public void Escape_LeavesPhotoMode_WithoutOpeningThePauseMenu_TheNextOneDoes()
+    public void Escape_leaves_photo_mode_without_opening_the_pause_menu_the_next_one_does()
     {
         var button = Hud.hudhide.Single(o => o.Name == "hud.photo").GetComponent<Engine.UI.Button>()!;
         button.Press();
@@ -147,7 +148,7 @@ public sealed class PhotoModeTests : IDisposable
     }
 
     [Fact]
-    public void TimeFrozenFromTheHud_StaysFrozenAfterPhotoMode_AndTheHudKeepsItsHiddenState()
+    public void Time_frozen_from_the_hud_stays_frozen_after_photo_mode_and_the_hud_keeps_its_hidden_state()
     {
         Hud.PauseTime(true);
         Hud.HUDstat(false);
@@ -161,7 +162,7 @@ public sealed class PhotoModeTests : IDisposable
     }
 
     [Fact]
-    public void F12_WritesWithoutTheUi_IntoANewFolder_NeverOverwriting_AndTheToastIsFromTheTableAndFades()
+    public void F12_writes_without_the_ui_into_a_new_folder_never_overwriting_and_the_toast_is_from_the_table_and_fades()
     {
         var folder = Photo.folder!;
         Directory.CreateDirectory(folder);
@@ -189,7 +190,7 @@ public sealed class PhotoModeTests : IDisposable
     }
 
     [Fact]
-    public void F12_OutsidePhotoMode_CreatesTheMissingFolder()
+    public void F12_outside_photo_mode_creates_the_missing_folder()
     {
         Press(Key.F12);
         DrawFrame();
@@ -201,7 +202,7 @@ public sealed class PhotoModeTests : IDisposable
 
     // The pad's photo button is a d-pad direction: in a menu it is no photo, in play it is one.
     [Fact]
-    public void ThePadsPhotoButton_TakesAPhotoInPlayButNotInTheMenus()
+    public void The_pads_photo_button_takes_a_photo_in_play_but_not_in_the_menus()
     {
         void PressPad(GamepadButton button)
         {
@@ -221,7 +222,7 @@ public sealed class PhotoModeTests : IDisposable
     }
 
     [Fact]
-    public void APhotoThatCannotBeWritten_SaysSo_NeverSaved()
+    public void A_photo_that_cannot_be_written_says_so_never_saved()
     {
         var failed = GameTexts.Table["photo.failed"][0];
         Press(Key.F12);
@@ -246,7 +247,7 @@ public sealed class PhotoModeTests : IDisposable
     [InlineData(true, null, "", "", null)]
     [InlineData(false, "/data/pics", "/home/ana", "/users/ana/My Pictures", "/users/ana/My Pictures/Crumble")]
     [InlineData(false, null, "/home/ana", "", null)]
-    public void ThePhotoFolder_FollowsXdgOnLinux_AndThePicturesFolderElsewhere(bool linux, string? xdg, string home, string pictures, string? expected)
+    public void The_photo_folder_follows_xdg_on_Linux_and_the_pictures_folder_elsewhere(bool linux, string? xdg, string home, string pictures, string? expected)
     {
         var folder = PhotoFolder.Resolve(name => name == "XDG_PICTURES_DIR" ? xdg : null, linux, home, pictures);
         Assert.Equal(expected, folder);

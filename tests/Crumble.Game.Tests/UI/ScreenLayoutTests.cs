@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.UI;
-using Crumble.Game.Content.Scenes;
+using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 

@@ -9,7 +9,7 @@ namespace Crumble.Game.Tests.UI;
 public sealed class SoundVolumeTests
 {
     [Fact]
-    public void AnEffectSound_TakesTheEffectsVolumeOnce_AndItsPitchFollowsTheTimeScale()
+    public void An_effect_sound_takes_the_effects_volume_once_and_its_pitch_follows_the_time_scale()
     {
         var game = new TestGame(scene => TestGame.AddSettings(scene), store => store.SetFloat("GameSpeed", 0.5f));
         game.Settings.forceTimeChange = true;
@@ -35,9 +35,9 @@ public sealed class SoundVolumeTests
     }
 
     [Fact]
-    public void TheMenuMusic_FollowsTheMusicSliderWhileTheMenuShows()
+    public void The_menu_music_follows_the_music_slider_while_the_menu_shows()
     {
-        var game = new TestGame(scene => Crumble.Game.Content.Scenes.SandboxScene.Build(scene));
+        var game = new TestGame(scene => Crumble.Game.Scenes.SandboxScene.Build(scene));
         game.Frames(2);
         var menu = PauseMenu.PM!;
         menu.pausepresser!.GetComponent<Pausepress>()!.Paus();

@@ -10,7 +10,7 @@ public sealed class AutoFireTests
     // time scale: the interval holds in real time at any game speed
     [InlineData(1f)]
     [InlineData(0.25f)]
-    public void AutomaticFire_KeepsItsIntervalInRealTime_AtAnyGameSpeed(float timeScale)
+    public void Automatic_fire_keeps_its_interval_in_real_time_at_any_game_speed(float timeScale)
     {
         var range = new LauncherRange();
         range.Scene.Time.TimeScale = timeScale;
@@ -27,7 +27,7 @@ public sealed class AutoFireTests
     }
 
     [Fact]
-    public void AutomaticFire_OfAPlacedCharge_PlacesUpToTheLimit_NeverDetonates()
+    public void Automatic_fire_of_a_placed_charge_places_up_to_the_limit_never_detonates()
     {
         var range = new LauncherRange();
         range.Launcher.useType = 1;
@@ -44,7 +44,7 @@ public sealed class AutoFireTests
     }
 
     [Fact]
-    public void SwitchingOff_StoresTheInterval_AndTheNextStartShowsItsRateOnTheSlider()
+    public void Switching_off_stores_the_interval_and_the_next_start_shows_its_rate_on_the_slider()
     {
         var range = new LauncherRange();
         range.Launcher.SetAutoSpeed(4f);
@@ -64,7 +64,7 @@ public sealed class AutoFireTests
     // Only switching on was held by a test, with the rate set before it; a rate changed while firing is what
     // switching off must keep.
     [Fact]
-    public void SwitchingOff_StoresTheIntervalInUseThen_UnderAutoGunTime()
+    public void Switching_off_stores_the_interval_in_use_then_under_auto_gun_time()
     {
         var range = new LauncherRange();
         range.Launcher.SetAutoSpeed(2f);
@@ -82,7 +82,7 @@ public sealed class AutoFireTests
     [InlineData(-2f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void BadStoredInterval_StartsWithOneSecond(float stored)
+    public void Bad_stored_interval_starts_with_one_second(float stored)
     {
         var range = new LauncherRange(prefs: s => s.SetFloat("AutoGunTime", stored), withSlider: true);
         Assert.Equal(1f, range.Launcher.autotime);
@@ -94,7 +94,7 @@ public sealed class AutoFireTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(1e-45f)]
-    public void ARateWithoutAFiniteInterval_KeepsTheLastGoodInterval(float rate)
+    public void A_rate_without_a_finite_interval_keeps_the_last_good_interval(float rate)
     {
         var range = new LauncherRange();
         range.Launcher.SetAutoSpeed(5f);
@@ -103,7 +103,7 @@ public sealed class AutoFireTests
     }
 
     [Fact]
-    public void HidingTheGun_StopsAutomaticFire_AndStoresTheInterval()
+    public void Hiding_the_gun_stops_automatic_fire_and_stores_the_interval()
     {
         var range = new LauncherRange();
         range.Launcher.SetAutoSpeed(10f);

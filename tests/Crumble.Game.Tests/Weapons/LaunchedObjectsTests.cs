@@ -1,8 +1,9 @@
 using Crumble.Engine;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Content.Weapons;
+using Crumble.Game.Controls;
 using Crumble.Game.Hazards;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Weapons;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
+using Crumble.Game.Controls;
 using Crumble.Game.Destruction;
 using Crumble.Game.Hazards;
 using Crumble.Game.Weapons;
@@ -24,7 +25,7 @@ public sealed class LauncherTests
     [InlineData(3, true, Made.DroppedFromAbove)]
     [InlineData(4, false, Made.Nothing)]
     [InlineData(-1, true, Made.Nothing)]
-    public void DispatchTable_EachFireModeMakesItsObject(int useType, bool automatic, Made expected)
+    public void Dispatch_table_each_fire_mode_makes_its_object(int useType, bool automatic, Made expected)
     {
         var range = new LauncherRange();
         range.Launcher.useType = useType;
@@ -72,7 +73,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void AtTheLimit_LaunchAndPlaceDoNothing_OtherModesStillWorkUncounted()
+    public void At_the_limit_launch_and_place_do_nothing_other_modes_still_work_uncounted()
     {
         var range = new LauncherRange();
         var launcher = range.Launcher;
@@ -95,7 +96,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void Launch_CountsChargesOnly_AndShowsTheCounter()
+    public void Launch_counts_charges_only_and_shows_the_counter()
     {
         var range = new LauncherRange();
         range.Launcher.MShoot();
@@ -108,7 +109,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void Boom_WithChargesLive_DetonatesEveryRocketTaggedCharge_AlsoUnlaunchedOnes_AndResetsTheCounter()
+    public void Boom_with_charges_live_detonates_every_rocket_tagged_charge_also_unlaunched_ones_and_resets_the_counter()
     {
         var range = new LauncherRange();
         range.Launcher.useType = 1;
@@ -132,7 +133,7 @@ public sealed class LauncherTests
     // A custom charge of a long duration fired sixteen times a second grew the frame from 13 ms to 198 ms and on:
     // the fields it left behind counted nowhere.
     [Fact]
-    public void ExplosionFields_CountAgainstTheLimitUntilTheyEnd()
+    public void Explosion_fields_count_against_the_limit_until_they_end()
     {
         var range = new LauncherRange();
         var launcher = range.Launcher;
@@ -162,7 +163,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void Recount_AfterADetonation_IsTheOtherLiveRockets_AndNeverNegative()
+    public void Recount_after_a_detonation_is_the_other_live_rockets_and_never_negative()
     {
         var range = new LauncherRange();
         range.Launcher.MShoot();
@@ -187,7 +188,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void AimAtTheSky_LaunchFliesAlongTheGun_PlaceOnlyRewritesTheText_QuakeAndStrikeDoNothing()
+    public void Aim_at_the_sky_launch_flies_along_the_gun_place_only_rewrites_the_text_quake_and_strike_do_nothing()
     {
         var range = new LauncherRange();
         range.Look(new Vector3(0f, 1f, -0.2f));
@@ -205,7 +206,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void ZeroScatter_FliesExactlyAlongTheAim_TenKeepsWithinAHundredth()
+    public void Zero_scatter_flies_exactly_along_the_aim_ten_keeps_within_a_hundredth()
     {
         var range = new LauncherRange();
         var muzzle = range.Launcher.Transform.Position;
@@ -230,7 +231,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void AimedAtTheMuzzleItself_TheLaunchKeepsTheLaunchersRotation_NotNaN()
+    public void Aimed_at_the_muzzle_itself_the_launch_keeps_the_launchers_rotation_not_NaN()
     {
         var range = new LauncherRange();
         // The gun sits exactly where the view ray meets the wall.
@@ -243,7 +244,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void Earthquake_IsPlantedAtHeightTen_TurnedByTheYawOnly()
+    public void Earthquake_is_planted_at_height_ten_turned_by_the_yaw_only()
     {
         var range = new LauncherRange(scene => LauncherRange.Static(scene, "Hill", new Vector3(0f, 20f, 30f), new Vector3(40f, 40f, 2f)));
         range.EyeTransform.Position = new Vector3(0f, 25f, 0f);
@@ -262,7 +263,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void AirStrike_UnderAnOverhang_StartsAboveTheOverhangsTop_AndIsPushedDown()
+    public void Air_strike_under_an_overhang_starts_above_the_overhangs_top_and_is_pushed_down()
     {
         // A slab from y 5.5 to 6.5 over the aimed ground point (0, 0, 5).
         var range = new LauncherRange(scene => LauncherRange.Static(scene, "Overhang", new Vector3(0f, 6f, 5f), new Vector3(4f, 1f, 4f)));
@@ -279,7 +280,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void Place_StandsOnTheSurface_SticksWhenTheSettingSaysSo_AndIsCounted()
+    public void Place_stands_on_the_surface_sticks_when_the_setting_says_so_and_is_counted()
     {
         var range = new LauncherRange();
         range.Launcher.Place();
@@ -295,7 +296,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void ClearAll_RemovesRocketsAndExplosions_AndResetsTheCounter()
+    public void Clear_all_removes_rockets_and_explosions_and_resets_the_counter()
     {
         var range = new LauncherRange();
         range.Launcher.MShoot();
@@ -312,7 +313,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void ShotEffect_IsMadeAtEachLaunch_AndGoesAfterAFifthOfASecond()
+    public void Shot_effect_is_made_at_each_launch_and_goes_after_a_fifth_of_a_second()
     {
         var range = new LauncherRange();
         range.Launcher.shotAU = [LauncherRange.PlainTemplate()];
@@ -326,7 +327,7 @@ public sealed class LauncherTests
     }
 
     [Fact]
-    public void Antzoom_RestoresFieldOfViewAndLookSpeed_OnlyWhenChecked()
+    public void Antzoom_restores_field_of_view_and_look_speed_only_when_checked()
     {
         var range = new LauncherRange();
         var cameraObject = range.Scene.CreateObject("Camera");

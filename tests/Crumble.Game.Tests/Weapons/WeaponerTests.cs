@@ -2,9 +2,9 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Services;
 using Crumble.Game.Content;
-using Crumble.Game.Content.Scenes;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Hazards;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
@@ -31,7 +31,7 @@ public sealed class WeaponerTests
     private static string[] Suggestions(Weaponer w) => w.suggestStatsT.Select(t => t!.Value).ToArray();
 
     [Fact]
-    public void Suggestions_WithTheDefaults_AndAfterThePowerIsTyped_TruncateToOneDecimal()
+    public void Suggestions_with_the_defaults_and_after_the_power_is_typed_truncate_to_one_decimal()
     {
         var (_, menu) = Started();
         Assert.Equal(["78.75", "1.9", "0.2"], Suggestions(menu));
@@ -63,7 +63,7 @@ public sealed class WeaponerTests
     [InlineData("power", "1e38", "1000000")]
     [InlineData("power", "-3,4e38", "-1000000")]
     [InlineData("power", "999999", "999999")]
-    public void TypedStat_IsKeptAndStoredWhenUsable_ElseTheFieldShowsThePreviousValue(string stat, string typed, string shown)
+    public void Typed_stat_is_kept_and_stored_when_usable_else_the_field_shows_the_previous_value(string stat, string typed, string shown)
     {
         var (game, menu) = Started();
         var i = Array.IndexOf(new[] { "power", "radius", "duration" }, stat);
@@ -81,7 +81,7 @@ public sealed class WeaponerTests
     }
 
     [Fact]
-    public void NegativePower_IsAccepted_AndSwitchesTheSuggestionsToThePullRules()
+    public void Negative_power_is_accepted_and_switches_the_suggestions_to_the_pull_rules()
     {
         var (game, menu) = Started();
         menu.SetCPower("-50");
@@ -96,7 +96,7 @@ public sealed class WeaponerTests
     [Theory]
     [InlineData("-50", 0)]
     [InlineData("100", 1)]
-    public void TypingAPower_ShowsTheLookOfItsSign_AndEquippingGivesTheChargeTheLookShown(string power, int preset)
+    public void Typing_a_power_shows_the_look_of_its_sign_and_equipping_gives_the_charge_the_look_shown(string power, int preset)
     {
         var (_, menu) = Started();
         Assert.Equal(1, menu.explVisual); // the default power blasts
@@ -122,7 +122,7 @@ public sealed class WeaponerTests
 
     // The Custom tab stayed lit while Bombs was shown: nothing marked the pack on show but the pointer's hover.
     [Fact]
-    public void TheTabOfThePackShown_IsMarked_AndNoOther()
+    public void The_tab_of_the_pack_shown_is_marked_and_no_other()
     {
         var (game, menu) = Started();
         var tabs = WeaponCatalog.Packs.Select(p => game.Scene.FindObjectsOfType<Crumble.Engine.UI.Button>(includeInactive: true)
@@ -139,7 +139,7 @@ public sealed class WeaponerTests
     }
 
     [Fact]
-    public void EditsAfterEquipping_HideTheCheckmark_ButTheLauncherAndTemplateKeepTheEquippedCharge()
+    public void Edits_after_equipping_hide_the_checkmark_but_the_launcher_and_template_keep_the_equipped_charge()
     {
         var (_, menu) = Started();
         menu.SetPack(Weaponer.CustomPack);
@@ -167,7 +167,7 @@ public sealed class WeaponerTests
     }
 
     [Fact]
-    public void Marker_IsHiddenOnTheCustomPack_AndShownOnAPackOnlyWhenItsWeaponAtTheIndexIsEquipped()
+    public void Marker_is_hidden_on_the_custom_pack_and_shown_on_a_pack_only_when_its_weapon_at_the_index_is_equipped()
     {
         var (_, menu) = Started();
         menu.SetPack(1);
@@ -186,7 +186,7 @@ public sealed class WeaponerTests
     }
 
     [Fact]
-    public void ShowingAPack_FillsTheStatsOfChargesAndBalls_FromTheirTemplates()
+    public void Showing_a_pack_fills_the_stats_of_charges_and_balls_from_their_templates()
     {
         var (_, menu) = Started();
         menu.SetPack(2);
@@ -202,7 +202,7 @@ public sealed class WeaponerTests
     }
 
     [Fact]
-    public void PlaceButton_AfterPlay_ShowsForPlacedCharges_HidesForOthers_AndFollowsTheToggleForTheCustomCharge()
+    public void Place_button_after_play_shows_for_placed_charges_hides_for_others_and_follows_the_toggle_for_the_custom_charge()
     {
         var (_, menu) = Started();
         var place = menu.placeUI!;
@@ -233,7 +233,7 @@ public sealed class WeaponerTests
     }
 
     [Fact]
-    public void OpeningTheMenu_StopsTheGame_KeepsTheStoredSpeed_AndPlayRestoresTheRate()
+    public void Opening_the_menu_stops_the_game_keeps_the_stored_speed_and_play_restores_the_rate()
     {
         var (game, menu) = Started(store => store.SetFloat("GameSpeed", 0.8f));
         game.RunSeconds(0.2);
@@ -255,7 +255,7 @@ public sealed class WeaponerTests
     }
 
     [Fact]
-    public void TheGameStartsAtTheStoredSpeed_ThoughTheMenuClosesAtStart()
+    public void The_game_starts_at_the_stored_speed_though_the_menu_closes_at_start()
     {
         // Before any pause menu exists its saved speed is 0.25; play at start must not apply it.
         var (game, _) = Started(store => store.SetFloat("GameSpeed", 1.5f));
@@ -266,7 +266,7 @@ public sealed class WeaponerTests
 
     // The stored format: a renamed key would lose every player's custom charge at the next start.
     [Fact]
-    public void TheCustomChargeControls_WriteTheirValuesUnderTheStoredKeyNames()
+    public void The_custom_charge_controls_write_their_values_under_the_stored_key_names()
     {
         var (game, menu) = Started();
         menu.SetCPower("-20");
@@ -283,7 +283,7 @@ public sealed class WeaponerTests
     }
 
     [Fact]
-    public void StoreKeys_AreWrittenByTheControls_AndRestoredAtTheNextStart_BadStoredValuesFallingBackToDefaults()
+    public void Store_keys_are_written_by_the_controls_and_restored_at_the_next_start_bad_stored_values_falling_back_to_defaults()
     {
         var (game, menu) = Started();
         menu.SetCPower("-20");
@@ -325,16 +325,16 @@ public sealed class WeaponerTests
 
     // A store written before the bounds (or by hand) holds any float.
     [Fact]
-    public void AStoredPowerPastTheBound_IsUsedAtTheBound_AndShownSo()
+    public void A_stored_power_past_the_bound_is_used_at_the_bound_and_shown_so()
     {
-        var (_, menu) = Started(store => store.SetFloat(Weaponer.PowerKey, -1e38f));
+        var (_, menu) = Started(store => store.SetFloat("CusPower", -1e38f));
 
         Assert.Equal(-1e6f, menu.customstats[0]);
         Assert.Equal("-1000000", menu.inputStats[0]!.Text);
     }
 
     [Fact]
-    public void HugeCustomCharge_LeavesEveryBodyFinite_AndTheGameRuns()
+    public void Huge_custom_charge_leaves_every_body_finite_and_the_game_runs()
     {
         var (game, menu) = Started();
         game.RunSeconds(1.0);

@@ -4,6 +4,7 @@ using Crumble.Scenes;
 namespace Crumble.Tests.Scenes;
 
 /// <summary>Every scene of the catalogue, new ones included, runs headless through the main loop and reports sanely.</summary>
+[Collection(GameStaticsCollection.Name)]
 public class SceneSmokeTests
 {
     private const int Frames = 240;

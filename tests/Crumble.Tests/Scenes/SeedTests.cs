@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Crumble.Tests.Scenes;
 
 /// <summary><c>--seed</c>: the same seeded headless run repeats exactly, demolition included.</summary>
+[Collection(GameStaticsCollection.Name)]
 public class SeedTests(SeedTests.SeededRun seven) : IClassFixture<SeedTests.SeededRun>
 {
     // Past the scripted demolition (charges go off 3.2 s in), so fracture choices, welds and the registry's draws

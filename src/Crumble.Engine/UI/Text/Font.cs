@@ -2,19 +2,16 @@ namespace Crumble.Engine.UI;
 
 /// <summary>
 /// A TTF face from the shipped fonts (or any path). CJK characters always come from the CJK face, so one string may
-/// mix scripts. Only the glyphs texts ask for are rasterised: every text set adds its characters here, and the
-/// backend rebuilds the glyph atlas when <see cref="GlyphVersion"/> moves. Main thread only.
+/// mix scripts. A face holds no state: the characters a game's texts asked of it are the host's
+/// (<see cref="GlyphRequests"/>).
 /// </summary>
 public sealed class Font
 {
-    private readonly HashSet<int> _codepoints = new();
-
     public Font(string fileName, bool isBold = false, bool isCjk = false)
     {
         FileName = fileName;
         IsBold = isBold;
         IsCjk = isCjk;
-        RequestGlyphs(" !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~…");
     }
 
     /// <summary>File name under assets/fonts/ of the output folder, or a full path.</summary>
@@ -28,11 +25,6 @@ public sealed class Font
 
     /// <summary>The bold variant, if one is shipped.</summary>
     public Font? BoldVariant { get; init; }
-
-    /// <summary>Grows whenever a text asks for a character not asked for before.</summary>
-    public int GlyphVersion { get; private set; }
-
-    public IReadOnlyCollection<int> Codepoints => _codepoints;
 
     // Declared first: static initialisers run in text order and Latin refers to it.
     public static Font LatinBold { get; } = new("NotoSans-Bold.ttf", isBold: true);
@@ -61,17 +53,4 @@ public sealed class Font
         or >= 0xF900 and <= 0xFAFF          // CJK compatibility ideographs
         or >= 0xFF00 and <= 0xFFEF          // full-width forms
         or >= 0x20000 and <= 0x2FFFF;       // CJK extensions B and later
-
-    /// <summary>Makes sure the characters of <paramref name="text"/> will be rasterised (CJK ones in the CJK face).</summary>
-    public void RequestGlyphs(string text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-        {
-            var face = FaceFor(rune.Value);
-            if (rune.Value >= 32 && face._codepoints.Add(rune.Value))
-            {
-                face.GlyphVersion++;
-            }
-        }
-    }
 }

@@ -43,14 +43,14 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
-    /// <summary>The string shown. Setting it makes sure its glyphs get rasterised.</summary>
+    /// <summary>The string shown. Setting it makes sure its glyphs get rasterised (<see cref="Hosting.GameHost.Glyphs"/>).</summary>
     public string Value
     {
         get => _value;
         set
         {
             _value = value ?? "";
-            ResolvedFont.RequestGlyphs(_value);
+            RequestGlyphs();
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class Text : Graphic
     {
         var rect = RectTransform.CanvasRect;
         var font = ResolvedFont;
-        font.RequestGlyphs(_value); // the face may have changed since the text was set
+        Host.Glyphs.Request(font, _value); // the face may have changed since the text was set
         if (!BestFit)
         {
             return TextLayout.Build(Host.TextMeasurer, _value, font, FontSize, Wrap ? rect.Width : null, LineSpacing);
@@ -124,7 +124,10 @@ public sealed class Text : Graphic
         return lo;
     }
 
-    protected override void Awake() => ResolvedFont.RequestGlyphs(_value);
+    protected override void Awake() => RequestGlyphs();
+
+    // A template part is in no scene: its copies ask when they wake.
+    private void RequestGlyphs() => Scene?.Host.Glyphs.Request(ResolvedFont, _value);
 
     // Inside the rectangle, in at most that many lines, a word never cut in two (unless the text may wrap anyhow).
     private static bool Fits(TextLayout l, UiRect rect, int lines) =>

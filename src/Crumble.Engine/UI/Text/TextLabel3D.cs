@@ -31,7 +31,7 @@ public sealed class TextLabel3D : Component
         set
         {
             _value = value ?? "";
-            ResolvedFont.RequestGlyphs(_value);
+            RequestGlyphs();
         }
     }
 
@@ -40,11 +40,14 @@ public sealed class TextLabel3D : Component
     /// <summary>The lines in world units (Y down from the block's top).</summary>
     public TextLayout Layout()
     {
-        ResolvedFont.RequestGlyphs(_value);
+        Host.Glyphs.Request(ResolvedFont, _value);
         return TextLayout.Build(Host.TextMeasurer, _value, ResolvedFont, CharacterSize);
     }
 
-    protected override void Awake() => ResolvedFont.RequestGlyphs(_value);
+    protected override void Awake() => RequestGlyphs();
+
+    // A template part is in no scene: its copies ask when they wake.
+    private void RequestGlyphs() => Scene?.Host.Glyphs.Request(ResolvedFont, _value);
 
     private protected override void Registered() => Scene!.Ui.Add(this);
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crumble.Game.Content.Fracture;
+using Crumble.Game.Generators.Fracture;
 
 namespace Crumble.Game.Content.Builder;
 

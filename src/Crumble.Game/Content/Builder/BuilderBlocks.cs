@@ -4,9 +4,9 @@ using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Building;
-using Crumble.Game.Content.Fracture;
-using Crumble.Game.Content.Surfaces;
 using Crumble.Game.Destruction;
+using Crumble.Game.Generators.Fracture;
+using Crumble.Game.Generators.Surfaces;
 
 namespace Crumble.Game.Content.Builder;
 

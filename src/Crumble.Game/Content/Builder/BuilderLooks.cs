@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Generators.Surfaces;
 
 namespace Crumble.Game.Content.Builder;
 
@@ -19,7 +20,7 @@ public static class BuilderLooks
 
     /// <summary>The material icons: each material's own picture, in material-number order.</summary>
     public static Texture[] MaterialIcons(IReadOnlyList<Material> materials) =>
-        materials.Select(m => m.Texture ?? Surfaces.SurfaceTextures.Stone).ToArray();
+        materials.Select(m => m.Texture ?? SurfaceTextures.Stone).ToArray();
 
     /// <summary>Three short arrows from the preview's pivot: red along its right, green up, blue forward. No
     /// colliders, so the view ray and the fit check never meet it.</summary>

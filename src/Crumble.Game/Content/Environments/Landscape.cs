@@ -1,5 +1,5 @@
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Surfaces;
+using Crumble.Game.Generators.Surfaces;
 
 namespace Crumble.Game.Content.Environments;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
-using Crumble.Game.Content.Sounds;
+using Crumble.Game.Generators.Sounds;
 using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Content.Weapons;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Game.Content.Surfaces;
-using Crumble.Game.Content.Sounds;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Generators.Sounds;
+using Crumble.Game.Generators.Surfaces;
 
 namespace Crumble.Game.Content.Weapons;
 

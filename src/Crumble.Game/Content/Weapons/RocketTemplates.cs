@@ -1,11 +1,11 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Game.Content.Surfaces;
-using Crumble.Game.Content.Sounds;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
 using Crumble.Game.Destruction;
+using Crumble.Game.Generators.Sounds;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Content.Weapons;

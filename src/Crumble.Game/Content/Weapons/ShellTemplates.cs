@@ -1,9 +1,9 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Game.Content.Sounds;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Generators.Sounds;
 using Crumble.Game.Hazards;
 
 namespace Crumble.Game.Content.Weapons;

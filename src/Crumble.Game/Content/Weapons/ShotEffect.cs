@@ -1,8 +1,8 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Game.Content.Sounds;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Rendering;
+using Crumble.Game.Generators.Sounds;
 using Crumble.Game.Hazards;
 using Crumble.Game.Weapons;
 

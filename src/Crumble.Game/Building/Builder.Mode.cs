@@ -1,0 +1,274 @@
+using System.Collections;
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.Physics;
+using Crumble.Engine.Rendering;
+using Crumble.Engine.Services;
+using Crumble.Game.Settings;
+
+namespace Crumble.Game.Building;
+
+// Entering and leaving builder mode, playing the built map, restarting it, emptying the map, snap mode.
+public sealed partial class Builder
+{
+    /// <summary>Where editing opens: south of the build area and above it, looking down at its centre
+    /// (<see cref="ViewTarget"/>), so the first click places a block in sight.</summary>
+    public static readonly Vector3 ViewPoint = new(2f, BuildFloor + 6f, -11f);
+
+    /// <summary>The centre of the build area, which the opening view aims at.</summary>
+    public static readonly Vector3 ViewTarget = new(0f, BuildFloor, 0f);
+
+    /// <summary>Tags of what clearing removes, in order: debris, editable blocks, and "cwall".</summary>
+    private static readonly string[] ClearedTags = ["Debries", WallTag, "cwall"];
+
+    /// <summary>True once builder mode was entered in this scene (the headless report shows the builder only then).</summary>
+    public bool WasUsed { get; private set; }
+
+    /// <summary>How many times the built map was played in this scene: each play (or restart) begins a new demolition.</summary>
+    public int Plays { get; private set; }
+
+    /// <summary>Enters builder mode: a fresh preview, the panel, and the current slot (after Back) or the
+    /// working copy (after Play, or blocks left unsaved at the last quit) loading over the next frames; a load still
+    /// running stops first.</summary>
+    public void BuildStart()
+    {
+        WasUsed = true;
+        // A load still running (a restart of the played map) would add its blocks to this session.
+        StopLoading();
+        uperrt = sidrt = cicrot = false;
+        SetFixtureForBuilding(true);
+        objLimit = BlockLimit;
+        maxlim = 30;
+        ShowCounter();
+        mapchanger?.SetActive(true);
+        Clear();
+        TypeChange(true);
+        TypeChange(false);
+        Enabled = true;
+        ShowSlot();
+        if (Menu is { } menu)
+        {
+            menu.bld = true;
+        }
+        GetComponent<IBuilderCatalogue>()?.BuildMod();
+        FaceBuildArea();
+        ShowMaterialIcon();
+        foreach (var wall in Scene!.FindAllWithTag(WallTag))
+        {
+            wall.Destroy();
+        }
+        foreach (var o in unBuild)
+        {
+            o?.SetActive(false);
+        }
+        menuBuild?.SetActive(true);
+        _history.Clear();
+        if (backed && HasUnsavedFromLastRun)
+        {
+            Clear();
+            StartCoroutine(RestoreUnsaved());
+        }
+        else if (backed)
+        {
+            LoadMap();
+        }
+        else
+        {
+            Clear();
+            StartLoad(WorkingCopy);
+        }
+        backed = false;
+    }
+
+    /// <summary>Leaves the editor for play: the play-mode objects come back (but the first), the panel and the
+    /// preview go, and frame ticks stop.</summary>
+    public void BuilderOff()
+    {
+        SetFixtureForBuilding(false);
+        for (var i = 1; i < unBuild.Length; i++)
+        {
+            unBuild[i]?.SetActive(true);
+        }
+        menuBuild?.SetActive(false);
+        Enabled = false;
+        if (demoPlace)
+        {
+            demoPlace!.Destroy();
+        }
+        demoPlace = null;
+    }
+
+    /// <summary>Back to the map catalogue; without <paramref name="force"/>, unsaved changes ask first. A slot still
+    /// loading stops, and what it placed goes with the rest.</summary>
+    public void Back(bool force)
+    {
+        if (!saved && !force)
+        {
+            ShowPrompt(notSavedBack);
+            return;
+        }
+        StopReading();
+        StopLoading();
+        backed = true;
+        Clear();
+        BuilderOff();
+        if (Menu is { } menu)
+        {
+            menu.bld = false;
+            menu.Maps();
+        }
+    }
+
+    /// <summary>Keeps the map as the working copy and turns every editable block into its playable block.
+    /// Ignored while map text is still being read, so the copy and the played map are whole. A map too big for
+    /// the working copy's slot is not played (editing again would not find it), and the loader line says so.</summary>
+    public void Play()
+    {
+        if (IsReading)
+        {
+            return;
+        }
+        if (GetCurrentMapString(LiveWalls()).Length > MaxSlotLength)
+        {
+            StartCoroutine(Flash("builder.map_too_big", TooBigSeconds));
+            return;
+        }
+        StartCoroutine(Save(-1));
+        var walls = LiveWalls();
+        for (var i = 0; i < walls.Length; i++)
+        {
+            var wall = walls[i];
+            if (wall.GetComponent<Buildpref>() is not { } pref)
+            {
+                Log.Error($"{i}:{wall.Name}");
+                continue;
+            }
+            var position = wall.Transform.Position;
+            var rotation = wall.Transform.Rotation;
+            // The played block gets its own copy of the table's material, as the editable block did: a copy of the
+            // editable block's copy would be named "Glass (Instance) (Instance)", and no longer be glass.
+            var material = pref.mat >= 0 && pref.mat < Mats.Length ? Mats[pref.mat] : wall.GetComponent<MeshRenderer>()?.SharedMaterial;
+            // Out of the physics at once: the played block takes its place in this frame's step, and touching every
+            // dying wall and snap plate there would make contacts by the ten thousand, all removed again at the frame's end.
+            wall.SetActive(false);
+            wall.Destroy();
+            if (pref.type < 0 || pref.type >= block.Length || block[pref.type].game_template is not { } template)
+            {
+                continue;
+            }
+            var played = Scene!.Instantiate(template, position, rotation);
+            if (material != null && played.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.Material = material;
+            }
+        }
+        BuilderOff();
+        Plays++;
+        GetComponent<IBuilderHud>()?.ResertBuilderUI();
+    }
+
+    /// <summary>Reloads the working copy and plays it again.</summary>
+    public void RestartMap() => StartCoroutine(BuilderRestart());
+
+    /// <summary>Timed routine: empties the map, loads the working copy and plays it; gives up when builder mode starts
+    /// (or is left) meanwhile.</summary>
+    public IEnumerator BuilderRestart()
+    {
+        var stopped = _stoppedLoads;
+        Clear();
+        yield return null;
+        if (stopped != _stoppedLoads)
+        {
+            yield break;
+        }
+        yield return StartLoad(WorkingCopy);
+        if (stopped == _stoppedLoads)
+        {
+            Play();
+        }
+    }
+
+    /// <summary>Empties the map: debris, editable blocks and "cwall" objects go. Ignored while a slot loads; in
+    /// the editor, it can be undone.</summary>
+    public void Clear() => ClearBlocks(leaveStepOpen: false);
+
+    /// <summary>Snap mode on or off; off is remembered under "NoSmartBuilder", and shows the fine-offset sliders.</summary>
+    public void SmartBuilder(bool stat)
+    {
+        smartBuilder = stat;
+        OffsetPanel?.SetActive(!stat);
+        GamePreferences.NoSmartBuilder.SetFlag(Prefs, !stat);
+    }
+
+    /// <summary>Puts the view at <see cref="ViewPoint"/>, looking at <see cref="ViewTarget"/>.</summary>
+    private void FaceBuildArea()
+    {
+        var d = ViewTarget - ViewPoint;
+        var yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        var pitch = MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathUtil.Rad2Deg;
+        GetComponent<IBuilderView>()?.Face(ViewPoint, yaw, pitch);
+    }
+
+    /// <summary>The pause menu, if the scene has one.</summary>
+    private IBuilderMenu? Menu => Scene?.FindObjectOfType<IBuilderMenu>(includeInactive: true);
+
+    /// <summary>Empties the map; in the editor the step is kept for undo, or handed back still open when a paste
+    /// is to add its blocks to it.</summary>
+    private EditStep? ClearBlocks(bool leaveStepOpen)
+    {
+        if (isLoading)
+        {
+            return null;
+        }
+        StopReading();
+        var step = Enabled ? new EditStep() : null;
+        objCounter = 0;
+        if (objCountT != null)
+        {
+            objCountT.Value = "0";
+        }
+        foreach (var tag in ClearedTags)
+        {
+            foreach (var o in Scene!.FindAllWithTag(tag))
+            {
+                if (tag == WallTag && step != null && Snapshot(o) is { } record)
+                {
+                    step.Removed.Add(record);
+                }
+                o.Destroy();
+            }
+        }
+        if (step != null && !leaveStepOpen)
+        {
+            _history.Add(step);
+        }
+        return step;
+    }
+
+    private void SetFixtureForBuilding(bool building)
+    {
+        if (fixScene == null || !fixScene.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (fixScene.GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = !building;
+        }
+        if (fixScene.GetComponent<MeshCollider>() is { } mesh)
+        {
+            mesh.Enabled = building;
+        }
+    }
+
+    /// <summary>Shows a prompt and the object it must be shown with.</summary>
+    private static void ShowPrompt(SceneObject? prompt)
+    {
+        if (prompt == null)
+        {
+            return;
+        }
+        prompt.Transform.Parent?.SceneObject.SetActive(true);
+        prompt.SetActive(true);
+    }
+}
