@@ -86,15 +86,19 @@ public sealed class RewindEndToEndTests : IDisposable
         Assert.Equal(Line(early, "state="), Line(late, "state="));
     }
 
-    // Catches a rewind that the key does not reach through the input path: Backspace after the bombs went off goes
-    // back to before them.
+    // Catches a rewind that the key does not reach through the input path, or one that runs on differently each time:
+    // Backspace held after the bombs went off goes back to before them, and the run let go on from there ends in the
+    // same state every time.
     [Fact]
-    public void Backspace_rewinds_the_demolition_to_before_the_bombs()
+    public void Backspace_rewinds_the_demolition_to_before_the_bombs_and_it_runs_on_the_same_way_each_time()
     {
-        var run = Sandbox(200, Demolition + "\n150 key-down BACKSPACE\n185 key-up BACKSPACE\n");
+        const string rewind = Demolition + "\n150 key-down BACKSPACE\n185 key-up BACKSPACE\n";
+        var run = Sandbox(260, rewind);
+        var again = Sandbox(260, rewind);
 
         Assert.Matches(@"rewinds=[1-9]\d* .*note=−\d s$", Line(run, "rewind="));
         Assert.Contains("counter=0/1000 rockets=0", Line(run, "weapon="));
         Assert.Contains("debris=0", Line(run, "blocks="));
+        Assert.Equal(Line(run, "state="), Line(again, "state="));
     }
 }

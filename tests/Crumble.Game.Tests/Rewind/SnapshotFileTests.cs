@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Crumble.Engine.Hosting;
+using Crumble.Engine.Physics;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Rewind;
 
@@ -124,6 +125,11 @@ public sealed class SnapshotFileTests
         { "a clock gone back before the start", () => WrittenWith(s => s.Clock = s.Clock with { Time = -1 }), SnapshotFileOutcome.Damaged, "outside" },
         { "a random state no generator has", () => WrittenWith(s => s.Random[56] = 99), SnapshotFileOutcome.Damaged, "random state" },
         { "collected objects past the list", () => WrittenWith(s => s.Tornadoes[0].CollectedCount = s.Collected.Count + 1), SnapshotFileOutcome.Damaged, "collected objects" },
+        { "a resting pair of bodies that do not rest", () => WrittenWith(s =>
+        {
+            s.Bodies[0].Switches &= ~RigidbodySwitches.Resting;
+            s.RestPairs.Add() = new RestPair { Lower = 0, Higher = 1 };
+        }), SnapshotFileOutcome.Damaged, "do not both rest" },
         { "a registry entry past the objects", () => WrittenWith(s => s.Registry.Add() = s.Objects.Count), SnapshotFileOutcome.Damaged, "outside" },
     };
 
