@@ -96,7 +96,7 @@ public sealed class RewindEndToEndTests : IDisposable
         var run = Sandbox(260, rewind);
         var again = Sandbox(260, rewind);
 
-        Assert.Matches(@"rewinds=[1-9]\d* .*note=−\d s$", Line(run, "rewind="));
+        Assert.Matches(@"rewinds=[1-9]\d* .*note=–\d s$", Line(run, "rewind="));
         Assert.Contains("counter=0/1000 rockets=0", Line(run, "weapon="));
         Assert.Contains("debris=0", Line(run, "blocks="));
         Assert.Equal(Line(run, "state="), Line(again, "state="));

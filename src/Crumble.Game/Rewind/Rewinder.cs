@@ -16,7 +16,7 @@ namespace Crumble.Game.Rewind;
 /// last <see cref="RingLength"/> snapshots (a new map, a restart or a new play of a built map starts it afresh). The
 /// rewind binding (Backspace; the Rewind button on touch) goes back to the snapshot before; held, it goes on back one
 /// snapshot every <see cref="StepSeconds"/> of real time with the game standing still, and a note says how far back
-/// ("−3 s"). Quick save (F5) writes the demolition as it is to the user's data folder and quick load (F9) brings it
+/// ("–3 s"). Quick save (F5) writes the demolition as it is to the user's data folder and quick load (F9) brings it
 /// back, the map it was made on first. None of it while a menu, photo mode or the builder's editor is open. Inputs are
 /// read at the frame tick; what they ask for, and the snapshots, happen at the start of the next frame's ticks
 /// (<see cref="Scene.BeforeUpdates"/>). Main thread.

@@ -7,7 +7,9 @@ namespace Crumble.Game.UI;
 /// <summary>
 /// A short message over the view, on its own panel: shown at once by <see cref="Show(string)"/>, held for
 /// <see cref="ShowSeconds"/>, then faded out over <see cref="FadeSeconds"/> and hidden. Real time, so it also fades
-/// while time stands still. A new message starts it again. On the panel's object; main thread.
+/// while time stands still. A new message starts it again. The panel is as wide as its message needs (with
+/// <see cref="Padding"/> either side), up to the width it was built with, where a long message shrinks to fit. On the
+/// panel's object; main thread.
 /// </summary>
 public sealed class Toast : Behaviour
 {
@@ -15,12 +17,17 @@ public sealed class Toast : Behaviour
     public const float ShowSeconds = 2.2f;
     public const float FadeSeconds = 0.6f;
 
+    /// <summary>Canvas units between the message and the panel's ends.</summary>
+    public const float Padding = 48f;
+
     public Image? panel;
     public Text? text;
 
     [NonSerialized] private float _age = float.PositiveInfinity;
     [NonSerialized] private float _panelAlpha = 1f;
     [NonSerialized] private float _textAlpha = 1f;
+    [NonSerialized] private float _widest;
+    [NonSerialized] private string? _sizedFor;
 
     /// <summary>The message now, or null when none shows.</summary>
     public string? Shown => panel && panel!.SceneObject.ActiveSelf ? text?.Value : null;
@@ -31,6 +38,7 @@ public sealed class Toast : Behaviour
         if (Begin())
         {
             text!.Value = message;
+            FitPanel();
         }
     }
 
@@ -40,6 +48,7 @@ public sealed class Toast : Behaviour
         if (Begin())
         {
             GameTexts.Show(text!, row);
+            FitPanel();
         }
     }
 
@@ -54,6 +63,10 @@ public sealed class Toast : Behaviour
             _panelAlpha = panel!.Color.W;
             _textAlpha = text.Color.W;
         }
+        if (_widest <= 0f)
+        {
+            _widest = panel!.RectTransform.SizeDelta.X;
+        }
         _age = 0f;
         SetAlpha(1f);
         panel!.SceneObject.SetActive(true);
@@ -66,6 +79,7 @@ public sealed class Toast : Behaviour
         {
             return;
         }
+        FitPanel();
         _age += Time.UnscaledDeltaTime;
         if (_age >= ShowSeconds + FadeSeconds)
         {
@@ -75,6 +89,20 @@ public sealed class Toast : Behaviour
             return;
         }
         SetAlpha(Math.Clamp(1f - (_age - ShowSeconds) / FadeSeconds, 0f, 1f));
+    }
+
+    // The message (or its language) changed: the panel takes its width, measured at the text's largest size.
+    private void FitPanel()
+    {
+        if (text == null || ReferenceEquals(text.Value, _sizedFor))
+        {
+            return;
+        }
+        _sizedFor = text.Value;
+        var size = text.BestFit ? text.MaxSize : text.FontSize;
+        var width = TextLayout.Build(Host.TextMeasurer, text.Value, text.ResolvedFont, size).Size.X + 2f * Padding;
+        var rect = panel!.RectTransform;
+        rect.SizeDelta = rect.SizeDelta with { X = Math.Clamp(width, rect.SizeDelta.Y * 2f, _widest) };
     }
 
     private void SetAlpha(float share)
