@@ -228,7 +228,7 @@ public sealed class RewindTests
         // One step at the press, then one every 0.3 s of real time.
         Assert.Equal(1 + (int)(1.0 / Rewinder.StepSeconds), d.Rewinder.Rewinds);
         Assert.Equal(0f, d.Scene.Time.TimeScale);
-        Assert.Matches("^−4 s$", d.Rewinder.note!.Shown);
+        Assert.Matches("^–4 s$", d.Rewinder.note!.Shown);
         ReleaseRewind(d);
         d.Game.Frames(2);
         Assert.Equal(1f, d.Scene.Time.TimeScale);
