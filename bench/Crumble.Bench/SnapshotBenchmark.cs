@@ -78,15 +78,18 @@ internal static class SnapshotBenchmark
 
         // Taking: a frame of the demolition between takes, as in play; the first takes grow the reused tables.
         var takeMs = new List<double>();
+        var collectedDuring = new List<bool>();
         var stepMs = new List<double>();
         var snapshot = new DemolitionSnapshot();
         long allocated = 0;
         for (var i = 0; i < Takes; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
             var start = Stopwatch.GetTimestamp();
             capture.Take(links, snapshot);
             takeMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            collectedDuring.Add(GC.CollectionCount(0) != collections);
             if (i >= Takes / 2)
             {
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -94,6 +97,9 @@ internal static class SnapshotBenchmark
             Step(loop, stepMs);
         }
         var settled = takeMs.Skip(Takes / 2).ToList();
+        // A collection set off by the frames' garbage can pause a take that allocates nothing itself.
+        var uncollected = settled.Where((_, i) => !collectedDuring[Takes / 2 + i]).DefaultIfEmpty(double.NaN).ToList();
+        var collectedTakes = collectedDuring.Skip(Takes / 2).Count(c => c);
 
         // Writing back: the same snapshot each time, a frame run on after it (its starts, the first step, which finds
         // every contact afresh and is not counted as a step).
@@ -125,8 +131,8 @@ internal static class SnapshotBenchmark
         var take = Stats.Median(settled);
         var step = Stats.Median(stepMs);
         Console.WriteLine($"physics step: median {step:F2} ms over {stepMs.Count} steps");
-        Console.WriteLine($"take a snapshot: median {take:F2} ms, worst {settled.Max():F2} ms (first {takeMs[0]:F2} ms, growing its tables); "
-            + $"{allocated / (Takes - Takes / 2)} bytes allocated a take once grown");
+        Console.WriteLine($"take a snapshot: median {take:F2} ms, least {settled.Min():F2} ms, worst {settled.Max():F2} ms ({collectedTakes} of {settled.Count} with a collection in them; "
+            + $"worst without {uncollected.Max():F2} ms; first {takeMs[0]:F2} ms, growing its tables); {allocated / (Takes - Takes / 2)} bytes allocated a take once grown");
         Console.WriteLine($"restore a snapshot: median {Stats.Median(restoreMs):F2} ms, worst {restoreMs.Max():F2} ms");
         Console.WriteLine($"memory: one snapshot {snapshot.Bytes / 1024.0 / 1024.0:F2} MB ({snapshot.Objects.Count} objects, {snapshot.Bodies.Count} bodies, "
             + $"{snapshot.Welds.Count} welds); the ring of {ring.Count} {ringBytes / 1024.0 / 1024.0:F1} MB by their arrays, "
