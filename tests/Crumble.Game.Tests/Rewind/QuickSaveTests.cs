@@ -109,6 +109,25 @@ public sealed class QuickSaveTests : IDisposable
         Assert.Equal(kept, d.Rewinder.Ring.Count);
     }
 
+    // Catches a note whose panel keeps one width for every message: a short one sat in a bar across half the view, a
+    // long one must still get the whole width it was built with.
+    [Fact]
+    public void The_note_is_as_wide_as_its_message_up_to_its_full_width()
+    {
+        var d = Sandbox();
+        var note = d.Rewinder.note!;
+        var full = note.panel!.RectTransform.SizeDelta.X;
+        d.Game.RunSeconds(0.4);
+
+        PressAndHash(d, Key.F5);
+        var shortWidth = note.panel.RectTransform.SizeDelta.X;
+        File.WriteAllBytes(SaveFile, "CRMBSNAP but not much else"u8.ToArray());
+        PressAndHash(d, Key.F9);
+
+        Assert.InRange(shortWidth, 2f * note.panel.RectTransform.SizeDelta.Y, full / 2f);
+        Assert.Equal(full, note.panel.RectTransform.SizeDelta.X);
+    }
+
     // Catches F9 with nothing saved throwing or doing something: it says how to make a save.
     [Fact]
     public void F9_with_no_quick_save_says_which_key_makes_one()
