@@ -1,6 +1,8 @@
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Replays;
+using Crumble.Game.Replay;
+using Crumble.Game.Rewind;
 using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Scenes;
@@ -90,11 +92,14 @@ internal sealed class GameRun
         return frames;
     }
 
-    /// <summary>The summary of a headless run: <c>frames=N bodies=B objects=O</c>, then the scene's own lines.</summary>
+    /// <summary>The summary of a headless run: <c>frames=N bodies=B objects=O</c>, <c>state=HASH</c> (see
+    /// <see cref="StateHash"/>: of the replayed game while a replay plays, so a replay prints what its run printed),
+    /// then the scene's own lines.</summary>
     public IEnumerable<string> ReportLines(int frames)
     {
         var scene = Scene;
         yield return $"frames={frames} bodies={scene?.Physics.BodyCount ?? 0} objects={scene?.ObjectCount ?? 0}";
+        yield return StateHash.Line(scene?.FindObjectOfType<ReplayDirector>()?.Playback?.Scene ?? scene);
         foreach (var line in HeadlessReport.Lines(scene))
         {
             yield return line;

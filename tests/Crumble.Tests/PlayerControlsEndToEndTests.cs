@@ -170,7 +170,7 @@ public sealed class PlayerControlsEndToEndTests : IDisposable
     // The controls panel at 1280 x 720 (two thirds of the canvas): its button in the pause menu's column, then the
     // slots of its left half, row by row from "Forward" (0) to "Take a photo" (12), and the inversion switch.
     private const string ControlsButton = "173 342";
-    private static string Slot(int row, int column) => FormattableString.Invariant($"{new[] { 535.3f, 628.7f, 727.3f }[column]} {152.7f + 32f * row}");
+    private static string Slot(int row, int column) => FormattableString.Invariant($"{new[] { 535.3f, 628.7f, 727.3f }[column]} {150.6f + 27.73f * row}");
     private const int FireRow = 7;
     private const string InvertSwitch = "900 653";
 

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        if (_contactSlots.ContainsKey(arbiter) || !ResolvePair(arbiter, out var a, out var b))
+        if (_contactSlots.ContainsKey(arbiter) || IsRestoredContact(arbiter) || !ResolvePair(arbiter, out var a, out var b))
         {
             return;
         }

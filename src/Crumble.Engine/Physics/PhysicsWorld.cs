@@ -276,6 +276,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _threading.Record(_onWorkers, elapsed, work);
         }
         CapSpeeds();
+        AgeRestoredBodies();
         SettleQueuedBodies();
         SyncBodies(dt);
         StopKinematicMoves();

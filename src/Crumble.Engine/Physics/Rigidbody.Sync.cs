@@ -16,6 +16,10 @@ public sealed partial class Rigidbody
     private Quaternion _shownRotation;
     private bool _warnedNonFinite;
 
+    // The pose this body last gave its transform (or followed it to): a change that leaves the transform there is no move.
+    private Vector3 _writtenPosition;
+    private Quaternion _writtenRotation;
+
     internal bool Interpolates;
     internal int BlendSlot = -1;
 
@@ -64,7 +68,7 @@ public sealed partial class Rigidbody
             _world!.StartBlending(this);
             return;
         }
-        Transform.SetWorldPoseFromPhysics(frame, rotation);
+        Show(frame, rotation);
     }
 
     /// <summary>Shows the blended pose; true once the body shows its last step's pose and needs no more blending.</summary>
@@ -77,12 +81,14 @@ public sealed partial class Rigidbody
         {
             _shownPosition = position;
             _shownRotation = rotation;
-            Transform.SetWorldPoseFromPhysics(position, rotation);
+            Show(position, rotation);
         }
         return caughtUp;
     }
 
-    // Game code moved the transform: the body follows at once, keeping its velocity.
+    // Game code moved the transform: the body follows at once, keeping its velocity. A change that leaves the transform
+    // where the body put it (its own scale, a pose set to itself) is no move: following it would put an interpolated body
+    // back to the blended pose it showed, most of a step behind the simulation.
     private void OnPoseChanged()
     {
         if (_body == null)
@@ -92,6 +98,10 @@ public sealed partial class Rigidbody
         var t = Transform;
         var position = t.Position;
         var rotation = t.Rotation;
+        if (position == _writtenPosition && rotation == _writtenRotation)
+        {
+            return;
+        }
         if (!MathUtil.IsFinite(position) || !MathUtil.IsFinite(rotation))
         {
             Log.Warn($"Ignored a non-finite pose for the rigidbody on '{Name}'.");
@@ -101,6 +111,7 @@ public sealed partial class Rigidbody
         _body.Orientation = rotation;
         _body.Position = position + PhysicsWorld.Rotate(_centerOfMass, rotation);
         ResetPoses(position, rotation);
+        Followed(position, rotation);
     }
 
     private void Teleport(Vector3 position, Quaternion rotation)
@@ -109,7 +120,21 @@ public sealed partial class Rigidbody
         _body!.Orientation = rotation;
         _body.Position = position + PhysicsWorld.Rotate(_centerOfMass, rotation);
         ResetPoses(position, rotation);
+        Show(position, rotation);
+    }
+
+    /// <summary>Writes the body's pose to its transform.</summary>
+    private void Show(Vector3 position, Quaternion rotation)
+    {
+        Followed(position, rotation);
         Transform.SetWorldPoseFromPhysics(position, rotation);
+    }
+
+    /// <summary>The transform shows this pose, as the body has it.</summary>
+    private void Followed(Vector3 position, Quaternion rotation)
+    {
+        _writtenPosition = position;
+        _writtenRotation = rotation;
     }
 
     private void ResetPoses(Vector3 framePosition, Quaternion rotation)

@@ -151,7 +151,7 @@ public sealed partial class Rigidbody : Component
             var position = FramePosition();
             Quaternion rotation = _body.Orientation;
             ResetPoses(position, rotation);
-            Transform.SetWorldPoseFromPhysics(position, rotation);
+            Show(position, rotation);
         }
     }
 
@@ -301,6 +301,7 @@ public sealed partial class Rigidbody : Component
         ApplyMotion();
         ApplyMass();
         ResetPoses(position, rotation);
+        Followed(position, rotation);
     }
 
     internal void ReleaseBody()

@@ -62,7 +62,8 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
-    internal bool IsDestroyPending { get; set; }
+    /// <summary>True from the call to destroy the component (or its object) until its removal at the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
 
     internal bool IsAwake => _awoken;
 
@@ -120,6 +121,9 @@ public abstract class Component
         _awoken = true;
         Awake();
     }
+
+    /// <summary>A restored copy (<see cref="IRestorable"/>): counts as created without its creation step.</summary>
+    internal virtual void MarkRestored() => _awoken = true;
 
     internal void RunEnableIfEnabled()
     {

@@ -96,6 +96,7 @@ public sealed partial class Scene
     public void RunUpdates()
     {
         RunPendingStarts();
+        BeforeUpdates?.Invoke();
         Ui.EventSystem?.RouteCancel();
         _updates.Walk(s_update);
         Routines.ResumeFrame();

@@ -14,10 +14,15 @@ public sealed partial class Scene
     private SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal) =>
         InstantiateTree(template.Root, position, rotation, parent, keepLocal);
 
-    private SceneObject InstantiateTree(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal)
+    private SceneObject InstantiateTree(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal,
+        RestoredCopy? restored = null)
     {
         var copier = new TemplateCopier();
-        var root = copier.Copy(original, this);
+        var root = restored is { } r ? copier.Copy(original, this, r.SkipObjects, r.SkipRootComponents) : copier.Copy(original, this);
+        if (restored is { } scaled)
+        {
+            root.Transform.LocalScale = scaled.LocalScale;
+        }
         if (parent != null)
         {
             parent.AttachChildUnchecked(root.Transform);
@@ -39,7 +44,14 @@ public sealed partial class Scene
             {
                 continue;
             }
-            c.RunAwake();
+            if (restored != null && c is IRestorable)
+            {
+                c.MarkRestored();
+            }
+            else
+            {
+                c.RunAwake();
+            }
             c.RunEnableIfEnabled();
         }
         return root;

@@ -5,9 +5,10 @@ public sealed partial class Scene
 {
     /// <summary>
     /// Every random draw of this scene: the engine's own variation (particle emission) and the game's (destruction,
-    /// hazards, scatter). Main thread only. <see cref="UseSeed"/> restarts it; a test may set draws of its own.
+    /// hazards, scatter). Main thread only. <see cref="UseSeed"/> restarts it; a test may set draws of its own. A
+    /// <see cref="CapturableRandom"/>, so a snapshot keeps its state and a rewound scene draws what it drew.
     /// </summary>
-    public Random Random { get; set; } = new();
+    public Random Random { get; set; } = new CapturableRandom(System.Random.Shared.Next());
 
     /// <summary>The seed given to <see cref="UseSeed"/>, or null when the scene is not seeded.</summary>
     public int? Seed { get; private set; }
@@ -20,7 +21,7 @@ public sealed partial class Scene
     public void UseSeed(int seed)
     {
         Seed = seed;
-        Random = new Random(seed);
+        Random = new CapturableRandom(seed);
         Physics.Deterministic = true;
     }
 }

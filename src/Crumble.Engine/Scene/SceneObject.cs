@@ -39,6 +39,10 @@ public sealed class SceneObject : ISibling
     /// <summary>The scene this object lives in; null for template parts.</summary>
     public Scene? Scene { get; internal set; }
 
+    /// <summary>The object this one was copied from by instantiation (a template's part, usually); null for an object
+    /// made by <see cref="Scene.CreateObject"/>. A snapshot names what to copy again by it.</summary>
+    public SceneObject? Source { get; internal set; }
+
     /// <summary>True once the object has been removed at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }
 

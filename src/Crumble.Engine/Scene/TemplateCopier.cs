@@ -22,9 +22,23 @@ internal sealed class TemplateCopier
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component From, Component To)> _components = new();
 
+    // Parts of the source left out of a restored copy (see Scene.InstantiateRestored): objects by their place in the
+    // tree, depth first (the root is 0), and the root's components by their place on it.
+    private ulong _skipObjects;
+    private uint _skipRootComponents;
+    private int _nextObject;
+
     /// <summary>Copies the tree of <paramref name="source"/> into <paramref name="scene"/> (not yet attached to a parent or the root list).</summary>
-    public SceneObject Copy(SceneObject source, Scene scene)
+    public SceneObject Copy(SceneObject source, Scene scene) => Copy(source, scene, 0UL, 0U);
+
+    /// <summary>As <see cref="Copy(SceneObject, Scene)"/>, leaving out the objects whose bit is set in
+    /// <paramref name="skipObjects"/> (depth-first places, the root being 0, which is never left out; the first 64
+    /// objects only) with their subtrees, and the root's components whose bit is set in <paramref name="skipRootComponents"/>.</summary>
+    public SceneObject Copy(SceneObject source, Scene scene, ulong skipObjects, uint skipRootComponents)
     {
+        _skipObjects = skipObjects & ~1UL;
+        _skipRootComponents = skipRootComponents;
+        _nextObject = 0;
         var root = CopyObjects(source, null, scene);
         foreach (var (from, to) in _components)
         {
@@ -44,16 +58,19 @@ internal sealed class TemplateCopier
 
     private SceneObject CopyObjects(SceneObject src, SceneObject? parent, Scene scene)
     {
-        var o = new SceneObject(src.Name, scene);
+        var place = _nextObject++;
+        var o = new SceneObject(src.Name, scene) { Source = src };
         o.CopyHeaderFrom(src);
         o.Transform.CopyLocalFrom(src.Transform);
         _map[src] = o;
         _map[src.Transform] = o.Transform;
         parent?.Transform.AttachChildUnchecked(o.Transform);
         o.InitActiveForCopy(src.ActiveSelf);
+        var slot = -1;
         foreach (var c in src.ComponentList)
         {
-            if (c.IsDestroyed)
+            slot++;
+            if (c.IsDestroyed || (place == 0 && slot < 32 && (_skipRootComponents & (1U << slot)) != 0))
             {
                 continue;
             }
@@ -65,9 +82,25 @@ internal sealed class TemplateCopier
         }
         foreach (var child in src.Transform.Children)
         {
+            if (_nextObject < 64 && (_skipObjects & (1UL << _nextObject)) != 0)
+            {
+                _nextObject += TreeSize(child);
+                continue;
+            }
             CopyObjects(child.SceneObject, o, scene);
         }
         return o;
+    }
+
+    /// <summary>Objects in the tree of <paramref name="t"/>, itself included.</summary>
+    internal static int TreeSize(Transform t)
+    {
+        var n = 1;
+        foreach (var child in t.Children)
+        {
+            n += TreeSize(child);
+        }
+        return n;
     }
 
     private void CopyFields(object from, object to)

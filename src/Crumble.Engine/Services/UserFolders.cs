@@ -3,7 +3,7 @@ namespace Crumble.Engine.Services;
 /// <summary>
 /// The per-user folders the game keeps files in, before its own "crumble" folder is added. On Linux the XDG base
 /// directories, where only an absolute value of the variable counts (a relative one is to be ignored), falling back
-/// to the home folder's ".config" and ".cache". Empty when the system names no such folder.
+/// to the home folder's ".config", ".cache" and ".local/share". Empty when the system names no such folder.
 /// </summary>
 public static class UserFolders
 {
@@ -29,7 +29,7 @@ public static class UserFolders
         return Xdg("XDG_CACHE_HOME", ".cache");
     }
 
-    /// <summary>Files the user keeps (saved replays): <c>$XDG_DATA_HOME</c> or <c>~/.local/share</c>; local application
+    /// <summary>Files the user makes and keeps (saves, replays): <c>$XDG_DATA_HOME</c> or <c>~/.local/share</c>; local application
     /// data on Windows, <c>~/Library/Application Support</c> on macOS.</summary>
     public static string DataRoot()
     {

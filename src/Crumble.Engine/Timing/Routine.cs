@@ -28,6 +28,56 @@ public sealed class Routine
     /// <summary>True when the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; private set; }
 
+    /// <summary>
+    /// The wait the routine is parked on, for a snapshot: the next frame, a game time or real seconds; null while it
+    /// waits for something a snapshot cannot keep (a condition, another routine, the end of the frame) or has ended.
+    /// </summary>
+    public RoutineWait? PendingWait
+    {
+        get
+        {
+            if (IsDone)
+            {
+                return null;
+            }
+            var time = Owner.Scene?.Time;
+            if (time == null)
+            {
+                return null;
+            }
+            var begun = YieldFrame >= time.FrameCount;
+            return Wait switch
+            {
+                WaitKind.NextFrame => new RoutineWait(RoutineWaitKind.NextFrame, 0, begun),
+                WaitKind.GameTime => new RoutineWait(RoutineWaitKind.GameTime, WaitUntilTime, begun),
+                WaitKind.RealTime => new RoutineWait(RoutineWaitKind.RealTime, WaitUntilTime - time.UnscaledTimeExact, begun),
+                _ => null,
+            };
+        }
+    }
+
+    /// <summary>Parks a routine whose body has not run yet on a wait kept in a snapshot: the body's first step comes once it is over.</summary>
+    internal void WaitAsResumed(RoutineWait wait, GameTime time)
+    {
+        YieldFrame = wait.BegunThisFrame ? time.FrameCount : time.FrameCount - 1;
+        WaitCondition = null;
+        WaitFor = null;
+        switch (wait.Kind)
+        {
+            case RoutineWaitKind.GameTime:
+                Wait = WaitKind.GameTime;
+                WaitUntilTime = wait.Value;
+                break;
+            case RoutineWaitKind.RealTime:
+                Wait = WaitKind.RealTime;
+                WaitUntilTime = time.UnscaledTimeExact + wait.Value;
+                break;
+            default:
+                Wait = WaitKind.NextFrame;
+                break;
+        }
+    }
+
     internal static Routine Finished(Behaviour owner)
     {
         var r = new Routine(owner, Array.Empty<object>().GetEnumerator());

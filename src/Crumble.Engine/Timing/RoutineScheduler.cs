@@ -4,7 +4,7 @@ using Crumble.Engine.Services;
 namespace Crumble.Engine.Timing;
 
 /// <summary>Resumes the scene's routines and fires its delayed calls at their points of the frame.</summary>
-public sealed class RoutineScheduler
+public sealed partial class RoutineScheduler
 {
     private readonly GameTime _time;
     private List<Routine> _waiting = new();

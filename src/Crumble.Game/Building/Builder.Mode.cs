@@ -24,6 +24,9 @@ public sealed partial class Builder
     /// <summary>True once builder mode was entered in this scene (the headless report shows the builder only then).</summary>
     public bool WasUsed { get; private set; }
 
+    /// <summary>How many times the built map was played in this scene: each play (or restart) begins a new demolition.</summary>
+    public int Plays { get; private set; }
+
     /// <summary>Enters builder mode: a fresh preview, the panel, and the current slot (after Back) or the
     /// working copy (after Play, or blocks left unsaved at the last quit) loading over the next frames; a load still
     /// running stops first.</summary>
@@ -160,6 +163,7 @@ public sealed partial class Builder
             }
         }
         BuilderOff();
+        Plays++;
         GetComponent<IBuilderHud>()?.ResertBuilderUI();
     }
 

@@ -6,6 +6,8 @@ public enum ControlAction
     Forward, Back, Left, Right, Up, Down, Faster,
     Fire, Place, Pause, WeaponMenu, PhotoMode, Photo,
     AutoFire, RateDown, RateUp,
+    Rewind, QuickSave, QuickLoad,
+    // The weapons stay last: the panel numbers them from Weapon1 on.
     Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, Weapon7, Weapon8, Weapon9, Weapon10,
 }
 

@@ -270,6 +270,9 @@ public sealed class ControlBindings
         Bind(ControlAction.AutoFire, Binding.Of(Key.T), Binding.None, Binding.Of(GamepadButton.FaceLeft));
         Bind(ControlAction.RateDown, Binding.Of(Key.LeftBracket), Binding.None, Binding.Of(GamepadButton.DpadLeft));
         Bind(ControlAction.RateUp, Binding.Of(Key.RightBracket), Binding.None, Binding.Of(GamepadButton.DpadRight));
+        Bind(ControlAction.Rewind, Binding.Of(Key.Backspace), Binding.None, Binding.Of(GamepadButton.FaceUp));
+        Bind(ControlAction.QuickSave, Binding.Of(Key.F5), Binding.None, Binding.None);
+        Bind(ControlAction.QuickLoad, Binding.Of(Key.F9), Binding.None, Binding.None);
         for (var i = 0; i < 10; i++)
         {
             // 1 is the first weapon, 0 the tenth.

@@ -13,7 +13,7 @@ namespace Crumble.Game.Destruction;
 /// A loose debris piece: it asks the registry for a slot when created (dissolving when refused), welds briefly
 /// to what it touches, and leaves the world by shrinking away or, in bulk, at once.
 /// </summary>
-public sealed class DebrieSet : Behaviour
+public sealed partial class DebrieSet : Behaviour, IRestorable
 {
     /// <summary>Join type: 0 stone, 1 wood, 9 welds to every type, −1 never welds.</summary>
     public int joinType = -1;
@@ -32,6 +32,13 @@ public sealed class DebrieSet : Behaviour
 
     /// <summary>Glass never welds.</summary>
     public bool isGlass;
+
+    // The piece's routines, kept for snapshots: the weld window, the timed death, and at most two dissolves at once
+    // (a second call of Dimolished starts another) with the speed and smallest size each shrinks by.
+    [NonSerialized] private Routine? _weldWindow;
+    [NonSerialized] private Routine? _death;
+    [NonSerialized] private Dissolving _dissolveA;
+    [NonSerialized] private Dissolving _dissolveB;
 
     /// <summary>No axis of a dissolving piece shrinks below this, so a flat piece never turns inside out.</summary>
     public const float SmallestDissolveScale = 0.01f;
@@ -90,7 +97,7 @@ public sealed class DebrieSet : Behaviour
     {
         if (cancolid)
         {
-            StartCoroutine(CloseWeldWindow(0.2f * Time.TimeScale));
+            _weldWindow = StartCoroutine(CloseWeldWindow(0.2f * Time.TimeScale));
         }
     }
 
@@ -120,21 +127,23 @@ public sealed class DebrieSet : Behaviour
         }
         else
         {
-            StartCoroutine(Dissolve(speed));
+            Dissolve(speed);
         }
         listID = -3;
     }
 
     /// <summary>Dissolves the piece after <paramref name="time"/> game seconds.</summary>
-    public void TimeToDeath(float time) => StartCoroutine(DeadInTime(time));
+    public void TimeToDeath(float time) => _death = StartCoroutine(DeadInTime(time));
 
     /// <summary>Waits <paramref name="time"/> game seconds, then dissolves at a speed that grows with the piece's size.</summary>
     public IEnumerator DeadInTime(float time)
     {
         yield return new WaitForSeconds(time);
-        // A mirrored (negative) scale still has a size.
-        Dimolished(false, MathF.Sqrt(MathF.Abs(Transform.LocalScale.X)) * 0.05f);
+        DieOfAge();
     }
+
+    // A mirrored (negative) scale still has a size.
+    private void DieOfAge() => Dimolished(false, MathF.Sqrt(MathF.Abs(Transform.LocalScale.X)) * 0.05f);
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -186,8 +195,10 @@ public sealed class DebrieSet : Behaviour
     private IEnumerator CloseWeldWindow(float delay)
     {
         yield return new WaitForSeconds(delay);
-        cancolid = false;
+        CloseWeldWindow();
     }
+
+    private void CloseWeldWindow() => cancolid = false;
 
     // Each axis loses the same amount but stops at the smallest size, keeping its sign (a mirrored axis stays mirrored).
     private static Vector3 Shrunk(Vector3 scale, float by) => new(Shrunk(scale.X, by), Shrunk(scale.Y, by), Shrunk(scale.Z, by));
@@ -202,7 +213,7 @@ public sealed class DebrieSet : Behaviour
         return MathF.CopySign(MathF.Max(size - by, SmallestDissolveScale), axis);
     }
 
-    private IEnumerator Dissolve(float speed)
+    private void Dissolve(float speed)
     {
         SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
         // A speed that is not a positive number would never finish (or grow the piece): dissolve at the normal rate.
@@ -212,6 +223,12 @@ public sealed class DebrieSet : Behaviour
         }
         speed *= Scene!.Random.Range(0.8f, 1.3f);
         var smallest = speed < 0.2f ? 0.05f : 7f;
+        // Its first step runs at once: a fast dissolve removes the piece in this frame.
+        Keep(new Dissolving(StartCoroutine(Shrink(speed, smallest)), speed, smallest));
+    }
+
+    private IEnumerator Shrink(float speed, float smallest)
+    {
         while (Transform.LocalScale.X > smallest)
         {
             Transform.LocalScale = Shrunk(Transform.LocalScale, Time.DeltaTime * 50f * speed);

@@ -14,7 +14,7 @@ namespace Crumble.Game.Destruction;
 /// structure stands as one; then breaking joints and, with collision damage, hard hits cost health. When
 /// health runs out, or an explosion touches it, it is replaced by one of its debris variants.
 /// </summary>
-public sealed class Destructer : Behaviour
+public sealed partial class Destructer : Behaviour, IRestorable
 {
     /// <summary>Join type: 0 stone, 1 wood, 9 welds to every type, −1 never welds. Its pieces inherit it.</summary>
     public int joinType;
@@ -37,6 +37,8 @@ public sealed class Destructer : Behaviour
     /// <summary>Welding phase: the first two seconds of real time.</summary>
     public bool cancolid = true;
 
+    [NonSerialized] private Routine? _weldingPhase;
+
     protected override void Start()
     {
         tensity *= Scene!.Random.Range(0.7f, 1.3f);
@@ -58,7 +60,7 @@ public sealed class Destructer : Behaviour
         }
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
         rb.IsKinematic = false;
-        StartCoroutine(EndWeldingPhase());
+        _weldingPhase = StartCoroutine(EndWeldingPhase());
         WeldWhereItStands(rb);
     }
 
@@ -281,6 +283,8 @@ public sealed class Destructer : Behaviour
     private IEnumerator EndWeldingPhase()
     {
         yield return new WaitForSecondsRealtime(2f);
-        cancolid = false;
+        WeldingPhaseOver();
     }
+
+    private void WeldingPhaseOver() => cancolid = false;
 }

@@ -10,7 +10,7 @@ namespace Crumble.Game.Destruction;
 /// Makes a freshly placed charge stick to the body it lands on. It lives only 0.05 game seconds, so only
 /// the placing contact sticks; it also makes the charge need real blows to go off.
 /// </summary>
-public sealed class Velcro : Behaviour
+public sealed partial class Velcro : Behaviour, IRestorable
 {
     /// <summary>Contact impulse (N·s) a stuck charge needs before it goes off.</summary>
     private const float Threshold = 24f;
@@ -19,6 +19,7 @@ public sealed class Velcro : Behaviour
     public Rigidbody? rb;
 
     [NonSerialized] private bool _done;
+    [NonSerialized] private Routine? _expiry;
 
     protected override void Awake()
     {
@@ -39,7 +40,7 @@ public sealed class Velcro : Behaviour
     {
         if (!_done)
         {
-            StartCoroutine(Expire());
+            _expiry = StartCoroutine(Expire());
         }
     }
 

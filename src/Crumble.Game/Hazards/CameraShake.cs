@@ -8,7 +8,7 @@ namespace Crumble.Game.Hazards;
 /// Shakes the camera object it sits on by a small offset that is taken back every late tick, so the look and
 /// movement scripts never see it. Hazards add to it each frame; it dies away by itself.
 /// </summary>
-public sealed class CameraShake : Behaviour
+public sealed partial class CameraShake : Behaviour
 {
     /// <summary>Largest offset, metres, however many hazards shake at once.</summary>
     public float MaxAmplitude = 0.25f;

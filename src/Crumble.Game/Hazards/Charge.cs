@@ -4,6 +4,7 @@ using Crumble.Engine;
 using Crumble.Engine.Audio;
 using Crumble.Engine.Physics;
 using Crumble.Engine.Rendering;
+using Crumble.Engine.Timing;
 using Crumble.Game.Destruction;
 using Crumble.Game.Settings;
 using Crumble.Game.Weapons;
@@ -15,7 +16,7 @@ namespace Crumble.Game.Hazards;
 /// sound, smoke left behind, the visual of the chosen pack, the explosion field, and one frame later the
 /// casing breaks into dissolving fragments.
 /// </summary>
-public sealed class Charge : Behaviour
+public sealed partial class Charge : Behaviour, IRestorable
 {
     /// <summary>Layer of the explosion objects charges make.</summary>
     public const int ExplosionLayer = 9;
@@ -70,6 +71,9 @@ public sealed class Charge : Behaviour
 
     /// <summary>The launcher counts this charge as live; set by it on the instance it made.</summary>
     [NonSerialized] public bool counted;
+
+    // The frame between going off and breaking apart (kept for snapshots).
+    [NonSerialized] private Routine? _removal;
 
     private const float SmokeLinger = 0.8f;
     private const float OrphanFieldLifetime = 2f;
@@ -146,7 +150,7 @@ public sealed class Charge : Behaviour
         spawn ??= SceneObject;
         ce = false;
         GetComponent<Lrocket>()?.Stop();
-        StartCoroutine(Remove());
+        _removal = StartCoroutine(Remove());
         var showVisual = scenesettings.explosion == 1;
         var scene = Scene!;
         var at = spawn.Transform.Position;
@@ -246,11 +250,17 @@ public sealed class Charge : Behaviour
             scene.Destroy(joint);
         }
         yield return null;
+        BreakApart();
+    }
 
+    /// <summary>The charge goes and its casing breaks into dissolving fragments.</summary>
+    private void BreakApart()
+    {
+        var scene = Scene!;
         scene.Destroy(SceneObject);
         if (Debr == null)
         {
-            yield break;
+            return;
         }
         var casing = scene.Instantiate(Debr, Transform.Position, Transform.Rotation);
         casing.Transform.LocalScale = Transform.LocalScale;

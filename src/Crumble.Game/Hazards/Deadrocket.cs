@@ -11,12 +11,14 @@ namespace Crumble.Game.Hazards;
 /// the rocket that dropped it, then becomes a dynamic body with one push along its nose. Touching the terrain
 /// hands it to physics at once.
 /// </summary>
-public sealed class Deadrocket : Behaviour
+public sealed partial class Deadrocket : Behaviour, IRestorable
 {
     private const float SlideSpeed = 20f;
     private const float Push = 200f;
 
-    protected override void Start() => StartCoroutine(Release());
+    [NonSerialized] private Routine? _release;
+
+    protected override void Start() => _release = StartCoroutine(Release());
 
     protected override void Update() => Transform.Translate(-Vector3.UnitY * (Time.DeltaTime * SlideSpeed));
 
@@ -31,8 +33,10 @@ public sealed class Deadrocket : Behaviour
     private IEnumerator Release()
     {
         yield return new WaitForSeconds(0.06f);
-        Drop()?.AddForce(Transform.Forward * Push);
+        Released();
     }
+
+    private void Released() => Drop()?.AddForce(Transform.Forward * Push);
 
     /// <summary>Hands the body to physics and removes this component; its slide stops this frame.</summary>
     private Rigidbody? Drop()

@@ -13,7 +13,7 @@ namespace Crumble.Game.Hazards;
 /// fading with distance and at both ends; jolted blocks take the damage a hard ground contact would give them.
 /// Its rumble plays from the object and the player's camera shakes when near. It removes itself when done.
 /// </summary>
-public sealed class Earthquake : Behaviour
+public sealed partial class Earthquake : Behaviour, IRestorable
 {
     /// <summary>Seconds of shaking.</summary>
     public float duration = 7f;
@@ -46,6 +46,11 @@ public sealed class Earthquake : Behaviour
     protected override void Start()
     {
         _heading = Scene!.Random.Range(0f, MathF.Tau);
+        FindLinks();
+    }
+
+    private void FindLinks()
+    {
         _camera = Scene!.FindWithTag("Player")?.GetComponent<CameraShake>();
         _rumble = GetComponentInChildren<AudioSource>();
     }

@@ -12,7 +12,7 @@ namespace Crumble.Game.Hazards;
 /// and pushes every body it has collected, harder as it ages, until <see cref="duration"/> has passed. While it
 /// lives it counts against the launcher's limit of live charges.
 /// </summary>
-public sealed class Explosion : Behaviour
+public sealed partial class Explosion : Behaviour, IRestorable
 {
     /// <summary>Layer of explosion fields; nothing on it is ever collected.</summary>
     public const int FieldLayer = 4;

@@ -13,7 +13,7 @@ namespace Crumble.Game.Hazards;
 /// cap, a bee's weave, a fall before thrust, or one kick for a shell. A charge beside it removes it when it
 /// goes off; the body then flies on under physics alone.
 /// </summary>
-public sealed class Lrocket : Behaviour
+public sealed partial class Lrocket : Behaviour, IRestorable
 {
     /// <summary>Velocity change of a shell's kick, m/s, whatever its mass.</summary>
     public const float ShellKick = 20f;
@@ -35,6 +35,14 @@ public sealed class Lrocket : Behaviour
 
     /// <summary>The per-frame flight step chosen at start.</summary>
     [NonSerialized] public Action? moveShell;
+
+    // The wobble's turn rates and when they change next (game time), and the shell's crumbling, kept for snapshots.
+    [NonSerialized] private Routine? _wobble;
+    [NonSerialized] private float _wobbleSpan;
+    [NonSerialized] private float _wobbleX;
+    [NonSerialized] private float _wobbleY;
+    [NonSerialized] private float _wobbleNext;
+    [NonSerialized] private Routine? _dissolver;
 
     /// <summary>True for a shell (<see cref="ChargeType.OneShot"/>).</summary>
     public bool isBall() => type == ChargeType.OneShot;
@@ -76,7 +84,7 @@ public sealed class Lrocket : Behaviour
         }
         if (scenesettings.Scat > 0f)
         {
-            StartCoroutine(Wobble());
+            _wobble = StartCoroutine(Wobble());
         }
     }
 
@@ -113,7 +121,7 @@ public sealed class Lrocket : Behaviour
         var scale = MathF.Max(MathF.Abs(Transform.LocalScale.X), float.Epsilon);
         if (Transform.LocalScale.X < 1f)
         {
-            StartCoroutine(Dissolver());
+            _dissolver = StartCoroutine(Dissolver());
         }
         var a = MathF.Sqrt(MathF.Max(rate, 0f) / scale);
         rb.CollisionDetection = a * ShellKick > 30f ? CollisionDetectionMode.ContinuousDynamic : CollisionDetectionMode.Continuous;
@@ -124,20 +132,27 @@ public sealed class Lrocket : Behaviour
     private IEnumerator Wobble()
     {
         var s = scenesettings.Scat * (scenesettings.Scat + scenesettings.Scat);
-        var next = Time.Time + 0.2f;
-        var x = Scene!.Random.Range(-s, s);
-        var y = Scene!.Random.Range(-s, s);
+        _wobbleSpan = s;
+        _wobbleNext = Time.Time + 0.2f;
+        _wobbleX = Scene!.Random.Range(-s, s);
+        _wobbleY = Scene!.Random.Range(-s, s);
+        // Its first turn runs at once, in this step.
+        yield return Wobbling();
+    }
+
+    private IEnumerator Wobbling()
+    {
         while (true)
         {
-            if (Time.Time >= next)
+            if (Time.Time >= _wobbleNext)
             {
-                x = Scene!.Random.Range(-s, s);
-                y = Scene!.Random.Range(-s, s);
-                next = Time.Time + Scene!.Random.Range(0.05f, 0.35f);
+                _wobbleX = Scene!.Random.Range(-_wobbleSpan, _wobbleSpan);
+                _wobbleY = Scene!.Random.Range(-_wobbleSpan, _wobbleSpan);
+                _wobbleNext = Time.Time + Scene!.Random.Range(0.05f, 0.35f);
             }
             var dt = Time.DeltaTime;
-            Transform.Rotate(Vector3.UnitX, dt * x);
-            Transform.Rotate(Vector3.UnitY, dt * y);
+            Transform.Rotate(Vector3.UnitX, dt * _wobbleX);
+            Transform.Rotate(Vector3.UnitY, dt * _wobbleY);
             yield return null;
         }
     }
@@ -155,6 +170,11 @@ public sealed class Lrocket : Behaviour
     private IEnumerator Dissolver()
     {
         yield return new WaitForSeconds(4f);
+        Crumble();
+    }
+
+    private void Crumble()
+    {
         var scaleX = Transform.LocalScale.X;
         if (scaleX < 1.5f)
         {

@@ -9,7 +9,7 @@ namespace Crumble.Game.Hazards;
 /// Sheds a rocket's booster <see cref="delay"/> seconds after launch: the booster shown on the rocket goes, and
 /// a spent stage takes its place and falls away, dissolving some seconds later.
 /// </summary>
-public sealed class StageDrop : Behaviour
+public sealed partial class StageDrop : Behaviour, IRestorable
 {
     /// <summary>The spent stage, with a <see cref="Deadrocket"/>.</summary>
     public Template? stage;
@@ -25,11 +25,18 @@ public sealed class StageDrop : Behaviour
 
     private const float ClearOffset = 0.3f;
 
-    protected override void Start() => StartCoroutine(Separate());
+    [NonSerialized] private Routine? _separation;
+
+    protected override void Start() => _separation = StartCoroutine(Separate());
 
     private IEnumerator Separate()
     {
         yield return new WaitForSeconds(delay);
+        Separated();
+    }
+
+    private void Separated()
+    {
         var scene = Scene!;
         // Clear of the rocket's own collider, or the rocket would go off on its own booster.
         var at = (shown ? shown!.Transform.Position : Transform.Position) - Transform.Up * ClearOffset;

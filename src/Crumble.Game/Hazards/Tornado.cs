@@ -16,7 +16,7 @@ namespace Crumble.Game.Hazards;
 /// wreck blocks outright as they enter, then shrinks, fades its particles and removes itself.
 /// Split by concern: life, triggers and motion here, the per-tick pull in Tornado.Push.cs.
 /// </summary>
-public sealed partial class Tornado : Behaviour
+public sealed partial class Tornado : Behaviour, IRestorable
 {
     private const float CoreRadius = 1f;
     private const float RadiusStep = 0.25f;
@@ -54,6 +54,16 @@ public sealed partial class Tornado : Behaviour
 
     [NonSerialized] private float _wakeTimer;
 
+    // The capsule's growth and the fade, on schedules of game time kept for snapshots.
+    private enum GrowStage : byte { Growing, Holding, Shrinking, Done }
+
+    [NonSerialized] private Routine? _grow;
+    [NonSerialized] private GrowStage _growStage;
+    [NonSerialized] private float _growFull;
+    [NonSerialized] private float _growNext;
+    [NonSerialized] private Routine? _fade;
+    [NonSerialized] private float _fadeNext;
+
     // Shared scratch list: tornadoes tick one after another on the main thread.
     private static readonly List<Rigidbody> s_nearby = new();
 
@@ -65,15 +75,20 @@ public sealed partial class Tornado : Behaviour
         if (Col != null)
         {
             Col.Radius = CoreRadius;
-            StartCoroutine(Grow(radius));
+            _grow = StartCoroutine(Grow(radius));
         }
+        FindParticles();
+        _fade = StartCoroutine(Fade());
+    }
+
+    private void FindParticles()
+    {
         ps = ParticlesOfChild(0);
         ps2 = Transform.ChildCount > 0 && Transform.GetChild(0).ChildCount > 0
             ? Transform.GetChild(0).GetChild(0).SceneObject.GetComponent<ParticleSystem>()
             : null;
         subPS[0] = ParticlesOfChild(1);
         subPS[1] = ParticlesOfChild(2);
-        StartCoroutine(Fade());
     }
 
     protected override void Update()
@@ -120,19 +135,39 @@ public sealed partial class Tornado : Behaviour
     private IEnumerator Grow(float target)
     {
         // A radius that is not positive would divide the power by zero.
-        var full = float.IsFinite(target) && target > 0f ? target : CoreRadius;
+        _growFull = float.IsFinite(target) && target > 0f ? target : CoreRadius;
         // Steps keep to a schedule from creation, so waits rounded up to whole frames do not add up.
-        var next = Time.Time;
-        while (Col!.Radius != full)
+        _growNext = Time.Time;
+        _growStage = GrowStage.Growing;
+        yield return Growing();
+    }
+
+    private IEnumerator Growing()
+    {
+        while (true)
         {
-            Step(full, full);
-            yield return Until(next += StepSeconds);
-        }
-        yield return Until(next += duration - 2.25f);
-        while (Col.Radius != CoreRadius)
-        {
-            Step(CoreRadius, full);
-            yield return Until(next += StepSeconds);
+            switch (_growStage)
+            {
+                case GrowStage.Growing when Col!.Radius != _growFull:
+                    Step(_growFull, _growFull);
+                    _growNext += StepSeconds;
+                    break;
+                case GrowStage.Growing:
+                    _growStage = GrowStage.Holding;
+                    _growNext += duration - 2.25f;
+                    break;
+                case GrowStage.Holding:
+                    _growStage = GrowStage.Shrinking;
+                    continue;
+                case GrowStage.Shrinking when Col!.Radius != CoreRadius:
+                    Step(CoreRadius, _growFull);
+                    _growNext += StepSeconds;
+                    break;
+                default:
+                    _growStage = GrowStage.Done;
+                    yield break;
+            }
+            yield return Until(_growNext);
         }
     }
 
@@ -146,15 +181,20 @@ public sealed partial class Tornado : Behaviour
     /// <summary>After <see cref="duration"/>, the particles thin out every 0.15 s; when the funnel emits nothing the tornado goes.</summary>
     private IEnumerator Fade()
     {
-        var next = Time.Time + duration;
-        yield return Until(next);
+        _fadeNext = Time.Time + duration;
+        yield return Until(_fadeNext);
+        yield return Fading();
+    }
+
+    private IEnumerator Fading()
+    {
         while (ps != null && ps.EmissionRateMultiplier > 0f)
         {
             Lower(subPS[0], 4f);
             Lower(subPS[1], 7f);
             Lower(ps, 0.5f);
             Lower(ps2, 0.7f);
-            yield return Until(next += 0.15f);
+            yield return Until(_fadeNext += 0.15f);
         }
         Scene!.Destroy(SceneObject);
     }

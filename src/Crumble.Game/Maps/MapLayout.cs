@@ -4,9 +4,10 @@ namespace Crumble.Game.Maps;
 
 /// <summary>
 /// The root of a map instance: when the object is created it creates its blocks under one child per part,
-/// placed relative to its own pose. The blocks' own start (welding) follows before the next frame's ticks.
+/// placed relative to its own pose. The blocks' own start (welding) follows before the next frame's ticks. A restored
+/// copy builds nothing: a snapshot's restore makes its parts and blocks as they were.
 /// </summary>
-public sealed class MapLayout : Component
+public sealed class MapLayout : Component, IRestorable
 {
     /// <summary>What to build; shared with the template and every other instance.</summary>
     public MapBlueprint? blueprint;

@@ -8,11 +8,14 @@ namespace Crumble.Game.Replay;
 
 /// <summary>
 /// A replay file dropped onto the window plays in the viewer over the game, which waits as it was (the last one
-/// dropped wins); one that cannot be played is refused with the reason in the toast, and the game goes on. The file
+/// dropped wins); one that cannot be played is refused with the reason in the note, and the game goes on. The file
 /// is read in the frame tick it was dropped in, on the main thread; the viewer opens at the end of that frame.
 /// </summary>
 public sealed class ReplayDrop : Behaviour
 {
+    /// <summary>Where a refusal says why (the note under the top bar the rewind and the quick saves use).</summary>
+    public Toast? note;
+
     protected override void Update()
     {
         var dropped = Scene!.Input.DroppedFiles;
@@ -32,7 +35,7 @@ public sealed class ReplayDrop : Behaviour
         if (load.Replay is not { } replay || !ReplayGame.CanPlay(replay))
         {
             Engine.Services.Log.Warn($"The dropped replay '{path}' cannot be played: {(load.Replay == null ? load.Detail : "it is not of the sandbox")}.");
-            Scene!.FindObjectOfType<PhotoMode>(includeInactive: true)?.ShowToast(GameTexts.Current(Refusal(load.Problem), Scene));
+            note?.Show(GameTexts.Current(Refusal(load.Problem), Scene));
             return;
         }
         Scene!.Manager?.Hold(ReplayViewerScene.Name, viewer => ReplayViewerScene.Build(viewer, replay, backToHeld: true, quitAtEnd: false));

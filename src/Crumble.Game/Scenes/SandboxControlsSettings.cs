@@ -16,8 +16,11 @@ namespace Crumble.Game.Scenes;
 /// </summary>
 internal static class SandboxControlsSettings
 {
-    private const float RowStep = 48f;
-    private const float SlotHeight = 42f;
+    // The rows share the height thirteen rows of 48 take: more actions bring them closer rather than push the
+    // sensitivities and the reset off the panel.
+    private const float RowsHeight = 13 * 48f;
+    private const float MostRowStep = 48f;
+    private const float RowGap = 6f;
     private const float LabelWidth = 196f;
     private const float Gap = 6f;
     private const float ColumnWidth = 620f;
@@ -35,16 +38,17 @@ internal static class SandboxControlsSettings
         var controls = new ControlsPanel { schemes = schemes, menu = menu };
         panel.SceneObject.AddComponent(controls);
         var perColumn = (ControlBindings.Actions.Length + 1) / 2;
+        var rowStep = MathF.Min(MostRowStep, RowsHeight / perColumn);
         for (var i = 0; i < ControlBindings.Actions.Length; i++)
         {
             var x = s_columns[i / perColumn];
-            Row(panel, controls, schemes, ControlBindings.Actions[i], new Vector2(x, FirstRowY + i % perColumn * RowStep));
+            Row(panel, controls, schemes, ControlBindings.Actions[i], new Vector2(x, FirstRowY + i % perColumn * rowStep), rowStep - RowGap);
         }
         foreach (var x in s_columns)
         {
             Headers(panel, x);
         }
-        var y = FirstRowY + perColumn * RowStep + 4f;
+        var y = FirstRowY + perColumn * rowStep + 4f;
         controls.status = Line(panel, "Binding status", new Vector2(40f, y), new Vector2(1280f, 36f), 24f, BindingNames.Same(""));
         controls.status.Color = MenuWidgets.Accent;
         Look(panel, menu, controls, y + 44f);
@@ -53,15 +57,15 @@ internal static class SandboxControlsSettings
     }
 
     /// <summary>The label and the three slots of one action.</summary>
-    private static void Row(Transform panel, ControlsPanel controls, ControlSchemes schemes, ControlAction action, Vector2 at)
+    private static void Row(Transform panel, ControlsPanel controls, ControlSchemes schemes, ControlAction action, Vector2 at, float height)
     {
-        var label = Line(panel, action + " label", at, new Vector2(LabelWidth - Gap, SlotHeight), 24f, BindingNames.Action(action));
+        var label = Line(panel, action + " label", at, new Vector2(LabelWidth - Gap, height), 24f, BindingNames.Action(action));
         label.Color = UiColor.Rgba(222, 228, 238);
         var x = at.X + LabelWidth;
         for (var s = 0; s < s_slotWidths.Length; s++)
         {
             var place = (BindingSlot)s;
-            var button = MenuWidgets.LabelledLater(panel, $"{action} {place}", new Vector2(x, at.Y), new Vector2(s_slotWidths[s], SlotHeight));
+            var button = MenuWidgets.LabelledLater(panel, $"{action} {place}", new Vector2(x, at.Y), new Vector2(s_slotWidths[s], height));
             x += s_slotWidths[s] + Gap;
             var text = MenuWidgets.Label(button);
             text.RectTransform.Stretch(8f, 2f, 8f, 2f);

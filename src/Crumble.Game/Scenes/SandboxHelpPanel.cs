@@ -45,14 +45,15 @@ internal static class SandboxHelpPanel
         Desktop(b, ControlAction.Fire), Desktop(b, ControlAction.Place),
         Desktop(b, ControlAction.Weapon1), Desktop(b, ControlAction.Weapon10), Desktop(b, ControlAction.WeaponMenu),
         Desktop(b, ControlAction.AutoFire), Desktop(b, ControlAction.RateDown), Desktop(b, ControlAction.RateUp),
-        Desktop(b, ControlAction.PhotoMode), Desktop(b, ControlAction.Photo), Desktop(b, ControlAction.Pause));
+        Desktop(b, ControlAction.PhotoMode), Desktop(b, ControlAction.Photo), Desktop(b, ControlAction.Pause),
+        Desktop(b, ControlAction.Rewind), Desktop(b, ControlAction.QuickSave), Desktop(b, ControlAction.QuickLoad));
 
     private static string[] PadLines(ControlBindings b) => Format("help.pad",
         Of(Binding.Stick(right: false)), Pad(b, ControlAction.Up), Pad(b, ControlAction.Down), Pad(b, ControlAction.Faster),
         Of(Binding.Stick(right: true)), Pad(b, ControlAction.Fire), Pad(b, ControlAction.Place),
         Pad(b, ControlAction.WeaponMenu), Pad(b, ControlAction.Pause),
         Pad(b, ControlAction.AutoFire), Pad(b, ControlAction.RateDown), Pad(b, ControlAction.RateUp),
-        Pad(b, ControlAction.PhotoMode), Pad(b, ControlAction.Photo));
+        Pad(b, ControlAction.PhotoMode), Pad(b, ControlAction.Photo), Pad(b, ControlAction.Rewind));
 
     private static Text Block(Transform panel, string id, Vector2 position, Vector2 box)
     {

@@ -74,6 +74,7 @@ public static class SandboxPhotoMode
         text.RaycastTarget = false;
         // The message is filled in from the table when a photo is saved.
         GameTexts.Fixed(text, "");
+        pill.SceneObject.AddComponent(new Toast { panel = pill, text = text });
         pill.SceneObject.SetActive(false);
         photo.toastPanel = pill;
         photo.toast = text;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.Hosting;
-using Crumble.Engine.Replays;
 using Crumble.Game.Content;
 using Crumble.Game.Content.Environments;
 using Crumble.Game.Controls;
@@ -40,7 +39,6 @@ public sealed class SandboxReport : Behaviour, IHeadlessReport
         var blocks = scene.FindObjectsOfType<Destructer>().Count;
         var debris = scene.CountWithTag(DebrisTemplates.PieceTag);
         yield return $"blocks={blocks} debris={debris} registry={settings?.debrisList.Count ?? 0}/{settings?.maxDebris ?? 0}";
-        yield return StateHash.Line(scene, debris);
         if (weapons)
         {
             var typed = weapons!.customstats;

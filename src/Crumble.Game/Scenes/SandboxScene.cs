@@ -11,7 +11,8 @@ namespace Crumble.Game.Scenes;
 /// <summary>
 /// The play scene: the settings object, every environment's terrain with the boundary volume, the player with the
 /// gun and its launcher, the HUD, the pause menu, the map catalogue (which raises the first map shortly after the
-/// start), the builder and the language manager. Each object group has its own builder; this only puts them together.
+/// start), the builder, rewind and quick saves, and the language manager. Each object group has its own builder; this
+/// only puts them together.
 /// </summary>
 public static class SandboxScene
 {
@@ -46,9 +47,10 @@ public static class SandboxScene
         hud.Restart.OnClick += mapper.RestartCurrentMap;
         // The pause button stays: it opens the pause menu from the builder too (Escape, and touch).
         SandboxBuilder.Build(scene, player, [mapper.MapUI!, hud.PlayControls, menu.gun!, hud.HideButton]);
-        SandboxPhotoMode.Build(scene, player, hud);
+        var photo = SandboxPhotoMode.Build(scene, player, hud);
+        var rewinder = SandboxRewind.Build(player, hud, photo);
         player.AddComponent<RunRecorder>();
-        player.AddComponent<ReplayDrop>();
+        player.AddComponent(new ReplayDrop { note = rewinder.note });
         var report = player.AddComponent<SandboxReport>();
         report.menu = menu;
         report.hud = hud.Hud;

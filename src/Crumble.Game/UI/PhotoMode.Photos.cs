@@ -12,13 +12,13 @@ namespace Crumble.Game.UI;
 public sealed partial class PhotoMode
 {
     /// <summary>Real seconds the toast stays fully shown, then the seconds it takes to fade out.</summary>
-    public const float ToastSeconds = 2.2f;
-    public const float ToastFadeSeconds = 0.6f;
+    public const float ToastSeconds = Toast.ShowSeconds;
+    public const float ToastFadeSeconds = Toast.FadeSeconds;
 
     /// <summary>Where photos go; the user's photo folder unless set (tests point it at a temporary one).</summary>
     public string? folder = PhotoFolder.ForThisUser();
 
-    /// <summary>The toast's panel and its text.</summary>
+    /// <summary>The toast's panel (with its <see cref="Toast"/>) and its text.</summary>
     public Image? toastPanel;
     public Text? toast;
 
@@ -27,9 +27,6 @@ public sealed partial class PhotoMode
 
     // Paths asked for but not written yet: two photos in one second must not get the same name.
     [NonSerialized] private readonly HashSet<string> _pending = new();
-    [NonSerialized] private float _toastAge = float.PositiveInfinity;
-    [NonSerialized] private float _panelAlpha = 1f;
-    [NonSerialized] private float _textAlpha = 1f;
 
     /// <summary>
     /// Asks for a photo of the next drawn frame without the UI; the toast shows once the backend has written it
@@ -54,7 +51,7 @@ public sealed partial class PhotoMode
     }
 
     /// <summary>The toast's text now, or null when it is not showing.</summary>
-    public string? ToastText => toastPanel && toastPanel!.SceneObject.ActiveSelf ? toast?.Value : null;
+    public string? ToastText => toastPanel?.GetComponent<Toast>()?.Shown;
 
     private static bool MadeFolder(string path)
     {
@@ -69,48 +66,5 @@ public sealed partial class PhotoMode
         }
     }
 
-    /// <summary>Shows <paramref name="message"/> in the toast for a few seconds (a photo saved, a dropped replay
-    /// refused); it shows in and out of photo mode. Takes effect at once; main thread.</summary>
-    public void ShowToast(string message)
-    {
-        if (!toastPanel || toast == null)
-        {
-            return;
-        }
-        if (float.IsPositiveInfinity(_toastAge))
-        {
-            _panelAlpha = toastPanel!.Color.W;
-            _textAlpha = toast.Color.W;
-        }
-        toast.Value = message;
-        _toastAge = 0f;
-        SetToastAlpha(1f);
-        toastPanel!.SceneObject.SetActive(true);
-    }
-
-    private void FadeToast(float seconds)
-    {
-        if (float.IsPositiveInfinity(_toastAge) || !toastPanel)
-        {
-            return;
-        }
-        _toastAge += seconds;
-        if (_toastAge >= ToastSeconds + ToastFadeSeconds)
-        {
-            _toastAge = float.PositiveInfinity;
-            SetToastAlpha(1f);
-            toastPanel!.SceneObject.SetActive(false);
-            return;
-        }
-        SetToastAlpha(Math.Clamp(1f - (_toastAge - ToastSeconds) / ToastFadeSeconds, 0f, 1f));
-    }
-
-    private void SetToastAlpha(float share)
-    {
-        toastPanel!.Color = toastPanel.Color with { W = _panelAlpha * share };
-        if (toast != null)
-        {
-            toast.Color = toast.Color with { W = _textAlpha * share };
-        }
-    }
+    private void ShowToast(string message) => toastPanel?.GetComponent<Toast>()?.Show(message);
 }

@@ -109,7 +109,6 @@ public sealed partial class PhotoMode : Behaviour
         {
             Toggle();
         }
-        FadeToast(Time.UnscaledDeltaTime);
     }
 
     // The pause binding is read after every tick: the pause button (on the hidden HUD) did not see it this frame,

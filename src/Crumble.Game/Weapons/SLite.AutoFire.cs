@@ -11,7 +11,7 @@ public sealed partial class SLite
 {
     [NonSerialized] private Routine? _autoFire;
 
-    // Game time of the next automatic shot; a replay's start sets it as the recorded run had it.
+    // Game time of the next automatic shot; a replay's start and a restore set it as the run had it.
     [NonSerialized] private float _nextAutoShot;
 
     /// <summary>The rate slider: <paramref name="tm"/> shots per second. A rate that gives no finite, positive interval keeps the last one.</summary>

@@ -142,6 +142,26 @@ public class RigidbodyTests
         Assert.Equal(6f, rb.Velocity.X, 3);
     }
 
+    // Catches a change of scale (a piece of debris shrinking as it dissolves) read as a move: the body was put back to
+    // the blended pose it showed, most of a step behind, every frame, so shrinking debris flew slower than the rest.
+    [Fact]
+    public void Shrinking_an_interpolated_body_every_frame_leaves_its_flight_as_simulated()
+    {
+        var game = PhysicsFixture.Game(0.05f);
+        var rb = PhysicsFixture.Sphere(game.Scene, Vector3.Zero);
+        rb.UseGravity = false;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            game.Frames(1);
+            rb.Transform.LocalScale *= 0.99f;
+        }
+
+        Assert.Equal(6f * game.Scene.Time.FixedTime, rb.Position.X, 2);
+    }
+
     [Fact]
     public void Moving_the_transform_teleports_the_body_kinematic_move_position_glides_there()
     {

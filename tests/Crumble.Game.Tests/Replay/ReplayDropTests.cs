@@ -52,7 +52,7 @@ public sealed class ReplayDropTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_dropped_file_that_cannot_be_played_is_refused_in_the_toast_and_the_game_goes_on(string name, byte[] bytes, string reason)
+    public void A_dropped_file_that_cannot_be_played_is_refused_in_the_note_and_the_game_goes_on(string name, byte[] bytes, string reason)
     {
         var path = Path.Combine(_folder, name);
         if (bytes.Length > 0)
@@ -67,6 +67,6 @@ public sealed class ReplayDropTests : IDisposable
 
         Assert.Same(game.Scene, game.Loop.Scenes.ActiveScene);
         Assert.Null(game.Loop.Scenes.HeldScene);
-        Assert.Equal(GameTexts.Current(reason, game.Scene), game.Scene.FindObjectOfType<PhotoMode>(includeInactive: true)!.ToastText);
+        Assert.Equal(GameTexts.Current(reason, game.Scene), game.Scene.FindObjectOfType<ReplayDrop>()!.note!.Shown);
     }
 }

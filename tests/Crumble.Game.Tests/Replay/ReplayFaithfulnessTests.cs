@@ -7,6 +7,7 @@ using Crumble.Engine.Replays;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
 using Crumble.Game.Replay;
+using Crumble.Game.Rewind;
 using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
@@ -53,7 +54,7 @@ public sealed class ReplayFaithfulnessTests
     private static Vector2 RestartButton(TestGame game) =>
         game.Scene.FindObjectsOfType<Button>(includeInactive: true).First(b => b.SceneObject.Name.Contains("Restart", StringComparison.OrdinalIgnoreCase)).RectTransform.ScreenRect.Center;
 
-    private static ulong Hash(Scene scene) => StateHash.Of(scene, scene.CountWithTag(DebrisTemplates.PieceTag));
+    private static ulong Hash(Scene scene) => StateHash.Of(scene);
 
     private static ulong Replayed(TestGame game)
     {

@@ -68,15 +68,16 @@ public sealed class SandboxSceneTests
         var game = Sandbox();
         game.Frames(1);
         SLite.SL!.MShoot();
-        var lines = HeadlessReportLines(game.Scene).Where(l => !l.StartsWith("language=")).ToList();
+        var lines = HeadlessReportLines(game.Scene).Where(l => !l.StartsWith("language=") && !l.StartsWith("rewind=")).ToList();
 
+        // No snapshot before a map runs.
+        Assert.Contains("rewind=0/30 rewinds=0 saved=0 loaded=0 note=", HeadlessReportLines(game.Scene));
         Assert.Matches(@"^weapon=contact_bomb pack=0 index=0 useType=0 counter=1/1000 rockets=1 explosions=0 tornadoes=0$", lines[0]);
         Assert.Equal("fired=1 placed=0 detonated=0", lines[1]);
         Assert.Matches(@"^blocks=\d+ debris=0 registry=0/\d+$", lines[2]);
-        Assert.Matches(@"^state=[0-9a-f]{16}$", lines[3]);
-        Assert.Equal("custom=100/1.5/0.2 largest-explosion=0", lines[4]);
+        Assert.Equal("custom=100/1.5/0.2 largest-explosion=0", lines[3]);
         // The first map comes half a second in, so none stands yet.
-        Assert.Equal("map=0/0 name=map.towers.watchtower environment=environment.hills blocks=0", lines[5]);
+        Assert.Equal("map=0/0 name=map.towers.watchtower environment=environment.hills blocks=0", lines[4]);
         Assert.Contains("paused=0 rate=1 quality=3 hud=shown fps-shown=1 photo=0 weapon-menu=0", lines);
         Assert.Matches(@" scheme=desktop help=desktop$", lines.Single(l => l.StartsWith("player=")));
     }

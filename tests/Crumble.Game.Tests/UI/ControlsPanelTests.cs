@@ -73,6 +73,23 @@ public sealed class ControlsPanelTests
         }
     }
 
+    // Catches a panel that outgrows itself as actions are added: the sensitivities, the inversion and the reset under
+    // the slots were pushed past the panel's bottom edge, out of reach in a window of the reference shape.
+    [Fact]
+    public void Every_slot_and_setting_of_the_panel_lies_inside_it()
+    {
+        var p = new Panel();
+        var panel = p.Controls.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var widgets = p.Controls.SceneObject.GetComponentsInChildren<Selectable>();
+        Assert.True(widgets.Count > ControlBindings.Actions.Length * 2, $"{widgets.Count} widgets");
+        Assert.All(widgets, w =>
+        {
+            var r = w.RectTransform.ScreenRect;
+            Assert.True(r.Min.X >= panel.Min.X && r.Min.Y >= panel.Min.Y && r.Max.X <= panel.Max.X && r.Max.Y <= panel.Max.Y,
+                $"{w.SceneObject.Name} at {r} is not inside the panel {panel}");
+        });
+    }
+
     [Fact]
     public void A_clicked_slot_takes_the_next_key_and_Escape_cancels_the_wait_without_closing_the_menu()
     {

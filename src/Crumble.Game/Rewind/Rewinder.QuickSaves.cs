@@ -1,0 +1,66 @@
+using Crumble.Game.Content;
+using Crumble.Game.Controls;
+using Crumble.Game.UI;
+using Crumble.Game.Weapons;
+
+namespace Crumble.Game.Rewind;
+
+// Quick save and quick load: one snapshot as a file, of a catalogue map; loading one of another map starts that map.
+public sealed partial class Rewinder
+{
+    private void Save(SnapshotLinks links)
+    {
+        if (links.Maps?.cmap is not { } map || !map)
+        {
+            Say(GameTexts.Table["rewind.save_built"]);
+            return;
+        }
+        var s = _file ??= new DemolitionSnapshot();
+        _capture.Take(links, s);
+        var saved = saveFolder != null && new QuickSaveFile(saveFolder).Save(s, out _);
+        Saves += saved ? 1 : 0;
+        Say(GameTexts.Table[saved ? "rewind.saved" : "rewind.save_failed"]);
+    }
+
+    private void Load(SnapshotLinks links)
+    {
+        if (links.Maps is not { } maps || !(maps.cmap is { } map && map))
+        {
+            Say(GameTexts.Table["rewind.load_built"]);
+            return;
+        }
+        var s = _file ??= new DemolitionSnapshot();
+        var keptAs = "";
+        var outcome = saveFolder == null ? QuickLoadOutcome.Missing : new QuickSaveFile(saveFolder).Load(s, out keptAs);
+        switch (outcome)
+        {
+            case QuickLoadOutcome.Missing:
+                Say(BindingNames.Format("rewind.no_save", BindingNames.Desktop(schemes!.Bindings, ControlAction.QuickSave)));
+                return;
+            case QuickLoadOutcome.Unreadable:
+                Say(GameTexts.Table["rewind.load_unreadable"]);
+                return;
+            case QuickLoadOutcome.OtherVersion:
+                Say(GameTexts.Table["rewind.load_other_version"]);
+                return;
+            case QuickLoadOutcome.Damaged:
+                Say(BindingNames.Format("rewind.load_damaged", BindingNames.Same(keptAs)));
+                return;
+        }
+        // A save of another map (or environment) brings that one in first: the restore makes its blocks as they were.
+        maps.cpack = s.Map.Pack;
+        maps.cmapnum = s.Map.Index;
+        if (maps.lastTer != s.Map.Environment)
+        {
+            maps.SetTerrainTo(s.Map.Environment);
+        }
+        maps.playTer = maps.lastTer;
+        _restore.Restore(links, s);
+        Loads++;
+        _ring.Clear();
+        _map = maps.cmap;
+        _cursor = -1;
+        _nextSnapshot = Time.ExactTime;
+        Say(GameTexts.Table["rewind.loaded"]);
+    }
+}
