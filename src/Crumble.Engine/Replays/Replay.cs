@@ -24,6 +24,10 @@ public sealed record ReplayStart
 
     /// <summary>The game's state at the start, by name: what a freshly built scene needs to stand where the run did.</summary>
     public required IReadOnlyDictionary<string, ReplayValue> State { get; init; }
+
+    /// <summary>Files the run could read as they stood at its start (a quick save), by name: the replayed game reads
+    /// and writes its own copies (<see cref="ReplayPlayback.FilesFolder"/>), never the player's.</summary>
+    public IReadOnlyDictionary<string, byte[]> Files { get; init; } = new Dictionary<string, byte[]>();
 }
 
 /// <summary>A recorded run: the game version that made it, where it started, and its frames.</summary>

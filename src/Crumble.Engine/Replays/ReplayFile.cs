@@ -59,6 +59,13 @@ public static class ReplayFile
         body.Snapshot(start.Input);
         body.Values(start.Preferences);
         body.Values(start.State);
+        body.Unsigned((ulong)start.Files.Count);
+        foreach (var (name, bytes) in start.Files)
+        {
+            body.Text(name);
+            body.Unsigned((ulong)bytes.Length);
+            body.Raw(bytes);
+        }
         body.Unsigned((ulong)replay.Frames.Count);
         body.Unsigned((ulong)replay.Frames.ByteCount);
         body.Raw(replay.Frames.Bytes);
@@ -139,6 +146,7 @@ public static class ReplayFile
                 Input = r.Snapshot(),
                 Preferences = r.Values(),
                 State = r.Values(),
+                Files = Files(r),
             };
             var count = r.Count(int.MaxValue);
             var length = r.Count((int)MaxBytes);
@@ -154,6 +162,30 @@ public static class ReplayFile
         {
             return new(null, ReplayProblem.Damaged, e.Message);
         }
+    }
+
+    /// <summary>The most files a replay's start carries.</summary>
+    public const int MaxFiles = 8;
+
+    private static Dictionary<string, byte[]> Files(ReplayReader r)
+    {
+        var count = r.Count(MaxFiles);
+        var files = new Dictionary<string, byte[]>(count, StringComparer.Ordinal);
+        for (var i = 0; i < count; i++)
+        {
+            var name = r.Text(64);
+            // A name is a plain file name: it is written into a folder of the replay's own.
+            if (name.Length == 0 || name != Path.GetFileName(name) || name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            {
+                throw new ReplayDamagedException("a file it carries has no plain name");
+            }
+            var length = r.Count((int)MaxBytes);
+            if (!files.TryAdd(name, r.Raw(length).ToArray()))
+            {
+                throw new ReplayDamagedException($"'{name}' is there twice");
+            }
+        }
+        return files;
     }
 
     private static void Clocks(ReplayWriter w, GameClocks c)

@@ -64,6 +64,23 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>The replayed game's input, fed only from the recording.</summary>
     public InputState Input { get; }
 
+    /// <summary>A folder of this playback's own holding the files the run's start carried (see
+    /// <see cref="ReplayStart.Files"/>), for the replayed game to read and write instead of the player's; made when
+    /// first asked for, deleted with the playback.</summary>
+    public string FilesFolder => _filesFolder ??= MakeFilesFolder();
+
+    private string? _filesFolder;
+
+    private string MakeFilesFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("crumble-replay-").FullName;
+        foreach (var (name, bytes) in Replay.Start.Files)
+        {
+            File.WriteAllBytes(Path.Combine(folder, name), bytes);
+        }
+        return folder;
+    }
+
     /// <summary>Recorded frames played so far.</summary>
     public int Frame => _frames.Frame;
 
@@ -131,7 +148,22 @@ public sealed class ReplayPlayback : IDisposable
         return true;
     }
 
-    public void Dispose() => Scene.Dispose();
+    public void Dispose()
+    {
+        Scene.Dispose();
+        if (_filesFolder != null)
+        {
+            try
+            {
+                Directory.Delete(_filesFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"A replay's files could not be removed from {_filesFolder}: {e.Message}");
+            }
+            _filesFolder = null;
+        }
+    }
 
     private static double[] FrameEnds(ReplayFrames frames)
     {

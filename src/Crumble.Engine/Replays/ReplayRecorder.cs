@@ -13,8 +13,12 @@ namespace Crumble.Engine.Replays;
 /// </summary>
 public sealed class ReplayRecorder : IInputObserver
 {
-    /// <summary>Frame bytes a recording may grow to; past it the recording stops where it is (hours of play).</summary>
-    public const int MaxFrameBytes = 56 * 1024 * 1024;
+    /// <summary>Frame bytes a recording may grow to; past it the recording stops where it is (hours of play). With
+    /// the files a start carries (<see cref="MaxStartFileBytes"/>) it stays a replay file the game reads.</summary>
+    public const int MaxFrameBytes = 40 * 1024 * 1024;
+
+    /// <summary>The largest file a run's start carries (a quick save); a larger one is left out.</summary>
+    public const int MaxStartFileBytes = 16 * 1024 * 1024;
 
     private readonly List<InputEvent> _changes = new();
     private readonly bool[] _keys = new bool[InputCodes.MaxKey + 1];

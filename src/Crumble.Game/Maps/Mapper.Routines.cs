@@ -118,10 +118,6 @@ public sealed partial class Mapper
     /// map of the catalogue starts its run here: it is recorded for a replay from the next frame on.</summary>
     public IEnumerator mapRestart()
     {
-        if (BuilderMenu?.bld != true)
-        {
-            GetComponent<RunRecorder>()?.MapStarting();
-        }
         // The quality a start holds for a second counts from this start.
         StopCoroutine(_lowering);
         _lowering = null;
@@ -142,6 +138,9 @@ public sealed partial class Mapper
             // end: that world then holds no block that is about to go. It is drawn in this frame still, and the new one
             // is made and drawn in the next.
             cmap?.Destroy();
+            // Last, so a start taken at once (a restart asked for between frames) finds the same as one taken at the
+            // frame's end: the physics quality, the launcher and the debris as the restart left them.
+            GetComponent<RunRecorder>()?.MapStarting();
         }
         yield return null;
         if (BuilderMenu?.bld == true)

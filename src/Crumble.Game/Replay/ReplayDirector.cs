@@ -209,6 +209,11 @@ public sealed class ReplayDirector : Behaviour, IHeadlessReport
         }
         // Encoded now, written aside: the live game's recording goes on growing once it is back.
         var bytes = ReplayFile.Encode(replay);
+        if (bytes.Length > ReplayFile.MaxBytes)
+        {
+            ShowStatus(GameTexts.Current("replay.save_failed", Scene));
+            return;
+        }
         _saving = Task.Run(() =>
         {
             try

@@ -2,6 +2,7 @@ using Crumble.Engine;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Replays;
 using Crumble.Game.Maps;
+using Crumble.Game.Rewind;
 using Crumble.Game.Scenes;
 using Crumble.Game.UI;
 
@@ -32,6 +33,11 @@ public static class ReplayGame
         if (scene.FindObjectOfType<PhotoMode>(includeInactive: true) is { } photos)
         {
             photos.folder = null;
+        }
+        // Its quick saves are its own: the copy of the player's the run started with, then what it saves itself.
+        if (scene.FindObjectOfType<Rewinder>(includeInactive: true) is { } rewinder)
+        {
+            rewinder.saveFolder = playback.FilesFolder;
         }
         // The gun stays in the replayed game (it fires), unseen: from a free camera it floats in the air.
         foreach (var part in SandboxPlayer.Launcher(player).SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))

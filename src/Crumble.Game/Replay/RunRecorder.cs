@@ -1,6 +1,7 @@
 using Crumble.Engine;
 using Crumble.Engine.Replays;
 using Crumble.Engine.Services;
+using Crumble.Game.Rewind;
 using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 
@@ -57,10 +58,24 @@ public sealed class RunRecorder : Behaviour
             Input = scene.Input.Capture(),
             Preferences = KeptPreferences(Prefs),
             State = state.Values,
+            Files = QuickSave(scene),
         };
         scene.UseSeed(seed);
         ReplayState.ResumeRoutines(scene, state);
         return start;
+    }
+
+    /// <summary>The quick save as it stands at the start, which a quick load in the run reads: the replay carries it, so
+    /// its replayed game loads what the run loaded (and saves beside it, not over the player's).</summary>
+    private static Dictionary<string, byte[]> QuickSave(Scene scene)
+    {
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        if (scene.FindObjectOfType<Rewinder>() is { saveFolder: { } folder }
+            && RegularFile.TryRead(new QuickSaveFile(folder).FilePath, ReplayRecorder.MaxStartFileBytes, out var bytes, out _) == RegularFile.Outcome.Read)
+        {
+            files[QuickSaveFile.FileName] = bytes;
+        }
+        return files;
     }
 
     /// <summary>The preferences a replay keeps: all but the builder's numbered slots, which no map's run reads.</summary>

@@ -29,6 +29,7 @@ public sealed class ReplayFileTests
                 ["odd"] = ReplayValue.Of(float.NaN),
                 ["exact"] = ReplayValue.Of(Math.PI),
             },
+            Files = new Dictionary<string, byte[]> { ["quicksave.snapshot"] = [0, 1, 2, 255] },
         });
         input.SetKey(Key.W, true);
         input.SetMouse(new Vector2(10f, 20f), new Vector2(3f, -1f), Vector2.Zero);
@@ -78,6 +79,7 @@ public sealed class ReplayFileTests
         Assert.Equal(replay.Start.Preferences, read.Start.Preferences);
         // Values to the bit: a NaN is the same NaN, a double keeps all its digits.
         Assert.Equal(replay.Start.State, read.Start.State);
+        Assert.Equal(replay.Start.Files["quicksave.snapshot"], read.Start.Files["quicksave.snapshot"]);
         Assert.Equal(10, read.Frames.Count);
         var frames = Frames(read);
         Assert.Equal(Frames(replay).Select(f => (f.Step, string.Join(';', f.Changes))), frames.Select(f => (f.Step, string.Join(';', f.Changes))));

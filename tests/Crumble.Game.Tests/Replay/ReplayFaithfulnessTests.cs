@@ -6,6 +6,7 @@ using Crumble.Engine.Rendering;
 using Crumble.Engine.Replays;
 using Crumble.Engine.UI;
 using Crumble.Game.Content;
+using Crumble.Game.Maps;
 using Crumble.Game.Replay;
 using Crumble.Game.Rewind;
 using Crumble.Game.Scenes;
@@ -104,6 +105,67 @@ public sealed class ReplayFaithfulnessTests
         }
         game.RunSeconds(3.0);
         Assert.Equal(Hash(game.Scene), Replayed(game));
+    }
+
+    /// <summary>The rewind key is input like any other: the replayed game keeps the same ring of snapshots, so a step
+    /// back, and one held through several, lands where the run's did.</summary>
+    [Fact]
+    public void A_run_rewound_during_the_collapse_replays_to_the_live_hash()
+    {
+        var game = Sandbox();
+        Demolish(game);
+        game.Input.SetKey(Key.Backspace, true);
+        game.Frames(1);
+        game.Input.SetKey(Key.Backspace, false);
+        game.RunSeconds(1.0);
+        // Held: it goes on back, the game standing still, then runs on when let go.
+        game.Input.SetKey(Key.Backspace, true);
+        game.RunSeconds(1.0);
+        game.Input.SetKey(Key.Backspace, false);
+        game.RunSeconds(2.0);
+
+        Assert.True(game.Scene.FindObjectOfType<Rewinder>()!.Rewinds >= 3);
+        Assert.Equal(Hash(game.Scene), Replayed(game));
+    }
+
+    private static void Press(TestGame game, Key key, int after)
+    {
+        game.Input.SetKey(key, true);
+        game.Frames(1);
+        game.Input.SetKey(key, false);
+        game.Frames(after);
+    }
+
+    /// <summary>A quick load reads a file: the replay carries the quick save as the run found it, so its game loads
+    /// what the run loaded even once the player's file has changed, and it never writes the player's file.</summary>
+    [Fact]
+    public void A_run_with_a_quick_load_replays_to_the_live_hash_after_the_save_is_gone_and_leaves_it_gone()
+    {
+        var folder = Directory.CreateTempSubdirectory("crumble-quicksave-").FullName;
+        try
+        {
+            var game = Sandbox();
+            game.Scene.FindObjectOfType<Rewinder>()!.saveFolder = folder;
+            Demolish(game);
+            Press(game, Key.F5, 30);
+            // The run starts here, after the save: a restart, more fire, then the save loaded back.
+            Mapper.In(game.Scene)!.RestartCurrentMap();
+            game.RunSeconds(1.0);
+            Click(game, View, 20);
+            Press(game, Key.F9, 30);
+            Click(game, View, 20);
+            game.RunSeconds(2.0);
+            Assert.Equal(1, game.Scene.FindObjectOfType<Rewinder>()!.Loads);
+            var save = Path.Combine(folder, QuickSaveFile.FileName);
+            File.Delete(save);
+
+            Assert.Equal(Hash(game.Scene), Replayed(game));
+            Assert.False(File.Exists(save));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     public static TheoryData<string, double, int> Viewings => new()
