@@ -13,6 +13,11 @@ public sealed class Routine
 
     internal WaitKind Wait;
     internal double WaitUntilTime;
+
+    // A real-time wait put back by a restore, and the real time it was put back at: read again at that very time, it
+    // gives back the seconds it was restored with, which adding the clock and taking it away again would round.
+    private double _resumedAt = double.NaN;
+    private double _resumedSeconds;
     internal int YieldFrame;
     internal Func<bool>? WaitCondition;
     internal Routine? WaitFor;
@@ -50,7 +55,8 @@ public sealed class Routine
             {
                 WaitKind.NextFrame => new RoutineWait(RoutineWaitKind.NextFrame, 0, begun),
                 WaitKind.GameTime => new RoutineWait(RoutineWaitKind.GameTime, WaitUntilTime, begun),
-                WaitKind.RealTime => new RoutineWait(RoutineWaitKind.RealTime, WaitUntilTime - time.UnscaledTimeExact, begun),
+                WaitKind.RealTime => new RoutineWait(RoutineWaitKind.RealTime,
+                    time.UnscaledTimeExact == _resumedAt ? _resumedSeconds : WaitUntilTime - time.UnscaledTimeExact, begun),
                 _ => null,
             };
         }
@@ -71,6 +77,8 @@ public sealed class Routine
             case RoutineWaitKind.RealTime:
                 Wait = WaitKind.RealTime;
                 WaitUntilTime = time.UnscaledTimeExact + wait.Value;
+                _resumedAt = time.UnscaledTimeExact;
+                _resumedSeconds = wait.Value;
                 break;
             default:
                 Wait = WaitKind.NextFrame;
@@ -141,6 +149,7 @@ public sealed class Routine
     private void SetWait(object? value, GameTime time)
     {
         YieldFrame = time.FrameCount;
+        _resumedAt = double.NaN;
         WaitCondition = null;
         WaitFor = null;
         switch (value)

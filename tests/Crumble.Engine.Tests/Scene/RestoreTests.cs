@@ -117,6 +117,24 @@ public sealed class RestoreTests
         }
     }
 
+    // Catches a real-time wait that comes back a few bits off when read at the moment it was written back: adding the
+    // real clock and taking it away again rounds, and a snapshot taken again at once differed from the one restored.
+    [Theory]
+    [InlineData(0.9999999999999998, 12.3456789)]
+    [InlineData(0.1, 1e6 + 1.0 / 3.0)]
+    public void A_real_time_wait_read_at_the_moment_it_was_resumed_is_the_wait_it_was_resumed_with(double seconds, double realTime)
+    {
+        var game = new TestGame();
+        var clocks = game.Scene.Time.Capture();
+        game.Scene.Time.Restore(clocks with { UnscaledTime = realTime });
+        var kept = game.Scene.CreateObject("Kept").AddComponent<Kept>();
+        var wait = new RoutineWait(RoutineWaitKind.RealTime, seconds, false);
+
+        var routine = kept.ResumeCoroutine(kept.Then("resumed"), wait);
+
+        Assert.Equal(wait, routine.PendingWait);
+    }
+
     [Fact]
     public void Setting_the_clock_back_leaves_what_waits_on_game_time_waiting_as_long()
     {

@@ -222,7 +222,9 @@ public sealed class RewindTests
     public void Held_down_the_rewind_steps_back_once_every_step_time_with_the_game_still_and_time_runs_again_once_let_go()
     {
         var d = new Demolition(weapons: []);
-        d.Game.RunSeconds(8.0);
+        // A quarter second past a whole number of snapshots, so the note's rounded seconds do not hang on the frame
+        // the map came in (half a second past, they were 3.5 s, and one frame either way gave 3 or 4).
+        d.Game.RunSeconds(8.25);
         HoldRewind(d);
         d.Game.RunSeconds(1.0);
         // One step at the press, then one every 0.3 s of real time.
