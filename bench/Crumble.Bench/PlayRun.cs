@@ -22,7 +22,8 @@ namespace Crumble.Bench;
 /// Prints a line per phase, and last the medians <see cref="PlayBenchmark"/> reads. A folder given as well gets a
 /// picture of each phase's last frame. <c>play-run long [MINUTES]</c> plays on for that much real time (default 10):
 /// the map started afresh, fire, a tornado, an earthquake and rest, again and again, and says what the collector and
-/// resident memory did (<see cref="MemoryWatch"/>).
+/// resident memory did (<see cref="MemoryWatch"/>). With <c>allocations</c> each phase also lists the types most of its
+/// garbage was of (<see cref="AllocationListener"/>).
 /// </summary>
 internal sealed class PlayRun
 {
@@ -57,6 +58,7 @@ internal sealed class PlayRun
     private readonly double _started;
     private PlayPhase? _phase;
     private string? _shots;
+    private AllocationListener? _allocations;
     private MemoryWatch? _watch;
 
     private PlayRun(GameLoop loop, RaylibBackend window, PlayerInput player)
@@ -68,6 +70,12 @@ internal sealed class PlayRun
     }
 
     private Scene Scene => _loop.Scenes.ActiveScene!;
+
+    /// <summary>The argument that has each phase also say which types its allocations were of.</summary>
+    public const string AllocationsArgument = "allocations";
+
+    // How many of a phase's most allocated types are printed.
+    private const int AllocatedTypesShown = 15;
 
     /// <summary>Real minutes of a long run unless given.</summary>
     public const double LongMinutes = 10;
@@ -97,12 +105,13 @@ internal sealed class PlayRun
             return 0;
         }
         // Any other argument is a folder for a picture of each phase's last frame.
-        var shots = args.FirstOrDefault(a => a != "quick");
+        var shots = args.FirstOrDefault(a => a is not ("quick" or AllocationsArgument));
         if (shots != null)
         {
             Directory.CreateDirectory(shots);
         }
-        new PlayRun(loop, window, player) { _shots = shots }.Play(lengths);
+        using var allocations = args.Contains(AllocationsArgument) ? new AllocationListener() : null;
+        new PlayRun(loop, window, player) { _shots = shots, _allocations = allocations }.Play(lengths);
         return 0;
     }
 
@@ -244,6 +253,7 @@ internal sealed class PlayRun
         var phase = new PlayPhase(name);
         _phases.Add(phase);
         _phase = phase;
+        _allocations?.Take();
         var time = _loop.Time;
         var begin = time.Time;
         var collections = GC.CollectionCount(0);
@@ -262,6 +272,15 @@ internal sealed class PlayRun
         phase.Awake = Scene.Physics.AwakeBodyCount;
         _phase = null;
         Console.WriteLine(phase);
+        if (_allocations != null)
+        {
+            var types = _allocations.Take();
+            var sampled = types.Sum(p => p.Bytes);
+            foreach (var (type, bytes) in types.Take(AllocatedTypesShown))
+            {
+                Console.WriteLine($"    {bytes / 1e6,7:F1} MB {100.0 * bytes / sampled,3:F0} %  {type}");
+            }
+        }
         if (_shots != null)
         {
             _window.RequestScreenshot(Path.Combine(_shots, name + ".png"));
@@ -273,9 +292,14 @@ internal sealed class PlayRun
     {
         // The pause menu restores the 30 or 60 frames-a-second choice as it starts: the cap stays off.
         _loop.Host.Display.FrameRateCap = 0;
+        var main = GC.GetAllocatedBytesForCurrentThread();
+        var all = GC.GetTotalAllocatedBytes();
         _loop.RunFrame();
+        main = GC.GetAllocatedBytesForCurrentThread() - main;
+        all = GC.GetTotalAllocatedBytes() - all;
         var t = _loop.LastFrame;
-        _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, Scene.Physics.SteppedOnWorkers, t.Render, _window.LastPresentMilliseconds));
+        _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, Scene.Physics.SteppedOnWorkers, t.Render, _window.LastPresentMilliseconds,
+            main, all));
         _watch?.Poll(_window.Now());
     }
 
