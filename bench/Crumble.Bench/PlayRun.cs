@@ -59,6 +59,7 @@ internal sealed class PlayRun
     private PlayPhase? _phase;
     private string? _shots;
     private AllocationListener? _allocations;
+    private double _longestOutside;
     private MemoryWatch? _watch;
 
     private PlayRun(GameLoop loop, RaylibBackend window, PlayerInput player)
@@ -146,10 +147,15 @@ internal sealed class PlayRun
         {
             if (round > 1)
             {
-                _player.Press(Key.Escape);
-                Frames(3);
-                ClickButton("pause.maps");
-                ClickButton("maps.start");
+                watch.AtMapStart = true;
+                Allocating("map started afresh (pause menu, map catalogue, start)", () =>
+                {
+                    _player.Press(Key.Escape);
+                    Frames(3);
+                    ClickButton("pause.maps");
+                    ClickButton("maps.start");
+                });
+                watch.AtMapStart = false;
                 ChooseWeapon("weapons.pack_bombs", "weapon.contact_bomb");
             }
             Console.WriteLine($"round {round} at {watch.Elapsed(_window.Now()) / 60:F1} min");
@@ -166,6 +172,11 @@ internal sealed class PlayRun
 
     /// <summary>From the main menu through the pause menu and the map catalogue to the largest map, started.</summary>
     private void StartLargestMap()
+    {
+        Allocating("map chosen and started (from the main menu)", () => FindAndStartLargestMap());
+    }
+
+    private void FindAndStartLargestMap()
     {
         ClickButton("menu.play");
         Until(() => Scene.Name == SandboxScene.Name && Mapper.In(Scene) is { cmap: not null }, 600);
@@ -272,15 +283,7 @@ internal sealed class PlayRun
         phase.Awake = Scene.Physics.AwakeBodyCount;
         _phase = null;
         Console.WriteLine(phase);
-        if (_allocations != null)
-        {
-            var types = _allocations.Take();
-            var sampled = types.Sum(p => p.Bytes);
-            foreach (var (type, bytes) in types.Take(AllocatedTypesShown))
-            {
-                Console.WriteLine($"    {bytes / 1e6,7:F1} MB {100.0 * bytes / sampled,3:F0} %  {type}");
-            }
-        }
+        PrintAllocatedTypes();
         if (_shots != null)
         {
             _window.RequestScreenshot(Path.Combine(_shots, name + ".png"));
@@ -298,9 +301,40 @@ internal sealed class PlayRun
         main = GC.GetAllocatedBytesForCurrentThread() - main;
         all = GC.GetTotalAllocatedBytes() - all;
         var t = _loop.LastFrame;
+        _longestOutside = Math.Max(_longestOutside, t.Total);
         _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, Scene.Physics.SteppedOnWorkers, t.Render, _window.LastPresentMilliseconds,
             main, all));
         _watch?.Poll(_window.Now());
+    }
+
+    /// <summary>Runs <paramref name="step"/> (frames outside any phase) and says what it allocated, and of which types
+    /// when listening.</summary>
+    private void Allocating(string what, Action step)
+    {
+        _allocations?.Take();
+        var all = GC.GetTotalAllocatedBytes();
+        var main = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        _longestOutside = 0;
+        step();
+        Console.WriteLine($"{what}: {(GC.GetTotalAllocatedBytes() - all) / 1e6:F1} MB allocated ({(GC.GetAllocatedBytesForCurrentThread() - main) / 1e6:F1} MB on the main thread), "
+            + $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms, longest frame {_longestOutside:F0} ms");
+        PrintAllocatedTypes();
+    }
+
+    private void PrintAllocatedTypes()
+    {
+        if (_allocations == null)
+        {
+            return;
+        }
+        var types = _allocations.Take();
+        var sampled = types.Sum(p => p.Bytes);
+        foreach (var (type, bytes) in types.Take(AllocatedTypesShown))
+        {
+            Console.WriteLine($"    {bytes / 1e6,7:F1} MB {100.0 * bytes / sampled,3:F0} %  {type}");
+        }
     }
 
     private void Frames(int count)
