@@ -23,7 +23,7 @@ internal sealed record CommandLine(
           --screenshot FILE   with --frames: save the last frame as a PNG (needs a window)
           --headless          no window; each frame advances 1/60 s of real time as fast as possible,
                               and a summary line is printed at exit
-          --script FILE       feed timed input from FILE, lines of FRAME ACTION ARGS (see the README)
+          --script FILE       feed timed input from FILE, lines of FRAME ACTION ARGS (see docs/engineering.md)
           --width W --height H  window size (default 1280 x 720)
           --fullscreen        start in borderless full screen (this run only; F11 switches)
           --seed N            seed every random draw and solve physics in a repeatable order, so the same

@@ -27,11 +27,18 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _restQueue = new();
     private readonly List<Rigidbody> _restNeighbours = new();
     private readonly List<Rigidbody> _wakeNear = new();
-    private readonly List<(Rigidbody Resting, Rigidbody Hitter, Vector3 Direction, float Speed)> _hits = new();
+    private readonly List<RestingHit> _hits = new();
     private int _restPass;
     private int _restingCount;
 
     private static readonly Comparison<Rigidbody> s_byBodyId = static (a, b) => a.Body!.RigidBodyId.CompareTo(b.Body!.RigidBodyId);
+
+    // An awake body's hit on a resting one in a step, keyed by the pair's shapes: Jitter2 reports new contacts in the
+    // order its worker threads found them, so the hits are weighed in key order for a seeded run to wake the same.
+    private readonly record struct RestingHit(ulong Shape1, ulong Shape2, Rigidbody Resting, Rigidbody Hitter, Vector3 Direction, float Speed);
+
+    private static readonly Comparison<RestingHit> s_hitsByShapes = static (x, y) =>
+        x.Shape1 != y.Shape1 ? x.Shape1.CompareTo(y.Shape1) : x.Shape2.CompareTo(y.Shape2);
 
     /// <summary>Bodies resting (see <see cref="Rigidbody.IsResting"/>).</summary>
     public int RestingBodyCount => _restingCount;

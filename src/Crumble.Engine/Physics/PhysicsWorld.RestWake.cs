@@ -24,18 +24,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // What WakeResting wakes, into _restQueue; their mass in all.
+    // What WakeResting wakes, into _restQueue in body order; their mass in all.
     private float CollectWaking(Rigidbody rb)
     {
         var pass = ++_restPass;
         rb.RestPass = pass;
         _restQueue.Add(rb);
-        var mass = 0f;
         for (var i = 0; i < _restQueue.Count; i++)
         {
             var current = _restQueue[i];
             var body = current.Body!;
-            mass += current.Mass;
             foreach (var constraint in body.Constraints)
             {
                 if (Other(constraint, body).Tag is Rigidbody { IsResting: true } welded && welded.RestPass != pass)
@@ -54,14 +52,20 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        // The queue's order follows Jitter2's contact lists, which its workers fill in the order they find contacts:
+        // sorted, the mass sums the same way, and the woken rebuild the same islands, in a seeded run.
+        _restQueue.Sort(s_byBodyId);
+        var mass = 0f;
+        foreach (var woken in _restQueue)
+        {
+            mass += woken.Mass;
+        }
         return mass;
     }
 
-    // Wakes what CollectWaking gathered, moving at velocity.
+    // Wakes what CollectWaking gathered (in body order), moving at velocity.
     private void WakeCollected(Vector3 velocity = default)
     {
-        // In body order, so that a seeded run rebuilds the same islands.
-        _restQueue.Sort(s_byBodyId);
         foreach (var woken in _restQueue)
         {
             AwaitDormantContacts(woken);
@@ -115,7 +119,8 @@ public sealed partial class PhysicsWorld
         if (speed > RestSpeed)
         {
             // A positive impulse pushes the second body along the normal: the way the hit goes.
-            _hits.Add((resting, hitter, resting.Body == body2 ? normal : -normal, speed));
+            var key = arbiter.Handle.Data.Key;
+            _hits.Add(new RestingHit(key.Key1, key.Key2, resting, hitter, resting.Body == body2 ? normal : -normal, speed));
         }
     }
 
@@ -129,7 +134,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void WakeHit()
     {
-        foreach (var (resting, hitter, direction, speed) in _hits)
+        _hits.Sort(s_hitsByShapes);
+        foreach (var (_, _, resting, hitter, direction, speed) in _hits)
         {
             if (!resting.IsResting || !hitter.IsLive)
             {

@@ -18,7 +18,7 @@ internal static class MapGalleryScene
     public static SceneDefinition Definition { get; } = new(
         "map-gallery",
         "Map gallery: every map of the catalogue in the green hills, the desert or the snowy valley, with its name.",
-        "Left/Right: previous/next map; Up/Down: previous/next pack; E: next environment; L: next language; "
+        "Left/Right: previous/next map; Up/Down: next/previous pack; E: next environment; L: next language; "
         + "right mouse + move: look; WASD, F/R: fly down/up; Shift: faster; Escape: quit.",
         Build);
 

@@ -33,7 +33,7 @@ public class RestTests
     // Caught: Jitter2 sleeps a whole island or none of it, and what touches is one island: one box kept turning on a
     // heap kept every box of the heap awake and solved (a blasted heap of 2,000 pieces stayed awake for ten seconds).
     [Fact]
-    public void PileRests_WhileABodyOnItKeepsMoving()
+    public void Pile_rests_while_a_body_on_it_keeps_moving()
     {
         var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
         PhysicsFixture.Ground(game.Scene);
@@ -57,7 +57,7 @@ public class RestTests
 
     // Caught: friction was Jitter2's 0.2, and blasted debris slid on the ground for seconds.
     [Fact]
-    public void BoxSentSlidingAt3MetresASecond_StopsWithinAMetre()
+    public void Box_sent_sliding_at_3_metres_a_second_stops_within_a_metre()
     {
         var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
         PhysicsFixture.Ground(game.Scene);
@@ -84,7 +84,7 @@ public class RestTests
     // Caught: forces and velocities given to a resting (static) body were lost, or threw in Jitter2.
     [Theory]
     [MemberData(nameof(Disturbances))]
-    public void RestingBody_WakesAndMoves_WhenPushed(string what, Action<Rigidbody> push)
+    public void Resting_body_wakes_and_moves_when_pushed(string what, Action<Rigidbody> push)
     {
         var (game, pile) = Pile();
         var top = pile.Single(b => b.Name == "Box 1 1 2");
@@ -102,7 +102,7 @@ public class RestTests
     // Caught: a resting body holds a body landing on it as the ground would; a hit that could move it must wake it
     // (and what rests on it) and push it, while the rest of the heap goes on resting.
     [Fact]
-    public void HeavyBoxDroppedOnAPile_WakesWhereItLands_AndTheFarSideRests()
+    public void Heavy_box_dropped_on_a_pile_wakes_where_it_lands_and_the_far_side_rests()
     {
         var (game, pile) = Pile();
         var under = pile.Single(b => b.Name == "Box 0 1 0");
@@ -125,7 +125,7 @@ public class RestTests
     // Caught (the other side): pieces of rubble raining on a heap woke it all and kept it awake; a hit that cannot
     // move what it lands on leaves it resting.
     [Fact]
-    public void PebbleDroppedOnAPile_LeavesItResting()
+    public void Pebble_dropped_on_a_pile_leaves_it_resting()
     {
         var (game, pile) = Pile();
         var pebble = PhysicsFixture.Box(game.Scene, new Vector3(1f, 2.6f, 1f), mass: 0.05f, size: new Vector3(0.1f), name: "Pebble");
@@ -137,7 +137,7 @@ public class RestTests
 
     // Caught: a resting body's support could go without waking it, leaving it hanging in the air.
     [Fact]
-    public void BodiesRestingOnARemovedBody_Fall()
+    public void Bodies_resting_on_a_removed_body_fall()
     {
         var (game, pile) = Pile();
         var bottom = pile.Single(b => b.Name == "Box 1 0 1");
@@ -150,7 +150,7 @@ public class RestTests
 
     // Caught: bodies resting on static geometry that moved or went were not told, as awake ones are by their contacts.
     [Fact]
-    public void BodiesRestingOnADisabledFloor_Fall()
+    public void Bodies_resting_on_a_disabled_floor_fall()
     {
         var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
         PhysicsFixture.Ground(game.Scene);
@@ -167,7 +167,7 @@ public class RestTests
 
     // Caught: resting bodies must keep their welds, at their strength, and wake together with what they are welded to.
     [Fact]
-    public void WeldedPair_RestsWithItsWeld_AndWakesAndMovesAsOne()
+    public void Welded_pair_rests_with_its_weld_and_wakes_and_moves_as_one()
     {
         var game = PhysicsFixture.Game(PhysicsFixture.GameStep);
         PhysicsFixture.Ground(game.Scene);

@@ -21,7 +21,7 @@ public sealed class StepThreadingTests
     }
 
     [Fact]
-    public void FreeMachine_StaysOnTheWorkers_TryingTheMainThreadOnlyNowAndThen()
+    public void Free_machine_stays_on_the_workers_trying_the_main_thread_only_now_and_then()
     {
         var threading = new StepThreading();
         // Workers 2.4 times faster, as a heavy step on a free machine.
@@ -32,7 +32,7 @@ public sealed class StepThreadingTests
     }
 
     [Fact]
-    public void BusyMachine_MovesTheStepToTheMainThread_AndBackWhenTheCoresAreFreeAgain()
+    public void Busy_machine_moves_the_step_to_the_main_thread_and_back_when_the_cores_are_free_again()
     {
         var threading = new StepThreading();
         Run(threading, 100, workersMs: 10, aloneMs: 24);
@@ -49,7 +49,7 @@ public sealed class StepThreadingTests
     }
 
     [Fact]
-    public void OneLuckyProbe_IsUndoneWithinAFewSteps()
+    public void One_lucky_probe_is_undone_within_a_few_steps()
     {
         var threading = new StepThreading();
         Run(threading, 40, workersMs: 120, aloneMs: 80);
@@ -71,7 +71,7 @@ public sealed class StepThreadingTests
     }
 
     [Fact]
-    public void LightSteps_NeitherProbeNorChangeTheChoice()
+    public void Light_steps_neither_probe_nor_change_the_choice()
     {
         var threading = new StepThreading();
         for (var i = 0; i < 1000; i++)
@@ -88,7 +88,7 @@ public sealed class StepThreadingTests
     /// other, stepped as the timings choose (the first steps on the workers), on the main thread alone, and switching
     /// every frame.</summary>
     [Fact]
-    public void DeterministicSolve_GivesTheSamePoses_OnTheWorkersOrOnTheMainThread()
+    public void Deterministic_solve_gives_the_same_poses_on_the_workers_or_on_the_main_thread()
     {
         var (chosen, onWorkers) = Pile(_ => PhysicsThreading.Adaptive);
         Assert.True(onWorkers > 0);

@@ -186,7 +186,7 @@ public sealed class MapperTests
     /// <summary>A map made while time runs (Restart, after a blast left debris where it stands) must start welded and
     /// asleep as a chosen one does, not awake and heavy for the frames after it.</summary>
     [Fact]
-    public void Restart_AfterABlast_StartsTheFreshCopyAsleep()
+    public void Restart_after_a_blast_starts_the_fresh_copy_asleep()
     {
         var (game, maps) = Started();
         var first = maps.cmap!.GetComponentsInChildren<Destructer>();
