@@ -45,7 +45,7 @@ internal static class Program
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | sleep [runs] [size] | instantiate | maps | tornado | builder | built [sizes] | threads [settings] | render | frame [level] | play [quick | long [minutes]] | startup [package folder] (these four need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | sleep [runs] [size] | instantiate | maps | tornado | builder | built [sizes] | threads [settings] | render | frame [level] | play [quick | long [minutes] | allocations [quick]] | startup [package folder] (these four need a display)");
                 return 2;
         }
     }
