@@ -19,7 +19,7 @@ internal sealed class MemoryWatch
     private static readonly GCKind[] s_kinds = [GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background];
 
     private readonly long[] _lastIndex = new long[s_kinds.Length];
-    private readonly List<(double At, int Generation, GCKind Kind, double PauseMs, bool Compacted)> _collections = new();
+    private readonly List<(double At, int Generation, GCKind Kind, double PauseMs, bool Compacted, bool AtMapStart)> _collections = new();
     private readonly List<(double At, long Resident, long Heap)> _samples = new();
     private readonly double _start;
     private int _seenCount = GC.CollectionCount(0);
@@ -35,6 +35,10 @@ internal sealed class MemoryWatch
         Console.WriteLine($"memory: {(GCSettings.IsServerGC ? "server" : "workstation")} collector, latency mode {GCSettings.LatencyMode}, "
             + $"concurrent {AppContext.TryGetSwitch("System.GC.Concurrent", out var concurrent) && concurrent}");
     }
+
+    /// <summary>While true, collections are counted as the map start's (the one the game asks for once a map is built,
+    /// while the player waits for it), not as pauses in play.</summary>
+    public bool AtMapStart { get; set; }
 
     /// <summary>Seconds since the watch began.</summary>
     public double Elapsed(double now) => now - _start;
@@ -59,7 +63,7 @@ internal sealed class MemoryWatch
                 {
                     pause += part.TotalMilliseconds;
                 }
-                _collections.Add((at, info.Generation, s_kinds[i], pause, info.Compacted));
+                _collections.Add((at, info.Generation, s_kinds[i], pause, info.Compacted, AtMapStart));
             }
         }
         if (at >= _nextSample)
@@ -80,12 +84,14 @@ internal sealed class MemoryWatch
             + $"gen2 {recent.Count(c => c.Generation == 2)}), longest pause {(recent.Count > 0 ? recent.Max(c => c.PauseMs) : 0):F1} ms");
     }
 
-    /// <summary>The run's summary: pauses against <see cref="PauseGoalMs"/>, resident memory after the first minute.</summary>
+    /// <summary>The run's summary: pauses in play against <see cref="PauseGoalMs"/> (those of map starts apart), resident
+    /// memory after the first minute.</summary>
     public void Report(double now)
     {
         Sample(now - _start);
-        var longest = _collections.Count > 0 ? _collections.MaxBy(c => c.PauseMs) : default;
-        var over = _collections.Where(c => c.PauseMs > PauseGoalMs).ToList();
+        var inPlay = _collections.Where(c => !c.AtMapStart).ToList();
+        var longest = inPlay.Count > 0 ? inPlay.MaxBy(c => c.PauseMs) : default;
+        var over = inPlay.Where(c => c.PauseMs > PauseGoalMs).ToList();
         Console.WriteLine($"collections: {_collections.Count} (gen0 {_collections.Count(c => c.Generation == 0)}, gen1 {_collections.Count(c => c.Generation == 1)}, "
             + $"gen2 {_collections.Count(c => c.Generation == 2 && c.Kind != GCKind.Background)} blocking, {_collections.Count(c => c.Kind == GCKind.Background)} background), "
             + $"pauses {_collections.Sum(c => c.PauseMs):F0} ms in all (runtime's own total {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms)");
@@ -93,9 +99,14 @@ internal sealed class MemoryWatch
         {
             Console.WriteLine($"  pause over {PauseGoalMs:F0} ms: {c.PauseMs:F1} ms at {c.At:F0} s, gen{c.Generation} {c.Kind}{(c.Compacted ? ", compacting" : "")}");
         }
-        Console.WriteLine(_collections.Count == 0
-            ? $"longest collection pause: none collected (goal at most {PauseGoalMs:F0} ms)"
-            : $"longest collection pause: {longest.PauseMs:F1} ms (gen{longest.Generation} {longest.Kind}; goal at most {PauseGoalMs:F0} ms), {over.Count} over it");
+        var starts = _collections.Where(c => c.AtMapStart).ToList();
+        if (starts.Count > 0)
+        {
+            Console.WriteLine($"collections at map starts: {starts.Count}, pausing {starts.Min(c => c.PauseMs):F1}-{starts.Max(c => c.PauseMs):F1} ms (median {Stats.Median(starts.Select(c => c.PauseMs).ToArray()):F1} ms)");
+        }
+        Console.WriteLine(inPlay.Count == 0
+            ? $"longest collection pause in play: none collected (goal at most {PauseGoalMs:F0} ms)"
+            : $"longest collection pause in play: {longest.PauseMs:F1} ms (gen{longest.Generation} {longest.Kind}; goal at most {PauseGoalMs:F0} ms), {over.Count} over it");
         var later = _samples.Where(s => s.At >= 60).ToList();
         if (later.Count >= 2)
         {

@@ -26,6 +26,13 @@ internal static class PlayBenchmark
             Child("alone", ["play-run", .. args], pinned: false);
             return 0;
         }
+        if (args.Contains(PlayRun.AllocationsArgument))
+        {
+            // One run alone, listening to the runtime's allocation samples: where the garbage comes from.
+            Console.WriteLine($"play benchmark, allocations by type, {Environment.ProcessorCount} cores");
+            Child("alone", ["play-run", .. args], pinned: false);
+            return 0;
+        }
         var quick = args.Contains("quick");
         // Any other argument is a folder for pictures of the first run's phases.
         var shots = args.FirstOrDefault(a => a != "quick");

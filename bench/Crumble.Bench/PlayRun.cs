@@ -22,7 +22,8 @@ namespace Crumble.Bench;
 /// Prints a line per phase, and last the medians <see cref="PlayBenchmark"/> reads. A folder given as well gets a
 /// picture of each phase's last frame. <c>play-run long [MINUTES]</c> plays on for that much real time (default 10):
 /// the map started afresh, fire, a tornado, an earthquake and rest, again and again, and says what the collector and
-/// resident memory did (<see cref="MemoryWatch"/>).
+/// resident memory did (<see cref="MemoryWatch"/>). With <c>allocations</c> each phase also lists the types most of its
+/// garbage was of (<see cref="AllocationListener"/>).
 /// </summary>
 internal sealed class PlayRun
 {
@@ -57,6 +58,8 @@ internal sealed class PlayRun
     private readonly double _started;
     private PlayPhase? _phase;
     private string? _shots;
+    private AllocationListener? _allocations;
+    private double _longestOutside;
     private MemoryWatch? _watch;
 
     private PlayRun(GameLoop loop, RaylibBackend window, PlayerInput player)
@@ -68,6 +71,12 @@ internal sealed class PlayRun
     }
 
     private Scene Scene => _loop.Scenes.ActiveScene!;
+
+    /// <summary>The argument that has each phase also say which types its allocations were of.</summary>
+    public const string AllocationsArgument = "allocations";
+
+    // How many of a phase's most allocated types are printed.
+    private const int AllocatedTypesShown = 15;
 
     /// <summary>Real minutes of a long run unless given.</summary>
     public const double LongMinutes = 10;
@@ -97,12 +106,13 @@ internal sealed class PlayRun
             return 0;
         }
         // Any other argument is a folder for a picture of each phase's last frame.
-        var shots = args.FirstOrDefault(a => a != "quick");
+        var shots = args.FirstOrDefault(a => a is not ("quick" or AllocationsArgument));
         if (shots != null)
         {
             Directory.CreateDirectory(shots);
         }
-        new PlayRun(loop, window, player) { _shots = shots }.Play(lengths);
+        using var allocations = args.Contains(AllocationsArgument) ? new AllocationListener() : null;
+        new PlayRun(loop, window, player) { _shots = shots, _allocations = allocations }.Play(lengths);
         return 0;
     }
 
@@ -137,10 +147,15 @@ internal sealed class PlayRun
         {
             if (round > 1)
             {
-                _player.Press(Key.Escape);
-                Frames(3);
-                ClickButton("pause.maps");
-                ClickButton("maps.start");
+                watch.AtMapStart = true;
+                Allocating("map started afresh (pause menu, map catalogue, start)", () =>
+                {
+                    _player.Press(Key.Escape);
+                    Frames(3);
+                    ClickButton("pause.maps");
+                    ClickButton("maps.start");
+                });
+                watch.AtMapStart = false;
                 ChooseWeapon("weapons.pack_bombs", "weapon.contact_bomb");
             }
             Console.WriteLine($"round {round} at {watch.Elapsed(_window.Now()) / 60:F1} min");
@@ -157,6 +172,11 @@ internal sealed class PlayRun
 
     /// <summary>From the main menu through the pause menu and the map catalogue to the largest map, started.</summary>
     private void StartLargestMap()
+    {
+        Allocating("map chosen and started (from the main menu)", () => FindAndStartLargestMap());
+    }
+
+    private void FindAndStartLargestMap()
     {
         ClickButton("menu.play");
         Until(() => Scene.Name == SandboxScene.Name && Mapper.In(Scene) is { cmap: not null }, 600);
@@ -244,6 +264,7 @@ internal sealed class PlayRun
         var phase = new PlayPhase(name);
         _phases.Add(phase);
         _phase = phase;
+        _allocations?.Take();
         var time = _loop.Time;
         var begin = time.Time;
         var collections = GC.CollectionCount(0);
@@ -262,6 +283,7 @@ internal sealed class PlayRun
         phase.Awake = Scene.Physics.AwakeBodyCount;
         _phase = null;
         Console.WriteLine(phase);
+        PrintAllocatedTypes();
         if (_shots != null)
         {
             _window.RequestScreenshot(Path.Combine(_shots, name + ".png"));
@@ -273,10 +295,46 @@ internal sealed class PlayRun
     {
         // The pause menu restores the 30 or 60 frames-a-second choice as it starts: the cap stays off.
         _loop.Host.Display.FrameRateCap = 0;
+        var main = GC.GetAllocatedBytesForCurrentThread();
+        var all = GC.GetTotalAllocatedBytes();
         _loop.RunFrame();
+        main = GC.GetAllocatedBytesForCurrentThread() - main;
+        all = GC.GetTotalAllocatedBytes() - all;
         var t = _loop.LastFrame;
-        _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, Scene.Physics.SteppedOnWorkers, t.Render, _window.LastPresentMilliseconds));
+        _longestOutside = Math.Max(_longestOutside, t.Total);
+        _phase?.Frames.Add(new PlayFrame(_window.Now() - _started, t.Total, t.Physics, t.JitterStep, t.PhysicsSteps, Scene.Physics.SteppedOnWorkers, t.Render, _window.LastPresentMilliseconds,
+            main, all));
         _watch?.Poll(_window.Now());
+    }
+
+    /// <summary>Runs <paramref name="step"/> (frames outside any phase) and says what it allocated, and of which types
+    /// when listening.</summary>
+    private void Allocating(string what, Action step)
+    {
+        _allocations?.Take();
+        var all = GC.GetTotalAllocatedBytes();
+        var main = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        _longestOutside = 0;
+        step();
+        Console.WriteLine($"{what}: {(GC.GetTotalAllocatedBytes() - all) / 1e6:F1} MB allocated ({(GC.GetAllocatedBytesForCurrentThread() - main) / 1e6:F1} MB on the main thread), "
+            + $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms, longest frame {_longestOutside:F0} ms");
+        PrintAllocatedTypes();
+    }
+
+    private void PrintAllocatedTypes()
+    {
+        if (_allocations == null)
+        {
+            return;
+        }
+        var types = _allocations.Take();
+        var sampled = types.Sum(p => p.Bytes);
+        foreach (var (type, bytes) in types.Take(AllocatedTypesShown))
+        {
+            Console.WriteLine($"    {bytes / 1e6,7:F1} MB {100.0 * bytes / sampled,3:F0} %  {type}");
+        }
     }
 
     private void Frames(int count)

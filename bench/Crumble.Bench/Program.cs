@@ -49,7 +49,7 @@ internal static class Program
                 RenderBenchmark.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | sleep [runs] [size] | replay [seconds] | instantiate | maps | tornado | builder | built [sizes] | threads [settings] | snapshot | render | frame [level] | play [quick | long [minutes]] | startup [package folder] (these four need a display)");
+                Console.Error.WriteLine("usage: Crumble.Bench physics [rounds] | destruction | scale [sizes] | sleep [runs] [size] | replay [seconds] | instantiate | maps | tornado | builder | built [sizes] | threads [settings] | snapshot | render | frame [level] | play [quick | long [minutes] | allocations [quick]] | startup [package folder] (these four need a display)");
                 return 2;
         }
     }

@@ -48,6 +48,8 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
         return atlas.AdvanceOf(codepoint) / Math.Max(1, atlas.Font.BaseSize);
     }
 
+    public int Revision { get; private set; }
+
     public void Dispose()
     {
         foreach (var a in _atlases.Values)
@@ -73,6 +75,7 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
             SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         atlas.Replace(font, owned: bytes != null);
+        Revision++;
     }
 
     private byte[]? FileBytes(string name)

@@ -21,9 +21,10 @@ internal sealed partial class UiRenderer
         }
         var screen = new Vector2(GetScreenWidth(), GetScreenHeight());
         var vp = new Vector4(camera.Viewport.X * screen.X, camera.Viewport.Y * screen.Y, camera.Viewport.Z * screen.X, camera.Viewport.W * screen.Y);
-        var corners = new Vector2[4];
-        foreach (var label in labels)
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (var l = 0; l < labels.Count; l++)
         {
+            var label = labels[l];
             if (!label.Enabled || label.Value.Length == 0)
             {
                 continue;
@@ -45,22 +46,11 @@ internal sealed partial class UiRenderer
                 var line = layout.Lines[i];
                 var lineX = (size.X - line.Width) * (anchor % 3) * 0.5f;
                 var lineOrigin = new Vector2(lineX, i * layout.LineHeight) - blockTopLeft;
-                ForEachGlyph(layout.Font, label.Bold, label.Value, line, layout.FontSize, (atlas, src, dst) =>
+                foreach (var (atlas, src, dst) in Glyphs(layout.Font, label.Bold, label.Value, line, layout.FontSize))
                 {
-                    // Text space: X right, Y down, in world units from the anchor point.
-                    ReadOnlySpan<Vector2> local =
-                    [
-                        new(dst.X, dst.Y), new(dst.X, dst.Y + dst.Height),
-                        new(dst.X + dst.Width, dst.Y + dst.Height), new(dst.X + dst.Width, dst.Y),
-                    ];
-                    for (var c = 0; c < 4; c++)
+                    if (!ProjectGlyph(camera, vp, origin, right, up, lineOrigin, dst, corners))
                     {
-                        var p = local[c] + lineOrigin;
-                        if (Project(camera, origin + right * p.X - up * p.Y, vp) is not { } s)
-                        {
-                            return;
-                        }
-                        corners[c] = s;
+                        continue;
                     }
                     var tw = (float)atlas.Font.Texture.Width;
                     var th = (float)atlas.Font.Texture.Height;
@@ -79,9 +69,30 @@ internal sealed partial class UiRenderer
                     }
                     Rlgl.End();
                     Rlgl.SetTexture(0);
-                });
+                }
             }
         }
+    }
+
+    /// <summary>A glyph's corners in window pixels, or false when one is behind the near plane (the glyph is not drawn).</summary>
+    private static bool ProjectGlyph(Camera camera, Vector4 vp, Vector3 origin, Vector3 right, Vector3 up, Vector2 lineOrigin, Rectangle dst, Span<Vector2> corners)
+    {
+        // Text space: X right, Y down, in world units from the anchor point.
+        ReadOnlySpan<Vector2> local =
+        [
+            new(dst.X, dst.Y), new(dst.X, dst.Y + dst.Height),
+            new(dst.X + dst.Width, dst.Y + dst.Height), new(dst.X + dst.Width, dst.Y),
+        ];
+        for (var c = 0; c < 4; c++)
+        {
+            var p = local[c] + lineOrigin;
+            if (Project(camera, origin + right * p.X - up * p.Y, vp) is not { } s)
+            {
+                return false;
+            }
+            corners[c] = s;
+        }
+        return true;
     }
 
     /// <summary>A world point in window pixels through the camera, or null when it is behind the near plane.</summary>

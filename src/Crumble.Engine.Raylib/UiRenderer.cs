@@ -53,8 +53,10 @@ internal sealed partial class UiRenderer : IDisposable
         if (rect != null)
         {
             var screen = ToRec(rect.ScreenRect);
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsActiveAndEnabled)
                 {
                     continue;

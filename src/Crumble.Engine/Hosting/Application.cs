@@ -16,6 +16,17 @@ public sealed class Application
     /// <summary>True when no window is open (tests, benchmarks, headless runs); the game loop sets it from its backend.</summary>
     public bool IsHeadless { get; internal set; } = true;
 
+    /// <summary>
+    /// Says that what this frame made will live long (a map just built, thousands of objects): a windowed loop then
+    /// collects garbage once, fully, at the end of the frame, while the player waits for the map anyway, and moves
+    /// the new objects to the oldest generation there, so that no collection in play stops the game to copy them
+    /// (a collection that copies a fresh map paused 55-63 ms). The time it takes is not game time. Main thread.
+    /// </summary>
+    public void CollectAfterFrame() => CollectionRequested = true;
+
+    /// <summary>Set by <see cref="CollectAfterFrame"/>; the loop clears it as it collects.</summary>
+    internal bool CollectionRequested { get; set; }
+
     /// <summary>Asks the main loop to stop after the current frame. Any thread.</summary>
     public void Quit() => _quitRequested = true;
 

@@ -128,10 +128,29 @@ public sealed class GameLoop
         Input.EndFrame();
         Host.Prefs.FlushIfDirty();
         Scenes.ApplyPendingLoad();
+        CollectIfAsked();
         LastFrame = new FrameTimings(Milliseconds(start, Stopwatch.GetTimestamp()), Milliseconds(physicsStart, physicsEnd), steps, jitter,
             Milliseconds(physicsEnd, updatesEnd), Milliseconds(updatesEnd, renderEnd));
         Host.Recorder.FrameEnded(Scenes.ActiveScene, Input);
         FrameEnded?.Invoke();
+    }
+
+    // A full collection that sweeps instead of compacting: the new objects are promoted where they lie, and the
+    // garbage of what they replaced (the last map) is freed now rather than by a later background collection. Headless
+    // runs (tests, benchmarks of the game's work) have no player waiting and skip it.
+    private void CollectIfAsked()
+    {
+        if (!Host.Application.CollectionRequested)
+        {
+            return;
+        }
+        Host.Application.CollectionRequested = false;
+        if (Backend.IsHeadless)
+        {
+            return;
+        }
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        _lastNow = Backend.Now();
     }
 
     private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

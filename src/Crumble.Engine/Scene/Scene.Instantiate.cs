@@ -14,10 +14,28 @@ public sealed partial class Scene
     private SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal) =>
         InstantiateTree(template.Root, position, rotation, parent, keepLocal);
 
+    // Copiers kept for the next copy (debris is copied by the thousand in a blast); a creation step that copies another
+    // tree while one is being made takes a copier of its own. Main thread.
+    private readonly Stack<TemplateCopier> _copiers = new();
+
     private SceneObject InstantiateTree(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool keepLocal,
         RestoredCopy? restored = null)
     {
-        var copier = new TemplateCopier();
+        var copier = _copiers.TryPop(out var kept) ? kept : new TemplateCopier();
+        try
+        {
+            return InstantiateTree(copier, original, position, rotation, parent, keepLocal, restored);
+        }
+        finally
+        {
+            copier.Reset();
+            _copiers.Push(copier);
+        }
+    }
+
+    private SceneObject InstantiateTree(TemplateCopier copier, SceneObject original, Vector3 position, Quaternion rotation, Transform? parent,
+        bool keepLocal, RestoredCopy? restored)
+    {
         var root = restored is { } r ? copier.Copy(original, this, r.SkipObjects, r.SkipRootComponents) : copier.Copy(original, this);
         if (restored is { } scaled)
         {
@@ -38,8 +56,9 @@ public sealed partial class Scene
         RegisterTree(root);
         root.InitActiveForCopy(original.ActiveSelf);
         RefreshActiveTree(root);
-        foreach (var c in copier.NewComponents())
+        for (var i = 0; i < copier.NewComponentCount; i++)
         {
+            var c = copier.NewComponent(i);
             if (!c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
             {
                 continue;

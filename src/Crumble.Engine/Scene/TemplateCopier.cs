@@ -11,7 +11,8 @@ namespace Crumble.Engine;
 /// components inside the tree are remapped to the copies; everything else (meshes, materials, clips,
 /// templates, objects outside the tree) is shared. Lists and arrays get new storage; [Serializable] plain
 /// classes are copied too. Field plans are compiled once per type: fields that need no remapping are copied by
-/// one generated method, without reflection or boxing (debris is instantiated by the thousand).
+/// one generated method, without reflection or boxing (debris is instantiated by the thousand). A scene keeps its
+/// copiers for reuse (<see cref="Reset"/> between copies), one per copy in progress.
 /// </summary>
 internal sealed class TemplateCopier
 {
@@ -47,13 +48,18 @@ internal sealed class TemplateCopier
         return root;
     }
 
-    /// <summary>The copies' components, in tree order, to run their creation steps.</summary>
-    public IEnumerable<Component> NewComponents()
+    /// <summary>How many components the last copy made; <see cref="NewComponent"/> gives them in tree order, to run
+    /// their creation steps.</summary>
+    public int NewComponentCount => _components.Count;
+
+    public Component NewComponent(int index) => _components[index].To;
+
+    /// <summary>Forgets the last copy, so the copier can make another: a reference that was inside the last tree is
+    /// not remapped into the next.</summary>
+    public void Reset()
     {
-        foreach (var (_, to) in _components)
-        {
-            yield return to;
-        }
+        _map.Clear();
+        _components.Clear();
     }
 
     private SceneObject CopyObjects(SceneObject src, SceneObject? parent, Scene scene)

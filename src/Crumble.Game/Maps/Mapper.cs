@@ -205,6 +205,7 @@ public sealed partial class Mapper : Behaviour, IMapChooser, IBuilderCatalogue
         if (SelectedTemplate() is { } template)
         {
             cmap = Scene!.Instantiate(template, MapPosition, Quaternion.Identity);
+            Host.Application.CollectAfterFrame();
         }
     }
 

@@ -160,4 +160,22 @@ public class TemplateTests
             Assert.Equal(["Awake", "OnEnable"], lateCopy.Steps);
         }
     }
+
+    // A kept copier that did not forget its last copy would remap a reference into the tree it copied last (a
+    // template's field naming another template's root) to that copy.
+    [Fact]
+    public void A_reference_into_the_tree_copied_just_before_still_names_the_original()
+    {
+        var game = new TestGame();
+        var first = new Template("first");
+        first.Root.AddComponent<Probe>();
+        var second = new Template("second");
+        second.Root.AddComponent<Probe>().Target = first.Root;
+
+        var firstCopy = game.Scene.Instantiate(first, Vector3.Zero, Quaternion.Identity);
+        var secondCopy = game.Scene.Instantiate(second, Vector3.Zero, Quaternion.Identity);
+
+        Assert.Same(first.Root, secondCopy.GetComponent<Probe>()!.Target);
+        Assert.NotSame(firstCopy, secondCopy.GetComponent<Probe>()!.Target);
+    }
 }

@@ -11,6 +11,8 @@ public class TextLayoutTests
     private sealed class Fixed : ITextMeasurer
     {
         public float Advance(Font font, int codepoint) => codepoint == ' ' ? 0.5f : 1f;
+
+        public int Revision => 0;
     }
 
     private static string[] Lines(string text, float width)
@@ -59,6 +61,45 @@ public class TextLayoutTests
         Assert.InRange(text.Layout().FontSize, 19.5f, 20f); // ten characters across 200 units
         text.MaxSize = 12;
         Assert.Equal(12f, text.Layout().FontSize);
+    }
+
+    /// <summary>Metrics that change when its glyphs are rasterised anew: every character <see cref="Width"/> wide.</summary>
+    private sealed class Changing : ITextMeasurer
+    {
+        public float Width = 1f;
+
+        public float Advance(Font font, int codepoint) => Width;
+
+        public int Revision { get; set; }
+    }
+
+    // Texts are drawn every frame; a still one keeps its layout, and a kept layout handed out after the string, the
+    // rectangle or the glyph metrics changed would draw stale lines.
+    [Fact]
+    public void A_text_keeps_its_layout_until_the_string_the_rectangle_or_the_glyph_metrics_change()
+    {
+        var ui = new UiScene();
+        var metrics = new Changing();
+        ui.Scene.Host.TextMeasurer = metrics;
+        var text = DefaultControls.CreateText(ui.Root, "aaaa bbbb");
+        text.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
+        text.FontSize = 10f;
+        var first = text.Layout();
+        Assert.Same(first, text.Layout());
+        Assert.Equal(90f, first.Size.X);
+
+        metrics.Width = 2f;
+        metrics.Revision++;
+        var widened = text.Layout();
+        Assert.Equal(["aaaa ", "bbbb"], widened.Lines.Select(l => text.Value.Substring(l.Start, l.Length)));
+
+        text.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100));
+        Assert.Single(text.Layout().Lines);
+
+        text.Value = "cc";
+        Assert.Equal(40f, text.Layout().Size.X);
+        text.FontSize = 20f;
+        Assert.Equal(80f, text.Layout().Size.X);
     }
 
     private static Text Label(UiScene ui, string value, Vector2 box, int lines = 2)

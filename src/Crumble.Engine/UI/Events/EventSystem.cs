@@ -317,8 +317,10 @@ public sealed class EventSystem : Behaviour
 
     private static bool HasHandler<T>(SceneObject o) where T : class
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is T && c.IsActiveAndEnabled)
             {
                 return true;
@@ -345,8 +347,10 @@ public sealed class EventSystem : Behaviour
             }
             if (inside)
             {
-                foreach (var c in o.Components)
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
+                    var c = components[i];
                     if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
                     {
                         hit = o;

@@ -9,4 +9,6 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
         _ when Font.IsCjkCodepoint(codepoint) => 0.75f,
         _ => 0.42f,
     };
+
+    public int Revision => 0;
 }

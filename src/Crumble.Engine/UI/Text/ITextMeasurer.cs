@@ -5,4 +5,8 @@ public interface ITextMeasurer
 {
     /// <summary>How far the pen moves after <paramref name="codepoint"/>, in units of the font size.</summary>
     float Advance(Font font, int codepoint);
+
+    /// <summary>Moves whenever an advance may have changed (glyphs rasterised anew): a layout kept from before is
+    /// stale then.</summary>
+    int Revision { get; }
 }

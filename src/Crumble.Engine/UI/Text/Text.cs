@@ -57,31 +57,51 @@ public sealed class Text : Graphic
     /// <summary>The face the string is drawn with (bold variant included).</summary>
     public Font ResolvedFont => (Font ?? UI.Font.Latin).Styled(Bold);
 
-    /// <summary>Lays the string out in the current rectangle (best fit, and the size group's size, applied).</summary>
+    /// <summary>Lays the string out in the current rectangle (best fit, and the size group's size, applied). The layout
+    /// is kept and handed out again until something it depends on changes, so drawing a still text each frame makes
+    /// none.</summary>
     public TextLayout Layout()
     {
         var rect = RectTransform.CanvasRect;
         var font = ResolvedFont;
         Host.Glyphs.Request(font, _value); // the face may have changed since the text was set
-        if (!BestFit)
+        var measurer = Host.TextMeasurer;
+        var revision = measurer.Revision; // before measuring, which may rasterise glyphs anew
+        var size = FontSize;
+        if (BestFit)
         {
-            return TextLayout.Build(Host.TextMeasurer, _value, font, FontSize, Wrap ? rect.Width : null, LineSpacing);
+            size = FittedSize();
+            if (SizeGroup != null)
+            {
+                size = MathF.Min(size, SizeGroup.Size());
+            }
         }
-        var size = FittedSize();
-        if (SizeGroup != null)
+        var key = new LayoutKey(_value, rect.Size, font, size, BestFit, Wrap, MaxLines, LineSpacing, measurer, revision);
+        if (_layout != null && key == _layoutKey)
         {
-            size = MathF.Min(size, SizeGroup.Size());
+            return _layout;
         }
-        var layout = TextLayout.Build(Host.TextMeasurer, _value, font, size, Wrap ? rect.Width : null, LineSpacing);
-        return Wrap || MaxLines <= 1 || Fits(layout, rect, 1) ? layout : TextLayout.Build(Host.TextMeasurer, _value, font, size, rect.Width, LineSpacing);
+        var layout = TextLayout.Build(measurer, _value, font, size, Wrap ? rect.Width : null, LineSpacing);
+        if (BestFit && !Wrap && MaxLines > 1 && !Fits(layout, rect, 1))
+        {
+            layout = TextLayout.Build(measurer, _value, font, size, rect.Width, LineSpacing);
+        }
+        (_layoutKey, _layout) = (key, layout);
+        return layout;
     }
+
+    [NonSerialized] private LayoutKey _layoutKey;
+    [NonSerialized] private TextLayout? _layout;
+
+    private readonly record struct LayoutKey(string Value, System.Numerics.Vector2 Box, Font Font, float Size, bool BestFit, bool Wrap,
+        int Lines, float Spacing, ITextMeasurer Measurer, int Revision);
 
     /// <summary>The largest size, to half a unit, at which this text alone fits its rectangle (kept until something it depends on changes).</summary>
     internal float FittedSize()
     {
         var rect = RectTransform.CanvasRect;
         var font = ResolvedFont;
-        var key = new FitKey(_value, rect.Size, font, MinSize, MaxSize, Wrap, MaxLines, LineSpacing, Host.TextMeasurer);
+        var key = new FitKey(_value, rect.Size, font, MinSize, MaxSize, Wrap, MaxLines, LineSpacing, Host.TextMeasurer, Host.TextMeasurer.Revision);
         if (key == _fitKey)
         {
             return _fitSize;
@@ -99,7 +119,7 @@ public sealed class Text : Graphic
     [NonSerialized] private float _fitSize;
 
     private readonly record struct FitKey(string Value, System.Numerics.Vector2 Box, Font Font, float Min, float Max, bool Wrap,
-        int Lines, float Spacing, ITextMeasurer Measurer);
+        int Lines, float Spacing, ITextMeasurer Measurer, int Revision);
 
     // Bisection between the least and the most size; the least when nothing fits.
     private float LargestFitting(UiRect rect, Font font, float? wrap, int lines)

@@ -37,12 +37,24 @@ public sealed class TextLabel3D : Component
 
     public Font ResolvedFont => (Font ?? UI.Font.Latin).Styled(Bold);
 
-    /// <summary>The lines in world units (Y down from the block's top).</summary>
+    /// <summary>The lines in world units (Y down from the block's top); kept until the string, face, size or glyph
+    /// metrics change.</summary>
     public TextLayout Layout()
     {
-        Host.Glyphs.Request(ResolvedFont, _value);
-        return TextLayout.Build(Host.TextMeasurer, _value, ResolvedFont, CharacterSize);
+        var font = ResolvedFont;
+        Host.Glyphs.Request(font, _value);
+        var measurer = Host.TextMeasurer;
+        var key = (_value, font, CharacterSize, measurer, measurer.Revision);
+        if (_layout == null || key != _layoutKey)
+        {
+            _layout = TextLayout.Build(measurer, _value, font, CharacterSize);
+            _layoutKey = key;
+        }
+        return _layout;
     }
+
+    [NonSerialized] private (string, Font, float, ITextMeasurer?, int) _layoutKey;
+    [NonSerialized] private TextLayout? _layout;
 
     protected override void Awake() => RequestGlyphs();
 

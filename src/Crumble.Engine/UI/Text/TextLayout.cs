@@ -35,8 +35,7 @@ public sealed class TextLayout
     public bool BreaksWords { get; private set; }
 
     /// <summary>Width of the widest line and height of the block (the last line counts its font size only).</summary>
-    public Vector2 Size => new(_lines.Count == 0 ? 0 : _lines.Max(l => l.Width),
-        _lines.Count == 0 ? 0 : (_lines.Count - 1) * LineHeight + FontSize);
+    public Vector2 Size { get; private set; }
 
     /// <summary>Lays out <paramref name="text"/> with glyph metrics from <paramref name="measurer"/> (a scene's <see cref="Hosting.GameHost.TextMeasurer"/>).</summary>
     public static TextLayout Build(ITextMeasurer measurer, string text, Font font, float fontSize, float? wrapWidth = null, float lineSpacing = 1f)
@@ -54,6 +53,12 @@ public sealed class TextLayout
             }
             start = nl + 1;
         }
+        var widest = 0f;
+        foreach (var line in layout._lines)
+        {
+            widest = MathF.Max(widest, line.Width);
+        }
+        layout.Size = new Vector2(widest, (layout._lines.Count - 1) * layout.LineHeight + fontSize);
         return layout;
     }
 
