@@ -28,9 +28,9 @@ internal static class ReplayRun
             problem = $"--replay: '{path}' cannot be played: {load.Detail}.";
             return null;
         }
-        if (!ReplayGame.CanPlay(load.Replay))
+        if (ReplayGame.Refusal(load.Replay) is { } refusal)
         {
-            problem = $"--replay: '{path}' is a replay of the scene '{load.Replay.Start.Scene}', which this game does not replay.";
+            problem = $"--replay: '{path}' cannot be played: {refusal.Detail}.";
             return null;
         }
         return load.Replay;

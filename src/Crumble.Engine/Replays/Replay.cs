@@ -28,6 +28,13 @@ public sealed record ReplayStart
     /// <summary>Files the run could read as they stood at its start (a quick save), by name: the replayed game reads
     /// and writes its own copies (<see cref="ReplayPlayback.FilesFolder"/>), never the player's.</summary>
     public IReadOnlyDictionary<string, byte[]> Files { get; init; } = new Dictionary<string, byte[]>();
+
+    /// <summary>The map the run played when it was built rather than chosen: its map text, as the builder's slots hold
+    /// it (at most <see cref="MaxMapTextBytes"/>); null for a map of the catalogue, which <see cref="State"/> names.</summary>
+    public string? MapText { get; init; }
+
+    /// <summary>The longest map text a start carries: what one of the builder's slots holds, a mebibyte.</summary>
+    public const int MaxMapTextBytes = 1 << 20;
 }
 
 /// <summary>A recorded run: the game version that made it, where it started, and its frames.</summary>

@@ -40,8 +40,8 @@ public static class ReplayFile
     /// <summary>The name every replay file ends in.</summary>
     public const string Extension = ".crumble-replay";
 
-    /// <summary>The layout written now; a file of another number is refused.</summary>
-    public const int Format = 1;
+    /// <summary>The layout written now; a file of another number is refused (1 had no built map's text).</summary>
+    public const int Format = 2;
 
     /// <summary>The largest file read or written.</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
@@ -65,6 +65,11 @@ public static class ReplayFile
             body.Text(name);
             body.Unsigned((ulong)bytes.Length);
             body.Raw(bytes);
+        }
+        body.Flag(start.MapText != null);
+        if (start.MapText != null)
+        {
+            body.Text(start.MapText);
         }
         body.Unsigned((ulong)replay.Frames.Count);
         body.Unsigned((ulong)replay.Frames.ByteCount);
@@ -147,6 +152,7 @@ public static class ReplayFile
                 Preferences = r.Values(),
                 State = r.Values(),
                 Files = Files(r),
+                MapText = r.Flag() ? r.Text(ReplayStart.MaxMapTextBytes, "its built map's text") : null,
             };
             var count = r.Count(int.MaxValue);
             var length = r.Count((int)MaxBytes);

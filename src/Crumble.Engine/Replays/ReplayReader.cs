@@ -78,13 +78,15 @@ internal sealed class ReplayReader(ReadOnlyMemory<byte> bytes)
         return (int)v;
     }
 
-    /// <summary>A count of things that follow, at most <paramref name="max"/>.</summary>
-    public int Count(int max = MaxCount)
+    /// <summary>A count of things that follow, at most <paramref name="max"/>; <paramref name="what"/> names them in
+    /// the refusal of a larger one.</summary>
+    public int Count(int max = MaxCount, string? what = null)
     {
         var v = Unsigned();
         if (v > (ulong)max)
         {
-            throw new ReplayDamagedException($"a count ({v}) is beyond its bound");
+            throw new ReplayDamagedException(what == null ? $"a count ({v}) is beyond its bound"
+                : $"{what} ({v} bytes) is longer than the {max} bytes it may hold");
         }
         return (int)v;
     }
@@ -108,16 +110,17 @@ internal sealed class ReplayReader(ReadOnlyMemory<byte> bytes)
 
     public Vector2 Vector() => new(Float(), Float());
 
-    public string Text(int maxBytes = MaxTextBytes)
+    /// <summary>A UTF-8 text of at most <paramref name="maxBytes"/>; <paramref name="what"/> names it in a refusal.</summary>
+    public string Text(int maxBytes = MaxTextBytes, string? what = null)
     {
-        var count = Count(maxBytes);
+        var count = Count(maxBytes, what);
         try
         {
             return Strict.GetString(Raw(count));
         }
         catch (DecoderFallbackException)
         {
-            throw new ReplayDamagedException("a text is not UTF-8");
+            throw new ReplayDamagedException($"{what ?? "a text"} is not UTF-8");
         }
     }
 

@@ -119,52 +119,71 @@ public sealed partial class Builder
         }
     }
 
-    /// <summary>Keeps the map as the working copy and turns every editable block into its playable block.
-    /// Ignored while map text is still being read, so the copy and the played map are whole. A map too big for
-    /// the working copy's slot is not played (editing again would not find it), and the loader line says so.</summary>
+    /// <summary>Keeps the map as the working copy and plays it: the editable blocks go and the playable blocks of its
+    /// map text take their places, as a restart (or a replay) makes them from the working copy. Ignored while map text
+    /// is still being read, so the copy and the played map are whole. A map too big for the working copy's slot is not
+    /// played (editing again would not find it), and the loader line says so.</summary>
     public void Play()
     {
         if (IsReading)
         {
             return;
         }
-        if (GetCurrentMapString(LiveWalls()).Length > MaxSlotLength)
+        var walls = LiveWalls();
+        var text = GetCurrentMapString(walls);
+        if (text.Length > MaxSlotLength)
         {
             StartCoroutine(Flash("builder.map_too_big", TooBigSeconds));
             return;
         }
         StartCoroutine(Save(-1));
-        var walls = LiveWalls();
         for (var i = 0; i < walls.Length; i++)
         {
-            var wall = walls[i];
-            if (wall.GetComponent<Buildpref>() is not { } pref)
+            if (walls[i].GetComponent<Buildpref>() == null)
             {
-                Log.Error($"{i}:{wall.Name}");
+                Log.Error($"{i}:{walls[i].Name}");
+            }
+            // Out of the physics at once: the played blocks take their places in this frame's step, and touching every
+            // dying wall and snap plate there would make contacts by the ten thousand, all removed again at the frame's end.
+            walls[i].SetActive(false);
+            walls[i].Destroy();
+        }
+        PlayMapText(text);
+    }
+
+    /// <summary>Plays the built map of <paramref name="mapText"/> in a replay's scene, as the recorded run's Play
+    /// played it: builder mode entered (no slot loads), the playable blocks made, the run started. Takes effect at
+    /// once; the scene must be started.</summary>
+    public void PlayRecorded(string mapText)
+    {
+        BuildStart();
+        StopLoading();
+        Clear();
+        PlayMapText(mapText);
+    }
+
+    // Every block the text reads, at the pose it reads: the live run and its replay make the same blocks from it.
+    private void PlayMapText(string mapText)
+    {
+        var reader = new MapTextReader(mapText, block.Length, Mats.Length);
+        while (reader.Read(out var record))
+        {
+            if (block[record.Type].game_template is not { } template)
+            {
                 continue;
             }
-            var position = wall.Transform.Position;
-            var rotation = wall.Transform.Rotation;
+            var played = Scene!.Instantiate(template, record.Position, record.Rotation);
             // The played block gets its own copy of the table's material, as the editable block did: a copy of the
             // editable block's copy would be named "Glass (Instance) (Instance)", and no longer be glass.
-            var material = pref.mat >= 0 && pref.mat < Mats.Length ? Mats[pref.mat] : wall.GetComponent<MeshRenderer>()?.SharedMaterial;
-            // Out of the physics at once: the played block takes its place in this frame's step, and touching every
-            // dying wall and snap plate there would make contacts by the ten thousand, all removed again at the frame's end.
-            wall.SetActive(false);
-            wall.Destroy();
-            if (pref.type < 0 || pref.type >= block.Length || block[pref.type].game_template is not { } template)
+            if (played.GetComponent<MeshRenderer>() is { } renderer)
             {
-                continue;
-            }
-            var played = Scene!.Instantiate(template, position, rotation);
-            if (material != null && played.GetComponent<MeshRenderer>() is { } renderer)
-            {
-                renderer.Material = material;
+                renderer.Material = Mats[record.Mat];
             }
         }
         BuilderOff();
         Plays++;
         GetComponent<IBuilderHud>()?.ResertBuilderUI();
+        GetComponent<IBuilderCatalogue>()?.BuiltMapStarting(mapText);
     }
 
     /// <summary>Reloads the working copy and plays it again.</summary>

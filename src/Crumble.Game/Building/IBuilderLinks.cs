@@ -17,10 +17,15 @@ public interface IBuilderMenu
 }
 
 /// <summary>What the builder needs of the map catalogue on the player object: leave the catalogue view, put the
-/// player at the start pose and remove the catalogue's map. Called when builder mode starts.</summary>
+/// player at the start pose and remove the catalogue's map when builder mode starts; start a run of the built map
+/// when it is played. Main thread only.</summary>
 public interface IBuilderCatalogue
 {
     void BuildMod();
+
+    /// <summary>The built map of <paramref name="mapText"/> was made playable in this frame: its run starts (and is
+    /// recorded from the next frame on), as a map of the catalogue's does.</summary>
+    void BuiltMapStarting(string mapText);
 }
 
 /// <summary>What the builder needs of the HUD on the player object: show or hide the restart button for a

@@ -25,6 +25,17 @@ public sealed class MapTextReader
         Total = _text.AsSpan().Count(MapText.RecordEnd);
     }
 
+    /// <summary>Whether every record of <paramref name="text"/> reads, none wrong: a map that plays as it was written.
+    /// Reads the whole text at once, in time proportional to its length.</summary>
+    public static bool ReadsWhole(string text, int typeCount, int materialCount)
+    {
+        var reader = new MapTextReader(text, typeCount, materialCount);
+        while (reader.Read(out _))
+        {
+        }
+        return !reader.WrongInput && reader.Index == reader.Total;
+    }
+
     /// <summary>Number of records in the text: its "|" characters.</summary>
     public int Total { get; }
 

@@ -103,6 +103,20 @@ public sealed partial class Mapper
         lastmap = null;
     }
 
+    /// <summary>A built map's run starts as a catalogue map's does: the physics at full quality for a second from here,
+    /// and recorded for a replay, which carries <paramref name="mapText"/>, from the next frame on.</summary>
+    public void BuiltMapStarting(string mapText) => StartCoroutine(BuiltMapStart(mapText));
+
+    private IEnumerator BuiltMapStart(string mapText)
+    {
+        StopCoroutine(_lowering);
+        _lowering = null;
+        Settings?.SetPhysics(1f);
+        GetComponent<RunRecorder>()?.MapStarting(mapText);
+        yield return null;
+        _lowering = StartCoroutine(PhysicsLower());
+    }
+
     /// <summary>Back into builder mode, for the pause menu while a built map runs.</summary>
     public void BuildStart() => Builder?.BuildStart();
 
@@ -115,7 +129,8 @@ public sealed partial class Mapper
     }
 
     /// <summary>A fresh instance of the selected map (or the builder's working copy), debris and charges cleared. A
-    /// map of the catalogue starts its run here: it is recorded for a replay from the next frame on.</summary>
+    /// map of the catalogue starts its run here: it is recorded for a replay from the next frame on (a built map's, once
+    /// the builder plays it again).</summary>
     public IEnumerator mapRestart()
     {
         // The quality a start holds for a second counts from this start.

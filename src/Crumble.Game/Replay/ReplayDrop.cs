@@ -32,9 +32,13 @@ public sealed class ReplayDrop : Behaviour
     private void Play(string path)
     {
         var load = ReplayFile.Load(path);
-        if (load.Replay is not { } replay || !ReplayGame.CanPlay(replay))
+        if (load.Replay is { } read && ReplayGame.Refusal(read) is { } refusal)
         {
-            Engine.Services.Log.Warn($"The dropped replay '{path}' cannot be played: {(load.Replay == null ? load.Detail : "it is not of the sandbox")}.");
+            load = new(null, refusal.Problem, refusal.Detail);
+        }
+        if (load.Replay is not { } replay)
+        {
+            Engine.Services.Log.Warn($"The dropped replay '{path}' cannot be played: {load.Detail}.");
             note?.Show(GameTexts.Current(Refusal(load.Problem), Scene));
             return;
         }

@@ -9,7 +9,7 @@ namespace Crumble.Game.Replay;
 
 /// <summary>
 /// The play scene's side of its replays, on the player: each map's run is recorded from where it starts (a map
-/// of the catalogue started, restarted or chosen; a built map is not recorded) until the next starts or the builder is
+/// of the catalogue started, restarted or chosen, or a built map played) until the next starts or the builder is
 /// entered. At a start the run's state is taken for the replay, and the scene's random draws restart from a new seed
 /// the replay takes too, so it can play the run from there in a scene of its own. Main thread only.
 /// </summary>
@@ -21,11 +21,16 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The run being recorded in this scene, or null.</summary>
     public Engine.Replays.Replay? Current => Host.Recorder.Scene == Scene ? Host.Recorder.Recording : null;
 
-    /// <summary>A map's run starts in this frame: it is recorded from the next frame on (the last run's recording goes).</summary>
-    public void MapStarting()
+    // The built map's text of the run about to start, or null for a map of the catalogue.
+    private string? _builtMap;
+
+    /// <summary>A map's run starts in this frame: it is recorded from the next frame on (the last run's recording goes).
+    /// <paramref name="builtMap"/> is the map text of a built map, which the replay builds its map from.</summary>
+    public void MapStarting(string? builtMap = null)
     {
         if (recording)
         {
+            _builtMap = builtMap;
             Host.Recorder.StartAtFrameEnd(Scene!, TakeStart);
         }
     }
@@ -59,6 +64,7 @@ public sealed class RunRecorder : Behaviour
             Preferences = KeptPreferences(Prefs),
             State = state.Values,
             Files = QuickSave(scene),
+            MapText = _builtMap,
         };
         scene.UseSeed(seed);
         ReplayState.ResumeRoutines(scene, state);

@@ -30,6 +30,7 @@ public sealed class ReplayFileTests
                 ["exact"] = ReplayValue.Of(Math.PI),
             },
             Files = new Dictionary<string, byte[]> { ["quicksave.snapshot"] = [0, 1, 2, 255] },
+            MapText = "0/0/0/100/0/0/0/0/100|",
         });
         input.SetKey(Key.W, true);
         input.SetMouse(new Vector2(10f, 20f), new Vector2(3f, -1f), Vector2.Zero);
@@ -80,6 +81,7 @@ public sealed class ReplayFileTests
         // Values to the bit: a NaN is the same NaN, a double keeps all its digits.
         Assert.Equal(replay.Start.State, read.Start.State);
         Assert.Equal(replay.Start.Files["quicksave.snapshot"], read.Start.Files["quicksave.snapshot"]);
+        Assert.Equal("0/0/0/100/0/0/0/0/100|", read.Start.MapText);
         Assert.Equal(10, read.Frames.Count);
         var frames = Frames(read);
         Assert.Equal(Frames(replay).Select(f => (f.Step, string.Join(';', f.Changes))), frames.Select(f => (f.Step, string.Join(';', f.Changes))));
@@ -150,7 +152,7 @@ public sealed class ReplayFileTests
     {
         { "empty", ReplayProblem.NotAReplay },
         { "a map text", ReplayProblem.NotAReplay },
-        { "another format", ReplayProblem.UnknownFormat },
+        { "the format before built maps", ReplayProblem.UnknownFormat },
         { "another version", ReplayProblem.OtherVersion },
         { "a version of a megabyte", ReplayProblem.Damaged },
         { "one byte changed", ReplayProblem.Damaged },
@@ -162,6 +164,7 @@ public sealed class ReplayFileTests
         { "frames longer than the file", ReplayProblem.Damaged },
         { "fewer frames than it holds", ReplayProblem.Damaged },
         { "a forged start of huge counts", ReplayProblem.Damaged },
+        { "a built map's text longer than a slot", ReplayProblem.Damaged },
     };
 
     [Theory]
@@ -175,7 +178,7 @@ public sealed class ReplayFileTests
         {
             "empty" => [],
             "a map text" => Encoding.UTF8.GetBytes("CrumbleMap 1\nblock 0 0 0\n"),
-            "another format" => [.. good.AsSpan(0, MagicLength), 2, .. good.AsSpan(MagicLength + 1)],
+            "the format before built maps" => [.. good.AsSpan(0, MagicLength), 1, .. good.AsSpan(MagicLength + 1)],
             "another version" => WithVersion(good, "0.0.1-old"),
             "a version of a megabyte" => [.. good.AsSpan(0, MagicLength + 1), 0x80, 0x80, 0x40, .. new byte[1 << 20]],
             "one byte changed" => good.Select((b, i) => i == good.Length / 2 ? (byte)(b ^ 0x10) : b).ToArray(),
@@ -188,6 +191,8 @@ public sealed class ReplayFileTests
             "fewer frames than it holds" => WithFramesHead(good, replay, 2, (ulong)replay.Frames.ByteCount),
             // The scene's name as a text of 2^28 bytes, then nothing.
             "a forged start of huge counts" => Resealed([.. good.AsSpan(0, body), 0x80, 0x80, 0x80, 0x80, 0x01, .. new byte[64]]),
+            "a built map's text longer than a slot" => ReplayFile.Encode(new Replay(replay.GameVersion,
+                replay.Start with { MapText = new string('0', ReplayStart.MaxMapTextBytes + 1) }, replay.Frames)),
             _ => throw new ArgumentException(damage),
         };
 

@@ -42,11 +42,16 @@ public sealed class ReplayDropTests : IDisposable
         Assert.Equal(recording.Loop.Host.Recorder.Recording!.Frames.Count, director?.Playback?.FrameCount);
     }
 
+    // Stands for a sound file of a recorded run whose built map's text was changed: the checksum matches, the map
+    // does not read.
+    private static readonly byte[] DamagedBuiltMap = "damaged built map"u8.ToArray();
+
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
+        { "built" + ReplayFile.Extension, DamagedBuiltMap, "replay.refused_damaged" },
         { "notes" + ReplayFile.Extension, "the tower fell left"u8.ToArray(), "replay.refused_not_replay" },
         { "old" + ReplayFile.Extension, [.. "CrumbleReplay\n"u8, 1, 5, .. "0.0.1"u8, .. new byte[40]], "replay.refused_version" },
-        { "cut" + ReplayFile.Extension, [.. "CrumbleReplay\n"u8, 1], "replay.refused_damaged" },
+        { "cut" + ReplayFile.Extension, [.. "CrumbleReplay\n"u8, ReplayFile.Format], "replay.refused_damaged" },
         { "gone" + ReplayFile.Extension, [], "replay.refused_unreadable" },
     };
 
@@ -55,6 +60,13 @@ public sealed class ReplayDropTests : IDisposable
     public void A_dropped_file_that_cannot_be_played_is_refused_in_the_note_and_the_game_goes_on(string name, byte[] bytes, string reason)
     {
         var path = Path.Combine(_folder, name);
+        if (bytes.SequenceEqual(DamagedBuiltMap))
+        {
+            var recording = Sandbox();
+            recording.RunSeconds(1.0);
+            var run = recording.Loop.Host.Recorder.Recording!;
+            bytes = ReplayFile.Encode(new Engine.Replays.Replay(run.GameVersion, run.Start with { MapText = "0/0/0/100/0/0/0/0/100|0/zz/1|" }, run.Frames));
+        }
         if (bytes.Length > 0)
         {
             File.WriteAllBytes(path, bytes);

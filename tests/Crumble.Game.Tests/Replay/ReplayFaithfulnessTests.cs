@@ -5,6 +5,7 @@ using Crumble.Engine.Input;
 using Crumble.Engine.Rendering;
 using Crumble.Engine.Replays;
 using Crumble.Engine.UI;
+using Crumble.Game.Building;
 using Crumble.Game.Content;
 using Crumble.Game.Maps;
 using Crumble.Game.Replay;
@@ -126,6 +127,53 @@ public sealed class ReplayFaithfulnessTests
 
         Assert.True(game.Scene.FindObjectOfType<Rewinder>()!.Rewinds >= 3);
         Assert.Equal(Hash(game.Scene), Replayed(game));
+    }
+
+    /// <summary>Catches a built map's run going unrecorded (the pause menu's Replay doing nothing), and a replay that
+    /// builds other blocks than the run played: blocks set down in free mode, one turned, stand between the tenths of a
+    /// metre their map text keeps. Watched in the viewer and read back from a file's bytes, it ends on the live hash.</summary>
+    [Fact]
+    public void A_built_map_played_and_bombed_replays_to_the_live_hash_in_the_viewer_and_from_a_file()
+    {
+        var window = new WindowlessBackend(1.0 / 60.0);
+        var game = Sandbox(window);
+        game.RunSeconds(1.0);
+        var builder = Mapper.In(game.Scene)!.GetComponent<Builder>()!;
+        builder.BuildStart();
+        game.RunSeconds(1.0);
+        builder.SmartBuilder(false);
+        var spots = new[] { new Vector2(0f, 0f), new Vector2(1.37f, 0.21f), new Vector2(-0.4f, 1.53f), new Vector2(0.7f, -1.61f) };
+        for (var i = 0; i < spots.Length; i++)
+        {
+            // Looking straight down at the spot; the preview takes a few frames to get there and see that it is clear.
+            var at = new Vector3(spots[i].X, Builder.BuildFloor, spots[i].Y);
+            builder.cam!.Transform.SetPositionAndRotation(at + new Vector3(0f, 5f, 0.001f), MathUtil.LookRotation(-Vector3.UnitY));
+            builder.objsRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.3f);
+            game.Frames(4);
+            builder.SpawnBox();
+        }
+        Assert.Equal(spots.Length, game.Scene.FindAllWithTag(Builder.WallTag).Length);
+        builder.Play();
+        game.Frames(2);
+        Click(game, View);
+        for (var i = 0; i < 3; i++)
+        {
+            Click(game, View, 20);
+        }
+        game.RunSeconds(3.0);
+        Assert.NotEqual(0, game.Scene.CountWithTag(DebrisTemplates.PieceTag));
+        Assert.Equal(Hash(game.Scene), Replayed(game));
+
+        PauseMenu.In(game.Scene)!.Replay();
+        game.Frames(2);
+        var director = game.Loop.Scenes.ActiveScene!.FindObjectOfType<ReplayDirector>();
+        Assert.NotNull(director?.Playback);
+        for (var i = 0; i < 2000 && !director!.Playback!.AtEnd; i++)
+        {
+            game.Frames(1);
+        }
+        Assert.True(director!.Playback!.AtEnd);
+        Assert.Equal(Hash(game.Scene), Hash(director.Playback.Scene));
     }
 
     private static void Press(TestGame game, Key key, int after)

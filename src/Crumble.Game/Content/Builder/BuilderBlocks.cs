@@ -45,6 +45,9 @@ public static class BuilderBlocks
     private static readonly ConcurrentDictionary<BlockShape, Lazy<Template>> s_game = new();
     private static readonly ConcurrentDictionary<BlockShape, Lazy<Mesh>> s_icons = new();
 
+    /// <summary>The number of block types in <see cref="Table"/>.</summary>
+    public static int TypeCount => BlockShape.All.Count;
+
     /// <summary>The block-type table for a builder, in <see cref="BlockShape.All"/> order; each call gives
     /// fresh entries, since turning the preview changes its entry's offsets.</summary>
     public static Building.Builder.BuildObject[] Table() => BlockShape.All.Select(Entry).ToArray();
