@@ -133,7 +133,7 @@ public sealed class ReplayFaithfulnessTests
     /// builds other blocks than the run played: blocks set down in free mode, one turned, stand between the tenths of a
     /// metre their map text keeps. Watched in the viewer and read back from a file's bytes, it ends on the live hash.</summary>
     [Fact]
-    public void A_built_map_played_and_bombed_replays_to_the_live_hash_in_the_viewer_and_from_a_file()
+    public void A_built_map_played_bombed_and_stepped_back_replays_to_the_live_hash_in_the_viewer_and_from_a_file()
     {
         var window = new WindowlessBackend(1.0 / 60.0);
         var game = Sandbox(window);
@@ -162,6 +162,9 @@ public sealed class ReplayFaithfulnessTests
         }
         game.RunSeconds(3.0);
         Assert.NotEqual(0, game.Scene.CountWithTag(DebrisTemplates.PieceTag));
+        // A step back in the collapse: the replayed game's ring of snapshots starts at the same Play.
+        Press(game, Key.Backspace, 60);
+        Assert.Equal(1, game.Scene.FindObjectOfType<Rewinder>()!.Rewinds);
         Assert.Equal(Hash(game.Scene), Replayed(game));
 
         PauseMenu.In(game.Scene)!.Replay();
