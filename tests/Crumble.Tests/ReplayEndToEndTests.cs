@@ -64,7 +64,7 @@ public sealed class ReplayEndToEndTests : IDisposable
         }
         else if (what == "another version")
         {
-            File.WriteAllBytes(path, [.. "CrumbleReplay\n"u8, 1, 5, .. "0.0.1"u8, .. new byte[64]]);
+            File.WriteAllBytes(path, [.. "CrumbleReplay\n"u8, Engine.Replays.ReplayFile.Format, 5, .. "0.0.1"u8, .. new byte[64]]);
         }
 
         var refused = GameProcess.Run(["--headless", "--replay", path]);
