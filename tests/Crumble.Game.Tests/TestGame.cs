@@ -8,6 +8,7 @@ using Crumble.Engine.Services;
 using Crumble.Engine.UI;
 using Crumble.Game.Controls;
 using Crumble.Game.Maps;
+using Crumble.Game.Scenes;
 using Crumble.Game.Settings;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
@@ -55,6 +56,18 @@ internal sealed class TestGame
     public IPreferenceStore Prefs => Loop.Host.Prefs;
     public InputState Input => Loop.Input;
     public scenesettings Settings => scenesettings.In(Scene)!;
+
+    /// <summary>The sandbox scene at game speed 1 (a first run starts slower), not yet stepped.</summary>
+    public static TestGame Sandbox() => new(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));
+
+    /// <summary>Holds <paramref name="key"/> down for one frame and lets it go in the next.</summary>
+    public void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        Frames(1);
+        Input.SetKey(key, false);
+        Frames(1);
+    }
 
     public void Frames(int n)
     {

@@ -13,12 +13,10 @@ namespace Crumble.Game.Tests.Scenes;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SandboxSceneTests
 {
-    private static TestGame Sandbox() => new(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));
-
     [Fact]
     public void Layout_settings_player_with_gun_terrains_boundary_and_first_map()
     {
-        var game = Sandbox();
+        var game = TestGame.Sandbox();
         game.RunSeconds(0.6);
         var scene = game.Scene;
 
@@ -37,7 +35,7 @@ public sealed class SandboxSceneTests
     [Fact]
     public void Every_weapon_of_the_menu_fired_at_the_map_leaves_no_body_with_a_non_finite_pose()
     {
-        var game = Sandbox();
+        var game = TestGame.Sandbox();
         game.RunSeconds(1.0);
         var weapons = Weaponer.W!;
         foreach (var weapon in WeaponCatalog.All)
@@ -65,7 +63,7 @@ public sealed class SandboxSceneTests
     [Fact]
     public void Headless_report_has_the_launcher_the_totals_and_the_destruction_lines()
     {
-        var game = Sandbox();
+        var game = TestGame.Sandbox();
         game.Frames(1);
         SLite.SL!.MShoot();
         var lines = HeadlessReportLines(game.Scene).Where(l => !l.StartsWith("language=") && !l.StartsWith("rewind=")).ToList();

@@ -21,17 +21,9 @@ public sealed class ScenesSideBySideTests
 {
     private static TestGame Sandbox()
     {
-        var game = new TestGame(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));
+        var game = TestGame.Sandbox();
         game.RunSeconds(1.7);
         return game;
-    }
-
-    private static void Press(TestGame game, Key key)
-    {
-        game.Input.SetKey(key, true);
-        game.Frames(1);
-        game.Input.SetKey(key, false);
-        game.Frames(1);
     }
 
     [Fact]
@@ -89,7 +81,7 @@ public sealed class ScenesSideBySideTests
 
         Mapper.In(second.Scene)!.MapViewer();
         second.Frames(2);
-        Press(first, Key.D3);
+        first.Press(Key.D3);
 
         Assert.Equal(2, Weaponer.In(first.Scene)!.cgun);
     }

@@ -14,17 +14,9 @@ public sealed class MenuStackingTests
 {
     private static TestGame Started()
     {
-        var game = new TestGame(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));
+        var game = TestGame.Sandbox();
         game.RunSeconds(1.7);
         return game;
-    }
-
-    private static void Press(TestGame game, Key key)
-    {
-        game.Input.SetKey(key, true);
-        game.Frames(1);
-        game.Input.SetKey(key, false);
-        game.Frames(1);
     }
 
     private static bool Paused => PauseMenu.PM!.SceneObject.ActiveSelf;
@@ -37,8 +29,8 @@ public sealed class MenuStackingTests
         Mapper.M!.MapViewer();
         game.Frames(1);
 
-        Press(game, Key.Tab);
-        Press(game, Key.D3);
+        game.Press(Key.Tab);
+        game.Press(Key.D3);
 
         Assert.False(Weaponer.W!.IsOpen);
         Assert.Same(launcher, SLite.SL.launchTemplate);
@@ -66,21 +58,21 @@ public sealed class MenuStackingTests
     public void Escape_with_a_list_open_closes_the_list_alone_and_the_next_one_the_menu()
     {
         var game = Started();
-        Press(game, Key.Escape);
+        game.Press(Key.Escape);
         Assert.True(Paused);
         var choice = PauseMenu.PM!.ExplosionPackChoice!;
         var navigator = PauseMenu.PM.navigator!;
         navigator.Focus(choice);
         choice.Show();
         // The open list has the keys: the focus behind it stays.
-        Press(game, Key.Down);
+        game.Press(Key.Down);
         Assert.Same(choice, navigator.Focused);
 
-        Press(game, Key.Escape);
+        game.Press(Key.Escape);
         Assert.False(choice.IsExpanded);
         Assert.True(Paused);
 
-        Press(game, Key.Escape);
+        game.Press(Key.Escape);
         Assert.False(Paused);
     }
 
@@ -92,7 +84,7 @@ public sealed class MenuStackingTests
         maps.MapViewer();
         maps.terrainTypeDD!.Show();
 
-        Press(game, Key.Escape);
+        game.Press(Key.Escape);
         Assert.False(maps.terrainTypeDD.IsExpanded);
         Assert.True(maps.inuse);
         Assert.False(Paused);
@@ -113,7 +105,7 @@ public sealed class MenuStackingTests
         game.Frames(1);
         Assert.Equal("1.57", radius.Text);
 
-        Press(game, Key.Escape);
+        game.Press(Key.Escape);
         Assert.Equal("1.5", radius.Text);
         Assert.False(radius.IsFocused);
         Assert.True(weapons.IsOpen);

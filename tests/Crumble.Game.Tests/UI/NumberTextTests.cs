@@ -40,7 +40,7 @@ public sealed class NumberTextTests
     [Fact]
     public void The_menus_show_their_numbers_rounded()
     {
-        var game = new TestGame(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));
+        var game = TestGame.Sandbox();
         game.Frames(2);
         var detail = PauseMenu.PM!.debsLvlSlid!;
         detail.Value = -0.3f;

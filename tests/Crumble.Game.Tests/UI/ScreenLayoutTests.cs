@@ -13,7 +13,7 @@ public sealed class ScreenLayoutTests
 {
     private static TestGame Started()
     {
-        var game = new TestGame(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));
+        var game = TestGame.Sandbox();
         game.Frames(2);
         return game;
     }

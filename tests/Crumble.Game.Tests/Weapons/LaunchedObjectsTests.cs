@@ -14,7 +14,7 @@ public sealed class LaunchedObjectsTests
 {
     private static TestGame Started()
     {
-        var game = new TestGame(scene => SandboxScene.Build(scene), store => store.SetFloat("GameSpeed", 1f));
+        var game = TestGame.Sandbox();
         game.RunSeconds(1.7);
         return game;
     }
