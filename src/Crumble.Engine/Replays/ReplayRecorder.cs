@@ -58,6 +58,9 @@ public sealed class ReplayRecorder : IInputObserver
         _pendingStart = start;
         if (!InFrame)
         {
+            // What the caller let go (a restart's old map, its debris and charges) leaves first, as at a frame's end:
+            // else it is taken into the run's start, and into the fresh physics world, which the replay's scene never has.
+            scene.ApplyPendingDestroys();
             TakePendingStart(scene.Input);
         }
     }

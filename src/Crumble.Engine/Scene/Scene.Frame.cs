@@ -164,6 +164,10 @@ public sealed partial class Scene
         _componentDestroyQueue.Add(component);
     }
 
+    /// <summary>Removes now what is to go at the end of this frame, as the frame's end does, for work done between frames
+    /// that must find the scene as a frame's end leaves it. Main thread, between frame steps.</summary>
+    internal void ApplyPendingDestroys() => ApplyDestroys(all: false);
+
     private void ApplyDestroys(bool all)
     {
         // Destroy steps may destroy more; those go in the same pass.

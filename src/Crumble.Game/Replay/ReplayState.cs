@@ -11,7 +11,7 @@ namespace Crumble.Game.Replay;
 /// <summary>
 /// The play scene's state where a map's run starts, beyond what the preferences keep: the shared settings, the
 /// settings object, gravity, the player's place and look, the map chosen and its environment, the equipped weapon and
-/// the custom charge, automatic fire, the control scheme, the HUD, every widget, and the speed change under way.
+/// the custom charge, automatic fire and the launcher's tallies, the control scheme, the HUD, every widget, and the speed change under way.
 /// <see cref="Capture"/> reads it from the live scene at the end of the frame a map started in; <see cref="Apply"/>
 /// puts it into a freshly built scene, which then starts the same map the same way. Main thread only.
 /// </summary>
@@ -73,6 +73,10 @@ public static class ReplayState
             bag.Put("launcher.zoomed", launcher.checkzoom);
             bag.Put("launcher.startZoom", launcher.startzoom);
             bag.Put("launcher.sens", launcher.sens);
+            // The tallies since the launcher was made: a snapshot keeps them, so a quick save in the run holds them.
+            bag.Put("launcher.fired", launcher.Fired);
+            bag.Put("launcher.placed", launcher.Placed);
+            bag.Put("launcher.detonated", launcher.Detonated);
         }
         if (scene.FindObjectOfType<ControlSchemes>() is { } schemes)
         {
@@ -141,6 +145,7 @@ public static class ReplayState
             launcher.checkzoom = bag.Bool("launcher.zoomed");
             launcher.startzoom = bag.Float("launcher.startZoom", launcher.startzoom);
             launcher.sens = bag.Float("launcher.sens", launcher.sens);
+            launcher.ContinueTallies(bag.Int("launcher.fired"), bag.Int("launcher.placed"), bag.Int("launcher.detonated"));
             if (Weaponer.In(scene) is { usepack: Weaponer.CustomPack } custom)
             {
                 // The custom charge's template holds what was equipped (shared settings); the launcher takes it as it was.

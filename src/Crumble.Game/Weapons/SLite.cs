@@ -88,6 +88,15 @@ public sealed partial class SLite : Behaviour
     /// <summary>Detonations of charges heard since the launcher was created.</summary>
     public int Detonated { get; private set; }
 
+    /// <summary>Takes up the tallies of a launcher that has been firing before (a replay's, at the run's start): they
+    /// count from there, as the recorded one's did. Negative ones count from 0.</summary>
+    internal void ContinueTallies(int fired, int placed, int detonated)
+    {
+        Fired = Math.Max(fired, 0);
+        Placed = Math.Max(placed, 0);
+        Detonated = Math.Max(detonated, 0);
+    }
+
     // What the fire modes made and may still be about (balls, hazards, charges), for a restart to clear; dead ones are
     // dropped as the list grows.
     [NonSerialized] private readonly List<SceneObject> _launched = new();

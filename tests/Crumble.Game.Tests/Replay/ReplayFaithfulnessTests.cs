@@ -12,6 +12,7 @@ using Crumble.Game.Replay;
 using Crumble.Game.Rewind;
 using Crumble.Game.Scenes;
 using Crumble.Game.UI;
+using Crumble.Game.Weapons;
 
 namespace Crumble.Game.Tests.Replay;
 
@@ -56,13 +57,33 @@ public sealed class ReplayFaithfulnessTests
     private static Vector2 RestartButton(TestGame game) =>
         game.Scene.FindObjectsOfType<Button>(includeInactive: true).First(b => b.SceneObject.Name.Contains("Restart", StringComparison.OrdinalIgnoreCase)).RectTransform.ScreenRect.Center;
 
+    /// <summary>The HUD's restart button, pressed as a player does: Escape opens the pause menu and frees the mouse,
+    /// again closes it.</summary>
+    private static void Restart(TestGame game)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            game.Input.SetKey(Key.Escape, true);
+            game.Frames(1);
+            game.Input.SetKey(Key.Escape, false);
+            game.Frames(2);
+        }
+        Click(game, RestartButton(game), 30);
+    }
+
     private static ulong Hash(Scene scene) => StateHash.Of(scene);
 
-    private static ulong Replayed(TestGame game)
+    /// <summary>The run recorded so far, opened from its file's bytes.</summary>
+    private static ReplayPlayback Playback(TestGame game)
     {
         var loaded = ReplayFile.Decode(ReplayFile.Encode(game.Loop.Host.Recorder.Recording!));
         Assert.True(loaded.Problem == ReplayProblem.None, loaded.Detail);
-        using var playback = ReplayPlayback.Open(loaded.Replay!, game.Loop.Host, ReplayGame.SetUp);
+        return ReplayPlayback.Open(loaded.Replay!, game.Loop.Host, ReplayGame.SetUp);
+    }
+
+    private static ulong Replayed(TestGame game)
+    {
+        using var playback = Playback(game);
         while (playback.Step())
         {
         }
@@ -89,15 +110,7 @@ public sealed class ReplayFaithfulnessTests
             Click(game, View, 20);
         }
         game.RunSeconds(2.0);
-        // Escape opens the pause menu and frees the mouse; again, it closes the menu.
-        for (var i = 0; i < 2; i++)
-        {
-            game.Input.SetKey(Key.Escape, true);
-            game.Frames(1);
-            game.Input.SetKey(Key.Escape, false);
-            game.Frames(2);
-        }
-        Click(game, RestartButton(game), 30);
+        Restart(game);
         Click(game, View);
         for (var i = 0; i < 4; i++)
         {
@@ -212,6 +225,63 @@ public sealed class ReplayFaithfulnessTests
 
             Assert.Equal(Hash(game.Scene), Replayed(game));
             Assert.False(File.Exists(save));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A quick save made inside the run, then loaded in it. The run starts at a restart, with shots behind the
+    /// live scene that the replay's scene, built afresh, never had: its quick save must be the live one to the byte (the
+    /// same objects in the same order, the launcher's tallies as they stood), and the game must go on from it as the
+    /// live one did. Caught: a start taken between frames keeping the old map in the fresh physics world, and tallies
+    /// that counted from the replay's start.</summary>
+    [Theory]
+    [InlineData("from the HUD's restart button")]
+    [InlineData("asked for between frames")]
+    public void A_run_with_a_quick_save_and_a_quick_load_in_it_saves_the_live_save_and_replays_to_the_live_hash(string restart)
+    {
+        var folder = Directory.CreateTempSubdirectory("crumble-quicksave-").FullName;
+        try
+        {
+            var game = Sandbox();
+            game.Scene.FindObjectOfType<Rewinder>()!.saveFolder = folder;
+            Demolish(game);
+            if (restart.Contains("button", StringComparison.Ordinal))
+            {
+                Restart(game);
+            }
+            else
+            {
+                Mapper.In(game.Scene)!.RestartCurrentMap();
+            }
+            game.RunSeconds(1.0);
+            Click(game, View, 20);
+            Click(game, View, 20);
+            game.RunSeconds(1.0);
+            Press(game, Key.F5, 30);
+            var liveSave = File.ReadAllBytes(Path.Combine(folder, QuickSaveFile.FileName));
+            Click(game, View, 20);
+            game.Input.SetMouse(View, new Vector2(12f, -2f), Vector2.Zero);
+            Click(game, View, 20);
+            game.RunSeconds(1.0);
+            Press(game, Key.F9, 30);
+            Click(game, View, 20);
+            game.Input.SetMouse(View, new Vector2(-8f, 1f), Vector2.Zero);
+            Click(game, View, 20);
+            game.RunSeconds(2.0);
+            var rewinder = game.Scene.FindObjectOfType<Rewinder>()!;
+            Assert.Equal((1, 1), (rewinder.Saves, rewinder.Loads));
+
+            using var playback = Playback(game);
+            while (playback.Step())
+            {
+            }
+            var replayedSave = File.ReadAllBytes(Path.Combine(playback.FilesFolder, QuickSaveFile.FileName));
+            Assert.True(liveSave.AsSpan().SequenceEqual(replayedSave), "the replayed game's quick save differs from the live one");
+            Assert.Equal(Hash(game.Scene), Hash(playback.Scene));
+            Assert.Equal(SLite.In(game.Scene)!.Fired, SLite.In(playback.Scene)!.Fired);
         }
         finally
         {
