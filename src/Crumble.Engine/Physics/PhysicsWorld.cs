@@ -62,9 +62,16 @@ public sealed partial class PhysicsWorld : IDisposable
         set
         {
             s_threadsChosen = true;
-            JitterThreads.Instance.ChangeThreadCount(Math.Max(1, value));
+            lock (s_workers)
+            {
+                JitterThreads.Instance.ChangeThreadCount(Math.Max(1, value));
+            }
         }
     }
+
+    // Jitter2's worker pool is one for the process and keeps one list of tasks: two worlds stepping on it at once from
+    // different threads (scenes run side by side, as tests run them) corrupt it, so steps on the workers take turns.
+    private static readonly Lock s_workers = new();
 
     /// <summary>
     /// Half the processors, at most four. Each Jitter2 step waits a few dozen times for its slowest thread, and the
@@ -142,6 +149,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly StepThreading _threading = new();
     private bool _onWorkers;
+
+    private void WorldSteps(float h, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            CapSpeeds();
+            BeginWorldStep();
+            _world.Step(h, _onWorkers);
+        }
+    }
 
     // What a step's time grows with: what it integrates and what it solves.
     private int StepWork()
@@ -263,11 +280,16 @@ public sealed partial class PhysicsWorld : IDisposable
             _ => _threading.Next(work),
         };
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < worldSteps; i++)
+        if (_onWorkers)
         {
-            CapSpeeds();
-            BeginWorldStep();
-            _world.Step(h, _onWorkers);
+            lock (s_workers)
+            {
+                WorldSteps(h, worldSteps);
+            }
+        }
+        else
+        {
+            WorldSteps(h, worldSteps);
         }
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         StepMilliseconds += elapsed;
