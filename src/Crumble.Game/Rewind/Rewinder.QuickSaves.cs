@@ -1,5 +1,6 @@
 using Crumble.Game.Content;
 using Crumble.Game.Controls;
+using Crumble.Game.Replay;
 using Crumble.Game.UI;
 using Crumble.Game.Weapons;
 
@@ -58,7 +59,16 @@ public sealed partial class Rewinder
         if (s.Map.Kind == MapKind.Built && _builder != null)
         {
             var (running, last) = (maps.cmap, maps.lastmap);
-            _builder.PlayRecorded(s.Map.Text!);
+            // Within the run: its replay makes the same load at the same frame, from the quick save it carries.
+            var text = s.Map.Text!;
+            if (GetComponent<RunRecorder>() is { } recorder)
+            {
+                recorder.WithinRun(() => _builder.PlayRecorded(text));
+            }
+            else
+            {
+                _builder.PlayRecorded(text);
+            }
             _builtPlays = _builder.Plays;
             // Leaving the catalogue's map lets it go at the frame's end; the restored demolition is whole at once.
             foreach (var map in (ReadOnlySpan<Engine.SceneObject?>)[running, last])
