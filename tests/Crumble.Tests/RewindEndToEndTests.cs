@@ -73,6 +73,42 @@ public sealed class RewindEndToEndTests : IDisposable
         Assert.Equal(Line(saving, "blocks="), Line(loading, "blocks="));
     }
 
+    // Opens the builder from the pause menu's map catalogue, places three blocks, plays them and throws bombs at them.
+    private const string BuiltMapDemolition = """
+        60 press ESCAPE
+        70 mouse-move 173 484
+        72 click left
+        100 mouse-move 338 639
+        102 click left
+        140 mouse-move 640 360
+        150 click left
+        170 click left
+        190 click left
+        215 mouse-move 988 683
+        220 click left
+        260 mouse-move 640 360
+        265 click left
+        270 mouse-move 640 330
+        280 click left
+        285 click left
+        300 click left
+        """;
+
+    // Catches a built map's quick save that only the game that made it can load: saved after the bombs, then quit; a
+    // new run on the catalogue's first map that presses F9 plays the built map and ends in the saved state.
+    [Fact]
+    public void A_built_map_s_quick_save_loads_in_a_new_run_and_gives_back_the_same_state()
+    {
+        var saving = Sandbox(422, BuiltMapDemolition + "\n420 press F5\n");
+        Assert.EndsWith("saved=1 loaded=0 note=Quick saved", Line(saving, "rewind="));
+
+        var loading = Sandbox(121, "119 press F9\n");
+
+        Assert.EndsWith("loaded=1 note=Quick save loaded", Line(loading, "rewind="));
+        Assert.Equal(Line(saving, "state="), Line(loading, "state="));
+        Assert.Equal(Line(saving, "blocks="), Line(loading, "blocks="));
+    }
+
     // Catches a load whose outcome depends on when it was made (what ran before it, the frame's place in the physics
     // step): loaded at two moments, the save runs on 120 frames to the same state.
     [Fact]

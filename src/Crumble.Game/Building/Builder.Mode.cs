@@ -27,6 +27,9 @@ public sealed partial class Builder
     /// <summary>How many times the built map was played in this scene: each play (or restart) begins a new demolition.</summary>
     public int Plays { get; private set; }
 
+    /// <summary>The map text of the built map played last in this scene (what a quick save of its demolition carries), or null.</summary>
+    public string? PlayedMapText { get; private set; }
+
     /// <summary>Enters builder mode: a fresh preview, the panel, and the current slot (after Back) or the
     /// working copy (after Play, or blocks left unsaved at the last quit) loading over the next frames; a load still
     /// running stops first.</summary>
@@ -151,8 +154,8 @@ public sealed partial class Builder
         PlayMapText(text);
     }
 
-    /// <summary>Plays the built map of <paramref name="mapText"/> in a replay's scene, as the recorded run's Play
-    /// played it: builder mode entered (no slot loads), the playable blocks made, the run started. Takes effect at
+    /// <summary>Plays the built map of <paramref name="mapText"/> as a run's Play played it (for a replay's scene, or a
+    /// quick save's built map): builder mode entered (no slot loads), the playable blocks made, the run started. Takes effect at
     /// once; the scene must be started.</summary>
     public void PlayRecorded(string mapText)
     {
@@ -182,6 +185,7 @@ public sealed partial class Builder
         }
         BuilderOff();
         Plays++;
+        PlayedMapText = mapText;
         GetComponent<IBuilderHud>()?.ResertBuilderUI();
         GetComponent<IBuilderCatalogue>()?.BuiltMapStarting(mapText);
     }

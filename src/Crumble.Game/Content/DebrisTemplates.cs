@@ -30,9 +30,11 @@ public static class DebrisTemplates
 
     /// <summary>
     /// One variant set per detail level from <paramref name="library"/>'s breakings of <paramref name="style"/>, the
-    /// pieces shifted by <paramref name="offset"/> (for a block whose pivot is not its centre).
+    /// pieces shifted by <paramref name="offset"/> (for a block whose pivot is not its centre). Their names start with
+    /// <paramref name="owner"/> when given: a block of its own size breaks into pieces of its own, which a saved
+    /// demolition must tell apart from another size's.
     /// </summary>
-    public static Debrie[] Sets(FractureLibrary library, FractureStyle style, Material material, float density, Vector3 offset)
+    public static Debrie[] Sets(FractureLibrary library, FractureStyle style, Material material, float density, Vector3 offset, string? owner = null)
     {
         var sets = new Debrie[DebrisDetail.Finest - DebrisDetail.Coarsest + 1];
         for (var level = DebrisDetail.Coarsest; level <= DebrisDetail.Finest; level++)
@@ -41,7 +43,7 @@ public static class DebrisTemplates
             var templates = new Template[variants.Count];
             for (var v = 0; v < variants.Count; v++)
             {
-                templates[v] = Pieces($"{style} debris {level}.{v}", variants[v], material, density, offset);
+                templates[v] = Pieces($"{(owner == null ? "" : owner + " ")}{style} debris {level}.{v}", variants[v], material, density, offset);
             }
             sets[level - DebrisDetail.Coarsest] = new Debrie { debries = templates };
         }

@@ -24,11 +24,14 @@ public sealed class RunRecorder : Behaviour
     // The built map's text of the run about to start, or null for a map of the catalogue.
     private string? _builtMap;
 
+    // While a map is brought in within the run (a quick load), which starts no run and ends none.
+    private bool _withinRun;
+
     /// <summary>A map's run starts in this frame: it is recorded from the next frame on (the last run's recording goes).
     /// <paramref name="builtMap"/> is the map text of a built map, which the replay builds its map from.</summary>
     public void MapStarting(string? builtMap = null)
     {
-        if (recording)
+        if (recording && !_withinRun)
         {
             _builtMap = builtMap;
             Host.Recorder.StartAtFrameEnd(Scene!, TakeStart);
@@ -38,13 +41,32 @@ public sealed class RunRecorder : Behaviour
     /// <summary>No run is recorded until the next map starts.</summary>
     public void Stop()
     {
-        if (Host.Recorder.Scene == Scene)
+        if (Host.Recorder.Scene == Scene && !_withinRun)
         {
             Host.Recorder.Stop();
         }
     }
 
-    protected override void OnDestroy() => Stop();
+    /// <summary>Runs <paramref name="bringIn"/>, which brings a map in, as part of the run being recorded: the run goes on
+    /// through it, its input (the quick load's key) recorded, and its replay brings the same map in at the same frame.</summary>
+    public void WithinRun(Action bringIn)
+    {
+        _withinRun = true;
+        try
+        {
+            bringIn();
+        }
+        finally
+        {
+            _withinRun = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _withinRun = false;
+        Stop();
+    }
 
     // At the end of the frame the map started in: where the run stands, and a new seed for both it and its replay.
     private ReplayStart TakeStart()

@@ -89,6 +89,11 @@ public sealed class DemolitionCapture
         if (maps?.cmap is not { } root || !root || root.IsDestroyPending || root.Source is not { Scene: null } source)
         {
             s.Map.Kind = maps != null && BuiltMapPlays(links) ? MapKind.Built : MapKind.None;
+            if (s.Map.Kind == MapKind.Built)
+            {
+                s.Map.Text = maps!.GetComponent<Building.Builder>()!.PlayedMapText;
+                s.Map.Environment = maps.lastTer;
+            }
             return;
         }
         s.Map.Kind = MapKind.Catalogue;

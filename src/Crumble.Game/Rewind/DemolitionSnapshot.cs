@@ -32,6 +32,8 @@ public struct MapRecord
     public Vector3 Position;
     public Quaternion Rotation;
     public int Parts;
+    /// <summary>For a built map: the map text it was played from.</summary>
+    public string? Text;
 }
 
 /// <summary>One object of the demolition: what it is a copy of, where it hangs and stands, and what of its source

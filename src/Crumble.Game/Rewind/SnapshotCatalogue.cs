@@ -1,5 +1,6 @@
 using Crumble.Engine;
 using Crumble.Game.Content;
+using Crumble.Game.Content.Builder;
 using Crumble.Game.Content.Maps;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Destruction;
@@ -9,9 +10,10 @@ namespace Crumble.Game.Rewind;
 
 /// <summary>
 /// The names a snapshot file gives what its objects are copies of: a template's name and the depth-first place of the
-/// part in its tree ("Stone debris 3.1#4"), for every template a catalogue map's demolition can hold: the weapons (and
-/// what they make: casings, fields, stages, bomblets), and the map's blocks with their debris. A name a file gives is
-/// looked up here, so a file can only ask for parts of the game's own templates. One per map, made on first use.
+/// part in its tree ("Stone debris 3.1#4"), for every template a map's demolition can hold: the weapons (and what they
+/// make: casings, fields, stages, bomblets), and the map's blocks with their debris (a built map's: every block the
+/// builder plays). A name a file gives is looked up here, so a file can only ask for parts of the game's own templates.
+/// One per map, made on first use.
 /// </summary>
 public sealed class SnapshotCatalogue
 {
@@ -19,6 +21,9 @@ public sealed class SnapshotCatalogue
         [.. WeaponCatalog.All.Select(w => w.Template), BombTemplates.CustomLaunched, BombTemplates.CustomPlaced]);
 
     private static readonly Dictionary<(int, int), SnapshotCatalogue> s_maps = new();
+
+    private static readonly Lazy<SnapshotCatalogue> s_built = new(() =>
+        new SnapshotCatalogue(s_weapons.Value.Concat(BlockShape.All.Select(BuilderBlocks.GameTemplate))));
 
     private readonly Dictionary<string, SceneObject> _parts = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _names = new(ReferenceEqualityComparer.Instance);
@@ -52,6 +57,9 @@ public sealed class SnapshotCatalogue
             return catalogue;
         }
     }
+
+    /// <summary>The catalogue of every map made in the builder.</summary>
+    public static SnapshotCatalogue ForBuiltMap() => s_built.Value;
 
     /// <summary>The name of <paramref name="part"/>, or null when it is no part of these templates.</summary>
     public string? NameOf(SceneObject part) => _names.TryGetValue(part, out var name) ? name : null;

@@ -23,15 +23,19 @@ public enum SnapshotFileOutcome
 /// <summary>
 /// A snapshot as a file: a header (a magic word, the format number, the game's version, the payload's length and its
 /// SHA-256), then the snapshot's records in little-endian binary, what objects are copies of named through the map's
-/// <see cref="SnapshotCatalogue"/>. Only a catalogue map's demolition can be written. The reader trusts nothing: the
-/// length and checksum, every count (against the bytes left, so a huge count asks for no memory), every index, every
-/// name (it must be one of the game's templates) and every number (finite, within the world) are checked, and a file
-/// that fails any check is refused whole, with the reason. Pure: no files are opened here (see <see cref="QuickSaveFile"/>).
+/// <see cref="SnapshotCatalogue"/>. A catalogue map is named by its pack and number; a built map is carried as its map
+/// text (at most <see cref="MaxMapTextBytes"/>, every record readable with the builder's blocks). The reader trusts
+/// nothing: the length and checksum, every count (against the bytes left, so a huge count asks for no memory), every
+/// index, every name (it must be one of the game's templates or materials) and every number (finite, within the world)
+/// are checked, and a file that fails any check is refused whole, with the reason. Pure: no files are opened here (see <see cref="QuickSaveFile"/>).
 /// </summary>
 public static class SnapshotFile
 {
     /// <summary>The format this version writes and reads.</summary>
-    public const int Format = 2;
+    public const int Format = 3;
+
+    /// <summary>The longest built map's text a file carries: a builder slot's.</summary>
+    public const int MaxMapTextBytes = Building.Builder.MaxSlotLength;
 
     private static readonly byte[] Magic = "CRMBSNAP"u8.ToArray();
     private const int HashBytes = 32;
@@ -45,14 +49,20 @@ public static class SnapshotFile
     private const int MaxCount = 1 << 22;
     private const int MaxNameBytes = 256;
 
-    /// <summary>The file of <paramref name="s"/>, a catalogue map's snapshot; false (with the reason) when it cannot be
-    /// written: another kind of map, or an object that is a copy of something no file can name.</summary>
+    /// <summary>The file of <paramref name="s"/>, a catalogue map's or a built map's snapshot; false (with the reason)
+    /// when it cannot be written: no map, a built map's text too long, or an object that is a copy of something no file can name.</summary>
     public static bool TryWrite(DemolitionSnapshot s, out byte[] file, out string problem)
     {
         file = [];
-        if (s.Map.Kind != MapKind.Catalogue || SnapshotCatalogue.ForMap(s.Map.Pack, s.Map.Index) is not { } catalogue)
+        var catalogue = s.Map.Kind switch
         {
-            problem = "only a map of the catalogue can be saved";
+            MapKind.Catalogue => SnapshotCatalogue.ForMap(s.Map.Pack, s.Map.Index),
+            MapKind.Built when s.Map.Text is { } text && Encoding.UTF8.GetByteCount(text) <= MaxMapTextBytes => SnapshotCatalogue.ForBuiltMap(),
+            _ => null,
+        };
+        if (catalogue == null)
+        {
+            problem = s.Map.Kind == MapKind.Built ? "its built map's text is missing or too long" : "only a map of the catalogue or one built can be saved";
             return false;
         }
         var payload = new MemoryStream();
@@ -129,12 +139,26 @@ public static class SnapshotFile
 
     private static bool WritePayload(BinaryWriter w, DemolitionSnapshot s, SnapshotCatalogue catalogue, out string problem)
     {
-        w.Write(s.Map.Pack);
-        w.Write(s.Map.Index);
+        w.Write((byte)s.Map.Kind);
+        if (s.Map.Kind == MapKind.Built)
+        {
+            var text = Encoding.UTF8.GetBytes(s.Map.Text!);
+            w.Write(text.Length);
+            w.Write(text);
+        }
+        else
+        {
+            w.Write(s.Map.Pack);
+            w.Write(s.Map.Index);
+        }
         w.Write(s.Map.Environment);
-        Write(w, s.Map.Position);
-        Write(w, s.Map.Rotation);
-        w.Write(s.Map.Parts);
+        // A built map's blocks stand at the top of the scene: it has no root to place and no parts.
+        if (s.Map.Kind == MapKind.Catalogue)
+        {
+            Write(w, s.Map.Position);
+            Write(w, s.Map.Rotation);
+            w.Write(s.Map.Parts);
+        }
         w.Write(s.Clock.Time);
         w.Write(s.Clock.FixedTime);
         w.Write(s.Clock.Accumulator);
@@ -160,7 +184,7 @@ public static class SnapshotFile
         w.Write(s.Sources.Count);
         for (var i = 0; i < s.Sources.Count; i++)
         {
-            var name = i == s.Map.Source ? MapRootName : catalogue.NameOf(s.Sources[i]);
+            var name = s.Map.Kind == MapKind.Catalogue && i == s.Map.Source ? MapRootName : catalogue.NameOf(s.Sources[i]);
             if (name == null)
             {
                 problem = $"'{s.Sources[i].Name}' is a copy of nothing a file can name";
@@ -168,10 +192,27 @@ public static class SnapshotFile
             }
             WriteName(w, name);
         }
+        // Only the builder's materials (and their renderers' copies) can be named: any other is written as the source's own.
+        var materials = new int[s.Materials.Count];
+        var named = 0;
+        for (var i = 0; i < materials.Length; i++)
+        {
+            materials[i] = TableIndex(s.Materials[i]) >= 0 ? named++ : -1;
+        }
+        w.Write(named);
+        foreach (var m in s.Materials)
+        {
+            if (TableIndex(m) is var index and >= 0)
+            {
+                w.Write((byte)index);
+                WriteName(w, m.Name);
+            }
+        }
         w.Write(s.Objects.Count);
         foreach (ref readonly var o in s.Objects.Items)
         {
             w.Write(o.Source);
+            w.Write(o.Material >= 0 ? materials[o.Material] : -1);
             w.Write(o.Parent);
             w.Write(o.Body);
             w.Write((byte)o.Layer);
@@ -337,6 +378,43 @@ public static class SnapshotFile
         return true;
     }
 
+    // The builder's material that m is (or is a renderer's copy of), or −1.
+    private static int TableIndex(Engine.Rendering.Material m)
+    {
+        var table = MaterialTable;
+        for (var i = 0; i < table.Length; i++)
+        {
+            var t = table[i];
+            if (CopyName(m.Name, t.Name) && m.Color == t.Color && m.Texture == t.Texture && m.Blend == t.Blend
+                && m.Smoothness == t.Smoothness && m.Emission == t.Emission)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static Engine.Rendering.Material[] MaterialTable => s_materials.Value;
+
+    private static readonly Lazy<Engine.Rendering.Material[]> s_materials = new(Content.Builder.BuilderBlocks.MaterialTable);
+
+    // A material's own name, or a copy's: "Glass", "Glass (Instance)", "Glass (Instance) (Instance)".
+    private static bool CopyName(string name, string of)
+    {
+        if (!name.StartsWith(of, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        var rest = name.AsSpan(of.Length);
+        while (rest.StartsWith(InstanceSuffix, StringComparison.Ordinal))
+        {
+            rest = rest[InstanceSuffix.Length..];
+        }
+        return rest.IsEmpty;
+    }
+
+    private const string InstanceSuffix = " (Instance)";
+
     private static void WriteName(BinaryWriter w, string name)
     {
         var bytes = Encoding.UTF8.GetBytes(name);
@@ -391,25 +469,35 @@ public static class SnapshotFile
 
     private static void ReadPayload(ref SnapshotReader r, DemolitionSnapshot s)
     {
-        s.Map.Kind = MapKind.Catalogue;
-        s.Map.Pack = r.Int();
-        s.Map.Index = r.Int();
-        if (SnapshotCatalogue.ForMap(s.Map.Pack, s.Map.Index) is not { } catalogue)
+        s.Map.Kind = (MapKind)r.Byte((int)MapKind.Catalogue, (int)MapKind.Built);
+        SnapshotCatalogue catalogue;
+        if (s.Map.Kind == MapKind.Built)
         {
-            throw new SnapshotFormatException($"it names map {s.Map.Pack}/{s.Map.Index}, which the catalogue does not have");
+            s.Map.Text = r.MapText();
+            catalogue = SnapshotCatalogue.ForBuiltMap();
+        }
+        else
+        {
+            s.Map.Pack = r.Int();
+            s.Map.Index = r.Int();
+            catalogue = SnapshotCatalogue.ForMap(s.Map.Pack, s.Map.Index)
+                ?? throw new SnapshotFormatException($"it names map {s.Map.Pack}/{s.Map.Index}, which the catalogue does not have");
         }
         s.Map.Environment = r.Int();
         if (s.Map.Environment < 0 || s.Map.Environment >= EnvironmentCatalogue.Count)
         {
             throw new SnapshotFormatException($"it names environment {s.Map.Environment}, which there is not");
         }
-        s.Map.Position = r.Position();
-        s.Map.Rotation = r.Rotation();
-        s.Map.Parts = r.Int();
-        var blueprint = MapCatalogue.Blueprint(s.Map.Pack, s.Map.Index);
-        if (s.Map.Parts != blueprint.Parts.Count)
+        if (s.Map.Kind == MapKind.Catalogue)
         {
-            throw new SnapshotFormatException($"its map has {s.Map.Parts} parts where the map has {blueprint.Parts.Count}");
+            s.Map.Position = r.Position();
+            s.Map.Rotation = r.Rotation();
+            s.Map.Parts = r.Int();
+            var blueprint = MapCatalogue.Blueprint(s.Map.Pack, s.Map.Index);
+            if (s.Map.Parts != blueprint.Parts.Count)
+            {
+                throw new SnapshotFormatException($"its map has {s.Map.Parts} parts where the map has {blueprint.Parts.Count}");
+            }
         }
         s.Clock = new GameClock(r.Time(), r.Time(), r.Double(0, 1));
         s.HasRandom = r.Bool();
@@ -439,7 +527,7 @@ public static class SnapshotFile
         for (var i = 0; i < sources; i++)
         {
             var name = r.Name();
-            if (name == MapRootName)
+            if (name == MapRootName && s.Map.Kind == MapKind.Catalogue)
             {
                 s.Map.Source = s.Sources.Count;
                 s.Sources.Add(MapCatalogue.Template(s.Map.Pack, s.Map.Index).Root);
@@ -447,9 +535,20 @@ public static class SnapshotFile
             }
             s.Sources.Add(catalogue.PartNamed(name) ?? throw new SnapshotFormatException($"it names '{name}', which is none of the game's templates"));
         }
-        if (s.Sources.Count == 0 || s.Sources[s.Map.Source] != MapCatalogue.Template(s.Map.Pack, s.Map.Index).Root)
+        if (s.Map.Kind == MapKind.Catalogue && (s.Sources.Count == 0 || s.Sources[s.Map.Source] != MapCatalogue.Template(s.Map.Pack, s.Map.Index).Root))
         {
             throw new SnapshotFormatException("it does not name its map's root");
+        }
+        var materials = r.Count(3);
+        for (var i = 0; i < materials; i++)
+        {
+            var table = MaterialTable[r.Byte(0, MaterialTable.Length - 1)];
+            var name = r.Name();
+            if (!CopyName(name, table.Name))
+            {
+                throw new SnapshotFormatException($"it names the material '{name}' as a copy of '{table.Name}'");
+            }
+            s.Materials.Add(new Engine.Rendering.Material(table) { Name = name });
         }
         var objects = r.Count(ObjectBytes);
         s.Objects.Reserve(objects);
@@ -458,7 +557,8 @@ public static class SnapshotFile
         {
             ref var o = ref s.Objects.Add();
             o.Source = r.Int(0, sources - 1);
-            if (o.Source == s.Map.Source)
+            o.Material = r.Int(-1, materials - 1);
+            if (s.Map.Kind == MapKind.Catalogue && o.Source == s.Map.Source)
             {
                 throw new SnapshotFormatException($"object {i} is a copy of the map itself");
             }
@@ -466,7 +566,6 @@ public static class SnapshotFile
             o.Body = r.Int(-1, MaxCount);
             bodiesAhead = Math.Max(bodiesAhead, o.Body + 1);
             o.Layer = r.Byte(0, 31);
-            o.Material = -1;
             o.Position = r.Position();
             o.Rotation = r.Rotation();
             o.Scale = r.Vector(MaxScale);
@@ -685,7 +784,7 @@ public static class SnapshotFile
     }
 
     // The fewest bytes an object and a body take: a count beyond what is left cannot be true.
-    private const int ObjectBytes = 4 + 4 + 4 + 1 + 12 + 16 + 12 + 8 + 4;
+    private const int ObjectBytes = 4 + 4 + 4 + 4 + 1 + 12 + 16 + 12 + 8 + 4;
     private const int BodyBytes = 12 + 16 + 12 * 5 + 16 + 1;
 
     /// <summary>Why a file was refused.</summary>
@@ -793,6 +892,28 @@ public static class SnapshotFile
         }
 
         public Destruction.DissolveRecord Dissolve() => new() { Speed = Float(0f, 1e6f), Smallest = Float(0f, 1e6f), Wait = Wait() };
+
+        /// <summary>A built map's text: at most <see cref="MaxMapTextBytes"/> of UTF-8, every record of which the builder reads.</summary>
+        public string MapText()
+        {
+            var length = Int();
+            if (length < 0 || length > MaxMapTextBytes)
+            {
+                throw new SnapshotFormatException($"its built map's text is {length} bytes long, more than a map can be");
+            }
+            string text;
+            try
+            {
+                text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(Bytes(length));
+            }
+            catch (DecoderFallbackException)
+            {
+                throw new SnapshotFormatException("its built map's text is not UTF-8");
+            }
+            return Building.MapTextReader.ReadsWhole(text, Content.Builder.BuilderBlocks.TypeCount, MaterialTable.Length)
+                ? text
+                : throw new SnapshotFormatException("its built map's text does not read as a map");
+        }
 
         public string Name()
         {

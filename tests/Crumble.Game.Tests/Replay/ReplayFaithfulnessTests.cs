@@ -232,6 +232,48 @@ public sealed class ReplayFaithfulnessTests
         }
     }
 
+    /// <summary>A quick load of a built map plays that map again, which would start a new run whose replay began with
+    /// the fresh blocks, not the loaded demolition: the load belongs to the run, and its replay makes it too.</summary>
+    [Fact]
+    public void A_built_map_s_run_with_a_quick_save_and_load_in_it_replays_to_the_live_hash()
+    {
+        var folder = Directory.CreateTempSubdirectory("crumble-quicksave-").FullName;
+        try
+        {
+            var game = Sandbox();
+            game.Scene.FindObjectOfType<Rewinder>()!.saveFolder = folder;
+            game.RunSeconds(1.0);
+            var builder = Mapper.In(game.Scene)!.GetComponent<Builder>()!;
+            builder.BuildStart();
+            game.RunSeconds(1.0);
+            for (var i = 0; i < 3; i++)
+            {
+                var at = new Vector3(i * 1.2f, Builder.BuildFloor, 0f);
+                builder.cam!.Transform.SetPositionAndRotation(at + new Vector3(0f, 5f, 0.001f), MathUtil.LookRotation(-Vector3.UnitY));
+                game.Frames(4);
+                builder.SpawnBox();
+            }
+            builder.Play();
+            game.Frames(2);
+            Click(game, View, 20);
+            game.RunSeconds(0.5);
+            Press(game, Key.F5, 30);
+            Click(game, View, 20);
+            game.RunSeconds(1.0);
+            Press(game, Key.F9, 1);
+            Click(game, View, 20);
+            game.RunSeconds(2.0);
+            var rewinder = game.Scene.FindObjectOfType<Rewinder>()!;
+            Assert.Equal((1, 1), (rewinder.Saves, rewinder.Loads));
+
+            Assert.Equal(Hash(game.Scene), Replayed(game));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>A quick save made inside the run, then loaded in it. The run starts at a restart, with shots behind the
     /// live scene that the replay's scene, built afresh, never had: its quick save must be the live one to the byte (the
     /// same objects in the same order, the launcher's tallies as they stood), and the game must go on from it as the

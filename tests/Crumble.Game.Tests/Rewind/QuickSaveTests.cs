@@ -1,5 +1,9 @@
+using System.Numerics;
+using System.Text;
 using Crumble.Engine.Input;
+using Crumble.Engine.Rendering;
 using Crumble.Game.Building;
+using Crumble.Game.Content.Builder;
 using Crumble.Game.Content.Weapons;
 using Crumble.Game.Maps;
 using Crumble.Game.Rewind;
@@ -80,6 +84,7 @@ public sealed class QuickSaveTests : IDisposable
     public static TheoryData<string, byte[], string, bool> Unloadable() => new()
     {
         { "damaged", "CRMBSNAP but not much else"u8.ToArray(), "The quick save is damaged and was not loaded; it is kept as quicksave.snapshot.corrupt-", false },
+        { "of a built map whose text is damaged", SnapshotFileTests.BuiltMapFile(SnapshotFileTests.DamagedMapText), "The quick save is damaged and was not loaded; it is kept as quicksave.snapshot.corrupt-", false },
         { "of another version", [.. "CRMBSNAP"u8, 1, 0, 0, 0, 5, 0, .. "0.0.1"u8], "The quick save was made by another version of the game and cannot be loaded", true },
     };
 
@@ -138,20 +143,80 @@ public sealed class QuickSaveTests : IDisposable
         Assert.Equal(0, d.Rewinder.Loads);
     }
 
-    // Catches a save of a built map, whose blocks no file can name: it is refused with a note and nothing is written.
-    [Fact]
-    public void On_a_built_map_F5_is_refused_with_a_note()
+    /// <summary>A small map of one's own: a column of three cubes, the middle one glass, and a stone plank on two more,
+    /// at the middle of the build area, where the player stands looking after the builder's Play.</summary>
+    internal static string BuiltMap()
+    {
+        var text = new StringBuilder();
+        var types = BlockShape.All.ToList();
+        int cube = types.IndexOf(BlockShape.Cube), plank = types.IndexOf(BlockShape.Plank);
+        var floor = Builder.BuildFloor;
+        for (var i = 0; i < 3; i++)
+        {
+            MapText.Append(text, cube, i == 1 ? 4 : 0, new Vector3(0f, floor + 0.5f + i, 0f), Quaternion.Identity);
+        }
+        MapText.Append(text, cube, 3, new Vector3(2f, floor + 0.5f, 0f), Quaternion.Identity);
+        MapText.Append(text, cube, 3, new Vector3(2f, floor + 0.5f, 2f), Quaternion.Identity);
+        MapText.Append(text, plank, 0, new Vector3(2f, floor + 1.05f, 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        return text.ToString();
+    }
+
+    /// <summary>The sandbox playing <see cref="BuiltMap"/> from the builder, bombed.</summary>
+    private Demolition BuiltMapBombed()
     {
         var d = Sandbox();
-        var builder = Mapper.In(d.Scene)!.GetComponent<Builder>()!;
-        builder.BuildStart();
+        Mapper.In(d.Scene)!.GetComponent<Builder>()!.PlayRecorded(BuiltMap());
         d.Game.RunSeconds(0.5);
-        builder.Play();
+        d.Fire(WeaponCatalog.All.Single(w => w.Id == "big_bomb"));
         d.Game.RunSeconds(0.5);
+        return d;
+    }
 
-        PressAndHash(d, Key.F5);
+    // Catches a built map's save refused or written without its blocks, and a load that brings back other blocks (the
+    // builder's own, or none) or other materials: the built map quick-saved, bombed again and quick-loaded is the world
+    // it was saved as.
+    [Fact]
+    public void On_a_built_map_F5_then_F9_brings_the_demolition_back_as_it_was_saved()
+    {
+        var d = BuiltMapBombed();
+        var saved = PressAndHash(d, Key.F5);
+        Assert.Equal("Quick saved", d.Rewinder.note!.Shown);
+        var glass = d.Scene.FindObjectsOfType<MeshRenderer>().Count(r => r.SharedMaterial?.Name.StartsWith("Glass", StringComparison.Ordinal) == true);
+        Assert.NotEqual(0, glass);
+        d.Fire(WeaponCatalog.All.Single(w => w.Id == "big_bomb"));
+        d.Game.RunSeconds(2.0);
+        Assert.NotEqual(saved, StateHash.Of(d.Scene));
 
-        Assert.Equal("Quick save works on the catalogue’s maps, not on a built map", d.Rewinder.note!.Shown);
-        Assert.False(File.Exists(SaveFile));
+        var loaded = PressAndHash(d, Key.F9);
+
+        Assert.Equal(saved, loaded);
+        Assert.Equal("Quick save loaded", d.Rewinder.note!.Shown);
+        Assert.Equal(glass, d.Scene.FindObjectsOfType<MeshRenderer>().Count(r => r.SharedMaterial?.Name.StartsWith("Glass", StringComparison.Ordinal) == true));
+    }
+
+    // Catches a built map's save that only this game's memory can load: in a new game, on the catalogue's first map,
+    // F9 plays the built map from the save's text, the watchtower goes, and the demolition is the saved one; it then
+    // runs on as a built map does (its rewind keeps snapshots, F5 saves it again).
+    [Fact]
+    public void A_built_map_s_save_loads_in_a_new_game_started_on_a_catalogue_map()
+    {
+        ulong saved;
+        {
+            var d = BuiltMapBombed();
+            saved = PressAndHash(d, Key.F5);
+        }
+        var again = Sandbox();
+        Assert.NotNull(Mapper.In(again.Scene)!.cmap);
+
+        var loaded = PressAndHash(again, Key.F9);
+
+        Assert.Equal(saved, loaded);
+        Assert.Empty(again.Scene.FindObjectsOfType<MapLayout>());
+        var builder = Mapper.In(again.Scene)!.GetComponent<Builder>()!;
+        Assert.Equal(BuiltMap(), builder.PlayedMapText);
+        again.Game.RunSeconds(1.5);
+        Assert.NotEqual(0, again.Rewinder.Ring.Count);
+        PressAndHash(again, Key.F5);
+        Assert.Equal("Quick saved", again.Rewinder.note!.Shown);
     }
 }

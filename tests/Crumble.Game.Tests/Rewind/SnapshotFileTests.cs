@@ -4,7 +4,11 @@ using System.Security.Cryptography;
 using System.Text;
 using Crumble.Engine.Hosting;
 using Crumble.Engine.Physics;
+using Crumble.Engine.Rendering;
+using Crumble.Game.Building;
+using Crumble.Game.Content.Maps;
 using Crumble.Game.Content.Weapons;
+using Crumble.Game.Generators.Surfaces;
 using Crumble.Game.Rewind;
 
 namespace Crumble.Game.Tests.Rewind;
@@ -30,10 +34,12 @@ public sealed class SnapshotFileTests
 
     /// <summary>The file with its payload changed and sealed again (length and checksum made right), as someone
     /// altering it on purpose would: only the checks inside the payload can catch what is wrong.</summary>
-    private static byte[] Resealed(Func<byte[], byte[]> change)
+    private static byte[] Resealed(Func<byte[], byte[]> change) => Resealed(File, change);
+
+    private static byte[] Resealed(byte[] file, Func<byte[], byte[]> change)
     {
-        var payload = change(File[PayloadStart..]);
-        var header = File[..PayloadStart];
+        var payload = change(file[PayloadStart..]);
+        var header = file[..PayloadStart];
         BitConverter.TryWriteBytes(header.AsSpan(PayloadStart - 36, 4), payload.Length);
         SHA256.HashData(payload).CopyTo(header, PayloadStart - 32);
         return [.. header, .. payload];
@@ -68,6 +74,35 @@ public sealed class SnapshotFileTests
         BitConverter.TryWriteBytes(copy.AsSpan(at, 4), value);
         return copy;
     }
+
+    /// <summary>The file of a built map with nothing on it yet, whose map text is <paramref name="text"/>.</summary>
+    internal static byte[] BuiltMapFile(string text)
+    {
+        var s = new DemolitionSnapshot();
+        s.Map.Kind = MapKind.Built;
+        s.Map.Text = text;
+        Assert.True(SnapshotFile.TryWrite(s, out var file, out var problem), problem);
+        return file;
+    }
+
+    /// <summary>A built map's text that the builder cannot read: a cube, then a block of a type it does not have.</summary>
+    internal static string DamagedMapText
+    {
+        get
+        {
+            var text = new StringBuilder();
+            MapText.Append(text, 0, 0, new Vector3(0f, 10.5f, 0f), Quaternion.Identity);
+            MapText.Append(text, 99, 0, new Vector3(0f, 11.5f, 0f), Quaternion.Identity);
+            return text.ToString();
+        }
+    }
+
+    /// <summary>The demolition's file with its first object in the builder's glass.</summary>
+    private static byte[] GlassBlockFile => WrittenWith(s =>
+    {
+        s.Materials.Add(new Material(Materials.Glass) { Name = Materials.GlassCopy });
+        s.Objects[0].Material = s.Materials.Count - 1;
+    });
 
     private static byte[] WrittenWith(Action<DemolitionSnapshot> change)
     {
@@ -112,7 +147,11 @@ public sealed class SnapshotFileTests
         { "a bit flipped", () => Flip(File, File.Length - 100), SnapshotFileOutcome.Damaged, "checksum" },
         { "another version", () => ReplaceOnce(File, Application.Version, new string('9', Application.Version.Length)), SnapshotFileOutcome.OtherVersion, "written by version" },
         { "another format", () => WithInt(File, 8, SnapshotFile.Format + 1), SnapshotFileOutcome.OtherVersion, "format" },
-        { "a map that is not there", () => Resealed(p => WithInt(p, 0, 99)), SnapshotFileOutcome.Damaged, "map 99/" },
+        { "a map that is not there", () => Resealed(p => WithInt(p, 1, 99)), SnapshotFileOutcome.Damaged, "map 99/" },
+        { "a kind of map there is not", () => Resealed(p => [7, .. p[1..]]), SnapshotFileOutcome.Damaged, "outside" },
+        { "a built map's text the builder cannot read", () => BuiltMapFile(DamagedMapText), SnapshotFileOutcome.Damaged, "does not read as a map" },
+        { "a built map's text longer than a slot", () => Resealed(BuiltMapFile(""), p => WithInt(p, 1, SnapshotFile.MaxMapTextBytes + 1)), SnapshotFileOutcome.Damaged, "more than a map can be" },
+        { "a glass block's material named as brick", () => Resealed(GlassBlockFile, p => ReplaceOnce(p, "Glass (Instance)", "Brick (Instance)")), SnapshotFileOutcome.Damaged, "as a copy of" },
         { "a template that is not the game's", () => Resealed(p => ReplaceOnce(p, SourceName, "~" + SourceName[1..])), SnapshotFileOutcome.Damaged, "none of the game's templates" },
         { "a huge count", () => Resealed(p => WithInt(p, SourcesCount, 4_000_000)), SnapshotFileOutcome.Damaged, "records where" },
         { "a negative count", () => Resealed(p => WithInt(p, SourcesCount, -1)), SnapshotFileOutcome.Damaged, "outside" },
@@ -144,8 +183,18 @@ public sealed class SnapshotFileTests
         Assert.Equal(0, s.Objects.Count);
     }
 
+    // Catches two templates' parts with one name, which a file could not tell apart (a save of the second would fail):
+    // every catalogue map's and the builder's names are their own.
+    [Fact]
+    public void Every_part_a_demolition_can_hold_has_a_name_of_its_own()
+    {
+        var maps = Enumerable.Range(0, MapCatalogue.PackCount)
+            .SelectMany(pack => Enumerable.Range(0, MapCatalogue.MapsIn(pack)).Select(map => SnapshotCatalogue.ForMap(pack, map)!));
+        Assert.All(maps.Append(SnapshotCatalogue.ForBuiltMap()), c => Assert.True(c.Ambiguous.Count == 0, string.Join(", ", c.Ambiguous.Take(5))));
+    }
+
     /// <summary>Where the payload counts its sources: after the map, the clock, the random state, the launcher and the player.</summary>
-    private const int SourcesCount = 4 * 3 + 12 + 16 + 4 + 24 + 1 + 4 * 58 + 1 + 4 * 5 + 5 + 1 + 12 + 4 + 4 + 4 + 12;
+    private const int SourcesCount = 1 + 4 * 3 + 12 + 16 + 4 + 24 + 1 + 4 * 58 + 1 + 4 * 5 + 5 + 1 + 12 + 4 + 4 + 4 + 12;
 
     private static byte[] Flip(byte[] bytes, int at)
     {

@@ -153,7 +153,7 @@ public static class BuilderBlocks
         block.tensity = 1.2f;
         block.earthed = true;
         var library = new FractureLibrary(new Dictionary<FractureStyle, Vector3> { [shape.Style] = size });
-        block.debs = DebrisTemplates.Sets(library, shape.Style, Materials.Stone, shape.Density, middle);
+        block.debs = DebrisTemplates.Sets(library, shape.Style, Materials.Stone, shape.Density, middle, shape.Name);
         return template;
     }
 
