@@ -23,25 +23,11 @@ public sealed class ControlsPanelDisplayTests(DisplayFixture display) : IDisposa
 
     public void Dispose() => _ui.Dispose();
 
-    public static TheoryData<int> Languages()
-    {
-        var data = new TheoryData<int>();
-        for (var language = 0; language < LanguageManager.LanguageCount; language++)
-        {
-            data.Add(language);
-        }
-        return data;
-    }
-
     [DisplayTheory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(LanguageLoops.Languages), MemberType = typeof(LanguageLoops))]
     public void The_controls_panel_and_every_help_page_fit_and_have_their_glyphs(int language)
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("LangNum", language);
-        var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
-        loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
-        loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));
+        var loop = LanguageLoops.In(language);
         var scene = loop.Scenes.LoadNow(0);
         var problems = new List<string>();
         void Look(string shot, int frames = 8)

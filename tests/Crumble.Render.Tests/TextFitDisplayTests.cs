@@ -39,13 +39,9 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
     [MemberData(nameof(ScenesAndLanguages))]
     public void Every_text_fits_its_box_and_has_its_glyphs(string sceneName, int language)
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("LangNum", language);
-        var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
-        loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
+        var loop = LanguageLoops.In(language);
         loop.Scenes.Register(MainMenuScene.Definition);
         loop.Scenes.Register(TranslatorScene.Definition);
-        loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));
         var scene = loop.Scenes.LoadNow(loop.Scenes.IndexOf(sceneName));
         var panels = HiddenPanels(scene);
 
@@ -96,27 +92,13 @@ public sealed class TextFitDisplayTests(DisplayFixture display) : IDisposable
         Assert.Empty(problems);
     }
 
-    public static TheoryData<int> Languages()
-    {
-        var data = new TheoryData<int>();
-        for (var language = 0; language < LanguageManager.LanguageCount; language++)
-        {
-            data.Add(language);
-        }
-        return data;
-    }
-
     // Long French and Russian labels shrank to a tiny size ("Changement de vitesse instantané"), and the Russian HUD
     // buttons each ended up at a size of their own.
     [DisplayTheory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(LanguageLoops.Languages), MemberType = typeof(LanguageLoops))]
     public void Labels_take_two_lines_before_they_shrink_and_a_row_of_buttons_has_one_size(int language)
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("LangNum", language);
-        var loop = new GameLoop(new HeadlessBackend(), new GameHost(prefs));
-        loop.Input.ScreenSize = new Vector2(DisplayFixture.Width, DisplayFixture.Height);
-        loop.Scenes.Register(new SceneDefinition(SandboxScene.Name, "the play scene", "", scene => SandboxScene.Build(scene)));
+        var loop = LanguageLoops.In(language);
         using var scene = loop.Scenes.LoadNow(0);
         var problems = new List<string>();
         // The play screen, each hidden panel over it, and the weapon menu's packs, which open inside it one at a time.
