@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Crumble.Engine.Raylib.Rendering;
 using Crumble.Engine.Rendering;
 
@@ -30,8 +31,19 @@ internal sealed partial class SceneRenderer
     private const float NearBlockYouthSeconds = 0.3f;
 
     // Per renderer, indexed by its render id: the batches it went to last time, so most frames skip the batch table.
-    // Ids are reused once a renderer leaves, so an entry is only a hint that the batch checks below confirm.
-    private RendererCache[] _rendererCaches = new RendererCache[256];
+    // Ids are reused once a renderer leaves, so an entry is only a hint that the batch checks below confirm. Ids are
+    // a world's own, so each world drawn keeps its own entries: a replay's world has the same ids as the live one,
+    // and sharing them made the live gun young again (hidden at the eye) each time the game came back from a replay.
+    private readonly ConditionalWeakTable<SceneRendering, RendererCaches> _cachesByWorld = new();
+    private RendererCaches _caches = new();
+
+    private sealed class RendererCaches
+    {
+        public RendererCache[] Items = new RendererCache[256];
+    }
+
+    /// <summary>Takes the renderer entries of the world about to be drawn. Main thread, at the start of a frame.</summary>
+    private void UseCachesOf(SceneRendering world) => _caches = _cachesByWorld.GetValue(world, static _ => new RendererCaches());
 
     private ViewState SetUpView(Camera camera)
     {
@@ -54,9 +66,9 @@ internal sealed partial class SceneRenderer
 
     private void EnsureRendererCaches(int count)
     {
-        if (_rendererCaches.Length < count)
+        if (_caches.Items.Length < count)
         {
-            Array.Resize(ref _rendererCaches, Math.Max(count, _rendererCaches.Length * 2));
+            Array.Resize(ref _caches.Items, Math.Max(count, _caches.Items.Length * 2));
         }
     }
 
@@ -107,7 +119,7 @@ internal sealed partial class SceneRenderer
             var proxy = material.Blend == BlendMode.Opaque && depth > radius * proxyDepthPerRadius;
             var drawn = proxy ? Mesh.Cube : mesh;
             var drawnModel = proxy ? ProxyModel(mesh.Bounds, model) : model;
-            ref var cache = ref _rendererCaches[r.RenderId];
+            ref var cache = ref _caches.Items[r.RenderId];
             if (cache.Owner != r)
             {
                 cache = new RendererCache { Owner = r, FirstSeen = now };

@@ -71,6 +71,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // The cameras are this scene's; what they see may be another's (a replay's world).
         var world = scene.Rendering.World;
         _rendering = world.Rendering;
+        UseCachesOf(_rendering);
         _quality = scene.Host.QualitySettings;
         GpuTexture.BeginFrame(_quality);
         _cameras.Clear();
